@@ -1,0 +1,22 @@
+using System.Text.Json;
+
+namespace Pelko;
+
+/// <summary>Small helpers over parsed JSON shared by the field handlers.</summary>
+internal static class JsonText
+{
+    private static readonly JsonDocumentOptions Options = new() { MaxDepth = 256 };
+
+    /// <summary>Parses a text; the result is detached from its document.</summary>
+    public static JsonElement Parse(string text)
+    {
+        using var doc = JsonDocument.Parse(text, Options);
+        return doc.RootElement.Clone();
+    }
+
+    /// <summary>The text a primitive takes: a string's content, else the JSON text.</summary>
+    public static string ValueText(JsonElement e) =>
+        e.ValueKind == JsonValueKind.String ? e.GetString()! : e.GetRawText();
+
+    public static bool IsNothing(JsonElement e) => e.ValueKind is JsonValueKind.Null or JsonValueKind.Undefined;
+}

@@ -1,0 +1,16 @@
+namespace QuendaEngine;
+
+/// <summary>The sound output in use; null means silent (headless, tests).</summary>
+public static class AudioDevice
+{
+    /// <summary>The device that sources play through, or null.</summary>
+    public static IAudioDevice? Current { get; set; }
+
+    /// <summary>Forgets the device, the master volume and the voiced sources (between tests).</summary>
+    internal static void Reset()
+    {
+        Current = null;
+        AudioListener.Reset();
+        AudioSource.Reset();
+    }
+}

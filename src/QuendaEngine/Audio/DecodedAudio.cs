@@ -1,0 +1,4 @@
+namespace QuendaEngine;
+
+/// <summary>Interleaved float samples of a decoded sound file.</summary>
+internal readonly record struct DecodedAudio(float[] Samples, int Channels, int Frequency);

@@ -1,0 +1,154 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace QuendaEngine;
+
+/// <summary>Runs the lifecycle hooks and keeps the per-frame lists of behaviours.</summary>
+internal static class Lifecycle
+{
+    [Flags]
+    internal enum Hooks { None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4, Overlay = 8 }
+
+    private static readonly ConcurrentDictionary<Type, Hooks> HookCache = new();
+
+    internal static readonly BehaviourList UpdateList = new(b => ref b.UpdateSlot);
+    internal static readonly BehaviourList LateUpdateList = new(b => ref b.LateUpdateSlot);
+    internal static readonly BehaviourList FixedUpdateList = new(b => ref b.FixedUpdateSlot);
+    internal static readonly List<Behaviour> OverlayList = new();
+    private static List<Behaviour> _pendingStart = new();
+    private static List<Behaviour> _startBuffer = new();
+
+    internal static Hooks HooksOf(Type type) => HookCache.GetOrAdd(type, static t =>
+    {
+        var hooks = Hooks.None;
+        if (Overrides(t, nameof(Behaviour.Update))) hooks |= Hooks.Update;
+        if (Overrides(t, nameof(Behaviour.LateUpdate))) hooks |= Hooks.LateUpdate;
+        if (Overrides(t, nameof(Behaviour.FixedUpdate))) hooks |= Hooks.FixedUpdate;
+        if (Overrides(t, nameof(Behaviour.OnOverlay))) hooks |= Hooks.Overlay;
+        return hooks;
+    });
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return method != null && method.DeclaringType != typeof(Behaviour);
+    }
+
+    /// <summary>The object just became active (or the behaviour was just added to an active object).</summary>
+    internal static void Activate(Behaviour b)
+    {
+        if ((b.State & BehaviourState.Awoken) == 0)
+        {
+            b.State |= BehaviourState.Awoken;
+            Invoke(b, static x => x.Awake());
+            if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) return;
+        }
+        if (b.Enabled) Enable(b);
+    }
+
+    internal static void Deactivate(Behaviour b)
+    {
+        Disable(b);
+        b.StopAllRoutines();
+    }
+
+    internal static void Enable(Behaviour b)
+    {
+        if ((b.State & BehaviourState.Enabled) != 0 || !b.Enabled || !b.GameObject.ActiveInHierarchy) return;
+        if ((b.State & BehaviourState.Awoken) == 0) { Activate(b); return; }
+        b.State |= BehaviourState.Enabled;
+        Invoke(b, static x => x.OnEnable());
+        if ((b.State & BehaviourState.Enabled) == 0) return;
+        if ((b.State & BehaviourState.Started) != 0) Register(b);
+        else if ((b.State & BehaviourState.StartQueued) == 0)
+        {
+            b.State |= BehaviourState.StartQueued;
+            _pendingStart.Add(b);
+        }
+    }
+
+    internal static void Disable(Behaviour b)
+    {
+        if ((b.State & BehaviourState.Enabled) == 0) return;
+        b.State &= ~BehaviourState.Enabled;
+        Unregister(b);
+        Invoke(b, static x => x.OnDisable());
+    }
+
+    /// <summary>Removes the behaviour for good; OnDestroy runs if it ever woke.</summary>
+    internal static void Destroy(Behaviour b)
+    {
+        Disable(b);
+        b.StopAllRoutines();
+        if ((b.State & BehaviourState.Awoken) != 0)
+            Invoke(b, static x => x.OnDestroy());
+    }
+
+    private static void Register(Behaviour b)
+    {
+        var hooks = HooksOf(b.GetType());
+        if ((hooks & Hooks.Update) != 0) UpdateList.Add(b);
+        if ((hooks & Hooks.LateUpdate) != 0) LateUpdateList.Add(b);
+        if ((hooks & Hooks.FixedUpdate) != 0) FixedUpdateList.Add(b);
+        if ((hooks & Hooks.Overlay) != 0) OverlayList.Add(b);
+    }
+
+    private static void Unregister(Behaviour b)
+    {
+        UpdateList.Remove(b);
+        LateUpdateList.Remove(b);
+        FixedUpdateList.Remove(b);
+        if ((HooksOf(b.GetType()) & Hooks.Overlay) != 0) OverlayList.Remove(b);
+    }
+
+    /// <summary>Runs Start for everything enabled since the last call; those enabled meanwhile wait for the next.</summary>
+    internal static void RunPendingStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            (_pendingStart, _startBuffer) = (_startBuffer, _pendingStart);
+            foreach (var b in _startBuffer)
+            {
+                b.State &= ~BehaviourState.StartQueued;
+                if (b.IsDestroyed) continue;
+                if ((b.State & BehaviourState.Enabled) == 0) continue; // Start waits for the next enable
+                b.State |= BehaviourState.Started;
+                Invoke(b, static x => x.Start());
+                if ((b.State & BehaviourState.Enabled) != 0 && !b.IsDestroyed) Register(b);
+            }
+            _startBuffer.Clear();
+        }
+    }
+
+    internal static void RunUpdate() => UpdateList.Run(static b => b.Update());
+    internal static void RunLateUpdate() => LateUpdateList.Run(static b => b.LateUpdate());
+    internal static void RunFixedUpdate() => FixedUpdateList.Run(static b => b.FixedUpdate());
+
+    internal static void RunOverlay()
+    {
+        foreach (var b in OverlayList.ToArray())
+            if ((b.State & BehaviourState.Enabled) != 0) Invoke(b, static x => x.OnOverlay());
+    }
+
+    internal static void Invoke(Behaviour b, Action<Behaviour> hook)
+    {
+        try
+        {
+            hook(b);
+        }
+        catch (Exception e)
+        {
+            ConsoleLog.LogException(e);
+        }
+    }
+
+    internal static void Reset()
+    {
+        UpdateList.Clear();
+        LateUpdateList.Clear();
+        FixedUpdateList.Clear();
+        OverlayList.Clear();
+        _pendingStart.Clear();
+        _startBuffer.Clear();
+    }
+}

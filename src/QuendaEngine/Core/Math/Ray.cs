@@ -1,0 +1,20 @@
+using System.Globalization;
+
+namespace QuendaEngine;
+
+/// <summary>A half line from origin along a unit direction.</summary>
+public struct Ray
+{
+    Vector3 m_Origin;
+    Vector3 m_Direction;
+
+    public Ray(Vector3 origin, Vector3 direction) { m_Origin = origin; m_Direction = direction.normalized; }
+
+    public Vector3 origin { readonly get => m_Origin; set => m_Origin = value; }
+    /// <summary>Always unit length; setting normalises.</summary>
+    public Vector3 direction { readonly get => m_Direction; set => m_Direction = value.normalized; }
+
+    public readonly Vector3 GetPoint(float distance) => m_Origin + m_Direction * distance;
+
+    public override readonly string ToString() => string.Format(CultureInfo.InvariantCulture, "Origin: {0}, Dir: {1}", m_Origin, m_Direction);
+}

@@ -1,0 +1,49 @@
+namespace QuendaEngine;
+
+/// <summary>A box in the object's local space, so it turns, scales and moves with the transform.</summary>
+public class BoxCollider : Collider
+{
+    /// <summary>Centre of the box in local space.</summary>
+    public Vector3 Center { get; set; } = Vector3.zero;
+
+    /// <summary>Edge lengths of the box in local space.</summary>
+    public Vector3 Size { get; set; } = Vector3.one;
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            // The world box of an oriented box: centre transformed, half extents through |M|.
+            var m = Transform.LocalToWorldMatrix;
+            var e = Size * 0.5f;
+            var extents = new Vector3(
+                MathF.Abs(m.m00) * e.x + MathF.Abs(m.m01) * e.y + MathF.Abs(m.m02) * e.z,
+                MathF.Abs(m.m10) * e.x + MathF.Abs(m.m11) * e.y + MathF.Abs(m.m12) * e.z,
+                MathF.Abs(m.m20) * e.x + MathF.Abs(m.m21) * e.y + MathF.Abs(m.m22) * e.z);
+            return new Bounds(m.MultiplyPoint3x4(Center), extents * 2f);
+        }
+    }
+
+    public override Vector3 ClosestPoint(Vector3 point)
+    {
+        var toLocal = Transform.WorldToLocalMatrix;
+        var local = new Bounds(Center, Size).ClosestPoint(toLocal.MultiplyPoint3x4(point));
+        return Transform.LocalToWorldMatrix.MultiplyPoint3x4(local);
+    }
+
+    protected override bool IntersectRay(Ray ray, out float distance, out Vector3 normal)
+    {
+        distance = 0f;
+        normal = Vector3.zero;
+        var toLocal = Transform.WorldToLocalMatrix;
+        // An unnormalised local direction keeps the ray parameter equal to world distance.
+        var origin = toLocal.MultiplyPoint3x4(ray.origin);
+        var direction = toLocal.MultiplyVector(ray.direction);
+        var box = new Bounds(Center, Size);
+        if (box.Contains(origin)) return false;
+        if (!box.IntersectRay(origin, direction, out var tNear, out _, out var localNormal)) return false;
+        distance = tNear;
+        normal = NormalToWorld(toLocal, localNormal);
+        return true;
+    }
+}

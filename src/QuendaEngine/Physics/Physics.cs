@@ -1,0 +1,99 @@
+namespace QuendaEngine;
+
+/// <summary>
+/// Ray casts against the live colliders: those enabled, on objects active in hierarchy, whose
+/// object's layer bit is in the mask. Triggers are skipped unless <see cref="QueriesHitTriggers"/>.
+/// </summary>
+public static class Physics
+{
+    /// <summary>Mask of every layer.</summary>
+    public const int AllLayers = ~0;
+
+    private static readonly List<Collider> Live = new();
+
+    static Physics() => EngineReset.Register(Reset);
+
+    /// <summary>Whether ray casts report trigger colliders.</summary>
+    public static bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Number of colliders ray casts can currently see (before the layer mask).</summary>
+    public static int LiveColliderCount => Live.Count;
+
+    // ---- Ray casts ----
+
+    /// <summary>Casts a ray and reports the closest hit within maxDistance.</summary>
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = Mathf.Infinity, int layerMask = AllLayers)
+    {
+        hit = default;
+        var found = false;
+        var best = maxDistance;
+        foreach (var c in Live)
+        {
+            if (!Accepts(c, layerMask) || !c.Raycast(ray, out var h, best)) continue;
+            if (found && h.distance >= hit.distance) continue;
+            hit = h;
+            best = h.distance;
+            found = true;
+        }
+        return found;
+    }
+
+    /// <summary>Casts a ray and reports only whether it hit anything.</summary>
+    public static bool Raycast(Ray ray, float maxDistance = Mathf.Infinity, int layerMask = AllLayers) =>
+        Raycast(ray, out _, maxDistance, layerMask);
+
+    /// <summary>Casts from origin along direction (normalised here).</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = Mathf.Infinity, int layerMask = AllLayers) =>
+        Raycast(new Ray(origin, direction), out hit, maxDistance, layerMask);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = Mathf.Infinity, int layerMask = AllLayers) =>
+        Raycast(new Ray(origin, direction), out _, maxDistance, layerMask);
+
+    /// <summary>Every hit along the ray within maxDistance, nearest first.</summary>
+    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = Mathf.Infinity, int layerMask = AllLayers)
+    {
+        var hits = new List<RaycastHit>();
+        foreach (var c in Live)
+            if (Accepts(c, layerMask) && c.Raycast(ray, out var h, maxDistance)) hits.Add(h);
+        // Stable, so equal distances keep registration order.
+        return hits.OrderBy(h => h.distance).ToArray();
+    }
+
+    public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = Mathf.Infinity, int layerMask = AllLayers) =>
+        RaycastAll(new Ray(origin, direction), maxDistance, layerMask);
+
+    // ---- Registry ----
+
+    private static bool Accepts(Collider c, int layerMask)
+    {
+        if (c.IsDestroyed || !c.IsActiveAndEnabled) return false;
+        if (c.IsTrigger && !QueriesHitTriggers) return false;
+        return (layerMask & (1 << (c.GameObject.Layer & 31))) != 0;
+    }
+
+    internal static void Register(Collider c)
+    {
+        if (c.RegistrySlot >= 0) return;
+        c.RegistrySlot = Live.Count;
+        Live.Add(c);
+    }
+
+    internal static void Unregister(Collider c)
+    {
+        var slot = c.RegistrySlot;
+        if (slot < 0 || slot >= Live.Count || Live[slot] != c) { c.RegistrySlot = -1; return; }
+        // Swap-remove: order does not matter, casts sort by distance.
+        var last = Live[^1];
+        Live[slot] = last;
+        last.RegistrySlot = slot;
+        Live.RemoveAt(Live.Count - 1);
+        c.RegistrySlot = -1;
+    }
+
+    internal static void Reset()
+    {
+        foreach (var c in Live) c.RegistrySlot = -1;
+        Live.Clear();
+        QueriesHitTriggers = true;
+    }
+}

@@ -1,0 +1,19 @@
+namespace QuendaEngine;
+
+/// <summary>What a ray cast hit: where, facing which way, how far along the ray, and which collider.</summary>
+public struct RaycastHit
+{
+    /// <summary>World point of the hit.</summary>
+    public Vector3 point;
+    /// <summary>World unit normal of the surface at the hit.</summary>
+    public Vector3 normal;
+    /// <summary>Distance from the ray's origin to the point.</summary>
+    public float distance;
+    /// <summary>The collider that was hit.</summary>
+    public Collider collider;
+
+    /// <summary>The hit collider's transform.</summary>
+    public readonly Transform transform => collider.Transform;
+    /// <summary>The hit collider's scene object.</summary>
+    public readonly GameObject gameObject => collider.GameObject;
+}

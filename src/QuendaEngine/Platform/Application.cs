@@ -1,0 +1,113 @@
+using System.Diagnostics;
+
+namespace QuendaEngine;
+
+/// <summary>The running app: its folders, its events and its frame settings.</summary>
+public static class Application
+{
+    private static string? _packageDataPath;
+    private static string? _writableDataPath;
+
+    /// <summary>Read-only content shipped with the app. Defaults to "package" beside the executable.</summary>
+    public static string PackageDataPath
+    {
+        get => _packageDataPath ??= Path.Combine(AppContext.BaseDirectory, "package");
+        set => _packageDataPath = Path.GetFullPath(value);
+    }
+
+    /// <summary>Folder the app may write to. Defaults to the user's data folder under "Pelko".</summary>
+    public static string WritableDataPath
+    {
+        get => _writableDataPath ??= DefaultWritablePath();
+        set => _writableDataPath = Path.GetFullPath(value);
+    }
+
+    /// <summary>Frames per second the frame pump aims at; 0 or less means as fast as possible.</summary>
+    public static int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Keep running frames while the window has no focus.</summary>
+    public static bool RunInBackground { get; set; }
+
+    /// <summary>True while the app is paused (in the background).</summary>
+    public static bool IsPaused { get; private set; }
+
+    /// <summary>True once quitting has begun.</summary>
+    public static bool IsQuitting { get; private set; }
+
+    /// <summary>Raised with true when the app goes to the background, false when it comes back.</summary>
+    public static event Action<bool>? Paused;
+
+    /// <summary>Raised once when the app quits, before components get their quit call.</summary>
+    public static event Action? Quitting;
+
+    /// <summary>Opens a web page in the user's browser; only http and https are allowed.</summary>
+    public static bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            ConsoleLog.LogWarning("OpenUrl refused (only http and https may be opened): " + url);
+            return false;
+        }
+        var opener = UrlOpener;
+        if (opener != null) return opener(uri);
+        try
+        {
+            var start = OperatingSystem.IsWindows()
+                ? new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true }
+                : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open", uri.AbsoluteUri) { UseShellExecute = false };
+            using var _ = Process.Start(start);
+            return true;
+        }
+        catch (Exception e)
+        {
+            ConsoleLog.LogWarning("OpenUrl failed for " + uri.AbsoluteUri + ": " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Replaces the system browser, for tests and kiosks.</summary>
+    public static Func<Uri, bool>? UrlOpener { get; set; }
+
+    /// <summary>Asks the frame pump to quit after the current frame.</summary>
+    public static void Quit() => QuitRequested = true;
+
+    internal static bool QuitRequested { get; private set; }
+
+    /// <summary>Backends call this when the window loses or regains focus, or is minimised.</summary>
+    public static void SetPaused(bool paused)
+    {
+        if (paused == IsPaused) return;
+        IsPaused = paused;
+        Paused?.Invoke(paused);
+        SceneRegistry.BroadcastPause(paused);
+    }
+
+    internal static void RaiseQuitting()
+    {
+        if (IsQuitting) return;
+        IsQuitting = true;
+        Quitting?.Invoke();
+        SceneRegistry.BroadcastQuit();
+    }
+
+    private static string DefaultWritablePath()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        if (string.IsNullOrEmpty(root)) root = Path.GetTempPath();
+        return Path.Combine(root, "Pelko");
+    }
+
+    internal static void Reset()
+    {
+        _packageDataPath = null;
+        _writableDataPath = null;
+        TargetFrameRate = 60;
+        RunInBackground = false;
+        IsPaused = false;
+        IsQuitting = false;
+        QuitRequested = false;
+        Paused = null;
+        Quitting = null;
+        UrlOpener = null;
+    }
+}

@@ -1,0 +1,127 @@
+using System.Collections.Concurrent;
+using System.Text;
+
+namespace QuendaEngine;
+
+/// <summary>Kind of a console entry, as handed to the log hooks.</summary>
+public enum LogKind
+{
+    Log,
+    Warning,
+    Error,
+    Assert,
+    Exception,
+}
+
+/// <summary>
+/// The engine console: every entry is written to <see cref="Output"/> and handed to the hooks.
+/// <see cref="MessageReceived"/> always runs on the main thread: entries made on other threads
+/// are queued and delivered at the start of the next frame, in order.
+/// </summary>
+public static class ConsoleLog
+{
+    public delegate void LogHook(string text, string stackTrace, LogKind kind);
+
+    private readonly record struct Entry(string Text, string StackTrace, LogKind Kind);
+
+    private static readonly ConcurrentQueue<Entry> Pending = new();
+    private static readonly object WriteLock = new();
+    private static TextWriter? _output;
+
+    /// <summary>Main-thread hook; receives every entry, those of worker threads one frame later.</summary>
+    public static event LogHook? MessageReceived;
+
+    /// <summary>Hook called on the thread that made the entry.</summary>
+    public static event LogHook? MessageReceivedThreaded;
+
+    /// <summary>Called with the text of an exception that nothing caught (worker threads included).</summary>
+    public static event Action<string>? UnhandledException;
+
+    /// <summary>Where console lines go; standard output, buffered, unless replaced.</summary>
+    public static TextWriter Output
+    {
+        get => _output ??= CreateStandardOutput();
+        set { lock (WriteLock) _output = value; }
+    }
+
+    /// <summary>Capture the caller's stack for plain error and assert entries (costly; off by default).</summary>
+    public static bool CaptureErrorStacks { get; set; }
+
+    public static void Log(string text) => Write(text, LogKind.Log, null);
+    public static void LogWarning(string text) => Write(text, LogKind.Warning, null);
+    public static void LogError(string text) => Write(text, LogKind.Error, null);
+    public static void LogAssert(string text) => Write(text, LogKind.Assert, null);
+    public static void LogException(Exception exception) =>
+        Write(exception.GetType().FullName + ": " + exception.Message, LogKind.Exception, exception.StackTrace ?? "");
+
+    /// <summary>Reports an exception that escaped a boundary with no handler of its own.</summary>
+    public static void ReportUnhandled(Exception exception)
+    {
+        LogException(exception);
+        UnhandledException?.Invoke(exception.ToString());
+    }
+
+    /// <summary>Writes pending console text to its destination.</summary>
+    public static void Flush()
+    {
+        lock (WriteLock) _output?.Flush();
+    }
+
+    private static void Write(string text, LogKind kind, string? stackTrace)
+    {
+        stackTrace ??= CaptureErrorStacks && kind is LogKind.Error or LogKind.Assert
+            ? new System.Diagnostics.StackTrace(2, false).ToString()
+            : "";
+        var output = Output;
+        lock (WriteLock)
+        {
+            output.Write(Prefix(kind));
+            output.WriteLine(text);
+        }
+        MessageReceivedThreaded?.Invoke(text, stackTrace, kind);
+        if (MainThread.IsCurrent)
+        {
+            DeliverPending();
+            MessageReceived?.Invoke(text, stackTrace, kind);
+        }
+        else if (MessageReceived != null)
+        {
+            Pending.Enqueue(new Entry(text, stackTrace, kind));
+        }
+    }
+
+    /// <summary>Hands queued worker-thread entries to the main-thread hook; the frame pump calls it.</summary>
+    internal static void DeliverPending()
+    {
+        while (Pending.TryDequeue(out var entry))
+            MessageReceived?.Invoke(entry.Text, entry.StackTrace, entry.Kind);
+    }
+
+    private static string Prefix(LogKind kind) => kind switch
+    {
+        LogKind.Warning => "W ",
+        LogKind.Error => "E ",
+        LogKind.Assert => "A ",
+        LogKind.Exception => "X ",
+        _ => "  ",
+    };
+
+    private static TextWriter CreateStandardOutput()
+    {
+        var stream = Console.OpenStandardOutput();
+        var writer = new StreamWriter(stream, new UTF8Encoding(false), 1 << 16) { AutoFlush = false };
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush();
+        return writer;
+    }
+
+    internal static void Reset()
+    {
+        MessageReceived = null;
+        MessageReceivedThreaded = null;
+        UnhandledException = null;
+        Pending.Clear();
+        CaptureErrorStacks = false;
+        Flush();
+        lock (WriteLock) _output = null;
+    }
+}

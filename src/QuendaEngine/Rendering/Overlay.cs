@@ -1,0 +1,35 @@
+namespace QuendaEngine;
+
+/// <summary>Text style for the immediate-mode overlay.</summary>
+public sealed class OverlayStyle
+{
+    public int fontSize = 14;
+    public Color textColor = Color.white;
+}
+
+/// <summary>Draws the immediate-mode overlay; the desktop backend implements it.</summary>
+public interface IOverlaySink
+{
+    void DrawLabel(Rect rect, string text, OverlayStyle style);
+    /// <summary>Draws a button; true when it was clicked this frame.</summary>
+    bool DrawButton(Rect rect, string text);
+}
+
+/// <summary>
+/// Immediate-mode diagnostics drawn over the scene from <c>Behaviour.OnOverlay</c>.
+/// Rects are in screen pixels with the origin at the top-left, as overlay layouts are written.
+/// </summary>
+public static class Overlay
+{
+    /// <summary>The backend's drawing sink; null when headless (calls then do nothing).</summary>
+    public static IOverlaySink? Sink { get; set; }
+
+    public static void Label(Rect rect, string text, OverlayStyle? style = null) =>
+        Sink?.DrawLabel(rect, text, style ?? DefaultStyle);
+
+    public static bool Button(Rect rect, string text) => Sink?.DrawButton(rect, text) ?? false;
+
+    private static readonly OverlayStyle DefaultStyle = new();
+
+    internal static void Reset() => Sink = null;
+}

@@ -1,0 +1,64 @@
+using System.Collections;
+
+namespace QuendaEngine;
+
+/// <summary>Advances every running routine once per frame and the end-of-frame waits after rendering.</summary>
+internal static class RoutineScheduler
+{
+    private static readonly List<Routine> Running = new();
+    private static List<Routine> _endOfFrame = new();
+    private static List<Routine> _endOfFrameBuffer = new();
+
+    internal static int Count => Running.Count;
+
+    public static Routine Start(Behaviour owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body);
+        (owner.Routines ??= new List<Routine>()).Add(routine);
+        Running.Add(routine);
+        routine.Advance();
+        return routine;
+    }
+
+    public static void WaitForEndOfFrame(Routine routine) => _endOfFrame.Add(routine);
+
+    /// <summary>One pass; routines started during it take their next step next frame.</summary>
+    public static void Step()
+    {
+        int end = Running.Count;
+        for (int i = 0; i < end; i++)
+        {
+            var r = Running[i];
+            if (r.IsDone || r.Kind == Routine.WaitKind.EndOfFrame || r.Kind == Routine.WaitKind.Routine) continue;
+            bool ready;
+            try
+            {
+                ready = r.IsReady();
+            }
+            catch (Exception e)
+            {
+                ConsoleLog.LogException(e);
+                r.Stop();
+                continue;
+            }
+            if (ready) r.Advance();
+        }
+        Running.RemoveAll(static r => r.IsDone);
+    }
+
+    public static void StepEndOfFrame()
+    {
+        if (_endOfFrame.Count == 0) return;
+        (_endOfFrame, _endOfFrameBuffer) = (_endOfFrameBuffer, _endOfFrame);
+        foreach (var r in _endOfFrameBuffer)
+            if (!r.IsDone && r.Kind == Routine.WaitKind.EndOfFrame) r.Advance();
+        _endOfFrameBuffer.Clear();
+    }
+
+    public static void Reset()
+    {
+        Running.Clear();
+        _endOfFrame.Clear();
+        _endOfFrameBuffer.Clear();
+    }
+}

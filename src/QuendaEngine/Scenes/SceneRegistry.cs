@@ -1,0 +1,132 @@
+namespace QuendaEngine;
+
+/// <summary>The loaded scenes, the active one and the keep-alive scene.</summary>
+internal static class SceneRegistry
+{
+    private static readonly List<Scene> Loaded = new();
+    private static Scene? _active;
+    private static Scene? _keepAlive;
+
+    public static Scene ActiveScene
+    {
+        get
+        {
+            if (_active == null)
+            {
+                _active = new Scene("Untitled", -1, "");
+                Loaded.Add(_active);
+            }
+            return _active;
+        }
+    }
+
+    public static Scene KeepAliveScene => _keepAlive ??= new Scene("KeepAlive", -1, "");
+
+    public static IReadOnlyList<Scene> LoadedScenes => Loaded;
+
+    public static void SetActive(Scene scene)
+    {
+        if (!Loaded.Contains(scene)) Loaded.Add(scene);
+        _active = scene;
+    }
+
+    public static void AddLoaded(Scene scene)
+    {
+        if (!Loaded.Contains(scene)) Loaded.Add(scene);
+    }
+
+    public static void RemoveLoaded(Scene scene)
+    {
+        Loaded.Remove(scene);
+        scene.IsLoaded = false;
+        if (_active == scene) _active = Loaded.FirstOrDefault();
+    }
+
+    public static void MoveToKeepAlive(GameObject root)
+    {
+        if (root.Scene == KeepAliveScene) return;
+        root.Scene?.RemoveRoot(root);
+        SetSceneRecursive(root, KeepAliveScene);
+        KeepAliveScene.AddRoot(root);
+    }
+
+    public static void SetSceneRecursive(GameObject go, Scene? scene)
+    {
+        go.Scene = scene;
+        foreach (var child in go.Transform.ChildList) SetSceneRecursive(child.GameObject, scene);
+    }
+
+    /// <summary>Every live object of every loaded scene and the keep-alive scene, depth first.</summary>
+    public static IEnumerable<GameObject> AllObjects()
+    {
+        foreach (var scene in ScenesWithKeepAlive())
+            foreach (var root in scene.Roots.ToArray())
+                foreach (var go in Walk(root))
+                    yield return go;
+    }
+
+    private static IEnumerable<Scene> ScenesWithKeepAlive()
+    {
+        foreach (var s in Loaded.ToArray()) yield return s;
+        if (_keepAlive != null) yield return _keepAlive;
+    }
+
+    private static IEnumerable<GameObject> Walk(GameObject go)
+    {
+        if (go.IsDestroyed) yield break;
+        yield return go;
+        foreach (var child in go.Transform.ChildList.ToArray())
+            foreach (var d in Walk(child.GameObject))
+                yield return d;
+    }
+
+    public static GameObject? FindActive(string name)
+    {
+        if (name.Contains('/'))
+        {
+            var parts = name.TrimStart('/');
+            int slash = parts.IndexOf('/');
+            string rootName = parts[..slash];
+            foreach (var scene in ScenesWithKeepAlive())
+                foreach (var root in scene.Roots)
+                {
+                    if (root.IsDestroyed || root.Name != rootName) continue;
+                    var found = root.Transform.Find(parts[(slash + 1)..]);
+                    if (found != null && found.GameObject.ActiveInHierarchy) return found.GameObject;
+                }
+            return null;
+        }
+        foreach (var go in AllObjects())
+            if (go.ActiveInHierarchy && go.Name == name) return go;
+        return null;
+    }
+
+    public static void BroadcastPause(bool paused)
+    {
+        foreach (var b in ActiveBehaviours()) Lifecycle.Invoke(b, x => x.OnAppPause(paused));
+    }
+
+    public static void BroadcastQuit()
+    {
+        foreach (var b in ActiveBehaviours()) Lifecycle.Invoke(b, static x => x.OnAppQuit());
+    }
+
+    private static List<Behaviour> ActiveBehaviours()
+    {
+        var list = new List<Behaviour>();
+        foreach (var go in AllObjects())
+        {
+            if (!go.ActiveInHierarchy) continue;
+            foreach (var c in go.Components)
+                if (c is Behaviour { Enabled: true, IsDestroyed: false } b) list.Add(b);
+        }
+        return list;
+    }
+
+    public static void Reset()
+    {
+        Loaded.Clear();
+        _active = null;
+        _keepAlive = null;
+    }
+}

@@ -1,0 +1,4 @@
+namespace Pelko.DevServer;
+
+/// <summary>One (command, message bytes) record of a protobuf answer.</summary>
+public sealed record PacketRecord(int Command, byte[] Body);
