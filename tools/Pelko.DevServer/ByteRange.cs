@@ -18,13 +18,13 @@ internal readonly record struct ByteRange(long Start, long Length)
         range = new ByteRange(0, fileLength);
         if (header is null || !header.StartsWith("bytes=", StringComparison.OrdinalIgnoreCase))
             return Outcome.WholeFile;
-        var spec = header["bytes=".Length..].Trim();
-        var dash = spec.IndexOf('-');
-        if (dash < 0 || spec.Contains(','))
+        var ranges = header["bytes=".Length..].Trim();
+        var dash = ranges.IndexOf('-');
+        if (dash < 0 || ranges.Contains(','))
             return Outcome.WholeFile;
 
-        var first = spec[..dash].Trim();
-        var last = spec[(dash + 1)..].Trim();
+        var first = ranges[..dash].Trim();
+        var last = ranges[(dash + 1)..].Trim();
         if (first.Length == 0)
         {
             // "bytes=-N": the last N bytes.

@@ -31,6 +31,7 @@ public sealed class DevServerProcess : IDisposable
     /// <summary>"http://127.0.0.1:N", without a trailing slash.</summary>
     public string BaseUrl { get; private set; } = "";
 
+    public int ProcessId => process.Id;
     public bool HasExited => process.HasExited;
     public int ExitCode => process.ExitCode;
 

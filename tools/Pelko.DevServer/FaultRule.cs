@@ -14,14 +14,14 @@ internal sealed record FaultRule(
 
     /// <summary>Reads the command-line form "path=/update/a.ab,kind=drop,afterBytes=10,times=1".</summary>
     /// <exception cref="ArgumentException">Unknown key, missing path or kind, or a bad value.</exception>
-    public static FaultRule Parse(string spec)
+    public static FaultRule Parse(string rule)
     {
         var fields = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        foreach (var part in spec.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (var part in rule.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var eq = part.IndexOf('=');
             if (eq <= 0)
-                throw new ArgumentException($"fault '{spec}': '{part}' is not key=value");
+                throw new ArgumentException($"fault '{rule}': '{part}' is not key=value");
             fields[part[..eq]] = part[(eq + 1)..];
         }
         return FromFields(fields);

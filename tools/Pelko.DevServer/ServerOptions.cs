@@ -8,7 +8,7 @@ internal sealed record ServerOptions(int Port, string Root, IReadOnlyList<FaultR
 
           --port N         port to listen on; 0 (the default) picks a free one
           --root DIR       folder holding appinfo/, update/ and uploads/ (default: current folder)
-          --fault SPEC     inject a fault, e.g. path=/update/a.ab,kind=drop,afterBytes=1024,times=1
+          --fault RULE     inject a fault, e.g. path=/update/a.ab,kind=drop,afterBytes=1024,times=1
                            kinds: drop delay stall wronglength nolength status notbase64 cutshort
                            keys: path kind status delayMs afterBytes length times (repeatable)
           --ignore-stdin   keep running when standard input closes

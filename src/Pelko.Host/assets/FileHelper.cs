@@ -36,7 +36,7 @@ public static class FileHelper
         if (!Directory.Exists(srcPath)) return;
         if (skipsDir != null && skipsDir.Any(srcPath.Contains))
         {
-            ConsoleLog.Log(StringUtil.ToFormat("skip dir {0}", srcPath));
+            ConsoleLog.Log(CS.StringUtil.ToFormat("skip dir {0}", srcPath));
             return;
         }
         if (!Directory.Exists(dstPath)) Directory.CreateDirectory(dstPath);
@@ -45,7 +45,7 @@ public static class FileHelper
             var name = Path.GetFileName(file);
             if (skipsExt != null && skipsExt.Any(name.EndsWith))
             {
-                ConsoleLog.Log(StringUtil.ToFormat("skip file {0}", file));
+                ConsoleLog.Log(CS.StringUtil.ToFormat("skip file {0}", file));
                 continue;
             }
             File.Copy(file, (dstPath + "/" + name + suffix).Replace('\\', '/'), overwrite: true);

@@ -35,8 +35,8 @@ public static class FilesUtil
 
     private static void DeleteFile(string file)
     {
-        var attributes = File.GetAttributes(file);
-        if ((attributes & FileAttributes.ReadOnly) != 0) File.SetAttributes(file, attributes & ~FileAttributes.ReadOnly);
-        File.Delete(file);
+        var info = new FileInfo(file);
+        if (info.LinkTarget == null && info.IsReadOnly) info.IsReadOnly = false;
+        info.Delete();
     }
 }

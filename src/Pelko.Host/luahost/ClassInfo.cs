@@ -42,8 +42,8 @@ public sealed class ClassInfo
             }
             catch (Exception e)
             {
-                Logger.LogError(StringUtil.ToFormat("ClassInfo[FromJson] erro when synData from serverList, class:{0} fieldName:{1} data:{2} error:{3}",
-                    m_type.Name, member.Name, member.Value.GetRawText(), e.Message));
+                Logger.LogError("ClassInfo[FromJson] erro when synData from serverList, class:{0} fieldName:{1} data:{2} error:{3}",
+                    m_type.Name, member.Name, member.Value.GetRawText(), e.Message);
             }
         }
         return record;

@@ -29,7 +29,7 @@ public static class DataSynHelper
         }
         catch (Exception e)
         {
-            Logger.LogError(StringUtil.ToFormat("DataSynHelper[ToObject] erro, type:{0} error:{1}", type.Name, e.Message));
+            Logger.LogError("DataSynHelper[ToObject] erro, type:{0} error:{1}", type.Name, e.Message);
             return null;
         }
     }

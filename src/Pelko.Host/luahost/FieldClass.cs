@@ -12,7 +12,7 @@ public sealed class FieldClass : IFieldFromJson
     public FieldClass(FieldAccessor field) => this.field = field;
 
     /// <summary>Looked up at first use, so a record type that refers to itself can be described.</summary>
-    public ClassInfo classInfo => _classInfo ??= DataSynHelper.GetClassInfo(field.FieldType);
+    public ClassInfo classInfo => _classInfo ??= DataSynHelper.GetClassInfo(this.field.FieldType);
 
     public FieldInfo? GetFiledInfo() => field.Field;
 

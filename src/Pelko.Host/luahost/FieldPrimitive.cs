@@ -34,7 +34,7 @@ public sealed class FieldPrimitive : IFieldFromJson
         }
         catch (Exception e) when (e is InvalidCastException or NullReferenceException)
         {
-            Logger.LogError(StringUtil.ToFormat("FieldPrimitive赋值报错,Field:{0}, Json:{1}", field, text));
+            Logger.LogError("FieldPrimitive赋值报错,Field:{0}, Json:{1}", field, text);
         }
     }
 

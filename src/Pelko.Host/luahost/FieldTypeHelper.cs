@@ -29,7 +29,7 @@ public static class FieldTypeHelper
         }
         catch (Exception e) when (e is FormatException or OverflowException or ArgumentException)
         {
-            Logger.LogError(StringUtil.ToFormat("FieldTypeHelper.ToPrimitiveValue转换类型错误，Type:{0}, Value:{1}", type, text));
+            Logger.LogError("FieldTypeHelper.ToPrimitiveValue转换类型错误，Type:{0}, Value:{1}", type, text);
             return text;
         }
     }

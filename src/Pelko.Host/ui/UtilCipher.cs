@@ -32,6 +32,7 @@ public static partial class Util
         {
             return null;
         }
+        if (cipher.Length == 0) return "";
         using var des = CreateDes(key64, iv64, out var iv);
         var plain = des.DecryptCbc(cipher, iv, PaddingMode.PKCS7);
         return bytesToString(plain);

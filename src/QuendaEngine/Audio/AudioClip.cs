@@ -31,16 +31,30 @@ public sealed class AudioClip : EngineObject
         ArgumentNullException.ThrowIfNull(data);
         try
         {
+            return DecodeOrThrow(name, data);
+        }
+        catch (InvalidDataException e)
+        {
+            ConsoleLog.LogError($"audio clip '{name}' cannot be decoded: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Decodes, or throws <see cref="InvalidDataException"/> saying what is wrong.</summary>
+    internal static AudioClip DecodeOrThrow(string name, byte[] data)
+    {
+        try
+        {
             var decoded = WavReader.IsWav(data) ? WavReader.Read(data)
                 : CompressedAudioReader.IsOgg(data) ? CompressedAudioReader.ReadOgg(data)
                 : CompressedAudioReader.IsMp3(data) ? CompressedAudioReader.ReadMp3(data)
                 : throw new InvalidDataException("not a WAV, OGG or MP3 file");
             return new AudioClip(name, decoded.Samples, decoded.Channels, decoded.Frequency);
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e) when (e is not (InvalidDataException or OutOfMemoryException))
         {
-            ConsoleLog.LogError($"audio clip '{name}' cannot be decoded: {e.Message}");
-            return null;
+            // The OGG and MP3 readers throw whatever their parsers hit on damaged data.
+            throw new InvalidDataException(e.Message, e);
         }
     }
 
@@ -59,7 +73,7 @@ public sealed class AudioClip : EngineObject
     public float Length => (float)Samples / Frequency;
 
     /// <summary>All interleaved samples, for an audio device to upload.</summary>
-    public ReadOnlySpan<float> Data => _data;
+    public ReadOnlySpan<float> GetSampleData() => _data;
 
     /// <summary>Copies interleaved samples from frame <paramref name="offsetSamples"/> into <paramref name="data"/>; returns how many were copied.</summary>
     public int GetData(float[] data, int offsetSamples)

@@ -175,12 +175,12 @@ public sealed class AudioSource : Behaviour
 
     // ---- Lifecycle ----
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (_playOnAwake && Clip != null) Play();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var step = QuendaEngine.Time.UnscaledDeltaTime * _pitch;
         if (_clock.Playing && Clip is { } clip && !_clock.Advance(step, clip.Length, _loop))
@@ -195,9 +195,9 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 
-    protected internal override void OnDestroy() => ReleaseVoice();
+    protected override void OnDestroy() => ReleaseVoice();
 
     // ---- Device mirroring ----
 

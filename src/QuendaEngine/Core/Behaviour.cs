@@ -34,27 +34,41 @@ public abstract class Behaviour : Component
     // ---- Hooks ----
 
     /// <summary>Once, when the object is first active with this component.</summary>
-    protected internal virtual void Awake() { }
+    protected virtual void Awake() { }
     /// <summary>Each time the behaviour becomes enabled and active.</summary>
-    protected internal virtual void OnEnable() { }
+    protected virtual void OnEnable() { }
     /// <summary>Once, before the first per-frame call.</summary>
-    protected internal virtual void Start() { }
+    protected virtual void Start() { }
     /// <summary>Every frame.</summary>
-    protected internal virtual void Update() { }
+    protected virtual void Update() { }
     /// <summary>Every frame, after the routines.</summary>
-    protected internal virtual void LateUpdate() { }
+    protected virtual void LateUpdate() { }
     /// <summary>Every fixed step (50 per second).</summary>
-    protected internal virtual void FixedUpdate() { }
+    protected virtual void FixedUpdate() { }
     /// <summary>Each time the behaviour stops being enabled and active.</summary>
-    protected internal virtual void OnDisable() { }
+    protected virtual void OnDisable() { }
     /// <summary>Once, when destroyed (only if it was awake).</summary>
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnDestroy() { }
     /// <summary>When the app goes to the background (true) or comes back (false).</summary>
-    protected internal virtual void OnAppPause(bool paused) { }
+    protected virtual void OnAppPause(bool paused) { }
     /// <summary>Once, when the app quits.</summary>
-    protected internal virtual void OnAppQuit() { }
+    protected virtual void OnAppQuit() { }
     /// <summary>In the immediate-mode overlay pass, after the scene is drawn.</summary>
-    protected internal virtual void OnOverlay() { }
+    protected virtual void OnOverlay() { }
+
+
+    // Lifecycle entry points; the hooks stay protected so every subclass overrides them the same way.
+    internal void RunAwake() => Awake();
+    internal void RunOnEnable() => OnEnable();
+    internal void RunStart() => Start();
+    internal void RunUpdate() => Update();
+    internal void RunLateUpdate() => LateUpdate();
+    internal void RunFixedUpdate() => FixedUpdate();
+    internal void RunOnDisable() => OnDisable();
+    internal void RunOnDestroy() => OnDestroy();
+    internal void RunOnAppQuit() => OnAppQuit();
+    internal void RunOnOverlay() => OnOverlay();
+    internal void RunOnAppPause(bool paused) => OnAppPause(paused);
 
     // ---- Routines ----
 

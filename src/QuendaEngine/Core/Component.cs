@@ -35,7 +35,9 @@ public abstract class Component : EngineObject
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
 
     /// <summary>Called on a fresh copy after its fields were copied from <paramref name="source"/>; copy any other state here.</summary>
-    protected internal virtual void OnCloned(Component source) { }
+    protected virtual void OnCloned(Component source) { }
+
+    internal void RunOnCloned(Component source) => OnCloned(source);
 
     /// <summary>Called when the component is removed from a live object (before it is marked destroyed).</summary>
     internal virtual void Detach(bool objectGoing) { }

@@ -82,6 +82,14 @@ public static class FramePump
     {
         Application.RaiseQuitting();
         DestroyQueue.Flush();
+        try
+        {
+            PreferenceStore.Save();
+        }
+        catch (IOException e)
+        {
+            ConsoleLog.LogError("preferences not saved: " + e.Message);
+        }
         ConsoleLog.Flush();
     }
 

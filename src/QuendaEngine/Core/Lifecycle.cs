@@ -21,10 +21,10 @@ internal static class Lifecycle
     internal static Hooks HooksOf(Type type) => HookCache.GetOrAdd(type, static t =>
     {
         var hooks = Hooks.None;
-        if (Overrides(t, nameof(Behaviour.Update))) hooks |= Hooks.Update;
-        if (Overrides(t, nameof(Behaviour.LateUpdate))) hooks |= Hooks.LateUpdate;
-        if (Overrides(t, nameof(Behaviour.FixedUpdate))) hooks |= Hooks.FixedUpdate;
-        if (Overrides(t, nameof(Behaviour.OnOverlay))) hooks |= Hooks.Overlay;
+        if (Overrides(t, "Update")) hooks |= Hooks.Update;
+        if (Overrides(t, "LateUpdate")) hooks |= Hooks.LateUpdate;
+        if (Overrides(t, "FixedUpdate")) hooks |= Hooks.FixedUpdate;
+        if (Overrides(t, "OnOverlay")) hooks |= Hooks.Overlay;
         return hooks;
     });
 
@@ -40,7 +40,7 @@ internal static class Lifecycle
         if ((b.State & BehaviourState.Awoken) == 0)
         {
             b.State |= BehaviourState.Awoken;
-            Invoke(b, static x => x.Awake());
+            Invoke(b, static x => x.RunAwake());
             if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) return;
         }
         if (b.Enabled) Enable(b);
@@ -57,7 +57,7 @@ internal static class Lifecycle
         if ((b.State & BehaviourState.Enabled) != 0 || !b.Enabled || !b.GameObject.ActiveInHierarchy) return;
         if ((b.State & BehaviourState.Awoken) == 0) { Activate(b); return; }
         b.State |= BehaviourState.Enabled;
-        Invoke(b, static x => x.OnEnable());
+        Invoke(b, static x => x.RunOnEnable());
         if ((b.State & BehaviourState.Enabled) == 0) return;
         if ((b.State & BehaviourState.Started) != 0) Register(b);
         else if ((b.State & BehaviourState.StartQueued) == 0)
@@ -72,7 +72,7 @@ internal static class Lifecycle
         if ((b.State & BehaviourState.Enabled) == 0) return;
         b.State &= ~BehaviourState.Enabled;
         Unregister(b);
-        Invoke(b, static x => x.OnDisable());
+        Invoke(b, static x => x.RunOnDisable());
     }
 
     /// <summary>Removes the behaviour for good; OnDestroy runs if it ever woke.</summary>
@@ -81,7 +81,7 @@ internal static class Lifecycle
         Disable(b);
         b.StopAllRoutines();
         if ((b.State & BehaviourState.Awoken) != 0)
-            Invoke(b, static x => x.OnDestroy());
+            Invoke(b, static x => x.RunOnDestroy());
     }
 
     private static void Register(Behaviour b)
@@ -113,21 +113,21 @@ internal static class Lifecycle
                 if (b.IsDestroyed) continue;
                 if ((b.State & BehaviourState.Enabled) == 0) continue; // Start waits for the next enable
                 b.State |= BehaviourState.Started;
-                Invoke(b, static x => x.Start());
+                Invoke(b, static x => x.RunStart());
                 if ((b.State & BehaviourState.Enabled) != 0 && !b.IsDestroyed) Register(b);
             }
             _startBuffer.Clear();
         }
     }
 
-    internal static void RunUpdate() => UpdateList.Run(static b => b.Update());
-    internal static void RunLateUpdate() => LateUpdateList.Run(static b => b.LateUpdate());
-    internal static void RunFixedUpdate() => FixedUpdateList.Run(static b => b.FixedUpdate());
+    internal static void RunUpdate() => UpdateList.Run(static b => b.RunUpdate());
+    internal static void RunLateUpdate() => LateUpdateList.Run(static b => b.RunLateUpdate());
+    internal static void RunFixedUpdate() => FixedUpdateList.Run(static b => b.RunFixedUpdate());
 
     internal static void RunOverlay()
     {
         foreach (var b in OverlayList.ToArray())
-            if ((b.State & BehaviourState.Enabled) != 0) Invoke(b, static x => x.OnOverlay());
+            if ((b.State & BehaviourState.Enabled) != 0) Invoke(b, static x => x.RunOnOverlay());
     }
 
     internal static void Invoke(Behaviour b, Action<Behaviour> hook)

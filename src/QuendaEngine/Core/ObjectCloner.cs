@@ -48,13 +48,15 @@ internal static class ObjectCloner
         foreach (var (from, to) in map)
             if (from is Component fc && fc is not Transform) CopierFor(fc.GetType())(fc, (Component)to, map);
         foreach (var (from, to) in map)
-            if (from is Component fc) ((Component)to).OnCloned(fc);
+            if (from is Component fc) ((Component)to).RunOnCloned(fc);
 
         Vector3 worldPos = source.Transform.Position;
         Quaternion worldRot = source.Transform.Rotation;
         Vector3 worldScale = source.Transform.LossyScale;
         MakeLive(root);
-        root.Transform.SetParent(parent, false);
+        // SetParent(null) on a parentless copy changes nothing, so a root copy joins the active scene here.
+        if (parent == null) PlaceAtRoot(root);
+        else root.Transform.SetParent(parent, false);
         if (worldPositionStays && !source.IsTemplate)
         {
             root.Transform.Rotation = worldRot;
@@ -91,6 +93,13 @@ internal static class ObjectCloner
             childCopy.Transform.SetParent(copy.Transform, false);
         }
         return copy;
+    }
+
+    private static void PlaceAtRoot(GameObject root)
+    {
+        var scene = SceneRegistry.ActiveScene;
+        SceneRegistry.SetSceneRecursive(root, scene);
+        scene.AddRoot(root);
     }
 
     private static void MakeLive(GameObject go)

@@ -38,6 +38,9 @@ public static class Time
     private static double _fixedAccumulator;
     internal static Func<double> Clock = () => 0;
 
+    /// <summary>Sets the real clock behind <see cref="RealtimeSinceStartup"/>; backends call it once at start.</summary>
+    public static void UseClock(Func<double> secondsSinceStart) => Clock = secondsSinceStart;
+
     internal static void BeginFrame(float unscaledDelta)
     {
         UnscaledDeltaTime = unscaledDelta;

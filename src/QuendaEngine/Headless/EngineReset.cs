@@ -28,6 +28,7 @@ public static class EngineReset
         Time.Reset();
         Input.Reset();
         Overlay.Reset();
+        PreferenceStore.Reset();
         Application.Reset();
         Screen.Reset();
         ConsoleLog.Reset();

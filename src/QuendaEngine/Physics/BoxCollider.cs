@@ -3,11 +3,22 @@ namespace QuendaEngine;
 /// <summary>A box in the object's local space, so it turns, scales and moves with the transform.</summary>
 public class BoxCollider : Collider
 {
+    [Serialized] private Vector3 _center = Vector3.zero;
+    [Serialized] private Vector3 _size = Vector3.one;
+
     /// <summary>Centre of the box in local space.</summary>
-    public Vector3 Center { get; set; } = Vector3.zero;
+    public Vector3 Center
+    {
+        get => _center;
+        set => _center = value;
+    }
 
     /// <summary>Edge lengths of the box in local space.</summary>
-    public Vector3 Size { get; set; } = Vector3.one;
+    public Vector3 Size
+    {
+        get => _size;
+        set => _size = value;
+    }
 
     public override Bounds Bounds
     {

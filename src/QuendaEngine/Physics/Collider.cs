@@ -6,10 +6,15 @@ namespace QuendaEngine;
 /// </summary>
 public abstract class Collider : Behaviour
 {
+    [Serialized] private bool _isTrigger;
     internal int RegistrySlot = -1;
 
-    /// <summary>Triggers are skipped by ray casts unless asked for.</summary>
-    public bool IsTrigger { get; set; }
+    /// <summary>Triggers are skipped by ray casts unless <see cref="Physics.QueriesHitTriggers"/>.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set => _isTrigger = value;
+    }
 
     /// <summary>The world-space box around the shape.</summary>
     public abstract Bounds Bounds { get; }
@@ -33,8 +38,8 @@ public abstract class Collider : Behaviour
     protected abstract bool IntersectRay(Ray ray, out float distance, out Vector3 normal);
 
     // Sealed so the registry always matches "enabled and active".
-    protected internal sealed override void OnEnable() => Physics.Register(this);
-    protected internal sealed override void OnDisable() => Physics.Unregister(this);
+    protected sealed override void OnEnable() => Physics.Register(this);
+    protected sealed override void OnDisable() => Physics.Unregister(this);
 
     /// <summary>World normal of a local-space normal under a matrix (inverse transpose).</summary>
     protected static Vector3 NormalToWorld(Matrix4x4 worldToLocal, Vector3 localNormal) =>

@@ -3,11 +3,22 @@ namespace QuendaEngine;
 /// <summary>A sphere at a local centre; its radius grows with the largest axis of the world scale.</summary>
 public class SphereCollider : Collider
 {
+    [Serialized] private Vector3 _center = Vector3.zero;
+    [Serialized] private float _radius = 0.5f;
+
     /// <summary>Centre of the sphere in local space.</summary>
-    public Vector3 Center { get; set; } = Vector3.zero;
+    public Vector3 Center
+    {
+        get => _center;
+        set => _center = value;
+    }
 
     /// <summary>Radius in local units.</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => _radius;
+        set => _radius = value;
+    }
 
     /// <summary>Centre in world space.</summary>
     public Vector3 WorldCenter => Transform.TransformPoint(Center);

@@ -29,27 +29,27 @@ public sealed partial class Mesh
         var offset = 0;
         foreach (var piece in pieces)
         {
-            var mesh = piece.Mesh!;
-            var n = mesh._vertices.Length;
+            var part = piece.Mesh!;
+            var n = part._vertices.Length;
             var matrix = useMatrices ? piece.Transform : Matrix4x4.identity;
             var normalMatrix = matrix.inverse.transpose;
-            for (var i = 0; i < n; i++) vertices[offset + i] = matrix.MultiplyPoint3x4(mesh._vertices[i]);
-            for (var i = 0; i < mesh._normals.Length; i++) normals[offset + i] = normalMatrix.MultiplyVector(mesh._normals[i]).normalized;
-            for (var i = 0; i < mesh._tangents.Length; i++)
+            for (var i = 0; i < n; i++) vertices[offset + i] = matrix.MultiplyPoint3x4(part._vertices[i]);
+            for (var i = 0; i < part._normals.Length; i++) normals[offset + i] = normalMatrix.MultiplyVector(part._normals[i]).normalized;
+            for (var i = 0; i < part._tangents.Length; i++)
             {
-                var t = mesh._tangents[i];
+                var t = part._tangents[i];
                 var d = normalMatrix.MultiplyVector(new Vector3(t.x, t.y, t.z)).normalized;
                 tangents[offset + i] = new Vector4(d.x, d.y, d.z, t.w);
             }
-            mesh._uv.CopyTo(uv, offset);
-            mesh._uv2.CopyTo(uv2, offset);
-            mesh._colors.CopyTo(colors, offset);
+            if (part._uv.Length > 0) part._uv.CopyTo(uv, offset);
+            if (part._uv2.Length > 0) part._uv2.CopyTo(uv2, offset);
+            if (part._colors.Length > 0) part._colors.CopyTo(colors, offset);
 
-            var inRange = piece.SubMeshIndex >= 0 && piece.SubMeshIndex < mesh._subMeshes.Count;
+            var inRange = piece.SubMeshIndex >= 0 && piece.SubMeshIndex < part._subMeshes.Count;
             if (!inRange)
-                ConsoleLog.LogError($"mesh '{mesh.Name}': sub-mesh {piece.SubMeshIndex} out of range (count {mesh._subMeshes.Count}) in combine");
-            var source = inRange ? mesh._subMeshes[piece.SubMeshIndex] : [];
-            var shifted = source.Select(index => index + offset).ToArray();
+                ConsoleLog.LogError($"mesh '{part.Name}': sub-mesh {piece.SubMeshIndex} out of range (count {part._subMeshes.Count}) in combine");
+            var indices = inRange ? part._subMeshes[piece.SubMeshIndex] : [];
+            var shifted = indices.Select(index => index + offset).ToArray();
             if (mergeSubMeshes) merged.AddRange(shifted);
             else subMeshes.Add(shifted);
             offset += n;

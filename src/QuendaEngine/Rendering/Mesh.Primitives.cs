@@ -26,10 +26,7 @@ public sealed partial class Mesh
             default:
                 throw new ArgumentOutOfRangeException(nameof(type), type, "no such primitive");
         }
-        var mesh = new Mesh(type.ToString())
-        {
-            Vertices = builder.Vertices.ToArray(),
-        };
+        var mesh = new Mesh(type.ToString()) { Vertices = builder.Vertices.ToArray() };
         mesh.Normals = builder.Normals.ToArray();
         mesh.Tangents = builder.Tangents.ToArray();
         mesh.Uv = builder.Uv.ToArray();

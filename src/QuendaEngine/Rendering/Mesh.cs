@@ -30,9 +30,9 @@ public sealed partial class Mesh : EngineObject
         get => (Vector3[])_vertices.Clone();
         set
         {
-            var vertices = value ?? [];
-            if (vertices.Length != _vertices.Length) DropMismatched(vertices.Length);
-            _vertices = (Vector3[])vertices.Clone();
+            var data = value ?? [];
+            if (data.Length != _vertices.Length) DropMismatched(data.Length);
+            _vertices = (Vector3[])data.Clone();
             RecalculateBounds();
         }
     }
@@ -84,16 +84,16 @@ public sealed partial class Mesh : EngineObject
     }
 
     /// <summary>Sets the triangle indices of one sub-mesh.</summary>
-    public void SetTriangles(int[] triangles, int subMesh)
+    public void SetTriangles(int[] indices, int subMesh)
     {
-        ArgumentNullException.ThrowIfNull(triangles);
+        ArgumentNullException.ThrowIfNull(indices);
         if (subMesh < 0 || subMesh >= _subMeshes.Count)
         {
             ConsoleLog.LogError($"mesh '{Name}': sub-mesh {subMesh} out of range (count {_subMeshes.Count})");
             return;
         }
-        if (!CheckIndices(triangles, nameof(SetTriangles))) return;
-        _subMeshes[subMesh] = (int[])triangles.Clone();
+        if (!CheckIndices(indices, nameof(SetTriangles))) return;
+        _subMeshes[subMesh] = (int[])indices.Clone();
         Changed();
     }
 
@@ -132,18 +132,18 @@ public sealed partial class Mesh : EngineObject
     /// <summary>Sets each normal to the area-weighted mean of its triangles' face normals.</summary>
     public void RecalculateNormals()
     {
-        var normals = new Vector3[_vertices.Length];
-        foreach (var triangles in _subMeshes)
-            for (var i = 0; i + 2 < triangles.Length; i += 3)
+        var sums = new Vector3[_vertices.Length];
+        foreach (var list in _subMeshes)
+            for (var i = 0; i + 2 < list.Length; i += 3)
             {
-                int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+                int a = list[i], b = list[i + 1], c = list[i + 2];
                 var face = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
-                normals[a] += face;
-                normals[b] += face;
-                normals[c] += face;
+                sums[a] += face;
+                sums[b] += face;
+                sums[c] += face;
             }
-        for (var i = 0; i < normals.Length; i++) normals[i] = normals[i].normalized;
-        _normals = normals;
+        for (var i = 0; i < sums.Length; i++) sums[i] = sums[i].normalized;
+        _normals = sums;
         Changed();
     }
 
@@ -189,14 +189,14 @@ public sealed partial class Mesh : EngineObject
         Changed();
     }
 
-    private bool CheckIndices(int[] triangles, string what)
+    private bool CheckIndices(int[] indices, string what)
     {
-        if (triangles.Length % 3 != 0)
+        if (indices.Length % 3 != 0)
         {
-            ConsoleLog.LogError($"mesh '{Name}': {what} has {triangles.Length} indices, not a multiple of 3; ignored");
+            ConsoleLog.LogError($"mesh '{Name}': {what} has {indices.Length} indices, not a multiple of 3; ignored");
             return false;
         }
-        foreach (var index in triangles)
+        foreach (var index in indices)
             if (index < 0 || index >= _vertices.Length)
             {
                 ConsoleLog.LogError($"mesh '{Name}': {what} refers to vertex {index} of {_vertices.Length}; ignored");

@@ -96,7 +96,8 @@ public sealed class Routine : IPendingOperation
     /// <summary>Records what the body yielded; false means wait, true means continue at once.</summary>
     private bool SetWait(object? yielded)
     {
-        ReadyFrame = Time.FrameCount + 1;
+        // Between frames the frame count already names the coming frame.
+        ReadyFrame = FramePump.InFrame ? Time.FrameCount + 1 : Time.FrameCount;
         switch (yielded)
         {
             case null:

@@ -103,12 +103,12 @@ internal static class SceneRegistry
 
     public static void BroadcastPause(bool paused)
     {
-        foreach (var b in ActiveBehaviours()) Lifecycle.Invoke(b, x => x.OnAppPause(paused));
+        foreach (var b in ActiveBehaviours()) Lifecycle.Invoke(b, x => x.RunOnAppPause(paused));
     }
 
     public static void BroadcastQuit()
     {
-        foreach (var b in ActiveBehaviours()) Lifecycle.Invoke(b, static x => x.OnAppQuit());
+        foreach (var b in ActiveBehaviours()) Lifecycle.Invoke(b, static x => x.RunOnAppQuit());
     }
 
     private static List<Behaviour> ActiveBehaviours()

@@ -1,4 +1,4 @@
-namespace QuendaEngine.Tests.Math;
+namespace QuendaEngine.Tests.MathTypes;
 
 public class GeometryTests
 {

@@ -1,4 +1,5 @@
-namespace QuendaEngine.Tests.Math;
+// Not QuendaEngine.Tests.Math: a namespace named Math would hide System.Math from every test in QuendaEngine.Tests.*.
+namespace QuendaEngine.Tests.MathTypes;
 
 /// <summary>Float comparisons with a tolerance that names the values on failure.</summary>
 static class MathAssert

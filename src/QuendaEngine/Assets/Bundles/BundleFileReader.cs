@@ -45,7 +45,11 @@ public sealed class BundleFileReader : IDisposable
     /// <summary>Opens a bundle held in a seekable stream; <paramref name="name"/> appears in error messages.</summary>
     public static BundleFileReader Open(Stream stream, string name, bool leaveOpen = false)
     {
-        if (!stream.CanSeek || !stream.CanRead) throw new ArgumentException("bundle stream must be readable and seekable", nameof(stream));
+        if (!stream.CanSeek || !stream.CanRead)
+        {
+            if (!leaveOpen) stream.Dispose();
+            throw new ArgumentException($"bundle '{name}': the stream must be readable and seekable", nameof(stream));
+        }
         return new BundleFileReader(stream, name, leaveOpen);
     }
 

@@ -1,0 +1,52 @@
+namespace Pelko.App;
+
+/// <summary>The command line of the app.</summary>
+public sealed class AppOptions
+{
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? Scene { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? PackageDir { get; private set; }
+    public string? ConfigAddress { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        Usage: Pelko.App [options]
+          --headless              run without a window (frames still paced at the target rate)
+          --frames N              quit after N frames, through the normal quit path
+          --screenshot FILE       write a PNG of the last frame
+          --scene NAME            open a named scene instead of the game (e.g. gallery)
+          --data-dir DIR          writable data folder
+          --package-dir DIR       package data folder
+          --config-address URL    app-info server address
+          --help                  show this text
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message on bad input.</summary>
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new AppOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{arg} needs a value");
+            switch (arg)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--frames":
+                    o.Frames = int.TryParse(Value(), out var n) && n > 0 ? n : throw new ArgumentException("--frames needs a positive whole number");
+                    break;
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--scene": o.Scene = Value(); break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--package-dir": o.PackageDir = Value(); break;
+                case "--config-address": o.ConfigAddress = Value(); break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new ArgumentException($"unknown option '{arg}'");
+            }
+        }
+        return o;
+    }
+}

@@ -1,0 +1,27 @@
+using QuendaEngine;
+
+namespace Pelko.App;
+
+/// <summary>Stand-in first scene until the host's start-up lands: shows the frame loop at work.</summary>
+public static class DemoScene
+{
+    public static void Build(AppOptions options)
+    {
+        new GameObject("Demo").AddComponent<Heartbeat>();
+        ConsoleLog.Log("demo scene up; " + (options.Frames is { } n ? $"running {n} frames" : "running until closed"));
+    }
+
+    private sealed class Heartbeat : Behaviour
+    {
+        private float _next;
+
+        protected override void Update()
+        {
+            if (Time.UnscaledTime < _next) return;
+            _next = Time.UnscaledTime + 1f;
+            ConsoleLog.Log($"frame {Time.FrameCount}, {Time.UnscaledTime:0.0}s");
+        }
+
+        protected override void OnAppQuit() => ConsoleLog.Log($"quit after {Time.FrameCount} frames");
+    }
+}

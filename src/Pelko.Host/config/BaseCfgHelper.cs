@@ -1,0 +1,75 @@
+using System.Globalization;
+using QuendaEngine;
+
+namespace Pelko;
+
+/// <summary>
+/// Loads one configuration table at first use and indexes its records by key. A later row of the same
+/// key replaces the earlier one in the map; the list keeps both, in file order.
+/// </summary>
+public abstract class BaseCfgHelper<THelper, TCfg> : PureSingleton<THelper>
+    where THelper : BaseCfgHelper<THelper, TCfg>, new()
+    where TCfg : ICfg, new()
+{
+    public const string PATH = CfgAssetSource.Folder;
+
+    protected Dictionary<string, TCfg> _dic = new(StringComparer.Ordinal);
+    protected List<TCfg> _list = [];
+
+    static BaseCfgHelper() => EngineReset.Register(ResetInstance);
+
+    /// <summary>Reads and parses the table; a bad row is logged and skipped.</summary>
+    public void LoadConfig()
+    {
+        var name = typeof(TCfg).Name;
+        var data = CfgAssetSource.Read(PATH + name);
+        if (data == null || data.Length == 0) return;
+        var rows = CfgTableReader.ReadRows(data, out bool complete);
+        if (!complete)
+            ConsoleLog.LogError(CS.StringUtil.ToFormat("{0}表文件不完整，只读到{1}行", name, rows.Count));
+        foreach (var row in rows)
+        {
+            try
+            {
+                var cfg = new TCfg();
+                cfg.AutoParse(row.Split('\t'));
+                cfg.Init();
+                _list.Add(cfg);
+            }
+            catch (Exception e)
+            {
+                ConsoleLog.LogError(string.Format(CultureInfo.InvariantCulture, "{0}表解析错误：{1}，行数据：{2}", name, e.Message, row));
+            }
+        }
+        AnalysisConfig();
+    }
+
+    public virtual void AnalysisConfig()
+    {
+        foreach (var cfg in _list) _dic[cfg.GetKey()] = cfg;
+        Init();
+    }
+
+    public virtual void Init()
+    {
+    }
+
+    public virtual TCfg? GetCfg(long key) => GetCfg(key.ToString(CultureInfo.InvariantCulture));
+
+    public virtual TCfg? GetCfg(int key) => GetCfg(key.ToString(CultureInfo.InvariantCulture));
+
+    public virtual TCfg? GetCfg(string? key) =>
+        !string.IsNullOrEmpty(key) && _dic.TryGetValue(key, out var cfg) ? cfg : default;
+
+    public virtual TCfg? GetLast() => _list.Count > 0 ? _list[^1] : default;
+
+    public virtual TCfg? GetFirst() => _list.Count > 0 ? _list[0] : default;
+
+    public List<TCfg> GetAllCfg() => _list;
+
+    public int CfgCount => _list.Count;
+
+    public bool Contains(string? key) => key != null && _dic.ContainsKey(key);
+
+    public bool Contains(int key) => Contains(key.ToString(CultureInfo.InvariantCulture));
+}

@@ -1,0 +1,67 @@
+using QuendaEngine;
+
+namespace Pelko;
+
+// The log file (fed by the console hook) and the serial-number log.
+public static partial class Logger
+{
+    /// <summary>Level used by the file filter for a console entry of the given kind.</summary>
+    public static int GetLogLevel(LogKind kind) => kind switch
+    {
+        LogKind.Error or LogKind.Assert or LogKind.Exception => LogerLevel.ERROR,
+        LogKind.Warning => LogerLevel.WARNING,
+        _ => LogerLevel.INFO,
+    };
+
+    /// <summary>Appends one entry; plain entries wait in the buffer until it passes <see cref="MAX_BUFF_SIZE"/>.</summary>
+    public static void SaveLogFile(string msg, bool force)
+    {
+        lock (FileLock) Append(msg, null, force);
+    }
+
+    /// <summary>Appends one row of comma-joined values to "SerialNumberLog.txt" in the cache folder.</summary>
+    public static void SerialNumberLog(params ReadOnlySpan<object?> values)
+    {
+        if (values.Length == 0) return;
+        var row = new System.Text.StringBuilder();
+        foreach (var value in values) row.Append(value?.ToString() ?? "null").Append(',');
+        row.Length--;
+        row.Append('\n');
+        lock (FileLock)
+        {
+            if (!logWriterDic.TryGetValue(SERIAL_NUMBER, out var writer))
+            {
+                string folder = _cacheFolder.Length > 0 ? _cacheFolder : Application.WritableDataPath;
+                Directory.CreateDirectory(folder);
+                if (!folder.EndsWith('/') && !folder.EndsWith('\\')) folder += "/";
+                var stream = new FileStream(folder + SERIAL_NUMBER, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+                writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false));
+                logWriterDic[SERIAL_NUMBER] = writer;
+            }
+            writer.Write(row);
+            writer.Flush();
+        }
+    }
+
+    private static void HandleLogCallback(string text, string stackTrace, LogKind kind)
+    {
+        if (GetLogLevel(kind) < LogLevel) return;
+        lock (FileLock) Append(text, stackTrace, kind != LogKind.Log);
+    }
+
+    private static void HandleUnhandledException(string text) => SaveLogFile(text, true);
+
+    // Caller holds FileLock. An entry with a stack trace is "text CR LF stack CR LF".
+    private static void Append(string text, string? stackTrace, bool force)
+    {
+        var writer = Writer;
+        if (writer == null) return;
+        Buffer.Append(text);
+        if (stackTrace != null) Buffer.Append("\r\n").Append(stackTrace);
+        Buffer.Append("\r\n");
+        if (!force && Buffer.Length <= MAX_BUFF_SIZE) return;
+        writer.Write(Buffer);
+        Buffer.Clear();
+        writer.Flush();
+    }
+}

@@ -1,0 +1,70 @@
+using System.Collections;
+using QuendaEngine;
+
+namespace Pelko.TinyNet;
+
+/// <summary>
+/// Reads a file shipped in the package data folder (or any URL) through the engine's web request.
+/// Success calls back with the text and then sets <see cref="isDone"/>; a failure only calls back.
+/// </summary>
+public sealed class UwrLocalGet
+{
+    public readonly string url;
+    public readonly Action<EHttpCode, string>? callback;
+    public bool isDone;
+
+    private static Behaviour? _fallbackHost;
+
+    /// <summary>The start-up component that runs the request routines; set by the start-up.</summary>
+    public static Behaviour? RoutineHost { get; set; }
+
+    static UwrLocalGet() => EngineReset.Register(() => RoutineHost = null);
+
+    /// <summary>Starts the request at once.</summary>
+    public UwrLocalGet(string address, Action<EHttpCode, string>? callback)
+    {
+        url = address;
+        this.callback = callback;
+        Host().StartRoutine(Request());
+    }
+
+    private IEnumerator Request()
+    {
+        var request = WebRequest.Get(url, WorldRuleC.Http_Timeout_Time);
+        yield return request.SendRequest();
+        if (request.IsNetworkError || request.IsHttpError)
+        {
+            var error = request.Error ?? "HTTP " + request.ResponseCode;
+            Logger.LogRelease("UwrGet请求失败：url:{0}, 结果:{1}", url, error);
+            callback?.Invoke(EHttpCode.Failure, error);
+            yield break;
+        }
+        var text = request.Text;
+        Logger.LogRelease("UwrGet请求成功：url:{0}, 结果:{1}", url, text);
+        try
+        {
+            callback?.Invoke(EHttpCode.Success, text);
+        }
+        finally
+        {
+            isDone = true;
+        }
+    }
+
+    // Until the start-up component exists (tools, tests), requests run on a kept-alive object of their own.
+    private static Behaviour Host()
+    {
+        if (RoutineHost != null && RoutineHost.IsActiveAndEnabled) return RoutineHost;
+        if (_fallbackHost == null)
+        {
+            var go = new GameObject(nameof(UwrLocalGet));
+            go.KeepAlive();
+            _fallbackHost = go.AddComponent<RoutineRunner>();
+        }
+        return _fallbackHost;
+    }
+
+    private sealed class RoutineRunner : Behaviour
+    {
+    }
+}

@@ -1,0 +1,7 @@
+namespace FP;
+
+public interface SemiGroup<A>
+{
+    A UNIT { get; }
+    A Combine(A first, A second);
+}

@@ -1,0 +1,5 @@
+namespace FRP;
+
+public interface EventStreamPower<T> : IEventStream<T>, IEventStreamSink<T>
+{
+}

@@ -1,0 +1,8 @@
+using FP;
+
+namespace FRP;
+
+public interface IDestroyObservable
+{
+    IEventStream<Dummy> destObs();
+}

@@ -1,0 +1,6 @@
+namespace Pelko;
+
+public interface IAnimatable
+{
+    void OnLoopUpdate();
+}

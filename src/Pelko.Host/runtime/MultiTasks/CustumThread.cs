@@ -1,0 +1,82 @@
+using Pelko;
+
+namespace MultiTasks;
+
+public static partial class UIThreadEventMgr
+{
+    /// <summary>One long-lived worker thread with its own task queue; after <see cref="signalExit"/> it finishes the queue and ends.</summary>
+    public sealed class CustumThread
+    {
+        internal static int WaitMilliseconds = 10000;
+
+        public readonly Queue<Action> tasks = new();
+        private volatile bool _exitOnAllFinished;
+
+        public bool exitOnAllFinished => _exitOnAllFinished;
+
+        internal void Start()
+        {
+            var thread = new Thread(Loop) { IsBackground = true, Name = "CustumThread" };
+            thread.Start();
+        }
+
+        public void addTask(Action task)
+        {
+            if (_exitOnAllFinished) throw new InvalidOperationException("This custom thread has stop!");
+            bool stopped;
+            lock (tasks)
+            {
+                stopped = _exitOnAllFinished;
+                if (!stopped)
+                {
+                    tasks.Enqueue(task);
+                    Monitor.Pulse(tasks);
+                }
+            }
+            if (stopped) throw new InvalidOperationException("This custom thread has stop!");
+        }
+
+        public void signalExit()
+        {
+            if (_exitOnAllFinished) return;
+            lock (tasks)
+            {
+                _exitOnAllFinished = true;
+                Monitor.Pulse(tasks);
+            }
+        }
+
+        private void Loop()
+        {
+            while (true)
+            {
+                Action? task = null;
+                lock (tasks)
+                {
+                    if (tasks.Count > 0) task = tasks.Dequeue();
+                    else if (_exitOnAllFinished) return;
+                    else
+                    {
+                        try
+                        {
+                            Monitor.Wait(tasks, WaitMilliseconds);
+                        }
+                        catch (Exception e)
+                        {
+                            Logger.LogError("CustumThread {1} Monitor.Wait exception: {0}", e, Environment.CurrentManagedThreadId);
+                        }
+                        continue;
+                    }
+                }
+                try
+                {
+                    task();
+                }
+                catch (Exception e)
+                {
+                    Logger.LogException(e);
+                }
+            }
+        }
+    }
+}

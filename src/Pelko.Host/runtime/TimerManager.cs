@@ -1,0 +1,28 @@
+using QuendaEngine;
+
+namespace Pelko;
+
+/// <summary>Timers on the unscaled real-time clock; registers itself with the loop driver when first made.</summary>
+public sealed class TimerManager : TimerBaseManager<TimerManager>, IAnimatable
+{
+    /// <summary>Further managers driven after this one's pass, each frame (the scaled-time managers).</summary>
+    public static readonly List<IAnimatable> timerList = new();
+
+    static TimerManager() => EngineReset.Register(timerList.Clear);
+
+    public TimerManager() => LooperManager.Instance.AddLoopAble(this);
+
+    public override long currentTime => (long)(Time.UnscaledTime * 1000f);
+
+    public override void OnLoopUpdate()
+    {
+        try
+        {
+            base.OnLoopUpdate();
+        }
+        finally
+        {
+            for (int i = 0; i < timerList.Count; i++) timerList[i].OnLoopUpdate();
+        }
+    }
+}

@@ -1,0 +1,135 @@
+namespace QuendaEngine;
+
+public sealed partial class AssetBundle
+{
+    private readonly HashSet<int> _decoding = new();
+
+    // Load one asset
+    /// <summary>The asset of that path or short name as a T, or null when there is none.</summary>
+    public T? LoadAsset<T>(string name) where T : EngineObject => LoadAsset(name, typeof(T)) as T;
+
+    /// <summary>The asset of that path or short name, whatever its type, or null.</summary>
+    public EngineObject? LoadAsset(string name) => LoadAsset(name, typeof(EngineObject));
+
+    /// <summary>The asset of that path or short name as the given type, or null.</summary>
+    public EngineObject? LoadAsset(string name, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (!CanLoad("LoadAsset")) return null;
+        foreach (int i in FindEntries(name, type))
+            if (AssetDecoders.Fit(LoadEntry(i), type) is { } asset) return asset;
+        return null;
+    }
+
+    /// <summary>Loads one asset over the coming frames; the request's asset is null when there is none.</summary>
+    public AssetBundleRequest LoadAssetAsync<T>(string name) where T : EngineObject => LoadAssetAsync(name, typeof(T));
+
+    /// <summary>Loads one asset as the given type over the coming frames.</summary>
+    public AssetBundleRequest LoadAssetAsync(string name, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        bool ok = CanLoad("LoadAssetAsync");
+        return new AssetBundleRequest(this, ok ? FindEntries(name, type) : [], type, firstOnly: true);
+    }
+
+    // Load all assets
+    /// <summary>Every asset of the bundle, in file order.</summary>
+    public EngineObject[] LoadAllAssets() => LoadAllAssets(typeof(EngineObject));
+
+    /// <summary>Every asset of the bundle that is a T.</summary>
+    public T[] LoadAllAssets<T>() where T : EngineObject => LoadAllAssets(typeof(T)).Cast<T>().ToArray();
+
+    /// <summary>Every asset of the bundle of the given type.</summary>
+    public EngineObject[] LoadAllAssets(Type type)
+    {
+        if (!CanLoad("LoadAllAssets")) return [];
+        var assets = new List<EngineObject>();
+        foreach (int i in AllEntries(type))
+            if (AssetDecoders.Fit(LoadEntry(i), type) is { } asset) assets.Add(asset);
+        return assets.ToArray();
+    }
+
+    /// <summary>Loads every asset over the coming frames.</summary>
+    public AssetBundleRequest LoadAllAssetsAsync() => LoadAllAssetsAsync(typeof(EngineObject));
+
+    /// <summary>Loads every asset that is a T over the coming frames.</summary>
+    public AssetBundleRequest LoadAllAssetsAsync<T>() where T : EngineObject => LoadAllAssetsAsync(typeof(T));
+
+    /// <summary>Loads every asset of the given type over the coming frames.</summary>
+    public AssetBundleRequest LoadAllAssetsAsync(Type type)
+    {
+        bool ok = CanLoad("LoadAllAssetsAsync");
+        return new AssetBundleRequest(this, ok ? AllEntries(type) : [], type, firstOnly: false);
+    }
+
+    // Entry access shared by the loads now and over frames
+    /// <summary>The asset of entry <paramref name="i"/>, read and decoded on first use; null on failure (logged).</summary>
+    internal EngineObject? LoadEntry(int i)
+    {
+        if (_assets[i] is { IsDestroyed: false } kept) return kept;
+        _assets[i] = null;
+        var entry = _entries[i];
+        if (_decoding.Contains(i))
+        {
+            ConsoleLog.LogError($"cannot load '{entry.Path}' from '{FilePath}': it refers to itself");
+            return null;
+        }
+        var data = ReadEntry(entry);
+        if (data is null) return null;
+        var context = new AssetDecodeContext(entry.ShortName, entry.Path, entry.Kind, data, FilePath, ResolveReference);
+        _decoding.Add(i);
+        try
+        {
+            return _assets[i] = AssetDecoders.Decode(context);
+        }
+        finally
+        {
+            _decoding.Remove(i);
+        }
+    }
+
+    internal int EntryLength(int i) => _entries[i].Length;
+
+    private byte[]? ReadEntry(BundleEntry entry)
+    {
+        if (_reader is null) return null;
+        try
+        {
+            return _reader.ReadEntry(entry);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            ConsoleLog.LogError($"cannot read '{entry.Path}': {e.Message}");
+            return null;
+        }
+    }
+
+    // Atlases and templates refer to their textures and assets by name, first within their own bundle.
+    private EngineObject? ResolveReference(string name, Type type)
+    {
+        foreach (int i in FindEntries(name, type))
+            if (AssetDecoders.Fit(LoadEntry(i), type) is { } asset) return asset;
+        return Resources.Load(name, type);
+    }
+
+    private int[] FindEntries(string name, Type type) =>
+        _names.Find(name).Where(i => _entries[i].Kind != AssetKind.Scene && AssetDecoders.CanProduce(_entries[i].Kind, type)).ToArray();
+
+    private int[] AllEntries(Type type) =>
+        Enumerable.Range(0, _entries.Count).Where(i => _entries[i].Kind != AssetKind.Scene && AssetDecoders.CanProduce(_entries[i].Kind, type)).ToArray();
+
+    private bool CanLoad(string caller)
+    {
+        if (_reader is null)
+        {
+            ConsoleLog.LogError($"AssetBundle.{caller}: bundle '{FilePath}' has been unloaded");
+            return false;
+        }
+        if (isStreamedSceneAssetBundle)
+        {
+            ConsoleLog.LogError($"AssetBundle.{caller}: '{FilePath}' is a scene bundle; its scenes load by name through the scene loader");
+            return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,38 @@
+namespace QuendaEngine;
+
+/// <summary>What a decoder is given: the asset's bytes, its names, and a way to reach assets stored beside it.</summary>
+public sealed class AssetDecodeContext
+{
+    private readonly Func<string, Type, EngineObject?> _resolve;
+
+    internal AssetDecodeContext(string name, string path, AssetKind kind, byte[] data, string source, Func<string, Type, EngineObject?> resolve)
+    {
+        Name = name;
+        Path = path;
+        Kind = kind;
+        Data = data;
+        Source = source;
+        _resolve = resolve;
+    }
+
+    /// <summary>The asset's short name (file name without folder and extension); decoded assets carry it.</summary>
+    public string Name { get; }
+
+    /// <summary>The asset's full path in its bundle or resources folder.</summary>
+    public string Path { get; }
+
+    /// <summary>The kind the asset was stored as.</summary>
+    public AssetKind Kind { get; }
+
+    /// <summary>The stored bytes.</summary>
+    public byte[] Data { get; }
+
+    /// <summary>The bundle file or resources file the asset came from, for messages.</summary>
+    public string Source { get; }
+
+    /// <summary>Loads an asset stored beside this one (same bundle, or the built-in resources), or null.</summary>
+    public T? LoadReference<T>(string name) where T : EngineObject => _resolve(name, typeof(T)) as T;
+
+    /// <summary>Loads an asset stored beside this one as the given type, or null.</summary>
+    public EngineObject? LoadReference(string name, Type type) => _resolve(name, type);
+}

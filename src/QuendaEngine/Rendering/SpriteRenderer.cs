@@ -1,0 +1,37 @@
+namespace QuendaEngine;
+
+/// <summary>Draws a sprite on its object's xy plane, tinted and optionally mirrored.</summary>
+public sealed class SpriteRenderer : Renderer
+{
+    private static Material? _defaultMaterial;
+
+    [Serialized] private Sprite? _sprite;
+    [Serialized] private Color _color = Color.white;
+    [Serialized] private bool _flipX;
+    [Serialized] private bool _flipY;
+
+    public SpriteRenderer() => SharedMaterial = DefaultMaterial;
+
+    /// <summary>The sprite shown; null shows nothing.</summary>
+    public Sprite? Sprite { get => _sprite == null ? null : _sprite; set => _sprite = value; }
+
+    /// <summary>Tint multiplied with the sprite's pixels.</summary>
+    public Color Color { get => _color; set => _color = value; }
+
+    /// <summary>Mirrors the sprite left to right.</summary>
+    public bool FlipX { get => _flipX; set => _flipX = value; }
+
+    /// <summary>Mirrors the sprite top to bottom.</summary>
+    public bool FlipY { get => _flipY; set => _flipY = value; }
+
+    public override Bounds Bounds => Sprite is { } sprite
+        ? ToWorld(sprite.bounds, Transform.LocalToWorldMatrix)
+        : new Bounds(Transform.Position, Vector3.zero);
+
+    protected override string DefaultShaderName => "Sprites/Default";
+
+    /// <summary>The "Sprites/Default" material new sprite renderers share.</summary>
+    private static Material DefaultMaterial => _defaultMaterial ??= new Material(Shader.Find("Sprites/Default")) { Name = "Sprites-Default" };
+
+    internal static void ResetDefaultMaterial() => _defaultMaterial = null;
+}

@@ -1,0 +1,86 @@
+using System.Text.Json;
+
+namespace QuendaEngine;
+
+/// <summary>
+/// Reads object templates and scenes from JSON.
+/// <code>
+/// object:    { "name": "Panel", "layer": 5, "tag": "Untagged", "active": true,
+///              "position": [x, y, z], "rotation": [x, y, z] (Euler degrees), "scale": [x, y, z],
+///              "components": [ component, ... ], "children": [ object, ... ] }   all but "name" optional
+/// component: { "type": "My.Namespace.TypeName" | registered short name | engine type name,
+///              "enabled": true, "fields": { "fieldName": value, ... } }
+/// value:     number | string | bool | enum by name or number
+///            | vector, quaternion, colour, rect: [x, y, ...] or { "x": .., "y": .. } / { "r": .., "a": .. }
+///            | array or list: [ value, ... ] | [Serializable] class: { "field": value, ... }
+///            | object of this template: { "ref": "Child/Sub" } or { "ref": "Child/Sub", "component": "TypeName" }
+///            | asset by name: { "asset": "name", "type": "Texture2D" } ("type" defaults to the field's type)
+///            | null
+/// scene:     { "name": "Login", "objects": [ object, ... ] }
+/// </code>
+/// A template's reference paths start below its root ("" is the root); a scene's start with
+/// a root object's name. Field names may leave out a leading underscore ("depth" sets "_depth").
+/// A quaternion may also be given as three Euler angles. Bad parts are reported on the console
+/// naming the source and skipped; only malformed JSON loses the whole file.
+/// </summary>
+public static class TemplateReader
+{
+    private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    // Asset resolver
+    /// <summary>Finds assets that templates name; the asset facade sets it, the default looks in the built-in resources.</summary>
+    public static Func<string, Type, EngineObject?> AssetResolver { get; set; } = DefaultResolver;
+
+    // Read
+    /// <summary>A dormant template built from JSON, or null (logged) when the JSON is malformed.</summary>
+    public static GameObject? Read(string sourceName, string json) => Read(sourceName, json, null);
+
+    /// <summary>As <see cref="Read(string, string)"/>, finding assets through <paramref name="resolveAsset"/> first.</summary>
+    internal static GameObject? Read(string sourceName, string json, Func<string, Type, EngineObject?>? resolveAsset)
+    {
+        using var document = Parse(sourceName, json);
+        if (document == null) return null;
+        var builder = new TemplateBuilder(sourceName, resolveAsset, isScene: false);
+        var root = builder.BuildRoot(document.RootElement);
+        builder.ApplyFields();
+        return root;
+    }
+
+    /// <summary>The dormant root objects of a scene file, or null (logged) when it cannot be read.</summary>
+    internal static List<GameObject>? ReadScene(string sourceName, string json)
+    {
+        using var document = Parse(sourceName, json);
+        if (document == null) return null;
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
+        {
+            ConsoleLog.LogError($"{sourceName}: a scene file is an object with an \"objects\" array");
+            return null;
+        }
+        foreach (var property in root.EnumerateObject())
+            if (property.Name is not ("name" or "objects"))
+                ConsoleLog.LogError($"{sourceName}: unknown scene key '{property.Name}' skipped");
+        var builder = new TemplateBuilder(sourceName, null, isScene: true);
+        foreach (var item in objects.EnumerateArray()) builder.BuildRoot(item);
+        builder.ApplyFields();
+        return builder.Roots.ToList();
+    }
+
+    internal static void Reset() => AssetResolver = DefaultResolver;
+
+    private static JsonDocument? Parse(string sourceName, string json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        try
+        {
+            return JsonDocument.Parse(json.TrimStart('\uFEFF'), Options);
+        }
+        catch (JsonException e)
+        {
+            ConsoleLog.LogError($"{sourceName}: malformed JSON: {e.Message}");
+            return null;
+        }
+    }
+
+    private static EngineObject? DefaultResolver(string name, Type type) => Resources.Load(name, type);
+}

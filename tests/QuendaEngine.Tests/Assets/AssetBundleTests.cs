@@ -1,0 +1,246 @@
+using System.Collections;
+
+namespace QuendaEngine.Tests.Assets;
+
+public sealed class AssetBundleTests : AssetFixture
+{
+    private static readonly byte[] FakeFont = [0, 1, 0, 0, 0, 9, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0];
+
+    private string MixedBundle() => WriteBundle("mixed.ab", false,
+        ("Assets/Lua/Game/Main.lua.bytes", AssetKind.Bytes, Utf8("print(1)")),
+        ("Assets/Config/Items.txt", AssetKind.Text, Utf8("\uFEFFsword;shield")),
+        ("Assets/Art/Icons.png", AssetKind.Texture, Png(4, 2)),
+        ("Assets/Art/Logo.png", AssetKind.Sprite, Png(6, 3, 50)),
+        ("Assets/Art/Icons.atlas.json", AssetKind.Atlas,
+            Utf8("""{ "texture": "Icons", "sprites": [ { "name": "left", "x": 0, "y": 0, "width": 2, "height": 2, "border": [1, 0, 0, 1] } ] }""")),
+        ("Assets/Fonts/Title.ttf", AssetKind.Font, FakeFont),
+        ("Assets/Other/Items.png", AssetKind.Texture, Png(1, 1)));
+
+    [Fact]
+    public void EveryBuiltInKindLoadsByPathOrShortNameIgnoringCase()
+    {
+        var bundle = AssetBundle.LoadFromFile(MixedBundle())!;
+
+        Assert.Equal(Utf8("print(1)"), bundle.LoadAsset<TextAsset>("assets/lua/game/MAIN.LUA.BYTES")!.bytes);
+        Assert.Equal("sword;shield", bundle.LoadAsset<TextAsset>("items")!.text);
+        var icons = bundle.LoadAsset<Texture2D>("Icons")!;
+        Assert.Equal((4, 2), (icons.width, icons.height));
+        Assert.Equal(Pattern(4, 2).GetPixels32(), icons.GetPixels32());
+        var logo = bundle.LoadAsset<Sprite>("logo")!;
+        Assert.Equal(new Rect(0, 0, 6, 3), logo.rect);
+        var atlas = bundle.LoadAsset<SpriteAtlas>("Assets/Art/Icons.atlas.json")!;
+        Assert.Same(icons, atlas.texture);
+        Assert.Equal(new Vector4(1, 0, 0, 1), atlas.GetSprite("left")!.border);
+        Assert.Equal(FakeFont, bundle.LoadAsset<Font>("title")!.GetFontData());
+        Assert.Null(bundle.LoadAsset("nothing"));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void ShortNameSharedByTwoEntriesIsResolvedByTheTypeAskedFor()
+    {
+        var bundle = AssetBundle.LoadFromFile(MixedBundle())!;
+
+        Assert.IsType<TextAsset>(bundle.LoadAsset("items"));
+        var other = bundle.LoadAsset<Texture2D>("items")!;
+        Assert.Equal((1, 1), (other.width, other.height));
+        Assert.Same(bundle.LoadAsset<Sprite>("logo")!.texture, bundle.LoadAsset<Texture2D>("logo"));
+        Assert.Equal(2, bundle.LoadAllAssets<TextAsset>().Length);
+        Assert.Equal(7, bundle.LoadAllAssets().Length);
+        Assert.Equal(7, bundle.GetAllAssetNames().Length);
+        Assert.Empty(bundle.GetAllScenePaths());
+    }
+
+    [Fact]
+    public void LoadingTwiceGivesTheSameObjectUntilItIsDestroyed()
+    {
+        var bundle = AssetBundle.LoadFromFile(MixedBundle())!;
+        var first = bundle.LoadAsset<TextAsset>("Items")!;
+
+        Assert.Same(first, bundle.LoadAsset<TextAsset>("assets/config/items.txt"));
+        Assert.Same(first, bundle.LoadAllAssets<TextAsset>().Single(t => t.Name == "Items"));
+        EngineObject.DestroyImmediate(first);
+        var again = bundle.LoadAsset<TextAsset>("Items")!;
+        Assert.NotSame(first, again);
+        Assert.Equal("sword;shield", again.text);
+    }
+
+    [Fact]
+    public void OpeningTheSameFileTwiceIsRefusedUntilItIsUnloaded()
+    {
+        string file = MixedBundle();
+        var first = AssetBundle.LoadFromFile(file)!;
+
+        Assert.Null(AssetBundle.LoadFromFile(Path.Combine(Dir, ".", "mixed.ab")));
+        AssertOneErrorMentioning("mixed.ab", "already loaded");
+        Assert.NotNull(first.LoadAsset<TextAsset>("Items"));
+
+        first.Unload(false);
+        Assert.NotNull(AssetBundle.LoadFromFile(file));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void UnloadDestroysTheLoadedAssetsOnlyWhenAsked(bool unloadAll)
+    {
+        var bundle = AssetBundle.LoadFromFile(MixedBundle())!;
+        var text = bundle.LoadAsset<TextAsset>("Items")!;
+        var sprite = bundle.LoadAsset<Sprite>("Logo")!;
+        var atlas = bundle.LoadAsset<SpriteAtlas>("Icons.atlas")!;
+
+        bundle.Unload(unloadAll);
+
+        Assert.True(bundle.IsDestroyed);
+        Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+        Assert.Equal(unloadAll, text.IsDestroyed);
+        Assert.Equal(unloadAll, sprite.IsDestroyed);
+        Assert.Equal(unloadAll, sprite.texture.IsDestroyed);
+        Assert.Equal(unloadAll, atlas.IsDestroyed && atlas.texture.IsDestroyed);
+        if (!unloadAll) Assert.Equal("sword;shield", text.text);
+    }
+
+    [Fact]
+    public void AsyncOpenAndLoadsFinishOverFrames()
+    {
+        string file = MixedBundle();
+        var open = AssetBundle.LoadFromFileAsync(file);
+        Assert.False(open.IsDone);
+        Assert.True(Driver.RunUntil(() => open.IsDone, maxFrames: 10));
+        var bundle = open.assetBundle!;
+
+        var one = bundle.LoadAssetAsync<Texture2D>("icons");
+        var all = bundle.LoadAllAssetsAsync<TextAsset>();
+        Assert.False(one.IsDone || all.IsDone);
+        Assert.Null(one.asset);
+        Assert.True(Driver.RunUntil(() => one.IsDone && all.IsDone, maxFrames: 10));
+
+        Assert.Same(bundle.LoadAsset<Texture2D>("icons"), one.asset);
+        Assert.Equal<EngineObject>(bundle.LoadAllAssets<TextAsset>(), all.allAssets);
+    }
+
+    [Fact]
+    public void LargeLoadOfAllAssetsSpreadsOverFramesWithRisingProgress()
+    {
+        var blob = new byte[5 << 20];
+        var bundle = AssetBundle.LoadFromFile(WriteBundle("big.ab", false,
+            ("a.bytes", AssetKind.Bytes, blob), ("b.bytes", AssetKind.Bytes, blob), ("c.bytes", AssetKind.Bytes, blob)))!;
+
+        var all = bundle.LoadAllAssetsAsync();
+        var progress = new List<float>();
+        while (!all.IsDone && progress.Count < 10)
+        {
+            Driver.Step();
+            progress.Add(all.Progress);
+        }
+
+        Assert.True(progress.Count >= 2, "a 15 MB load finished within one frame");
+        Assert.Equal(progress.Order(), progress);
+        Assert.Equal(3, all.allAssets.Length);
+    }
+
+    [Fact]
+    public void RoutineWaitsOnOpenThenLoad()
+    {
+        string file = MixedBundle();
+        var loader = new GameObject("loader").AddComponent<Loader>();
+        loader.StartRoutine(loader.Load(file));
+
+        Assert.True(Driver.RunUntil(() => loader.Text != null, maxFrames: 10));
+        Assert.Equal("sword;shield", loader.Text!.text);
+    }
+
+    [Fact]
+    public void UnloadWhileLoadingFinishesTheRequestEmpty()
+    {
+        var bundle = AssetBundle.LoadFromFile(MixedBundle())!;
+        var request = bundle.LoadAssetAsync<TextAsset>("Items");
+        bundle.Unload(true);
+
+        Assert.True(Driver.RunUntil(() => request.IsDone, maxFrames: 5));
+        Assert.Null(request.asset);
+    }
+
+    [Fact]
+    public void BadEntryDataIsReportedAndTheRestStillLoads()
+    {
+        var bundle = AssetBundle.LoadFromFile(WriteBundle("partly.ab", false,
+            ("Assets/Art/Broken.png", AssetKind.Texture, Utf8("not an image")),
+            ("Assets/Art/Atlas.atlas.json", AssetKind.Atlas, Utf8("""{ "texture": "Missing", "sprites": [] }""")),
+            ("Assets/Config/Fine.txt", AssetKind.Text, Utf8("ok"))))!;
+
+        Assert.Null(bundle.LoadAsset<Texture2D>("Broken"));
+        Assert.Null(bundle.LoadAsset<SpriteAtlas>("atlas.ATLAS"));
+        Assert.Equal(["ok"], bundle.LoadAllAssets<TextAsset>().Select(t => t.text));
+
+        Assert.Equal(2, Errors.Count);
+        Assert.All(Errors, e => Assert.Contains("partly.ab", e));
+        Assert.Contains(Errors, e => e.Contains("Assets/Art/Broken.png") && e.Contains("not a PNG or JPG"));
+        Assert.Contains(Errors, e => e.Contains("Assets/Art/Atlas.atlas.json") && e.Contains("'Missing' not found"));
+    }
+
+    [Fact]
+    public void SceneBundleListsScenesAndHandsTheirDataToTheSceneLoaderOnly()
+    {
+        string file = WriteBundle("scenes.ab", true,
+            ("Assets/Scenes/Login.scene", AssetKind.Scene, Utf8("{\"login\":1}")),
+            ("Assets/Scenes/Battle.scene", AssetKind.Scene, Utf8("{\"battle\":1}")));
+        var plain = AssetBundle.LoadFromFile(MixedBundle())!;
+        var scenes = AssetBundle.LoadFromFile(file)!;
+
+        Assert.True(scenes.isStreamedSceneAssetBundle);
+        Assert.False(plain.isStreamedSceneAssetBundle);
+        Assert.Equal(["Assets/Scenes/Login.scene", "Assets/Scenes/Battle.scene"], scenes.GetAllScenePaths());
+        Assert.Empty(scenes.GetAllAssetNames());
+        Assert.Equal(new[] { scenes }, AssetBundle.LoadedSceneBundles);
+        Assert.Equal(Utf8("{\"battle\":1}"), scenes.ReadSceneData("battle"));
+        Assert.Equal("Assets/Scenes/Login.scene", scenes.FindScenePath("LOGIN"));
+        Assert.Null(scenes.ReadSceneData("Items"));
+        Assert.Empty(Errors);
+
+        Assert.Null(scenes.LoadAsset("Login"));
+        Assert.Empty(scenes.LoadAllAssets());
+        Assert.Equal(2, Errors.Count);
+        Assert.All(Errors, e => Assert.Contains("is a scene bundle", e));
+    }
+
+    [Fact]
+    public void RegisteredDecoderServesItsKindAndCanReachItsNeighbours()
+    {
+        var bundle = AssetBundle.LoadFromFile(WriteBundle("templates.ab", false,
+            ("Assets/UI/Panel.prefab", AssetKind.Template, Utf8("Items")),
+            ("Assets/Config/Items.txt", AssetKind.Text, Utf8("listed"))))!;
+        var restore = AssetDecoders.Replace(AssetKind.Template,
+            c => new TextAsset("panel using " + c.LoadReference<TextAsset>(System.Text.Encoding.UTF8.GetString(c.Data))!.text));
+        try
+        {
+            var panel = bundle.LoadAsset<TextAsset>("panel")!;
+            Assert.Equal("panel using listed", panel.text);
+            Assert.Equal("Panel", panel.Name);
+            Assert.Empty(Errors);
+
+            AssetDecoders.Unregister(AssetKind.Template);
+            EngineObject.DestroyImmediate(panel);
+            Assert.Null(bundle.LoadAsset("Panel"));
+            AssertOneErrorMentioning("templates.ab", "Assets/UI/Panel.prefab", "no decoder is registered for Template");
+        }
+        finally
+        {
+            restore();
+        }
+    }
+
+    private sealed class Loader : Behaviour
+    {
+        public TextAsset? Text;
+
+        public IEnumerator Load(string file)
+        {
+            var open = AssetBundle.LoadFromFileAsync(file);
+            yield return open;
+            var load = open.assetBundle!.LoadAssetAsync<TextAsset>("Items");
+            yield return load;
+            Text = (TextAsset?)load.asset;
+        }
+    }
+}

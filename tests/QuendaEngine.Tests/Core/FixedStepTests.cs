@@ -1,0 +1,33 @@
+namespace QuendaEngine.Tests.Core;
+
+public sealed class FixedStepTests
+{
+    [Theory]
+    [InlineData(30, 50)]
+    [InlineData(60, 50)]
+    [InlineData(144, 50)]
+    public void FiftyFixedStepsPerSecondAtAnyFrameRate(int fps, int expected)
+    {
+        using var driver = new HeadlessDriver();
+        var counter = new GameObject().AddComponent<FixedCounter>();
+        driver.StepFrames(fps, 1f / fps);
+        Assert.InRange(counter.count, expected - 1, expected);
+    }
+
+    [Fact]
+    public void LongStallIsCappedAndTimeScaleSlowsSteps()
+    {
+        using var driver = new HeadlessDriver();
+        var counter = new GameObject().AddComponent<FixedCounter>();
+        driver.Step(5f);
+        Assert.Equal(FramePump.MaxFixedStepsPerFrame, counter.count);
+        driver.Step(0.02f);
+        Assert.Equal(FramePump.MaxFixedStepsPerFrame + 1, counter.count);
+
+        Time.TimeScale = 0.5f;
+        driver.StepFrames(100, 0.02f);
+        Assert.InRange(counter.count - FramePump.MaxFixedStepsPerFrame - 1, 49, 50);
+        Assert.Equal(0.01f, Time.DeltaTime, 5);
+        Assert.Equal(0.02f, Time.UnscaledDeltaTime, 5);
+    }
+}

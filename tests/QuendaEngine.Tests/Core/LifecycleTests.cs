@@ -1,0 +1,152 @@
+namespace QuendaEngine.Tests.Core;
+
+public sealed class LifecycleTests : IDisposable
+{
+    private readonly HeadlessDriver _driver = new();
+
+    public LifecycleTests() => Probe.Calls.Clear();
+
+    public void Dispose() => _driver.Dispose();
+
+    [Fact]
+    public void CallbacksRunInOrderOnTheirFrames()
+    {
+        var go = new GameObject("a");
+        go.AddComponent<Probe>();                       // frame 0, before any frame ran
+        Assert.Equal(new[] { "p.Awake@0", "p.OnEnable@0" }, Probe.Calls);
+
+        _driver.Step();                                 // frame 0 runs
+        _driver.Step();                                 // frame 1
+        go.SetActive(false);
+        EngineObject.Destroy(go);
+        _driver.Step();                                 // frame 2: destruction at its end
+
+        Assert.Equal(new[]
+        {
+            "p.Awake@0", "p.OnEnable@0",
+            "p.Start@0", "p.Update@0", "p.LateUpdate@0",
+            "p.Update@1", "p.LateUpdate@1",
+            "p.OnDisable@2",
+            "p.OnDestroy@2",
+        }, Probe.Calls);
+    }
+
+    [Fact]
+    public void ComponentAddedDuringUpdateStartsNextFrame()
+    {
+        var host = new GameObject("host");
+        host.AddComponent<Spawner>();
+        _driver.Step();
+        _driver.Step();
+        Assert.Contains("late.Start@1", Probe.Calls);
+        Assert.DoesNotContain("late.Update@0", Probe.Calls);
+        Assert.True(Probe.Calls.IndexOf("late.Awake@0") < Probe.Calls.IndexOf("late.Start@1"));
+    }
+
+    [Fact]
+    public void InactiveObjectDefersAwakeUntilActivated()
+    {
+        var parent = new GameObject("parent");
+        parent.SetActive(false);
+        var child = new GameObject("child");
+        child.Transform.SetParent(parent.Transform);
+        child.AddComponent<Probe>().label = "c";
+        _driver.Step();
+        Assert.Empty(Probe.Calls);
+        Assert.False(child.ActiveInHierarchy);
+
+        parent.SetActive(true);
+        _driver.Step();
+        Assert.Equal(new[] { "c.Awake@1", "c.OnEnable@1", "c.Start@1", "c.Update@1", "c.LateUpdate@1" }, Probe.Calls);
+    }
+
+    [Fact]
+    public void DisabledBehaviourGetsNoFrameCallsAndStartWaitsForEnable()
+    {
+        var go = new GameObject();
+        var p = go.AddComponent<Probe>();
+        p.Enabled = false;
+        _driver.StepFrames(2);
+        Assert.Equal(new[] { "p.Awake@0", "p.OnEnable@0", "p.OnDisable@0" }, Probe.Calls);
+        p.Enabled = true;
+        _driver.Step();
+        Assert.Equal(new[] { "p.OnEnable@2", "p.Start@2", "p.Update@2", "p.LateUpdate@2" }, Probe.Calls.Skip(3));
+    }
+
+    [Fact]
+    public void DestroyedObjectEqualsNullAfterTheFrameEnds()
+    {
+        var go = new GameObject("gone");
+        var probe = go.AddComponent<Probe>();
+        EngineObject.Destroy(go);
+        Assert.False(go == null);                       // deferred to the end of the frame
+        _driver.Step();
+        Assert.True(go == null);
+        Assert.True(probe == null);
+        Assert.False(go);
+        Assert.Null(GameObject.Find("gone"));
+        EngineObject? asObject = go;
+        Assert.True(asObject!.Equals(null));
+    }
+
+    [Fact]
+    public void FailingCallbackIsLoggedAndTheFrameGoesOn()
+    {
+        var errors = new List<string>();
+        ConsoleLog.MessageReceived += (text, _, kind) => { if (kind == LogKind.Exception) errors.Add(text); };
+        new GameObject("bad").AddComponent<Thrower>();
+        var ok = new GameObject("ok").AddComponent<Probe>();
+        _driver.Step();
+        Assert.Single(errors);
+        Assert.Contains("p.LateUpdate@0", Probe.Calls);
+    }
+
+    [Fact]
+    public void PauseAndQuitReachActiveBehaviours()
+    {
+        var rec = new GameObject().AddComponent<AppEvents>();
+        Application.SetPaused(true);
+        Application.SetPaused(true);                   // no change, no call
+        Application.SetPaused(false);
+        _driver.Dispose();
+        Assert.Equal(new[] { "pause:True", "pause:False", "quit" }, rec.events);
+    }
+
+    [Fact]
+    public void FindByNamePathAndType()
+    {
+        var root = new GameObject("root");
+        var child = new GameObject("child");
+        child.Transform.SetParent(root.Transform);
+        child.AddComponent<Probe>();
+        Assert.Same(child, GameObject.Find("child"));
+        Assert.Same(child, GameObject.Find("root/child"));
+        Assert.NotNull(GameObject.FindObjectOfType<Probe>());
+        child.SetActive(false);
+        Assert.Null(GameObject.Find("child"));
+        Assert.Null(GameObject.FindObjectOfType<Probe>());
+    }
+
+    private sealed class Spawner : Behaviour
+    {
+        private bool _done;
+        protected override void Update()
+        {
+            if (_done) return;
+            _done = true;
+            new GameObject("late").AddComponent<Probe>().label = "late";
+        }
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    private sealed class AppEvents : Behaviour
+    {
+        public readonly List<string> events = new();
+        protected override void OnAppPause(bool paused) => events.Add("pause:" + paused);
+        protected override void OnAppQuit() => events.Add("quit");
+    }
+}
