@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using QuendaEngine;
 
 namespace Pelko;
@@ -24,23 +25,23 @@ public abstract class BaseCfgHelper<THelper, TCfg> : PureSingleton<THelper>
         var name = typeof(TCfg).Name;
         var data = CfgAssetSource.Read(PATH + name);
         if (data == null || data.Length == 0) return;
-        var rows = CfgTableReader.ReadRows(data, out bool complete);
-        if (!complete)
-            ConsoleLog.LogError(CS.StringUtil.ToFormat("{0}表文件不完整，只读到{1}行", name, rows.Count));
-        foreach (var row in rows)
+        var reader = new CfgTableReader(data);
+        while (reader.TryNext(out var row))
         {
             try
             {
                 var cfg = new TCfg();
-                cfg.AutoParse(row.Split('\t'));
+                cfg.AutoParse(CfgTableReader.SplitColumns(row));
                 cfg.Init();
                 _list.Add(cfg);
             }
             catch (Exception e)
             {
-                ConsoleLog.LogError(string.Format(CultureInfo.InvariantCulture, "{0}表解析错误：{1}，行数据：{2}", name, e.Message, row));
+                ConsoleLog.LogError(string.Format(CultureInfo.InvariantCulture, "{0}表解析错误：{1}，行数据：{2}", name, e.Message, Encoding.UTF8.GetString(row)));
             }
         }
+        if (!reader.Complete)
+            ConsoleLog.LogError(CS.StringUtil.ToFormat("{0}表文件不完整，只读到{1}行", name, reader.RowsRead));
         AnalysisConfig();
     }
 

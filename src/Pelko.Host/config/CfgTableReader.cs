@@ -6,36 +6,60 @@ namespace Pelko;
 /// <summary>
 /// Reads the table file: a 32-bit little-endian row count, then each row as a length-prefixed UTF-8
 /// string (the length in 7-bit groups, lowest first). A file that ends early keeps the rows it holds.
+/// Rows are handed out as bytes and split there (a TAB byte never occurs inside a UTF-8 sequence),
+/// so a large table allocates its column texts only.
 /// </summary>
-public static class CfgTableReader
+public ref struct CfgTableReader
 {
-    /// <summary>The rows of a table file; <paramref name="complete"/> is false when the file holds fewer rows than it announces.</summary>
+    private readonly ReadOnlySpan<byte> _data;
+    private readonly int _count;
+    private int _offset;
+    private int _read;
+    private bool _broken;
+
+    public CfgTableReader(ReadOnlySpan<byte> data)
+    {
+        _data = data;
+        if (data.Length < 4)
+        {
+            _broken = data.Length > 0;
+            return;
+        }
+        _count = BinaryPrimitives.ReadInt32LittleEndian(data);
+        _offset = 4;
+        if (_count < 0)
+        {
+            _broken = true;
+            _count = 0;
+        }
+    }
+
+    /// <summary>False when the file holds fewer rows than it announces; meaningful once <see cref="TryNext"/> gave false.</summary>
+    public readonly bool Complete => !_broken;
+
+    /// <summary>Rows read so far.</summary>
+    public readonly int RowsRead => _read;
+
+    public bool TryNext(out ReadOnlySpan<byte> row)
+    {
+        row = default;
+        if (_broken || _read >= _count) return false;
+        if (!TryReadString(_data, ref _offset, out row))
+        {
+            _broken = true;
+            return false;
+        }
+        _read++;
+        return true;
+    }
+
+    /// <summary>All rows as text; <paramref name="complete"/> is false when the file holds fewer rows than it announces.</summary>
     public static List<string> ReadRows(ReadOnlySpan<byte> data, out bool complete)
     {
         var rows = new List<string>();
-        if (data.Length < 4)
-        {
-            complete = data.Length == 0;
-            return rows;
-        }
-        int count = BinaryPrimitives.ReadInt32LittleEndian(data);
-        int offset = 4;
-        if (count < 0)
-        {
-            complete = false;
-            return rows;
-        }
-        rows.Capacity = Math.Min(count, data.Length - offset);
-        for (int i = 0; i < count; i++)
-        {
-            if (!TryReadString(data, ref offset, out var row))
-            {
-                complete = false;
-                return rows;
-            }
-            rows.Add(row);
-        }
-        complete = true;
+        var reader = new CfgTableReader(data);
+        while (reader.TryNext(out var row)) rows.Add(Encoding.UTF8.GetString(row));
+        complete = reader.Complete;
         return rows;
     }
 
@@ -43,12 +67,29 @@ public static class CfgTableReader
     public static string? ReadSingleRow(ReadOnlySpan<byte> data)
     {
         int offset = 0;
-        return TryReadString(data, ref offset, out var row) ? row : null;
+        return TryReadString(data, ref offset, out var row) ? Encoding.UTF8.GetString(row) : null;
     }
 
-    private static bool TryReadString(ReadOnlySpan<byte> data, ref int offset, out string text)
+    /// <summary>The row's columns, split at every TAB.</summary>
+    public static string[] SplitColumns(ReadOnlySpan<byte> row)
     {
-        text = "";
+        var columns = new string[row.Count((byte)'\t') + 1];
+        for (int i = 0; ; i++)
+        {
+            int tab = row.IndexOf((byte)'\t');
+            if (tab < 0)
+            {
+                columns[i] = Encoding.UTF8.GetString(row);
+                return columns;
+            }
+            columns[i] = tab == 0 ? "" : Encoding.UTF8.GetString(row[..tab]);
+            row = row[(tab + 1)..];
+        }
+    }
+
+    private static bool TryReadString(ReadOnlySpan<byte> data, scoped ref int offset, out ReadOnlySpan<byte> text)
+    {
+        text = default;
         uint length = 0;
         for (int shift = 0; ; shift += 7)
         {
@@ -58,7 +99,7 @@ public static class CfgTableReader
             if ((b & 0x80) == 0) break;
         }
         if (length > (uint)(data.Length - offset)) return false;
-        text = Encoding.UTF8.GetString(data.Slice(offset, (int)length));
+        text = data.Slice(offset, (int)length);
         offset += (int)length;
         return true;
     }

@@ -24,7 +24,7 @@ public sealed class ClassInfo
     internal IEnumerable<FieldAccessor> Fields => _fields.Values;
 
     /// <summary>A new record from JSON text; none for an empty text.</summary>
-    public object? FromJson(string? json) => string.IsNullOrEmpty(json) ? null : FromJson(JsonText.Parse(json));
+    public object? FromJson(string? json) => string.IsNullOrEmpty(json) ? null : JsonText.Read(json, root => FromJson(root));
 
     /// <summary>A new record from a parsed JSON object; none for a missing value.</summary>
     public object? FromJson(JsonElement? value)

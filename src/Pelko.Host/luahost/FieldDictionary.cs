@@ -27,7 +27,11 @@ public sealed class FieldDictionary : IFieldFromJson
     public void FromJson(object target, string? json)
     {
         if (string.IsNullOrEmpty(json)) return;
-        FromJson(target, JsonText.Parse(json));
+        JsonText.Read(json, root =>
+        {
+            FromJson(target, root);
+            return true;
+        });
     }
 
     public void FromJson(object target, JsonElement? value)

@@ -32,7 +32,7 @@ public sealed class FieldList : IFieldFromJson
 
     /// <summary>The list read from text; an empty text gives an empty list.</summary>
     public object? Parse(string? json) =>
-        string.IsNullOrEmpty(json) ? Finish(NewList()) : Parse(JsonText.Parse(json));
+        string.IsNullOrEmpty(json) ? Finish(NewList()) : JsonText.Read(json, root => Parse(root));
 
     /// <summary>The list read from an array value; a missing value gives no list.</summary>
     public object? Parse(JsonElement? value)

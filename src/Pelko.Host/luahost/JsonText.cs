@@ -7,11 +7,11 @@ internal static class JsonText
 {
     private static readonly JsonDocumentOptions Options = new() { MaxDepth = 256 };
 
-    /// <summary>Parses a text; the result is detached from its document.</summary>
-    public static JsonElement Parse(string text)
+    /// <summary>Parses a text and hands its root to <paramref name="read"/>, which must not keep any element.</summary>
+    public static T Read<T>(string text, Func<JsonElement, T> read)
     {
         using var doc = JsonDocument.Parse(text, Options);
-        return doc.RootElement.Clone();
+        return read(doc.RootElement);
     }
 
     /// <summary>The text a primitive takes: a string's content, else the JSON text.</summary>

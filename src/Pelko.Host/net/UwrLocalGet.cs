@@ -13,19 +13,12 @@ public sealed class UwrLocalGet
     public readonly Action<EHttpCode, string>? callback;
     public bool isDone;
 
-    private static Behaviour? _fallbackHost;
-
-    /// <summary>The start-up component that runs the request routines; set by the start-up.</summary>
-    public static Behaviour? RoutineHost { get; set; }
-
-    static UwrLocalGet() => EngineReset.Register(() => RoutineHost = null);
-
     /// <summary>Starts the request at once.</summary>
     public UwrLocalGet(string address, Action<EHttpCode, string>? callback)
     {
         url = address;
         this.callback = callback;
-        Host().StartRoutine(Request());
+        NetRoutineHost.Host().StartRoutine(Request());
     }
 
     private IEnumerator Request()
@@ -49,22 +42,5 @@ public sealed class UwrLocalGet
         {
             isDone = true;
         }
-    }
-
-    // Until the start-up component exists (tools, tests), requests run on a kept-alive object of their own.
-    private static Behaviour Host()
-    {
-        if (RoutineHost != null && RoutineHost.IsActiveAndEnabled) return RoutineHost;
-        if (_fallbackHost == null)
-        {
-            var go = new GameObject(nameof(UwrLocalGet));
-            go.KeepAlive();
-            _fallbackHost = go.AddComponent<RoutineRunner>();
-        }
-        return _fallbackHost;
-    }
-
-    private sealed class RoutineRunner : Behaviour
-    {
     }
 }

@@ -7,7 +7,8 @@ namespace QuendaEngine;
 /// without extension ("UI/LoadingPanel" finds "UI/LoadingPanel.template.json"), ignoring
 /// case. The extension decides the kind: .txt .json .lua .xml .csv text, .bytes raw bytes,
 /// .png .jpg textures (or sprites when a sprite is asked for), .atlas.json atlases,
-/// .template.json object templates, .ttf .otf fonts, .wav .ogg .mp3 audio clips.
+/// .template.json object templates, .mat.json .mesh.json .shader.json materials, meshes
+/// and shaders, .ttf .otf fonts, .wav .ogg .mp3 audio clips.
 /// A loaded asset is kept, so loading it again gives the same object.
 /// </summary>
 public static class Resources

@@ -15,10 +15,10 @@ public sealed class AudioSource : Behaviour
     [Serialized] private bool _mute;
     [Serialized] private bool _playOnAwake = true;
 
-    [NotSerialized] private PlayClock _clock;
-    [NotSerialized] private List<OneShot>? _oneShots;
-    [NotSerialized] private int _voice = -1;
-    [NotSerialized] private IAudioDevice? _voiceDevice;
+    private PlayClock _clock;
+    private List<OneShot>? _oneShots;
+    private int _voice = -1;
+    private IAudioDevice? _voiceDevice;
 
     private sealed class OneShot
     {
@@ -183,8 +183,11 @@ public sealed class AudioSource : Behaviour
     protected override void Update()
     {
         var step = QuendaEngine.Time.UnscaledDeltaTime * _pitch;
-        if (_clock.Playing && Clip is { } clip && !_clock.Advance(step, clip.Length, _loop))
-            PushToDevice(static (d, v, _) => d.Stop(v));
+        if (_clock.Playing)
+        {
+            if (Clip is not { } clip) StopMain(); // the clip was destroyed under it
+            else if (!_clock.Advance(step, clip.Length, _loop)) PushToDevice(static (d, v, _) => d.Stop(v));
+        }
         if (_oneShots == null) return;
         for (var i = _oneShots.Count - 1; i >= 0; i--)
         {

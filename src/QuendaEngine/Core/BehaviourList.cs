@@ -35,21 +35,36 @@ internal sealed class BehaviourList
         _holes++;
     }
 
-    public void Run(Action<Behaviour> hook)
+    public enum Phase { Update, LateUpdate, FixedUpdate }
+
+    /// <summary>Calls the phase's hook on every entry; a throwing hook is logged and the pass goes on.</summary>
+    public void Run(Phase phase)
     {
         int end = _count;
         var items = _items;
-        for (int i = 0; i < end; i++)
+        int i = 0;
+        while (i < end)
         {
-            var b = items[i];
-            if (b is null) continue;
+            // One try around the whole loop keeps the per-item cost to a null check and a virtual call.
             try
             {
-                hook(b);
+                switch (phase)
+                {
+                    case Phase.Update:
+                        for (; i < end; i++) items[i]?.RunUpdate();
+                        break;
+                    case Phase.LateUpdate:
+                        for (; i < end; i++) items[i]?.RunLateUpdate();
+                        break;
+                    default:
+                        for (; i < end; i++) items[i]?.RunFixedUpdate();
+                        break;
+                }
             }
             catch (Exception e)
             {
                 ConsoleLog.LogException(e);
+                i++;
             }
         }
         if (_holes > 0) Compact();

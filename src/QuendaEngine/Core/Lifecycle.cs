@@ -120,9 +120,9 @@ internal static class Lifecycle
         }
     }
 
-    internal static void RunUpdate() => UpdateList.Run(static b => b.RunUpdate());
-    internal static void RunLateUpdate() => LateUpdateList.Run(static b => b.RunLateUpdate());
-    internal static void RunFixedUpdate() => FixedUpdateList.Run(static b => b.RunFixedUpdate());
+    internal static void RunUpdate() => UpdateList.Run(BehaviourList.Phase.Update);
+    internal static void RunLateUpdate() => LateUpdateList.Run(BehaviourList.Phase.LateUpdate);
+    internal static void RunFixedUpdate() => FixedUpdateList.Run(BehaviourList.Phase.FixedUpdate);
 
     internal static void RunOverlay()
     {

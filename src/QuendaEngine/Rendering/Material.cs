@@ -4,7 +4,7 @@ namespace QuendaEngine;
 /// A shader plus named values: floats, colours, vectors, textures with offset and scale.
 /// The backend draws with "_MainTex" tinted by "_Color", in <see cref="RenderQueue"/> order.
 /// </summary>
-public sealed class Material : EngineObject
+public sealed class Material : EngineObject, ICloneableAsset
 {
     public const string MainTexName = "_MainTex";
     public const string ColorName = "_Color";
@@ -35,6 +35,9 @@ public sealed class Material : EngineObject
         Name = source.Name;
         CopyPropertiesFromMaterial(source);
     }
+
+    /// <summary>An independent copy named name + "(Clone)".</summary>
+    public EngineObject CloneAsset() => new Material(this) { Name = Name + "(Clone)" };
 
     // ---- Shader and order ----
 

@@ -5,7 +5,7 @@ namespace QuendaEngine;
 /// index lists per sub-mesh. Front faces wind clockwise seen from the viewer, so a face's
 /// normal is cross(b − a, c − a). Every change bumps <see cref="Version"/>.
 /// </summary>
-public sealed partial class Mesh : EngineObject
+public sealed partial class Mesh : EngineObject, ICloneableAsset
 {
     private Vector3[] _vertices = [];
     private Vector3[] _normals = [];
@@ -162,10 +162,13 @@ public sealed partial class Mesh : EngineObject
         Changed();
     }
 
-    /// <summary>A deep copy named after this one with " Instance" appended.</summary>
-    internal Mesh Copy()
+    /// <summary>An independent copy named name + "(Clone)".</summary>
+    public EngineObject CloneAsset() => Copy(Name + "(Clone)");
+
+    // Arrays are never written in place, so the copy may share them until either side assigns.
+    internal Mesh Copy(string name)
     {
-        var copy = new Mesh(Name + " Instance")
+        var copy = new Mesh(name)
         {
             _vertices = _vertices, _normals = _normals, _tangents = _tangents,
             _uv = _uv, _uv2 = _uv2, _colors = _colors, _bounds = _bounds,

@@ -4,7 +4,7 @@ namespace QuendaEngine;
 public sealed class MeshFilter : Component
 {
     [Serialized] private Mesh? _sharedMesh;
-    [NotSerialized] private Mesh? _instance;
+    private Mesh? _instance;
 
     /// <summary>The mesh, possibly shared with other filters.</summary>
     public Mesh? SharedMesh
@@ -19,7 +19,7 @@ public sealed class MeshFilter : Component
         get
         {
             if (_instance != null && ReferenceEquals(_instance, _sharedMesh)) return _instance;
-            _instance = SharedMesh?.Copy() ?? new Mesh();
+            _instance = SharedMesh is { } shared ? shared.Copy(shared.Name + " Instance") : new Mesh();
             _sharedMesh = _instance;
             return _instance;
         }

@@ -11,7 +11,7 @@ public abstract class Renderer : Behaviour
     [Serialized] private int _sortingOrder;
     [Serialized] private bool _castShadows = true;
     [Serialized] private bool _receiveShadows = true;
-    [NotSerialized] private List<Material>? _instances;
+    private List<Material>? _instances;
 
     // ---- Shared materials ----
 

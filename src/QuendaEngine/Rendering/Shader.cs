@@ -41,7 +41,7 @@ public sealed class Shader : EngineObject
     /// <summary>Default draw order of materials using it (2000 opaque, 3000 transparent).</summary>
     public int RenderQueue { get; }
 
-    /// <summary>False for a name the engine does not know; it draws as opaque unlit.</summary>
+    /// <summary>False for shaders from files and unknown names; the backend draws those as unlit with their blend.</summary>
     public bool IsBuiltIn { get; }
 
     /// <summary>The shader of that name; an unknown name gets a named stand-in drawn as unlit, with one warning.</summary>
@@ -52,6 +52,15 @@ public sealed class Shader : EngineObject
         if (Known.TryGetValue(name, out var shader)) return shader;
         ConsoleLog.LogWarning($"shader '{name}' is not built in; it draws as unlit");
         shader = new Shader(name, BlendMode.Opaque, GeometryQueue, false);
+        Known[name] = shader;
+        return shader;
+    }
+
+    /// <summary>Makes a named shader known (from a shader file), so Find returns it without a warning.</summary>
+    internal static Shader Define(string name, BlendMode blend, int queue)
+    {
+        if (Known.Count == 0) AddBuiltIns();
+        var shader = new Shader(name, blend, queue, false);
         Known[name] = shader;
         return shader;
     }

@@ -48,21 +48,35 @@ public sealed class Routine : IPendingOperation
         if (waiter is { IsDone: false } && waiter.WaitingOn == this) waiter.Advance();
     }
 
-    /// <summary>True when what the routine waits on is over (end-of-frame waits are resumed separately).</summary>
+    /// <summary>True when what the routine waits on is over (end-of-frame and routine waits are resumed separately).</summary>
     internal bool IsReady()
     {
         if (Time.FrameCount < ReadyFrame) return false;
-        return Kind switch
+        switch (Kind)
         {
-            WaitKind.Frame => true,
-            WaitKind.ScaledTime => Time.ScaledTime >= ReadyTime,
-            WaitKind.RealTime => Time.UnscaledTime >= ReadyTime,
-            WaitKind.Until => Condition!(),
-            WaitKind.While => !Condition!(),
-            WaitKind.Routine => WaitingOn!.IsDone,
-            WaitKind.Operation => Operation!.IsDone,
-            _ => false,
-        };
+            case WaitKind.Frame: return true;
+            case WaitKind.ScaledTime: return Time.ScaledTime >= ReadyTime;
+            case WaitKind.RealTime: return Time.UnscaledTime >= ReadyTime;
+            case WaitKind.Operation: return Operation!.IsDone;
+            case WaitKind.Until: return Check(expected: true);
+            case WaitKind.While: return Check(expected: false);
+            default: return false;
+        }
+    }
+
+    // A throwing condition ends the routine rather than the frame.
+    private bool Check(bool expected)
+    {
+        try
+        {
+            return Condition!() == expected;
+        }
+        catch (Exception e)
+        {
+            ConsoleLog.LogException(e);
+            Stop();
+            return false;
+        }
     }
 
     /// <summary>Runs the body to its next wait.</summary>

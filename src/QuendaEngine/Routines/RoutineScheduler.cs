@@ -26,24 +26,14 @@ internal static class RoutineScheduler
     public static void Step()
     {
         int end = Running.Count;
+        bool anyDone = false;
         for (int i = 0; i < end; i++)
         {
             var r = Running[i];
-            if (r.IsDone || r.Kind == Routine.WaitKind.EndOfFrame || r.Kind == Routine.WaitKind.Routine) continue;
-            bool ready;
-            try
-            {
-                ready = r.IsReady();
-            }
-            catch (Exception e)
-            {
-                ConsoleLog.LogException(e);
-                r.Stop();
-                continue;
-            }
-            if (ready) r.Advance();
+            if (!r.IsDone && r.IsReady()) r.Advance();
+            anyDone |= r.IsDone;
         }
-        Running.RemoveAll(static r => r.IsDone);
+        if (anyDone || Running.Count > end) Running.RemoveAll(static r => r.IsDone);
     }
 
     public static void StepEndOfFrame()

@@ -10,7 +10,7 @@ internal static class FieldValues
     public static bool TryRead(TemplateBuilder builder, JsonElement json, Type type, string where, out object? value)
     {
         value = null;
-        if (typeof(EngineObject).IsAssignableFrom(type)) return TryReadReference(builder, json, type, where, out value);
+        if (typeof(EngineObject).IsAssignableFrom(type)) return FieldReferences.TryRead(builder, json, type, where, out value);
         if (type == typeof(string))
         {
             if (json.ValueKind == JsonValueKind.String) value = json.GetString();
@@ -32,8 +32,17 @@ internal static class FieldValues
         if (type.IsValueType) return TryReadStruct(builder, json, type, where, out value);
         if (type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(Type.EmptyTypes) != null)
         {
-            value = Activator.CreateInstance(type)!;
-            return json.ValueKind == JsonValueKind.Object ? FillMembers(builder, json, value, where) : Fail(builder, where, "an object", json);
+            if (json.ValueKind != JsonValueKind.Object) return Fail(builder, where, "an object", json);
+            try
+            {
+                value = Activator.CreateInstance(type)!;
+            }
+            catch (TargetInvocationException e)
+            {
+                builder.Error($"{where}: creating a {type.Name} failed: {e.InnerException?.Message}");
+                return false;
+            }
+            return FillMembers(builder, json, value, where);
         }
         builder.Error($"{where}: a {type.Name} cannot be set from a template (only [Serializable] classes with a parameterless constructor)");
         return false;
@@ -164,7 +173,15 @@ internal static class FieldValues
             var setter = type.GetProperty(property.Name, BindingFlags.Public | BindingFlags.Instance);
             if (setter is { CanWrite: true } && setter.GetIndexParameters().Length == 0)
             {
-                if (TryRead(builder, property.Value, setter.PropertyType, at, out var v)) setter.SetValue(target, v);
+                if (!TryRead(builder, property.Value, setter.PropertyType, at, out var v)) continue;
+                try
+                {
+                    setter.SetValue(target, v);
+                }
+                catch (TargetInvocationException e)
+                {
+                    builder.Error($"{at}: the value was refused: {e.InnerException?.Message}");
+                }
                 continue;
             }
             builder.Error($"{where}: {type.Name} has no field '{property.Name}'; skipped");
@@ -172,85 +189,7 @@ internal static class FieldValues
         return true;
     }
 
-    private static bool TryReadReference(TemplateBuilder builder, JsonElement json, Type type, string where, out object? value)
-    {
-        value = null;
-        if (json.ValueKind == JsonValueKind.Null) return true;
-        if (json.ValueKind == JsonValueKind.Object)
-        {
-            if (TryGetString(json, "ref", out var path)) return TryResolvePath(builder, json, path, type, where, out value);
-            if (TryGetString(json, "asset", out var name)) return TryResolveAsset(builder, json, name, type, where, out value);
-        }
-        return Fail(builder, where, "null, {\"ref\": path} or {\"asset\": name}", json);
-    }
-
-    private static bool TryResolvePath(TemplateBuilder builder, JsonElement json, string path, Type type, string where, out object? value)
-    {
-        value = null;
-        var go = builder.FindObject(path);
-        if (go == null)
-        {
-            builder.Error($"{where}: no object at path '{path}'");
-            return false;
-        }
-        EngineObject? target;
-        string? componentName = TryGetString(json, "component", out var named) ? named : null;
-        if (componentName != null)
-        {
-            var componentType = ComponentTypes.FindType(componentName);
-            if (componentType == null || !typeof(Component).IsAssignableFrom(componentType))
-            {
-                builder.Error($"{where}: unknown component type '{componentName}'");
-                return false;
-            }
-            target = go.GetComponent(componentType);
-        }
-        else
-        {
-            target = type.IsAssignableFrom(typeof(GameObject)) ? go : go.GetComponent(type);
-        }
-        if (target == null || !type.IsInstanceOfType(target))
-        {
-            builder.Error($"{where}: '{path}' has no {(componentName ?? type.Name)} that fits a {type.Name} field");
-            return false;
-        }
-        value = target;
-        return true;
-    }
-
-    private static bool TryResolveAsset(TemplateBuilder builder, JsonElement json, string name, Type type, string where, out object? value)
-    {
-        value = null;
-        var asked = type;
-        if (TryGetString(json, "type", out var typeName))
-        {
-            var named = ComponentTypes.FindType(typeName);
-            if (named == null || !(type.IsAssignableFrom(named) || named.IsAssignableFrom(type)))
-            {
-                builder.Error($"{where}: asset type '{typeName}' is unknown or does not fit a {type.Name} field");
-                return false;
-            }
-            if (type.IsAssignableFrom(named)) asked = named;
-        }
-        var asset = builder.ResolveAsset(name, asked);
-        if (asset == null || !type.IsInstanceOfType(asset))
-        {
-            builder.Error($"{where}: asset '{name}' ({asked.Name}) not found");
-            return false;
-        }
-        value = asset;
-        return true;
-    }
-
-    private static bool TryGetString(JsonElement json, string key, out string text)
-    {
-        text = "";
-        if (!json.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.String) return false;
-        text = v.GetString()!;
-        return true;
-    }
-
-    private static bool Fail(TemplateBuilder builder, string where, string expected, JsonElement found)
+    public static bool Fail(TemplateBuilder builder, string where, string expected, JsonElement found)
     {
         string raw = found.GetRawText();
         if (raw.Length > 60) raw = raw[..60] + "...";

@@ -57,7 +57,7 @@ internal sealed class TemplateBuilder
                     if (value.ValueKind != JsonValueKind.String) Error($"{where}: expected a string");
                     break;
                 case "layer":
-                    if (value.TryGetInt32(out int layer) && layer is >= 0 and <= 31) go.Layer = layer;
+                    if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int layer) && layer is >= 0 and <= 31) go.Layer = layer;
                     else Error($"{where}: expected a layer number 0-31, found {value.GetRawText()}");
                     break;
                 case "tag":

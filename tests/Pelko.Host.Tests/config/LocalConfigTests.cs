@@ -30,7 +30,7 @@ public sealed class LocalConfigTests : IDisposable
     {
         bool finished = false;
         var routine = _runner.StartRoutine(LocalConfig.LoadLocalConfig(() => finished = true));
-        Assert.True(_driver.RunUntil(() => routine.IsDone, maxFrames: 300), "the load routine never ended");
+        Assert.True(_driver.RunUntilReal(() => routine.IsDone, TimeSpan.FromSeconds(10)), "the load routine never ended");
         return finished;
     }
 
@@ -113,7 +113,7 @@ public sealed class LocalConfigTests : IDisposable
         ok = new UwrLocalGet(ConfigFile, (code, text) => calls.Add((code, text, ok!.isDone)));
         var missing = new UwrLocalGet(ConfigFile + ".none", (code, _) => calls.Add((code, "", false)));
 
-        Assert.True(_driver.RunUntil(() => ok.isDone && calls.Count == 2));
+        Assert.True(_driver.RunUntilReal(() => ok.isDone && calls.Count == 2, TimeSpan.FromSeconds(10)));
         _driver.StepFrames(3);
         Assert.Contains((EHttpCode.Success, "abc", false), calls);
         Assert.Contains(calls, c => c.Item1 == EHttpCode.Failure);

@@ -76,7 +76,7 @@ public sealed class BeanCopyUtilTests : IDisposable
         var copy = (Holder)BeanCopyUtil.Clone(new Holder { link = new Uri("http://a.example/"), after = 5 })!;
         Assert.Null(copy.link);
         Assert.Equal(5, copy.after);
-        Assert.True(_log.Entries.Any(e => e.Kind == LogKind.Error));
+        Assert.Contains(_log.Entries, e => e.Kind == LogKind.Error);
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public class Hero
     public Dictionary<string, Item> bag = [];
     public Hashtable extra = [];
     public Item? main;
-    private int secret;
+    private int secret = 0;
 
     public int Secret => secret;
 }

@@ -43,7 +43,7 @@ public class TimeUtilTests
         Assert.Equal(TimeUtil.ToDateTime((int)(server / 1000)), TimeUtil.GetServerTime());
         Assert.Equal(TimeUtil.ToDateTime(server).ToString("HH:mm:ss-fff"), TimeUtil.GetNowTimer());
         int before = asked;
-        long onWorker = Task.Run(() => TimeUtil.serverMescTime).Result;
+        long onWorker = Worker.Run(() => TimeUtil.serverMescTime);
         Assert.Equal(before, asked);
         Assert.InRange(onWorker, server, server + 1000);
         Assert.Equal("05", TimeUtil.timeDifference((int)(server / 1000) + 5));

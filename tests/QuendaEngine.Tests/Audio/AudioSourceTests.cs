@@ -115,6 +115,19 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void DestroyingTheClipStopsTheSource()
+    {
+        var source = NewSource();
+        source.Play();
+
+        EngineObject.DestroyImmediate(_oneSecond);
+        _driver.Step();
+
+        Assert.False(source.IsPlaying);
+        Assert.Null(source.Clip);
+    }
+
+    [Fact]
     public void OneShotPlaysOverTheClipWithItsOwnClock()
     {
         var source = NewSource();

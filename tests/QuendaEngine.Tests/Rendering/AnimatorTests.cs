@@ -209,6 +209,43 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void ControllerFileGivesStatesTransitionsAndBehaviours()
+    {
+        var controller = AnimatorController.FromJson("actor", """
+            { "defaultState": "attack", "states": [
+                { "name": "idle", "length": 2, "loop": true },
+                { "name": "attack", "length": 0.5, "speed": 2, "next": "idle",
+                  "behaviours": ["QuendaEngine.Tests.Rendering.AnimatorTests+Recorder"] } ] }
+            """u8.ToArray());
+        Assert.NotNull(controller);
+        var animator = Spawn(controller);
+        Assert.NotNull(animator.GetBehaviour<Recorder>());
+
+        _driver.StepFrames(14);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("attack"));
+        _driver.StepFrames(2);
+
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("idle"));
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).Loop);
+    }
+
+    [Theory]
+    [InlineData("""{ "states": [{ "name": "a", "length": 1, "behaviours": ["No.Such.Type"] }] }""", "'No.Such.Type'")]
+    [InlineData("""{ "defaultState": "b", "states": [{ "name": "a", "length": 1 }] }""", "default state 'b'")]
+    [InlineData("""{ "states": [{ "name": "a" }] }""", "state 'a' has no length")]
+    public void BadControllerFileLogsWhatIsWrong(string json, string reason)
+    {
+        var errors = new List<string>();
+        ConsoleLog.MessageReceived += (text, _, kind) => { if (kind == LogKind.Error) errors.Add(text); };
+
+        Assert.Null(AnimatorController.FromJson("broken", System.Text.Encoding.UTF8.GetBytes(json)));
+
+        var error = Assert.Single(errors);
+        Assert.Contains("'broken'", error);
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
     public void NameHashesAreStableAndTellNamesApart()
     {
         // Pinned: hashes may be stored in content, so they must never change.

@@ -78,6 +78,12 @@ public sealed class MaterialTests : IDisposable
         Assert.Equal(Color.green, source.Color);
         Assert.Equal(2f, copy.GetFloat("_Glow"));
         Assert.False(copy.HasProperty("_Extra"));
+
+        var clone = EngineObject.Clone(source);
+        clone.SetFloat("_Glow", 3f);
+        Assert.Equal("fx(Clone)", clone.Name);
+        Assert.Equal(Color.green, clone.Color);
+        Assert.Equal(1f, source.GetFloat("_Glow"));
     }
 
     [Fact]

@@ -5,16 +5,16 @@ public sealed class TemplateReaderTests : SceneTest
     private const string Ship = """
         {
           "name": "Ship", "layer": 3, "tag": "Player",
-          "components": [
-            { "type": "Turret", "fields": {
-                "speed": 2.5,
-                "muzzle": { "ref": "Body/Muzzle" },
-                "engine": { "ref": "Engine", "component": "Engine" },
-                "body": { "ref": "Body" },
-                "mounts": [ { "ref": "Body/Muzzle" }, { "ref": "" } ] } }
-          ],
           "children": [
             { "name": "Body", "position": [0, 1, 0], "scale": [2, 2, 2],
+              "components": [
+                { "type": "Turret", "fields": {
+                    "speed": 2.5,
+                    "muzzle": { "ref": "Body/Muzzle" },
+                    "engine": { "ref": "Engine", "component": "Engine" },
+                    "body": { "ref": "Body" },
+                    "mounts": [ { "ref": "Body/Muzzle" }, { "ref": "" } ] } }
+              ],
               "children": [ { "name": "Muzzle", "position": { "x": 0, "y": 0, "z": 3 }, "rotation": [0, 90, 0] } ] },
             { "name": "Engine", "active": false,
               "components": [ { "type": "QuendaEngine.Tests.Scenes.Engine", "enabled": false, "fields": { "thrust": 9 } } ] }
@@ -34,7 +34,7 @@ public sealed class TemplateReaderTests : SceneTest
         var second = EngineObject.Clone(template);
         foreach (var clone in new[] { first, second })
         {
-            var turret = clone.GetComponent<Turret>()!;
+            var turret = clone.Transform.Find("Body")!.GetComponent<Turret>()!;
             var muzzle = clone.Transform.Find("Body/Muzzle")!;
             var engineObject = clone.Transform.Find("Engine")!.GameObject;
             Assert.Equal(2.5f, turret.speed);
@@ -50,10 +50,10 @@ public sealed class TemplateReaderTests : SceneTest
             Assert.True((muzzle.Position - new Vector3(0, 1, 6)).magnitude < 1e-4f, muzzle.Position.ToString());
             Assert.True(Quaternion.Angle(Quaternion.Euler(0, 90, 0), muzzle.LocalRotation) < 0.01f);
         }
-        Assert.NotSame(first.GetComponent<Turret>()!.muzzle, second.GetComponent<Turret>()!.muzzle);
-        Assert.NotSame(first.GetComponent<Turret>()!.mounts, second.GetComponent<Turret>()!.mounts);
+        Assert.NotSame(first.GetComponentInChildren<Turret>()!.muzzle, second.GetComponentInChildren<Turret>()!.muzzle);
+        Assert.NotSame(first.GetComponentInChildren<Turret>()!.mounts, second.GetComponentInChildren<Turret>()!.mounts);
         // The template itself points inside the template, not at a clone.
-        Assert.Same(template.Transform.Find("Body/Muzzle"), template.GetComponent<Turret>()!.muzzle);
+        Assert.Same(template.Transform.Find("Body/Muzzle"), template.GetComponentInChildren<Turret>()!.muzzle);
     }
 
     [Fact]

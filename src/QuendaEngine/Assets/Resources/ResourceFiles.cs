@@ -7,6 +7,7 @@ internal static class ResourceFiles
     [
         ("template.json", AssetKind.Template),
         ("atlas.json", AssetKind.Atlas),
+        ("mat.json", AssetKind.Material), ("mesh.json", AssetKind.Mesh), ("shader.json", AssetKind.Shader),
         ("bytes", AssetKind.Bytes),
         ("txt", AssetKind.Text), ("json", AssetKind.Text), ("lua", AssetKind.Text),
         ("xml", AssetKind.Text), ("csv", AssetKind.Text),

@@ -12,13 +12,13 @@ public sealed class Animator : Behaviour
     [Serialized] private AnimatorController? _controller;
     [Serialized] private float _speed = 1f;
 
-    [NotSerialized] private Dictionary<AnimatorState, StateMachineBehaviour[]>? _behaviours;
-    [NotSerialized] private AnimatorState? _current;
-    [NotSerialized] private float _elapsed;
-    [NotSerialized] private AnimatorState? _next;
-    [NotSerialized] private float _nextElapsed;
-    [NotSerialized] private float _fadeElapsed;
-    [NotSerialized] private float _fadeDuration;
+    private Dictionary<AnimatorState, StateMachineBehaviour[]>? _behaviours;
+    private AnimatorState? _current;
+    private float _elapsed;
+    private AnimatorState? _next;
+    private float _nextElapsed;
+    private float _fadeElapsed;
+    private float _fadeDuration;
 
     // ---- Settings ----
 

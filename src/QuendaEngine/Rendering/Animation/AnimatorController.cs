@@ -9,6 +9,20 @@ public sealed class AnimatorController : EngineObject
 
     public AnimatorController(string name = "") => Name = name;
 
+    /// <summary>Reads a controller file (JSON states with name, length, loop, speed, next, exitTime, transitionDuration, behaviours); null and a console error naming it when bad.</summary>
+    public static AnimatorController? FromJson(string name, byte[] data)
+    {
+        try
+        {
+            return AnimatorControllerFile.Read(name, data);
+        }
+        catch (InvalidDataException e)
+        {
+            ConsoleLog.LogError($"animator controller '{name}' cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
     /// <summary>The states in the order they were added.</summary>
     public IReadOnlyList<AnimatorState> States => _states;
 

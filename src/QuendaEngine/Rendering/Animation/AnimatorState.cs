@@ -48,6 +48,8 @@ public sealed class AnimatorState
         return behaviour;
     }
 
+    internal void AddBehaviour(StateMachineBehaviour behaviour) => _behaviours.Add(behaviour);
+
     /// <summary>Sets the timed move to another state.</summary>
     public AnimatorState TransitionTo(string nextState, float exitTime = 1f, float duration = 0f)
     {

@@ -24,16 +24,16 @@ public sealed partial class ParticleSystem : Behaviour
     [Serialized] private float _coneAngle = 25f;
     [Serialized] private float _coneRadius;
 
-    [NotSerialized] private MainModule? _main;
-    [NotSerialized] private EmissionModule? _emission;
-    [NotSerialized] private ShapeModule? _shape;
-    [NotSerialized] private Particle[] _particles = [];
-    [NotSerialized] private int _count;
-    [NotSerialized] private bool _playing;
-    [NotSerialized] private float _time;
-    [NotSerialized] private float _delayLeft;
-    [NotSerialized] private double _emitDebt;
-    [NotSerialized] private readonly Random _random = new(Interlocked.Increment(ref _seedCounter));
+    private MainModule? _main;
+    private EmissionModule? _emission;
+    private ShapeModule? _shape;
+    private Particle[] _particles = [];
+    private int _count;
+    private bool _playing;
+    private float _time;
+    private float _delayLeft;
+    private double _emitDebt;
+    private readonly Random _random = new(Interlocked.Increment(ref _seedCounter));
 
     // ---- Settings ----
 

@@ -3,8 +3,8 @@ using System.Text;
 
 namespace QuendaEngine;
 
-/// <summary>Hooks templates into asset decoding (bundles and built-in resources) and the scene statics into the engine reset.</summary>
-internal static class TemplateAssets
+/// <summary>Joins the scene layer to the engine: templates decode from bundles and built-in resources, and its statics reset with the engine.</summary>
+internal static class ScenesSetup
 {
 #pragma warning disable CA2255 // Templates must decode from the first bundle load on, whoever touches the scene layer first.
     [ModuleInitializer]

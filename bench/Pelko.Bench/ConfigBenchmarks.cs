@@ -1,0 +1,70 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Pelko;
+
+namespace Pelko.Bench;
+
+/// <summary>Loading a 10,000-row text table (id and 13 language columns) against the 20 ms budget.</summary>
+public sealed class ConfigTableLoadBenchmark : IBenchmark
+{
+    public string Name => "config.table.load";
+
+    public void Run()
+    {
+        var data = BuildTable(10_000);
+        CfgAssetSource.Load = name => name == "CSharpConfig/LanguageCCfg" ? data : null;
+        int rows = 0;
+        double seconds = BenchReport.MedianSeconds(() => rows = new LanguageCfgHelper().CfgCount, runs: 21, warmup: 5);
+        CfgAssetSource.Load = null;
+        if (rows != 10_000) throw new InvalidOperationException("table loaded " + rows + " rows");
+        BenchReport.Line("config.table.load-10k-rows", seconds * 1000, "ms", "limit", 20, "ms", "<=", 1.0);
+    }
+
+    private static byte[] BuildTable(int count)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new BinaryWriter(stream, new UTF8Encoding(false), leaveOpen: true))
+        {
+            w.Write(count);
+            for (int i = 0; i < count; i++)
+            {
+                var columns = new string[14];
+                columns[0] = "text_" + i.ToString(CultureInfo.InvariantCulture);
+                for (int c = 1; c < columns.Length; c++)
+                    columns[c] = (c % 3 == 0 ? "第{0}关，奖励{1}金币 " : "Level {0} reward {1} coins ") + i.ToString(CultureInfo.InvariantCulture);
+                w.Write(string.Join('\t', columns));
+            }
+        }
+        return stream.ToArray();
+    }
+}
+
+/// <summary>Reading a 1 MB version record through the data-sync mapper against System.Text.Json into the same type.</summary>
+public sealed class ConfigVersionRecordBenchmark : IBenchmark
+{
+    public string Name => "config.toobject.versionrecord";
+
+    public void Run()
+    {
+        var json = BuildRecord(1 << 20);
+        var options = new JsonSerializerOptions { IncludeFields = true };
+        int ours = 0, peer = 0;
+        double mapper = BenchReport.MedianSeconds(() => ours = Util.ToObject<List<LocalAssetBundleVer>>(json)!.Count);
+        double stj = BenchReport.MedianSeconds(() => peer = JsonSerializer.Deserialize<List<LocalAssetBundleVer>>(json, options)!.Count);
+        if (ours != peer || ours == 0) throw new InvalidOperationException($"entry counts differ: {ours} against {peer}");
+        BenchReport.Line("config.toobject.versionrecord-1mb", mapper * 1000, "ms", "system.text.json", stj * 1000, "ms", "<=", 3.0);
+    }
+
+    private static string BuildRecord(int bytes)
+    {
+        var sb = new StringBuilder(bytes + 256).Append('[');
+        for (int i = 0; sb.Length < bytes; i++)
+        {
+            if (i > 0) sb.Append(',');
+            sb.Append(CultureInfo.InvariantCulture,
+                $$"""{"abName":"prefabs/ui/panel_{{i:D5}}.ab","abVer":"1.{{i % 7}}.{{i % 100}}","size":{{1000 + (long)i * 7919}}}""");
+        }
+        return sb.Append(']').ToString();
+    }
+}

@@ -1,0 +1,72 @@
+using Raylib_cs;
+
+namespace QuendaEngine.Desktop;
+
+/// <summary>The raylib window: opening and closing, frame begin and end, focus, size and screenshots.</summary>
+internal sealed class DesktopWindow : IDisposable
+{
+    private bool _open;
+    private bool _paused;
+
+    private DesktopWindow() { }
+
+    // ---- Open / Close ----
+
+    /// <summary>Opens the window; null (with an error logged) when no display can be opened.</summary>
+    public static DesktopWindow? Open(DesktopRunOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            ConsoleLog.LogError("desktop window: no display could be opened (is DISPLAY set?)");
+            return null;
+        }
+        // Pacing is ours (FramePacer); Escape belongs to the game, not to raylib's quit.
+        Raylib.SetTargetFPS(0);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var window = new DesktopWindow { _open = true };
+        window.ReportSize();
+        return window;
+    }
+
+    /// <summary>Closes the window and the GL context.</summary>
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        Raylib.CloseWindow();
+    }
+
+    // ---- Frame ----
+
+    /// <summary>True once the user asked the window to close.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Picks up size and focus changes from the last poll, then starts drawing.</summary>
+    public void BeginFrame()
+    {
+        if (Raylib.IsWindowResized()) ReportSize();
+        bool paused = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+        if (paused != _paused)
+        {
+            _paused = paused;
+            Application.SetPaused(paused);
+        }
+        Raylib.BeginDrawing();
+    }
+
+    /// <summary>Presents the frame and polls window events.</summary>
+    public void EndFrame() => Raylib.EndDrawing();
+
+    /// <summary>True while the window is minimised (nothing on screen to draw).</summary>
+    public bool IsMinimized => Raylib.IsWindowMinimized();
+
+    /// <summary>Writes what has been drawn this frame to a PNG file; false (logged) when it cannot.</summary>
+    public bool SaveScreenshot(string path) => Screenshot.Save(path);
+
+    private static void ReportSize() => Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+}

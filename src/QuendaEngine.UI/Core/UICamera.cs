@@ -1,0 +1,163 @@
+namespace QuendaEngine.UI;
+
+/// <summary>
+/// The event system, on a camera that draws a UI layer. Every frame it casts the mouse and
+/// each touch through the UI cameras against box colliders and sends hover, press, click,
+/// drag, drop, select and scroll events to the components on the hit object. Of overlapping
+/// hits the one drawn on top (panel depth, then widget depth) wins.
+/// </summary>
+public partial class UICamera : Behaviour
+{
+    private static readonly List<UICamera> Cameras = new();
+
+    /// <summary>Layers that receive events; -1 means the camera's culling mask.</summary>
+    public int eventReceiverMask = -1;
+    public bool useMouse = true;
+    public bool useTouch = true;
+    /// <summary>Pixels the mouse must move while pressed before a drag starts.</summary>
+    public float mouseDragThreshold = 4f;
+    /// <summary>Pixels the mouse may move while pressed and still click.</summary>
+    public float mouseClickThreshold = 10f;
+    public float touchDragThreshold = 40f;
+    public float touchClickThreshold = 40f;
+    /// <summary>Longest ray; 0 or less means the camera's depth range.</summary>
+    public float rangeDistance = -1f;
+
+    private Camera? _camera;
+    private int _order;
+    private static int _serial;
+
+    static UICamera() => EngineReset.Register(ResetStatics);
+
+    // ---- Registry ----
+
+    /// <summary>Enabled UI cameras, highest camera depth first.</summary>
+    public static IReadOnlyList<UICamera> list => Cameras;
+
+    /// <summary>The camera component beside this one.</summary>
+    public Camera cachedCamera => _camera ??= GetComponent<Camera>() ?? throw new InvalidOperationException($"UICamera on '{Name}' needs a Camera");
+
+    /// <summary>The camera of the first UI camera: the main UI camera.</summary>
+    public static Camera? mainCamera => Cameras.Count > 0 ? Cameras[0].cachedCamera : null;
+
+    /// <summary>The UI camera whose camera draws a layer, or null.</summary>
+    public static UICamera? FindCameraForLayer(int layer)
+    {
+        foreach (var c in Cameras)
+            if (c.cachedCamera.DrawsLayer(layer)) return c;
+        return null;
+    }
+
+    // ---- Event state ----
+
+    /// <summary>The UI camera sending events now.</summary>
+    public static UICamera? current { get; private set; }
+    /// <summary>The camera that saw the current event.</summary>
+    public static Camera? currentCamera { get; private set; }
+    /// <summary>The pointer of the current event.</summary>
+    public static UIPointer? currentTouch { get; private set; }
+    /// <summary>-1 for the mouse, else the finger of the current event.</summary>
+    public static int currentTouchID => currentTouch?.id ?? -1;
+    /// <summary>Screen position of the last event.</summary>
+    public static Vector2 lastEventPosition { get; private set; }
+    /// <summary>The last ray-cast hit.</summary>
+    public static RaycastHit lastHit { get; private set; }
+    /// <summary>The object under the mouse.</summary>
+    public static GameObject? hoveredObject { get; private set; }
+    /// <summary>True while the mouse or a finger is over an object that receives events.</summary>
+    public static bool isOverUI { get; private set; }
+
+    private static GameObject? _selected;
+
+    /// <summary>The selected object (a pressed one; text inputs type while selected). Setting it sends select events.</summary>
+    public static GameObject? selectedObject
+    {
+        get => _selected;
+        set
+        {
+            if (_selected == value) return;
+            var old = _selected;
+            _selected = value;
+            if (old != null) Notify(old, h => (h as IUISelectHandler)?.OnSelect(false));
+            if (value != null) Notify(value, h => (h as IUISelectHandler)?.OnSelect(true));
+        }
+    }
+
+    /// <summary>True when the mouse is over the object.</summary>
+    public static bool IsHighlighted(GameObject? go) => go != null && hoveredObject == go;
+
+    // ---- Ray casts ----
+
+    /// <summary>Casts a screen point through the UI cameras; true with <see cref="lastHit"/> set when an event receiver is hit.</summary>
+    public static bool Raycast(Vector3 screenPos)
+    {
+        foreach (var ui in Cameras)
+        {
+            var camera = ui.cachedCamera;
+            if (!ui.IsActiveAndEnabled || !camera.PixelRect.Contains(new Vector2(screenPos.x, screenPos.y))) continue;
+            var ray = camera.ScreenPointToRay(screenPos);
+            int mask = ui.eventReceiverMask == -1 ? camera.CullingMask : ui.eventReceiverMask & camera.CullingMask;
+            float range = ui.rangeDistance > 0 ? ui.rangeDistance : MathF.Abs(camera.FarClipPlane - camera.NearClipPlane);
+            bool found = false;
+            RaycastHit best = default;
+            (int, int) bestDepth = default;
+            foreach (var hit in Physics.RaycastAll(ray, range, mask))
+            {
+                var panel = UIPanel.Find(hit.transform);
+                if (panel != null && !panel.IsVisible(hit.point)) continue;
+                var d = HitDepth(hit.gameObject, panel);
+                if (found && (d.Item1 < bestDepth.Item1 || (d.Item1 == bestDepth.Item1 && d.Item2 <= bestDepth.Item2))) continue;
+                best = hit;
+                bestDepth = d;
+                found = true;
+            }
+            if (!found) continue;
+            lastHit = best;
+            currentCamera = camera;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Panel depth, then widget depth; objects without a widget sit below the panel's widgets.</summary>
+    private static (int, int) HitDepth(GameObject go, UIPanel? panel)
+    {
+        var widget = go.GetComponent<UIWidget>();
+        return (panel?.depth ?? int.MinValue, widget?.depth ?? int.MinValue);
+    }
+
+    // ---- Lifecycle ----
+
+    protected override void OnEnable()
+    {
+        _order = ++_serial;
+        Cameras.Add(this);
+        SortCameras();
+    }
+
+    protected override void OnDisable() => Cameras.Remove(this);
+
+    protected override void Update()
+    {
+        SortCameras();
+        if (Cameras.Count > 0 && Cameras[0] == this) ProcessInput();
+    }
+
+    private static void SortCameras() =>
+        Cameras.Sort(static (a, b) => a.cachedCamera.Depth != b.cachedCamera.Depth
+            ? b.cachedCamera.Depth.CompareTo(a.cachedCamera.Depth)
+            : a._order.CompareTo(b._order));
+
+    private static void ResetStatics()
+    {
+        Cameras.Clear();
+        current = null;
+        currentCamera = null;
+        currentTouch = null;
+        hoveredObject = null;
+        _selected = null;
+        isOverUI = false;
+        Mouse = new UIPointer { id = -1 };
+        Touches.Clear();
+    }
+}

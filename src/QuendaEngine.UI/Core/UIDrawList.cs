@@ -1,0 +1,57 @@
+namespace QuendaEngine.UI;
+
+/// <summary>
+/// The UI's drawing for the frame, for the renderer. Contract:
+/// call <see cref="Build"/> once per frame after the scene's updates (reading <see cref="Panels"/>
+/// builds on demand when the frame has not been built yet). Then, for each camera in depth order,
+/// draw the panels whose layer the camera's culling mask holds (<see cref="UIPanel.drawCamera"/>
+/// names it), in list order, each panel's <see cref="UIPanel.batches"/> in order: alpha-blended,
+/// no depth test or write, no face culling, texture × vertex colour. Clipped batches are already
+/// cut on the CPU; <see cref="UIDrawBatch.screenClipRect"/> may be used as a scissor as well.
+/// </summary>
+public static class UIDrawList
+{
+    private static int _builtFrame = -1;
+    private static int _version, _builtVersion = -1;
+
+    static UIDrawList() => EngineReset.Register(() => { _builtFrame = -1; _version = 0; _builtVersion = -1; });
+
+    /// <summary>The enabled panels in drawing order, built for this frame.</summary>
+    public static IReadOnlyList<UIPanel> Panels
+    {
+        get
+        {
+            if (_builtFrame != Time.FrameCount || _builtVersion != _version) Build();
+            return UIPanel.list;
+        }
+    }
+
+    /// <summary>Total number of batches (draw calls) of the last build.</summary>
+    public static int BatchCount { get; private set; }
+
+    /// <summary>Rises on every build, so a renderer can tell fresh arrays from ones it already uploaded.</summary>
+    public static int BuildCount { get; private set; }
+
+    /// <summary>Rebuilds every panel's batches now.</summary>
+    public static void Build()
+    {
+        UIWidget.CreateMissingPanels();
+        var panels = (List<UIPanel>)UIPanel.list;
+        panels.Sort(UIPanel.CompareDrawOrder);
+        int queue = panels.Count > 0 ? panels[0].startingRenderQueue : 3000;
+        int count = 0;
+        foreach (var panel in panels)
+        {
+            panel.Fill(ref queue);
+            count += panel.batches.Count;
+        }
+        GlyphAtlas.ApplyPending();
+        BatchCount = count;
+        BuildCount++;
+        _builtFrame = Time.FrameCount;
+        _builtVersion = _version;
+    }
+
+    /// <summary>Something drawn changed; the next read of <see cref="Panels"/> builds again even within the frame.</summary>
+    public static void MarkChanged() => _version++;
+}

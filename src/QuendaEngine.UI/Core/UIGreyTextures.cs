@@ -1,0 +1,39 @@
+namespace QuendaEngine.UI;
+
+/// <summary>Greyscale copies of textures for widgets in grey mode, remade when the source changes.</summary>
+internal static class UIGreyTextures
+{
+    private static readonly Dictionary<Texture2D, (int Version, Texture2D Grey)> Copies = new(ReferenceEqualityComparer.Instance);
+
+    static UIGreyTextures() => EngineReset.Register(() => Copies.Clear());
+
+    /// <summary>The grey copy of a texture; the texture itself when its pixels cannot be read.</summary>
+    public static Texture2D Get(Texture2D source)
+    {
+        if (Copies.TryGetValue(source, out var entry) && entry.Version == source.Version && !entry.Grey.IsDestroyed) return entry.Grey;
+        if (!source.isReadable)
+        {
+            UIPlaceholder.Warn("grey:" + source.Name, $"UI grey mode: texture '{source.Name}' is not readable; drawn in colour");
+            return source;
+        }
+        var pixels = source.GetPixels32();
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            var p = pixels[i];
+            byte l = Luminance(p);
+            pixels[i] = new Color32(l, l, l, p.a);
+        }
+        var grey = entry.Grey is { IsDestroyed: false } old && old.width == source.width && old.height == source.height
+            ? old
+            : new Texture2D(source.width, source.height) { Name = source.Name + " (grey)" };
+        grey.wrapMode = source.wrapMode;
+        grey.filterMode = source.filterMode;
+        grey.SetPixels32(pixels);
+        grey.Apply(false);
+        Copies[source] = (source.Version, grey);
+        return grey;
+    }
+
+    /// <summary>Rec. 601 brightness of a colour, as a byte.</summary>
+    public static byte Luminance(Color32 c) => (byte)((c.r * 299 + c.g * 587 + c.b * 114 + 500) / 1000);
+}

@@ -1,0 +1,236 @@
+namespace QuendaEngine.UI;
+
+/// <summary>
+/// Base of everything a panel draws: a rectangle of width × height around a pivot, a depth
+/// (higher draws later), a colour with alpha, and a grey mode. A plain widget draws nothing
+/// and serves as a sized container.
+/// </summary>
+public class UIWidget : Behaviour
+{
+    /// <summary>Which point of the rectangle sits at the object's position.</summary>
+    public enum Pivot { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
+
+    private static readonly List<UIWidget> Pending = new();
+
+    [Serialized] protected int mWidth = 100;
+    [Serialized] protected int mHeight = 100;
+    [Serialized] protected int mDepth;
+    [Serialized] protected Color mColor = Color.white;
+    [Serialized] protected Pivot mPivot = Pivot.Center;
+    [Serialized] protected bool mIsGray;
+
+    /// <summary>Keep a box collider on this object sized to the widget.</summary>
+    public bool autoResizeBoxCollider;
+    /// <summary>Width over height, kept for callers that copy a widget's shape.</summary>
+    public float aspectRatio = 1f;
+
+    private readonly UIGeometry _geometry = new();
+    private bool _changed = true;
+    private UIPanel? _panel;
+
+    static UIWidget() => EngineReset.Register(() => Pending.Clear());
+
+    // ---- Size and placement ----
+
+    /// <summary>Width in pixels (at least 2).</summary>
+    public int width
+    {
+        get => mWidth;
+        set => SetDimensions(value, mHeight);
+    }
+
+    /// <summary>Height in pixels (at least 2).</summary>
+    public int height
+    {
+        get => mHeight;
+        set => SetDimensions(mWidth, value);
+    }
+
+    /// <summary>Sets width and height together.</summary>
+    public virtual void SetDimensions(int w, int h)
+    {
+        w = Math.Max(2, w);
+        h = Math.Max(2, h);
+        if (w == mWidth && h == mHeight) return;
+        mWidth = w;
+        mHeight = h;
+        if (mHeight > 0) aspectRatio = (float)mWidth / mHeight;
+        MarkAsChanged();
+        if (autoResizeBoxCollider) ResizeCollider();
+    }
+
+    /// <summary>The point of the rectangle at the object's position.</summary>
+    public Pivot pivot
+    {
+        get => mPivot;
+        set { if (mPivot != value) { mPivot = value; MarkAsChanged(); } }
+    }
+
+    /// <summary>The pivot as a fraction of the size: (0, 0) bottom-left, (1, 1) top-right.</summary>
+    public Vector2 pivotOffset => PivotOffset(mPivot);
+
+    /// <summary>Local rectangle (x0, y0, x1, y1) that the widget fills.</summary>
+    public virtual Vector4 drawingDimensions
+    {
+        get
+        {
+            var po = pivotOffset;
+            float x0 = -po.x * mWidth, y0 = -po.y * mHeight;
+            return new Vector4(x0, y0, x0 + mWidth, y0 + mHeight);
+        }
+    }
+
+    /// <summary>Corners in local space: bottom-left, top-left, top-right, bottom-right.</summary>
+    public Vector3[] localCorners
+    {
+        get
+        {
+            var d = drawingDimensions;
+            return [new Vector3(d.x, d.y, 0), new Vector3(d.x, d.w, 0), new Vector3(d.z, d.w, 0), new Vector3(d.z, d.y, 0)];
+        }
+    }
+
+    /// <summary>Corners in world space, in the order of <see cref="localCorners"/>.</summary>
+    public Vector3[] worldCorners
+    {
+        get
+        {
+            var corners = localCorners;
+            for (int i = 0; i < 4; i++) corners[i] = Transform.TransformPoint(corners[i]);
+            return corners;
+        }
+    }
+
+    /// <summary>Width and height as a vector.</summary>
+    public Vector2 localSize => new(mWidth, mHeight);
+
+    // ---- Look ----
+
+    /// <summary>Draw order within the panel: higher depths draw over lower ones.</summary>
+    public int depth
+    {
+        get => mDepth;
+        set { if (mDepth != value) { mDepth = value; UIDrawList.MarkChanged(); } }
+    }
+
+    /// <summary>Tint colour, alpha included.</summary>
+    public Color color
+    {
+        get => mColor;
+        set { if (mColor != value) { mColor = value; MarkAsChanged(); } }
+    }
+
+    /// <summary>The colour's alpha; children widgets and the panel multiply theirs in.</summary>
+    public float alpha
+    {
+        get => mColor.a;
+        set { if (mColor.a != value) { mColor.a = value; UIDrawList.MarkChanged(); } }
+    }
+
+    /// <summary>Grey mode: the widget draws in greyscale.</summary>
+    public bool isGray
+    {
+        get => mIsGray;
+        set { if (mIsGray != value) { mIsGray = value; MarkAsChanged(); } }
+    }
+
+    /// <summary>Alpha as last drawn: own, parent widgets' and panels' multiplied.</summary>
+    public float finalAlpha { get; internal set; } = 1f;
+
+    /// <summary>The tint as geometry carries it: colour without alpha, which is applied when drawing.</summary>
+    protected Color32 drawColor => new Color(mColor.r, mColor.g, mColor.b, 1f);
+
+    /// <summary>The texture the widget draws with, if any; only texture widgets can be given one.</summary>
+    public virtual Texture2D? mainTexture
+    {
+        get => null;
+        set => throw new NotSupportedException($"{GetType().Name} takes no texture");
+    }
+
+    // ---- Panel and drawing ----
+
+    /// <summary>The panel that draws this widget.</summary>
+    public UIPanel? panel
+    {
+        get
+        {
+            if (_panel == null || !Transform.IsChildOf(_panel.Transform)) _panel = UIPanel.Find(Transform);
+            return _panel;
+        }
+        internal set => _panel = value;
+    }
+
+    internal int CollectOrder;
+
+    /// <summary>The batch the widget was last drawn in; null before it was drawn.</summary>
+    public UIDrawBatch? drawCall { get; internal set; }
+
+    /// <summary>Asks for the geometry to be made again before the next draw.</summary>
+    public virtual void MarkAsChanged()
+    {
+        _changed = true;
+        UIDrawList.MarkChanged();
+    }
+
+    /// <summary>Sets the size to the natural size of what the widget shows.</summary>
+    public virtual void MakePixelPerfect()
+    {
+        var p = Transform.LocalPosition;
+        Transform.LocalPosition = new Vector3(MathF.Round(p.x), MathF.Round(p.y), p.z);
+    }
+
+    /// <summary>Sizes the box collider on this object (if any) to the widget.</summary>
+    public void ResizeCollider() => UITools.UpdateWidgetCollider(GameObject);
+
+    /// <summary>Fills the geometry in local space; drawn widgets override this.</summary>
+    protected virtual void OnFill(UIGeometry geometry) { }
+
+    internal UIGeometry UpdateGeometry()
+    {
+        if (_changed)
+        {
+            _changed = false;
+            _geometry.Clear();
+            OnFill(_geometry);
+        }
+        return _geometry;
+    }
+
+    // ---- Lifecycle ----
+
+    protected override void OnEnable()
+    {
+        _changed = true;
+        Pending.Add(this);
+        UIDrawList.MarkChanged();
+    }
+
+    protected override void OnDisable()
+    {
+        drawCall = null;
+        UIDrawList.MarkChanged();
+    }
+
+    /// <summary>Widgets enabled outside any panel get one on their root, the first time the UI is drawn.</summary>
+    internal static void CreateMissingPanels()
+    {
+        if (Pending.Count == 0) return;
+        foreach (var w in Pending)
+            if (!w.IsDestroyed && w.IsActiveAndEnabled && w.panel == null)
+                w.Transform.Root.GameObject.AddComponent<UIPanel>();
+        Pending.Clear();
+    }
+
+    internal static Vector2 PivotOffset(Pivot p) => p switch
+    {
+        Pivot.TopLeft => new Vector2(0f, 1f),
+        Pivot.Top => new Vector2(0.5f, 1f),
+        Pivot.TopRight => new Vector2(1f, 1f),
+        Pivot.Left => new Vector2(0f, 0.5f),
+        Pivot.Center => new Vector2(0.5f, 0.5f),
+        Pivot.Right => new Vector2(1f, 0.5f),
+        Pivot.BottomLeft => new Vector2(0f, 0f),
+        Pivot.Bottom => new Vector2(0.5f, 0f),
+        _ => new Vector2(1f, 0f),
+    };
+}

@@ -1,0 +1,196 @@
+namespace QuendaEngine.UI;
+
+/// <summary>
+/// Base of the toolkit's tweens: moves a value from its start to its end over <see cref="duration"/>
+/// seconds after <see cref="delay"/>, once, looping or back and forth. It plays while enabled;
+/// subclasses apply the eased factor in <see cref="OnUpdate"/>.
+/// </summary>
+public abstract class UITweener : Behaviour
+{
+    /// <summary>The easing of the factor.</summary>
+    public enum Method { Linear, EaseIn, EaseOut, EaseInOut, BounceIn, BounceOut }
+    /// <summary>What happens at the end.</summary>
+    public enum Style { Once, Loop, PingPong }
+    /// <summary>Which way the tween runs.</summary>
+    public enum Direction { Reverse = -1, Toggle = 0, Forward = 1 }
+
+    /// <summary>The tween whose finish callbacks are running.</summary>
+    public static UITweener? current;
+
+    public Method method = Method.Linear;
+    public Style style = Style.Once;
+    /// <summary>Runs on real time, unaffected by the time scale.</summary>
+    public bool ignoreTimeScale = true;
+    /// <summary>Seconds before the tween starts moving.</summary>
+    public float delay;
+    /// <summary>Seconds from start to end.</summary>
+    public float duration = 1f;
+    /// <summary>Steeper ease-in and ease-out curves.</summary>
+    public bool steeperCurves;
+    /// <summary>Group id, so several tweens on one object can be played apart.</summary>
+    public int tweenGroup;
+    /// <summary>Runs when a Once tween reaches its end.</summary>
+    public List<EventDelegate> onFinished = new();
+
+    private bool _started;
+    private float _delayLeft;
+    private float _factor;
+    private int _sign = 1;
+
+    static UITweener() => EngineReset.Register(() => current = null);
+
+    // ---- State ----
+
+    /// <summary>Progress 0..1 before easing.</summary>
+    public float tweenFactor
+    {
+        get => _factor;
+        set => _factor = Mathf.Clamp01(value);
+    }
+
+    /// <summary>The direction the tween plays in.</summary>
+    public Direction direction => _sign < 0 ? Direction.Reverse : Direction.Forward;
+
+    /// <summary>Factor change per second, signed by the direction.</summary>
+    public float amountPerDelta => (duration > 0 ? 1f / duration : 1000f) * _sign;
+
+    // ---- Play ----
+
+    /// <summary>Plays from where it is towards the end.</summary>
+    public void PlayForward() => Play(true);
+
+    /// <summary>Plays from where it is back towards the start.</summary>
+    public void PlayReverse() => Play(false);
+
+    /// <summary>Plays forward or in reverse; the value updates at once.</summary>
+    public virtual void Play(bool forward)
+    {
+        _sign = forward ? 1 : -1;
+        Enabled = true;
+        Sample(_factor, false);
+    }
+
+    /// <summary>Turns the direction around and plays.</summary>
+    public void Toggle() => Play(_sign < 0);
+
+    /// <summary>Goes back to the start of the current direction, delay included, and shows the start value.</summary>
+    public void ResetToBeginning()
+    {
+        _started = false;
+        _factor = _sign < 0 ? 1f : 0f;
+        Sample(_factor, false);
+    }
+
+    /// <summary>Jumps to the end of the current direction.</summary>
+    public void Finish()
+    {
+        if (!Enabled) return;
+        _factor = _sign < 0 ? 0f : 1f;
+        Sample(_factor, true);
+        Enabled = false;
+    }
+
+    /// <summary>Takes the current value as the start.</summary>
+    public virtual void SetStartToCurrentValue() { }
+
+    /// <summary>Takes the current value as the end.</summary>
+    public virtual void SetEndToCurrentValue() { }
+
+    /// <summary>Applies a factor, eased; <paramref name="isFinished"/> is true at the end.</summary>
+    public void Sample(float factor, bool isFinished) => OnUpdate(Ease(Mathf.Clamp01(factor)), isFinished);
+
+    /// <summary>Applies the eased factor to the tweened value.</summary>
+    protected abstract void OnUpdate(float factor, bool isFinished);
+
+    // ---- Frame ----
+
+    protected override void Update()
+    {
+        float delta = ignoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        if (!_started)
+        {
+            _started = true;
+            _delayLeft = delay;
+        }
+        if (_delayLeft > 0)
+        {
+            _delayLeft -= delta;
+            if (_delayLeft > 0) return;
+            delta = -_delayLeft;
+            _delayLeft = 0;
+        }
+        _factor += duration > 0 ? amountPerDelta * delta : _sign;
+        switch (style)
+        {
+            case Style.Loop when _factor > 1f || _factor < 0f:
+                _factor -= MathF.Floor(_factor);
+                break;
+            case Style.PingPong when _factor > 1f:
+                _factor = 1f - (_factor - MathF.Floor(_factor));
+                _sign = -_sign;
+                break;
+            case Style.PingPong when _factor < 0f:
+                _factor = -_factor - MathF.Floor(-_factor);
+                _sign = -_sign;
+                break;
+        }
+        if (style == Style.Once && (_factor >= 1f || _factor <= 0f) && (duration == 0 || _factor >= 1f == _sign > 0))
+        {
+            _factor = Mathf.Clamp01(_factor);
+            Sample(_factor, true);
+            Enabled = false;
+            var previous = current;
+            current = this;
+            EventDelegate.Execute(onFinished);
+            current = previous;
+            return;
+        }
+        Sample(_factor, false);
+    }
+
+    private float Ease(float t)
+    {
+        switch (method)
+        {
+            case Method.EaseIn:
+                t = t * t;
+                return steeperCurves ? t * t : t;
+            case Method.EaseOut:
+                float o = 1f - t;
+                o = o * o;
+                return 1f - (steeperCurves ? o * o : o);
+            case Method.EaseInOut:
+                return t < 0.5f ? 2f * t * t : 1f - 2f * (1f - t) * (1f - t);
+            case Method.BounceIn:
+                return 1f - Bounce(1f - t);
+            case Method.BounceOut:
+                return Bounce(t);
+            default:
+                return t;
+        }
+    }
+
+    private static float Bounce(float t)
+    {
+        const float n = 7.5625f, d = 2.75f;
+        if (t < 1f / d) return n * t * t;
+        if (t < 2f / d) { t -= 1.5f / d; return n * t * t + 0.75f; }
+        if (t < 2.5f / d) { t -= 2.25f / d; return n * t * t + 0.9375f; }
+        t -= 2.625f / d;
+        return n * t * t + 0.984375f;
+    }
+
+    /// <summary>Finds or adds a tween of type T on the object and sets it to play from its start over the duration.</summary>
+    public static T Begin<T>(GameObject go, float duration, float delay = 0f) where T : UITweener, new()
+    {
+        var tween = go.GetComponent<T>() ?? go.AddComponent<T>();
+        tween._started = false;
+        tween._sign = 1;
+        tween._factor = 0f;
+        tween.duration = duration;
+        tween.delay = delay;
+        tween.style = Style.Once;
+        tween.Enabled = true;
+        return tween;
+    }
+}

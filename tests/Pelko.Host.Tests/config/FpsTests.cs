@@ -1,0 +1,82 @@
+using Pelko.Host.Tests.Runtime;
+using QuendaEngine;
+
+namespace Pelko.Host.Tests.Config;
+
+public class FpsTests
+{
+    [Fact]
+    public void The_monitor_starts_disabled_and_its_first_frame_sets_the_rate()
+    {
+        using var driver = new HeadlessDriver();
+        var fps = new GameObject("fps").AddComponent<Fps>();
+        driver.Step(0.1f);
+        Assert.False(fps.Enabled);
+        Assert.Equal("", fps.result);
+
+        fps.Enabled = true;
+        driver.Step(0.02f);
+        Assert.Equal("FPS:50 \n内存:0\n", fps.result);
+        driver.Step(0.04f);
+        Assert.Equal("FPS:50 \n内存:0\n", fps.result);
+        fps.monitorMemory = false;
+        driver.StepFrames(20, 0.04f);
+        Assert.Equal("FPS:25 \n", fps.result);
+        Assert.Equal(0.86f, Fps.realtimeSinceStartup, 3);
+    }
+
+    [Fact]
+    public void Receives_older_than_five_seconds_on_the_monitor_clock_are_not_counted()
+    {
+        using var driver = new HeadlessDriver();
+        var fps = new GameObject("fps").AddComponent<Fps>();
+        fps.Enabled = true;
+        Fps.AddReceiveFlow(10240);
+        driver.StepFrames(4, 1f);
+        Fps.AddReceiveFlow(5120);
+        Assert.Equal(3f, Fps.GetFlowAvg(), 3);
+        driver.StepFrames(2, 1f);
+        Assert.Equal(1f, Fps.GetFlowAvg(), 3);
+        Assert.Equal(15360, Fps.receiveFlow);
+    }
+
+    [Fact]
+    public void Receives_from_socket_threads_are_bounded_and_serialized_with_pruning()
+    {
+        using var driver = new HeadlessDriver();
+        var fps = new GameObject("fps").AddComponent<Fps>();
+        fps.Enabled = true;
+        var senders = Enumerable.Range(0, 4).Select(_ => new Thread(() =>
+        {
+            for (int i = 0; i < 5000; i++) Fps.AddReceiveFlow(1);
+        })).ToList();
+        senders.ForEach(t => t.Start());
+        while (senders.Any(t => t.IsAlive)) driver.Step(0.5f);
+        Assert.Equal(20000, Fps.receiveFlow);
+        Assert.InRange(Fps.flowTimeList.Count, 1, Fps.MaxFlowEntries);
+    }
+
+    [Theory]
+    [InlineData("8000000-4000000-500000-2097152kB", "2048", false)]
+    [InlineData("a-b-c", "a-b-c", true)]
+    [InlineData("1-2-3-x", "1-2-3-x", true)]
+    [InlineData("1-2-3-12abkB", "1-2-3-12abkB", true)]
+    public void GetUseMemory_reads_the_fourth_piece_in_kib(string answer, string expected, bool logsError)
+    {
+        using var driver = new HeadlessDriver();
+        using var log = new LogCapture();
+        var fps = new GameObject("fps").AddComponent<Fps>();
+        var previous = Fps.MemoryInfoSource;
+        Fps.MemoryInfoSource = () => answer;
+        try
+        {
+            Assert.Equal(expected, fps.GetUseMemory());
+        }
+        finally
+        {
+            Fps.MemoryInfoSource = previous;
+        }
+        Assert.Equal(logsError ? new[] { "Android获取手机内存错误：" + answer } : Array.Empty<string>(), log.Messages(LogKind.Error));
+        Assert.Matches(@"^\d+$", fps.GetUseMemory());
+    }
+}

@@ -1,0 +1,216 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using Pelko.Host.Tests.Runtime;
+using QuendaEngine;
+
+namespace Pelko.Host.Tests.Config;
+
+public sealed class LoggerTests : IDisposable
+{
+    private const string Stamp = @"\[\d{2}:\d{2}:\d{2}-\d{3}\]:";
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "pelko-log-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessDriver _driver = new();
+    private readonly StringWriter _console = new();
+
+    public LoggerTests() => ConsoleLog.Output = _console;
+
+    public void Dispose()
+    {
+        _driver.Dispose();
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
+    }
+
+    private string LogFile() => ReadShared(Path.Combine(_folder, "Log.txt"));
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream, Encoding.UTF8).ReadToEnd();
+    }
+
+    private List<string> ConsoleLines()
+    {
+        ConsoleLog.Flush();
+        return _console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList();
+    }
+
+    [Fact]
+    public void After_Init_only_error_levels_reach_the_console_and_errors_reach_the_file_at_once()
+    {
+        Logger.Init(_folder);
+        Logger.Log("plain");
+        Logger.LogWarning("warned");
+        Logger.LogError("x");
+        Logger.LogRelease("released {0}", 7);
+        Logger.LogException(new InvalidOperationException("broken"), "while testing");
+        Logger.LogNone("never");
+
+        var lines = ConsoleLines();
+        Assert.Equal(4, lines.Count);
+        Assert.Matches(new Regex("^E " + Stamp + "x$"), lines[0]);
+        Assert.Matches(new Regex("^  " + Stamp + "released 7$"), lines[1]);
+        Assert.Matches(new Regex("^E " + Stamp + "broken$"), lines[2]);
+        Assert.Matches(new Regex("^E " + Stamp + "while testing$"), lines[3]);
+
+        var file = LogFile();
+        Assert.Matches(new Regex("^" + Stamp + "x\r\n\r\n" + Stamp + "broken\r\n\r\n" + Stamp + "while testing\r\n\r\n$"), file);
+        Assert.DoesNotContain("released", file);
+    }
+
+    [Fact]
+    public void A_colour_tag_opens_the_line_without_closing()
+    {
+        using var log = new LogCapture();
+        Logger.Log(Color.red, "hp={0}", 5);
+        Logger.Log(Color.black, "plain {0}", "a");
+        Assert.Matches(new Regex("^<color=#ff0000ff>" + Stamp + "hp=5$"), log.Entries[0].Text);
+        Assert.Matches(new Regex("^" + Stamp + "plain a$"), log.Entries[1].Text);
+    }
+
+    [Theory]
+    [InlineData(0, 0, false)]
+    [InlineData(5, 0, false)]
+    [InlineData(9, 0, false)]
+    [InlineData(11, 0, false)]
+    [InlineData(-1, -5, false)]
+    [InlineData(1, 1, true)]
+    [InlineData(2, 2, true)]
+    [InlineData(3, 3, true)]
+    [InlineData(4, 3, true)]
+    [InlineData(10, 3, true)]
+    [InlineData(3, 4, false)]
+    public void Only_known_levels_at_or_above_the_threshold_write(int level, int threshold, bool writes)
+    {
+        using var log = new LogCapture(threshold);
+        Logger.LogDebug(level, "m");
+        Assert.Equal(writes ? 1 : 0, log.Entries.Count);
+    }
+
+    [Fact]
+    public void Before_Init_the_threshold_is_exception()
+    {
+        using var log = new LogCapture(Logger.LogLevel);
+        Assert.Equal(Logger.LogerLevel.EXCEPTION, Logger.LogLevel);
+        Logger.LogError("hidden");
+        Logger.LogException(new InvalidOperationException("shown"));
+        Logger.LogRelease("release");
+        Assert.Equal(new[] { "shown", "release" }, log.Entries.Select(e => LogCapture.StripStamp(e.Text)));
+    }
+
+    [Fact]
+    public void Asserts_write_only_when_their_flag_is_true()
+    {
+        using var log = new LogCapture();
+        Logger.Assert(false, "a");
+        Logger.AssertError(false, "b");
+        Logger.Assert(true, "c{0}", 1);
+        Logger.AssertError(true, "d");
+        Assert.Equal(new[] { ("c1", LogKind.Log), ("d", LogKind.Error) }, log.Entries.Select(e => (LogCapture.StripStamp(e.Text), e.Kind)));
+    }
+
+    [Fact]
+    public void Engine_errors_reach_the_file_with_their_stack_trace_and_plain_entries_wait_in_the_buffer()
+    {
+        Logger.Init(_folder);
+        ConsoleLog.LogException(Throw());
+        Assert.Contains("InvalidOperationException: engine failure\r\n", LogFile());
+        Assert.Contains(nameof(Throw), LogFile());
+
+        Logger.LogLevel = Logger.LogerLevel.INFO;
+        var before = LogFile();
+        string chunk = new('p', 600);
+        for (int i = 0; i < 3; i++) Logger.Log(chunk);
+        Assert.Equal(before, LogFile());
+        Logger.Log(chunk);
+        Assert.Equal(4, Regex.Matches(LogFile(), chunk).Count);
+
+        Logger.Log("tail");
+        Assert.DoesNotContain("tail", LogFile());
+        ConsoleLog.LogWarning("warning forces");
+        Assert.Contains("tail", LogFile());
+        Assert.EndsWith("warning forces\r\n\r\n", LogFile());
+    }
+
+    [Fact]
+    public void Worker_thread_errors_reach_the_file_on_the_next_frame()
+    {
+        Logger.Init(_folder);
+        Worker.Run(() => Logger.LogError("from worker"));
+        Assert.DoesNotContain("from worker", LogFile());
+        _driver.Step();
+        Assert.Contains("from worker", LogFile());
+    }
+
+    [Fact]
+    public void Shutdown_writes_the_closing_entry_and_later_lines_stay_on_the_console()
+    {
+        Logger.Init(_folder);
+        Logger.Init(Path.Combine(_folder, "other"));
+        Logger.LogLevel = Logger.LogerLevel.INFO;
+        Logger.Log("buffered");
+        Logger.Shutdown();
+        Logger.LogError("after shutdown");
+        var file = File.ReadAllText(Path.Combine(_folder, "Log.txt"));
+        Assert.Matches(new Regex("^" + Stamp + "buffered\r\n\r\n应用程序结束\r\n$"), file);
+        Assert.False(Directory.Exists(Path.Combine(_folder, "other")));
+        Assert.Contains(ConsoleLines(), l => l.EndsWith("after shutdown", StringComparison.Ordinal));
+        Assert.Null(Logger.Writer);
+    }
+
+    [Fact]
+    public void Unhandled_exceptions_are_written_at_once()
+    {
+        Logger.Init(_folder);
+        ConsoleLog.ReportUnhandled(Throw());
+        Assert.Contains("System.InvalidOperationException: engine failure", LogFile());
+    }
+
+    [Fact]
+    public void Serial_number_rows_are_comma_joined_lines_in_the_cache_folder()
+    {
+        Logger.Init(_folder + "/");
+        Logger.SerialNumberLog(1, "cmd", 3.5);
+        Logger.SerialNumberLog("solo");
+        Logger.SerialNumberLog();
+        Assert.Equal("1,cmd,3.5\nsolo\n", ReadShared(Path.Combine(_folder, "SerialNumberLog.txt")));
+    }
+
+    [Fact]
+    public void StackTrace_lists_the_callers_as_class_and_method()
+    {
+        using var log = new LogCapture();
+        Logger.StackTrace("where");
+        var text = LogCapture.StripStamp(log.Entries.Single().Text);
+        Assert.StartsWith("where\n", text);
+        Assert.Contains("LoggerTests::" + nameof(StackTrace_lists_the_callers_as_class_and_method) + "\n", text);
+    }
+
+    [Fact]
+    public void A_call_below_the_threshold_allocates_nothing()
+    {
+        Logger.Init(_folder);
+        object boxed = 42;
+        Logger.Log("warm {0}", boxed);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            Logger.Log("plain");
+            Logger.Log("one {0}", boxed);
+            Logger.LogWarning("three {0} {1} {2}", boxed, "s", boxed);
+            Logger.Assert(true, "assert {0}", boxed);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static Exception Throw()
+    {
+        try
+        {
+            throw new InvalidOperationException("engine failure");
+        }
+        catch (InvalidOperationException e)
+        {
+            return e;
+        }
+    }
+}
