@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -15,10 +16,10 @@ public sealed class ConfigTableLoadBenchmark : IBenchmark
         var data = BuildTable(10_000);
         CfgAssetSource.Load = name => name == "CSharpConfig/LanguageCCfg" ? data : null;
         int rows = 0;
-        double seconds = BenchReport.MedianSeconds(() => rows = new LanguageCfgHelper().CfgCount, runs: 21, warmup: 5);
+        double ms = SettledHeap.MedianMs(() => rows = new LanguageCfgHelper().CfgCount);
         CfgAssetSource.Load = null;
         if (rows != 10_000) throw new InvalidOperationException("table loaded " + rows + " rows");
-        BenchReport.Line("config.table.load-10k-rows", seconds * 1000, "ms", "limit", 20, "ms", "<=", 1.0);
+        BenchReport.Line("config.table.load-10k-rows", ms, "ms", "limit", 20, "ms", "<=", 1.0);
     }
 
     private static byte[] BuildTable(int count)
@@ -50,10 +51,11 @@ public sealed class ConfigVersionRecordBenchmark : IBenchmark
         var json = BuildRecord(1 << 20);
         var options = new JsonSerializerOptions { IncludeFields = true };
         int ours = 0, peer = 0;
-        double mapper = BenchReport.MedianSeconds(() => ours = Util.ToObject<List<LocalAssetBundleVer>>(json)!.Count);
-        double stj = BenchReport.MedianSeconds(() => peer = JsonSerializer.Deserialize<List<LocalAssetBundleVer>>(json, options)!.Count);
+        var (mapper, stj) = SettledHeap.MedianMs(
+            () => ours = Util.ToObject<List<LocalAssetBundleVer>>(json)!.Count,
+            () => peer = JsonSerializer.Deserialize<List<LocalAssetBundleVer>>(json, options)!.Count);
         if (ours != peer || ours == 0) throw new InvalidOperationException($"entry counts differ: {ours} against {peer}");
-        BenchReport.Line("config.toobject.versionrecord-1mb", mapper * 1000, "ms", "system.text.json", stj * 1000, "ms", "<=", 3.0);
+        BenchReport.Line("config.toobject.versionrecord-1mb", mapper, "ms", "system.text.json", stj, "ms", "<=", 3.0);
     }
 
     private static string BuildRecord(int bytes)
@@ -66,5 +68,43 @@ public sealed class ConfigVersionRecordBenchmark : IBenchmark
                 $$"""{"abName":"prefabs/ui/panel_{{i:D5}}.ab","abVer":"1.{{i % 7}}.{{i % 100}}","size":{{1000 + (long)i * 7919}}}""");
         }
         return sb.Append(']').ToString();
+    }
+}
+
+/// <summary>
+/// Times one start-up-like run at a time: the heap is collected before each timed call, so a run does
+/// not pay for the collection of the previous runs' garbage (megabytes per run here).
+/// </summary>
+internal static class SettledHeap
+{
+    public static double MedianMs(Action action, int runs = 21, int warmup = 3) => MedianMs(action, null, runs, warmup).First;
+
+    /// <summary>Medians of two actions timed alternately in the same run.</summary>
+    public static (double First, double Second) MedianMs(Action first, Action? second, int runs = 21, int warmup = 3)
+    {
+        for (int i = 0; i < warmup; i++)
+        {
+            first();
+            second?.Invoke();
+        }
+        var a = new double[runs];
+        var b = new double[runs];
+        for (int i = 0; i < runs; i++)
+        {
+            a[i] = TimeOne(first);
+            if (second != null) b[i] = TimeOne(second);
+        }
+        Array.Sort(a);
+        Array.Sort(b);
+        return (a[runs / 2], b[runs / 2]);
+    }
+
+    private static double TimeOne(Action action)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long start = Stopwatch.GetTimestamp();
+        action();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 }

@@ -1,5 +1,6 @@
 using Pelko.App;
 using QuendaEngine;
+using QuendaEngine.Desktop;
 
 AppOptions options;
 try
@@ -20,4 +21,23 @@ if (options.Help)
 if (options.DataDir != null) Application.WritableDataPath = options.DataDir;
 if (options.PackageDir != null) Application.PackageDataPath = options.PackageDir;
 
-return HeadlessRunner.Run(options, () => DemoScene.Build(options));
+var buildScene = NamedScenes.Find(options);
+if (buildScene == null)
+{
+    Console.Error.WriteLine($"unknown scene '{options.Scene}'; known scenes: {string.Join(", ", NamedScenes.Names)}");
+    return 2;
+}
+
+if (options.Headless)
+{
+    if (options.Screenshot != null)
+        Console.Error.WriteLine($"--screenshot {options.Screenshot}: nothing to capture in --headless mode (no window draws); no file is written");
+    return HeadlessRunner.Run(options, buildScene);
+}
+
+return DesktopRunner.Run(new DesktopRunOptions
+{
+    Frames = options.Frames,
+    ScreenshotPath = options.Screenshot,
+    BenchName = Environment.GetEnvironmentVariable("PELKO_BENCH") == "1" ? options.Scene ?? "demo" : null,
+}, buildScene);

@@ -1,4 +1,4 @@
-// Placeholder entry with the tables step only; the full pack command line replaces this file.
+// The tables step; bundles and version files join this command line as they are built.
 if (args is ["tables", var gameDir, var outDir])
     return Pelko.Pack.TablesCommand.Run(gameDir, outDir);
 Console.Error.WriteLine("usage: Pelko.Pack tables GAME_DIR OUT_DIR");

@@ -31,7 +31,10 @@ public sealed partial class Fps : Behaviour
     {
         Overlay.Label(new Rect(0, 0, 110, 40), result, labelStyle);
         if (monitorMemory && Overlay.Button(new Rect(140, 0, 40, 36), "GC"))
+        {
+            Resources.UnloadUnusedAssets();
             GC.Collect();
+        }
     }
 
     /// <summary>

@@ -8,6 +8,8 @@ public sealed class ClassInfo
     public readonly Type m_type;
     public readonly Dictionary<string, IFieldFromJson> fieldInfoMap = new(StringComparer.Ordinal);
     private readonly Dictionary<string, FieldAccessor> _fields = new(StringComparer.Ordinal);
+    private readonly (byte[] Name, IFieldFromJson Handler)[] _byUtf8Name;
+    private Func<object>? _create;
 
     public ClassInfo(Type type)
     {
@@ -18,6 +20,7 @@ public sealed class ClassInfo
             fieldInfoMap[f.Name] = CreateHandler(f);
             _fields[f.Name] = f;
         }
+        _byUtf8Name = fieldInfoMap.Select(p => (System.Text.Encoding.UTF8.GetBytes(p.Key), p.Value)).ToArray();
     }
 
     /// <summary>The mapped fields in field order, for writing a record back as JSON.</summary>
@@ -32,10 +35,11 @@ public sealed class ClassInfo
         if (value is not { } obj || JsonText.IsNothing(obj)) return null;
         if (obj.ValueKind != JsonValueKind.Object)
             throw new FormatException("expected a JSON object for " + m_type.Name + ", got " + obj.ValueKind);
-        var record = FieldAccessor.CreateInstance(m_type);
+        var record = (_create ??= FieldAccessor.GetCreator(m_type))();
         foreach (var member in obj.EnumerateObject())
         {
-            if (!fieldInfoMap.TryGetValue(member.Name, out var handler)) continue;
+            var handler = Find(member);
+            if (handler == null) continue;
             try
             {
                 Deliver(handler, record, member.Value);
@@ -47,6 +51,15 @@ public sealed class ClassInfo
             }
         }
         return record;
+    }
+
+    // Small records are matched by comparing the UTF-8 names in place, which spares a string per member.
+    private IFieldFromJson? Find(JsonProperty member)
+    {
+        if (_byUtf8Name.Length > 8) return fieldInfoMap.GetValueOrDefault(member.Name);
+        foreach (var (name, handler) in _byUtf8Name)
+            if (member.NameEquals(name)) return handler;
+        return null;
     }
 
     private static void Deliver(IFieldFromJson handler, object record, JsonElement value)
@@ -61,8 +74,8 @@ public sealed class ClassInfo
             case JsonValueKind.Array:
                 handler.FromJson(record, value);
                 break;
-            case JsonValueKind.Number when handler is FieldPrimitive:
-                handler.FromJson(record, value);
+            case JsonValueKind.Number or JsonValueKind.String when handler is FieldPrimitive primitive:
+                primitive.FromJson(record, value);
                 break;
             default:
                 handler.FromJson(record, JsonText.ValueText(value));

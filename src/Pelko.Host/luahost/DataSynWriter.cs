@@ -32,8 +32,8 @@ internal static class DataSynWriter
             case bool b: w.WriteBooleanValue(b); return;
             case int i: w.WriteNumberValue(i); return;
             case long l: w.WriteNumberValue(l); return;
-            case double d: WriteReal(w, d, d.ToString("R", CultureInfo.InvariantCulture), double.IsFinite(d)); return;
-            case float f: WriteReal(w, f, f.ToString("R", CultureInfo.InvariantCulture), float.IsFinite(f)); return;
+            case double d: WriteReal(w, d.ToString("R", CultureInfo.InvariantCulture), double.IsFinite(d)); return;
+            case float f: WriteReal(w, f.ToString("R", CultureInfo.InvariantCulture), float.IsFinite(f)); return;
             case decimal m: w.WriteNumberValue(m); return;
             case char c: w.WriteNumberValue(c); return;
             case Enum e: w.WriteRawValue(Convert.ToInt64(e, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture)); return;
@@ -46,7 +46,8 @@ internal static class DataSynWriter
         }
     }
 
-    private static void WriteReal(Utf8JsonWriter w, double value, string text, bool finite)
+    // JSON has no NaN or infinity; those go as text, which the reader parses back.
+    private static void WriteReal(Utf8JsonWriter w, string text, bool finite)
     {
         if (finite) w.WriteRawValue(text);
         else w.WriteStringValue(text);

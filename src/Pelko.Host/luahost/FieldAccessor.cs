@@ -11,7 +11,7 @@ public sealed class FieldAccessor
         BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     private static readonly ConcurrentDictionary<Type, FieldAccessor[]> FieldsByType = new();
-    private static readonly ConcurrentDictionary<Type, Func<object>?> Constructors = new();
+    private static readonly ConcurrentDictionary<Type, Func<object>> Constructors = new();
 
     private readonly Func<object, object?> _get;
     private readonly Action<object, object?> _set;
@@ -38,11 +38,11 @@ public sealed class FieldAccessor
     public static FieldAccessor[] ListFields(Type type) => FieldsByType.GetOrAdd(type, Build);
 
     /// <summary>A new instance through the default constructor; throws when the type has none.</summary>
-    public static object CreateInstance(Type type)
-    {
-        var ctor = Constructors.GetOrAdd(type, CompileConstructor);
-        return ctor != null ? ctor() : Activator.CreateInstance(type, nonPublic: true)!;
-    }
+    public static object CreateInstance(Type type) => GetCreator(type)();
+
+    /// <summary>The default constructor of the type as a delegate, for callers that make many instances.</summary>
+    public static Func<object> GetCreator(Type type) =>
+        Constructors.GetOrAdd(type, t => CompileConstructor(t) ?? (() => Activator.CreateInstance(t, nonPublic: true)!))!;
 
     private static FieldAccessor[] Build(Type type)
     {

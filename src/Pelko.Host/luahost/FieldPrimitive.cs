@@ -22,6 +22,11 @@ public sealed class FieldPrimitive : IFieldFromJson
             return;
         }
         if (e.ValueKind == JsonValueKind.Number && TryFastNumber(target, e)) return;
+        if (e.ValueKind == JsonValueKind.String && field.FieldType == typeof(string))
+        {
+            field.Set(target, e.GetString());
+            return;
+        }
         Assign(target, e.ValueKind == JsonValueKind.String ? e.GetString()! : e.GetRawText());
     }
 

@@ -27,7 +27,7 @@ public static class FieldTypeHelper
         {
             return Parse(t, text ?? "");
         }
-        catch (Exception e) when (e is FormatException or OverflowException or ArgumentException)
+        catch (Exception e) when (e is FormatException or OverflowException or ArgumentException or InvalidCastException)
         {
             Logger.LogError("FieldTypeHelper.ToPrimitiveValue转换类型错误，Type:{0}, Value:{1}", type, text);
             return text;

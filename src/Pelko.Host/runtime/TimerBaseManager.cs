@@ -1,4 +1,3 @@
-using MultiTasks;
 using QuendaEngine;
 
 namespace Pelko;
@@ -16,7 +15,8 @@ public abstract partial class TimerBaseManager<T> : LooperManager.Looper where T
     protected readonly List<TimerHandler?> _handlers = new();
     protected int _currFrame;
 
-    private readonly Dictionary<CallbackKey, List<TimerHandler>> _byMethod = new();
+    // First live handler of each callback; the others of that callback follow it through sameNext, in list order.
+    private readonly Dictionary<CallbackKey, TimerHandler> _byMethod = new();
     private readonly List<(TimerHandler Record, float Due)> _returning = new();
     private int _dead;
     private bool _inPass;
@@ -74,7 +74,8 @@ public abstract partial class TimerBaseManager<T> : LooperManager.Looper where T
         var method = h.method!;
         var args = h.args!;
         var invoke = h.invoke!;
-        RemoveByKey(h.key);
+        if (h.samePrev == null && h.sameNext == null) Release(h);
+        else RemoveByKey(h.key);
         invoke(method, args);
     }
 
@@ -89,9 +90,9 @@ public abstract partial class TimerBaseManager<T> : LooperManager.Looper where T
         }
         var key = new CallbackKey(method);
         TimerHandler? h = null;
-        if (cover && _byMethod.TryGetValue(key, out var same) && same.Count > 0)
+        if (cover && _byMethod.TryGetValue(key, out var first))
         {
-            h = same[0];
+            h = first;
             Detach(h);
         }
         h ??= TakeRecord();
@@ -107,86 +108,5 @@ public abstract partial class TimerBaseManager<T> : LooperManager.Looper where T
         h.exeTime = (useFrame ? _currFrame : currentTime) + delay;
         Attach(h);
         return _currFrame;
-    }
-
-    private void Attach(TimerHandler h)
-    {
-        h.slot = _handlers.Count;
-        _handlers.Add(h);
-        if (!_byMethod.TryGetValue(h.key, out var same)) _byMethod[h.key] = same = new List<TimerHandler>(1);
-        same.Add(h);
-    }
-
-    private void Detach(TimerHandler h)
-    {
-        _handlers[h.slot] = null;
-        h.slot = -1;
-        _dead++;
-        if (_byMethod.TryGetValue(h.key, out var same))
-        {
-            same.Remove(h);
-            if (same.Count == 0) _byMethod.Remove(h.key);
-        }
-    }
-
-    private void RemoveByKey(CallbackKey key)
-    {
-        if (!_byMethod.TryGetValue(key, out var same)) return;
-        foreach (var h in same.ToArray()) Release(h);
-    }
-
-    private void Release(TimerHandler h)
-    {
-        Detach(h);
-        h.method = null;
-        h.args = null;
-        h.invoke = null;
-        Recycle(h);
-        CompactIfSparse();
-    }
-
-    // While a start-up component runs, a freed record waits a second of game time before it can be re-used.
-    private void Recycle(TimerHandler h)
-    {
-        if (UIThreadEventMgr.defaultDelegate() != null) _returning.Add((h, Time.ScaledTime + 1f));
-        else _pool.Add(h);
-    }
-
-    private TimerHandler TakeRecord()
-    {
-        ReturnDueRecords();
-        if (_pool.Count == 0) return new TimerHandler();
-        var h = _pool[^1];
-        _pool.RemoveAt(_pool.Count - 1);
-        return h;
-    }
-
-    private void ReturnDueRecords()
-    {
-        if (_returning.Count == 0) return;
-        float now = Time.ScaledTime;
-        int kept = 0;
-        for (int i = 0; i < _returning.Count; i++)
-        {
-            var entry = _returning[i];
-            if (entry.Due <= now) _pool.Add(entry.Record);
-            else _returning[kept++] = entry;
-        }
-        _returning.RemoveRange(kept, _returning.Count - kept);
-    }
-
-    private void CompactIfSparse()
-    {
-        if (_inPass || _dead == 0 || _dead * 2 < _handlers.Count) return;
-        int kept = 0;
-        for (int i = 0; i < _handlers.Count; i++)
-        {
-            var h = _handlers[i];
-            if (h == null) continue;
-            h.slot = kept;
-            _handlers[kept++] = h;
-        }
-        _handlers.RemoveRange(kept, _handlers.Count - kept);
-        _dead = 0;
     }
 }

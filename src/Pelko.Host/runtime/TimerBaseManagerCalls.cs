@@ -76,10 +76,8 @@ public abstract partial class TimerBaseManager<T>
 
     public void RemoveAllHandler()
     {
-        for (int i = 0; i < _handlers.Count; i++)
-        {
-            var h = _handlers[i];
-            if (h != null) RemoveByKey(h.key);
-        }
+        // A snapshot: removals may compact the list under the loop.
+        foreach (var h in _handlers.ToArray())
+            if (h is { slot: >= 0 }) RemoveByKey(h.key);
     }
 }

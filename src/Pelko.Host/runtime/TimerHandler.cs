@@ -17,5 +17,6 @@ public abstract partial class TimerBaseManager<T>
         internal CallbackKey key;
         internal int slot = -1;
         internal int version;
+        internal TimerHandler? sameNext, samePrev;
     }
 }

@@ -58,9 +58,10 @@ public static class DesktopRunner
             done = options.Frames is { } max && frames >= max || FramePump.QuitRequested || window.CloseRequested;
             // The back buffer holds this frame only until it is presented.
             if (done && options.ScreenshotPath != null) window.SaveScreenshot(options.ScreenshotPath);
+            double presentStart = clock.Elapsed.TotalSeconds;
             window.EndFrame();
             double end = clock.Elapsed.TotalSeconds;
-            stats?.Add(end - start, RenderStats.DrawCalls, RenderStats.UiBuildMilliseconds, RenderStats.RecordMilliseconds);
+            stats?.Add(end - start, end - presentStart, RenderStats.DrawCalls, RenderStats.UiBuildMilliseconds, RenderStats.RecordMilliseconds);
             double wait = pacer.WaitAfterFrame(end, Application.TargetFrameRate);
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
         }

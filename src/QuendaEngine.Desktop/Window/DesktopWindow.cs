@@ -7,6 +7,7 @@ internal sealed class DesktopWindow : IDisposable
 {
     private bool _open;
     private bool _paused;
+    private DisplayProbe? _probe;
 
     private DesktopWindow() { }
 
@@ -15,6 +16,11 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>Opens the window; null (with an error logged) when no display can be opened.</summary>
     public static DesktopWindow? Open(DesktopRunOptions options)
     {
+        if (!DisplayProbe.TryOpen(out var probe, out var reason))
+        {
+            ConsoleLog.LogError("desktop window: no display: " + reason);
+            return null;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -22,14 +28,15 @@ internal sealed class DesktopWindow : IDisposable
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
-            ConsoleLog.LogError("desktop window: no display could be opened (is DISPLAY set?)");
+            probe?.Dispose();
+            ConsoleLog.LogError("desktop window: raylib could not open a window");
             return null;
         }
         // Pacing is ours (FramePacer); Escape belongs to the game, not to raylib's quit.
         Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
-        var window = new DesktopWindow { _open = true };
-        window.ReportSize();
+        var window = new DesktopWindow { _open = true, _probe = probe };
+        ReportSize();
         return window;
     }
 
@@ -39,6 +46,7 @@ internal sealed class DesktopWindow : IDisposable
         if (!_open) return;
         _open = false;
         Raylib.CloseWindow();
+        _probe?.Dispose();
     }
 
     // ---- Frame ----

@@ -5,14 +5,14 @@ namespace QuendaEngine.Desktop;
 /// <summary>Per-frame figures of a run, printed as BENCH lines (frame time, draw calls, UI draw-list build time).</summary>
 internal sealed class FrameTimings
 {
-    private readonly List<(double FrameMs, int DrawCalls, double UiBuildMs, double RecordMs)> _frames = new();
+    private readonly List<(double FrameMs, double PresentMs, int DrawCalls, double UiBuildMs, double RecordMs)> _frames = new();
 
-    /// <summary>Adds one frame: its wall time without the pacing wait, and the renderer's figures.</summary>
-    public void Add(double frameSeconds, int drawCalls, double uiBuildMs, double recordMs) =>
-        _frames.Add((frameSeconds * 1000.0, drawCalls, uiBuildMs, recordMs));
+    /// <summary>Adds one frame: its wall time without the pacing wait, the part spent presenting, and the renderer's figures.</summary>
+    public void Add(double frameSeconds, double presentSeconds, int drawCalls, double uiBuildMs, double recordMs) =>
+        _frames.Add((frameSeconds * 1000.0, presentSeconds * 1000.0, drawCalls, uiBuildMs, recordMs));
 
     /// <summary>Frames left after dropping the warm-up (first uploads and JIT).</summary>
-    public IReadOnlyList<(double FrameMs, int DrawCalls, double UiBuildMs, double RecordMs)> Steady =>
+    public IReadOnlyList<(double FrameMs, double PresentMs, int DrawCalls, double UiBuildMs, double RecordMs)> Steady =>
         _frames.Skip(Math.Min(10, _frames.Count / 4)).ToList();
 
     /// <summary>Writes the BENCH lines for the steady frames.</summary>
@@ -23,11 +23,13 @@ internal sealed class FrameTimings
         var w = output ?? Console.Out;
         double frame = steady.Average(f => f.FrameMs);
         double p95 = Percentile(steady.Select(f => f.FrameMs), 0.95);
+        double present = steady.Average(f => f.PresentMs);
         int calls = steady.Max(f => f.DrawCalls);
         double build = steady.Average(f => f.UiBuildMs);
         double record = steady.Average(f => f.RecordMs);
         w.WriteLine(Line($"desktop.frame.{name}", frame, "ms", "budget-60fps", 1000.0 / 60, "ms"));
         w.WriteLine(Line($"desktop.frame-p95.{name}", p95, "ms", "budget-60fps", 1000.0 / 60, "ms"));
+        w.WriteLine(Line($"desktop.present.{name}", present, "ms", "frame", frame, "ms"));
         w.WriteLine(Line($"desktop.drawcalls.{name}", calls, "calls", "limit", 20, "calls"));
         w.WriteLine(Line($"desktop.ui-drawlist-build.{name}", build, "ms", "limit", 2, "ms"));
         w.WriteLine(Line($"desktop.record.{name}", record, "ms", "limit", 2, "ms"));

@@ -105,14 +105,16 @@ public partial class UICamera
             float drag = p.isMouse ? mouseDragThreshold : touchDragThreshold;
             float click = p.isMouse ? mouseClickThreshold : touchClickThreshold;
             if (p.totalDelta.magnitude > click) p.clickNotification = false;
+            var delta = p.delta;
             if (!p.dragStarted && p.totalDelta.magnitude > drag)
             {
                 p.dragStarted = true;
                 Bubble(p.pressed, h => (h as IUIDragHandler)?.OnDragStart());
+                // The first drag carries the movement made below the threshold too.
+                delta = p.totalDelta;
             }
             if (p.dragStarted)
             {
-                var delta = p.delta;
                 Bubble(p.pressed, h => (h as IUIDragHandler)?.OnDrag(delta));
                 if (p.dragOver != p.current && p.pressed != null)
                 {

@@ -2,8 +2,8 @@ namespace QuendaEngine.UI;
 
 public partial class UIPanel
 {
-    private static readonly Comparison<UIWidget> ByDepth = static (a, b) =>
-        a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.CollectOrder.CompareTo(b.CollectOrder);
+    private long[] _sortKeys = [];
+    private UIWidget[] _sortItems = [];
 
     /// <summary>Collects the widgets, sorts them by depth and writes the batches; called by <see cref="UIDrawList.Build"/>.</summary>
     internal void Fill(ref int renderQueue)
@@ -13,13 +13,14 @@ public partial class UIPanel
         float panelAlpha = finalAlpha;
         var own = GameObject.GetComponent<UIWidget>();
         float alpha = 1f;
+        var world = Transform.LocalToWorldMatrix;
         if (own != null && own.Enabled)
         {
-            Add(own, 1f, panelAlpha);
+            Add(own, 1f, panelAlpha, world);
             alpha = own.alpha;
         }
-        Collect(Transform, alpha, panelAlpha);
-        _widgets.Sort(ByDepth);
+        Collect(Transform, world, alpha, panelAlpha);
+        SortByDepth();
 
         bool clipped = WorldClip(out var clip, out var softness);
         var screenClip = clipped ? ScreenRect(clip) : default;
@@ -29,8 +30,8 @@ public partial class UIPanel
             var geometry = w.UpdateGeometry();
             w.drawCall = null;
             if (geometry.vertexCount == 0) continue;
-            var m = w.Transform.LocalToWorldMatrix;
             bool grey = w.isGray;
+            w.UpdateWorld(w.DrawMatrix, w.finalAlpha, grey);
             foreach (var run in geometry.Runs)
             {
                 var texture = run.Texture;
@@ -49,12 +50,13 @@ public partial class UIPanel
                     current.screenClipRect = screenClip;
                 }
                 w.drawCall = current;
-                UIQuadWriter.Write(current, geometry, run, m, w.finalAlpha, grey, clipped, clip);
+                UIQuadWriter.Write(current, w, geometry, run, clipped, clip);
             }
         }
     }
 
-    private void Collect(Transform parent, float parentAlpha, float panelAlpha)
+    /// <summary>Walks the hierarchy once, composing world matrices on the way down (cheaper than asking each transform).</summary>
+    private void Collect(Transform parent, in Matrix4x4 parentWorld, float parentAlpha, float panelAlpha)
     {
         var children = parent.Children;
         for (int i = 0; i < children.Count; i++)
@@ -65,22 +67,61 @@ public partial class UIPanel
             var nested = go.GetComponent<UIPanel>();
             if (nested != null && nested.Enabled) continue;
             float alpha = parentAlpha;
+            var world = Compose(parentWorld, child);
             var w = go.GetComponent<UIWidget>();
             if (w != null && w.Enabled)
             {
-                Add(w, parentAlpha, panelAlpha);
+                Add(w, parentAlpha, panelAlpha, world);
                 alpha *= w.alpha;
             }
-            if (child.ChildCount > 0) Collect(child, alpha, panelAlpha);
+            if (child.ChildCount > 0) Collect(child, world, alpha, panelAlpha);
         }
     }
 
-    private void Add(UIWidget w, float parentAlpha, float panelAlpha)
+    private static Matrix4x4 Compose(in Matrix4x4 parent, Transform child)
     {
+        var p = child.LocalPosition;
+        var r = child.LocalRotation;
+        var s = child.LocalScale;
+        if (r.x != 0 || r.y != 0 || r.z != 0 || s.x != 1 || s.y != 1 || s.z != 1)
+            return parent * Matrix4x4.TRS(p, r, s);
+        // Translation only, the usual case for widgets.
+        var m = parent;
+        m.m03 = parent.m00 * p.x + parent.m01 * p.y + parent.m02 * p.z + parent.m03;
+        m.m13 = parent.m10 * p.x + parent.m11 * p.y + parent.m12 * p.z + parent.m13;
+        m.m23 = parent.m20 * p.x + parent.m21 * p.y + parent.m22 * p.z + parent.m23;
+        return m;
+    }
+
+    private void Add(UIWidget w, float parentAlpha, float panelAlpha, in Matrix4x4 world)
+    {
+        w.DrawMatrix = world;
         w.panel = this;
         w.finalAlpha = parentAlpha * w.alpha * panelAlpha;
         w.CollectOrder = _widgets.Count;
         _widgets.Add(w);
+    }
+
+    /// <summary>Depth first, hierarchy order within a depth; sorting on plain keys keeps a frame of thousands of widgets cheap.</summary>
+    private void SortByDepth()
+    {
+        int n = _widgets.Count;
+        bool sorted = true;
+        for (int i = 1; i < n && sorted; i++) sorted = _widgets[i - 1].depth <= _widgets[i].depth;
+        if (sorted) return;
+        if (_sortKeys.Length < n)
+        {
+            _sortKeys = new long[n];
+            _sortItems = new UIWidget[n];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            _sortKeys[i] = ((long)_widgets[i].depth << 32) | (uint)i;
+            _sortItems[i] = _widgets[i];
+        }
+        Array.Sort(_sortKeys, _sortItems, 0, n);
+        for (int i = 0; i < n; i++) _widgets[i] = _sortItems[i];
+        Array.Clear(_sortItems, 0, n);
     }
 
     private UIDrawBatch NextBatch(Texture2D texture, UIMaterialKind kind, int renderQueue)

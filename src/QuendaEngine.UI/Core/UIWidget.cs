@@ -161,6 +161,7 @@ public class UIWidget : Behaviour
     }
 
     internal int CollectOrder;
+    internal Matrix4x4 DrawMatrix;
 
     /// <summary>The batch the widget was last drawn in; null before it was drawn.</summary>
     public UIDrawBatch? drawCall { get; internal set; }
@@ -192,9 +193,38 @@ public class UIWidget : Behaviour
             _changed = false;
             _geometry.Clear();
             OnFill(_geometry);
+            _worldValid = false;
         }
         return _geometry;
     }
+
+    // World-space copy of the geometry, kept while matrix, alpha and grey mode stay the same.
+    internal Vector3[] WorldPositions = [];
+    internal Color32[] WorldColors = [];
+    private Matrix4x4 _worldMatrix;
+    private float _worldAlpha;
+    private bool _worldGrey, _worldValid;
+
+    /// <summary>Brings the world-space copy up to date for this draw.</summary>
+    internal void UpdateWorld(in Matrix4x4 m, float alpha, bool grey)
+    {
+        if (_worldValid && alpha == _worldAlpha && grey == _worldGrey && SameMatrix(m, _worldMatrix)) return;
+        int n = _geometry.vertexCount;
+        if (WorldPositions.Length < n)
+        {
+            WorldPositions = new Vector3[_geometry.Positions.Length];
+            WorldColors = new Color32[_geometry.Positions.Length];
+        }
+        UIQuadWriter.Transform(_geometry, n, m, alpha, grey, WorldPositions, WorldColors);
+        _worldMatrix = m;
+        _worldAlpha = alpha;
+        _worldGrey = grey;
+        _worldValid = true;
+    }
+
+    private static bool SameMatrix(in Matrix4x4 a, in Matrix4x4 b) =>
+        a.m03 == b.m03 && a.m13 == b.m13 && a.m23 == b.m23 && a.m00 == b.m00 && a.m01 == b.m01 && a.m10 == b.m10 &&
+        a.m11 == b.m11 && a.m02 == b.m02 && a.m12 == b.m12 && a.m20 == b.m20 && a.m21 == b.m21 && a.m22 == b.m22;
 
     // ---- Lifecycle ----
 

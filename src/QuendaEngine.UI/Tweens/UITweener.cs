@@ -134,7 +134,7 @@ public abstract class UITweener : Behaviour
                 _sign = -_sign;
                 break;
         }
-        if (style == Style.Once && (_factor >= 1f || _factor <= 0f) && (duration == 0 || _factor >= 1f == _sign > 0))
+        if (style == Style.Once && (_sign > 0 ? _factor >= 1f : _factor <= 0f))
         {
             _factor = Mathf.Clamp01(_factor);
             Sample(_factor, true);

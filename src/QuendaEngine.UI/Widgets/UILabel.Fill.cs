@@ -7,8 +7,10 @@ public partial class UILabel
         ProcessText();
         if (_printed.Lines.Count == 0) return;
         var face = TextPrinter.FaceOf(mFont);
-        if (mFont == null || mFont.IsDestroyed || (face != null && face.Font != mFont))
-            UIPlaceholder.Warn("font:" + Name, $"UILabel '{Name}': font missing; drawing with the system font");
+        if (mFont == null)
+            UIPlaceholder.Warn("font:none-set", $"UILabel '{Name}' (and maybe others): no font set; drawing with the system font");
+        else if (mFont.IsDestroyed || (face != null && face.Font != mFont))
+            UIPlaceholder.Warn("font:" + mFont.Name, $"UILabel '{Name}': font '{mFont.Name}' cannot be used; drawing with the system font");
         var d = drawingDimensions;
         float size = _finalFontSize, lineHeight = size + mSpacingY;
         var po = pivotOffset;

@@ -205,19 +205,19 @@ public sealed class GameObject : EngineObject
         bool shouldBe = !IsTemplate && !IsDestroyed && _activeSelf && (parent == null || parent.GameObject.ActiveInHierarchy);
         if (shouldBe == ActiveInHierarchy) return;
         ActiveInHierarchy = shouldBe;
-        if (shouldBe)
+        // By index over the entries present now: hooks may add components or children
+        // (those are handled by their own add or parenting), or remove some.
+        int count = Components.Count;
+        for (int i = 0; i < count && i < Components.Count; i++)
         {
-            // Copy: awake callbacks may add components or children.
-            foreach (var c in Components.ToArray())
-                if (c is Behaviour b && !b.IsDestroyed && ActiveInHierarchy) Lifecycle.Activate(b);
+            if (Components[i] is not Behaviour b || b.IsDestroyed) continue;
+            if (!shouldBe) Lifecycle.Deactivate(b);
+            else if (ActiveInHierarchy) Lifecycle.Activate(b);
         }
-        else
-        {
-            foreach (var c in Components.ToArray())
-                if (c is Behaviour b) Lifecycle.Deactivate(b);
-        }
-        foreach (var child in Transform.ChildList.ToArray())
-            child.GameObject.RefreshActive();
+        var children = Transform.ChildList;
+        int childCount = children.Count;
+        for (int i = 0; i < childCount && i < children.Count; i++)
+            children[i].GameObject.RefreshActive();
     }
 
     internal void ClearActiveForDestroy() => ActiveInHierarchy = false;

@@ -43,7 +43,7 @@ internal static class ObjectCloner
 
     private static GameObject CloneHierarchy(GameObject source, Transform? parent, bool worldPositionStays, out Dictionary<EngineObject, EngineObject> map)
     {
-        map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        map = new Dictionary<EngineObject, EngineObject>(64, ReferenceEqualityComparer.Instance);
         var root = CopyStructure(source, map);
         foreach (var (from, to) in map)
             if (from is Component fc && fc is not Transform) CopierFor(fc.GetType())(fc, (Component)to, map);
@@ -163,9 +163,9 @@ internal static class ObjectCloner
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
                 var elem = value.GetType().GetGenericArguments()[0];
+                if (IsPlain(elem)) return PlainListCopier(elem)(value);
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                bool plain = IsPlain(elem);
-                foreach (var item in list) copy.Add(plain ? item : CopyValue(item, map));
+                foreach (var item in list) copy.Add(CopyValue(item, map));
                 return copy;
             }
         }
@@ -184,6 +184,14 @@ internal static class ObjectCloner
         }
         return value;
     }
+
+    private static readonly ConcurrentDictionary<Type, Func<object, object>> PlainListCopiers = new();
+
+    private static Func<object, object> PlainListCopier(Type element) => PlainListCopiers.GetOrAdd(element, static e =>
+        typeof(ObjectCloner).GetMethod(nameof(CopyPlainList), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(e).CreateDelegate<Func<object, object>>());
+
+    private static object CopyPlainList<T>(object list) => new List<T>((List<T>)list);
 
     private static object RuntimeBox(object value) => System.Runtime.CompilerServices.RuntimeHelpers.GetObjectValue(value);
 }

@@ -34,8 +34,34 @@ public static class ConsoleLog
     /// <summary>Hook called on the thread that made the entry.</summary>
     public static event LogHook? MessageReceivedThreaded;
 
-    /// <summary>Called with the text of an exception that nothing caught (worker threads included).</summary>
-    public static event Action<string>? UnhandledException;
+    private static Action<string>? _unhandled;
+    private static int _processHooksInstalled;
+
+    /// <summary>Called with the text of an exception that nothing caught (worker threads and tasks included).</summary>
+    public static event Action<string>? UnhandledException
+    {
+        add
+        {
+            InstallProcessHooks();
+            _unhandled += value;
+        }
+        remove => _unhandled -= value;
+    }
+
+    private static void InstallProcessHooks()
+    {
+        if (Interlocked.Exchange(ref _processHooksInstalled, 1) == 1) return;
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            _unhandled?.Invoke(e.ExceptionObject?.ToString() ?? "unhandled exception");
+            Flush();
+        };
+        TaskScheduler.UnobservedTaskException += (_, e) =>
+        {
+            _unhandled?.Invoke(e.Exception.ToString());
+            e.SetObserved();
+        };
+    }
 
     /// <summary>Where console lines go; standard output, buffered, unless replaced.</summary>
     public static TextWriter Output
@@ -58,7 +84,7 @@ public static class ConsoleLog
     public static void ReportUnhandled(Exception exception)
     {
         LogException(exception);
-        UnhandledException?.Invoke(exception.ToString());
+        _unhandled?.Invoke(exception.ToString());
     }
 
     /// <summary>Writes pending console text to its destination.</summary>
@@ -118,7 +144,7 @@ public static class ConsoleLog
     {
         MessageReceived = null;
         MessageReceivedThreaded = null;
-        UnhandledException = null;
+        _unhandled = null;
         Pending.Clear();
         CaptureErrorStacks = false;
         Flush();

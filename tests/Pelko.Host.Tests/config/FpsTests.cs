@@ -25,6 +25,51 @@ public class FpsTests
         Assert.Equal(0.86f, Fps.realtimeSinceStartup, 3);
     }
 
+    private sealed class OverlayProbe : IOverlaySink
+    {
+        public readonly List<(Rect, string, OverlayStyle)> Labels = new();
+        public readonly List<(Rect, string)> Buttons = new();
+
+        public void DrawLabel(Rect rect, string text, OverlayStyle style) => Labels.Add((rect, text, style));
+
+        public bool DrawButton(Rect rect, string text)
+        {
+            Buttons.Add((rect, text));
+            return true;
+        }
+    }
+
+    [Fact]
+    public void The_overlay_shows_the_text_in_large_green_and_the_GC_button_only_with_memory()
+    {
+        using var driver = new HeadlessDriver();
+        var probe = new OverlayProbe();
+        Overlay.Sink = probe;
+        var fps = new GameObject("fps").AddComponent<Fps>();
+        driver.Step();
+        Assert.Empty(probe.Labels);
+        fps.Enabled = true;
+        driver.Step(0.02f);
+        var (rect, text, style) = probe.Labels.Single();
+        Assert.Equal((new Rect(0, 0, 110, 40), "FPS:50 \n内存:0\n", 30, Color.green), (rect, text, style.fontSize, style.textColor));
+        Assert.Equal(new[] { (new Rect(140, 0, 40, 36), "GC") }, probe.Buttons);
+        fps.monitorMemory = false;
+        driver.Step(0.02f);
+        Assert.Equal(2, probe.Labels.Count);
+        Assert.Single(probe.Buttons);
+    }
+
+    [Fact]
+    public void A_paused_game_still_gives_a_rate()
+    {
+        using var driver = new HeadlessDriver();
+        var fps = new GameObject("fps").AddComponent<Fps>();
+        fps.Enabled = true;
+        Time.TimeScale = 0f;
+        driver.Step(0.04f);
+        Assert.Equal(25f, fps.fps, 3);
+    }
+
     [Fact]
     public void Receives_older_than_five_seconds_on_the_monitor_clock_are_not_counted()
     {

@@ -166,9 +166,29 @@ public sealed class LoggerTests : IDisposable
     }
 
     [Fact]
-    public void Serial_number_rows_are_comma_joined_lines_in_the_cache_folder()
+    public void Unhandled_reports_from_workers_and_main_thread_lines_interleave_whole()
     {
-        Logger.Init(_folder + "/");
+        Logger.Init(_folder);
+        var workers = Enumerable.Range(0, 4).Select(w => new Thread(() =>
+        {
+            for (int i = 0; i < 200; i++) ConsoleLog.ReportUnhandled(new InvalidOperationException($"worker {w} report {i}"));
+        })).ToList();
+        workers.ForEach(t => t.Start());
+        for (int i = 0; i < 800; i++) Logger.LogError("main line {0}", i);
+        workers.ForEach(t => t.Join());
+        _driver.Step();
+        var file = LogFile();
+        Assert.Equal(800, Regex.Matches(file, @"\]:main line \d+\r\n\r\n").Count);
+        // Each report arrives twice: as the console's exception entry and as the unhandled notification.
+        Assert.Equal(1600, Regex.Matches(file, @"^System.InvalidOperationException: worker \d report \d+\r$", RegexOptions.Multiline).Count);
+    }
+
+    [Theory]
+    [InlineData("/")]
+    [InlineData("")]
+    public void Serial_number_rows_are_comma_joined_lines_in_the_cache_folder(string trailing)
+    {
+        Logger.Init(_folder + trailing);
         Logger.SerialNumberLog(1, "cmd", 3.5);
         Logger.SerialNumberLog("solo");
         Logger.SerialNumberLog();

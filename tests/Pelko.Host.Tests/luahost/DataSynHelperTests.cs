@@ -19,9 +19,9 @@ public sealed class DataSynHelperTests : IDisposable
     public void Known_fields_are_filled_and_unknown_keys_ignored()
     {
         var hero = DataSynHelper.ToObject<Hero>("""
-            {"level":12,"name":"Ana","exp":5000000000,"rate":0.25,"speed":1.5,"alive":true,"job":2,"rank":3,
-             "ids":[1,"2",3],"items":[{"id":7,"tag":"a","unknown":1},null],"slots":[4,5],
-             "main":{"id":9},"secret":42,"nobody":{"deep":[1]}}
+            {"level":12,"nobody":{"deep":[1]},"name":"Ana","exp":5000000000,"rate":0.25,"speed":1.5,"alive":true,"job":2,"rank":3,
+             "ids":[1,"2",3],"items":[{"id":7,"unknown":1,"tag":"a"},null],"slots":[4,5],
+             "main":{"id":9},"secret":42}
             """)!;
         Assert.Equal((12, "Ana", 5000000000L, 0.25, 1.5f, true, Job.Mage, (short)3, 42),
             (hero.level, hero.name, hero.exp, hero.rate, hero.speed, hero.alive, hero.job, hero.rank, hero.Secret));

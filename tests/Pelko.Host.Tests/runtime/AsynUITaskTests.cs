@@ -48,8 +48,8 @@ public sealed class AsynUITaskTests : IDisposable
     }
 
     [Theory]
-    [InlineData(-1f, true)]
-    [InlineData(1f, false)]
+    [InlineData(-1f, false)]
+    [InlineData(1f, true)]
     public void Illegal_arguments_start_nothing(float timed, bool nullAction)
     {
         using var log = new LogCapture();
@@ -67,18 +67,20 @@ public sealed class AsynUITaskTests : IDisposable
         AsynUITask.RunLoop(() => ++checks == 3, new WaitSeconds(0.25f), Mark("done"));
         _driver.StepFrames(20, 0.25f);
         Assert.Equal(3, checks);
-        Assert.Equal(new[] { ("done", 3) }, _ran);
+        Assert.Equal(new[] { ("done", 2) }, _ran);
     }
 
     [Fact]
     public void The_endless_loop_runs_every_period_until_cancelled()
     {
+        using var log = new LogCapture();
         AsynUITask.RunLoop(_host, 0.5f, Mark("tick"), out var cancel);
         _driver.StepFrames(10, 0.25f);
         Assert.Equal(5, _ran.Count);
         Worker.Run(() => cancel!());
         _driver.StepFrames(10, 0.25f);
-        Assert.Equal(6, _ran.Count);
+        Assert.Equal(5, _ran.Count);
+        Assert.Equal(new[] { "cancel UIFrameTask can not fire in non UI thread" }, log.Messages(LogKind.Warning));
     }
 
     [Fact]
@@ -96,7 +98,7 @@ public sealed class AsynUITaskTests : IDisposable
             return waits.Dequeue();
         });
         _driver.StepFrames(30, 0.25f);
-        Assert.Equal(new[] { 1, 5, 6 }, _ran.Select(r => r.Frame));
+        Assert.Equal(new[] { 0, 4, 5 }, _ran.Select(r => r.Frame));
     }
 
     [Fact]

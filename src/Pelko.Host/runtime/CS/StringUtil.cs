@@ -69,25 +69,10 @@ public static partial class StringUtil
     }
 
     /// <summary>File name without folder and extension: "data/ui/login/loginpanel.ab" gives "loginpanel".</summary>
-    public static string GetFileName(string path)
-    {
-        int dot = path.LastIndexOf('.');
-        if (dot >= 0) path = path[..dot];
-        int backslash = path.LastIndexOf('\\');
-        if (backslash >= 0) path = path[(backslash + 1)..];
-        int slash = path.LastIndexOf('/');
-        if (slash >= 0) path = path[(slash + 1)..];
-        return path;
-    }
+    public static string GetFileName(string path) => Pelko.FileHelper.GetFileName(path);
 
     /// <summary>Name of the folder holding the last path element: "ui/login/loginpanel" gives "login".</summary>
-    public static string GetFolderName(string path)
-    {
-        int slash = path.LastIndexOf('/');
-        if (slash >= 0) path = path[..slash];
-        slash = path.LastIndexOf('/');
-        return slash >= 0 ? path[(slash + 1)..] : path;
-    }
+    public static string GetFolderName(string path) => Pelko.FileHelper.GetFolderName(path);
 
     public static string RemoverSpecificChar(string word)
     {

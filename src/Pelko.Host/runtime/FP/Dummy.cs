@@ -9,5 +9,8 @@ public sealed class Dummy
     {
     }
 
+    // 0, like Nothing, which equals any Right of Dummy.
+    public override int GetHashCode() => 0;
+
     public override string ToString() => "Unit";
 }

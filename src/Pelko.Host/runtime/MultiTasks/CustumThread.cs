@@ -51,6 +51,7 @@ public static partial class UIThreadEventMgr
             while (true)
             {
                 Action? task = null;
+                Exception? waitFailure = null;
                 lock (tasks)
                 {
                     if (tasks.Count > 0) task = tasks.Dequeue();
@@ -63,11 +64,14 @@ public static partial class UIThreadEventMgr
                         }
                         catch (Exception e)
                         {
-                            Logger.LogError("CustumThread {1} Monitor.Wait exception: {0}", e, Environment.CurrentManagedThreadId);
+                            waitFailure = e;
                         }
-                        continue;
                     }
                 }
+                // Logged and run outside the monitor: no code holds two locks at once.
+                if (waitFailure != null)
+                    Logger.LogError("CustumThread {1} Monitor.Wait exception: {0}", waitFailure, Environment.CurrentManagedThreadId);
+                if (task == null) continue;
                 try
                 {
                     task();

@@ -10,7 +10,7 @@ namespace MultiTasks;
 /// </summary>
 public static partial class UIThreadEventMgr
 {
-    public static int UIThreadID = Environment.CurrentManagedThreadId;
+    private static int _uiThreadId;
 
     private static readonly Queue<Action> eventQueue = new();
     private static volatile int size;
@@ -57,7 +57,17 @@ public static partial class UIThreadEventMgr
         unregister?.Invoke();
     }
 
-    public static bool isInUIThread() => Environment.CurrentManagedThreadId == UIThreadID;
+    /// <summary>Id of the main thread, once the class has been used there.</summary>
+    public static int UIThreadID => _uiThreadId;
+
+    // The engine knows its main thread; taking the first caller's thread instead would go wrong whenever a
+    // worker (or the finalizer, through ActionWrapper) happens to touch this class first.
+    public static bool isInUIThread()
+    {
+        if (!MainThread.IsCurrent) return false;
+        _uiThreadId = Environment.CurrentManagedThreadId;
+        return true;
+    }
 
     public static void CheckRunInUIThread(Action? action)
     {
@@ -149,6 +159,6 @@ public static partial class UIThreadEventMgr
         cancel = null;
         defaultDelegate = () => null;
         initDelegate = () => defaultDelegate();
-        UIThreadID = Environment.CurrentManagedThreadId;
+        _uiThreadId = 0;
     }
 }

@@ -1,0 +1,116 @@
+using QuendaEngine;
+using QuendaEngine.UI;
+
+namespace Pelko.Bench;
+
+/// <summary>One panel of 2,000 sprites from one atlas and 200 labels: draw-list build time, draw calls and the whole headless frame.</summary>
+public sealed class UiDrawListBenchmark : IBenchmark
+{
+    private const double LimitMs = 2.0;
+    private const int DrawCallLimit = 20;
+
+    public string Name => "ui.drawlist";
+
+    public void Run()
+    {
+        using var driver = new HeadlessDriver();
+        var panel = UITools.CreateUI();
+        var atlas = Atlas();
+        var sprites = new List<UISprite>();
+        for (int i = 0; i < 2000; i++)
+        {
+            var go = UITools.AddChild(panel.GameObject, $"S{i}");
+            go.Transform.LocalPosition = new Vector3(i % 50 * 25 - 620, i / 50 * 17 - 340, 0);
+            var s = go.AddComponent<UISprite>();
+            s.atlas = atlas;
+            s.spriteName = (i % 3) switch { 0 => "white", 1 => "frame", _ => "dot" };
+            s.type = i % 3 == 1 ? UISprite.Type.Sliced : UISprite.Type.Simple;
+            s.SetDimensions(22, 14);
+            s.depth = i % 10;
+            sprites.Add(s);
+        }
+        var font = Font.FindSystemFont(needCjk: true);
+        var labels = new List<UILabel>();
+        for (int i = 0; i < 200; i++)
+        {
+            var go = UITools.AddChild(panel.GameObject, $"L{i}");
+            go.Transform.LocalPosition = new Vector3(i % 10 * 120 - 600, i / 10 * 34 - 330, 0);
+            var label = go.AddComponent<UILabel>();
+            label.overflowMethod = UILabel.Overflow.ResizeFreely;
+            label.trueTypeFont = font;
+            label.fontSize = 18;
+            label.text = $"Item {i} [ffcc00]金币[-] x{i * 7}";
+            label.depth = 20;
+            labels.Add(label);
+        }
+        driver.Step();
+
+        // A typical frame: everything moves a little (transforms change), a few widgets change content.
+        int frame = 0;
+        double warm = BenchReport.MedianSeconds(() =>
+        {
+            frame++;
+            panel.Transform.LocalPosition = new Vector3(frame % 3, 0, 0);
+            for (int i = 0; i < 20; i++) sprites[(frame * 20 + i) % sprites.Count].fillAmount = 1f;
+            labels[frame % labels.Count].text = $"Item {frame} [ffcc00]金币[-]";
+            UIDrawList.Build();
+        }, runs: 31, warmup: 5) * 1000;
+        double cold = BenchReport.MedianSeconds(() =>
+        {
+            foreach (var s in sprites) s.MarkAsChanged();
+            foreach (var l in labels) l.MarkAsChanged();
+            UIDrawList.Build();
+        }, runs: 15, warmup: 3) * 1000;
+        // The whole frame as a window runs it: the engine's frame, then the draw lists the renderer reads.
+        double whole = BenchReport.MedianSeconds(() => { driver.Step(); UIDrawList.Build(); }, runs: 31, warmup: 5) * 1000;
+
+        BenchReport.Line("ui.drawlist.build", warm, "ms", "limit", LimitMs, "ms", "<=", 1.0);
+        BenchReport.Line("ui.drawlist.rebuild-all", cold, "ms", "limit", LimitMs, "ms", "<=", 1.0);
+        BenchReport.Line("ui.drawlist.drawcalls", UIDrawList.BatchCount, "", "limit", DrawCallLimit, "", "<=", 1.0);
+        BenchReport.Line("ui.frame.headless", whole, "ms", "frame-60fps", 1000.0 / 60, "ms", "<=", 1.0);
+    }
+
+    private static UIAtlas Atlas()
+    {
+        var texture = new Texture2D(64, 64) { Name = "BenchAtlas" };
+        var pixels = new Color32[64 * 64];
+        Array.Fill(pixels, new Color32(255, 255, 255, 255));
+        texture.SetPixels32(pixels);
+        texture.Apply();
+        return new UIAtlas("BenchAtlas", texture, [
+            ("white", new Rect(0, 0, 16, 16), Vector4.zero),
+            ("frame", new Rect(16, 0, 32, 32), new Vector4(6, 6, 6, 6)),
+            ("dot", new Rect(48, 0, 16, 16), Vector4.zero),
+        ]);
+    }
+}
+
+/// <summary>Printed widths of 10,000 label texts (markup and CJK included) against the limit.</summary>
+public sealed class UiLabelMeasureBenchmark : IBenchmark
+{
+    private const double LimitMs = 20.0;
+
+    public string Name => "ui.label.measure";
+
+    public void Run()
+    {
+        using var driver = new HeadlessDriver();
+        var texts = Enumerable.Range(0, 10_000)
+            .Select(i => (i % 4) switch
+            {
+                0 => $"Player {i}",
+                1 => $"[ff0000]{i}[-] gold [b]bonus[/b]",
+                2 => $"第{i}关 [u]奖励[/u] x{i % 97}",
+                _ => $"Level {i % 60} - {i * 13 % 1000} points",
+            })
+            .ToArray();
+        var settings = new TextSettings(Font.FindSystemFont(needCjk: true), 20);
+        float sink = 0;
+        double seconds = BenchReport.MedianSeconds(() =>
+        {
+            foreach (var t in texts) sink += TextPrinter.CalculatePrintedSize(t, settings).x;
+        }, runs: 15, warmup: 2);
+        if (sink <= 0) throw new InvalidOperationException("measured nothing");
+        BenchReport.Line("ui.label.measure-10k", seconds * 1000, "ms", "limit", LimitMs, "ms", "<=", 1.0);
+    }
+}

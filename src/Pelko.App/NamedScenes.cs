@@ -1,0 +1,23 @@
+using QuendaEngine.UI;
+
+namespace Pelko.App;
+
+/// <summary>The scenes <c>--scene NAME</c> opens; without the flag the demo scene runs.</summary>
+public static class NamedScenes
+{
+    private static readonly Dictionary<string, Action<AppOptions>> Scenes = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["gallery"] = _ => WidgetGallery.Build(),
+        ["ui-bench"] = _ => UiBenchScene.Build(),
+    };
+
+    /// <summary>Names <c>--scene</c> accepts.</summary>
+    public static IEnumerable<string> Names => Scenes.Keys;
+
+    /// <summary>The builder for the options' scene, or null for an unknown name.</summary>
+    public static Action? Find(AppOptions options)
+    {
+        if (options.Scene == null) return () => DemoScene.Build(options);
+        return Scenes.TryGetValue(options.Scene, out var build) ? () => build(options) : null;
+    }
+}

@@ -1,0 +1,29 @@
+using QuendaEngine.UI;
+
+namespace QuendaEngine.Desktop;
+
+/// <summary>Builds a frame's GPU commands from the cameras, the renderers and the UI draw lists; no GL involved.</summary>
+internal sealed class FrameBuilder
+{
+    private readonly SceneRecorder _scene = new();
+
+    public FrameRecorder Frame { get; } = new();
+
+    /// <summary>Records every enabled camera in depth order: clear, scene, then the UI panels it draws.</summary>
+    public void Build(IReadOnlyList<UIPanel> panels)
+    {
+        Frame.Clear();
+        foreach (var camera in Camera.AllCameras)
+        {
+            var viewport = PixelRect.Rounded(camera.PixelRect);
+            if (viewport.Width <= 0 || viewport.Height <= 0) continue;
+            Frame.BeginCamera(viewport, camera.ClearFlags, camera.BackgroundColor);
+            _scene.Record(camera, Frame);
+            if (panels.Count > 0)
+            {
+                var viewProjection = camera.ProjectionMatrix * camera.WorldToCameraMatrix;
+                UiRecorder.Record(camera, panels, viewProjection, Frame);
+            }
+        }
+    }
+}

@@ -1,0 +1,165 @@
+namespace QuendaEngine.Desktop;
+
+/// <summary>
+/// Records what one camera sees of the enabled renderers: opaque queues first (by queue, sorting
+/// order, then texture so like draws merge), then blended ones back to front.
+/// </summary>
+internal sealed class SceneRecorder
+{
+    private readonly List<Item> _items = new();
+    private readonly HashSet<Renderer> _warnedMissing = new(ReferenceEqualityComparer.Instance);
+
+    private struct Item
+    {
+        public Renderer Renderer;
+        public MaterialLook Look;
+        public int SubMesh;
+        public float Depth;
+        public int Order;
+    }
+
+    /// <summary>Adds the camera's scene draws to <paramref name="recorder"/>.</summary>
+    public void Record(Camera camera, FrameRecorder recorder)
+    {
+        var view = camera.WorldToCameraMatrix;
+        var viewProjection = camera.ProjectionMatrix * view;
+        Collect(camera, view);
+        _items.Sort(Compare);
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        foreach (var item in _items)
+        {
+            switch (item.Renderer)
+            {
+                case SpriteRenderer sprite:
+                    WriteSprite(sprite, item.Look, viewProjection, recorder);
+                    break;
+                case ParticleSystemRenderer particles:
+                    WriteParticles(particles, item.Look, viewProjection, right, up, recorder);
+                    break;
+                default:
+                    var mesh = DrawnMesh(item.Renderer)!;
+                    var mvp = viewProjection * item.Renderer.Transform.LocalToWorldMatrix;
+                    recorder.AddMesh(item.Look.State(cullBack: true), mvp, item.Look.Tint, item.Look.UvTransform, mesh, item.SubMesh);
+                    break;
+            }
+        }
+        _items.Clear();
+    }
+
+    /// <summary>Forgets renderers it warned about (between runs).</summary>
+    public void Reset() => _warnedMissing.Clear();
+
+    private void Collect(Camera camera, Matrix4x4 view)
+    {
+        var renderers = RenderRegistry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!camera.DrawsLayer(r.GameObject.Layer)) continue;
+            float depth = view.MultiplyPoint3x4(r.Bounds.center).z;
+            switch (r)
+            {
+                case SpriteRenderer s when s.Sprite != null:
+                case ParticleSystemRenderer p when p.System is { ParticleCount: > 0 }:
+                    var material = r.SharedMaterial;
+                    _items.Add(new Item { Renderer = r, Look = material != null ? MaterialLook.Of(material) : MaterialLook.DefaultBlended, Depth = depth, Order = _items.Count });
+                    break;
+                case MeshRenderer or SkinnedMeshRenderer when DrawnMesh(r) is { VertexCount: > 0 } mesh:
+                    AddMesh(r, mesh, depth);
+                    break;
+            }
+        }
+    }
+
+    private void AddMesh(Renderer r, Mesh mesh, float depth)
+    {
+        var materials = r.SharedMaterials;
+        for (int sub = 0; sub < mesh.SubMeshCount; sub++)
+        {
+            var material = sub < materials.Length ? materials[sub] : null;
+            if (material == null && !_warnedMissing.Contains(r))
+            {
+                _warnedMissing.Add(r);
+                ConsoleLog.LogWarning($"renderer '{r.GameObject.Name}': sub-mesh {sub} has no material; drawn magenta");
+            }
+            var look = material != null ? MaterialLook.Of(material) : MaterialLook.Missing;
+            _items.Add(new Item { Renderer = r, Look = look, SubMesh = sub, Depth = depth, Order = _items.Count });
+        }
+    }
+
+    private static Mesh? DrawnMesh(Renderer r) => r switch
+    {
+        MeshRenderer m => m.DrawnMesh,
+        SkinnedMeshRenderer s => s.SharedMesh,
+        _ => null,
+    };
+
+    private static int Compare(Item a, Item b)
+    {
+        int c = a.Look.Queue.CompareTo(b.Look.Queue);
+        if (c != 0) return c;
+        c = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+        if (c != 0) return c;
+        if (a.Look.IsTransparent)
+        {
+            c = b.Depth.CompareTo(a.Depth);
+            if (c != 0) return c;
+        }
+        else
+        {
+            c = TextureKey(a).CompareTo(TextureKey(b));
+            if (c != 0) return c;
+            c = a.Depth.CompareTo(b.Depth);
+            if (c != 0) return c;
+        }
+        return a.Order.CompareTo(b.Order);
+    }
+
+    private static int TextureKey(Item item)
+    {
+        var texture = item.Renderer is SpriteRenderer s ? s.Sprite?.texture : item.Look.Texture;
+        return texture is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(texture);
+    }
+
+    private static void WriteSprite(SpriteRenderer renderer, MaterialLook look, in Matrix4x4 viewProjection, FrameRecorder recorder)
+    {
+        var sprite = renderer.Sprite!;
+        var m = renderer.Transform.LocalToWorldMatrix;
+        float ppu = sprite.pixelsPerUnit;
+        float x0 = -sprite.pivot.x / ppu, x1 = (sprite.rect.width - sprite.pivot.x) / ppu;
+        float y0 = -sprite.pivot.y / ppu, y1 = (sprite.rect.height - sprite.pivot.y) / ppu;
+        if (renderer.FlipX) (x0, x1) = (-x0, -x1);
+        if (renderer.FlipY) (y0, y1) = (-y0, -y1);
+        var uv = sprite.uvRect;
+        Color32 color = renderer.Color * look.Tint;
+        var quad = recorder.Reserve(6, out int first);
+        Quad.Write(quad,
+            new StreamVertex(m.MultiplyPoint3x4(new Vector3(x0, y0, 0)), new Vector2(uv.xMin, uv.yMin), color),
+            new StreamVertex(m.MultiplyPoint3x4(new Vector3(x0, y1, 0)), new Vector2(uv.xMin, uv.yMax), color),
+            new StreamVertex(m.MultiplyPoint3x4(new Vector3(x1, y1, 0)), new Vector2(uv.xMax, uv.yMax), color),
+            new StreamVertex(m.MultiplyPoint3x4(new Vector3(x1, y0, 0)), new Vector2(uv.xMax, uv.yMin), color));
+        var state = new DrawState(sprite.texture, look.Blend, look.Shade, depthTest: true, look.WritesDepth, cullBack: false, scissor: null);
+        recorder.AddStream(state, viewProjection, first, 6);
+    }
+
+    private static void WriteParticles(ParticleSystemRenderer renderer, MaterialLook look, in Matrix4x4 viewProjection, Vector3 right, Vector3 up, FrameRecorder recorder)
+    {
+        var particles = renderer.System!.Particles;
+        var quads = recorder.Reserve(particles.Length * 6, out int first);
+        for (int i = 0; i < particles.Length; i++)
+        {
+            var p = particles[i];
+            var r = right * (p.Size * 0.5f);
+            var u = up * (p.Size * 0.5f);
+            Color32 color = p.Color * look.Tint;
+            Quad.Write(quads.Slice(i * 6, 6),
+                new StreamVertex(p.Position - r - u, new Vector2(0, 0), color),
+                new StreamVertex(p.Position - r + u, new Vector2(0, 1), color),
+                new StreamVertex(p.Position + r + u, new Vector2(1, 1), color),
+                new StreamVertex(p.Position + r - u, new Vector2(1, 0), color));
+        }
+        var state = new DrawState(look.Texture, look.Blend, look.Shade, depthTest: true, look.WritesDepth, cullBack: false, scissor: null);
+        recorder.AddStream(state, viewProjection, first, particles.Length * 6);
+    }
+}

@@ -1,0 +1,52 @@
+using QuendaEngine.UI;
+
+namespace QuendaEngine.Desktop;
+
+/// <summary>Records the UI panels a camera draws: each panel's batches in order, blended, without depth, scissored when clipped.</summary>
+internal static class UiRecorder
+{
+    /// <summary>Adds the batches of every panel on a layer the camera draws.</summary>
+    public static void Record(Camera camera, IReadOnlyList<UIPanel> panels, in Matrix4x4 viewProjection, FrameRecorder recorder)
+    {
+        for (int p = 0; p < panels.Count; p++)
+        {
+            var panel = panels[p];
+            if (!camera.DrawsLayer(panel.GameObject.Layer)) continue;
+            var batches = panel.batches;
+            for (int b = 0; b < batches.Count; b++) Write(batches[b], viewProjection, recorder);
+        }
+    }
+
+    /// <summary>The draw state of a batch.</summary>
+    public static DrawState StateOf(UIDrawBatch batch) => new(
+        batch.texture,
+        BlendKind.Alpha,
+        batch.kind == UIMaterialKind.Grey ? ShadeKind.Grey : ShadeKind.Normal,
+        depthTest: false, depthWrite: false, cullBack: false,
+        batch.clipped ? PixelRect.Around(batch.screenClipRect) : null);
+
+    private static void Write(UIDrawBatch batch, in Matrix4x4 viewProjection, FrameRecorder recorder)
+    {
+        int count = batch.indexCount;
+        if (count == 0) return;
+        var vertices = recorder.Reserve(count, out int first);
+        var positions = batch.positions;
+        var uvs = batch.uvs;
+        var colors = batch.colors;
+        var indices = batch.indices;
+        for (int i = 0; i < count; i++)
+        {
+            int v = indices[i];
+            ref var o = ref vertices[i];
+            var pos = positions[v];
+            var uv = uvs[v];
+            o.X = pos.x;
+            o.Y = pos.y;
+            o.Z = pos.z;
+            o.U = uv.x;
+            o.V = uv.y;
+            o.Color = colors[v];
+        }
+        recorder.AddStream(StateOf(batch), viewProjection, first, count);
+    }
+}

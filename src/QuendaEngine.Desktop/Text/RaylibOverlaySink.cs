@@ -1,0 +1,41 @@
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace QuendaEngine.Desktop;
+
+/// <summary>Draws the immediate-mode overlay (labels and buttons, top-left pixels) with raylib on top of the frame.</summary>
+internal sealed class RaylibOverlaySink : IOverlaySink, IDisposable
+{
+    private const int ButtonFontSize = 14;
+    private OverlayFonts? _fonts;
+
+    private OverlayFonts Fonts => _fonts ??= new OverlayFonts();
+
+    public void DrawLabel(Rect rect, string text, OverlayStyle style)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        Fonts.Draw(text, rect.x, rect.y, Math.Max(1, style.fontSize), ToRaylib(style.textColor));
+    }
+
+    public bool DrawButton(Rect rect, string text)
+    {
+        var mouse = Raylib.GetMousePosition();
+        bool over = rect.Contains(new Vector2(mouse.X, mouse.Y));
+        bool held = over && Raylib.IsMouseButtonDown(MouseButton.Left);
+        var fill = held ? new RlColor(70, 70, 70, 230) : over ? new RlColor(120, 120, 120, 230) : new RlColor(90, 90, 90, 210);
+        var r = new Rectangle(rect.x, rect.y, rect.width, rect.height);
+        Raylib.DrawRectangleRec(r, fill);
+        Raylib.DrawRectangleLinesEx(r, 1, new RlColor(220, 220, 220, 255));
+        var size = Fonts.Measure(text, ButtonFontSize);
+        Fonts.Draw(text, rect.x + (rect.width - size.x) / 2, rect.y + (rect.height - size.y) / 2, ButtonFontSize, RlColor.White);
+        return over && Raylib.IsMouseButtonReleased(MouseButton.Left);
+    }
+
+    public void Dispose() => _fonts?.Dispose();
+
+    private static RlColor ToRaylib(Color c)
+    {
+        Color32 b = c;
+        return new RlColor(b.r, b.g, b.b, b.a);
+    }
+}

@@ -1,0 +1,7 @@
+namespace QuendaEngine.UI;
+
+/// <summary>Turns the gallery cube slowly, so a running window shows it is live.</summary>
+internal sealed class GallerySpin : Behaviour
+{
+    protected override void Update() => Transform.Rotate(new Vector3(0, 40f * Time.DeltaTime, 15f * Time.DeltaTime));
+}

@@ -1,0 +1,105 @@
+namespace QuendaEngine.UI;
+
+/// <summary>
+/// A scene built in code that shows every widget kind, CJK and markup text, a clipping panel,
+/// a scroll view with a grid, a table, and behind the UI a textured cube and particles.
+/// Widgets sit at the rectangles of <see cref="Spots"/> (UI pixels of the 1280 × 720 design,
+/// origin at the screen centre, y up) so screenshot tests can look at known pixels.
+/// </summary>
+public static class WidgetGallery
+{
+    /// <summary>The design size the spots are laid out in.</summary>
+    public const int DesignWidth = 1280, DesignHeight = 720;
+
+    /// <summary>The text of the CJK and markup label.</summary>
+    public const string MarkupText = "中文字体 [ff0000]红色[-] [b]粗体[/b] [u]下划线[/u]";
+
+    /// <summary>Known places: x, y of the bottom-left corner and size, in UI pixels.</summary>
+    public static readonly IReadOnlyDictionary<string, Rect> Spots = new Dictionary<string, Rect>
+    {
+        ["redSprite"] = new(-600, 250, 120, 80),        // opaque red (255, 0, 0) everywhere inside
+        ["slicedSprite"] = new(-460, 250, 160, 80),
+        ["filledSprite"] = new(-280, 250, 80, 80),      // radial fill 0.7
+        ["texture"] = new(-180, 250, 80, 80),           // black and white checker
+        ["markupLabel"] = new(-600, 180, 600, 40),      // MarkupText, 28 px
+        ["button"] = new(-600, 100, 200, 60),
+        ["greyButton"] = new(-380, 100, 200, 60),       // grey mode
+        ["slider"] = new(-600, 30, 300, 24),
+        ["toggle"] = new(-260, 22, 40, 40),
+        ["input"] = new(-600, -60, 300, 44),
+        ["clipRegion"] = new(100, 150, 300, 150),       // the clipping panel's region
+        ["clipChild"] = new(250, 200, 300, 60),         // green sprite; only x < 400 shows
+        ["clipCutOff"] = new(420, 210, 100, 40),        // inside clipChild but outside the region: background shows
+        ["scrollRegion"] = new(100, -300, 300, 300),    // scroll view with a 3-wide grid of 12 cells
+        ["table"] = new(-600, -330, 300, 200),
+        ["tweens"] = new(-80, 250, 240, 80),            // moving, turning, fading and pulsing sprites
+        ["cornerLabel"] = new(430, 310, 200, 40),       // anchored 10 px in from the top-right corner
+    };
+
+    /// <summary>A spot in screen pixels (origin top-left, as in a screenshot) for a screen of the given size.</summary>
+    public static Rect ToScreen(Rect ui, int screenWidth, int screenHeight)
+    {
+        float s = (float)screenHeight / DesignHeight;
+        float x = screenWidth / 2f + ui.x * s, top = screenHeight / 2f - (ui.y + ui.height) * s;
+        return new Rect(x, top, ui.width * s, ui.height * s);
+    }
+
+    /// <summary>Builds the gallery in the active scene; returns the UI root's panel.</summary>
+    public static UIPanel Build()
+    {
+        var art = GalleryArt.CreateAtlas();
+        var font = Font.FindSystemFont(needCjk: true);
+        GalleryScene.Build3D();
+        var panel = UITools.CreateUI(UITools.UILayer, cameraDepth: 1f);
+        var root = panel.GameObject;
+
+        var red = Place<UISprite>(root, "RedSprite", Spots["redSprite"], 1);
+        red.atlas = art;
+        red.spriteName = "red";
+
+        var sliced = Place<UISprite>(root, "SlicedSprite", Spots["slicedSprite"], 1);
+        sliced.atlas = art;
+        sliced.spriteName = "frame";
+        sliced.type = UISprite.Type.Sliced;
+
+        var filled = Place<UISprite>(root, "FilledSprite", Spots["filledSprite"], 1);
+        filled.atlas = art;
+        filled.spriteName = "round";
+        filled.type = UISprite.Type.Filled;
+        filled.fillDirection = UISprite.FillDirection.Radial360;
+        filled.fillAmount = 0.7f;
+
+        var texture = Place<UITexture>(root, "Texture", Spots["texture"], 1);
+        texture.mainTexture = GalleryArt.CreateChecker(64, 8, new Color32(0, 0, 0, 255), new Color32(255, 255, 255, 255), "GalleryChecker");
+
+        var markup = Place<UILabel>(root, "MarkupLabel", Spots["markupLabel"], 2, UIWidget.Pivot.Left);
+        Text(markup, font, MarkupText, 28);
+        markup.overflowMethod = UILabel.Overflow.ClampContent;
+
+        GalleryControls.Build(root, art, font);
+        GalleryPanels.Build(root, art, font);
+        return panel;
+    }
+
+    // ---- Helpers for the gallery parts ----
+
+    /// <summary>A widget filling a spot (in the parent's space), with its pivot at the matching point of the spot.</summary>
+    internal static T Place<T>(GameObject parent, string name, Rect spot, int depth, UIWidget.Pivot pivot = UIWidget.Pivot.Center) where T : UIWidget, new()
+    {
+        var go = UITools.AddChild(parent, name);
+        var po = UIWidget.PivotOffset(pivot);
+        go.Transform.LocalPosition = new Vector3(spot.x + po.x * spot.width, spot.y + po.y * spot.height, 0);
+        var widget = go.AddComponent<T>();
+        widget.pivot = pivot;
+        widget.SetDimensions((int)spot.width, (int)spot.height);
+        widget.depth = depth;
+        return widget;
+    }
+
+    internal static void Text(UILabel label, Font? font, string text, int size)
+    {
+        label.trueTypeFont = font;
+        label.fontSize = size;
+        label.text = text;
+    }
+}

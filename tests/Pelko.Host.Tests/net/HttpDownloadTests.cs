@@ -1,0 +1,149 @@
+using Pelko.TinyNet;
+
+namespace Pelko.Host.Tests.Net;
+
+[Collection(NetCollection.Name)]
+public sealed class HttpDownloadTests : IDisposable
+{
+    private readonly DevServerFixture _server;
+    private readonly NetScene _scene = new();
+    private readonly List<(string Url, string Relative, string Message, EHttpCode Code)> _reports = new();
+
+    public HttpDownloadTests(DevServerFixture server)
+    {
+        _server = server;
+        _server.ClearFaults();
+    }
+
+    public void Dispose() => _scene.Dispose();
+
+    private HttpDownload Start(string relative, Action<HttpDownload, float>? progress = null)
+    {
+        var download = new HttpDownload(_scene.Save, progress, (url, rel, message, code) => _reports.Add((url, rel, message, code)));
+        download.StartDownload(_server.UpdateUrl, relative);
+        return download;
+    }
+
+    // fault keys, budget, retries logged, final code, a fragment of the final message
+    [Theory]
+    [InlineData("\"kind\":\"drop\",\"afterBytes\":100000,\"times\":1", 2, 1, EHttpCode.Success, "")]
+    [InlineData("\"kind\":\"nolength\"", 2, 2, EHttpCode.Failure, HttpDownload.IncompleteMessage)]
+    [InlineData("\"kind\":\"wronglength\",\"length\":300100", 1, 1, EHttpCode.Failure, "")]
+    [InlineData("\"kind\":\"status\",\"status\":404", 2, 0, EHttpCode.Failure, "404")]
+    public void Failures_after_a_response_use_one_budget_then_report(string fault, int budget, int retries, EHttpCode code, string message)
+    {
+        WorldRuleC.Download_Timeout_Retry = budget;
+        _server.Fault(DevServerFixture.BigFile, fault);
+        var download = Start(DevServerFixture.BigFile);
+
+        Assert.True(_scene.Until(() => _reports.Count > 0, 30));
+        _scene.Linger();
+
+        var report = Assert.Single(_reports);
+        Assert.Equal((_server.UpdateUrl + "/" + DevServerFixture.BigFile, DevServerFixture.BigFile, code), (report.Url, report.Relative, report.Code));
+        Assert.Contains(message, report.Message);
+        var retryLines = _scene.Lines("下载错误，Url:" + download.httpUrl);
+        Assert.Equal(Enumerable.Range(2, retries).Select(n => $"开始第 {n} 次尝试"), retryLines.Select(l => l[l.LastIndexOf("开始第", StringComparison.Ordinal)..]));
+        if (code == EHttpCode.Success)
+            Assert.Equal(_server.Bytes(DevServerFixture.BigFile), File.ReadAllBytes(download.toSavePath));
+    }
+
+    [Fact]
+    public void A_stalled_body_fails_within_the_time_out()
+    {
+        WorldRuleC.Download_Timeout_Time = 1;
+        WorldRuleC.Download_Timeout_Retry = 0;
+        _server.Fault(DevServerFixture.BigFile, "\"kind\":\"stall\",\"afterBytes\":50000,\"delayMs\":20000,\"times\":1");
+        var started = DateTime.UtcNow;
+        Start(DevServerFixture.BigFile);
+
+        Assert.True(_scene.Until(() => _reports.Count > 0, 15));
+
+        Assert.InRange(DateTime.UtcNow - started, TimeSpan.FromSeconds(0.9), TimeSpan.FromSeconds(6));
+        var report = Assert.Single(_reports);
+        Assert.Equal(EHttpCode.Failure, report.Code);
+        Assert.Contains("timed out", report.Message);
+    }
+
+    [Fact]
+    public void No_answer_on_the_first_attempt_is_final_at_once()
+    {
+        var dead = new HttpDownload(_scene.Save, null, (url, rel, message, code) => _reports.Add((url, rel, message, code)));
+        dead.StartDownload("http://127.0.0.1:1/update", "a.ab");
+
+        Assert.True(_scene.Until(() => _reports.Count > 0));
+        _scene.Linger();
+
+        Assert.Equal(EHttpCode.Failure, Assert.Single(_reports).Code);
+        Assert.Empty(_scene.Lines("下载错误"));
+    }
+
+    [Theory]
+    [InlineData("../escape.ab")]
+    [InlineData("sub/../../escape.ab")]
+    [InlineData("..\\escape.ab")]
+    [InlineData("/tmp/escape.ab")]
+    [InlineData("C:/escape.ab")]
+    [InlineData("")]
+    public void A_path_leaving_the_save_folder_is_refused_and_nothing_is_written(string relative)
+    {
+        Start(relative);
+
+        Assert.True(_scene.Until(() => _reports.Count > 0));
+        _scene.Linger();
+
+        var report = Assert.Single(_reports);
+        Assert.Equal(EHttpCode.Failure, report.Code);
+        Assert.Contains("leaves the save folder", report.Message);
+        Assert.Empty(_scene.AllFiles());
+    }
+
+    [Fact]
+    public void An_output_file_that_cannot_be_created_is_reported()
+    {
+        Directory.CreateDirectory(Path.Combine(_scene.Save, "a.ab"));
+        Start("a.ab");
+
+        Assert.True(_scene.Until(() => _reports.Count > 0));
+
+        Assert.Equal(EHttpCode.Failure, Assert.Single(_reports).Code);
+    }
+
+    [Fact]
+    public void Progress_is_one_report_per_block_and_ends_at_one()
+    {
+        var fractions = new List<float>();
+        var download = Start("sub/c.ab", (_, f) => fractions.Add(f));
+
+        Assert.True(_scene.Until(() => _reports.Count > 0));
+
+        Assert.Equal(EHttpCode.Success, Assert.Single(_reports).Code);
+        int length = _server.Bytes("sub/c.ab").Length;
+        Assert.Equal(_server.Bytes("sub/c.ab"), File.ReadAllBytes(Path.Combine(_scene.Save, "sub", "c.ab")));
+        // One report when the answer arrives, then one per 1 KB block.
+        Assert.Equal(1 + (length + HttpDownload.BUFFER_SIZE - 1) / HttpDownload.BUFFER_SIZE, fractions.Count);
+        Assert.Equal(0f, fractions[0]);
+        Assert.Equal(1f, fractions[^1]);
+        Assert.Equal(fractions.Order(), fractions);
+        Assert.Equal(length, download.downLength);
+    }
+
+    [Fact]
+    public void Stop_reports_cancel_once_and_nothing_after_it()
+    {
+        _server.Fault(DevServerFixture.BigFile, "\"kind\":\"stall\",\"afterBytes\":50000,\"delayMs\":3000,\"times\":1");
+        int progress = 0;
+        var download = Start(DevServerFixture.BigFile, (_, _) => progress++);
+        Assert.True(_scene.Until(() => progress > 10));
+
+        download.StopDownload();
+        int progressAtStop = progress;
+        _scene.Linger(4000);
+
+        var report = Assert.Single(_reports);
+        Assert.Equal(EHttpCode.Cancel, report.Code);
+        Assert.Equal("", report.Message);
+        Assert.Equal(progressAtStop, progress);
+        Assert.True(download.thread!.Join(TimeSpan.FromSeconds(1)), "the worker did not end");
+    }
+}

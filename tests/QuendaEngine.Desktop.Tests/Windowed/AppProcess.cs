@@ -1,0 +1,48 @@
+using System.Diagnostics;
+
+namespace QuendaEngine.Desktop.Tests;
+
+/// <summary>Runs the built app (copied beside the tests) as a child process on the tests' display.</summary>
+internal static class AppProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pelko.App.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (k, v) in environment ?? new Dictionary<string, string?>())
+        {
+            if (v == null) start.Environment.Remove(k);
+            else start.Environment[k] = v;
+        }
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"Pelko.App {string.Join(' ', args)} did not finish in {timeoutSeconds} s");
+        }
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>Runs a scene for some frames with --screenshot and returns the PNG as a texture (pixel 0, 0 bottom-left).</summary>
+    public static Texture2D Screenshot(string scene, int frames)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"pelko-{scene}-{Guid.NewGuid():N}.png");
+        try
+        {
+            var result = Run(["--scene", scene, "--frames", frames.ToString(), "--screenshot", path]);
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+            var shot = new Texture2D(1, 1);
+            Assert.True(shot.LoadImage(File.ReadAllBytes(path)), "the screenshot is not a PNG");
+            return shot;
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}

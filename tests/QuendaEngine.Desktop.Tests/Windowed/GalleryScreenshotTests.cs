@@ -1,0 +1,103 @@
+using QuendaEngine.UI;
+
+namespace QuendaEngine.Desktop.Tests;
+
+/// <summary>Looks at real pixels of the widget gallery, drawn by the app in a window and saved with --screenshot.</summary>
+public class GalleryScreenshotTests
+{
+    private static readonly Lazy<Texture2D> Shot = new(() => AppProcess.Screenshot("gallery", frames: 30));
+    private static readonly Color32 Background = new(31, 36, 51, 255);
+
+    /// <summary>The screen pixels of a gallery spot, rows counted from the top as in the screenshot.</summary>
+    private static Rect Spot(string name) => WidgetGallery.ToScreen(WidgetGallery.Spots[name], 1280, 720);
+
+    /// <summary>The pixel at x, y counted from the top-left, as spots are.</summary>
+    private static Color32 Pixel(float x, float yFromTop) => Shot.Value.At((int)x, Shot.Value.height - 1 - (int)yFromTop);
+
+    private static int Count(Rect area, Func<Color32, bool> match)
+    {
+        int n = 0;
+        for (int y = (int)area.yMin; y < (int)area.yMax; y++)
+            for (int x = (int)area.xMin; x < (int)area.xMax; x++)
+                if (match(Pixel(x, y))) n++;
+        return n;
+    }
+
+    [WindowFact]
+    public void The_red_sprite_is_red_inside_its_spot_and_the_camera_background_surrounds_it()
+    {
+        var red = Spot("redSprite");
+
+        Assert.Equal(new Color32(255, 0, 0, 255), Pixel(red.center.x, red.center.y));
+        Assert.Equal(new Color32(255, 0, 0, 255), Pixel(red.xMin + 2, red.yMin + 2));
+        Assert.True(WindowCapture.Near(Background, Pixel(red.xMin - 4, red.yMin + 2)), $"left of the sprite is {Pixel(red.xMin - 4, red.yMin + 2)}");
+    }
+
+    [WindowFact]
+    public void Cjk_glyphs_and_markup_colour_are_drawn_in_the_markup_label()
+    {
+        var label = Spot("markupLabel");
+        // "中文字体" opens the line, in the label's white; "[ff0000]红色[-]" follows in red.
+        var cjk = new Rect(label.xMin, label.yMin, 110, label.height);
+
+        int white = Count(cjk, c => c.r > 180 && c.g > 180 && c.b > 180);
+        int red = Count(label, c => c.r > 200 && c.g < 70 && c.b < 70);
+
+        Assert.True(white > 150, $"{white} white glyph pixels in the CJK words");
+        Assert.True(red > 50, $"{red} red glyph pixels in the label");
+    }
+
+    [WindowFact]
+    public void The_clipping_panel_cuts_its_child_at_the_region_edge()
+    {
+        var region = Spot("clipRegion");
+        var child = Spot("clipChild");
+        var cut = Spot("clipCutOff");
+        var green = new Color32(0, 200, 0, 255);
+
+        Assert.Equal(green, Pixel(child.xMin + 10, child.center.y));
+        Assert.Equal(green, Pixel(region.xMax - 6, child.center.y));
+        Assert.True(WindowCapture.Near(Background, Pixel(cut.center.x, cut.center.y)), $"outside the clip the child shows {Pixel(cut.center.x, cut.center.y)}");
+        Assert.True(WindowCapture.Near(Background, Pixel(region.xMax + 6, child.center.y)));
+    }
+
+    [WindowFact]
+    public void A_button_in_grey_mode_draws_grey_and_a_normal_one_in_colour()
+    {
+        static bool Grey(Color32 c) => Math.Abs(c.r - c.g) <= 2 && Math.Abs(c.g - c.b) <= 2;
+        var grey = Spot("greyButton");
+        var normal = Spot("button");
+
+        var greyPixel = Pixel(grey.xMin + 8, grey.center.y);
+        var normalPixel = Pixel(normal.xMin + 8, normal.center.y);
+
+        Assert.True(Grey(greyPixel) && !WindowCapture.Near(greyPixel, Background), $"grey button shows {greyPixel}");
+        Assert.False(Grey(normalPixel), $"normal button shows {normalPixel}");
+    }
+
+    [WindowFact]
+    public void The_textured_cube_is_drawn_behind_the_ui_where_the_camera_sees_it()
+    {
+        var area = CubeScreenArea();
+        static bool Near(Color32 c, Color32 t) => Math.Abs(c.r - t.r) < 30 && Math.Abs(c.g - t.g) < 30 && Math.Abs(c.b - t.b) < 30;
+        Color32 orange = new(240, 120, 40, 255), cream = new(250, 240, 220, 255);
+
+        int cube = Count(area, c => Near(c, orange) || Near(c, cream));
+
+        Assert.True(cube > 300, $"{cube} cube-coloured pixels in {area}");
+    }
+
+    /// <summary>Where the gallery's camera sees the cube's bounding sphere, rows from the top.</summary>
+    private static Rect CubeScreenArea()
+    {
+        using var driver = new HeadlessDriver();
+        WidgetGallery.Build();
+        driver.Step();
+        var camera = Camera.Main!;
+        var cube = GameObject.Find("Cube")!.Transform.Position;
+        var centre = camera.WorldToScreenPoint(cube);
+        var edge = camera.WorldToScreenPoint(cube + camera.Transform.Right * 0.87f);
+        float r = edge.x - centre.x;
+        return new Rect(centre.x - r, Screen.Height - centre.y - r, 2 * r, 2 * r);
+    }
+}

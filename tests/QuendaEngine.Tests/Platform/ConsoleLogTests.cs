@@ -1,0 +1,57 @@
+namespace QuendaEngine.Tests.Platform;
+
+public sealed class ConsoleLogTests : IDisposable
+{
+    private readonly HeadlessDriver _driver = new();
+    private readonly StringWriter _out = new();
+
+    public ConsoleLogTests() => ConsoleLog.Output = _out;
+
+    public void Dispose() => _driver.Dispose();
+
+    [Fact]
+    public void EveryKindReachesOutputAndBothHooks()
+    {
+        var main = new List<(string, LogKind)>();
+        var threaded = new List<LogKind>();
+        ConsoleLog.MessageReceived += (t, _, k) => main.Add((t, k));
+        ConsoleLog.MessageReceivedThreaded += (_, _, k) => threaded.Add(k);
+
+        ConsoleLog.Log("a");
+        ConsoleLog.LogWarning("b");
+        ConsoleLog.LogError("c");
+        ConsoleLog.LogAssert("d");
+        ConsoleLog.LogException(new InvalidOperationException("e"));
+
+        var kinds = new[] { LogKind.Log, LogKind.Warning, LogKind.Error, LogKind.Assert, LogKind.Exception };
+        Assert.Equal(kinds, main.Select(m => m.Item2));
+        Assert.Equal(kinds, threaded);
+        Assert.Equal("System.InvalidOperationException: e", main[^1].Item1);
+        var lines = _out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(5, lines.Length);
+        Assert.EndsWith("c", lines[2].TrimEnd('\r'));
+    }
+
+    [Fact]
+    public void WorkerThreadEntriesReachTheMainHookOnTheMainThreadNextFrame()
+    {
+        var seen = new List<(string Text, bool OnMain)>();
+        ConsoleLog.MessageReceived += (t, _, _) => seen.Add((t, MainThread.IsCurrent));
+        var worker = new Thread(() => ConsoleLog.LogError("from worker"));
+        worker.Start();
+        worker.Join();
+        Assert.Empty(seen);
+        _driver.Step();
+        Assert.Equal(new[] { ("from worker", true) }, seen);
+    }
+
+    [Fact]
+    public void ReportedUnhandledExceptionReachesItsHook()
+    {
+        var texts = new List<string>();
+        ConsoleLog.UnhandledException += texts.Add;
+        ConsoleLog.ReportUnhandled(new ArgumentException("lost"));
+        Assert.Single(texts);
+        Assert.Contains("lost", texts[0]);
+    }
+}
