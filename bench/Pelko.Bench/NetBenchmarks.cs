@@ -17,15 +17,16 @@ public sealed class NetQueueBenchmark : IBenchmark
     {
         using var site = new NetBenchSite(Files, FileBytes, 0);
         double megabytes = Files * (double)FileBytes / (1 << 20);
-        double curl = NetBenchSite.Median(7, site.CurlQueue);
-        double ours = NetBenchSite.Median(7, () => site.RunQueue(paced: false));
-        double floor = NetBenchSite.Median(7, () => site.RawQueue(keepAlive: false));
-        double floorKeepAlive = NetBenchSite.Median(7, () => site.RawQueue(keepAlive: true));
-        HttpDownload.KeepAlive = true;
-        double keepAlive = NetBenchSite.Median(7, () => site.RunQueue(paced: false));
-        HttpDownload.KeepAlive = false;
-        double paced = NetBenchSite.Median(1, () => site.RunQueue(paced: true));
-        Console.WriteLine($"# curl {megabytes / curl:0} MB/s; bare HttpClient, a thread per file, two lanes: {megabytes / floor:0} MB/s, with keep-alive {megabytes / floorKeepAlive:0} MB/s");
+        // Interleaved rounds, so a busy spell on the machine hits every contender alike.
+        var m = NetBenchSite.Medians(7,
+            site.CurlQueue,
+            () => site.RunQueue(paced: false),
+            () => site.RawQueue(keepAlive: false),
+            () => site.RawQueue(keepAlive: true),
+            () => site.RunQueue(paced: false, keepAlive: true));
+        double curl = m[0], ours = m[1], floor = m[2], floorKeepAlive = m[3], keepAlive = m[4];
+        double paced = site.RunQueue(paced: true);
+        Console.WriteLine($"# bare HttpClient, a thread per file, two lanes: ratio {curl / floor:0.###}, with keep-alive {curl / floorKeepAlive:0.###}");
         Console.WriteLine($"# the queue with keep-alive on: {megabytes / keepAlive:0} MB/s, ratio {curl / keepAlive:0.###}");
         Console.WriteLine($"# the queue with frames paced at 60 per second: {megabytes / paced:0} MB/s (a file starts on the frame after one ends)");
         BenchReport.Line("net.queue.200x256kb", megabytes / ours, "MB/s", "curl.two-at-a-time", megabytes / curl, "MB/s", ">=", 0.7);
@@ -43,9 +44,9 @@ public sealed class NetDownloadBenchmark : IBenchmark
     public void Run()
     {
         using var site = new NetBenchSite(0, 0, BigBytes);
-        double curl = NetBenchSite.Median(3, site.CurlBig);
-        double growthMb = 0;
-        double ours = NetBenchSite.Median(3, () => site.RunBig(out growthMb));
+        var growths = new List<double>();
+        var m = NetBenchSite.Medians(3, site.CurlBig, () => site.RunBig(growths));
+        double curl = m[0], ours = m[1], growthMb = growths.Skip(1).Max();
         BenchReport.Line("net.download.100mb", 100 / ours, "MB/s", "curl", 100 / curl, "MB/s", ">=", 0.7);
         BenchReport.Line("net.download.100mb.working-set-growth", growthMb, "MB", "limit", MemoryLimitMb, "MB", "<=", 1.0);
     }
@@ -81,12 +82,14 @@ internal sealed class NetBenchSite : IDisposable
 
     private string UpdateUrl => _server.BaseUrl + "/update";
 
-    /// <summary>Median seconds of the runs, after one untimed warm-up.</summary>
-    public static double Median(int runs, Func<double> run)
+    /// <summary>Median seconds of each contender over interleaved rounds, after one untimed warm-up round.</summary>
+    public static double[] Medians(int rounds, params Func<double>[] contenders)
     {
-        run();
-        var times = Enumerable.Range(0, runs).Select(_ => run()).Order().ToArray();
-        return times[runs / 2];
+        foreach (var run in contenders) run();
+        var times = contenders.Select(_ => new List<double>()).ToArray();
+        for (int round = 0; round < rounds; round++)
+            for (int i = 0; i < contenders.Length; i++) times[i].Add(contenders[i]());
+        return times.Select(t => t.Order().ElementAt(rounds / 2)).ToArray();
     }
 
     public double CurlQueue()
@@ -113,9 +116,10 @@ internal sealed class NetBenchSite : IDisposable
     }
 
     /// <summary>Frames run back to back, or paced at 60 per second as in the app.</summary>
-    public double RunQueue(bool paced)
+    public double RunQueue(bool paced, bool keepAlive = false)
     {
         using var driver = StartEngine();
+        HttpDownload.KeepAlive = keepAlive;
         var save = FreshSave();
         var queue = new HttpQueueHelper(UpdateUrl, save);
         float fraction = 0;
@@ -123,7 +127,6 @@ internal sealed class NetBenchSite : IDisposable
         queue.progressCallback = (f, _) => fraction = f;
         queue.failureCallback = () => failed = true;
         queue.SetDownLoadQueue(new Queue<HttpQueueInfo>(_files.Select(f => new HttpQueueInfo(f.Name, f.Size))));
-        int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
         var watch = Stopwatch.StartNew();
         queue.StartDownload();
         long frames = 0;
@@ -134,7 +137,6 @@ internal sealed class NetBenchSite : IDisposable
             if (paced) SleepUntil(watch, frames / 60.0);
         }
         double seconds = watch.Elapsed.TotalSeconds;
-        Console.WriteLine($"# gc0 {GC.CollectionCount(0) - gc0} gc1 {GC.CollectionCount(1) - gc1} gc2 {GC.CollectionCount(2) - gc2} frames {frames} {seconds*1000:0}ms");
         if (failed || fraction != 1f) throw new InvalidOperationException($"queue failed or ended at {fraction}");
         foreach (var (name, size) in _files) Check(Path.Combine(save, name), size);
         return seconds;
@@ -169,7 +171,8 @@ internal sealed class NetBenchSite : IDisposable
         return watch.Elapsed.TotalSeconds;
     }
 
-    public double RunBig(out double growthMb)
+    /// <summary>Adds this run's peak working-set growth, in MB, to <paramref name="growths"/>.</summary>
+    public double RunBig(List<double> growths)
     {
         using var driver = StartEngine();
         var save = FreshSave();
@@ -194,7 +197,7 @@ internal sealed class NetBenchSite : IDisposable
         double seconds = watch.Elapsed.TotalSeconds;
         if (result != EHttpCode.Success || fraction != 1f) throw new InvalidOperationException($"download ended {result} at {fraction}");
         Check(download.toSavePath, _bigBytes);
-        growthMb = (peak - baseline) / 1048576.0;
+        growths.Add((peak - baseline) / 1048576.0);
         return seconds;
     }
 

@@ -45,14 +45,20 @@ public sealed class UiDrawListBenchmark : IBenchmark
         }
         driver.Step();
 
-        // A typical frame: everything moves a little (transforms change), a few widgets change content.
+        // A typical frame: a few widgets change content (20 sprites re-filled, one label's text).
         int frame = 0;
         double warm = BenchReport.MedianSeconds(() =>
         {
             frame++;
-            panel.Transform.LocalPosition = new Vector3(frame % 3, 0, 0);
-            for (int i = 0; i < 20; i++) sprites[(frame * 20 + i) % sprites.Count].fillAmount = 1f;
+            for (int i = 0; i < 20; i++) sprites[(frame * 20 + i) % sprites.Count].MarkAsChanged();
             labels[frame % labels.Count].text = $"Item {frame} [ffcc00]金币[-]";
+            UIDrawList.Build();
+        }, runs: 31, warmup: 5) * 1000;
+        // A scrolling frame: the whole panel moves, so every vertex goes to world space again.
+        double moved = BenchReport.MedianSeconds(() =>
+        {
+            frame++;
+            panel.Transform.LocalPosition = new Vector3(frame % 3, 0, 0);
             UIDrawList.Build();
         }, runs: 31, warmup: 5) * 1000;
         double cold = BenchReport.MedianSeconds(() =>
@@ -65,6 +71,7 @@ public sealed class UiDrawListBenchmark : IBenchmark
         double whole = BenchReport.MedianSeconds(() => { driver.Step(); UIDrawList.Build(); }, runs: 31, warmup: 5) * 1000;
 
         BenchReport.Line("ui.drawlist.build", warm, "ms", "limit", LimitMs, "ms", "<=", 1.0);
+        BenchReport.Line("ui.drawlist.build-moved", moved, "ms", "limit", LimitMs, "ms", "<=", 1.0);
         BenchReport.Line("ui.drawlist.rebuild-all", cold, "ms", "limit", LimitMs, "ms", "<=", 1.0);
         BenchReport.Line("ui.drawlist.drawcalls", UIDrawList.BatchCount, "", "limit", DrawCallLimit, "", "<=", 1.0);
         BenchReport.Line("ui.frame.headless", whole, "ms", "frame-60fps", 1000.0 / 60, "ms", "<=", 1.0);

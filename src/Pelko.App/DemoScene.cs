@@ -1,12 +1,14 @@
 using QuendaEngine;
+using QuendaEngine.UI;
 
 namespace Pelko.App;
 
-/// <summary>Stand-in first scene until the host's start-up lands: shows the frame loop at work.</summary>
+/// <summary>Stand-in first scene until the host's start-up lands: the widget gallery, with a heartbeat on the console.</summary>
 public static class DemoScene
 {
     public static void Build(AppOptions options)
     {
+        WidgetGallery.Build();
         new GameObject("Demo").AddComponent<Heartbeat>();
         ConsoleLog.Log("demo scene up; " + (options.Frames is { } n ? $"running {n} frames" : "running until closed"));
     }

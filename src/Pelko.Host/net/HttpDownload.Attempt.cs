@@ -1,5 +1,4 @@
 using System.Net;
-using QuendaEngine;
 
 namespace Pelko.TinyNet;
 

@@ -25,7 +25,6 @@ internal sealed class RaylibRenderPass : IRenderPass, IDisposable
             RenderStats.UiBuildMilliseconds = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             RenderStats.RecordMilliseconds = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
             RenderStats.DrawCalls = _builder.Frame.DrawCallCount;
-            RenderStats.StreamVertices = _builder.Frame.VertexCount;
         }
         FramePump.RunOverlays();
     }

@@ -14,14 +14,10 @@ public static class RenderStats
     /// <summary>Milliseconds spent recording cameras, renderers and UI batches into GPU commands.</summary>
     public static double RecordMilliseconds { get; internal set; }
 
-    /// <summary>Vertices streamed to the GPU this frame.</summary>
-    public static int StreamVertices { get; internal set; }
-
     /// <summary>Clears the figures (between tests).</summary>
     public static void Reset()
     {
         DrawCalls = 0;
         UiBuildMilliseconds = RecordMilliseconds = 0;
-        StreamVertices = 0;
     }
 }

@@ -1,4 +1,3 @@
-using StbTrueTypeSharp;
 using RlColor = Raylib_cs.Color;
 using RlFont = Raylib_cs.Font;
 using Raylib_cs;
@@ -12,7 +11,7 @@ namespace QuendaEngine.Desktop;
 /// </summary>
 internal sealed class OverlayFonts : IDisposable
 {
-    private readonly Face?[] _faces;
+    private readonly OverlayFace?[] _faces;
     private readonly Dictionary<int, int> _route = new();
     private bool _warnedNoFont;
 
@@ -20,8 +19,8 @@ internal sealed class OverlayFonts : IDisposable
 
     public OverlayFonts(string? latinPath, string? cjkPath)
     {
-        var latin = Face.Open(latinPath);
-        var cjk = cjkPath != latinPath ? Face.Open(cjkPath) : null;
+        var latin = OverlayFace.Open(latinPath);
+        var cjk = cjkPath != latinPath ? OverlayFace.Open(cjkPath) : null;
         _faces = [latin, cjk];
     }
 
@@ -112,59 +111,5 @@ internal sealed class OverlayFonts : IDisposable
         var glyph = Raylib.GetGlyphInfo(font, codepoint);
         float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : Raylib.GetGlyphAtlasRec(font, codepoint).Width;
         return advance * size / Math.Max(1, font.BaseSize);
-    }
-
-    /// <summary>One font file: what it covers, and its raylib fonts per size.</summary>
-    private sealed class Face : IDisposable
-    {
-        private readonly string _path;
-        private readonly StbTrueType.stbtt_fontinfo _info;
-        private readonly List<int> _codepoints = Enumerable.Range(32, 95).ToList();
-        private readonly Dictionary<int, (RlFont Font, int Count)> _bySize = new();
-
-        private Face(string path, StbTrueType.stbtt_fontinfo info)
-        {
-            _path = path;
-            _info = info;
-        }
-
-        public static Face? Open(string? path)
-        {
-            if (path == null || !File.Exists(path)) return null;
-            try
-            {
-                var info = StbTrueType.CreateFont(File.ReadAllBytes(path), 0);
-                return info != null ? new Face(path, info) : null;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or IndexOutOfRangeException)
-            {
-                ConsoleLog.LogWarning($"overlay: font '{path}' cannot be read: {e.Message}");
-                return null;
-            }
-        }
-
-        public bool Has(int codepoint) => StbTrueType.stbtt_FindGlyphIndex(_info, codepoint) != 0;
-
-        public void Want(int codepoint)
-        {
-            if (!_codepoints.Contains(codepoint)) _codepoints.Add(codepoint);
-        }
-
-        public RlFont Get(int size)
-        {
-            if (_bySize.TryGetValue(size, out var loaded) && loaded.Count == _codepoints.Count) return loaded.Font;
-            if (loaded.Font.Texture.Id != 0) Raylib.UnloadFont(loaded.Font);
-            var font = Raylib.LoadFontEx(_path, size, _codepoints.ToArray(), _codepoints.Count);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            _bySize[size] = (font, _codepoints.Count);
-            return font;
-        }
-
-        public void Dispose()
-        {
-            foreach (var (font, _) in _bySize.Values) Raylib.UnloadFont(font);
-            _bySize.Clear();
-            _info.Dispose();
-        }
     }
 }

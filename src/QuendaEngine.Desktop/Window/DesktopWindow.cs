@@ -70,9 +70,6 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>Presents the frame and polls window events.</summary>
     public void EndFrame() => Raylib.EndDrawing();
 
-    /// <summary>True while the window is minimised (nothing on screen to draw).</summary>
-    public bool IsMinimized => Raylib.IsWindowMinimized();
-
     /// <summary>Writes what has been drawn this frame to a PNG file; false (logged) when it cannot.</summary>
     public bool SaveScreenshot(string path) => Screenshot.Save(path);
 

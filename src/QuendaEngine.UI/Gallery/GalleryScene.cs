@@ -16,7 +16,7 @@ internal static class GalleryScene
         cameraGo.Transform.LookAt(new Vector3(0, 0, 0));
 
         var cube = new GameObject("Cube");
-        cube.Transform.Position = new Vector3(1.6f, -0.4f, 0);
+        cube.Transform.Position = new Vector3(5.1f, -1.2f, 0);
         cube.AddComponent<MeshFilter>().SharedMesh = Mesh.CreatePrimitive(PrimitiveType.Cube);
         var material = new Material(Shader.Find("Unlit/Texture"))
         {

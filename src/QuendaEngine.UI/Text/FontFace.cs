@@ -6,8 +6,7 @@ namespace QuendaEngine.UI;
 internal sealed unsafe class FontFace
 {
     private static readonly Dictionary<Font, FontFace?> Faces = new(ReferenceEqualityComparer.Instance);
-    private static FontFace? _fallback;
-    private static bool _fallbackLooked;
+    private static FontFace[]? _fallbacks;
 
     private readonly StbTrueType.stbtt_fontinfo _info;
     private readonly float _scalePerPixel;
@@ -42,16 +41,22 @@ internal sealed unsafe class FontFace
         return face;
     }
 
-    /// <summary>The installed CJK-capable font (Latin when there is none), used for missing glyphs and fonts.</summary>
-    public static FontFace? Fallback
+    /// <summary>The default face for text without a usable font: the system Latin font, else the CJK one.</summary>
+    public static FontFace? Fallback => Fallbacks.Length > 0 ? Fallbacks[0] : null;
+
+    // The CJK font covers no Latin letters and the Latin font no CJK, so missing glyphs try both.
+    private static FontFace[] Fallbacks
     {
         get
         {
-            if (_fallbackLooked) return _fallback;
-            _fallbackLooked = true;
-            var font = Font.FindSystemFont(needCjk: true);
-            _fallback = font != null ? For(font) : null;
-            return _fallback;
+            if (_fallbacks != null) return _fallbacks;
+            var faces = new List<FontFace>();
+            foreach (bool cjk in new[] { false, true })
+            {
+                var font = Font.FindSystemFont(needCjk: cjk);
+                if (font != null && For(font) is { } face && !faces.Contains(face)) faces.Add(face);
+            }
+            return _fallbacks = faces.ToArray();
         }
     }
 
@@ -73,14 +78,14 @@ internal sealed unsafe class FontFace
         return null;
     }
 
-    /// <summary>The face and glyph that draw a codepoint: this face, else the fallback face, else this face's missing-glyph box.</summary>
+    /// <summary>The face and glyph that draw a codepoint: this face, else a fallback face, else this face's missing-glyph box.</summary>
     public (FontFace Face, int Glyph) Resolve(int codepoint)
     {
         int glyph = GlyphIndex(codepoint);
         if (glyph != 0 || codepoint < 32) return (this, glyph);
-        var fallback = Fallback;
-        if (fallback != null && fallback != this)
+        foreach (var fallback in Fallbacks)
         {
+            if (fallback == this) continue;
             int other = fallback.GlyphIndex(codepoint);
             if (other != 0) return (fallback, other);
         }
@@ -139,7 +144,6 @@ internal sealed unsafe class FontFace
     {
         foreach (var face in Faces.Values) face?._info.Dispose();
         Faces.Clear();
-        _fallback = null;
-        _fallbackLooked = false;
+        _fallbacks = null;
     }
 }

@@ -128,21 +128,23 @@ public sealed class HttpDownloadTests : IDisposable
         Assert.Equal(length, download.downLength);
     }
 
-    [Fact]
-    public void Stop_reports_cancel_once_and_nothing_after_it()
+    // Stopped while the body stalls, or after the worker has queued every report but none was delivered yet.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Stop_reports_cancel_once_and_nothing_else(bool midBody)
     {
-        _server.Fault(DevServerFixture.BigFile, "\"kind\":\"stall\",\"afterBytes\":50000,\"delayMs\":3000,\"times\":1");
+        if (midBody) _server.Fault(DevServerFixture.BigFile, "\"kind\":\"stall\",\"afterBytes\":50000,\"delayMs\":3000,\"times\":1");
         int progress = 0;
         var download = Start(DevServerFixture.BigFile, (_, _) => progress++);
-        Assert.True(_scene.Until(() => progress > 10));
+        if (midBody) Assert.True(_scene.Until(() => progress > 10));
+        else Assert.True(download.thread!.Join(TimeSpan.FromSeconds(10)));
 
         download.StopDownload();
         int progressAtStop = progress;
-        _scene.Linger(4000);
+        _scene.Linger(midBody ? 4000 : 300);
 
-        var report = Assert.Single(_reports);
-        Assert.Equal(EHttpCode.Cancel, report.Code);
-        Assert.Equal("", report.Message);
+        Assert.Equal((EHttpCode.Cancel, ""), (Assert.Single(_reports).Code, Assert.Single(_reports).Message));
         Assert.Equal(progressAtStop, progress);
         Assert.True(download.thread!.Join(TimeSpan.FromSeconds(1)), "the worker did not end");
     }

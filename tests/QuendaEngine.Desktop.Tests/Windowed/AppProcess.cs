@@ -5,7 +5,12 @@ namespace QuendaEngine.Desktop.Tests;
 /// <summary>Runs the built app (copied beside the tests) as a child process on the tests' display.</summary>
 internal static class AppProcess
 {
-    public sealed record Result(int ExitCode, string Output, string Errors);
+    public sealed record Result(int ExitCode, string Output, string Errors)
+    {
+        /// <summary>Exit code and output for an assertion message, without the sound library's complaints about a missing card.</summary>
+        public string Describe() =>
+            $"exit {ExitCode}\n{Output}\n" + string.Join('\n', Errors.Split('\n').Where(l => !l.StartsWith("ALSA lib")));
+    }
 
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
     {
@@ -35,7 +40,7 @@ internal static class AppProcess
         try
         {
             var result = Run(["--scene", scene, "--frames", frames.ToString(), "--screenshot", path]);
-            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+            Assert.True(result.ExitCode == 0, result.Describe());
             var shot = new Texture2D(1, 1);
             Assert.True(shot.LoadImage(File.ReadAllBytes(path)), "the screenshot is not a PNG");
             return shot;

@@ -8,7 +8,7 @@ public class FrameBenchTests(ITestOutputHelper output)
     private string[] Bench(string scene)
     {
         var result = AppProcess.Run(["--scene", scene, "--frames", "150"], new Dictionary<string, string?> { ["PELKO_BENCH"] = "1" });
-        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.True(result.ExitCode == 0, result.Describe());
         var lines = result.Output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("BENCH ")).ToArray();
         foreach (var line in lines)
         {

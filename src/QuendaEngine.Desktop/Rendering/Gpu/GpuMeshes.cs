@@ -16,9 +16,6 @@ internal sealed class GpuMeshes : IDisposable
     private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> _dead = new();
 
-    /// <summary>Meshes held on the GPU.</summary>
-    public int Count => _entries.Count;
-
     /// <summary>Draws one sub-mesh with the current program and state.</summary>
     public void Draw(Mesh mesh, int subMesh)
     {

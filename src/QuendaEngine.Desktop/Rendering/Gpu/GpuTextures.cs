@@ -21,9 +21,6 @@ internal sealed unsafe class GpuTextures : IDisposable
     private readonly HashSet<string> _warned = new();
     private uint _placeholder;
 
-    /// <summary>Textures held on the GPU.</summary>
-    public int Count => _entries.Count;
-
     /// <summary>The GL texture to draw a texture with: white for none, the checkerboard for a destroyed or unloadable one.</summary>
     public uint Get(Texture2D? texture)
     {
