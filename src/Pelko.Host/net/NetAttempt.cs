@@ -46,7 +46,7 @@ internal sealed class NetAttempt : IDisposable
     public void Arm()
     {
         if (_timeoutMs <= 0) return;
-        // A stamp per wait and one timer that checks it: re-scheduling a timer per 1 KB read costs a quarter of the throughput.
+        // A stamp per wait and one timer that checks it: re-scheduling a timer for every 1 KB read costs too much.
         Volatile.Write(ref _armedAt, Environment.TickCount64);
         _watchdog ??= new Timer(Watch, null, _timeoutMs, Timeout.Infinite);
     }

@@ -26,7 +26,7 @@ internal static class NetHttp
     public static bool IsWebFailure(Exception e) =>
         e is HttpRequestException or IOException or SocketException or OperationCanceledException;
 
-    /// <summary>An error status is a web failure, as it was for the platform's request.</summary>
+    /// <summary>An error status is a web failure, like a refused connection: it follows the same retry rules.</summary>
     public static void EnsureSuccess(HttpResponseMessage response)
     {
         if (response.IsSuccessStatusCode) return;
