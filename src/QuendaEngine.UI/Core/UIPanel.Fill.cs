@@ -1,46 +1,97 @@
+using System.Runtime.CompilerServices;
+
 namespace QuendaEngine.UI;
 
 public partial class UIPanel
 {
-    private long[] _sortKeys = [];
-    private UIWidget[] _sortItems = [];
+    // True while the batches hold every widget's runs where the widget's slots say.
+    private bool _layoutValid;
 
-    /// <summary>Collects the widgets, sorts them by depth and writes the batches; called by <see cref="UIDrawList.Build"/>.</summary>
+    /// <summary>
+    /// Collects the widgets, sorts them by depth and writes the batches; called by <see cref="UIDrawList.Build"/>.
+    /// While the order and every widget's runs stay the same, the batches are patched in place.
+    /// </summary>
+    /// <remarks>The build runs every frame, so its loops compile fully optimised from the first call rather than after tiering.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Fill(ref int renderQueue)
     {
-        _widgets.Clear();
-        _batches.Clear();
         float panelAlpha = finalAlpha;
         var own = GameObject.GetComponent<UIWidget>();
         float alpha = 1f;
         var world = Transform.LocalToWorldMatrix;
-        if (own != null && own.Enabled)
+        BeginCollect();
+        if (own is not null && own.Enabled)
         {
             Add(own, 1f, panelAlpha, world);
             alpha = own.alpha;
         }
         Collect(Transform, world, alpha, panelAlpha);
-        SortByDepth();
+        EndCollect();
 
         bool clipped = WorldClip(out var clip, out var softness);
-        var screenClip = clipped ? ScreenRect(clip) : default;
-        UIDrawBatch? current = null;
-        foreach (var w in _widgets)
+        // Widgets before `from` still sit where their slots say: only their changed vertices are copied.
+        var widgets = _widgets;
+        int from = _layoutValid && !_orderChanged && !clipped ? widgets.Count : 0;
+        UIDrawBatch? last = null;
+        int end = 0;
+        for (int i = 0; i < widgets.Count; i++)
         {
+            var w = widgets[i];
             var geometry = w.UpdateGeometry();
+            bool grey = w.isGray;
+            if (geometry.vertexCount > 0) w.UpdateWorld(w.DrawMatrix, w.finalAlpha, grey);
+            if (i >= from) continue;
+            if ((grey || w.CopiedGeometryVersion != w.GeometryVersion) && !w.SlotsMatch(grey))
+            {
+                from = i;
+                continue;
+            }
+            if (w.CopyPending) w.CopyIntoSlots();
+            if (w.SlotCount == 0) continue;
+            ref readonly var slot = ref w.Slots[w.SlotCount - 1];
+            last = slot.Batch;
+            end = slot.Offset + slot.Count;
+        }
+        var current = last != null ? Resume(last, end, ref renderQueue) : null;
+        if (current == null)
+        {
+            _batches.Clear();
+            from = 0;
+        }
+        Write(from, current, ref renderQueue, clipped, clip, softness);
+    }
+
+    /// <summary>Keeps the batches up to <paramref name="last"/>, cut back to <paramref name="end"/> vertices, to write on into.</summary>
+    private UIDrawBatch? Resume(UIDrawBatch last, int end, ref int renderQueue)
+    {
+        int kept = _batches.LastIndexOf(last) + 1;
+        if (kept == 0) return null;
+        _batches.RemoveRange(kept, _batches.Count - kept);
+        for (int i = 0; i < kept; i++) _batches[i].renderQueue = renderQueue++;
+        // Unclipped batches hold whole quads only: six indices for every four vertices.
+        last.vertexCount = end;
+        last.indexCount = end / 4 * 6;
+        return last;
+    }
+
+    /// <summary>Writes the widgets from <paramref name="from"/> on after <paramref name="current"/>, noting where each run went.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Write(int from, UIDrawBatch? current, ref int renderQueue, bool clipped, Rect clip, Vector2 softness)
+    {
+        var screenClip = clipped ? ScreenRect(clip) : default;
+        var widgets = _widgets;
+        for (int i = from; i < widgets.Count; i++)
+        {
+            var w = widgets[i];
+            var geometry = w.Geometry;
             w.drawCall = null;
+            w.SlotCount = 0;
+            w.MarkCopied();
             if (geometry.vertexCount == 0) continue;
             bool grey = w.isGray;
-            w.UpdateWorld(w.DrawMatrix, w.finalAlpha, grey);
-            foreach (var run in geometry.Runs)
+            foreach (ref readonly var run in geometry.Runs)
             {
-                var texture = run.Texture;
-                var kind = run.Kind;
-                if (grey && kind != UIMaterialKind.Text)
-                {
-                    texture = UIGreyTextures.Get(texture);
-                    kind = UIMaterialKind.Grey;
-                }
+                var (texture, kind) = UIDrawSlot.Drawn(run.Texture, run.Kind, grey);
                 if (current == null || !ReferenceEquals(current.texture, texture) || current.kind != kind)
                 {
                     current = NextBatch(texture, kind, renderQueue++);
@@ -50,26 +101,29 @@ public partial class UIPanel
                     current.screenClipRect = screenClip;
                 }
                 w.drawCall = current;
+                if (!clipped) w.AddSlot(new UIDrawSlot { Batch = current, Texture = texture, Kind = kind, Start = run.Start, Count = run.Count, Offset = current.vertexCount });
                 UIQuadWriter.Write(current, w, geometry, run, clipped, clip);
             }
         }
+        _layoutValid = !clipped;
     }
 
     /// <summary>Walks the hierarchy once, composing world matrices on the way down (cheaper than asking each transform).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Collect(Transform parent, in Matrix4x4 parentWorld, float parentAlpha, float panelAlpha)
     {
-        var children = parent.Children;
-        for (int i = 0; i < children.Count; i++)
+        int count = parent.ChildCount;
+        for (int i = 0; i < count; i++)
         {
-            var child = children[i];
+            var child = parent.GetChild(i);
             var go = child.GameObject;
             if (!go.ActiveInHierarchy) continue;
             var nested = go.GetComponent<UIPanel>();
-            if (nested != null && nested.Enabled) continue;
+            if (nested is not null && nested.Enabled) continue;
             float alpha = parentAlpha;
             var world = Compose(parentWorld, child);
             var w = go.GetComponent<UIWidget>();
-            if (w != null && w.Enabled)
+            if (w is not null && w.Enabled)
             {
                 Add(w, parentAlpha, panelAlpha, world);
                 alpha *= w.alpha;
@@ -78,6 +132,7 @@ public partial class UIPanel
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Matrix4x4 Compose(in Matrix4x4 parent, Transform child)
     {
         var p = child.LocalPosition;
@@ -93,37 +148,6 @@ public partial class UIPanel
         return m;
     }
 
-    private void Add(UIWidget w, float parentAlpha, float panelAlpha, in Matrix4x4 world)
-    {
-        w.DrawMatrix = world;
-        w.panel = this;
-        w.finalAlpha = parentAlpha * w.alpha * panelAlpha;
-        w.CollectOrder = _widgets.Count;
-        _widgets.Add(w);
-    }
-
-    /// <summary>Depth first, hierarchy order within a depth; sorting on plain keys keeps a frame of thousands of widgets cheap.</summary>
-    private void SortByDepth()
-    {
-        int n = _widgets.Count;
-        bool sorted = true;
-        for (int i = 1; i < n && sorted; i++) sorted = _widgets[i - 1].depth <= _widgets[i].depth;
-        if (sorted) return;
-        if (_sortKeys.Length < n)
-        {
-            _sortKeys = new long[n];
-            _sortItems = new UIWidget[n];
-        }
-        for (int i = 0; i < n; i++)
-        {
-            _sortKeys[i] = ((long)_widgets[i].depth << 32) | (uint)i;
-            _sortItems[i] = _widgets[i];
-        }
-        Array.Sort(_sortKeys, _sortItems, 0, n);
-        for (int i = 0; i < n; i++) _widgets[i] = _sortItems[i];
-        Array.Clear(_sortItems, 0, n);
-    }
-
     private UIDrawBatch NextBatch(Texture2D texture, UIMaterialKind kind, int renderQueue)
     {
         if (_batches.Count == _pool.Count) _pool.Add(new UIDrawBatch());
@@ -132,39 +156,5 @@ public partial class UIPanel
         batch.renderQueue = renderQueue;
         _batches.Add(batch);
         return batch;
-    }
-
-    /// <summary>The clip in world x/y: this panel's region cut by every clipping parent's.</summary>
-    private bool WorldClip(out Rect clip, out Vector2 softness)
-    {
-        clip = default;
-        softness = Vector2.zero;
-        bool clipped = false;
-        for (var p = this; p != null; p = p.parentPanel)
-        {
-            if (!p.hasClipping) continue;
-            var c = p.worldCorners;
-            var rect = Rect.MinMaxRect(MathF.Min(c[0].x, c[2].x), MathF.Min(c[0].y, c[2].y), MathF.Max(c[0].x, c[2].x), MathF.Max(c[0].y, c[2].y));
-            if (!clipped) softness = p.mClipSoftness * MathF.Abs(p.Transform.LossyScale.x);
-            clip = clipped ? Intersect(clip, rect) : rect;
-            clipped = true;
-        }
-        return clipped;
-    }
-
-    private Rect ScreenRect(Rect world)
-    {
-        var camera = drawCamera;
-        if (camera == null) return default;
-        var a = camera.WorldToScreenPoint(new Vector3(world.xMin, world.yMin, Transform.Position.z));
-        var b = camera.WorldToScreenPoint(new Vector3(world.xMax, world.yMax, Transform.Position.z));
-        return Rect.MinMaxRect(MathF.Min(a.x, b.x), MathF.Min(a.y, b.y), MathF.Max(a.x, b.x), MathF.Max(a.y, b.y));
-    }
-
-    private static Rect Intersect(Rect a, Rect b)
-    {
-        float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
-        float x1 = MathF.Max(x0, MathF.Min(a.xMax, b.xMax)), y1 = MathF.Max(y0, MathF.Min(a.yMax, b.yMax));
-        return Rect.MinMaxRect(x0, y0, x1, y1);
     }
 }

@@ -209,6 +209,7 @@ public partial class UIPanel : Behaviour
     {
         EnabledPanels.Remove(this);
         _batches.Clear();
+        ForgetKept();
         UIDrawList.MarkChanged();
     }
 

@@ -1,35 +1,51 @@
+using System.Runtime.CompilerServices;
+
 namespace QuendaEngine.UI;
 
 /// <summary>Moves a widget's quads into a batch: to world space, with final alpha and grey, cut to the clip.</summary>
+/// <remarks>The per-vertex loops compile fully optimised from the first frame rather than after tiering, so opening a screen does not stutter.</remarks>
 internal static class UIQuadWriter
 {
     private static readonly QuadClipper.Vertex[] Quad = new QuadClipper.Vertex[4];
 
     /// <summary>Local geometry to world positions and final colours.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Transform(UIGeometry g, int count, in Matrix4x4 m, float alpha, bool grey, Vector3[] positions, Color32[] colors)
     {
-        var src = g.Positions;
+        var src = new ReadOnlySpan<Vector2>(g.Positions, 0, count);
+        var dst = new Span<Vector3>(positions, 0, count);
         float m00 = m.m00, m01 = m.m01, m03 = m.m03, m10 = m.m10, m11 = m.m11, m13 = m.m13, m20 = m.m20, m21 = m.m21, m23 = m.m23;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < src.Length; i++)
         {
             var p = src[i];
-            positions[i] = new Vector3(m00 * p.x + m01 * p.y + m03, m10 * p.x + m11 * p.y + m13, m20 * p.x + m21 * p.y + m23);
+            ref var d = ref dst[i];
+            d.x = m00 * p.x + m01 * p.y + m03;
+            d.y = m10 * p.x + m11 * p.y + m13;
+            d.z = m20 * p.x + m21 * p.y + m23;
         }
-        if (alpha >= 1f && !grey) Array.Copy(g.Colors, colors, count);
-        else
-            for (int i = 0; i < count; i++) colors[i] = Final(g.Colors[i], alpha, grey);
-    }
-
-    public static void Write(UIDrawBatch batch, UIWidget w, UIGeometry geometry, UIGeometry.Run run, bool clipped, Rect clip)
-    {
-        if (!clipped)
+        if (alpha >= 1f && !grey)
         {
-            Copy(batch, w, geometry, run);
+            new ReadOnlySpan<Color32>(g.Colors, 0, count).CopyTo(colors);
             return;
         }
+        var from = new ReadOnlySpan<Color32>(g.Colors, 0, count);
+        var to = new Span<Color32>(colors, 0, count);
+        for (int i = 0; i < from.Length; i++) to[i] = Final(from[i], alpha, grey);
+    }
+
+    public static void Write(UIDrawBatch batch, UIWidget w, UIGeometry geometry, in UIGeometry.Run run, bool clipped, Rect clip)
+    {
+        if (clipped) WriteClipped(batch, w, geometry, run, clip);
+        else Copy(batch, w, geometry, run);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void WriteClipped(UIDrawBatch batch, UIWidget w, UIGeometry geometry, in UIGeometry.Run run, Rect clip)
+    {
         var positions = w.WorldPositions;
         var colors = w.WorldColors;
         var uvs = geometry.Uvs;
+        float cx0 = clip.xMin, cx1 = clip.xMax, cy0 = clip.yMin, cy1 = clip.yMax;
         int end = run.Start + run.Count;
         for (int q = run.Start; q < end; q += 4)
         {
@@ -41,34 +57,34 @@ internal static class UIQuadWriter
                 minX = MathF.Min(minX, p.x); maxX = MathF.Max(maxX, p.x);
                 minY = MathF.Min(minY, p.y); maxY = MathF.Max(maxY, p.y);
             }
-            if (minX >= clip.xMin && maxX <= clip.xMax && minY >= clip.yMin && maxY <= clip.yMax)
+            if (minX >= cx0 && maxX <= cx1 && minY >= cy0 && maxY <= cy1)
             {
                 Append(batch, Quad);
                 continue;
             }
-            if (maxX <= clip.xMin || minX >= clip.xMax || maxY <= clip.yMin || minY >= clip.yMax) continue;
+            if (maxX <= cx0 || minX >= cx1 || maxY <= cy0 || minY >= cy1) continue;
             var cut = QuadClipper.Clip(Quad, clip);
             if (cut.Length >= 3) Append(batch, cut);
         }
     }
 
     /// <summary>The common case: every quad goes in whole, so the run is copied in one pass.</summary>
-    private static void Copy(UIDrawBatch batch, UIWidget w, UIGeometry geometry, UIGeometry.Run run)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Copy(UIDrawBatch batch, UIWidget w, UIGeometry geometry, in UIGeometry.Run run)
     {
         int count = run.Count, quads = count / 4;
         int first = batch.Reserve(count, quads * 6);
-        Array.Copy(w.WorldPositions, run.Start, batch.positions, first, count);
-        Array.Copy(geometry.Uvs, run.Start, batch.uvs, first, count);
-        Array.Copy(w.WorldColors, run.Start, batch.colors, first, count);
-        var idx = batch.indices;
-        int n = batch.indexCount;
-        for (int q = 0; q < quads; q++)
+        w.WorldPositions.AsSpan(run.Start, count).CopyTo(batch.positions.AsSpan(first));
+        geometry.Uvs.AsSpan(run.Start, count).CopyTo(batch.uvs.AsSpan(first));
+        w.WorldColors.AsSpan(run.Start, count).CopyTo(batch.colors.AsSpan(first));
+        var idx = new Span<int>(batch.indices, batch.indexCount, quads * 6);
+        for (int q = 0, n = 0; q < quads; q++, n += 6)
         {
             int v = first + q * 4;
-            idx[n++] = v; idx[n++] = v + 1; idx[n++] = v + 2;
-            idx[n++] = v; idx[n++] = v + 2; idx[n++] = v + 3;
+            idx[n] = v; idx[n + 1] = v + 1; idx[n + 2] = v + 2;
+            idx[n + 3] = v; idx[n + 4] = v + 2; idx[n + 5] = v + 3;
         }
-        batch.indexCount = n;
+        batch.indexCount += quads * 6;
         batch.vertexCount = first + count;
     }
 

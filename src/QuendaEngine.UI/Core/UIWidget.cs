@@ -5,7 +5,7 @@ namespace QuendaEngine.UI;
 /// (higher draws later), a colour with alpha, and a grey mode. A plain widget draws nothing
 /// and serves as a sized container.
 /// </summary>
-public class UIWidget : Behaviour
+public partial class UIWidget : Behaviour
 {
     /// <summary>Which point of the rectangle sits at the object's position.</summary>
     public enum Pivot { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
@@ -24,8 +24,6 @@ public class UIWidget : Behaviour
     /// <summary>Width over height, kept for callers that copy a widget's shape.</summary>
     public float aspectRatio = 1f;
 
-    private readonly UIGeometry _geometry = new();
-    private bool _changed = true;
     private UIPanel? _panel;
 
     static UIWidget() => EngineReset.Register(() => Pending.Clear());
@@ -160,8 +158,11 @@ public class UIWidget : Behaviour
         internal set => _panel = value;
     }
 
-    internal int CollectOrder;
-    internal Matrix4x4 DrawMatrix;
+    /// <summary>Sets the drawing panel without a store when it is the same, as every build does for every widget.</summary>
+    internal void SetPanel(UIPanel value)
+    {
+        if (!ReferenceEquals(_panel, value)) _panel = value;
+    }
 
     /// <summary>The batch the widget was last drawn in; null before it was drawn.</summary>
     public UIDrawBatch? drawCall { get; internal set; }
@@ -182,49 +183,6 @@ public class UIWidget : Behaviour
 
     /// <summary>Sizes the box collider on this object (if any) to the widget.</summary>
     public void ResizeCollider() => UITools.UpdateWidgetCollider(GameObject);
-
-    /// <summary>Fills the geometry in local space; drawn widgets override this.</summary>
-    protected virtual void OnFill(UIGeometry geometry) { }
-
-    internal UIGeometry UpdateGeometry()
-    {
-        if (_changed)
-        {
-            _changed = false;
-            _geometry.Clear();
-            OnFill(_geometry);
-            _worldValid = false;
-        }
-        return _geometry;
-    }
-
-    // World-space copy of the geometry, kept while matrix, alpha and grey mode stay the same.
-    internal Vector3[] WorldPositions = [];
-    internal Color32[] WorldColors = [];
-    private Matrix4x4 _worldMatrix;
-    private float _worldAlpha;
-    private bool _worldGrey, _worldValid;
-
-    /// <summary>Brings the world-space copy up to date for this draw.</summary>
-    internal void UpdateWorld(in Matrix4x4 m, float alpha, bool grey)
-    {
-        if (_worldValid && alpha == _worldAlpha && grey == _worldGrey && SameMatrix(m, _worldMatrix)) return;
-        int n = _geometry.vertexCount;
-        if (WorldPositions.Length < n)
-        {
-            WorldPositions = new Vector3[_geometry.Positions.Length];
-            WorldColors = new Color32[_geometry.Positions.Length];
-        }
-        UIQuadWriter.Transform(_geometry, n, m, alpha, grey, WorldPositions, WorldColors);
-        _worldMatrix = m;
-        _worldAlpha = alpha;
-        _worldGrey = grey;
-        _worldValid = true;
-    }
-
-    private static bool SameMatrix(in Matrix4x4 a, in Matrix4x4 b) =>
-        a.m03 == b.m03 && a.m13 == b.m13 && a.m23 == b.m23 && a.m00 == b.m00 && a.m01 == b.m01 && a.m10 == b.m10 &&
-        a.m11 == b.m11 && a.m02 == b.m02 && a.m12 == b.m12 && a.m20 == b.m20 && a.m21 == b.m21 && a.m22 == b.m22;
 
     // ---- Lifecycle ----
 

@@ -1,7 +1,7 @@
 namespace QuendaEngine.UI;
 
 /// <summary>Lays its children out in fixed-size cells, row by row (or column by column), wrapping after <see cref="maxPerLine"/>.</summary>
-public class UIGrid : Behaviour
+public class UIGrid : UILayoutGroup
 {
     public enum Arrangement { Horizontal, Vertical, CellSnap }
     public enum Sorting { None, Alphabetic, Horizontal, Vertical, Custom }
@@ -14,33 +14,12 @@ public class UIGrid : Behaviour
     public int maxPerLine;
     public float cellWidth = 200f;
     public float cellHeight = 200f;
-    /// <summary>Inactive children take no cell.</summary>
-    public bool hideInactive = true;
-    /// <summary>Order for <see cref="Sorting.Custom"/>.</summary>
-    public Comparison<Transform>? onCustomSort;
-    /// <summary>Called after each reposition.</summary>
-    public Action? onReposition;
 
-    private bool _reposition = true;
-
-    /// <summary>Asks for a reposition in the next update.</summary>
-    public bool repositionNow { set { if (value) { _reposition = true; Enabled = true; } } }
-
-    /// <summary>The children that take cells, in layout order.</summary>
-    public List<Transform> GetChildList()
-    {
-        var list = new List<Transform>();
-        foreach (var child in Transform.Children)
-            if (!hideInactive || child.GameObject.ActiveSelf) list.Add(child);
-        LayoutSorting.Sort(list, (int)sorting, onCustomSort);
-        return list;
-    }
+    protected override int SortingMode => (int)sorting;
 
     /// <summary>Places every child in its cell now.</summary>
-    public virtual void Reposition()
+    protected override void Lay(List<Transform> list)
     {
-        _reposition = false;
-        var list = GetChildList();
         int perLine = maxPerLine > 0 ? maxPerLine : int.MaxValue;
         if (arrangement == Arrangement.CellSnap)
         {
@@ -51,7 +30,6 @@ public class UIGrid : Behaviour
                 float y = cellHeight > 0 ? MathF.Round(p.y / cellHeight) * cellHeight : p.y;
                 t.LocalPosition = new Vector3(x, y, p.z);
             }
-            onReposition?.Invoke();
             return;
         }
         int maxCol = 0, maxRow = 0;
@@ -68,13 +46,5 @@ public class UIGrid : Behaviour
         float dx = Mathf.Lerp(0f, maxCol * cellWidth, po.x), dy = Mathf.Lerp(-maxRow * cellHeight, 0f, po.y);
         if (dx != 0 || dy != 0)
             foreach (var t in list) t.LocalPosition -= new Vector3(dx, dy, 0);
-        onReposition?.Invoke();
-    }
-
-    protected override void Start() => Reposition();
-
-    protected override void Update()
-    {
-        if (_reposition) Reposition();
     }
 }

@@ -4,7 +4,7 @@ namespace QuendaEngine.UI;
 /// Lays its children out in a table whose columns are as wide as their widest child and rows as
 /// tall as their tallest, each cell with <see cref="padding"/> on every side.
 /// </summary>
-public class UITable : Behaviour
+public class UITable : UILayoutGroup
 {
     public enum Direction { Down, Up }
     public enum Sorting { None, Alphabetic, Horizontal, Vertical, Custom }
@@ -17,32 +17,14 @@ public class UITable : Behaviour
     public UIWidget.Pivot pivot = UIWidget.Pivot.TopLeft;
     /// <summary>Where a child sits inside a cell larger than itself.</summary>
     public UIWidget.Pivot cellAlignment = UIWidget.Pivot.TopLeft;
-    public bool hideInactive = true;
     /// <summary>Pixels around each child inside its cell.</summary>
     public Vector2 padding = Vector2.zero;
-    public Comparison<Transform>? onCustomSort;
-    public Action? onReposition;
 
-    private bool _reposition = true;
-
-    /// <summary>Asks for a reposition in the next update.</summary>
-    public bool repositionNow { set { if (value) { _reposition = true; Enabled = true; } } }
-
-    /// <summary>The children that take cells, in layout order.</summary>
-    public List<Transform> GetChildList()
-    {
-        var list = new List<Transform>();
-        foreach (var child in Transform.Children)
-            if (!hideInactive || child.GameObject.ActiveSelf) list.Add(child);
-        LayoutSorting.Sort(list, (int)sorting, onCustomSort);
-        return list;
-    }
+    protected override int SortingMode => (int)sorting;
 
     /// <summary>Places every child in its cell now, sized by the children's widget bounds.</summary>
-    public virtual void Reposition()
+    protected override void Lay(List<Transform> list)
     {
-        _reposition = false;
-        var list = GetChildList();
         int cols = columns > 0 ? columns : Math.Max(1, list.Count);
         int rows = (list.Count + cols - 1) / cols;
         var bounds = new Bounds[list.Count];
@@ -77,13 +59,5 @@ public class UITable : Behaviour
         float dy = direction == Direction.Down ? Mathf.Lerp(-totalHeight, 0f, po.y) : Mathf.Lerp(0f, totalHeight, po.y);
         if (dx != 0 || dy != 0)
             foreach (var t in list) t.LocalPosition -= new Vector3(dx, dy, 0);
-        onReposition?.Invoke();
-    }
-
-    protected override void Start() => Reposition();
-
-    protected override void Update()
-    {
-        if (_reposition) Reposition();
     }
 }

@@ -1,9 +1,12 @@
+using System.Runtime.CompilerServices;
+
 namespace QuendaEngine.UI;
 
 /// <summary>The quads of the sprite types. Texture corners come as (u0, v0, u1, v1) for the rect's left, bottom, right, top.</summary>
 internal static class SpriteShapes
 {
     /// <summary>Nine quads: corners keep their size, edges stretch one way, the centre both ways.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Sliced(UIGeometry g, Rect rect, Vector4 uv, Sprite sprite, UISprite.Flip flip, bool fillCenter, Color32 color)
     {
         var b = sprite.border;
@@ -47,6 +50,7 @@ internal static class SpriteShapes
     }
 
     /// <summary>The sprite repeated at its own size from the bottom-left; the last row and column are cut.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Tiled(UIGeometry g, Rect rect, Vector4 uv, Vector2 tile, Color32 color)
     {
         const int MaxTiles = 4096;
@@ -71,6 +75,7 @@ internal static class SpriteShapes
     /// radial sweeps clockwise (90 from the left edge around the bottom-left corner, 180 from
     /// the left around the bottom centre, 360 from the top around the centre). Invert mirrors.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Filled(UIGeometry g, Rect rect, Vector4 uv, UISprite.FillDirection direction, float amount, bool invert, Color32 color)
     {
         if (amount <= 0) return;

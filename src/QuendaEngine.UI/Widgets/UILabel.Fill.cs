@@ -1,7 +1,10 @@
+using System.Runtime.CompilerServices;
+
 namespace QuendaEngine.UI;
 
 public partial class UILabel
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnFill(UIGeometry geometry)
     {
         ProcessText();

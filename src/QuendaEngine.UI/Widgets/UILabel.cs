@@ -128,8 +128,10 @@ public partial class UILabel : UIWidget
 
     public override void SetDimensions(int w, int h)
     {
+        int oldWidth = mWidth, oldHeight = mHeight;
         base.SetDimensions(w, h);
-        Invalidate();
+        // The same size keeps the same layout: no need to print the text again.
+        if (mWidth != oldWidth || mHeight != oldHeight) Invalidate();
     }
 
     protected override void OnEnable()

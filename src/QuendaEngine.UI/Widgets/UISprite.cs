@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace QuendaEngine.UI;
 
 /// <summary>A sprite from an atlas, drawn simple, 9-sliced, tiled or partly filled, optionally flipped.</summary>
@@ -102,6 +104,7 @@ public partial class UISprite : UIWidget
         SetDimensions((int)MathF.Round(sprite.rect.width), (int)MathF.Round(sprite.rect.height));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnFill(UIGeometry geometry)
     {
         var d = drawingDimensions;

@@ -36,7 +36,9 @@ public static class Time
 
     private static float _timeScale = 1f;
     private static double _fixedAccumulator;
-    internal static Func<double> Clock = () => 0;
+    private static readonly System.Diagnostics.Stopwatch ProcessClock = System.Diagnostics.Stopwatch.StartNew();
+    private static double DefaultClock() => ProcessClock.Elapsed.TotalSeconds;
+    internal static Func<double> Clock = DefaultClock;
 
     /// <summary>Sets the real clock behind <see cref="RealtimeSinceStartup"/>; backends call it once at start.</summary>
     public static void UseClock(Func<double> secondsSinceStart) => Clock = secondsSinceStart;
@@ -77,6 +79,6 @@ public static class Time
         _timeScale = 1f;
         _fixedAccumulator = 0;
         FrameCount = 0;
-        Clock = () => 0;
+        Clock = DefaultClock;
     }
 }
