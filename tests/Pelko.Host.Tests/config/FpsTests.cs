@@ -97,8 +97,14 @@ public class FpsTests
         })).ToList();
         senders.ForEach(t => t.Start());
         while (senders.Any(t => t.IsAlive)) driver.Step(0.5f);
+        senders.ForEach(t => t.Join());
         Assert.Equal(20000, Fps.receiveFlow);
-        Assert.InRange(Fps.flowTimeList.Count, 1, Fps.MaxFlowEntries);
+        // Steps can outrun the senders, so how many entries are still young enough varies; the bound and the window do not.
+        Assert.InRange(Fps.flowTimeList.Count, 0, Fps.MaxFlowEntries);
+        Assert.All(Fps.flowTimeList, e => Assert.InRange(Fps.realtimeSinceStartup - e.lastTime, 0f, 5f));
+
+        for (int i = 0; i < Fps.MaxFlowEntries + 100; i++) Fps.AddReceiveFlow(1);
+        Assert.Equal(Fps.MaxFlowEntries, Fps.flowTimeList.Count);
     }
 
     [Theory]
