@@ -96,8 +96,8 @@ public abstract class Behaviour : Component
     public void StopAllRoutines()
     {
         if (Routines == null) return;
-        foreach (var r in Routines.ToArray()) r.Stop();
-        Routines.Clear();
+        // Each stop removes its routine; a waiter resumed by one may start another, which goes too.
+        while (Routines.Count > 0) Routines[0].Stop();
     }
 }
 

@@ -41,23 +41,23 @@ internal sealed class BehaviourList
     public void Run(Phase phase)
     {
         int end = _count;
-        var items = _items;
         int i = 0;
         while (i < end)
         {
             // One try around the whole loop keeps the per-item cost to a null check and a virtual call.
+            // The field is read each time: an Add in the pass may grow the array, and a later Remove clears the new one.
             try
             {
                 switch (phase)
                 {
                     case Phase.Update:
-                        for (; i < end; i++) items[i]?.RunUpdate();
+                        for (; i < end; i++) _items[i]?.RunUpdate();
                         break;
                     case Phase.LateUpdate:
-                        for (; i < end; i++) items[i]?.RunLateUpdate();
+                        for (; i < end; i++) _items[i]?.RunLateUpdate();
                         break;
                     default:
-                        for (; i < end; i++) items[i]?.RunFixedUpdate();
+                        for (; i < end; i++) _items[i]?.RunFixedUpdate();
                         break;
                 }
             }

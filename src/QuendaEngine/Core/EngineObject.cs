@@ -41,13 +41,8 @@ public abstract class EngineObject
         ObjectCloner.Clone(original, parent, worldPositionStays);
 
     /// <summary>Makes a live copy placed at a world position and rotation.</summary>
-    public static T Clone<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : EngineObject
-    {
-        var copy = ObjectCloner.Clone(original, parent, false);
-        var transform = copy is GameObject go ? go.Transform : ((Component)(EngineObject)copy).Transform;
-        transform.SetPositionAndRotation(position, rotation);
-        return copy;
-    }
+    public static T Clone<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : EngineObject =>
+        ObjectCloner.Clone(original, parent, false, (position, rotation));
 
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {

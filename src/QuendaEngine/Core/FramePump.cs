@@ -51,7 +51,15 @@ public static class FramePump
             {
                 Lifecycle.RunPendingStarts();
                 Time.AdvanceFixed();
-                Lifecycle.RunFixedUpdate();
+                Time.InFixedStep = true;
+                try
+                {
+                    Lifecycle.RunFixedUpdate();
+                }
+                finally
+                {
+                    Time.InFixedStep = false;
+                }
             }
 
             Lifecycle.RunPendingStarts();
@@ -86,7 +94,7 @@ public static class FramePump
         {
             PreferenceStore.Save();
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             ConsoleLog.LogError("preferences not saved: " + e.Message);
         }

@@ -202,7 +202,7 @@ public sealed class GameObject : EngineObject
     internal void RefreshActive()
     {
         var parent = Transform.Parent;
-        bool shouldBe = !IsTemplate && !IsDestroyed && _activeSelf && (parent == null || parent.GameObject.ActiveInHierarchy);
+        bool shouldBe = !IsTemplate && !IsDying && _activeSelf && (parent == null || parent.GameObject.ActiveInHierarchy);
         if (shouldBe == ActiveInHierarchy) return;
         ActiveInHierarchy = shouldBe;
         // By index over the entries present now: hooks may add components or children
@@ -220,5 +220,12 @@ public sealed class GameObject : EngineObject
             children[i].GameObject.RefreshActive();
     }
 
-    internal void ClearActiveForDestroy() => ActiveInHierarchy = false;
+    /// <summary>True from the start of its destruction on; it never becomes active again.</summary>
+    internal bool IsDying { get; private set; }
+
+    internal void ClearActiveForDestroy()
+    {
+        IsDying = true;
+        ActiveInHierarchy = false;
+    }
 }

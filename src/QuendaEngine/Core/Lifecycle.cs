@@ -90,7 +90,8 @@ internal static class Lifecycle
         if ((hooks & Hooks.Update) != 0) UpdateList.Add(b);
         if ((hooks & Hooks.LateUpdate) != 0) LateUpdateList.Add(b);
         if ((hooks & Hooks.FixedUpdate) != 0) FixedUpdateList.Add(b);
-        if ((hooks & Hooks.Overlay) != 0) OverlayList.Add(b);
+        // Start may have disabled and re-enabled it, which registered it already.
+        if ((hooks & Hooks.Overlay) != 0 && !OverlayList.Contains(b)) OverlayList.Add(b);
     }
 
     private static void Unregister(Behaviour b)

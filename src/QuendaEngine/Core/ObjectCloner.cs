@@ -23,16 +23,16 @@ internal static class ObjectCloner
     private static readonly ConcurrentDictionary<Type, FieldCopier> Copiers = new();
     private static readonly MethodInfo CopyValueMethod = typeof(ObjectCloner).GetMethod(nameof(CopyValue), BindingFlags.NonPublic | BindingFlags.Static)!;
 
-    public static T Clone<T>(T original, Transform? parent, bool worldPositionStays) where T : EngineObject
+    public static T Clone<T>(T original, Transform? parent, bool worldPositionStays, (Vector3 Position, Quaternion Rotation)? placement = null) where T : EngineObject
     {
         ArgumentNullException.ThrowIfNull(original);
         if (original.IsDestroyed) throw new ArgumentException("cannot clone a destroyed object");
         switch (original)
         {
             case GameObject go:
-                return (T)(EngineObject)CloneHierarchy(go, parent, worldPositionStays, out _);
+                return (T)(EngineObject)CloneHierarchy(go, parent, worldPositionStays, placement, out _);
             case Component c:
-                CloneHierarchy(c.GameObject, parent, worldPositionStays, out var map);
+                CloneHierarchy(c.GameObject, parent, worldPositionStays, placement, out var map);
                 return (T)map[c];
             case ICloneableAsset asset:
                 return (T)asset.CloneAsset();
@@ -41,7 +41,8 @@ internal static class ObjectCloner
         }
     }
 
-    private static GameObject CloneHierarchy(GameObject source, Transform? parent, bool worldPositionStays, out Dictionary<EngineObject, EngineObject> map)
+    private static GameObject CloneHierarchy(GameObject source, Transform? parent, bool worldPositionStays,
+        (Vector3 Position, Quaternion Rotation)? placement, out Dictionary<EngineObject, EngineObject> map)
     {
         map = new Dictionary<EngineObject, EngineObject>(64, ReferenceEqualityComparer.Instance);
         var root = CopyStructure(source, map);
@@ -53,6 +54,9 @@ internal static class ObjectCloner
         Vector3 worldPos = source.Transform.Position;
         Quaternion worldRot = source.Transform.Rotation;
         Vector3 worldScale = source.Transform.LossyScale;
+        // Held inactive while placed, so Awake and OnEnable see the final parent and placement.
+        bool activeSelf = root.ActiveSelf;
+        root.SetActive(false);
         MakeLive(root);
         // SetParent(null) on a parentless copy changes nothing, so a root copy joins the active scene here.
         if (parent == null) PlaceAtRoot(root);
@@ -64,6 +68,8 @@ internal static class ObjectCloner
             var ps = parent?.LossyScale ?? Vector3.one;
             root.Transform.LocalScale = new Vector3(worldScale.x / ps.x, worldScale.y / ps.y, worldScale.z / ps.z);
         }
+        if (placement is var (position, rotation)) root.Transform.SetPositionAndRotation(position, rotation);
+        root.SetActive(activeSelf);
         root.RefreshActive();
         return root;
     }

@@ -6,8 +6,17 @@ public static class Time
     /// <summary>Seconds of one fixed step (50 per second).</summary>
     public const float FixedDeltaTime = 0.02f;
 
-    /// <summary>Scaled seconds of the current frame.</summary>
-    public static float DeltaTime { get; private set; }
+    /// <summary>Scaled seconds of the current frame; inside a fixed step, the fixed step's length.</summary>
+    public static float DeltaTime
+    {
+        get => InFixedStep ? FixedDeltaTime : _deltaTime;
+        private set => _deltaTime = value;
+    }
+
+    private static float _deltaTime;
+
+    /// <summary>True while the fixed steps of a frame run.</summary>
+    public static bool InFixedStep { get; internal set; }
 
     /// <summary>Real seconds of the current frame.</summary>
     public static float UnscaledDeltaTime { get; private set; }
@@ -54,7 +63,7 @@ public static class Time
     /// <summary>Fixed steps due this frame; catch-up is capped so one stall cannot snowball.</summary>
     internal static int TakeFixedSteps(int maxSteps)
     {
-        _fixedAccumulator += DeltaTime;
+        _fixedAccumulator += _deltaTime;
         int steps = (int)(_fixedAccumulator / FixedDeltaTime + 1e-6);
         if (steps > maxSteps)
         {
@@ -76,6 +85,7 @@ public static class Time
     internal static void Reset()
     {
         DeltaTime = UnscaledDeltaTime = ScaledTime = UnscaledTime = FixedTime = 0;
+        InFixedStep = false;
         _timeScale = 1f;
         _fixedAccumulator = 0;
         FrameCount = 0;

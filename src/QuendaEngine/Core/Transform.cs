@@ -46,9 +46,14 @@ public sealed class Transform : Component
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == _parent) return;
+        var go = GameObject;
+        if (go.IsDying || (parent is not null && parent.GameObject.IsDying))
+        {
+            ConsoleLog.LogError($"cannot parent '{Name}': it or its new parent is being destroyed");
+            return;
+        }
         for (var p = parent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"cannot parent '{Name}' under its own descendant");
-        var go = GameObject;
         if (parent != null && parent.GameObject.IsTemplate != go.IsTemplate)
             throw new InvalidOperationException("templates and live objects cannot be parented to each other");
 

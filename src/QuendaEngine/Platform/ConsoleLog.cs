@@ -66,7 +66,12 @@ public static class ConsoleLog
     /// <summary>Where console lines go; standard output, buffered, unless replaced.</summary>
     public static TextWriter Output
     {
-        get => _output ??= CreateStandardOutput();
+        get
+        {
+            var output = _output;
+            if (output != null) return output;
+            lock (WriteLock) return _output ??= CreateStandardOutput();
+        }
         set { lock (WriteLock) _output = value; }
     }
 
@@ -104,11 +109,13 @@ public static class ConsoleLog
             output.Write(Prefix(kind));
             output.WriteLine(text);
         }
-        MessageReceivedThreaded?.Invoke(text, stackTrace, kind);
+        // An entry made by a hook reaches the output only: hooks that log must not recurse.
+        if (_inHook) return;
+        InvokeHook(MessageReceivedThreaded, text, stackTrace, kind);
         if (MainThread.IsCurrent)
         {
             DeliverPending();
-            MessageReceived?.Invoke(text, stackTrace, kind);
+            InvokeHook(MessageReceived, text, stackTrace, kind);
         }
         else if (MessageReceived != null)
         {
@@ -116,11 +123,32 @@ public static class ConsoleLog
         }
     }
 
+    [ThreadStatic] private static bool _inHook;
+
+    // A throwing hook must not take the caller (often a frame's own error path) down with it.
+    private static void InvokeHook(LogHook? hook, string text, string stackTrace, LogKind kind)
+    {
+        if (hook == null) return;
+        _inHook = true;
+        try
+        {
+            hook(text, stackTrace, kind);
+        }
+        catch (Exception e)
+        {
+            lock (WriteLock) Output.WriteLine("X log hook failed: " + e);
+        }
+        finally
+        {
+            _inHook = false;
+        }
+    }
+
     /// <summary>Hands queued worker-thread entries to the main-thread hook; the frame pump calls it.</summary>
     internal static void DeliverPending()
     {
         while (Pending.TryDequeue(out var entry))
-            MessageReceived?.Invoke(entry.Text, entry.StackTrace, entry.Kind);
+            InvokeHook(MessageReceived, entry.Text, entry.StackTrace, entry.Kind);
     }
 
     private static string Prefix(LogKind kind) => kind switch

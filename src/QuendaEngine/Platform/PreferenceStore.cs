@@ -9,6 +9,8 @@ namespace QuendaEngine;
 public static class PreferenceStore
 {
     private const string FileName = "preferences.json";
+    // NaN and the infinities have no JSON number form; they are kept as their names.
+    private static readonly JsonSerializerOptions FloatOptions = new() { NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals };
     private static Dictionary<string, JsonElement>? _values;
     private static bool _dirty;
     private static readonly object Gate = new();
@@ -17,13 +19,18 @@ public static class PreferenceStore
         TryGet(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : defaultValue;
 
     public static float GetFloat(string key, float defaultValue = 0) =>
-        TryGet(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : defaultValue;
+        TryGet(key, out var v) ? v.ValueKind switch
+        {
+            JsonValueKind.Number => v.GetSingle(),
+            JsonValueKind.String when float.TryParse(v.GetString(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f) && !float.IsFinite(f) => f,
+            _ => defaultValue,
+        } : defaultValue;
 
     public static string GetString(string key, string defaultValue = "") =>
         TryGet(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? defaultValue : defaultValue;
 
     public static void SetInt(string key, int value) => Set(key, JsonSerializer.SerializeToElement(value));
-    public static void SetFloat(string key, float value) => Set(key, JsonSerializer.SerializeToElement(value));
+    public static void SetFloat(string key, float value) => Set(key, JsonSerializer.SerializeToElement(value, FloatOptions));
     public static void SetString(string key, string value) => Set(key, JsonSerializer.SerializeToElement(value));
 
     public static bool HasKey(string key) => TryGet(key, out _);

@@ -156,6 +156,13 @@ public sealed class Routine : IPendingOperation
     private bool WaitOn(Routine other)
     {
         if (other.IsDone) return true;
+        if (other.Waiter is { IsDone: false } first && first.WaitingOn == other)
+        {
+            // Only one waiter is resumed by the routine's end; later ones watch it like an operation.
+            Kind = WaitKind.Operation;
+            Operation = other;
+            return false;
+        }
         Kind = WaitKind.Routine;
         WaitingOn = other;
         other.Waiter = this;

@@ -30,7 +30,9 @@ internal static class RoutineScheduler
         for (int i = 0; i < end; i++)
         {
             var r = Running[i];
-            if (!r.IsDone && r.IsReady()) r.Advance();
+            // One started from OnDestroy, or by a waiter resumed there, outlives the owner's own stop.
+            if (!r.IsDone && r.Owner.IsDestroyed) r.Stop();
+            else if (!r.IsDone && r.IsReady()) r.Advance();
             anyDone |= r.IsDone;
         }
         if (anyDone || Running.Count > end) Running.RemoveAll(static r => r.IsDone);

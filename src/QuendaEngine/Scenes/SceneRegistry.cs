@@ -86,12 +86,12 @@ internal static class SceneRegistry
         {
             var parts = name.TrimStart('/');
             int slash = parts.IndexOf('/');
-            string rootName = parts[..slash];
+            string rootName = slash < 0 ? parts : parts[..slash];
             foreach (var scene in ScenesWithKeepAlive())
                 foreach (var root in scene.Roots)
                 {
                     if (root.IsDestroyed || root.Name != rootName) continue;
-                    var found = root.Transform.Find(parts[(slash + 1)..]);
+                    var found = slash < 0 ? root.Transform : root.Transform.Find(parts[(slash + 1)..]);
                     if (found != null && found.GameObject.ActiveInHierarchy) return found.GameObject;
                 }
             return null;

@@ -85,6 +85,42 @@ public sealed class CloneTests : IDisposable
         Assert.True(copy.ActiveInHierarchy);
     }
 
+    public sealed class SpawnRecorder : Behaviour
+    {
+        public Vector3 awakePosition, enablePosition;
+        protected override void Awake() => awakePosition = Transform.Position;
+        protected override void OnEnable() => enablePosition = Transform.Position;
+    }
+
+    public static TheoryData<string, bool> Placements => new()
+    {
+        // how the copy is placed, whether it goes under a moved parent
+        { "at position", false },
+        { "at position", true },
+        { "world position stays", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void CopyIsPlacedBeforeItsAwakeAndOnEnable(string how, bool underParent)
+    {
+        var source = new GameObject("source");
+        source.AddComponent<SpawnRecorder>();
+        source.Transform.Position = new Vector3(1, 1, 1);
+        var parent = new GameObject("parent").Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        var target = how == "at position" ? new Vector3(4, 5, 6) : source.Transform.Position;
+
+        var copy = how == "at position"
+            ? EngineObject.Clone(source, target, Quaternion.identity, underParent ? parent : null)
+            : EngineObject.Clone(source, parent, worldPositionStays: true);
+
+        var rec = copy.GetComponent<SpawnRecorder>()!;
+        Near(target, copy.Transform.Position);
+        Near(target, rec.awakePosition);
+        Near(target, rec.enablePosition);
+    }
+
     private static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True((expected - actual).magnitude < 1e-4f, $"expected {expected}, got {actual}");
 }

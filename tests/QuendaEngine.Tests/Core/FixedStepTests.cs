@@ -31,3 +31,24 @@ public sealed class FixedStepTests
         Assert.Equal(0.02f, Time.UnscaledDeltaTime, 5);
     }
 }
+
+public sealed class FixedStepTimeTests
+{
+    private sealed class DeltaRecorder : Behaviour
+    {
+        public readonly List<float> fixedDeltas = new();
+        public float frameDelta;
+        protected override void FixedUpdate() => fixedDeltas.Add(Time.DeltaTime);
+        protected override void Update() => frameDelta = Time.DeltaTime;
+    }
+
+    [Fact]
+    public void DeltaTimeIsTheFixedStepInsideFixedUpdateAndTheFrameTimeOutside()
+    {
+        using var driver = new HeadlessDriver();
+        var rec = new GameObject().AddComponent<DeltaRecorder>();
+        driver.Step(0.05f);
+        Assert.Equal(new[] { Time.FixedDeltaTime, Time.FixedDeltaTime }, rec.fixedDeltas);
+        Assert.Equal(0.05f, rec.frameDelta, 5);
+    }
+}

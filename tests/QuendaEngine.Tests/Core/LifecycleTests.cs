@@ -127,6 +127,75 @@ public sealed class LifecycleTests : IDisposable
         Assert.Null(GameObject.FindObjectOfType<Probe>());
     }
 
+    [Fact]
+    public void EntryRemovedDuringAPassThatGrewTheListIsNotCalled()
+    {
+        // A fresh list holds 64 entries; adding a 65th in the pass grows it while the pass runs.
+        var list = new BehaviourList(b => ref b.UpdateSlot);
+        Counter Dormant()
+        {
+            var go = new GameObject();
+            go.SetActive(false);
+            return go.AddComponent<Counter>();
+        }
+        var counters = Enumerable.Range(0, 63).Select(_ => Dormant()).ToArray();
+        var grower = Dormant();
+        var late = Dormant();
+        grower.onUpdate = () =>
+        {
+            list.Add(late);
+            list.Remove(counters[^1]);
+        };
+        list.Add(grower);
+        foreach (var c in counters) list.Add(c);
+
+        list.Run(BehaviourList.Phase.Update);
+
+        Assert.Equal(0, counters[^1].updates);
+        Assert.Equal(1, counters[0].updates);
+        Assert.Equal(0, late.updates);
+    }
+
+    [Fact]
+    public void BehaviourToggledInStartGetsOneOverlayCallPerFrame()
+    {
+        var overlay = new GameObject("hud").AddComponent<OverlayCounter>();
+        _driver.Step();
+        _driver.Step();
+        Assert.Equal(2, overlay.overlays);
+        EngineObject.DestroyImmediate(overlay.GameObject);
+        _driver.Step();
+        Assert.Equal(2, overlay.overlays);
+    }
+
+    [Theory]
+    [InlineData("/root", "root")]
+    [InlineData("/child", null)]
+    [InlineData("/root/child", "child")]
+    [InlineData("root/child", "child")]
+    public void FindWithALeadingSlashLooksAtRootsOnly(string path, string? expected)
+    {
+        var root = new GameObject("root");
+        new GameObject("child").Transform.SetParent(root.Transform);
+        Assert.Equal(expected, GameObject.Find(path)?.Name);
+    }
+
+    [Fact]
+    public void ChildLeavingItsDyingParentInOnDisableIsStillDestroyedAndUnregistered()
+    {
+        var parent = new GameObject("parent");
+        var child = new GameObject("child");
+        child.Transform.SetParent(parent.Transform);
+        var escaper = child.AddComponent<Escaper>();
+        _driver.Step();
+        EngineObject.DestroyImmediate(parent);
+        int updates = escaper.updates;
+        _driver.StepFrames(2);
+        Assert.True(child == null);
+        Assert.Equal(updates, escaper.updates);
+        Assert.DoesNotContain(SceneManager.GetActiveScene().Roots, r => ReferenceEquals(r, child));
+    }
+
     private sealed class Spawner : Behaviour
     {
         private bool _done;
@@ -136,6 +205,35 @@ public sealed class LifecycleTests : IDisposable
             _done = true;
             new GameObject("late").AddComponent<Probe>().label = "late";
         }
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int updates;
+        public Action? onUpdate;
+        protected override void Update()
+        {
+            updates++;
+            onUpdate?.Invoke();
+        }
+    }
+
+    private sealed class OverlayCounter : Behaviour
+    {
+        public int overlays;
+        protected override void Start()
+        {
+            Enabled = false;
+            Enabled = true;
+        }
+        protected override void OnOverlay() => overlays++;
+    }
+
+    private sealed class Escaper : Behaviour
+    {
+        public int updates;
+        protected override void Update() => updates++;
+        protected override void OnDisable() => Transform.SetParent(null);
     }
 
     private sealed class Thrower : Behaviour

@@ -145,6 +145,70 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(1, errors);
     }
 
+    [Fact]
+    public void TwoRoutinesWaitingOnOneBothResume()
+    {
+        var shared = _host.StartRoutine(Waits(new WaitSeconds(0.05f), "shared"));
+        IEnumerator Waiter(string name)
+        {
+            yield return shared;
+            _log.Add(name);
+        }
+        var first = _host.StartRoutine(Waiter("first"));
+        var second = _host.StartRoutine(Waiter("second"));
+        _driver.StepFrames(10);
+        Assert.True(first.IsDone);
+        Assert.True(second.IsDone);
+        Assert.Contains("first", _log);
+        Assert.Contains("second", _log);
+    }
+
+    private sealed class Farewell : Behaviour
+    {
+        public Func<IEnumerator>? onDestroy;
+        protected override void OnDestroy()
+        {
+            if (onDestroy != null) StartRoutine(onDestroy());
+        }
+    }
+
+    private sealed class Relay : Behaviour
+    {
+        public Func<IEnumerator>? then;
+        public IEnumerator WaitThenStart(Routine on)
+        {
+            yield return on;
+            if (then != null) StartRoutine(then());
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void RoutinesStartedWhileTheComponentStopsItsRoutinesDieWithIt(bool destroyed)
+    {
+        var farewell = _host.GameObject.AddComponent<Farewell>();
+        farewell.onDestroy = () => Forever("from OnDestroy");
+        var relay = _host.GameObject.AddComponent<Relay>();
+        relay.then = () => Forever("from a resumed waiter");
+        var inner = relay.StartRoutine(Waits(new WaitSeconds(10), "inner"));
+        relay.StartRoutine(relay.WaitThenStart(inner));
+        if (destroyed)
+        {
+            EngineObject.Destroy(farewell);
+            EngineObject.Destroy(relay);
+        }
+        else
+        {
+            relay.StopAllRoutines();
+            _host.GameObject.SetActive(false);
+        }
+        _driver.Step();
+        _log.Clear();
+        _driver.StepFrames(3);
+        Assert.Empty(_log);
+    }
+
     public sealed class Host : Behaviour;
 
     private sealed class ManualOperation : PendingOperation

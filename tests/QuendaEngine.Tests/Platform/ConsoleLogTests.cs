@@ -55,3 +55,31 @@ public sealed class ConsoleLogTests : IDisposable
         Assert.Contains("lost", texts[0]);
     }
 }
+
+public sealed class ConsoleLogHookTests : IDisposable
+{
+    private readonly HeadlessDriver _driver = new();
+    private readonly StringWriter _out = new();
+
+    public ConsoleLogHookTests() => ConsoleLog.Output = _out;
+
+    public void Dispose() => _driver.Dispose();
+
+    [Fact]
+    public void AThrowingOrLoggingHookNeitherEscapesNorRecurses()
+    {
+        int calls = 0;
+        ConsoleLog.MessageReceived += (text, _, _) =>
+        {
+            calls++;
+            ConsoleLog.LogError("hook saw " + text);   // would recurse without the guard
+            throw new InvalidOperationException("hook broke");
+        };
+        ConsoleLog.Log("first");
+        ConsoleLog.Log("second");
+        Assert.Equal(2, calls);
+        var text = _out.ToString();
+        Assert.Contains("hook saw first", text);
+        Assert.Contains("log hook failed", text);
+    }
+}

@@ -141,3 +141,29 @@ public sealed class PlatformTests : IDisposable
         public void Dispose() => _listener.Close();
     }
 }
+
+public sealed class PreferenceFloatTests : IDisposable
+{
+    private readonly HeadlessDriver _driver = new();
+    private readonly string _dir = Directory.CreateTempSubdirectory("quenda-prefs").FullName;
+
+    public void Dispose()
+    {
+        _driver.Dispose();
+        Directory.Delete(_dir, true);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(-2.5f)]
+    public void FloatsWithoutAJsonNumberFormSurviveASave(float value)
+    {
+        Application.WritableDataPath = _dir;
+        PreferenceStore.SetFloat("f", value);
+        PreferenceStore.Save();
+        PreferenceStore.Reset();
+        Assert.Equal(value, PreferenceStore.GetFloat("f", 99f));
+    }
+}
