@@ -121,6 +121,7 @@ public static class FramePump
             catch (Exception e)
             {
                 ConsoleLog.LogException(e);
+                (Steppers[i] as PendingOperation)?.CompleteAfterFailure();
                 more = false;
             }
             if (!more) Steppers[i] = null!;

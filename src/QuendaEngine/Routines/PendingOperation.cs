@@ -30,6 +30,9 @@ public abstract class PendingOperation : IPendingOperation
 
     protected void SetProgress(float progress) => Progress = Math.Clamp(progress, 0f, 1f);
 
+    // A stepper that threw is finished anyway, so whatever waits on it does not hang.
+    internal void CompleteAfterFailure() => Complete();
+
     protected void Complete()
     {
         if (IsDone) return;

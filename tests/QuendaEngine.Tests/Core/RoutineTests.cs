@@ -216,3 +216,31 @@ public sealed class RoutineTests : IDisposable
         public void Finish() => Complete();
     }
 }
+
+public sealed class FailingStepperTests
+{
+    private sealed class Broken : PendingOperation, IFrameStepper
+    {
+        public bool Step() => throw new InvalidOperationException("stepper broke");
+    }
+
+    private sealed class Host : Behaviour;
+
+    [Fact]
+    public void AWaiterOnAStepperThatThrowsResumesInsteadOfHanging()
+    {
+        using var driver = new HeadlessDriver();
+        var op = new Broken();
+        FramePump.AddStepper(op);
+        bool resumed = false;
+        System.Collections.IEnumerator Wait()
+        {
+            yield return op;
+            resumed = true;
+        }
+        new GameObject().AddComponent<Host>().StartRoutine(Wait());
+        driver.StepFrames(2);
+        Assert.True(op.IsDone);
+        Assert.True(resumed);
+    }
+}
