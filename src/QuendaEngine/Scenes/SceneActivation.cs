@@ -26,7 +26,11 @@ internal static class SceneActivation
     /// <summary>Destroys the scene's objects now and drops it from the loaded scenes.</summary>
     public static void Unload(Scene scene)
     {
-        foreach (var root in scene.Roots.ToArray()) DestroyQueue.DestroyNow(root);
+        // OnDestroy may create objects, and they join this scene while it is still active: take those down too.
+        for (int round = 0; round < 8 && scene.Roots.Count > 0; round++)
+            foreach (var root in scene.Roots.ToArray()) DestroyQueue.DestroyNow(root);
+        if (scene.Roots.Count > 0)
+            ConsoleLog.LogError($"scene '{scene.Name}': objects kept being created while it was unloaded; {scene.Roots.Count} left behind");
         SceneRegistry.RemoveLoaded(scene);
     }
 
