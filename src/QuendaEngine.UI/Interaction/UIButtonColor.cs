@@ -147,9 +147,7 @@ public class UIButtonColor : Behaviour, IUIHoverHandler, IUIPressHandler, IUIDra
     protected override void OnDisable()
     {
         if (!mInitDone || tweenTarget == null) return;
-        // Leave the widget in its normal colour, without a tween left running.
-        var saved = mState;
-        mState = State.Normal;
-        if (saved != State.Normal) UpdateColor(true);
+        // Leave the widget in its normal look, without a tween left running; through SetState so subclasses reset theirs too.
+        if (mState != State.Normal) SetState(State.Normal, true);
     }
 }

@@ -84,7 +84,11 @@ public class UIInput : Behaviour, IUISelectHandler
 
     protected override void OnDisable()
     {
-        if (selection == this) isSelected = false;
+        if (selection != this) return;
+        // Select events skip disabled and inactive objects, so this one would never hear its deselect.
+        selection = null;
+        if (UICamera.selectedObject == GameObject) UICamera.selectedObject = null;
+        UpdateLabel();
     }
 
     protected override void Update()

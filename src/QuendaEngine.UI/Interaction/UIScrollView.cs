@@ -200,6 +200,16 @@ public class UIScrollView : Behaviour, IUIPressHandler, IUIDragHandler, IUIScrol
         return parent != null ? parent.InverseTransformVector(b - a) : b - a;
     }
 
+    protected override void OnDisable()
+    {
+        if (!_dragging) return;
+        // The drag end will not reach a disabled view; end it here and spring back once enabled again.
+        _dragging = false;
+        _velocity = Vector3.zero;
+        _springing = true;
+        onDragFinished?.Invoke();
+    }
+
     // ---- Frame ----
 
     protected override void LateUpdate()

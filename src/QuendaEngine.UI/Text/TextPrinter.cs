@@ -40,6 +40,7 @@ public static class TextPrinter
         var face = FaceOf(settings.font);
         float size = settings.fontSize, widest = 0, width = 0;
         int lines = 1, inLine = 0;
+        bool printed = false;
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
@@ -48,6 +49,9 @@ public static class TextPrinter
                 int tag = TextMarkup.ReadTag(text, i, out _, out _);
                 if (tag > 0) { i += tag - 1; continue; }
             }
+            // As in printing: carriage returns are dropped, and markup alone prints nothing.
+            if (c == '\r') continue;
+            printed = true;
             if (c == '\n')
             {
                 widest = MathF.Max(widest, width);
@@ -61,6 +65,7 @@ public static class TextPrinter
             if (inLine++ > 0) width += settings.spacingX;
             width += Advance(face, cp) * size;
         }
+        if (!printed) return Vector2.zero;
         widest = MathF.Max(widest, width);
         return new Vector2(widest, lines * size + (lines - 1) * settings.spacingY);
     }
@@ -165,6 +170,13 @@ public static class TextPrinter
                 breakEnd = -1;
                 x = Width(t, lineStart, i, face, settings);
                 next = x + (i > lineStart ? spacing : 0) + a;
+                if (next > regionWidth && i > lineStart)
+                {
+                    // What moved down still does not fit with this character: break inside the word.
+                    t.Lines.Add(new TextLine(lineStart, i, x, false));
+                    lineStart = i;
+                    next = a;
+                }
             }
             x = next;
             if (!wrap) continue;

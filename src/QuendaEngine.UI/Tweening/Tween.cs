@@ -139,7 +139,12 @@ public abstract class Tween
     internal bool Step(float dt)
     {
         if (!_active) return false;
-        if (!_playing || _complete) return !(_complete && autoKill);
+        if (!_playing || _complete)
+        {
+            // Completed by hand (Complete, Goto): auto-kill still applies.
+            if (_complete && autoKill && !isSequenced) Kill();
+            return !(_complete && autoKill);
+        }
         if (_delayLeft > 0)
         {
             _delayLeft -= dt;
