@@ -102,3 +102,23 @@ public class DisableMidUseTests
         Assert.False(tween.IsActive());
     }
 }
+
+public class WidgetBookkeepingTests
+{
+    [Fact]
+    public void Runs_that_never_draw_do_not_keep_toggled_or_destroyed_widgets()
+    {
+        using var d = new HeadlessDriver();
+        var go = new GameObject("w");
+        var widget = go.AddComponent<UIWidget>();
+        for (int i = 0; i < 100; i++)
+        {
+            widget.Enabled = false;
+            widget.Enabled = true;
+        }
+        Assert.Equal(1, UIWidget.PendingCount);
+        EngineObject.Destroy(go);
+        d.Step();
+        Assert.Equal(0, UIWidget.PendingCount);
+    }
+}

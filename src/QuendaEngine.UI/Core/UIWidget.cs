@@ -12,6 +12,8 @@ public partial class UIWidget : Behaviour
 
     private static readonly List<UIWidget> Pending = new();
 
+    internal static int PendingCount => Pending.Count;
+
     [Serialized] protected int mWidth = 100;
     [Serialized] protected int mHeight = 100;
     [Serialized] protected int mDepth;
@@ -189,8 +191,20 @@ public partial class UIWidget : Behaviour
     protected override void OnEnable()
     {
         _changed = true;
-        Pending.Add(this);
+        // Once per widget until the next build, so runs that never draw do not grow the list.
+        if (!_pendingPanelCheck)
+        {
+            _pendingPanelCheck = true;
+            Pending.Add(this);
+        }
         UIDrawList.MarkChanged();
+    }
+
+    private bool _pendingPanelCheck;
+
+    protected override void OnDestroy()
+    {
+        if (_pendingPanelCheck) Pending.Remove(this);
     }
 
     protected override void OnDisable()
@@ -204,8 +218,11 @@ public partial class UIWidget : Behaviour
     {
         if (Pending.Count == 0) return;
         foreach (var w in Pending)
+        {
+            w._pendingPanelCheck = false;
             if (!w.IsDestroyed && w.IsActiveAndEnabled && w.panel == null)
                 w.Transform.Root.GameObject.AddComponent<UIPanel>();
+        }
         Pending.Clear();
     }
 
