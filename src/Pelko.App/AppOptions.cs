@@ -31,7 +31,10 @@ public sealed class AppOptions
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
-            string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{arg} needs a value");
+            // A flag where the value should be means the value was left out, not that it is the value.
+            string Value() => i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)
+                ? args[++i]
+                : throw new ArgumentException($"{arg} needs a value");
             switch (arg)
             {
                 case "--headless": o.Headless = true; break;

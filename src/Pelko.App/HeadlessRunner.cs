@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using QuendaEngine;
+using QuendaEngine.Desktop;
 
 namespace Pelko.App;
 
@@ -14,19 +15,16 @@ public static class HeadlessRunner
         buildScene();
         double last = clock.Elapsed.TotalSeconds;
         int frames = 0;
+        // Deadlines, not fixed sleeps: sleeps round down to whole milliseconds and would run fast.
+        var pacer = new FramePacer();
         while (!FramePump.QuitRequested && (options.Frames is not { } max || frames < max))
         {
             double now = clock.Elapsed.TotalSeconds;
             FramePump.RunFrame((float)(now - last));
             last = now;
             frames++;
-            int target = Application.TargetFrameRate;
-            if (target > 0)
-            {
-                double next = now + 1.0 / target;
-                double wait = next - clock.Elapsed.TotalSeconds;
-                if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
-            }
+            double wait = pacer.WaitAfterFrame(clock.Elapsed.TotalSeconds, Application.TargetFrameRate);
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
         FramePump.Shutdown();
         return 0;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Pelko.App;
 using QuendaEngine;
 using QuendaEngine.Desktop;
@@ -28,6 +29,10 @@ if (buildScene == null)
     return 2;
 }
 
+// Ctrl+C and a polite kill end the run through the quit path; a second one ends it at once.
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+
 if (options.Headless)
 {
     if (options.Screenshot != null)
@@ -41,3 +46,9 @@ return DesktopRunner.Run(new DesktopRunOptions
     ScreenshotPath = options.Screenshot,
     BenchName = Environment.GetEnvironmentVariable("PELKO_BENCH") == "1" ? options.Scene ?? "demo" : null,
 }, buildScene);
+
+static void QuitOnSignal(PosixSignalContext context)
+{
+    context.Cancel = !FramePump.QuitRequested;
+    Application.Quit();
+}

@@ -4,7 +4,7 @@ namespace QuendaEngine.Desktop;
 /// Paces frames against deadlines rather than fixed sleeps, so sleep overshoot does not lower the
 /// rate; after a stall it starts again from now instead of rushing frames to catch up.
 /// </summary>
-internal sealed class FramePacer
+public sealed class FramePacer
 {
     private double _deadline = double.NaN;
 

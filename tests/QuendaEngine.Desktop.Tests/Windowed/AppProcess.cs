@@ -33,6 +33,37 @@ internal static class AppProcess
         return new Result(process.ExitCode, output.Result, errors.Result);
     }
 
+    /// <summary>Starts the app, waits until it prints <paramref name="ready"/>, sends it a signal and waits for it to end.</summary>
+    public static Result RunUntilSignalled(IEnumerable<string> args, string ready, string signal, int timeoutSeconds = 60)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pelko.App.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var output = new System.Text.StringBuilder();
+        var seen = new TaskCompletionSource();
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (output) output.AppendLine(e.Data);
+            if (e.Data.Contains(ready)) seen.TrySetResult();
+        };
+        var errors = process.StandardError.ReadToEndAsync();
+        process.BeginOutputReadLine();
+        try
+        {
+            if (!seen.Task.Wait(timeoutSeconds * 1000)) throw new TimeoutException($"Pelko.App never printed '{ready}'");
+            using (var kill = Process.Start("kill", ["-" + signal, process.Id.ToString()])) kill.WaitForExit();
+            if (!process.WaitForExit(timeoutSeconds * 1000)) throw new TimeoutException($"Pelko.App did not end on SIG{signal}");
+            process.WaitForExit();
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+        }
+        lock (output) return new Result(process.ExitCode, output.ToString(), errors.Result);
+    }
+
     /// <summary>Runs a scene for some frames with --screenshot and returns the PNG as a texture (pixel 0, 0 bottom-left).</summary>
     public static Texture2D Screenshot(string scene, int frames)
     {

@@ -32,6 +32,17 @@ public class CommandLineTests
         Assert.Contains("no display", result.Output + result.Errors);
     }
 
+    [Theory]
+    [InlineData("INT")]
+    [InlineData("TERM")]
+    public void Interrupting_a_headless_run_ends_it_through_the_quit_path(string signal)
+    {
+        var result = AppProcess.RunUntilSignalled(["--headless"], ready: "frame 0,", signal);
+
+        Assert.True(result.ExitCode == 0, result.Describe());
+        Assert.Contains("quit after", result.Output);
+    }
+
     [WindowFact]
     public void Frames_end_the_windowed_run_through_the_quit_path()
     {

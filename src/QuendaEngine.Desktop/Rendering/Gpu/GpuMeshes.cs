@@ -2,7 +2,7 @@ namespace QuendaEngine.Desktop;
 
 /// <summary>
 /// GPU copies of meshes, keyed by the mesh: triangles of every sub-mesh laid out one after the
-/// other, uploaded again when the mesh's version moves, released once it is destroyed.
+/// other, uploaded again when the mesh's version moves, released once it is destroyed or collected.
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
@@ -13,17 +13,12 @@ internal sealed class GpuMeshes : IDisposable
         public (int First, int Count)[] SubMeshes = [];
     }
 
-    private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> _dead = new();
+    private readonly GpuCopies<Mesh, Entry> _entries = new();
 
     /// <summary>Draws one sub-mesh with the current program and state.</summary>
     public void Draw(Mesh mesh, int subMesh)
     {
-        if (!_entries.TryGetValue(mesh, out var entry))
-        {
-            entry = new Entry();
-            _entries[mesh] = entry;
-        }
+        var entry = _entries.GetOrAdd(mesh, static _ => new Entry());
         if (entry.Version != mesh.Version)
         {
             var vertices = Expand(mesh, out entry.SubMeshes);
@@ -35,21 +30,10 @@ internal sealed class GpuMeshes : IDisposable
         entry.Buffer.Draw(first, count);
     }
 
-    /// <summary>Releases the GPU copies of destroyed meshes.</summary>
-    public void Sweep()
-    {
-        foreach (var mesh in _entries.Keys)
-            if (mesh.IsDestroyed) _dead.Add(mesh);
-        foreach (var mesh in _dead)
-            if (_entries.Remove(mesh, out var entry)) entry.Buffer.Dispose();
-        _dead.Clear();
-    }
+    /// <summary>Releases the GPU copies of destroyed or collected meshes.</summary>
+    public void Sweep() => _entries.Sweep(static e => e.Buffer.Dispose());
 
-    public void Dispose()
-    {
-        foreach (var entry in _entries.Values) entry.Buffer.Dispose();
-        _entries.Clear();
-    }
+    public void Dispose() => _entries.Clear(static e => e.Buffer.Dispose());
 
     /// <summary>The mesh as plain triangles, sub-mesh after sub-mesh; missing uvs read 0 and missing colours white.</summary>
     public static StreamVertex[] Expand(Mesh mesh, out (int First, int Count)[] subMeshes)

@@ -4,7 +4,7 @@ namespace QuendaEngine.Desktop;
 
 /// <summary>
 /// GPU copies of textures, keyed by the texture: uploaded on first use, uploaded again when its
-/// version moves, released once it is destroyed. Broken textures show a checkerboard.
+/// version moves, released once it is destroyed or collected. Broken textures show a checkerboard.
 /// </summary>
 internal sealed unsafe class GpuTextures : IDisposable
 {
@@ -16,8 +16,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         public FilterMode Filter;
     }
 
-    private readonly Dictionary<Texture2D, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Texture2D> _dead = new();
+    private readonly GpuCopies<Texture2D, Entry> _entries = new();
     private readonly HashSet<string> _warned = new();
     private uint _placeholder;
 
@@ -30,36 +29,26 @@ internal sealed unsafe class GpuTextures : IDisposable
             Warn(texture.Name, $"renderer: texture '{texture.Name}' was destroyed but is still drawn; showing a placeholder");
             return Placeholder();
         }
-        if (!_entries.TryGetValue(texture, out var entry))
-        {
-            entry = new Entry { Version = texture.Version - 1 };
-            _entries[texture] = entry;
-        }
+        var entry = _entries.GetOrAdd(texture, static t => new Entry { Version = t.Version - 1 });
         if (entry.Version != texture.Version) Upload(texture, entry);
         if (entry.Id == 0) return Placeholder();
         if (entry.Wrap != texture.wrapMode || entry.Filter != texture.filterMode) ApplySampling(texture, entry);
         return entry.Id;
     }
 
-    /// <summary>Releases the GPU copies of destroyed textures.</summary>
-    public void Sweep()
-    {
-        foreach (var texture in _entries.Keys)
-            if (texture.IsDestroyed) _dead.Add(texture);
-        foreach (var texture in _dead)
-        {
-            if (_entries.Remove(texture, out var entry) && entry.Id != 0) Rlgl.UnloadTexture(entry.Id);
-        }
-        _dead.Clear();
-    }
+    /// <summary>Releases the GPU copies of destroyed or collected textures.</summary>
+    public void Sweep() => _entries.Sweep(Release);
 
     public void Dispose()
     {
-        foreach (var entry in _entries.Values)
-            if (entry.Id != 0) Rlgl.UnloadTexture(entry.Id);
-        _entries.Clear();
+        _entries.Clear(Release);
         if (_placeholder != 0) Rlgl.UnloadTexture(_placeholder);
         _placeholder = 0;
+    }
+
+    private static void Release(Entry entry)
+    {
+        if (entry.Id != 0) Rlgl.UnloadTexture(entry.Id);
     }
 
     private void Upload(Texture2D texture, Entry entry)

@@ -1,0 +1,33 @@
+using Pelko.App;
+
+namespace QuendaEngine.Desktop.Tests;
+
+public class AppOptionsTests
+{
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "--headless")]
+    [InlineData("--screenshot", "--headless")]
+    [InlineData("--scene", "--frames", "3")]
+    [InlineData("--data-dir", "--package-dir", "p")]
+    [InlineData("--nonsense")]
+    [InlineData("gallery")]
+    public void Bad_arguments_are_refused_with_a_message(params string[] args)
+    {
+        var e = Assert.Throws<ArgumentException>(() => AppOptions.Parse(args));
+        Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+
+    [Fact]
+    public void Every_flag_is_read()
+    {
+        var o = AppOptions.Parse(["--headless", "--frames", "7", "--screenshot", "a.png", "--scene", "gallery",
+            "--data-dir", "d", "--package-dir", "p", "--config-address", "http://127.0.0.1:1/"]);
+
+        Assert.Equal((true, 7, "a.png", "gallery", "d", "p", "http://127.0.0.1:1/", false),
+            (o.Headless, o.Frames, o.Screenshot, o.Scene, o.DataDir, o.PackageDir, o.ConfigAddress, o.Help));
+    }
+}
