@@ -68,7 +68,7 @@ public static class FramePump
             RoutineScheduler.Step();
             Lifecycle.RunLateUpdate();
 
-            if (RenderPass != null) RenderPass.Render();
+            if (RenderPass != null) Render(RenderPass);
             else RunOverlays();
 
             RoutineScheduler.StepEndOfFrame();
@@ -79,6 +79,19 @@ public static class FramePump
             Time.EndFrame();
             ConsoleLog.Flush();
             InFrame = false;
+        }
+    }
+
+    // A drawing failure costs this frame's picture, not the frame's remaining work or the run.
+    private static void Render(IRenderPass pass)
+    {
+        try
+        {
+            pass.Render();
+        }
+        catch (Exception e)
+        {
+            ConsoleLog.LogException(e);
         }
     }
 

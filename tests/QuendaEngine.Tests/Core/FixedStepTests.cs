@@ -52,3 +52,27 @@ public sealed class FixedStepTimeTests
         Assert.Equal(0.05f, rec.frameDelta, 5);
     }
 }
+
+public sealed class RenderFailureTests
+{
+    private sealed class BrokenPass : IRenderPass
+    {
+        public void Render() => throw new InvalidOperationException("draw failed");
+    }
+
+    [Fact]
+    public void AFailingRenderPassIsLoggedAndTheFrameFinishes()
+    {
+        using var driver = new HeadlessDriver();
+        int exceptions = 0;
+        ConsoleLog.Output = TextWriter.Null;
+        ConsoleLog.MessageReceived += (_, _, kind) => { if (kind == LogKind.Exception) exceptions++; };
+        FramePump.RenderPass = new BrokenPass();
+        var doomed = new GameObject("doomed");
+        EngineObject.Destroy(doomed);
+        driver.Step();
+        Assert.Equal(1, exceptions);
+        Assert.True(doomed == null);                       // the frame's tail still ran
+        Assert.Equal(1, Time.FrameCount);
+    }
+}
