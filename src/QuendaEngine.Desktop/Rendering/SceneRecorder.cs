@@ -39,8 +39,11 @@ internal sealed class SceneRecorder
                     break;
                 default:
                     var mesh = DrawnMesh(item.Renderer)!;
-                    var mvp = viewProjection * item.Renderer.Transform.LocalToWorldMatrix;
-                    recorder.AddMesh(item.Look.State(cullBack: true), mvp, item.Look.Tint, item.Look.UvTransform, mesh, item.SubMesh);
+                    var model = item.Renderer.Transform.LocalToWorldMatrix;
+                    var mvp = viewProjection * model;
+                    // A mirroring scale turns the winding over; such meshes draw both sides rather than only their backs.
+                    bool mirrored = Matrix4x4.Determinant(model) < 0;
+                    recorder.AddMesh(item.Look.State(cullBack: !mirrored), mvp, item.Look.Tint, item.Look.UvTransform, mesh, item.SubMesh);
                     break;
             }
         }

@@ -96,6 +96,21 @@ public class FrameBuilderTests : IDisposable
         Assert.Same(shown.GetComponent<MeshFilter>()!.SharedMesh, draw.Mesh);
     }
 
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(-1f, false)]
+    public void A_mirrored_mesh_is_not_culled_on_its_visible_side(float scaleX, bool culls)
+    {
+        Scenes.Camera("Main", 0, CameraClearFlags.SolidColor, Color.black);
+        var cube = Scenes.Cube(new Vector3(0, 0, 5), Color.white);
+        cube.Transform.LocalScale = new Vector3(scaleX, 1, 1);
+        _driver.Step();
+
+        var draw = Assert.Single(Draws(Build()));
+
+        Assert.Equal(culls, draw.State.CullBack);
+    }
+
     [Fact]
     public void A_sub_mesh_without_a_material_draws_magenta_and_warns_once()
     {
