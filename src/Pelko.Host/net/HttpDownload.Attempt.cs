@@ -15,47 +15,91 @@ public sealed partial class HttpDownload
     private const int ReceiveBufferSize = 64 * 1024;
     public const string IncompleteMessage = "连接失败，文件未下载完成";
 
+    // Output files an attempt holds. A disposed attempt may still be on its way out; a later download of the
+    // same file (the queue's retry) waits for it, and it must not open the file once stopped.
+    private static readonly HashSet<string> HeldFiles = new(OperatingSystem.IsWindows() ? StringComparer.OrdinalIgnoreCase : StringComparer.Ordinal);
+
     private void RunAttempt(CancellationTokenSource session)
     {
-        string failure;
+        string path = toSavePath;
+        if (DownloadLog) Logger.Log("开始下载:{0}", httpUrl);
+        string held = Path.GetFullPath(path);
+        if (!HoldFile(held, session.Token)) return;
+        string? failure;
+        try
+        {
+            failure = Attempt(session, path);
+        }
+        finally
+        {
+            LetGoFile(held);
+        }
+        if (failure != null) RetryOrFail(session, failure);
+    }
+
+    private static bool HoldFile(string path, CancellationToken stop)
+    {
+        lock (HeldFiles)
+        {
+            while (HeldFiles.Contains(path))
+            {
+                if (stop.IsCancellationRequested) return false;
+                Monitor.Wait(HeldFiles, 100);
+            }
+            if (stop.IsCancellationRequested) return false;
+            HeldFiles.Add(path);
+            return true;
+        }
+    }
+
+    private static void LetGoFile(string path)
+    {
+        lock (HeldFiles)
+        {
+            HeldFiles.Remove(path);
+            Monitor.PulseAll(HeldFiles);
+        }
+    }
+
+    /// <summary>One attempt; returns the web failure to retry on, or null when it ended (reported or stopped).</summary>
+    private string? Attempt(CancellationTokenSource session, string path)
+    {
         using (var attempt = new NetAttempt(session.Token, WorldRuleC.Download_Timeout_Time * 1000))
         {
             try
             {
-                if (DownloadLog) Logger.Log("开始下载:{0}", httpUrl);
-                if (!OpenFile(session, attempt)) return;
+                if (!OpenFile(session, attempt, path)) return null;
                 Receive(session, attempt);
                 attempt.CloseFile();
                 Report(session, "", EHttpCode.Success);
-                return;
+                return null;
             }
             catch (Exception) when (attempt.Stopped)
             {
-                return;
+                return null;
             }
             catch (Exception e) when (attempt.IsWebFailure(e))
             {
-                failure = attempt.Describe(e);
+                return attempt.Describe(e);
             }
             catch (Exception e)
             {
                 Logger.LogException(e);
                 Report(session, e.Message, EHttpCode.Failure);
-                return;
+                return null;
             }
         }
-        RetryOrFail(session, failure);
     }
 
     // The file cannot be opened: a report, not a silent end; retrying would not help.
-    private bool OpenFile(CancellationTokenSource session, NetAttempt attempt)
+    private bool OpenFile(CancellationTokenSource session, NetAttempt attempt, string path)
     {
         try
         {
             // The file's own folder: a folder helper that guesses files by a "." would miss names without one.
-            var folder = Path.GetDirectoryName(toSavePath);
+            var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            attempt.fsStream = new FileStream(toSavePath, FileMode.Create, FileAccess.Write, FileShare.Read | FileShare.Delete, FileBufferSize);
+            attempt.fsStream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read | FileShare.Delete, FileBufferSize);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

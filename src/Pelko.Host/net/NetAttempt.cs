@@ -66,15 +66,24 @@ internal sealed class NetAttempt : IDisposable
 
     public void CloseFile()
     {
-        fsStream?.Dispose();
+        var file = fsStream;
         fsStream = null;
+        file?.Dispose();
     }
 
     public void Dispose()
     {
         _watchdog?.Dispose();
         _response?.Dispose();
-        CloseFile();
+        try
+        {
+            CloseFile();
+        }
+        catch (IOException)
+        {
+            // Only a failed or stopped attempt still has its file open here; a refused write (a full disk) changes
+            // nothing, and on a worker thread it would end the process.
+        }
         _cts.Dispose();
     }
 

@@ -1,4 +1,5 @@
 using Pelko.TinyNet;
+using QuendaEngine;
 
 namespace Pelko.Host.Tests.Net;
 
@@ -126,6 +127,40 @@ public sealed class HttpDownloadTests : IDisposable
         Assert.Equal(1f, fractions[^1]);
         Assert.Equal(fractions.Order(), fractions);
         Assert.Equal(length, download.downLength);
+    }
+
+    // The first download's worker is held just before it opens the file, disposed, and let go only once a second
+    // download of the same file has finished: it must leave that file alone.
+    [Fact]
+    public void A_disposed_attempt_leaves_the_file_of_a_later_download_alone()
+    {
+        using var release = new ManualResetEventSlim();
+        int held = 0;
+        ConsoleLog.LogHook hold = (text, _, _) =>
+        {
+            if (text.Contains("开始下载:", StringComparison.Ordinal) && Interlocked.Exchange(ref held, 1) == 0) release.Wait(TimeSpan.FromSeconds(20));
+        };
+        ConsoleLog.MessageReceivedThreaded += hold;
+        try
+        {
+            var stale = Start("a.ab");
+            Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref held) == 1, TimeSpan.FromSeconds(10)));
+            stale.Dispose();
+            Start("a.ab");
+            _scene.Until(() => _reports.Count > 0, 5);
+            release.Set();
+            Assert.True(stale.thread!.Join(TimeSpan.FromSeconds(5)), "the disposed worker did not end");
+        }
+        finally
+        {
+            release.Set();
+            ConsoleLog.MessageReceivedThreaded -= hold;
+        }
+        Assert.True(_scene.Until(() => _reports.Count > 0));
+        _scene.Linger();
+
+        Assert.Equal(EHttpCode.Success, Assert.Single(_reports).Code);
+        Assert.Equal(_server.Bytes("a.ab"), File.ReadAllBytes(Path.Combine(_scene.Save, "a.ab")));
     }
 
     // Stopped while the body stalls, or after the worker has queued every report but none was delivered yet.
