@@ -99,5 +99,10 @@ internal sealed class NetAttempt : IDisposable
         {
             // The attempt ended while the check ran.
         }
+        catch (AggregateException e)
+        {
+            // A cancellation callback failed; on a timer thread that would end the process.
+            Logger.LogException(e);
+        }
     }
 }
