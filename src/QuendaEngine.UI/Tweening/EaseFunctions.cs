@@ -59,7 +59,8 @@ public static class EaseFunctions
         return a * MathF.Pow(2f, -10f * t) * MathF.Sin((t - s) * 2f * MathF.PI / p) + 1f;
     }
 
-    private static float OutBounce(float t)
+    /// <summary>The bounce curve (four falling arcs), shared with the UI tweens.</summary>
+    internal static float OutBounce(float t)
     {
         const float n = 7.5625f, d = 2.75f;
         if (t < 1f / d) return n * t * t;

@@ -170,15 +170,7 @@ public abstract class UITweener : Behaviour
         }
     }
 
-    private static float Bounce(float t)
-    {
-        const float n = 7.5625f, d = 2.75f;
-        if (t < 1f / d) return n * t * t;
-        if (t < 2f / d) { t -= 1.5f / d; return n * t * t + 0.75f; }
-        if (t < 2.5f / d) { t -= 2.25f / d; return n * t * t + 0.9375f; }
-        t -= 2.625f / d;
-        return n * t * t + 0.984375f;
-    }
+    private static float Bounce(float t) => QuendaEngine.Tweening.EaseFunctions.OutBounce(t);
 
     /// <summary>Finds or adds a tween of type T on the object and sets it to play from its start over the duration.</summary>
     public static T Begin<T>(GameObject go, float duration, float delay = 0f) where T : UITweener, new()
