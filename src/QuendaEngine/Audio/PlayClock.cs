@@ -15,7 +15,8 @@ internal struct PlayClock
         if (Time < length) return true;
         if (loop && length > 0)
         {
-            Time -= MathF.Floor(Time / length) * length;
+            // % is exact; subtracting floor(t / L) * L can land a hair below zero.
+            Time %= length;
             return true;
         }
         Playing = false;

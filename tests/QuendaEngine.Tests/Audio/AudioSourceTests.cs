@@ -195,4 +195,19 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Single(device.Live);
         Assert.Contains("volume 2 0.5", device.Calls);
     }
+
+    [Theory]
+    // clip length, seconds advanced in one step from the start (just short of whole passes)
+    [InlineData(1.3f, 6.4999995f)]
+    [InlineData(0.1f, 0.89999998f)]
+    [InlineData(0.3f, 13.5f)]
+    public void LoopingClockWrapsIntoTheClipAfterALongStep(float length, float seconds)
+    {
+        var clock = new PlayClock { Playing = true };
+
+        Assert.True(clock.Advance(seconds, length, loop: true));
+
+        Assert.InRange(clock.Time, 0f, length);
+        Assert.True(clock.Time < length);
+    }
 }

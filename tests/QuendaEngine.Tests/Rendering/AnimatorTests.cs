@@ -124,6 +124,23 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(new[] { "enter idle", "exit idle", "enter attack", "exit attack", "enter idle" }, log);
     }
 
+    [Theory]
+    // length of the empty state, its exit time, whether it moves on
+    [InlineData(0f, 1f, true)]
+    [InlineData(0f, 0f, true)]
+    [InlineData(0f, 2f, false)]
+    public void EmptyStateWithATimedTransitionMovesOnOnceItsExitTimeIsReached(float length, float exitTime, bool movesOn)
+    {
+        var (controller, _) = Actor();
+        controller.AddState("blank", length).TransitionTo("idle", exitTime);
+        var animator = Spawn(controller);
+
+        animator.Play("blank");
+        _driver.StepFrames(3);
+
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName(movesOn ? "idle" : "blank"));
+    }
+
     [Fact]
     public void CrossFadeEntersAtOnceAndLeavesWhenTheFadeEnds()
     {

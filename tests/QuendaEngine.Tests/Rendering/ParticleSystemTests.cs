@@ -44,6 +44,19 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void LoopingSystemWithAZeroDurationFromStoredFieldsKeepsAFiniteClockAndEmits()
+    {
+        // Object templates set stored fields directly, past the module's clamping.
+        var ps = NewSystem(rate: 60f, lifetime: 10f);
+        SerializedFields.Find(typeof(ParticleSystem), "_duration")!.SetValue(ps, 0f);
+
+        _driver.StepFrames(60);
+
+        Assert.True(float.IsFinite(ps.Time));
+        Assert.InRange(ps.ParticleCount, 59, 61);
+    }
+
+    [Fact]
     public void SimulationRunsOnScaledTime()
     {
         var ps = NewSystem(60f, 10f);

@@ -114,8 +114,10 @@ public sealed class Animator : Behaviour
             if (_fadeElapsed >= _fadeDuration) FinishFade();
             return;
         }
-        if (_current.NextState is not { } nextName || _current.Length <= 0) return;
-        var overshoot = _elapsed - _current.ExitTime * _current.Length;
+        if (_current.NextState is not { } nextName) return;
+        // An empty state reads as one whole pass (normalized time 1) from the start.
+        var overshoot = _current.Length > 0 ? _elapsed - _current.ExitTime * _current.Length
+            : _current.ExitTime <= 1f ? Math.Max(0f, _elapsed) : -1f;
         if (overshoot < 0 || Find(StringToHash(nextName), nextName) is not { } next) return;
         if (_current.TransitionDuration <= 0) SwitchTo(next, 0f, overshoot);
         else StartFade(next, overshoot, _current.TransitionDuration);

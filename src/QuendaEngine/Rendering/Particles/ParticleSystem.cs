@@ -109,7 +109,7 @@ public sealed partial class ParticleSystem : Behaviour
         }
         var emitting = _loop ? dt : MathF.Max(0, MathF.Min(dt, _duration - _time));
         _time += dt;
-        if (_loop) _time %= _duration;
+        if (_loop) _time = _duration > 0 ? _time % _duration : 0; // stored fields skip the module's clamp
         else if (_time >= _duration)
         {
             _time = _duration;
