@@ -44,7 +44,10 @@ internal static class WavReader
                 // A truncated data chunk still plays what it holds.
                 return Convert(data.Slice(body, available), format, channels, rate, bits);
             }
-            pos = body + (int)Math.Min(size + (size & 1), int.MaxValue - body);
+            // 64-bit so a huge or wrapping size ends the walk instead of landing inside this chunk.
+            long next = (long)body + size + (size & 1);
+            if (next > data.Length) break;
+            pos = (int)next;
         }
         throw new InvalidDataException(haveFormat ? "no data chunk" : "no format chunk");
     }

@@ -59,6 +59,10 @@ public sealed class AudioClipDecodeTests : IDisposable
         { "ogg garbage", [.. "OggS"u8, .. Enumerable.Repeat((byte)7, 200)], "" },
         { "mp3 garbage", [.. "ID3"u8, 3, 0, 0, 0, 0, 0, 10, .. Enumerable.Repeat((byte)0x55, 300)], "" },
         { "truncated ogg", Fixture("tone.ogg")[..60], "" },
+        // A chunk claiming 4 GiB must end the walk, not wrap around and read its own body as chunks.
+        { "wrapping chunk size", [.. "RIFF"u8, 0, 0, 0, 0, .. "WAVE"u8,
+            .. "fmt "u8, 16, 0, 0, 0, 1, 0, 1, 0, 0x40, 0x1F, 0, 0, 0x80, 0x3E, 0, 0, 2, 0, 16, 0,
+            .. "junk"u8, 0xFF, 0xFF, 0xFF, 0xFF, .. "data"u8, 2, 0, 0, 0, 1, 0], "no data chunk" },
     };
 
     [Theory]
