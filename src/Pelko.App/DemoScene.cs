@@ -10,6 +10,10 @@ public static class DemoScene
     {
         WidgetGallery.Build();
         new GameObject("Demo").AddComponent<Heartbeat>();
+        // The host's frame-rate monitor starts disabled; the demo shows it.
+        var monitor = new GameObject("Fps").AddComponent<Pelko.Fps>();
+        monitor.GameObject.KeepAlive();
+        monitor.Enabled = true;
         ConsoleLog.Log("demo scene up; " + (options.Frames is { } n ? $"running {n} frames" : "running until closed"));
     }
 

@@ -27,7 +27,7 @@ internal static class GalleryScene
         cube.AddComponent<GallerySpin>();
 
         var sparks = new GameObject("Particles");
-        sparks.Transform.Position = new Vector3(-1.6f, -1f, 0);
+        sparks.Transform.Position = new Vector3(-0.5f, -2.8f, 0);
         sparks.Transform.Rotation = Quaternion.Euler(-90f, 0, 0);
         var particles = sparks.AddComponent<ParticleSystem>();
         particles.Main.StartLifetime = 1.5f;
