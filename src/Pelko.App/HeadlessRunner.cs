@@ -23,8 +23,7 @@ public static class HeadlessRunner
             FramePump.RunFrame((float)(now - last));
             last = now;
             frames++;
-            double wait = pacer.WaitAfterFrame(clock.Elapsed.TotalSeconds, Application.TargetFrameRate);
-            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            pacer.SleepAfterFrame(clock.Elapsed.TotalSeconds);
         }
         FramePump.Shutdown();
         return 0;

@@ -53,16 +53,6 @@ public ref struct CfgTableReader
         return true;
     }
 
-    /// <summary>All rows as text; <paramref name="complete"/> is false when the file holds fewer rows than it announces.</summary>
-    public static List<string> ReadRows(ReadOnlySpan<byte> data, out bool complete)
-    {
-        var rows = new List<string>();
-        var reader = new CfgTableReader(data);
-        while (reader.TryNext(out var row)) rows.Add(Encoding.UTF8.GetString(row));
-        complete = reader.Complete;
-        return rows;
-    }
-
     /// <summary>One length-prefixed string at the start of the data (the one-row table).</summary>
     public static string? ReadSingleRow(ReadOnlySpan<byte> data)
     {

@@ -62,34 +62,14 @@ public sealed partial class HttpDownload
     }
 
     /// <summary>One attempt; returns the web failure to retry on, or null when it ended (reported or stopped).</summary>
-    private string? Attempt(CancellationTokenSource session, string path)
-    {
-        using (var attempt = new NetAttempt(session.Token, WorldRuleC.Download_Timeout_Time * 1000))
+    private string? Attempt(CancellationTokenSource session, string path) =>
+        NetAttempt.Run(session.Token, WorldRuleC.Download_Timeout_Time * 1000, attempt =>
         {
-            try
-            {
-                if (!OpenFile(session, attempt, path)) return null;
-                Receive(session, attempt);
-                attempt.CloseFile();
-                Report(session, "", EHttpCode.Success);
-                return null;
-            }
-            catch (Exception) when (attempt.Stopped)
-            {
-                return null;
-            }
-            catch (Exception e) when (attempt.IsWebFailure(e))
-            {
-                return attempt.Describe(e);
-            }
-            catch (Exception e)
-            {
-                Logger.LogException(e);
-                Report(session, e.Message, EHttpCode.Failure);
-                return null;
-            }
-        }
-    }
+            if (!OpenFile(session, attempt, path)) return;
+            Receive(session, attempt);
+            attempt.CloseFile();
+            Report(session, "", EHttpCode.Success);
+        }, message => Report(session, message, EHttpCode.Failure));
 
     // The file cannot be opened: a report, not a silent end; retrying would not help.
     private bool OpenFile(CancellationTokenSource session, NetAttempt attempt, string path)

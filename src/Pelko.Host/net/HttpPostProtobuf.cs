@@ -63,29 +63,9 @@ public sealed partial class HttpPostProtobuf : IDisposable
 
     private void RunAttempt()
     {
-        string failure;
-        using (var attempt = new NetAttempt(_stop.Token, WorldRuleC.Protobuf_Timeout_Time * 1000))
-        {
-            try
-            {
-                QueueRecords(NetHttp.PostForm(url, argsBuffer, attempt));
-                return;
-            }
-            catch (Exception) when (attempt.Stopped)
-            {
-                return;
-            }
-            catch (Exception e) when (attempt.IsWebFailure(e))
-            {
-                failure = attempt.Describe(e);
-            }
-            catch (Exception e)
-            {
-                Logger.LogException(e);
-                QueueError(e.Message);
-                return;
-            }
-        }
+        var failure = NetAttempt.Run(_stop.Token, WorldRuleC.Protobuf_Timeout_Time * 1000,
+            attempt => QueueRecords(NetHttp.PostForm(url, argsBuffer, attempt)), QueueError);
+        if (failure == null) return;
         if (_stop.IsCancellationRequested) return;
         if (retryTime <= 0)
         {

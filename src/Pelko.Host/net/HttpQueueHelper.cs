@@ -121,11 +121,7 @@ public sealed class HttpQueueHelper
                 successPaths.Enqueue(relativePath);
             }
             if (paths.Count > 0 || _loadingDic.Count > 0) StartNext();
-            else
-            {
-                finish = true;
-                finishCallback?.Invoke();
-            }
+            else AllDownloadFinish();
             return;
         }
         ConsoleLog.LogError(CS.StringUtil.ToFormat("下载文件失败:{0}", url));
@@ -140,6 +136,6 @@ public sealed class HttpQueueHelper
             finishProgressCallback(successPaths);
             successPaths = new Queue<string>();
         }
-        failureCallback?.Invoke();
+        FailureCallback();
     }
 }

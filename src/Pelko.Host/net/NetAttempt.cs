@@ -29,6 +29,34 @@ internal sealed class NetAttempt : IDisposable
 
     public CancellationToken Token => _cts.Token;
 
+    /// <summary>
+    /// Runs one attempt of a retrying request. Returns the web failure to retry on, or null when it ended: done,
+    /// stopped, or failed otherwise, which is logged and handed to <paramref name="fail"/>.
+    /// </summary>
+    public static string? Run(CancellationToken stop, int timeoutMs, Action<NetAttempt> body, Action<string> fail)
+    {
+        using var attempt = new NetAttempt(stop, timeoutMs);
+        try
+        {
+            body(attempt);
+            return null;
+        }
+        catch (Exception) when (attempt.Stopped)
+        {
+            return null;
+        }
+        catch (Exception e) when (attempt.IsWebFailure(e))
+        {
+            return attempt.Describe(e);
+        }
+        catch (Exception e)
+        {
+            Logger.LogException(e);
+            fail(e.Message);
+            return null;
+        }
+    }
+
     public bool Stopped => _stop.IsCancellationRequested;
 
     /// <summary>The time-out fired (not a stop).</summary>

@@ -62,8 +62,7 @@ public static class DesktopRunner
             window.EndFrame();
             double end = clock.Elapsed.TotalSeconds;
             stats?.Add(end - start, end - presentStart, RenderStats.DrawCalls, RenderStats.UiBuildMilliseconds, RenderStats.RecordMilliseconds);
-            double wait = pacer.WaitAfterFrame(end, Application.TargetFrameRate);
-            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            pacer.SleepAfterFrame(end);
         }
     }
 }

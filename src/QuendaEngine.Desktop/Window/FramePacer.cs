@@ -22,6 +22,10 @@ public sealed class FramePacer
         return Math.Max(0, _deadline - now);
     }
 
-    /// <summary>Forgets the schedule; the next frame starts a new one.</summary>
-    public void Reset() => _deadline = double.NaN;
+    /// <summary>Sleeps until the next deadline for a frame that ended at <paramref name="now"/>, at the app's target frame rate.</summary>
+    public void SleepAfterFrame(double now)
+    {
+        double wait = WaitAfterFrame(now, Application.TargetFrameRate);
+        if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+    }
 }

@@ -16,10 +16,7 @@ internal static class GalleryControls
 
     private static void Button(GameObject root, UIAtlas art, Font? font, string name, Rect spot, string caption, bool grey)
     {
-        var sprite = WidgetGallery.Place<UISprite>(root, name, spot, 3);
-        sprite.atlas = art;
-        sprite.spriteName = "button";
-        sprite.type = UISprite.Type.Sliced;
+        var sprite = WidgetGallery.Sprite(root, name, spot, 3, art, "button", UISprite.Type.Sliced);
         sprite.color = new Color(0.35f, 0.55f, 0.9f, 1f);
         sprite.isGray = grey;
         UITools.AddWidgetCollider(sprite.GameObject);
@@ -34,21 +31,14 @@ internal static class GalleryControls
 
     private static void Slider(GameObject root, UIAtlas art, Rect spot)
     {
-        var track = WidgetGallery.Place<UISprite>(root, "Slider", spot, 3);
-        track.atlas = art;
-        track.spriteName = "white";
+        var track = WidgetGallery.Sprite(root, "Slider", spot, 3, art, "white");
         track.color = new Color(0.3f, 0.3f, 0.35f, 1f);
         UITools.AddWidgetCollider(track.GameObject);
         var local = new Rect(-spot.width / 2, -spot.height / 2, spot.width, spot.height);
-        var fill = WidgetGallery.Place<UISprite>(track.GameObject, "Foreground", local, 4);
-        fill.atlas = art;
-        fill.spriteName = "white";
+        var fill = WidgetGallery.Sprite(track.GameObject, "Foreground", local, 4, art, "white", UISprite.Type.Filled);
         fill.color = new Color(0.2f, 0.8f, 0.4f, 1f);
-        fill.type = UISprite.Type.Filled;
         fill.fillDirection = UISprite.FillDirection.Horizontal;
-        var thumb = WidgetGallery.Place<UISprite>(track.GameObject, "Thumb", new Rect(-16, -16, 32, 32), 5);
-        thumb.atlas = art;
-        thumb.spriteName = "thumb";
+        var thumb = WidgetGallery.Sprite(track.GameObject, "Thumb", new Rect(-16, -16, 32, 32), 5, art, "thumb");
         var slider = track.GameObject.AddComponent<UISlider>();
         slider.backgroundWidget = track;
         slider.foregroundWidget = fill;
@@ -58,14 +48,9 @@ internal static class GalleryControls
 
     private static void Toggle(GameObject root, UIAtlas art, Font? font, Rect spot)
     {
-        var box = WidgetGallery.Place<UISprite>(root, "Toggle", spot, 3);
-        box.atlas = art;
-        box.spriteName = "frame";
-        box.type = UISprite.Type.Sliced;
+        var box = WidgetGallery.Sprite(root, "Toggle", spot, 3, art, "frame", UISprite.Type.Sliced);
         UITools.AddWidgetCollider(box.GameObject);
-        var check = WidgetGallery.Place<UISprite>(box.GameObject, "Check", new Rect(-12, -12, 24, 24), 4);
-        check.atlas = art;
-        check.spriteName = "check";
+        var check = WidgetGallery.Sprite(box.GameObject, "Check", new Rect(-12, -12, 24, 24), 4, art, "check");
         var toggle = box.GameObject.AddComponent<UIToggle>();
         toggle.activeSprite = check;
         toggle.startsActive = true;
@@ -75,10 +60,7 @@ internal static class GalleryControls
 
     private static void InputField(GameObject root, UIAtlas art, Font? font, Rect spot)
     {
-        var box = WidgetGallery.Place<UISprite>(root, "Input", spot, 3);
-        box.atlas = art;
-        box.spriteName = "frame";
-        box.type = UISprite.Type.Sliced;
+        var box = WidgetGallery.Sprite(root, "Input", spot, 3, art, "frame", UISprite.Type.Sliced);
         UITools.AddWidgetCollider(box.GameObject);
         var label = WidgetGallery.Place<UILabel>(box.GameObject, "Label", new Rect(-spot.width / 2 + 10, -15, spot.width - 20, 30), 4, UIWidget.Pivot.Left);
         WidgetGallery.Text(label, font, "", 22);
@@ -90,9 +72,7 @@ internal static class GalleryControls
 
     private static void Tweens(GameObject root, UIAtlas art, Rect spot)
     {
-        var mover = WidgetGallery.Place<UISprite>(root, "Mover", new Rect(spot.x, spot.y + 50, 30, 30), 3);
-        mover.atlas = art;
-        mover.spriteName = "round";
+        var mover = WidgetGallery.Sprite(root, "Mover", new Rect(spot.x, spot.y + 50, 30, 30), 3, art, "round");
         var move = mover.GameObject.AddComponent<TweenPosition>();
         move.from = mover.Transform.LocalPosition;
         move.to = move.from + new Vector3(spot.width - 30, 0, 0);
@@ -100,18 +80,13 @@ internal static class GalleryControls
         move.method = UITweener.Method.EaseInOut;
         move.duration = 2f;
 
-        var turner = WidgetGallery.Place<UISprite>(root, "Turner", new Rect(spot.x, spot.y, 40, 40), 3);
-        turner.atlas = art;
-        turner.spriteName = "frame";
-        turner.type = UISprite.Type.Sliced;
+        var turner = WidgetGallery.Sprite(root, "Turner", new Rect(spot.x, spot.y, 40, 40), 3, art, "frame", UISprite.Type.Sliced);
         var turn = turner.GameObject.AddComponent<TweenRotation>();
         turn.to = new Vector3(0, 0, -360f);
         turn.style = UITweener.Style.Loop;
         turn.duration = 3f;
 
-        var pulser = WidgetGallery.Place<UISprite>(root, "Pulser", new Rect(spot.x + 80, spot.y, 40, 40), 3);
-        pulser.atlas = art;
-        pulser.spriteName = "check";
+        var pulser = WidgetGallery.Sprite(root, "Pulser", new Rect(spot.x + 80, spot.y, 40, 40), 3, art, "check");
         var scale = pulser.GameObject.AddComponent<TweenScale>();
         scale.from = Vector3.one;
         scale.to = new Vector3(1.3f, 1.3f, 1f);
@@ -123,9 +98,7 @@ internal static class GalleryControls
         tint.style = UITweener.Style.PingPong;
         tint.duration = 1.3f;
 
-        var fader = WidgetGallery.Place<UISprite>(root, "Fader", new Rect(spot.x + 160, spot.y, 40, 40), 3);
-        fader.atlas = art;
-        fader.spriteName = "green";
+        var fader = WidgetGallery.Sprite(root, "Fader", new Rect(spot.x + 160, spot.y, 40, 40), 3, art, "green");
         var fade = fader.GameObject.AddComponent<TweenAlpha>();
         fade.from = 1f;
         fade.to = 0.1f;

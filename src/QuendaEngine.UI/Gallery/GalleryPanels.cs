@@ -26,13 +26,8 @@ internal static class GalleryPanels
     private static void ClipPanel(GameObject root, UIAtlas art, Rect region, Rect child)
     {
         var panel = RegionPanel(root, "ClipPanel", region, 1);
-        var back = WidgetGallery.Place<UISprite>(panel.GameObject, "Background", region, 0);
-        back.atlas = art;
-        back.spriteName = "frame";
-        back.type = UISprite.Type.Sliced;
-        var green = WidgetGallery.Place<UISprite>(panel.GameObject, "StickingOut", child, 1);
-        green.atlas = art;
-        green.spriteName = "green";
+        WidgetGallery.Sprite(panel.GameObject, "Background", region, 0, art, "frame", UISprite.Type.Sliced);
+        WidgetGallery.Sprite(panel.GameObject, "StickingOut", child, 1, art, "green");
     }
 
     private static void ScrollView(GameObject root, UIAtlas art, Font? font, Rect region)
@@ -52,10 +47,7 @@ internal static class GalleryPanels
         grid.maxPerLine = 3;
         for (int i = 0; i < 12; i++)
         {
-            var cell = WidgetGallery.Place<UISprite>(gridGo, $"Cell{i:00}", new Rect(-45, -45, 90, 90), 1);
-            cell.atlas = art;
-            cell.spriteName = "button";
-            cell.type = UISprite.Type.Sliced;
+            var cell = WidgetGallery.Sprite(gridGo, $"Cell{i:00}", new Rect(-45, -45, 90, 90), 1, art, "button", UISprite.Type.Sliced);
             cell.color = Color.HSVToRGB(i / 12f, 0.5f, 0.95f);
             UITools.AddWidgetCollider(cell.GameObject);
             cell.GameObject.AddComponent<UIButton>();
@@ -77,10 +69,7 @@ internal static class GalleryPanels
         for (int i = 0; i < cells.Length; i++)
         {
             var (w, h, text) = cells[i];
-            var cell = WidgetGallery.Place<UISprite>(tableGo, $"Cell{i}", new Rect(-w / 2f, -h / 2f, w, h), 1);
-            cell.atlas = art;
-            cell.spriteName = "frame";
-            cell.type = UISprite.Type.Sliced;
+            var cell = WidgetGallery.Sprite(tableGo, $"Cell{i}", new Rect(-w / 2f, -h / 2f, w, h), 1, art, "frame", UISprite.Type.Sliced);
             var label = WidgetGallery.Place<UILabel>(cell.GameObject, "Label", new Rect(-w / 2f, -12, w, 24), 2);
             WidgetGallery.Text(label, font, text, 20);
         }

@@ -53,19 +53,10 @@ public static class WidgetGallery
         var panel = UITools.CreateUI(UITools.UILayer, cameraDepth: 1f);
         var root = panel.GameObject;
 
-        var red = Place<UISprite>(root, "RedSprite", Spots["redSprite"], 1);
-        red.atlas = art;
-        red.spriteName = "red";
+        Sprite(root, "RedSprite", Spots["redSprite"], 1, art, "red");
+        Sprite(root, "SlicedSprite", Spots["slicedSprite"], 1, art, "frame", UISprite.Type.Sliced);
 
-        var sliced = Place<UISprite>(root, "SlicedSprite", Spots["slicedSprite"], 1);
-        sliced.atlas = art;
-        sliced.spriteName = "frame";
-        sliced.type = UISprite.Type.Sliced;
-
-        var filled = Place<UISprite>(root, "FilledSprite", Spots["filledSprite"], 1);
-        filled.atlas = art;
-        filled.spriteName = "round";
-        filled.type = UISprite.Type.Filled;
+        var filled = Sprite(root, "FilledSprite", Spots["filledSprite"], 1, art, "round", UISprite.Type.Filled);
         filled.fillDirection = UISprite.FillDirection.Radial360;
         filled.fillAmount = 0.7f;
 
@@ -94,6 +85,16 @@ public static class WidgetGallery
         widget.SetDimensions((int)spot.width, (int)spot.height);
         widget.depth = depth;
         return widget;
+    }
+
+    /// <summary>A <see cref="Place{T}"/>d sprite showing <paramref name="spriteName"/> from the atlas.</summary>
+    internal static UISprite Sprite(GameObject parent, string name, Rect spot, int depth, UIAtlas art, string spriteName, UISprite.Type type = UISprite.Type.Simple)
+    {
+        var sprite = Place<UISprite>(parent, name, spot, depth);
+        sprite.atlas = art;
+        sprite.spriteName = spriteName;
+        sprite.type = type;
+        return sprite;
     }
 
     internal static void Text(UILabel label, Font? font, string text, int size)

@@ -44,7 +44,7 @@ public class TweenAlpha : UITweener
         var tween = Begin<TweenAlpha>(go, duration, delay);
         tween.from = tween.value;
         tween.to = alpha;
-        if (duration <= 0f) { tween.Sample(1f, true); tween.Enabled = false; }
+        tween.EndIfInstant();
         return tween;
     }
 }

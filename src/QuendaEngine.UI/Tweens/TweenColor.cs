@@ -28,7 +28,7 @@ public class TweenColor : UITweener
         var tween = Begin<TweenColor>(go, duration);
         tween.from = tween.value;
         tween.to = color;
-        if (duration <= 0f) { tween.Sample(1f, true); tween.Enabled = false; }
+        tween.EndIfInstant();
         return tween;
     }
 }

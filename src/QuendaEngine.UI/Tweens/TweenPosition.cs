@@ -26,7 +26,7 @@ public class TweenPosition : UITweener
         tween.worldSpace = worldSpace;
         tween.from = tween.value;
         tween.to = pos;
-        if (duration <= 0f) { tween.Sample(1f, true); tween.Enabled = false; }
+        tween.EndIfInstant();
         return tween;
     }
 }

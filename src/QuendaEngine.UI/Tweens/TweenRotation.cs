@@ -28,7 +28,7 @@ public class TweenRotation : UITweener
         var tween = Begin<TweenRotation>(go, duration);
         tween.from = tween.value.eulerAngles;
         tween.to = rot.eulerAngles;
-        if (duration <= 0f) { tween.Sample(1f, true); tween.Enabled = false; }
+        tween.EndIfInstant();
         return tween;
     }
 }

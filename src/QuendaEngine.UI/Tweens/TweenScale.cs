@@ -34,7 +34,7 @@ public class TweenScale : UITweener
         var tween = Begin<TweenScale>(go, duration);
         tween.from = tween.value;
         tween.to = scale;
-        if (duration <= 0f) { tween.Sample(1f, true); tween.Enabled = false; }
+        tween.EndIfInstant();
         return tween;
     }
 }

@@ -148,6 +148,14 @@ public abstract class UITweener : Behaviour
         Sample(_factor, false);
     }
 
+    /// <summary>For the Begin helpers: a zero duration shows the end value at once and stops.</summary>
+    protected void EndIfInstant()
+    {
+        if (duration > 0f) return;
+        Sample(1f, true);
+        Enabled = false;
+    }
+
     private float Ease(float t)
     {
         switch (method)

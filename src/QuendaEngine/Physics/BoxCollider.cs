@@ -20,20 +20,7 @@ public class BoxCollider : Collider
         set => _size = value;
     }
 
-    public override Bounds Bounds
-    {
-        get
-        {
-            // The world box of an oriented box: centre transformed, half extents through |M|.
-            var m = Transform.LocalToWorldMatrix;
-            var e = Size * 0.5f;
-            var extents = new Vector3(
-                MathF.Abs(m.m00) * e.x + MathF.Abs(m.m01) * e.y + MathF.Abs(m.m02) * e.z,
-                MathF.Abs(m.m10) * e.x + MathF.Abs(m.m11) * e.y + MathF.Abs(m.m12) * e.z,
-                MathF.Abs(m.m20) * e.x + MathF.Abs(m.m21) * e.y + MathF.Abs(m.m22) * e.z);
-            return new Bounds(m.MultiplyPoint3x4(Center), extents * 2f);
-        }
-    }
+    public override Bounds Bounds => new Bounds(Center, Size).TransformedBy(Transform.LocalToWorldMatrix);
 
     public override Vector3 ClosestPoint(Vector3 point)
     {

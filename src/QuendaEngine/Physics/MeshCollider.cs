@@ -26,14 +26,7 @@ public class MeshCollider : Collider
         get
         {
             if (SharedMesh is not { } mesh) return new Bounds(Transform.Position, Vector3.zero);
-            var local = mesh.Bounds;
-            var m = Transform.LocalToWorldMatrix;
-            var e = local.extents;
-            var extents = new Vector3(
-                MathF.Abs(m.m00) * e.x + MathF.Abs(m.m01) * e.y + MathF.Abs(m.m02) * e.z,
-                MathF.Abs(m.m10) * e.x + MathF.Abs(m.m11) * e.y + MathF.Abs(m.m12) * e.z,
-                MathF.Abs(m.m20) * e.x + MathF.Abs(m.m21) * e.y + MathF.Abs(m.m22) * e.z);
-            return new Bounds(m.MultiplyPoint3x4(local.center), extents * 2f);
+            return mesh.Bounds.TransformedBy(Transform.LocalToWorldMatrix);
         }
     }
 

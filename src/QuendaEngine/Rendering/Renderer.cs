@@ -97,13 +97,5 @@ public abstract class Renderer : Behaviour
     }
 
     /// <summary>The box around a local box after a transform.</summary>
-    protected static Bounds ToWorld(Bounds local, Matrix4x4 m)
-    {
-        var e = local.extents;
-        var extents = new Vector3(
-            MathF.Abs(m.m00) * e.x + MathF.Abs(m.m01) * e.y + MathF.Abs(m.m02) * e.z,
-            MathF.Abs(m.m10) * e.x + MathF.Abs(m.m11) * e.y + MathF.Abs(m.m12) * e.z,
-            MathF.Abs(m.m20) * e.x + MathF.Abs(m.m21) * e.y + MathF.Abs(m.m22) * e.z);
-        return new Bounds(m.MultiplyPoint3x4(local.center), extents * 2f);
-    }
+    protected static Bounds ToWorld(Bounds local, Matrix4x4 m) => local.TransformedBy(m);
 }

@@ -42,4 +42,8 @@ internal static class RenderingJson
     public static int? Int(JsonElement root, string key) =>
         !root.TryGetProperty(key, out var v) ? null
         : v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : throw new InvalidDataException($"'{key}' must be an integer");
+
+    public static float? Float(JsonElement root, string key) =>
+        !root.TryGetProperty(key, out var v) ? null
+        : v.ValueKind == JsonValueKind.Number ? v.GetSingle() : throw new InvalidDataException($"'{key}' must be a number");
 }

@@ -10,22 +10,18 @@ public static class TableWriter
 {
     private static readonly UTF8Encoding Utf8NoBom = new(false);
 
-    public static byte[] Write(IReadOnlyList<string> rows)
+    public static byte[] Write(IReadOnlyList<string> rows) => Encode(writer =>
     {
-        using var stream = new MemoryStream();
-        using (var writer = new BinaryWriter(stream, Utf8NoBom, leaveOpen: true))
-        {
-            writer.Write(rows.Count);
-            foreach (var row in rows) writer.Write(row);
-        }
-        return stream.ToArray();
-    }
+        writer.Write(rows.Count);
+        foreach (var row in rows) writer.Write(row);
+    });
 
-    public static byte[] WriteSingleRow(string row)
+    public static byte[] WriteSingleRow(string row) => Encode(writer => writer.Write(row));
+
+    private static byte[] Encode(Action<BinaryWriter> write)
     {
         using var stream = new MemoryStream();
-        using (var writer = new BinaryWriter(stream, Utf8NoBom, leaveOpen: true))
-            writer.Write(row);
+        using (var writer = new BinaryWriter(stream, Utf8NoBom, leaveOpen: true)) write(writer);
         return stream.ToArray();
     }
 }

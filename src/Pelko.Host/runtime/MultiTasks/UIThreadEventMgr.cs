@@ -99,18 +99,7 @@ public static partial class UIThreadEventMgr
 
     public static void SignalUIThread<T>(Action<T>? action, T resultObj)
     {
-        if (action == null) return;
-        Enqueue(() =>
-        {
-            try
-            {
-                action(resultObj);
-            }
-            catch (Exception e)
-            {
-                Logger.LogException(e);
-            }
-        });
+        if (action != null) SignalUIThread(() => action(resultObj));
     }
 
     private static void Enqueue(Action wrapped)
@@ -134,7 +123,6 @@ public static partial class UIThreadEventMgr
             {
                 lock (eventQueue)
                 {
-                    size = eventQueue.Count;
                     if (eventQueue.Count > 0)
                     {
                         next = eventQueue.Dequeue();

@@ -3,9 +3,8 @@ using System.Text;
 namespace QuendaEngine;
 
 /// <summary>
-/// Turns stored bytes into assets, one decoder per <see cref="AssetKind"/>. Text, bytes,
-/// textures, sprites, atlases and fonts are built in; other layers register the rest
-/// (templates, scenes, audio clips, meshes, materials).
+/// Turns stored bytes into assets, one decoder per <see cref="AssetKind"/>. Every kind this
+/// assembly can read is built in; other layers register the rest (templates, scenes).
 /// </summary>
 public static class AssetDecoders
 {
@@ -21,6 +20,10 @@ public static class AssetDecoders
         Register(AssetKind.Sprite, c => SpriteFromImage(c.Name, c.Data));
         Register(AssetKind.Atlas, c => SpriteAtlas.FromJson(c.Name, Encoding.UTF8.GetString(c.Data), n => c.LoadReference<Texture2D>(n)));
         Register(AssetKind.Font, c => Font.CreateFromBytes(c.Name, c.Data));
+        Register(AssetKind.AudioClip, c => AudioClip.DecodeOrThrow(c.Name, c.Data));
+        Register(AssetKind.Material, c => MaterialFile.Read(c.Name, c.Data, n => c.LoadReference<Texture>(n)));
+        Register(AssetKind.Mesh, c => MeshFile.Read(c.Name, c.Data));
+        Register(AssetKind.Shader, c => ShaderFile.Read(c.Name, c.Data));
     }
 
     // Register / Unregister

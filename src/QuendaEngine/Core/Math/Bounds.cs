@@ -47,6 +47,17 @@ public struct Bounds : IEquatable<Bounds>
         return found;
     }
 
+    /// <summary>The world box around this box after a transform: centre transformed, half extents through |M|.</summary>
+    internal readonly Bounds TransformedBy(Matrix4x4 m)
+    {
+        var e = m_Extents;
+        var extents = new Vector3(
+            MathF.Abs(m.m00) * e.x + MathF.Abs(m.m01) * e.y + MathF.Abs(m.m02) * e.z,
+            MathF.Abs(m.m10) * e.x + MathF.Abs(m.m11) * e.y + MathF.Abs(m.m12) * e.z,
+            MathF.Abs(m.m20) * e.x + MathF.Abs(m.m21) * e.y + MathF.Abs(m.m22) * e.z);
+        return new Bounds(m.MultiplyPoint3x4(m_Center), extents * 2f);
+    }
+
     /// <summary>
     /// Slab test on an unnormalised ray: entry and exit parameters, and the axis (0..2) and sign of the face entered.
     /// Shared with the colliders, which run it in their local space.

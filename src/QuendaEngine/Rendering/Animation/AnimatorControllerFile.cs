@@ -18,11 +18,11 @@ internal static class AnimatorControllerFile
         foreach (var s in states.EnumerateArray())
         {
             var stateName = RenderingJson.String(s, "name") ?? throw new InvalidDataException("a state has no name");
-            var state = controller.AddState(stateName, Number(s, "length") ?? throw new InvalidDataException($"state '{stateName}' has no length"),
+            var state = controller.AddState(stateName, RenderingJson.Float(s, "length") ?? throw new InvalidDataException($"state '{stateName}' has no length"),
                 s.TryGetProperty("loop", out var loop) && loop.ValueKind == JsonValueKind.True);
-            state.Speed = Number(s, "speed") ?? 1f;
+            state.Speed = RenderingJson.Float(s, "speed") ?? 1f;
             if (RenderingJson.String(s, "next") is { } next)
-                state.TransitionTo(next, Number(s, "exitTime") ?? 1f, Number(s, "transitionDuration") ?? 0f);
+                state.TransitionTo(next, RenderingJson.Float(s, "exitTime") ?? 1f, RenderingJson.Float(s, "transitionDuration") ?? 0f);
             if (s.TryGetProperty("behaviours", out var behaviours))
                 foreach (var typeName in behaviours.EnumerateArray().Select(b => b.GetString() ?? ""))
                     state.AddBehaviour(Create(typeName, stateName));
@@ -31,10 +31,6 @@ internal static class AnimatorControllerFile
             throw new InvalidDataException($"default state '{entry}' is not among the states");
         return controller;
     }
-
-    private static float? Number(JsonElement e, string key) =>
-        !e.TryGetProperty(key, out var v) ? null
-        : v.ValueKind == JsonValueKind.Number ? v.GetSingle() : throw new InvalidDataException($"'{key}' must be a number");
 
     private static StateMachineBehaviour Create(string typeName, string state)
     {
