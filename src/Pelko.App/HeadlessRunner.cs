@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using QuendaEngine;
-using QuendaEngine.Desktop;
 
 namespace Pelko.App;
 

@@ -1,4 +1,4 @@
-namespace QuendaEngine.Desktop.Tests;
+namespace QuendaEngine.Tests.Platform;
 
 public class FramePacerTests
 {

@@ -1,7 +1,7 @@
-namespace QuendaEngine.Desktop;
+namespace QuendaEngine;
 
 /// <summary>
-/// Paces frames against deadlines rather than fixed sleeps, so sleep overshoot does not lower the
+/// Paces frames (window or headless) against deadlines rather than fixed sleeps, so sleep overshoot does not lower the
 /// rate; after a stall it starts again from now instead of rushing frames to catch up.
 /// </summary>
 public sealed class FramePacer
