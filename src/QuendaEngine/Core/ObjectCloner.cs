@@ -58,16 +58,17 @@ internal static class ObjectCloner
         bool activeSelf = root.ActiveSelf;
         root.SetActive(false);
         MakeLive(root);
+        bool keepWorld = worldPositionStays && !source.IsTemplate;
+        if (keepWorld)
+        {
+            // The copy has no parent yet, so its local placement is its world placement.
+            root.Transform.LocalRotation = worldRot;
+            root.Transform.LocalPosition = worldPos;
+            root.Transform.LocalScale = worldScale;
+        }
         // SetParent(null) on a parentless copy changes nothing, so a root copy joins the active scene here.
         if (parent == null) PlaceAtRoot(root);
-        else root.Transform.SetParent(parent, false);
-        if (worldPositionStays && !source.IsTemplate)
-        {
-            root.Transform.Rotation = worldRot;
-            root.Transform.Position = worldPos;
-            var ps = parent?.LossyScale ?? Vector3.one;
-            root.Transform.LocalScale = new Vector3(worldScale.x / ps.x, worldScale.y / ps.y, worldScale.z / ps.z);
-        }
+        else root.Transform.SetParent(parent, keepWorld);
         if (placement is var (position, rotation)) root.Transform.SetPositionAndRotation(position, rotation);
         root.SetActive(activeSelf);
         root.RefreshActive();
