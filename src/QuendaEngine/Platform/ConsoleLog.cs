@@ -75,13 +75,10 @@ public static class ConsoleLog
         set { lock (WriteLock) _output = value; }
     }
 
-    /// <summary>Capture the caller's stack for plain error and assert entries (costly; off by default).</summary>
-    public static bool CaptureErrorStacks { get; set; }
-
-    public static void Log(string text) => Write(text, LogKind.Log, null);
-    public static void LogWarning(string text) => Write(text, LogKind.Warning, null);
-    public static void LogError(string text) => Write(text, LogKind.Error, null);
-    public static void LogAssert(string text) => Write(text, LogKind.Assert, null);
+    public static void Log(string text) => Write(text, LogKind.Log, "");
+    public static void LogWarning(string text) => Write(text, LogKind.Warning, "");
+    public static void LogError(string text) => Write(text, LogKind.Error, "");
+    public static void LogAssert(string text) => Write(text, LogKind.Assert, "");
     public static void LogException(Exception exception) =>
         Write(exception.GetType().FullName + ": " + exception.Message, LogKind.Exception, exception.StackTrace ?? "");
 
@@ -98,11 +95,9 @@ public static class ConsoleLog
         lock (WriteLock) _output?.Flush();
     }
 
-    private static void Write(string text, LogKind kind, string? stackTrace)
+    // Only exceptions carry a stack: capturing one per error line would cost more than the line.
+    private static void Write(string text, LogKind kind, string stackTrace)
     {
-        stackTrace ??= CaptureErrorStacks && kind is LogKind.Error or LogKind.Assert
-            ? new System.Diagnostics.StackTrace(2, false).ToString()
-            : "";
         var output = Output;
         lock (WriteLock)
         {
@@ -174,7 +169,6 @@ public static class ConsoleLog
         MessageReceivedThreaded = null;
         _unhandled = null;
         Pending.Clear();
-        CaptureErrorStacks = false;
         Flush();
         lock (WriteLock) _output = null;
     }
