@@ -67,7 +67,7 @@ internal static class ObjectCloner
             root.Transform.LocalScale = worldScale;
         }
         // SetParent(null) on a parentless copy changes nothing, so a root copy joins the active scene here.
-        if (parent == null) PlaceAtRoot(root);
+        if (parent == null) SceneRegistry.JoinAsRoot(root, SceneRegistry.ActiveScene);
         else root.Transform.SetParent(parent, keepWorld);
         if (placement is var (position, rotation)) root.Transform.SetPositionAndRotation(position, rotation);
         root.SetActive(activeSelf);
@@ -102,14 +102,7 @@ internal static class ObjectCloner
         return copy;
     }
 
-    private static void PlaceAtRoot(GameObject root)
-    {
-        var scene = SceneRegistry.ActiveScene;
-        SceneRegistry.SetSceneRecursive(root, scene);
-        scene.AddRoot(root);
-    }
-
-    private static void MakeLive(GameObject go)
+    internal static void MakeLive(GameObject go)
     {
         go.IsTemplate = false;
         foreach (var child in go.Transform.ChildList) MakeLive(child.GameObject);

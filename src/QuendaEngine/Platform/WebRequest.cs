@@ -38,7 +38,7 @@ public sealed class WebRequest : PendingOperation, IFrameStepper
     public byte[]? Bytes { get; private set; }
 
     /// <summary>The body as UTF-8 text (a leading byte-order mark dropped).</summary>
-    public string Text => Bytes == null ? "" : new UTF8Encoding(false).GetString(Bytes).TrimStart('\uFEFF');
+    public string Text => Bytes == null ? "" : Encoding.UTF8.GetString(Bytes).TrimStart('\uFEFF');
 
     /// <summary>HTTP status; 200 for a file that was read, 0 when nothing answered.</summary>
     public long ResponseCode { get; private set; }

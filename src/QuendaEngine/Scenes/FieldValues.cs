@@ -164,7 +164,7 @@ internal static class FieldValues
         foreach (var property in json.EnumerateObject())
         {
             string at = $"{where}.{property.Name}";
-            var field = SerializedFields.Find(type, property.Name) ?? SerializedFields.Find(type, "_" + property.Name);
+            var field = FindField(type, property.Name);
             if (field != null)
             {
                 if (TryRead(builder, property.Value, field.FieldType, at, out var v)) field.SetValue(target, v);
@@ -188,6 +188,10 @@ internal static class FieldValues
         }
         return true;
     }
+
+    /// <summary>A serialized field by its name, which may leave out a leading underscore.</summary>
+    public static FieldInfo? FindField(Type type, string name) =>
+        SerializedFields.Find(type, name) ?? SerializedFields.Find(type, "_" + name);
 
     public static bool Fail(TemplateBuilder builder, string where, string expected, JsonElement found)
     {

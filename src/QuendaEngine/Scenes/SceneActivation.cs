@@ -52,17 +52,10 @@ internal static class SceneActivation
     {
         foreach (var root in roots)
         {
-            MakeLive(root);
-            SceneRegistry.SetSceneRecursive(root, scene);
-            scene.AddRoot(root);
+            ObjectCloner.MakeLive(root);
+            SceneRegistry.JoinAsRoot(root, scene);
         }
         foreach (var root in roots)
             if (!root.IsDestroyed) root.RefreshActive();
-    }
-
-    private static void MakeLive(GameObject go)
-    {
-        go.IsTemplate = false;
-        foreach (var child in go.Transform.ChildList) MakeLive(child.GameObject);
     }
 }

@@ -124,7 +124,7 @@ public static class SceneManager
     {
         if (source == null)
         {
-            ConsoleLog.LogError($"cannot load scene {what}: no such scene in the build list or an open scene bundle");
+            ConsoleLog.LogError(NotFound(what));
             return null;
         }
         List<GameObject>? roots = null;
@@ -140,8 +140,10 @@ public static class SceneManager
     private static SceneLoadOperation LoadOverFrames(SceneSource? source, string what, LoadSceneMode mode)
     {
         if (source != null) return new SceneLoadOperation(source, mode);
-        string error = $"cannot load scene {what}: no such scene in the build list or an open scene bundle";
+        string error = NotFound(what);
         ConsoleLog.LogError(error);
         return SceneLoadOperation.Failed(error);
     }
+
+    private static string NotFound(string what) => $"cannot load scene {what}: no such scene in the build list or an open scene bundle";
 }

@@ -46,8 +46,14 @@ internal static class SceneRegistry
     {
         if (root.Scene == KeepAliveScene) return;
         root.Scene?.RemoveRoot(root);
-        SetSceneRecursive(root, KeepAliveScene);
-        KeepAliveScene.AddRoot(root);
+        JoinAsRoot(root, KeepAliveScene);
+    }
+
+    /// <summary>Puts a parentless object and its descendants into <paramref name="scene"/> as one of its roots.</summary>
+    public static void JoinAsRoot(GameObject root, Scene scene)
+    {
+        SetSceneRecursive(root, scene);
+        scene.AddRoot(root);
     }
 
     public static void SetSceneRecursive(GameObject go, Scene? scene)

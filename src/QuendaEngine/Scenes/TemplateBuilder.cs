@@ -161,7 +161,7 @@ internal sealed class TemplateBuilder
             var type = component.GetType();
             foreach (var property in fields.EnumerateObject())
             {
-                var field = SerializedFields.Find(type, property.Name) ?? SerializedFields.Find(type, "_" + property.Name);
+                var field = FieldValues.FindField(type, property.Name);
                 if (field == null)
                 {
                     Error($"{where}: unknown field '{property.Name}' skipped");
