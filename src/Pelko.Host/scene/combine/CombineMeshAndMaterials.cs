@@ -7,7 +7,7 @@ public sealed class CombineMeshAndMaterials : Behaviour
 {
     protected override void Awake()
     {
-        var filters = GetComponentsInChildren<MeshFilter>().Where(f => f.GetComponent<MeshRenderer>() != null).ToList();
+        var filters = MeshCombineUtility.ActiveFiltersBelow(Transform).Where(f => f.GetComponent<MeshRenderer>() != null).ToList();
         MeshCombineUtility.CombineAtlas(GameObject, filters, padding: 10, decal: false, destroySources: false);
     }
 }

@@ -16,7 +16,7 @@ public static partial class MeshCombineUtility
     {
         var result = new MaterialGroups();
         var toLocal = root.WorldToLocalMatrix;
-        foreach (var filter in root.GetComponentsInChildren<MeshFilter>())
+        foreach (var filter in ActiveFiltersBelow(root))
         {
             if (filter.GameObject == root.GameObject) continue;
             var renderer = filter.GetComponent<Renderer>();
@@ -40,6 +40,22 @@ public static partial class MeshCombineUtility
             result.Sources.Add(filter);
         }
         return result;
+    }
+
+    /// <summary>
+    /// The mesh filters below a root whose objects are active up to it. Judged by the own flags, since a
+    /// root that is waking up has not yet marked its children active in the hierarchy.
+    /// </summary>
+    public static List<MeshFilter> ActiveFiltersBelow(Transform root)
+    {
+        var list = new List<MeshFilter>();
+        foreach (var filter in root.GetComponentsInChildren<MeshFilter>(true))
+        {
+            var t = filter.Transform;
+            while (t != root && t.GameObject.ActiveSelf) t = t.Parent!;
+            if (t == root) list.Add(filter);
+        }
+        return list;
     }
 
     /// <summary>Puts the merged groups on the root (one material) or on one "Combined mesh" child per material; returns the new filters.</summary>

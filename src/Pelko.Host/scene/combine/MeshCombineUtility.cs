@@ -53,8 +53,8 @@ public static partial class MeshCombineUtility
                 var d = normalMatrix.MultiplyVector(new Vector3(t.x, t.y, t.z)).normalized;
                 tangents[offset + i] = new Vector4(d.x, d.y, d.z, t.w);
             }
-            s.Uv.CopyTo(uv, offset);
-            s.Uv2.CopyTo(uv2, offset);
+            if (s.Uv.Length > 0) s.Uv.CopyTo(uv, offset);
+            if (s.Uv2.Length > 0) s.Uv2.CopyTo(uv2, offset);
             var mesh = s.Piece.mesh!;
             int sub = s.Piece.subMeshIndex;
             var indices = sub >= 0 && sub < mesh.SubMeshCount ? mesh.GetTriangles(sub) : [];
