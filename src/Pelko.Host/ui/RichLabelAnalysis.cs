@@ -169,7 +169,8 @@ public static partial class RichLabelAnalysis
             var ends = end.Matches(text);
             int k = Math.Min(starts.Count, ends.Count);
             if (k == 0) continue;
-            var remove = new List<string>(2 * k);
+            // Each removal takes every occurrence, so one per distinct tag text gives the same result.
+            var remove = new HashSet<string>(StringComparer.Ordinal);
             for (int i = 0; i < k; i++)
             {
                 remove.Add(starts[i].Value);
@@ -181,39 +182,48 @@ public static partial class RichLabelAnalysis
     }
 
     /// <summary>Step 4: rows by width and line breaks; item tags become placeholders and are reported.</summary>
-    private static void LayOut(string text, int maxWidth, int fontSize, List<RichRowInfo> rows, List<bool> breaks)
+    private static void LayOut(string source, int maxWidth, int fontSize, List<RichRowInfo> rows, List<bool> breaks)
     {
         var current = new RichRowInfo { row = 1 };
         rows.Add(current);
         breaks.Add(false);
+        var text = new TextBuffer(source);
         int s = 0;
+        var meter = Meter;
+        meter.Begin(0);
         for (int p = 0; p < text.Length; p++)
         {
-            if (text[p] == '\n' || Width(text, s, p) > maxWidth - fontSize)
+            if (text[p] == '\n' || meter.Width(text.Chars, p) > maxWidth - fontSize)
             {
                 bool lineBreak = text[p] == '\n';
-                if (lineBreak) text = text.Remove(p, 1);
-                current = CloseRow(rows, breaks, current, text, s, p, lineBreak);
+                if (lineBreak) text.Replace(p, 1, "");
+                current = CloseRow(rows, breaks, current, text.ToString(s, p - s), lineBreak);
                 s = p;
+                meter.Begin(s);
                 if (p >= text.Length) break;
             }
-            if (p + 8 >= text.Length || string.CompareOrdinal(text, p, startWith, 0, startWith.Length) != 0) continue;
-            if (!TryItemRule(text, p, out var rule, out int type)) continue;
-            string payload = text.Substring(p + 7, rule.length - 8);
-            text = string.Concat(text.AsSpan(0, p), rule.placeholder, text.AsSpan(p + rule.length));
-            if (Width(text, s, p + rule.placeholder.Length) > maxWidth)
+            if (p + 8 >= text.Length || !text.Chars.Slice(p).StartsWith(startWith, StringComparison.Ordinal)) continue;
+            if (!TryItemRule(text.Chars, p, out var rule, out int type)) continue;
+            string payload = text.ToString(p + 7, rule.length - 8);
+            text.Replace(p, rule.length, rule.placeholder);
+            meter.ChangedFrom(p);
+            if (meter.Width(text.Chars, p + rule.placeholder.Length) > maxWidth)
             {
-                current = CloseRow(rows, breaks, current, text, s, p, false);
+                current = CloseRow(rows, breaks, current, text.ToString(s, p - s), false);
                 s = p;
+                meter.Begin(s);
             }
-            current.richList.Add(Item(type, payload, Width(text, s, p)));
+            current.richList.Add(Item(type, payload, meter.Width(text.Chars, p)));
             p += rule.placeholder.Length - 1;
         }
-        current.label = text.Substring(s);
+        current.label = text.ToString(s, text.Length - s);
     }
 
+    // Main thread only, like every caller of the text printer.
+    private static readonly RowMeter Meter = new();
+
     /// <summary>An item tag at p: its two type digits name a rule whose pattern matches right there; anything else is ordinary text.</summary>
-    private static bool TryItemRule(string text, int p, out RLRule rule, out int type)
+    private static bool TryItemRule(ReadOnlySpan<char> text, int p, out RLRule rule, out int type)
     {
         rule = null!;
         type = 0;
@@ -221,7 +231,7 @@ public static partial class RichLabelAnalysis
         if (d1 is >= '0' and <= '9' && d2 is >= '0' and <= '9') type = (d1 - '0') * 10 + (d2 - '0');
         if (!rlDic.TryGetValue(type, out var found)) return false;
         // Player-typed text reaches here: a tag that is not well formed must not swallow text or read past the end.
-        if (p + found.length > text.Length || !found.regex!.Match(text, p, found.length).Success) return false;
+        if (p + found.length > text.Length || !found.regex!.IsMatch(text.Slice(p, found.length))) return false;
         rule = found;
         return true;
     }
@@ -239,22 +249,14 @@ public static partial class RichLabelAnalysis
         return new RichLabelInfo { type = type < 20 ? 11 : type, param1 = param1, param2 = param2, x = x };
     }
 
-    private static RichRowInfo CloseRow(List<RichRowInfo> rows, List<bool> breaks, RichRowInfo current, string text, int s, int p, bool lineBreak)
+    private static RichRowInfo CloseRow(List<RichRowInfo> rows, List<bool> breaks, RichRowInfo current, string label, bool lineBreak)
     {
-        current.label = text.Substring(s, p - s);
+        current.label = label;
         breaks[^1] = lineBreak;
         var next = new RichRowInfo { row = current.row + 1 };
         rows.Add(next);
         breaks.Add(false);
         return next;
-    }
-
-    /// <summary>Printed width of text [from, to) under the printer's current settings, rounded half to even.</summary>
-    private static int Width(string text, int from, int to)
-    {
-        if (to <= from) return 0;
-        float w = TextPrinter.CalculatePrintedSize(text.Substring(from, to - from), TextPrinter.current).x;
-        return (int)Math.Round(w, MidpointRounding.ToEven);
     }
 
     /// <summary>Step 5: each tag goes back at its recorded position; a span open at a row end is closed there and reopened on the next row.</summary>

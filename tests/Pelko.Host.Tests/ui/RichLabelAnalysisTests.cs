@@ -81,6 +81,31 @@ public sealed class RichLabelAnalysisTests : IDisposable
     }
 
     [Fact]
+    public void Offsets_are_the_printers_own_widths_for_a_real_font_with_spacing_tabs_and_cjk()
+    {
+        TextPrinter.current = new TextSettings(Font.FindSystemFont(needCjk: true), 22) { spacingX = 1.5f };
+        var rnd = new Random(3);
+        string[] chunks = ["hero ", "攻击", "\tgold ", "[RL_20_abc]", "WWW ", "i.", "城市 "];
+        string text = string.Concat(Enumerable.Range(0, 300).Select(_ => chunks[rnd.Next(chunks.Length)]));
+
+        var rows = AnalysisLabel(text, 300, 22);
+
+        int checkedItems = 0;
+        foreach (var row in rows)
+        {
+            int at = -3;
+            foreach (var item in row.richList)
+            {
+                at = row.label.IndexOf("###", at + 3, StringComparison.Ordinal);
+                Assert.Equal(W(row.label[..at]), item.x);
+                checkedItems++;
+            }
+        }
+        Assert.True(checkedItems > 20 && rows.Count > 10, $"{checkedItems} items in {rows.Count} rows");
+        Assert.All(rows, r => Assert.True(W(r.label) <= 300 + W("WWW "), $"row '{r.label}' is {W(r.label)} px"));
+    }
+
+    [Fact]
     public void A_bold_span_over_a_width_break_is_closed_at_the_row_end_and_reopened_on_the_next()
     {
         var rows = AnalysisLabel("[b]aaaaaaaaaa[/b]", WidthForRowsOf(4), FontSize);
