@@ -46,6 +46,7 @@ AppInfoEndpoint.Map(app, options.AppInfoFolder);
 UpdateFilesEndpoint.Map(app, options.UpdateFolder);
 ProtobufEndpoint.Map(app);
 UploadEndpoint.Map(app, options.UploadFolder);
+AnalyticsEndpoint.Map(app, Path.Combine(options.Root, AnalyticsEndpoint.Folder));
 
 await app.StartAsync();
 var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
