@@ -97,6 +97,7 @@ public sealed class DownloadVersionUpdate : IGameInitialize
         // Emptied once copied, so no file of this update is carried into a later one.
         FilesUtil.deleteDirectory(PathRule.AppTempCachePath);
         if (GIController.serverVersions != null) VersionsData.Instance.SetVersions(GIController.serverVersions);
+        LoadingLogic.RefreshArt();
         _completed = true;
     }
 

@@ -39,6 +39,12 @@ public static class LoadingLogic
         if (_panel != null) _panel.UpdateVersions();
     }
 
+    /// <summary>After a completed update the panel shows the updated art.</summary>
+    public static void RefreshArt()
+    {
+        if (_panel != null) _panel.RefreshArt();
+    }
+
     public static void HidePanel()
     {
         if (_panel != null)

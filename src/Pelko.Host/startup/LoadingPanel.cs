@@ -31,12 +31,24 @@ public sealed class LoadingPanel : Behaviour
 
     protected override void Start()
     {
+        LoadArt();
+        UpdateVersions();
+    }
+
+    /// <summary>Loads the two textures again, from the cache a completed update just filled.</summary>
+    public void RefreshArt()
+    {
+        HidePanel();
+        LoadArt();
+    }
+
+    private void LoadArt()
+    {
         var logo = InitAssetsLoader.LoadAsset<Texture2D>(logoPath);
         if (logo != null) logoTexture!.mainTexture = logo;
         var background = InitAssetsLoader.LoadAsset<Texture2D>(loadingbgPath);
         if (background != null) bgTexture!.mainTexture = background;
         ConsoleLog.Log("背景图片加载完成" + background);
-        UpdateVersions();
     }
 
     public void ShowPanel() => UpdatePreogress(0, "", "");

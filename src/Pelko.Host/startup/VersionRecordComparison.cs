@@ -105,23 +105,22 @@ public sealed class VersionRecordComparison : IGameInitialize
 
     private IEnumerator GetLocalVersionRecord()
     {
-        if (!GIController.newPack)
+        string cached = Path.Combine(PathRule.CacheAbPath, PathRule.VersionRecordFileName);
+        // Without a cache record the bundles in use are the packaged ones, so the package's record is the base:
+        // an empty base would download every bundle the package already holds.
+        if (!GIController.newPack && File.Exists(cached))
         {
-            string cached = Path.Combine(PathRule.CacheAbPath, PathRule.VersionRecordFileName);
             localVersionRecord = new List<LocalAssetBundleVer>();
-            if (File.Exists(cached))
+            var record = ParseRecord(ReadFile(cached), out var problem);
+            if (record != null)
             {
-                var record = ParseRecord(ReadFile(cached), out var problem);
-                if (record != null)
-                {
-                    localVersionRecord = record;
-                    Logger.LogRelease("获取 本地版本记录 文件成功，长度：" + record.Count);
-                }
-                else
-                {
-                    // A damaged cache record compares as empty: every bundle comes again and the cache is repaired.
-                    Logger.LogError("本地版本记录文件损坏，按空记录比较：{0}", problem);
-                }
+                localVersionRecord = record;
+                Logger.LogRelease("获取 本地版本记录 文件成功，长度：" + record.Count);
+            }
+            else
+            {
+                // A damaged cache record compares as empty: every bundle comes again and the cache is repaired.
+                Logger.LogError("本地版本记录文件损坏，按空记录比较：{0}", problem);
             }
             yield return null;
             yield break;
