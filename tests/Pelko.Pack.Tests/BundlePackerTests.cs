@@ -40,6 +40,7 @@ public sealed class BundlePackerTests : IDisposable
     {
         Author("LuaOutFile/Main.lua.bytes", "print('main')");
         Author("LuaOutFile/ui/Login.lua.bytes", "return {}");
+        Author("LuaOutFile/plain.lua", "return 1");
         Author("Prefabs/UI/Prefab/Login/LoginPanel.prefab", """{ "name": "LoginPanel", "components": [ { "type": "Camera", "fields": { "x": { "asset": "Login" } } } ] }""");
         Author("Prefabs/UI/Atlas/Login.asset", """{ "texture": "login_atlas", "sprites": [] }""");
         Author("Prefabs/Texture/login_atlas.png", "png");
@@ -60,9 +61,9 @@ public sealed class BundlePackerTests : IDisposable
              "prefabs/texture/loading/logo1.ab", "prefabs/texture/login_atlas.ab", "prefabs/ui/atlas/login.ab", "prefabs/ui/prefab/login/loginpanel.ab"],
             packed.Select(p => p.Name));
         var byName = packed.ToDictionary(p => p.Name);
-        Assert.Equal(["LuaOutFile/Main.lua.bytes:Bytes", "LuaOutFile/ui/Login.lua.bytes:Bytes"], Entries(byName["luaoutfile.ab"]));
-        Assert.Equal(["Prefabs/CSharpConfig/LanguageCCfg.bytes:Bytes"], Entries(byName["prefabs/csharpconfig/languageccfg.ab"]));
-        Assert.Equal(["Prefabs/Scenes/city.quenda:Scene"], Entries(byName["prefabs/scenes/city.ab"]));
+        Assert.Equal(["luaoutfile/main.lua.bytes:Bytes", "luaoutfile/plain.lua:Text", "luaoutfile/ui/login.lua.bytes:Bytes"], Entries(byName["luaoutfile.ab"]));
+        Assert.Equal(["prefabs/csharpconfig/languageccfg.bytes:Bytes"], Entries(byName["prefabs/csharpconfig/languageccfg.ab"]));
+        Assert.Equal(["prefabs/scenes/city.quenda:Scene"], Entries(byName["prefabs/scenes/city.ab"]));
         using (var scene = BundleFileReader.Open(byName["prefabs/scenes/city.ab"].FilePath)) Assert.True(scene.IsSceneBundle);
 
         // Every bundle name is what the runtime derives from the path it will be asked for.
@@ -127,7 +128,7 @@ public sealed class BundlePackerTests : IDisposable
         Author("Prefabs/Texture/a.png", "png");
         Author(path, text);
         Assert.Null(Pack());
-        Assert.Contains(message, _report.ToString());
+        Assert.Contains(message.ToLowerInvariant(), _report.ToString().ToLowerInvariant());
         Assert.False(Directory.Exists(Path.Combine(_root, "out", "abfile")));
     }
 

@@ -13,8 +13,14 @@ public static class BundlePacker
     public const string BundleFolder = "abfile";
     public const string ManifestMapFile = "manifestmap.mab";
 
-    /// <summary>Packs; returns the bundles in name order, or null when the content has errors (each reported).</summary>
-    public static List<PackedBundle>? Pack(string gameDir, string outDir, TextWriter report, Func<string, DependenciesType>? placement = null)
+    /// <summary>Packs into OUT_DIR/abfile/; returns the bundles in name order, or null when the content has errors (each reported).</summary>
+    public static List<PackedBundle>? Pack(string gameDir, string outDir, TextWriter report, Func<string, DependenciesType>? placement = null) =>
+        PackInto(gameDir, Path.Combine(outDir, BundleFolder), report, placement);
+
+    /// <summary>The bundle step of a whole pack: bundles and manifest map straight into a bundle folder; 0 on success.</summary>
+    public static int Build(string gameDir, string abfileDir) => PackInto(gameDir, abfileDir, Console.Out, null) == null ? 1 : 0;
+
+    public static List<PackedBundle>? PackInto(string gameDir, string abRoot, TextWriter report, Func<string, DependenciesType>? placement = null)
     {
         var errors = new List<string>();
         var files = ContentReader.Read(gameDir, errors);
@@ -27,7 +33,6 @@ public static class BundlePacker
             return null;
         }
 
-        string abRoot = Path.Combine(outDir, BundleFolder);
         var packed = new List<PackedBundle>();
         foreach (var (name, members) in groups)
         {

@@ -3,17 +3,16 @@ using QuendaEngine;
 
 namespace Pelko.Pack;
 
-/// <summary>One asset to pack: its path relative to the content folder (the asset path in its bundle), its kind and bytes.</summary>
+/// <summary>One asset to pack: its lowercased path relative to the content folder (the asset path in its bundle), its kind and bytes.</summary>
 public sealed record ContentFile(string AssetPath, AssetKind Kind, byte[] Data, AssetBundleInfo Row)
 {
-    /// <summary>The lowercased asset path without its last extension, the path the runtime asks for.</summary>
+    /// <summary>The asset path without its last extension, the path the runtime asks for.</summary>
     public string LowerPath
     {
         get
         {
-            string lower = AssetPath.ToLowerInvariant();
-            int dot = lower.LastIndexOf('.');
-            return dot > lower.LastIndexOf('/') ? lower[..dot] : lower;
+            int dot = AssetPath.LastIndexOf('.');
+            return dot > AssetPath.LastIndexOf('/') ? AssetPath[..dot] : AssetPath;
         }
     }
 
@@ -26,6 +25,7 @@ public sealed record ContentFile(string AssetPath, AssetKind Kind, byte[] Data, 
         ".prefab" => AssetKind.Template,
         ".asset" => AssetKind.Atlas,
         ".bytes" => AssetKind.Bytes,
+        ".lua" => AssetKind.Text,
         ".png" or ".jpg" => AssetKind.Texture,
         ".mat" => AssetKind.Material,
         ".shader" => AssetKind.Shader,

@@ -5,7 +5,8 @@ namespace Pelko.Pack;
 
 /// <summary>
 /// Reads a content folder laid out as the folder table: every row's files by its patterns, and the tables
-/// authored as "*.tsv" in Prefabs/CSharpConfig turned into their "*.bytes" form on the way.
+/// authored as "*.tsv" in Prefabs/CSharpConfig turned into their "*.bytes" form on the way. Asset paths are
+/// lowercased, as the runtime asks for them.
 /// </summary>
 public static class ContentReader
 {
@@ -20,9 +21,9 @@ public static class ContentReader
         {
             foreach (var row in AssetBundleResources.GetPackageResources())
             {
-                foreach (var file in AssetBundleResources.GeneralFileInfos(row))
+                foreach (var file in SourceFiles(row))
                 {
-                    string assetPath = file[(root.Length + 1)..];
+                    string assetPath = file[(root.Length + 1)..].ToLowerInvariant();
                     // A file two patterns or rows match is packed once, by the first.
                     if (!seen.Add(assetPath)) continue;
                     if (ContentFile.KindOf(assetPath) is not { } kind)
@@ -42,6 +43,14 @@ public static class ContentReader
         return files;
     }
 
+    // Scripts may be authored as plain "*.lua" beside the compiled "*.bytes" form the row names.
+    private static IEnumerable<string> SourceFiles(AssetBundleInfo row)
+    {
+        var files = AssetBundleResources.GeneralFileInfos(row);
+        if (row.type == AssetBundleType.Folder_Single && row.path == "LuaOutFile") files.AddRange(AssetBundleResources.FindFiles(row.path, "*.lua"));
+        return files;
+    }
+
     private static IEnumerable<ContentFile> Tables(string root, AssetBundleInfo row, HashSet<string> seen, List<string> errors)
     {
         string folder = Path.Combine(root, TablesCommand.SourceFolder);
@@ -49,7 +58,7 @@ public static class ContentReader
         foreach (var tsv in Directory.GetFiles(folder, "*.tsv").Order(StringComparer.Ordinal))
         {
             string name = Path.GetFileNameWithoutExtension(tsv);
-            string assetPath = $"{TablesCommand.SourceFolder}/{name}.bytes";
+            string assetPath = $"{TablesCommand.SourceFolder}/{name}.bytes".ToLowerInvariant();
             if (!seen.Add(assetPath))
             {
                 errors.Add($"{assetPath}: authored both as a table source and as bytes");
