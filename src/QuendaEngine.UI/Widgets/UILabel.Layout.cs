@@ -12,26 +12,26 @@ public partial class UILabel
         {
             case Overflow.ResizeFreely:
                 Print(mFontSize, 0, color);
-                mWidth = Math.Max(2, (int)MathF.Ceiling(_printed.Size.x));
-                mHeight = Math.Max(2, (int)MathF.Ceiling(_printed.Size.y));
+                MWidth = Math.Max(2, (int)MathF.Ceiling(_printed.Size.x));
+                MHeight = Math.Max(2, (int)MathF.Ceiling(_printed.Size.y));
                 break;
             case Overflow.ResizeHeight:
-                Print(mFontSize, mWidth, color);
-                mHeight = Math.Max(2, (int)MathF.Ceiling(_printed.Size.y));
+                Print(mFontSize, MWidth, color);
+                MHeight = Math.Max(2, (int)MathF.Ceiling(_printed.Size.y));
                 break;
             case Overflow.ClampContent:
-                Print(mFontSize, mWidth, color);
+                Print(mFontSize, MWidth, color);
                 KeepLinesThatFit();
                 break;
             default:
                 for (int size = mFontSize; ; size--)
                 {
-                    Print(size, mWidth, color);
-                    if (size <= 1 || (_printed.Size.y <= mHeight && _printed.Size.x <= mWidth)) break;
+                    Print(size, MWidth, color);
+                    if (size <= 1 || (_printed.Size.y <= MHeight && _printed.Size.x <= MWidth)) break;
                 }
                 break;
         }
-        if (autoResizeBoxCollider && mOverflow is Overflow.ResizeFreely or Overflow.ResizeHeight) ResizeCollider();
+        if (AutoResizeBoxCollider && mOverflow is Overflow.ResizeFreely or Overflow.ResizeHeight) ResizeCollider();
     }
 
     private void Print(int size, float regionWidth, Color32 color)
@@ -44,19 +44,19 @@ public partial class UILabel
     {
         var lines = _printed.Lines;
         float lineHeight = _finalFontSize + mSpacingY;
-        int fit = lineHeight > 0 ? (int)MathF.Floor((mHeight + mSpacingY) / lineHeight) : lines.Count;
+        int fit = lineHeight > 0 ? (int)MathF.Floor((MHeight + mSpacingY) / lineHeight) : lines.Count;
         if (fit >= lines.Count) return;
         lines.RemoveRange(Math.Max(0, fit), lines.Count - Math.Max(0, fit));
         float widest = 0;
         foreach (var line in lines) widest = MathF.Max(widest, line.Width);
         int n = lines.Count;
-        _printed.Size = n == 0 ? Vector2.zero : new Vector2(widest, n * _finalFontSize + (n - 1) * mSpacingY);
+        _printed.Size = n == 0 ? Vector2.Zero : new Vector2(widest, n * _finalFontSize + (n - 1) * mSpacingY);
     }
 
-    private Alignment EffectiveAlignment => mAlignment != Alignment.Automatic ? mAlignment : pivotOffset.x switch
+    private TextAlignment EffectiveAlignment => mAlignment != TextAlignment.Automatic ? mAlignment : PivotOffset.x switch
     {
-        < 0.25f => Alignment.Left,
-        > 0.75f => Alignment.Right,
-        _ => Alignment.Center,
+        < 0.25f => TextAlignment.Left,
+        > 0.75f => TextAlignment.Right,
+        _ => TextAlignment.Center,
     };
 }
