@@ -31,6 +31,9 @@ public sealed class DevServerProcess : IDisposable
     /// <summary>"http://127.0.0.1:N", without a trailing slash.</summary>
     public string BaseUrl { get; private set; } = "";
 
+    /// <summary>Port of the TCP game server when started with "--tcp-port", else 0.</summary>
+    public int TcpPort { get; private set; }
+
     public int ProcessId => process.Id;
     public bool HasExited => process.HasExited;
     public int ExitCode => process.ExitCode;
@@ -55,9 +58,24 @@ public sealed class DevServerProcess : IDisposable
             throw new InvalidOperationException($"the dev server did not start:{Environment.NewLine}{server.ErrorOutput}");
         }
         server.BaseUrl = line[FirstLinePrefix.Length..];
+        if (extraArgs.Contains("--tcp-port") && !server.ReadTcpPort())
+        {
+            server.Dispose();
+            throw new InvalidOperationException($"the dev server did not start its TCP server:{Environment.NewLine}{server.ErrorOutput}");
+        }
         // Keep draining stdout so the child can never block on a full pipe.
         _ = process.StandardOutput.ReadToEndAsync();
         return server;
+    }
+
+    private bool ReadTcpPort()
+    {
+        var next = process.StandardOutput.ReadLineAsync();
+        if (!next.Wait(StartTimeout) || next.Result is not { } line || !line.StartsWith(TcpGameServer.ListeningPrefix, StringComparison.Ordinal))
+            return false;
+        var endPoint = line[TcpGameServer.ListeningPrefix.Length..];
+        TcpPort = int.Parse(endPoint[(endPoint.LastIndexOf(':') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+        return true;
     }
 
     /// <summary>Adds a fault through the control endpoint, e.g. {"path":"/update/a.ab","kind":"drop","times":1}.</summary>

@@ -46,10 +46,18 @@ AppInfoEndpoint.Map(app, options.AppInfoFolder);
 UpdateFilesEndpoint.Map(app, options.UpdateFolder);
 ProtobufEndpoint.Map(app);
 UploadEndpoint.Map(app, options.UploadFolder);
+AnalyticsEndpoint.Map(app, Path.Combine(options.Root, AnalyticsEndpoint.Folder));
 
 await app.StartAsync();
 var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
 Console.Out.WriteLine($"listening on {address}");
+using var tcpServer = options.TcpPort is { } tcpPort ? new TcpGameServer(tcpPort, options.TcpPushMs) : null;
+if (tcpServer != null)
+{
+    tcpServer.Start();
+    Console.Out.WriteLine($"{TcpGameServer.ListeningPrefix}127.0.0.1:{tcpServer.Port}");
+    app.Lifetime.ApplicationStopping.Register(tcpServer.Dispose);
+}
 Console.Out.Flush();
 
 if (options.WatchStdin)

@@ -1,0 +1,77 @@
+using PackAB;
+using QuendaEngine;
+
+namespace Pelko.Loader;
+
+/// <summary>The bundle-name rule: which bundle holds an asset path.</summary>
+public static class AssetsLoaderAssist
+{
+    /// <summary>Asset path → bundle name; it only grows.</summary>
+    public static readonly Dictionary<string, string> s_AssetBundleNameCache = new(StringComparer.Ordinal);
+
+    // Asset name (below the prefix) → bundle name, for the prefix it was made with; saves composing the path again.
+    private static readonly Dictionary<string, string> SwitchingCache = new(StringComparer.Ordinal);
+    private static string _switchingPrefix = "";
+
+    // Path as a caller gave it → lowercased, so a repeated lookup allocates nothing.
+    private static readonly Dictionary<string, string> LowerCache = new(StringComparer.Ordinal);
+
+    static AssetsLoaderAssist() => EngineReset.Register(() =>
+    {
+        s_AssetBundleNameCache.Clear();
+        SwitchingCache.Clear();
+        LowerCache.Clear();
+    });
+
+    /// <summary>The bundle name of a lowercased asset path: the first folder row that prefixes it decides.</summary>
+    public static string GetAssetBundleName(string sabname)
+    {
+        if (s_AssetBundleNameCache.TryGetValue(sabname, out var cached)) return cached;
+        string name = BaseName(sabname) + ".ab";
+        s_AssetBundleNameCache[sabname] = name;
+        return name;
+    }
+
+    /// <summary>The bundle name of an asset path below the asset prefix; callers pass it lowercased.</summary>
+    public static string SwitchingPath(string assetName)
+    {
+        string prefix = AssetPaths.Prefabs();
+        if (!ReferenceEquals(prefix, _switchingPrefix) && prefix != _switchingPrefix)
+        {
+            SwitchingCache.Clear();
+            _switchingPrefix = prefix;
+        }
+        if (SwitchingCache.TryGetValue(assetName, out var cached)) return cached;
+        string name = GetAssetBundleName(prefix + assetName);
+        SwitchingCache[assetName] = name;
+        return name;
+    }
+
+    /// <summary>The path lowercased, remembered so the facade's per-call lowercasing allocates once per path.</summary>
+    internal static string ToLower(string path)
+    {
+        if (LowerCache.TryGetValue(path, out var lower)) return lower;
+        lower = path.ToLowerInvariant();
+        LowerCache[path] = lower;
+        return lower;
+    }
+
+    private static string BaseName(string path)
+    {
+        foreach (var row in AssetBundleResources.GetPackageResources())
+        {
+            if (!path.StartsWith(row.pathToLower, StringComparison.Ordinal)) continue;
+            switch (row.type)
+            {
+                case AssetBundleType.Character_Single:
+                    int cut = path.IndexOf('_');
+                    return cut < 0 ? path : path[..cut];
+                case AssetBundleType.Folder_Single:
+                    return row.pathToLower;
+                default:
+                    return path;
+            }
+        }
+        return path;
+    }
+}

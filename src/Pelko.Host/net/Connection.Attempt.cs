@@ -1,0 +1,243 @@
+using System.Net.Sockets;
+using QuendaEngine;
+
+namespace Pelko.TinyNet;
+
+// Completions. Each is bound to the socket it was started for: one of a socket that was closed or replaced
+// since is ignored, except a connect the 3-second timer cut short, which still reports its failure.
+public sealed partial class Connection
+{
+    // The attempt whose completion runs on this thread; lets the error path close only its own socket.
+    [ThreadStatic] private static Attempt? t_attempt;
+
+    /// <summary>One socket from open to close.</summary>
+    private sealed class Attempt
+    {
+        public readonly Connection owner;
+        public readonly Socket socket;
+        public readonly Handler OnConnectTimer;
+        public bool completed;
+        public bool connected;
+        public bool closed;
+        public bool timedOut;
+        public int pendingSendBytes;
+
+        public Attempt(Connection owner, Socket socket)
+        {
+            this.owner = owner;
+            this.socket = socket;
+            // A delegate of its own per attempt: the timer manager removes every timer of a callback when one fires.
+            OnConnectTimer = () => owner.OnConnectTimeout(this);
+        }
+    }
+
+    private void OnConnectTimeout(Attempt attempt)
+    {
+        string? warning;
+        lock (mSocketLock)
+        {
+            if (attempt.completed || attempt.closed || !ReferenceEquals(mAttempt, attempt)) return;
+            // The pending connect now completes with an error, which reports the failure.
+            warning = Close(attempt, timedOut: true);
+        }
+        if (warning != null) ConsoleLog.LogWarning(warning);
+    }
+
+    private void OnConnectCompleted(object? sender, SocketAsyncEventArgs args)
+    {
+        var attempt = (Attempt)args.UserToken!;
+        var outer = t_attempt;
+        t_attempt = attempt;
+        try
+        {
+            HandleConnected(attempt, args);
+        }
+        catch (Exception e)
+        {
+            ConsoleLog.LogException(e);
+        }
+        finally
+        {
+            t_attempt = outer;
+            args.Dispose();
+        }
+    }
+
+    private void HandleConnected(Attempt attempt, SocketAsyncEventArgs args)
+    {
+        Exception? error = null;
+        lock (mSocketLock)
+        {
+            attempt.completed = true;
+            if (attempt.timedOut)
+            {
+                error = new SocketException((int)(args.SocketError == SocketError.Success ? SocketError.TimedOut : args.SocketError));
+            }
+            else if (!ReferenceEquals(mAttempt, attempt))
+            {
+                return;
+            }
+            else if (args.SocketError != SocketError.Success)
+            {
+                error = new SocketException((int)args.SocketError);
+            }
+            else
+            {
+                try
+                {
+                    attempt.socket.SendTimeout = IO_TIMEOUT_MS;
+                    attempt.socket.ReceiveTimeout = IO_TIMEOUT_MS;
+                    attempt.connected = true;
+                }
+                catch (Exception e)
+                {
+                    error = e;
+                }
+            }
+        }
+        if (error != null)
+        {
+            ProcessTcpEvent(NetError.CONNECT_ERROR, error);
+            return;
+        }
+        try
+        {
+            OnConnectedCallback?.Invoke();
+        }
+        catch (Exception e)
+        {
+            ProcessTcpEvent(NetError.CONNECT_ERROR, e);
+            return;
+        }
+        var receive = new SocketAsyncEventArgs { UserToken = attempt };
+        receive.SetBuffer(buffer, 0, BUFF_SIZE);
+        receive.Completed += OnReceiveCompleted;
+        ReceiveLoop(attempt, receive, completed: false);
+    }
+
+    private void OnReceiveCompleted(object? sender, SocketAsyncEventArgs args)
+    {
+        var attempt = (Attempt)args.UserToken!;
+        var outer = t_attempt;
+        t_attempt = attempt;
+        try
+        {
+            ReceiveLoop(attempt, args, completed: true);
+        }
+        catch (Exception e)
+        {
+            ConsoleLog.LogException(e);
+        }
+        finally
+        {
+            t_attempt = outer;
+        }
+    }
+
+    // Receives that complete at once are handled in this loop, not by recursion.
+    private void ReceiveLoop(Attempt attempt, SocketAsyncEventArgs args, bool completed)
+    {
+        while (true)
+        {
+            if (completed && !HandleReceived(attempt, args))
+            {
+                args.Dispose();
+                return;
+            }
+            try
+            {
+                if (attempt.socket.ReceiveAsync(args)) return;
+            }
+            catch (Exception e)
+            {
+                if (IsCurrent(attempt)) ProcessTcpEvent(NetError.RECV_ERROR, e);
+                args.Dispose();
+                return;
+            }
+            completed = true;
+        }
+    }
+
+    // Whether to go on receiving.
+    private bool HandleReceived(Attempt attempt, SocketAsyncEventArgs args)
+    {
+        if (!IsCurrent(attempt)) return false;
+        if (args.SocketError != SocketError.Success)
+        {
+            ProcessTcpEvent(NetError.RECV_ERROR, new SocketException((int)args.SocketError));
+            return false;
+        }
+        int n = args.BytesTransferred;
+        if (n == 0)
+        {
+            ProcessTcpEvent(NetError.REMOTE_CLOSE, RemoteException);
+            return false;
+        }
+        return Deliver(buffer, n);
+    }
+
+    /// <summary>Hands received bytes to the data callback; a failing callback is a receive error.</summary>
+    internal bool Deliver(byte[] data, int length)
+    {
+        try
+        {
+            OnRecvDataCallback?.Invoke(data, length);
+            return true;
+        }
+        catch (Exception e)
+        {
+            ProcessTcpEvent(NetError.RECV_ERROR, e);
+            return false;
+        }
+    }
+
+    private async Task AwaitSend(Attempt attempt, ValueTask<int> sending, int length)
+    {
+        try
+        {
+            await sending.ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            FailSend(attempt, e);
+        }
+        finally
+        {
+            lock (mSocketLock) attempt.pendingSendBytes -= length;
+        }
+    }
+
+    private void FinishSend(Attempt attempt, ValueTask<int> sending, int length)
+    {
+        try
+        {
+            sending.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            FailSend(attempt, e);
+        }
+        finally
+        {
+            lock (mSocketLock) attempt.pendingSendBytes -= length;
+        }
+    }
+
+    private void FailSend(Attempt attempt, Exception e)
+    {
+        var outer = t_attempt;
+        t_attempt = attempt;
+        try
+        {
+            if (IsCurrent(attempt)) ProcessTcpEvent(NetError.SEND_ERROR, e);
+        }
+        catch (Exception failure)
+        {
+            ConsoleLog.LogException(failure);
+        }
+        finally
+        {
+            t_attempt = outer;
+        }
+    }
+}

@@ -1,0 +1,142 @@
+using QuendaEngine;
+
+namespace Pelko.TinyNet;
+
+/// <summary>
+/// The game's one TCP client: connection events, errors and packets reach the scripts on the main thread,
+/// in the loop driver's pass; script messages and heartbeats go out with serial numbers.
+/// </summary>
+public sealed partial class GameClient : TcpClient, LooperManager.Looper
+{
+    public delegate void SocketConnectedDelegate(int index);
+    public delegate void SocketPostErrorDelegate(NetError err, int code, string msg);
+    public delegate void OnRecvPacketDelegate(int cmd, byte[] buffer);
+    public delegate void ServerConnectedDelegate(int index);
+    public delegate void SocketTimeoutDelegate(int index);
+
+    /// <summary>Something raised on a socket thread, waiting for the main thread.</summary>
+    public readonly record struct DelayEventData(Action<object?[]> handler, object?[] paramlist);
+
+    private static GameClient? mInstance;
+
+    public SocketConnectedDelegate? OnSocketConnectedCallback;
+    public ServerConnectedDelegate? OnServerConnectedCallback;
+    public SocketTimeoutDelegate? OnSocketTimeoutCallback;
+    public SocketPostErrorDelegate? OnSocketPostErrorCallback;
+    public OnRecvPacketDelegate? OnRecvPacketCallback;
+
+    public readonly Queue<DelayEventData> DelayQueueList = new();
+
+    private readonly Action<object?[]> _connectedHandler;
+    private readonly Action<object?[]> _postErrorHandler;
+
+    static GameClient() => EngineReset.Register(Reset);
+
+    private GameClient()
+    {
+        _connectedHandler = OnConnectedEvent;
+        _postErrorHandler = OnPostErrorEvent;
+    }
+
+    /// <summary>The singleton, made on first use.</summary>
+    public static GameClient Single => mInstance ??= new GameClient();
+
+    public void SetOnSocketConnectedCallback(SocketConnectedDelegate? callback) => OnSocketConnectedCallback = callback;
+    public void SetOnServerConnectedCallback(ServerConnectedDelegate? callback) => OnServerConnectedCallback = callback;
+    public void SetOnSocketTimeoutCallback(SocketTimeoutDelegate? callback) => OnSocketTimeoutCallback = callback;
+    public void SetOnSocketPostErrorCallback(SocketPostErrorDelegate? callback) => OnSocketPostErrorCallback = callback;
+    public void SetOnRecvPacketCallback(OnRecvPacketDelegate? callback) => OnRecvPacketCallback = callback;
+
+    /// <summary>Sends a script message; commands of the cache list get the next serial number.</summary>
+    public void SendPacket(short packType, byte[]? body)
+    {
+        body ??= Array.Empty<byte>();
+        if (!IsConnected())
+        {
+            Logger.StackTrace("当前还不可以发送消息 cmd:" + packType);
+            return;
+        }
+        if (body.Length > Packet.MAX_BODY_SIZE)
+        {
+            Logger.LogError("消息包体过大，未发送 cmd:{0}, len:{1}", packType, body.Length);
+            return;
+        }
+        int serial = CS.NetworkUtil.GetSerialNumber(packType);
+        var packet = Packet.Encode(packType, body, serial);
+        if (serial != 0) clientMaxSerialNumber = serial;
+        SendPacket(packet);
+    }
+
+    public void SendHeartbeat(short packType) => SendPacket(packType, Array.Empty<byte>());
+
+    protected override void OnSocketConnected()
+    {
+        base.OnSocketConnected();
+        Enqueue(new DelayEventData(_connectedHandler, Array.Empty<object?>()));
+    }
+
+    protected override void OnSocketError(NetError ret, int code, string msg)
+    {
+        base.OnSocketError(ret, code, msg);
+        Enqueue(new DelayEventData(_postErrorHandler, [ret, code, msg]));
+    }
+
+    /// <summary>Events first, then the packets queued when the step began.</summary>
+    public void OnLoopUpdate()
+    {
+        // Only what was queued before the step: a callback that reconnects and fails at once must not spin this frame.
+        int events;
+        lock (DelayQueueList) events = DelayQueueList.Count;
+        for (int i = 0; i < events; i++)
+        {
+            DelayEventData item;
+            lock (DelayQueueList)
+            {
+                if (!DelayQueueList.TryDequeue(out item)) break;
+            }
+            item.handler(item.paramlist);
+        }
+        int packets = RecvQueueCount;
+        for (int i = 0; i < packets; i++)
+        {
+            Packet? packet;
+            lock (mRecvLock)
+            {
+                if (!mRecvQueue.TryDequeue(out packet)) break;
+            }
+            OnRecvPacketCallback?.Invoke(packet.Type, packet.GetData());
+        }
+    }
+
+    public void OnAppQuit() => CloseConnection("程序退出", false);
+
+    /// <summary>The scripts' name for the quit step.</summary>
+    public void OnApplicationQuit() => OnAppQuit();
+
+    private void Enqueue(DelayEventData item)
+    {
+        lock (DelayQueueList) DelayQueueList.Enqueue(item);
+    }
+
+    private void OnConnectedEvent(object?[] values)
+    {
+        int index = values.Length > 0 && values[0] is int first ? first : 0;
+        OnSocketConnectedCallback?.Invoke(index);
+    }
+
+    private void OnPostErrorEvent(object?[] values)
+    {
+        var ret = (NetError)values[0]!;
+        int code = (int)values[1]!;
+        var msg = (string)values[2]!;
+        ConsoleLog.LogError(CS.StringUtil.ToFormat("OnSocketPostError({0}, {1}, {2}", ret.ToString(), CodeName(code), msg));
+        OnSocketPostErrorCallback?.Invoke(ret, code, msg);
+    }
+
+    private static void Reset()
+    {
+        var client = mInstance;
+        mInstance = null;
+        client?.mConnectoin.CloseSocket();
+    }
+}

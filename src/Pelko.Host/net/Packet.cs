@@ -1,0 +1,121 @@
+using System.Buffers.Binary;
+using QuendaEngine;
+
+namespace Pelko.TinyNet;
+
+/// <summary>
+/// One frame of the game protocol: [body length BE32][124][type BE16][serial BE32][body].
+/// </summary>
+public sealed class Packet
+{
+    public const int HEAD = 124;
+    public const int HEAD_LENGTH = 11;
+    public const int MSG_MAX_SIZE = 1048576;
+    /// <summary>Largest body that still fits one frame.</summary>
+    public const int MAX_BODY_SIZE = MSG_MAX_SIZE - HEAD_LENGTH;
+
+    public static readonly Packet Empty = new(0, Array.Empty<byte>(), 0, 0);
+
+    public int serialNumber;
+    public byte[] mMsgData;
+
+    private Packet(short type, byte[] msgData, int size, int serial)
+    {
+        Type = type;
+        mMsgData = msgData;
+        Size = size;
+        serialNumber = serial;
+    }
+
+    public short Type { get; set; }
+
+    /// <summary>Whole frame length: body + 11.</summary>
+    public int Size { get; set; }
+
+    public int BodySize => Size - HEAD_LENGTH;
+
+    public byte[] GetData() => mMsgData;
+
+    /// <summary>A packet for sending. The length is computed in 32 bits, so any body up to <see cref="MAX_BODY_SIZE"/> goes.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The body does not fit one frame.</exception>
+    public static Packet Encode(short packType, byte[] msgData, int serialNumber)
+    {
+        ArgumentNullException.ThrowIfNull(msgData);
+        if (msgData.Length > MAX_BODY_SIZE)
+            throw new ArgumentOutOfRangeException(nameof(msgData), msgData.Length,
+                $"a body of {msgData.Length} bytes does not fit a frame of at most {MSG_MAX_SIZE} bytes");
+        return new Packet(packType, msgData, msgData.Length + HEAD_LENGTH, serialNumber);
+    }
+
+    public byte[] ToBytes()
+    {
+        var bytes = new byte[HEAD_LENGTH + mMsgData.Length];
+        BinaryPrimitives.WriteInt32BigEndian(bytes, BodySize);
+        bytes[4] = HEAD;
+        BinaryPrimitives.WriteInt16BigEndian(bytes.AsSpan(5), Type);
+        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(7), serialNumber);
+        mMsgData.CopyTo(bytes, HEAD_LENGTH);
+        return bytes;
+    }
+
+    /// <summary>11 while the header is incomplete, else the whole length the header announces.</summary>
+    public static int GetPacketSize(byte[] msg, int recvLength) => GetPacketSize(msg, 0, recvLength);
+
+    /// <summary>
+    /// The frame at the start of <paramref name="msg"/>: <see cref="Empty"/> when fewer than 11 bytes are given,
+    /// null (with a console error) when it is illegal or incomplete.
+    /// </summary>
+    public static Packet? Decode(byte[] msg, int recvLength)
+    {
+        var result = TryDecode(msg, 0, recvLength, out var packet);
+        switch (result)
+        {
+            case DecodeResult.IllegalLength:
+                ConsoleLog.LogError(CS.StringUtil.ToFormat("接收到非法消息  cmd:{0}, msgLen:{1}", ReadType(msg, 0), ReadBodyLength(msg, 0)));
+                return null;
+            case DecodeResult.Incomplete:
+                ConsoleLog.LogError("接收到非法消息，小于包头  cmd:" + ReadType(msg, 0));
+                return null;
+            default:
+                return packet;
+        }
+    }
+
+    internal enum DecodeResult
+    {
+        Decoded,
+        NoHeader,
+        IllegalLength,
+        Incomplete,
+    }
+
+    // Widened to 64 bits, so a body length near int.MaxValue cannot wrap into a small size.
+    internal static long WholeLength(byte[] msg, int offset) => (long)ReadBodyLength(msg, offset) + HEAD_LENGTH;
+
+    internal static int GetPacketSize(byte[] msg, int offset, int available)
+    {
+        if (available < HEAD_LENGTH) return HEAD_LENGTH;
+        return ReadBodyLength(msg, offset) + HEAD_LENGTH;
+    }
+
+    internal static bool IsLegalLength(long wholeLength) => wholeLength is >= HEAD_LENGTH and <= MSG_MAX_SIZE;
+
+    internal static int ReadBodyLength(byte[] msg, int offset) => BinaryPrimitives.ReadInt32BigEndian(msg.AsSpan(offset));
+
+    internal static short ReadType(byte[] msg, int offset) => BinaryPrimitives.ReadInt16BigEndian(msg.AsSpan(offset + 5));
+
+    /// <summary>Decodes without logging, for callers that must not write to the console while holding a lock.</summary>
+    internal static DecodeResult TryDecode(byte[] msg, int offset, int available, out Packet packet)
+    {
+        packet = Empty;
+        if (available < HEAD_LENGTH) return DecodeResult.NoHeader;
+        long whole = WholeLength(msg, offset);
+        if (!IsLegalLength(whole)) return DecodeResult.IllegalLength;
+        if (available < whole) return DecodeResult.Incomplete;
+        int bodyLength = (int)whole - HEAD_LENGTH;
+        var body = bodyLength == 0 ? Array.Empty<byte>() : msg.AsSpan(offset + HEAD_LENGTH, bodyLength).ToArray();
+        int serial = BinaryPrimitives.ReadInt32BigEndian(msg.AsSpan(offset + 7));
+        packet = new Packet(ReadType(msg, offset), body, (int)whole, serial);
+        return DecodeResult.Decoded;
+    }
+}

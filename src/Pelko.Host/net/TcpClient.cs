@@ -1,0 +1,103 @@
+using System.Net.Sockets;
+using QuendaEngine;
+
+namespace Pelko.TinyNet;
+
+/// <summary>
+/// The stream reassembler over <see cref="Connection"/>: received bytes are buffered, cut into packets in place
+/// and queued for the main thread; any error closes the connection.
+/// </summary>
+public partial class TcpClient
+{
+    protected readonly Connection mConnectoin = new();
+    internal readonly byte[] msgbuff = new byte[Packet.MSG_MAX_SIZE];
+    internal int msgLength;
+    // Guards msgbuff, msgLength and mRecvQueue: a chunk is cut and queued, or the state reset, never both at once.
+    protected readonly object mRecvLock = new();
+    protected readonly Queue<Packet> mRecvQueue = new();
+
+    private int _serverMaxSerialNumber;
+    private int _clientMaxSerialNumber;
+    private readonly Handler<string, int> _deferredOpen;
+
+    public TcpClient()
+    {
+        mConnectoin.OnConnectedCallback = OnSocketConnected;
+        mConnectoin.OnErrorCallback = OnSocketError;
+        mConnectoin.OnRecvDataCallback = OnRecvPacketData;
+        _deferredOpen = mConnectoin.OpenConnection;
+    }
+
+    /// <summary>Last non-zero serial number received; written on socket threads.</summary>
+    public int serverMaxSerialNumber
+    {
+        get => Volatile.Read(ref _serverMaxSerialNumber);
+        set => Volatile.Write(ref _serverMaxSerialNumber, value);
+    }
+
+    /// <summary>Last non-zero serial number sent.</summary>
+    public int clientMaxSerialNumber
+    {
+        get => Volatile.Read(ref _clientMaxSerialNumber);
+        set => Volatile.Write(ref _clientMaxSerialNumber, value);
+    }
+
+    /// <summary>Packets waiting for the main thread.</summary>
+    public int RecvQueueCount
+    {
+        get { lock (mRecvLock) return mRecvQueue.Count; }
+    }
+
+    public bool IsConnected() => mConnectoin.IsConnected();
+
+    public bool CanSendPacket() => mConnectoin.IsConnected();
+
+    protected virtual void OnSocketConnected() => ConsoleLog.Log("网络连接成功");
+
+    protected virtual void OnSocketError(NetError ret, int code, string msg) =>
+        CloseConnection("网络发生错误,code:" + CodeName(code), false);
+
+    /// <summary>Opens at once when not connected; when connected, closes and opens again one frame later.</summary>
+    public virtual void OpenConnection(string hostAddress, int port)
+    {
+        TimerManager.instance.RemoveHandler(_deferredOpen);
+        if (!IsConnected())
+        {
+            mConnectoin.OpenConnection(hostAddress, port);
+            return;
+        }
+        CloseConnection("重新连接Socket时", false);
+        TimerManager.instance.DoFrameOnce(1, _deferredOpen, true, hostAddress, port);
+    }
+
+    /// <summary>Closes the socket and drops buffered bytes and queued packets; with <paramref name="exception"/> raises GAME_REACTIVATION.</summary>
+    public virtual void CloseConnection(string code, bool exception)
+    {
+        Logger.StackTrace(code + " -- 关闭网络连接!原状态：" + (IsConnected() ? "True" : "False"));
+        bool stale = mConnectoin.IsStaleContext;
+        // Socket first: a chunk of this socket that comes after the reset below is then known as stale and dropped.
+        mConnectoin.CloseSocket();
+        if (!stale)
+        {
+            lock (mRecvLock)
+            {
+                if (!mConnectoin.IsStaleContext)
+                {
+                    msgLength = 0;
+                    mRecvQueue.Clear();
+                }
+            }
+        }
+        if (exception) mConnectoin.ProcessTcpEvent(NetError.GAME_REACTIVATION, new IOException("Game reactivation!"));
+    }
+
+    /// <summary>Sends the packet's frame when connected; silently nothing otherwise.</summary>
+    public virtual void SendPacket(Packet packet)
+    {
+        if (mConnectoin.IsConnected()) mConnectoin.SendPacket(packet.ToBytes());
+    }
+
+    /// <summary>The name of a socket error code, or its number when it has none.</summary>
+    public static string CodeName(int code) =>
+        Enum.IsDefined(typeof(SocketError), code) ? ((SocketError)code).ToString() : code.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

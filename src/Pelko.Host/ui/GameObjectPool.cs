@@ -1,0 +1,213 @@
+using Pelko;
+using QuendaEngine;
+
+namespace CS;
+
+/// <summary>
+/// Idle clones of object templates, keyed by asset path. A given-back clone waits under the pool root
+/// and is destroyed, with its asset released, <see cref="disponseDelay"/> seconds later unless taken again.
+/// </summary>
+public static class GameObjectPool
+{
+    public const string RootName = "GameObjectPool";
+    public const string EmptyPathError = "资源名为空";
+
+    /// <summary>Seconds an idle clone waits before it is destroyed, and seconds before a deferred asset release.</summary>
+    public static int disponseDelay = 3;
+    /// <summary>Idle clones per path, oldest first.</summary>
+    public static readonly Dictionary<string, List<GameObject>> _poolDic = new(StringComparer.Ordinal);
+    public static GameObject? _poolParentGo;
+
+    // One expiry record per clone, made once, so giving back a clone again allocates nothing.
+    private static readonly Dictionary<GameObject, Expiry> Expiries = new(ReferenceEqualityComparer.Instance);
+
+    static GameObjectPool() => EngineReset.Register(Reset);
+
+    /// <summary>Empties the pool's state without touching the objects (tests and a fresh engine).</summary>
+    internal static void Reset()
+    {
+        disponseDelay = 3;
+        _poolDic.Clear();
+        _poolParentGo = null;
+        Expiries.Clear();
+    }
+
+    public static void DisponseDelay(int mDisponseDelay) => disponseDelay = mDisponseDelay;
+
+    // ---- Take ----
+
+    /// <summary>An idle clone of the path (or a new one), activated; with preloaded, the clone goes straight back and null is returned.</summary>
+    public static GameObject? Get(string? path, GameObject? parentGo = null, bool preloaded = false)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            ConsoleLog.LogError(EmptyPathError);
+            return null;
+        }
+        var list = ListOf(path);
+        GameObject? go = TakeIdle(list);
+        if (go != null)
+        {
+            if (parentGo != null) UIHelper.AddChild(parentGo, go);
+        }
+        else
+        {
+            go = CloneFromAsset(path, UiAssets.Load(path), parentGo);
+            if (go == null) return null;
+        }
+        go.SetActive(true);
+        if (!preloaded) return go;
+        Put(path, go, true);
+        return null;
+    }
+
+    /// <summary>Delivers a clone through the callback: at once from the idle list, else after an asynchronous load that the judge accepts.</summary>
+    public static void GetAsync(string? path, Action<string?, GameObject?>? callback, Func<string, bool>? callJudge, GameObject? parentGo = null)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            ConsoleLog.LogError(EmptyPathError);
+            callback?.Invoke(path, null);
+            return;
+        }
+        if (HasIdle(path))
+        {
+            var go = Get(path, parentGo, false);
+            callback?.Invoke(path, go);
+            return;
+        }
+        UiAssets.LoadAsync(path, (loaded, asset) =>
+        {
+            // Only a judge bound to an object may accept the result: a free function cannot tell a stale request.
+            if (callJudge != null && callJudge.Target != null && callJudge(path))
+            {
+                if (asset == null)
+                {
+                    callback?.Invoke(path, null);
+                    return;
+                }
+                var clone = CloneFromAsset(path, asset, parentGo);
+                callback?.Invoke(path, clone);
+                return;
+            }
+            UiAssets.Unload(path, disponseDelay);
+        });
+    }
+
+    // ---- Give back ----
+
+    /// <summary>Keeps the clone idle under the pool root (useAgain), or destroys it and releases the asset.</summary>
+    public static void Put(string? path, GameObject? go, bool useAgain)
+    {
+        if (string.IsNullOrEmpty(path)) return;
+        if (go == null)
+        {
+            // Also an object destroyed elsewhere: its asset use still ends.
+            UiAssets.Unload(path, disponseDelay);
+            return;
+        }
+        if (!useAgain)
+        {
+            UiAssets.Unload(path, disponseDelay);
+            Forget(go);
+            EngineObject.Destroy(go);
+            return;
+        }
+        go.Transform.SetParent(Root().Transform, false);
+        go.SetActive(false);
+        var list = ListOf(path);
+        if (!list.Contains(go)) list.Add(go);
+        if (!Expiries.TryGetValue(go, out var expiry))
+        {
+            expiry = new Expiry(path, go);
+            Expiries[go] = expiry;
+        }
+        expiry.path = path;
+        // Each give-back has its own timer; an earlier one may also expire the clone, as the scripts expect.
+        TimerManager.instance.DoOnce(disponseDelay * 1000, expiry.Fire, false);
+    }
+
+    // ---- Parts ----
+
+    private static List<GameObject> ListOf(string path)
+    {
+        if (!_poolDic.TryGetValue(path, out var list))
+        {
+            list = new List<GameObject>();
+            _poolDic[path] = list;
+        }
+        return list;
+    }
+
+    private static bool HasIdle(string path)
+    {
+        if (!_poolDic.TryGetValue(path, out var list)) return false;
+        DropDead(list);
+        return list.Count > 0;
+    }
+
+    private static GameObject? TakeIdle(List<GameObject> list)
+    {
+        DropDead(list);
+        if (list.Count == 0) return null;
+        var go = list[0];
+        list.RemoveAt(0);
+        return go;
+    }
+
+    // Clones destroyed while idle (a scene change, a script) leave the list instead of coming back dead.
+    private static void DropDead(List<GameObject> list)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i] != null) continue;
+            Expiries.Remove(list[i]);
+            list.RemoveAt(i);
+        }
+    }
+
+    private static GameObject? CloneFromAsset(string path, EngineObject? asset, GameObject? parentGo)
+    {
+        if (asset is not GameObject template || !template)
+        {
+            Put(path, null, false);
+            return null;
+        }
+        return parentGo != null ? UIHelper.AddChildAndInstantiate(parentGo, template) : EngineObject.Clone(template);
+    }
+
+    private static GameObject Root()
+    {
+        if (_poolParentGo != null) return _poolParentGo;
+        _poolParentGo = GameObject.Find(RootName) ?? new GameObject(RootName);
+        return _poolParentGo;
+    }
+
+    private static void Forget(GameObject go)
+    {
+        Expiries.Remove(go);
+        foreach (var list in _poolDic.Values) list.Remove(go);
+    }
+
+    private sealed class Expiry
+    {
+        public string path;
+        public readonly GameObject go;
+        public readonly Handler Fire;
+
+        public Expiry(string path, GameObject go)
+        {
+            this.path = path;
+            this.go = go;
+            Fire = OnFire;
+        }
+
+        private void OnFire()
+        {
+            if (!_poolDic.TryGetValue(path, out var list) || !list.Remove(go)) return;
+            Expiries.Remove(go);
+            UiAssets.Unload(path, 0);
+            EngineObject.Destroy(go);
+        }
+    }
+}

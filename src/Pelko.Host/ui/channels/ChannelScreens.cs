@@ -1,0 +1,86 @@
+using QuendaEngine;
+using QuendaEngine.UI;
+
+namespace SDK;
+
+/// <summary>
+/// Drawing for the stand-ins' own screens (the purchase sheet, the ad overlay): flat boxes, labels and buttons
+/// on a UI layer and camera of their own above the game's UI. Rectangles are UI pixels of the 1280 × 720
+/// design, origin at the screen centre, y up.
+/// </summary>
+public static class ChannelScreens
+{
+    /// <summary>The layer the stand-ins draw on; the game's UI cameras do not see it.</summary>
+    public const int Layer = 30;
+    public const float CameraDepth = 50f;
+
+    /// <summary>A rectangle larger than any window, for full-window backgrounds.</summary>
+    public static readonly Rect FullWindow = new(-4000, -2000, 8000, 4000);
+
+    private static UIAtlas? _atlas;
+
+    static ChannelScreens() => EngineReset.Register(() => _atlas = null);
+
+    /// <summary>A new UI root on <see cref="Layer"/>; destroy the returned object to close the screen.</summary>
+    public static GameObject Open(string name)
+    {
+        var panel = UITools.CreateUI(Layer, CameraDepth);
+        panel.GameObject.Name = name;
+        return panel.GameObject;
+    }
+
+    public static UISprite Box(GameObject parent, string name, Rect spot, Color color, int depth)
+    {
+        var sprite = Place<UISprite>(parent, name, spot, depth);
+        sprite.atlas = Atlas();
+        sprite.spriteName = "white";
+        sprite.color = color;
+        return sprite;
+    }
+
+    public static UILabel Label(GameObject parent, string name, Rect spot, string text, int size, Color color, int depth)
+    {
+        var label = Place<UILabel>(parent, name, spot, depth);
+        label.trueTypeFont = Font.FindSystemFont(needCjk: true);
+        label.fontSize = size;
+        label.overflowMethod = UILabel.Overflow.ShrinkContent;
+        label.color = color;
+        label.text = text;
+        return label;
+    }
+
+    /// <summary>A coloured box with a caption that runs <paramref name="onClick"/> when clicked.</summary>
+    public static UIButton Button(GameObject parent, string name, Rect spot, string caption, Color color, int depth, Action onClick)
+    {
+        var box = Box(parent, name, spot, color, depth);
+        UITools.AddWidgetCollider(box.GameObject);
+        var button = box.GameObject.AddComponent<UIButton>();
+        button.hover = Color.Lerp(color, Color.white, 0.25f);
+        button.pressed = Color.Lerp(color, Color.black, 0.25f);
+        button.duration = 0.05f;
+        EventDelegate.Add(button.onClick, onClick);
+        Label(box.GameObject, "Label", new Rect(-spot.width / 2, -spot.height / 2, spot.width, spot.height), caption, 26, Color.white, depth + 1);
+        return button;
+    }
+
+    private static T Place<T>(GameObject parent, string name, Rect spot, int depth) where T : UIWidget, new()
+    {
+        var go = UITools.AddChild(parent, name);
+        go.Transform.LocalPosition = new Vector3(spot.x + spot.width / 2, spot.y + spot.height / 2, 0);
+        var widget = go.AddComponent<T>();
+        widget.SetDimensions((int)spot.width, (int)spot.height);
+        widget.depth = depth;
+        return widget;
+    }
+
+    private static UIAtlas Atlas()
+    {
+        if (_atlas != null) return _atlas;
+        var texture = new Texture2D(4, 4) { Name = "ChannelScreens" };
+        var pixels = new Color32[16];
+        Array.Fill(pixels, new Color32(255, 255, 255, 255));
+        texture.SetPixels32(pixels);
+        texture.Apply();
+        return _atlas = new UIAtlas("ChannelScreens", texture, [("white", new Rect(0, 0, 4, 4), Vector4.zero)]);
+    }
+}
