@@ -14,12 +14,12 @@ public partial class UIWidget : Behaviour
 
     internal static int PendingCount => Pending.Count;
 
-    [Serialized] protected int MWidth = 100;
-    [Serialized] protected int MHeight = 100;
-    [Serialized] protected int MDepth;
-    [Serialized] protected Color MColor = Color.White;
-    [Serialized] protected PivotPoint MPivot = PivotPoint.Center;
-    [Serialized] protected bool MIsGray;
+    [Serialized] protected int mWidth = 100;
+    [Serialized] protected int mHeight = 100;
+    [Serialized] protected int mDepth;
+    [Serialized] protected Color mColor = Color.White;
+    [Serialized] protected PivotPoint mPivot = PivotPoint.Center;
+    [Serialized] protected bool mIsGray;
 
     /// <summary>Keep a box collider on this object sized to the widget.</summary>
     public bool AutoResizeBoxCollider;
@@ -35,15 +35,15 @@ public partial class UIWidget : Behaviour
     /// <summary>Width in pixels (at least 2).</summary>
     public int Width
     {
-        get => MWidth;
-        set => SetDimensions(value, MHeight);
+        get => mWidth;
+        set => SetDimensions(value, mHeight);
     }
 
     /// <summary>Height in pixels (at least 2).</summary>
     public int Height
     {
-        get => MHeight;
-        set => SetDimensions(MWidth, value);
+        get => mHeight;
+        set => SetDimensions(mWidth, value);
     }
 
     /// <summary>Sets width and height together.</summary>
@@ -51,10 +51,10 @@ public partial class UIWidget : Behaviour
     {
         w = Math.Max(2, w);
         h = Math.Max(2, h);
-        if (w == MWidth && h == MHeight) return;
-        MWidth = w;
-        MHeight = h;
-        if (MHeight > 0) AspectRatio = (float)MWidth / MHeight;
+        if (w == mWidth && h == mHeight) return;
+        mWidth = w;
+        mHeight = h;
+        if (mHeight > 0) AspectRatio = (float)mWidth / mHeight;
         MarkAsChanged();
         if (AutoResizeBoxCollider) ResizeCollider();
     }
@@ -62,12 +62,12 @@ public partial class UIWidget : Behaviour
     /// <summary>The point of the rectangle at the object's position.</summary>
     public PivotPoint Pivot
     {
-        get => MPivot;
-        set { if (MPivot != value) { MPivot = value; MarkAsChanged(); } }
+        get => mPivot;
+        set { if (mPivot != value) { mPivot = value; MarkAsChanged(); } }
     }
 
     /// <summary>The pivot as a fraction of the size: (0, 0) bottom-left, (1, 1) top-right.</summary>
-    public Vector2 PivotOffset => PivotOffsetOf(MPivot);
+    public Vector2 PivotOffset => PivotOffsetOf(mPivot);
 
     /// <summary>Local rectangle (x0, y0, x1, y1) that the widget fills.</summary>
     public virtual Vector4 DrawingDimensions
@@ -75,8 +75,8 @@ public partial class UIWidget : Behaviour
         get
         {
             var po = PivotOffset;
-            float x0 = -po.x * MWidth, y0 = -po.y * MHeight;
-            return new Vector4(x0, y0, x0 + MWidth, y0 + MHeight);
+            float x0 = -po.x * mWidth, y0 = -po.y * mHeight;
+            return new Vector4(x0, y0, x0 + mWidth, y0 + mHeight);
         }
     }
 
@@ -102,43 +102,43 @@ public partial class UIWidget : Behaviour
     }
 
     /// <summary>Width and height as a vector.</summary>
-    public Vector2 LocalSize => new(MWidth, MHeight);
+    public Vector2 LocalSize => new(mWidth, mHeight);
 
     // ---- Look ----
 
     /// <summary>Draw order within the panel: higher depths draw over lower ones.</summary>
     public int Depth
     {
-        get => MDepth;
-        set { if (MDepth != value) { MDepth = value; UIDrawList.MarkChanged(); } }
+        get => mDepth;
+        set { if (mDepth != value) { mDepth = value; UIDrawList.MarkChanged(); } }
     }
 
     /// <summary>Tint colour, alpha included.</summary>
     public Color Color
     {
-        get => MColor;
-        set { if (MColor != value) { MColor = value; MarkAsChanged(); } }
+        get => mColor;
+        set { if (mColor != value) { mColor = value; MarkAsChanged(); } }
     }
 
     /// <summary>The colour's alpha; children widgets and the panel multiply theirs in.</summary>
     public float Alpha
     {
-        get => MColor.a;
-        set { if (MColor.a != value) { MColor.a = value; UIDrawList.MarkChanged(); } }
+        get => mColor.a;
+        set { if (mColor.a != value) { mColor.a = value; UIDrawList.MarkChanged(); } }
     }
 
     /// <summary>Grey mode: the widget draws in greyscale.</summary>
     public bool IsGray
     {
-        get => MIsGray;
-        set { if (MIsGray != value) { MIsGray = value; MarkAsChanged(); } }
+        get => mIsGray;
+        set { if (mIsGray != value) { mIsGray = value; MarkAsChanged(); } }
     }
 
     /// <summary>Alpha as last drawn: own, parent widgets' and panels' multiplied.</summary>
     public float FinalAlpha { get; internal set; } = 1f;
 
     /// <summary>The tint as geometry carries it: colour without alpha, which is applied when drawing.</summary>
-    protected Color32 DrawColor => new Color(MColor.r, MColor.g, MColor.b, 1f);
+    protected Color32 DrawColor => new Color(mColor.r, mColor.g, mColor.b, 1f);
 
     /// <summary>The texture the widget draws with, if any; only texture widgets can be given one.</summary>
     public virtual Texture2D? MainTexture

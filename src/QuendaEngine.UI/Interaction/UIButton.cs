@@ -14,8 +14,8 @@ public class UIButton : UIButtonColor, IUIClickHandler
     public List<EventDelegate> OnClick = new();
 
     [Serialized] private bool mInteractable = true;
-    protected UISprite? MSprite;
-    protected string MNormalSprite = "";
+    protected UISprite? mSprite;
+    protected string mNormalSprite = "";
 
     static UIButton() => EngineReset.Register(() => Current = null);
 
@@ -42,28 +42,28 @@ public class UIButton : UIButtonColor, IUIClickHandler
     {
         get
         {
-            if (!MInitDone) OnInit();
-            return MNormalSprite;
+            if (!mInitDone) OnInit();
+            return mNormalSprite;
         }
         set
         {
-            if (!MInitDone) OnInit();
-            MNormalSprite = value ?? "";
-            if (MState == ButtonState.Normal && MSprite != null) MSprite.SpriteName = MNormalSprite;
+            if (!mInitDone) OnInit();
+            mNormalSprite = value ?? "";
+            if (mState == ButtonState.Normal && mSprite != null) mSprite.SpriteName = mNormalSprite;
         }
     }
 
     protected override void OnInit()
     {
         base.OnInit();
-        MSprite = TweenTarget != null ? TweenTarget.GetComponent<UISprite>() : null;
-        MNormalSprite = MSprite != null ? MSprite.SpriteName : "";
+        mSprite = TweenTarget != null ? TweenTarget.GetComponent<UISprite>() : null;
+        mNormalSprite = mSprite != null ? mSprite.SpriteName : "";
     }
 
     public override void SetState(ButtonState state, bool instant)
     {
         base.SetState(state, instant);
-        if (MSprite == null) return;
+        if (mSprite == null) return;
         string name = state switch
         {
             ButtonState.Hover => HoverSprite,
@@ -71,14 +71,14 @@ public class UIButton : UIButtonColor, IUIClickHandler
             ButtonState.Disabled => DisabledSprite,
             _ => "",
         };
-        MSprite.SpriteName = string.IsNullOrEmpty(name) ? MNormalSprite : name;
+        mSprite.SpriteName = string.IsNullOrEmpty(name) ? mNormalSprite : name;
     }
 
     protected override void OnEnable()
     {
-        if (!MInitDone) OnInit();
+        if (!mInitDone) OnInit();
         if (!IsEnabled) SetState(ButtonState.Disabled, true);
-        else if (MState == ButtonState.Disabled) SetState(ButtonState.Normal, true);
+        else if (mState == ButtonState.Disabled) SetState(ButtonState.Normal, true);
     }
 
     /// <summary>Click step: runs the click callbacks when enabled.</summary>

@@ -18,18 +18,18 @@ public class UIButtonColor : Behaviour, IUIHoverHandler, IUIPressHandler, IUIDra
     /// <summary>Seconds of the tint tween.</summary>
     public float Duration = 0.2f;
 
-    protected Color MStartingColor;
-    protected Color MDefaultColor;
-    protected bool MInitDone;
-    protected UIWidget? MWidget;
-    protected ButtonState MState = ButtonState.Normal;
+    protected Color mStartingColor;
+    protected Color mDefaultColor;
+    protected bool mInitDone;
+    protected UIWidget? mWidget;
+    protected ButtonState mState = ButtonState.Normal;
 
     // ---- State ----
 
     /// <summary>The current visual state; setting it tweens to the state's colour.</summary>
     public ButtonState State
     {
-        get => MState;
+        get => mState;
         set => SetState(value, false);
     }
 
@@ -38,14 +38,14 @@ public class UIButtonColor : Behaviour, IUIHoverHandler, IUIPressHandler, IUIDra
     {
         get
         {
-            if (!MInitDone) OnInit();
-            return MDefaultColor;
+            if (!mInitDone) OnInit();
+            return mDefaultColor;
         }
         set
         {
-            if (!MInitDone) OnInit();
-            MDefaultColor = value;
-            if (MState == ButtonState.Normal) UpdateColor(true);
+            if (!mInitDone) OnInit();
+            mDefaultColor = value;
+            if (mState == ButtonState.Normal) UpdateColor(true);
         }
     }
 
@@ -57,12 +57,12 @@ public class UIButtonColor : Behaviour, IUIHoverHandler, IUIPressHandler, IUIDra
     }
 
     /// <summary>Goes back to the colour the widget had at the start.</summary>
-    public void ResetDefaultColor() => DefaultColor = MStartingColor;
+    public void ResetDefaultColor() => DefaultColor = mStartingColor;
 
     /// <summary>Reads the default colour now, if not yet done.</summary>
     public void CacheDefaultColor()
     {
-        if (!MInitDone) OnInit();
+        if (!mInitDone) OnInit();
     }
 
     /// <summary>The colour shown in a state.</summary>
@@ -79,27 +79,27 @@ public class UIButtonColor : Behaviour, IUIHoverHandler, IUIPressHandler, IUIDra
     /// <summary>Init step: finds the target widget and records its colour as the default.</summary>
     protected virtual void OnInit()
     {
-        MInitDone = true;
+        mInitDone = true;
         if (TweenTarget == null) TweenTarget = GameObject;
-        MWidget = TweenTarget.GetComponent<UIWidget>();
-        MDefaultColor = MWidget != null ? MWidget.Color : Color.White;
-        MStartingColor = MDefaultColor;
+        mWidget = TweenTarget.GetComponent<UIWidget>();
+        mDefaultColor = mWidget != null ? mWidget.Color : Color.White;
+        mStartingColor = mDefaultColor;
     }
 
     /// <summary>Set-state step: records the state and updates the colour when it changed.</summary>
     public virtual void SetState(ButtonState state, bool instant)
     {
-        if (!MInitDone) OnInit();
-        if (MState == state) return;
-        MState = state;
+        if (!mInitDone) OnInit();
+        if (mState == state) return;
+        mState = state;
         UpdateColor(instant);
     }
 
     /// <summary>Colour-update step: tweens the target widget to the current state's colour (at once when instant).</summary>
     public virtual void UpdateColor(bool instant)
     {
-        if (TweenTarget == null || MWidget == null) return;
-        var target = ColorOf(MState);
+        if (TweenTarget == null || mWidget == null) return;
+        var target = ColorOf(mState);
         var tween = TweenColor.Begin(TweenTarget, Duration, target);
         if (instant || Duration <= 0f)
         {
@@ -141,13 +141,13 @@ public class UIButtonColor : Behaviour, IUIHoverHandler, IUIPressHandler, IUIDra
 
     protected override void Awake()
     {
-        if (!MInitDone) OnInit();
+        if (!mInitDone) OnInit();
     }
 
     protected override void OnDisable()
     {
-        if (!MInitDone || TweenTarget == null) return;
+        if (!mInitDone || TweenTarget == null) return;
         // Leave the widget in its normal look, without a tween left running; through SetState so subclasses reset theirs too.
-        if (MState != ButtonState.Normal) SetState(ButtonState.Normal, true);
+        if (mState != ButtonState.Normal) SetState(ButtonState.Normal, true);
     }
 }

@@ -12,22 +12,22 @@ public partial class UILabel
         {
             case Overflow.ResizeFreely:
                 Print(mFontSize, 0, color);
-                MWidth = Math.Max(2, (int)MathF.Ceiling(_printed.Size.x));
-                MHeight = Math.Max(2, (int)MathF.Ceiling(_printed.Size.y));
+                mWidth = Math.Max(2, (int)MathF.Ceiling(_printed.Size.x));
+                mHeight = Math.Max(2, (int)MathF.Ceiling(_printed.Size.y));
                 break;
             case Overflow.ResizeHeight:
-                Print(mFontSize, MWidth, color);
-                MHeight = Math.Max(2, (int)MathF.Ceiling(_printed.Size.y));
+                Print(mFontSize, mWidth, color);
+                mHeight = Math.Max(2, (int)MathF.Ceiling(_printed.Size.y));
                 break;
             case Overflow.ClampContent:
-                Print(mFontSize, MWidth, color);
+                Print(mFontSize, mWidth, color);
                 KeepLinesThatFit();
                 break;
             default:
                 for (int size = mFontSize; ; size--)
                 {
-                    Print(size, MWidth, color);
-                    if (size <= 1 || (_printed.Size.y <= MHeight && _printed.Size.x <= MWidth)) break;
+                    Print(size, mWidth, color);
+                    if (size <= 1 || (_printed.Size.y <= mHeight && _printed.Size.x <= mWidth)) break;
                 }
                 break;
         }
@@ -44,7 +44,7 @@ public partial class UILabel
     {
         var lines = _printed.Lines;
         float lineHeight = _finalFontSize + mSpacingY;
-        int fit = lineHeight > 0 ? (int)MathF.Floor((MHeight + mSpacingY) / lineHeight) : lines.Count;
+        int fit = lineHeight > 0 ? (int)MathF.Floor((mHeight + mSpacingY) / lineHeight) : lines.Count;
         if (fit >= lines.Count) return;
         lines.RemoveRange(Math.Max(0, fit), lines.Count - Math.Max(0, fit));
         float widest = 0;

@@ -121,17 +121,17 @@ public partial class UILabel : UIWidget
     {
         base.MakePixelPerfect();
         var size = TextPrinter.CalculatePrintedSize(mText, Settings(mFontSize));
-        MWidth = Math.Max(2, (int)MathF.Ceiling(size.x));
-        MHeight = Math.Max(2, (int)MathF.Ceiling(size.y));
+        mWidth = Math.Max(2, (int)MathF.Ceiling(size.x));
+        mHeight = Math.Max(2, (int)MathF.Ceiling(size.y));
         Invalidate();
     }
 
     public override void SetDimensions(int w, int h)
     {
-        int oldWidth = MWidth, oldHeight = MHeight;
+        int oldWidth = mWidth, oldHeight = mHeight;
         base.SetDimensions(w, h);
         // The same size keeps the same layout: no need to print the text again.
-        if (MWidth != oldWidth || MHeight != oldHeight) Invalidate();
+        if (mWidth != oldWidth || mHeight != oldHeight) Invalidate();
     }
 
     protected override void OnEnable()
