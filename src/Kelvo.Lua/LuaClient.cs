@@ -44,7 +44,7 @@ public abstract class LuaClient : Behaviour
         _lateUpdate = lua.GetFunction("Kelvo.LateUpdate");
         _fixedUpdate = lua.GetFunction("Kelvo.FixedUpdate");
         _sceneLoaded = (scene, _) => OnLevelLoaded(scene.BuildIndex);
-        SceneManager.sceneLoaded += _sceneLoaded;
+        SceneManager.SceneLoaded += _sceneLoaded;
         StartLua();
     }
 
@@ -68,7 +68,7 @@ public abstract class LuaClient : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_sceneLoaded != null) SceneManager.sceneLoaded -= _sceneLoaded;
+        if (_sceneLoaded != null) SceneManager.SceneLoaded -= _sceneLoaded;
         _sceneLoaded = null;
         LuaState?.Dispose();
         LuaState = null;

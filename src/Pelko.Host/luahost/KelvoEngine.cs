@@ -76,7 +76,7 @@ public sealed class KelvoEngine : LuaClient, ISceneLoadEvents
     {
         var lua = LuaState!;
         LuaFunManager.Instance.luaState = lua;
-        SceneManager.sceneLoaded += OnSceneLoaded;
+        SceneManager.SceneLoaded += OnSceneLoaded;
         base.Bind();
         HostLua.Register(lua);
         lua.ScriptError += ScriptErrorPanel.Show;
@@ -114,13 +114,13 @@ public sealed class KelvoEngine : LuaClient, ISceneLoadEvents
     private void LevelLoaded()
     {
         if (!sceneProgressFinish || !sceneLoadedFinish) return;
-        Logger.Log(Color.yellow, "加载 {0} 场景完成，用时：{1}", levelName, (float)Time.RealtimeSinceStartup - usetime);
+        Logger.Log(Color.Yellow, "加载 {0} 场景完成，用时：{1}", levelName, (float)Time.RealtimeSinceStartup - usetime);
         LuaFunManager.Instance.CallLuaFunction("LuaApplication.OnLevelWasLoaded");
     }
 
     protected override void OnDestroy()
     {
-        SceneManager.sceneLoaded -= OnSceneLoaded;
+        SceneManager.SceneLoaded -= OnSceneLoaded;
         if (ReferenceEquals(AssetsLoader.SceneEvents, this)) AssetsLoader.SceneEvents = null;
         if (ReferenceEquals(Singleton, this)) Singleton = null;
         var fun = LuaFunManager.Instance;

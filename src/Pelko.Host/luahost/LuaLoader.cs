@@ -44,7 +44,7 @@ public sealed class LuaLoader : LuaFileLoader
         string asset = FindLuaPath(resPath) + Extension;
         var text = luaAb?.LoadAsset<TextAsset>(asset);
         if (text == null) throw new FileNotFoundException("lua file not find:-----------------" + asset, asset);
-        return text.bytes;
+        return text.Bytes;
     }
 
     // The bundle stays open for the whole run.
