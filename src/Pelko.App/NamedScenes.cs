@@ -10,6 +10,7 @@ public static class NamedScenes
         ["gallery"] = _ => WidgetGallery.Build(),
         ["demo"] = DemoScene.Build,
         ["ui-bench"] = _ => UiBenchScene.Build(),
+        ["channels"] = _ => ChannelsScene.Build(),
     };
 
     /// <summary>Names <c>--scene</c> accepts.</summary>
