@@ -29,6 +29,13 @@ public sealed unsafe partial class LuaState
         return ClassOf<T>(info);
     }
 
+    /// <summary>Registers a static class (which C# does not allow as a type argument): static members only.</summary>
+    public LuaClass<object> Class(Type staticType, string? path = null)
+    {
+        var info = Classes.TryGet(staticType, out var existing) ? existing : Classes.Declare(staticType, path ?? DefaultPath(staticType));
+        return ClassOf<object>(info);
+    }
+
     internal LuaClass<T> ClassOf<T>(LuaClassInfo info) => (LuaClass<T>)(info.Builder ??= new LuaClass<T>(this, info));
 
     /// <summary>Registers an enumeration: its member names as read-only integer fields.</summary>
