@@ -39,7 +39,10 @@ public sealed class LuaFunManagerTests : IDisposable
         LuaApplication = { OnLevelWasLoaded = function() note("level") end }
         """;
 
-    private string Calls() => string.Join(",", _world.Global<string[]>("calls"));
+    // Every log line reads the server clock, so "time" shows up wherever something logs; the time test asks for it itself.
+    private string Calls() => string.Join(",", _world.Global<string[]>("calls").Where((c, i) => c != "time" || i == _timeAt));
+
+    private int _timeAt = -1;
 
     [Fact]
     public void Main_runs_then_each_table_a_call_passes_its_arguments_and_reads_its_result()
@@ -52,6 +55,7 @@ public sealed class LuaFunManagerTests : IDisposable
         fun.CS_OnApplicationPause(true);
         fun.CS_OnApplicationPause(false);
         Assert.Equal("T(txt_ok)", fun.GetLuaLanguageText("txt_ok"));
+        _timeAt = _world.Global<string[]>("calls").Length;
         Assert.Equal(1700000000123L, fun.GetServerMescTime());
         Assert.Equal(12, fun.GetSocketMaxCacheNum());
         Assert.Equal(12, fun.GetSocketMaxCacheNum());

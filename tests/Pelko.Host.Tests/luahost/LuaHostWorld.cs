@@ -16,6 +16,8 @@ internal sealed class LuaHostWorld : IDisposable
         Directory.CreateDirectory(Root);
     }
 
+    private int _bundles;
+
     public HeadlessDriver Driver { get; }
     public LogLines Log { get; }
     public string Root { get; }
@@ -27,7 +29,7 @@ internal sealed class LuaHostWorld : IDisposable
         var writer = new BundleFileWriter();
         foreach (var (name, text) in game) writer.Add("Assets/LuaOutFile/Lua/Game/" + name + ".lua.bytes", AssetKind.Bytes, Encoding.UTF8.GetBytes(text));
         foreach (var (name, text) in kelvo ?? []) writer.Add("Assets/LuaOutFile/Lua/Kelvo/" + name + ".lua.bytes", AssetKind.Bytes, Encoding.UTF8.GetBytes(text));
-        string file = Path.Combine(Root, "luaoutfile.ab");
+        string file = Path.Combine(Root, $"luaoutfile{++_bundles}.ab");
         writer.Write(file);
         return file;
     }
