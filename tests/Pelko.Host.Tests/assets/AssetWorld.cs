@@ -71,7 +71,7 @@ internal sealed class AssetWorld : IDisposable
 
     public static List<string> Parents(string abName) => Holder(abName)?.GetRefParents().ToList() ?? [];
 
-    public static string Text(EngineObject? asset) => asset is TextAsset t ? t.text : "<none>";
+    public static string Text(EngineObject? asset) => asset is TextAsset t ? t.Text : "<none>";
 
     public void Frames(int n = 1) => Driver.StepFrames(n);
 
@@ -83,8 +83,7 @@ internal sealed class AssetWorld : IDisposable
     {
         Log.Dispose();
         Driver.Dispose();
-        AssetPaths.PacketAbPath = () => Application.PackageDataPath + "/abfile/";
-        AssetPaths.CacheAbPath = () => Application.WritableDataPath + "/client_Data/abfile/";
+        AssetPaths.Reset();
         if (Directory.Exists(Root)) Directory.Delete(Root, recursive: true);
     }
 }

@@ -15,7 +15,7 @@ public static class PackCommand
     public const string PublicKeyConfigKey = "record_public_key";
 
     /// <summary>Writes the bundles of a game folder and its manifest map into a bundle folder; 0 on success.</summary>
-    public static Func<string, string, int> BuildBundles = MinimalBundles.Build;
+    public static Func<string, string, int> BuildBundles = BundlePacker.Build;
 
     public static int Run(IReadOnlyList<string> args)
     {
