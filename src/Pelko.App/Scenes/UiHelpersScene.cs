@@ -38,7 +38,7 @@ public static class UiHelpersScene
     };
 
     /// <summary>The rich label's top-left corner: rows go down from here.</summary>
-    public static Vector2 RichOrigin => new(Spots["richLabel"].x + 20, Spots["richLabel"].yMax - 20);
+    public static Vector2 RichOrigin => new(Spots["richLabel"].X + 20, Spots["richLabel"].YMax - 20);
 
     public static void Build()
     {
@@ -67,7 +67,7 @@ public static class UiHelpersScene
     {
         // Without the scripts, the scene's own rule table stands in for "CS_Get_RichLabelRule".
         RichLabelAnalysis.RuleSource = () => Rules;
-        TextPrinter.current = new TextSettings(font, RichFontSize);
+        TextPrinter.Current = new TextSettings(font, RichFontSize);
         var rows = RichLabelAnalysis.AnalysisLabel(RichText, RichWidth, RichFontSize);
         var items = new List<(Rect, int)>();
         var origin = RichOrigin;
@@ -77,7 +77,7 @@ public static class UiHelpersScene
             foreach (var item in row.richList)
             {
                 string placeholder = Rules.First(r => r.StartsWith(item.type == 11 ? "12," : "20,", StringComparison.Ordinal)).Split(',', 3)[2];
-                float w = TextPrinter.CalculatePrintedSize(placeholder, TextPrinter.current).x;
+                float w = TextPrinter.CalculatePrintedSize(placeholder, TextPrinter.Current).x;
                 items.Add((new Rect(origin.x + item.x + 2, top - RichFontSize, Math.Max(8, w - 4), RichFontSize - 2), item.type));
             }
         }
@@ -93,8 +93,8 @@ public static class UiHelpersScene
         {
             var spot = new Rect(origin.x, origin.y - (row.row - 1) * RowHeight - RowHeight, RichWidth, RowHeight);
             var label = Label(root, font, "Row " + row.row, spot, row.label, RichFontSize);
-            label.pivot = UIWidget.Pivot.TopLeft;
-            label.Transform.LocalPosition = new Vector3(spot.x, spot.yMax, 0);
+            label.Pivot = UIWidget.PivotPoint.TopLeft;
+            label.Transform.LocalPosition = new Vector3(spot.X, spot.YMax, 0);
         }
         foreach (var (spot, type) in items)
             Sprite(root, "Item " + type, spot, 6, art, "white", type == 11 ? Gem : Gold);
@@ -116,8 +116,8 @@ public static class UiHelpersScene
         var sprite = Sprite(root, name, spot, 2, art, "blue", new Color32(255, 255, 255, 255));
         UITools.AddWidgetCollider(sprite.GameObject);
         var button = sprite.GameObject.AddComponent<MyUIButton>();
-        var label = Label(sprite.GameObject, font, "Label", new Rect(-spot.width / 2 + 16, -spot.height / 2, spot.width - 32, spot.height), text, 24);
-        label.depth = 10;
+        var label = Label(sprite.GameObject, font, "Label", new Rect(-spot.Width / 2 + 16, -spot.Height / 2, spot.Width - 32, spot.Height), text, 24);
+        label.Depth = 10;
         return button;
     }
 
@@ -127,7 +127,7 @@ public static class UiHelpersScene
         protected override void Update()
         {
             var button = GetComponent<MyUIButton>();
-            if (button != null && button.state != UIButtonColor.State.Pressed) button.SetState(UIButtonColor.State.Pressed, false);
+            if (button != null && button.State != UIButtonColor.ButtonState.Pressed) button.SetState(UIButtonColor.ButtonState.Pressed, false);
         }
     }
 
@@ -142,13 +142,13 @@ public static class UiHelpersScene
         var sprite = Sprite(root, "SoundButton", Spots["soundButton"], 2, art, "green", new Color32(255, 255, 255, 255));
         UITools.AddWidgetCollider(sprite.GameObject);
         var spot = Spots["soundButton"];
-        var label = Label(sprite.GameObject, font, "Label", new Rect(-spot.width / 2 + 16, -spot.height / 2, spot.width - 32, spot.height), "", 22);
-        label.depth = 10;
+        var label = Label(sprite.GameObject, font, "Label", new Rect(-spot.Width / 2 + 16, -spot.Height / 2, spot.Width - 32, spot.Height), "", 22);
+        label.Depth = 10;
         var listener = MyEventListener.Get(sprite.GameObject);
         listener.soundId = ClickSound;
         int clicks = 0;
-        listener.onClick = _ => label.text = $"Click me: plays sound/{ClickSound} (clicks: {++clicks})";
-        label.text = $"Click me: plays sound/{ClickSound} (clicks: 0)";
+        listener.OnClick = _ => label.Text = $"Click me: plays sound/{ClickSound} (clicks: {++clicks})";
+        label.Text = $"Click me: plays sound/{ClickSound} (clicks: 0)";
         return listener;
     }
 
@@ -159,8 +159,8 @@ public static class UiHelpersScene
         var spot = Spots["poolRow"];
         Sprite(root, "PoolBox", spot, 0, art, "white", new Color32(40, 46, 64, 255));
         var row = UITools.AddChild(root, "PoolRow");
-        row.Transform.LocalPosition = new Vector3(spot.x, spot.y, 0);
-        var status = Label(root, font, "PoolStatus", new Rect(spot.x, spot.y - 50, spot.width, 40), "", 22);
+        row.Transform.LocalPosition = new Vector3(spot.X, spot.Y, 0);
+        var status = Label(root, font, "PoolStatus", new Rect(spot.X, spot.Y - 50, spot.Width, 40), "", 22);
         GameObjectPool.DisponseDelay(1);
         var driver = row.AddComponent<PoolDemo>();
         driver.Status = status;
@@ -206,7 +206,7 @@ public static class UiHelpersScene
                 _live.RemoveAt(i);
             }
             int idle = GameObjectPool._poolDic.TryGetValue(SparkPath, out var list) ? list.Count : 0;
-            if (Status != null) Status.text = $"GameObjectPool: {_live.Count} out, {idle} idle, {_taken} taken, idle clones expire after 1 s";
+            if (Status != null) Status.Text = $"GameObjectPool: {_live.Count} out, {idle} idle, {_taken} taken, idle clones expire after 1 s";
         }
     }
 
@@ -215,29 +215,29 @@ public static class UiHelpersScene
     private static UISprite Sprite(GameObject parent, string name, Rect spot, int depth, UIAtlas art, string sprite, Color32 color)
     {
         var go = UITools.AddChild(parent, name);
-        go.Transform.LocalPosition = new Vector3(spot.center.x, spot.center.y, 0);
+        go.Transform.LocalPosition = new Vector3(spot.Center.x, spot.Center.y, 0);
         var s = go.AddComponent<UISprite>();
-        s.atlas = art;
-        s.spriteName = sprite;
-        s.SetDimensions((int)spot.width, (int)spot.height);
-        s.depth = depth;
-        s.color = color;
+        s.Atlas = art;
+        s.SpriteName = sprite;
+        s.SetDimensions((int)spot.Width, (int)spot.Height);
+        s.Depth = depth;
+        s.Color = color;
         return s;
     }
 
     private static UILabel Label(GameObject parent, Font? font, string name, Rect spot, string text, int size)
     {
         var go = UITools.AddChild(parent, name);
-        go.Transform.LocalPosition = new Vector3(spot.x, spot.y + spot.height / 2, 0);
+        go.Transform.LocalPosition = new Vector3(spot.X, spot.Y + spot.Height / 2, 0);
         var label = go.AddComponent<UILabel>();
-        label.pivot = UIWidget.Pivot.Left;
-        label.SetDimensions((int)spot.width, (int)spot.height);
-        label.depth = 5;
-        label.trueTypeFont = font;
-        label.fontSize = size;
-        label.overflowMethod = UILabel.Overflow.ClampContent;
-        label.color = new Color(0.92f, 0.93f, 0.96f, 1f);
-        label.text = text;
+        label.Pivot = UIWidget.PivotPoint.Left;
+        label.SetDimensions((int)spot.Width, (int)spot.Height);
+        label.Depth = 5;
+        label.TrueTypeFont = font;
+        label.FontSize = size;
+        label.OverflowMethod = UILabel.Overflow.ClampContent;
+        label.Color = new Color(0.92f, 0.93f, 0.96f, 1f);
+        label.Text = text;
         return label;
     }
 
@@ -253,7 +253,7 @@ public static class UiHelpersScene
         return new UIAtlas("ui-helpers", t,
         [
             // Inner squares of each block, so filtering never reaches a neighbour's colour.
-            ("white", new Rect(2, 2, 4, 4), Vector4.zero), ("blue", new Rect(10, 2, 4, 4), Vector4.zero), ("green", new Rect(18, 2, 4, 4), Vector4.zero),
+            ("white", new Rect(2, 2, 4, 4), Vector4.Zero), ("blue", new Rect(10, 2, 4, 4), Vector4.Zero), ("green", new Rect(18, 2, 4, 4), Vector4.Zero),
         ]);
     }
 
@@ -267,11 +267,11 @@ public static class UiHelpersScene
             if (_spark != null) return _spark;
             var go = new GameObject("Spark");
             var s = go.AddComponent<UISprite>();
-            s.atlas = art;
-            s.spriteName = "white";
+            s.Atlas = art;
+            s.SpriteName = "white";
             s.SetDimensions(90, 90);
-            s.depth = 4;
-            s.color = Spark;
+            s.Depth = 4;
+            s.Color = Spark;
             go.SetActive(false);
             _spark = go;
             return go;

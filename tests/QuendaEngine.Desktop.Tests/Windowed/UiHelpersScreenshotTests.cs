@@ -10,7 +10,7 @@ public class UiHelpersScreenshotTests
 
     private static Rect Screen(Rect ui) => WidgetGallery.ToScreen(ui, 1280, 720);
 
-    private static Color32 Pixel(float x, float yFromTop) => Shot.Value.At((int)x, Shot.Value.height - 1 - (int)yFromTop);
+    private static Color32 Pixel(float x, float yFromTop) => Shot.Value.At((int)x, Shot.Value.Height - 1 - (int)yFromTop);
 
     private static bool Near(Color32 a, Color32 b, int tolerance = 12) =>
         Math.Abs(a.r - b.r) <= tolerance && Math.Abs(a.g - b.g) <= tolerance && Math.Abs(a.b - b.b) <= tolerance;
@@ -30,7 +30,7 @@ public class UiHelpersScreenshotTests
         foreach (var (spot, type) in items)
         {
             var s = Screen(spot);
-            var seen = Pixel(s.center.x, s.center.y);
+            var seen = Pixel(s.Center.x, s.Center.y);
             Assert.True(Near(seen, type == 11 ? UiHelpersScene.Gem : UiHelpersScene.Gold), $"item {type} at {s} shows {seen}");
         }
     }
@@ -45,10 +45,10 @@ public class UiHelpersScreenshotTests
         static byte Dim(byte c) => (byte)(c * (128 / 255f) * (160 / 255f) + c * (1 - 160 / 255f));
         var dimmed = new Color32(Dim(blue.r), Dim(blue.g), Dim(blue.b), 255);
 
-        Assert.True(Near(Pixel(pressed.xMax + 6, pressed.center.y), blue), $"beyond the rest size: {Pixel(pressed.xMax + 6, pressed.center.y)}");
-        Assert.True(Near(Pixel(pressed.xMax - 6, pressed.yMax - 6), blue));
-        Assert.False(Near(Pixel(grey.xMax + 6, grey.center.y), blue));
-        var inside = Pixel(grey.xMax - 8, grey.yMax - 8);
+        Assert.True(Near(Pixel(pressed.XMax + 6, pressed.Center.y), blue), $"beyond the rest size: {Pixel(pressed.XMax + 6, pressed.Center.y)}");
+        Assert.True(Near(Pixel(pressed.XMax - 6, pressed.YMax - 6), blue));
+        Assert.False(Near(Pixel(grey.XMax + 6, grey.Center.y), blue));
+        var inside = Pixel(grey.XMax - 8, grey.YMax - 8);
         Assert.True(Near(inside, dimmed), $"greyed button shows {inside}, expected about {dimmed}");
     }
 
@@ -57,12 +57,12 @@ public class UiHelpersScreenshotTests
     {
         var row = Screen(UiHelpersScene.Spots["poolRow"]);
         int spark = 0;
-        for (int y = (int)row.yMin; y < (int)row.yMax; y++)
-            for (int x = (int)row.xMin; x < (int)row.xMax; x++)
+        for (int y = (int)row.YMin; y < (int)row.YMax; y++)
+            for (int x = (int)row.XMin; x < (int)row.XMax; x++)
                 if (Near(Pixel(x, y), UiHelpersScene.Spark, 20)) spark++;
         var sound = Screen(UiHelpersScene.Spots["soundButton"]);
 
         Assert.True(spark > 3 * 80 * 80, $"{spark} spark pixels in the pool row");
-        Assert.True(Near(Pixel(sound.xMax - 6, sound.center.y), UiHelpersScene.SoundGreen));
+        Assert.True(Near(Pixel(sound.XMax - 6, sound.Center.y), UiHelpersScene.SoundGreen));
     }
 }
