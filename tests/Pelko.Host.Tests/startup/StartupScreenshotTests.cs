@@ -36,9 +36,9 @@ public sealed class StartupScreenshotTests : IDisposable
     private static int Count(Texture2D shot, Rect area, Func<Color32, bool> match)
     {
         int n = 0;
-        for (int y = (int)area.yMin; y < (int)area.yMax; y++)
-            for (int x = (int)area.xMin; x < (int)area.xMax; x++)
-                if (match(shot.GetPixel((int)(shot.width / 2f + x), (int)(shot.height / 2f + y)))) n++;
+        for (int y = (int)area.YMin; y < (int)area.YMax; y++)
+            for (int x = (int)area.XMin; x < (int)area.XMax; x++)
+                if (match(shot.GetPixel((int)(shot.Width / 2f + x), (int)(shot.Height / 2f + y)))) n++;
         return n;
     }
 

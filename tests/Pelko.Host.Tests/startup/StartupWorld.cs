@@ -91,17 +91,17 @@ internal sealed class StartupWorld : IDisposable
 
     public int LogCount(string fragment) => Log!.Count(fragment);
 
-    public string VersionLine => LoadingLogic._panel!.verLabel!.text;
+    public string VersionLine => LoadingLogic._panel!.verLabel!.Text;
 
-    public string DownloadLine => LoadingLogic._panel!.downloadLabel!.text;
+    public string DownloadLine => LoadingLogic._panel!.downloadLabel!.Text;
 
     /// <summary>The logo's colour in the middle of its right half (blue before the update, yellow-orange after).</summary>
     public Color LogoSample
     {
         get
         {
-            var texture = (Texture2D)LoadingLogic._panel!.logoTexture!.mainTexture!;
-            return texture.GetPixel(texture.width - 130, texture.height / 2);
+            var texture = (Texture2D)LoadingLogic._panel!.logoTexture!.MainTexture!;
+            return texture.GetPixel(texture.Width - 130, texture.Height / 2);
         }
     }
 
