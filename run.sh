@@ -1,5 +1,37 @@
 #!/usr/bin/env bash
-# Builds and runs the game; extra arguments go to the app (see --help).
+# Builds, packs game/ as the app's package (1.0.0) and as an update-server root one version ahead (1.0.1, with
+# a new logo), starts the dev server on a free port and runs the app against it. The server stops with the app.
+# Extra arguments go to the app (see --help); --data-dir DIR keeps the downloaded cache somewhere else.
 set -euo pipefail
 cd "$(dirname "$0")"
-exec dotnet run -c Release --project src/Pelko.App -- "$@"
+BIN=bin/Release/net10.0
+if [[ " $* " == *" --help "* || " $* " == *" -h "* ]]; then
+  dotnet build -c Release -v q --nologo src/Pelko.App/Pelko.App.csproj >/dev/null
+  exec dotnet "src/Pelko.App/$BIN/Pelko.App.dll" --help
+fi
+
+OUT=out/run
+mkdir -p "$OUT"
+for project in src/Pelko.App/Pelko.App.csproj tools/Pelko.Pack/Pelko.Pack.csproj tools/Pelko.DevServer/Pelko.DevServer.csproj; do
+  dotnet build -c Release -v q --nologo "$project" >/dev/null
+done
+
+PACK=(dotnet "tools/Pelko.Pack/$BIN/Pelko.Pack.dll")
+"${PACK[@]}" pack --game game --version 1.0.0 --package "$OUT/package"
+"${PACK[@]}" pack --game game --version 1.0.1 --server "$OUT/server" --base "$OUT/package" --overlay game/Overlays/NextVersion
+
+dotnet "tools/Pelko.DevServer/$BIN/Pelko.DevServer.dll" --port 0 --root "$OUT/server" --ignore-stdin >"$OUT/devserver.out" 2>"$OUT/devserver.log" &
+SERVER=$!
+trap 'kill "$SERVER" 2>/dev/null; wait "$SERVER" 2>/dev/null || true' EXIT
+LINE=""
+for _ in $(seq 1 300); do
+  LINE=$(head -n 1 "$OUT/devserver.out" 2>/dev/null || true)
+  [[ $LINE == "listening on "* ]] && break
+  kill -0 "$SERVER" 2>/dev/null || { cat "$OUT/devserver.log" >&2; echo "dev server did not start" >&2; exit 1; }
+  sleep 0.1
+done
+[[ $LINE == "listening on "* ]] || { echo "dev server did not report its port" >&2; exit 1; }
+URL=${LINE#listening on }
+echo "dev server at $URL (update root $OUT/server)"
+
+dotnet "src/Pelko.App/$BIN/Pelko.App.dll" --package-dir "$OUT/package" --config-address "$URL/appinfo" "$@"

@@ -2,13 +2,15 @@ using QuendaEngine.UI;
 
 namespace Pelko.App;
 
-/// <summary>The scenes <c>--scene NAME</c> opens; without the flag the demo scene runs.</summary>
+/// <summary>The scenes <c>--scene NAME</c> opens; without the flag the game starts.</summary>
 public static class NamedScenes
 {
     private static readonly Dictionary<string, Action<AppOptions>> Scenes = new(StringComparer.OrdinalIgnoreCase)
     {
         ["gallery"] = _ => WidgetGallery.Build(),
+        ["demo"] = DemoScene.Build,
         ["ui-bench"] = _ => UiBenchScene.Build(),
+        ["channels"] = _ => ChannelsScene.Build(),
     };
 
     /// <summary>Names <c>--scene</c> accepts.</summary>
@@ -17,7 +19,7 @@ public static class NamedScenes
     /// <summary>The builder for the options' scene, or null for an unknown name.</summary>
     public static Action? Find(AppOptions options)
     {
-        if (options.Scene == null) return () => DemoScene.Build(options);
+        if (options.Scene == null) return () => StartupScene.Build(options);
         return Scenes.TryGetValue(options.Scene, out var build) ? () => build(options) : null;
     }
 }

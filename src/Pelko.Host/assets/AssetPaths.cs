@@ -1,18 +1,18 @@
-using QuendaEngine;
-
 namespace Pelko.Loader;
 
-/// <summary>
-/// The locations the asset loaders use, composed as the path rules compose them
-/// (package data folder + "/abfile/", writable data folder + "/client_Data/abfile/", asset prefix "prefabs/").
-/// </summary>
+/// <summary>The locations the asset loaders use: the path rules' by default; tests point them elsewhere.</summary>
 internal static class AssetPaths
 {
-    public static Func<string> PacketAbPath { get; set; } = () => Application.PackageDataPath + "/abfile/";
+    public static Func<string> PacketAbPath { get; set; } = () => PathRule.PacketAbPath;
 
-    public static Func<string> CacheAbPath { get; set; } = () => Application.WritableDataPath + "/client_Data/abfile/";
+    public static Func<string> CacheAbPath { get; set; } = () => PathRule.CacheAbPath;
 
-    public static Func<string> Prefabs { get; set; } = () => "prefabs/";
+    public static Func<string> Prefabs { get; set; } = () => PathRule.Prefabs;
 
-    public const string ManifestMap = "manifestmap.mab";
+    internal static void Reset()
+    {
+        PacketAbPath = () => PathRule.PacketAbPath;
+        CacheAbPath = () => PathRule.CacheAbPath;
+        Prefabs = () => PathRule.Prefabs;
+    }
 }

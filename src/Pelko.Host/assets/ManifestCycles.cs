@@ -4,7 +4,7 @@ namespace PackAB;
 /// Finds dependency cycles in the manifest without recursion, so a hostile or broken map can neither hang
 /// the walks of the loaders nor overflow the stack.
 /// </summary>
-internal static class ManifestCycles
+public static class ManifestCycles
 {
     /// <summary>Every bundle that lies on a cycle or depends on one; each cycle found is reported once.</summary>
     public static HashSet<string> Find(IReadOnlyDictionary<string, ManifestData> records, Action<IReadOnlyList<string>> report)

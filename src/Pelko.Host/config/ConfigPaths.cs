@@ -1,16 +1,11 @@
-using QuendaEngine;
-
 namespace Pelko;
 
-/// <summary>
-/// The locations the configuration stores use, composed as PathRule composes them
-/// (package data folder + "/", writable data folder + "/client_Data/", no prefix for the local reader).
-/// </summary>
+/// <summary>The configuration stores' locations, as <see cref="PathRule"/> names them.</summary>
 internal static class ConfigPaths
 {
-    public static string WWWPrefix => "";
+    public static string WWWPrefix => PathRule.WWWPrefix;
 
-    public static string AppDataPath => Application.PackageDataPath + "/";
+    public static string AppDataPath => PathRule.AppDataPath;
 
-    public static string AppCachePath => Application.WritableDataPath + "/client_Data/";
+    public static string AppCachePath => PathRule.AppCachePath;
 }

@@ -24,7 +24,7 @@ public static class LocalConfig
     /// <summary>Reads the file through the local reader; finishCallback runs only when it was read.</summary>
     public static IEnumerator LoadLocalConfig(Action? finishCallback)
     {
-        filepath = ConfigPaths.WWWPrefix + Path.Combine(ConfigPaths.AppDataPath, "localconfig.nab");
+        filepath = PathRule.WWWPrefix + Path.Combine(PathRule.AppDataPath, PathRule.LocalConfig);
         bool failed = false;
         var reader = new UwrLocalGet(filepath, (code, text) =>
         {

@@ -37,7 +37,7 @@ public class UserSettings : PureSingleton<UserSettings>
     public void Create(string filename)
     {
         settingList.Add(filename, this);
-        filepath = Path.Combine(ConfigPaths.AppCachePath, filename + ".txt");
+        filepath = Path.Combine(PathRule.AppCachePath, filename + ".txt");
         string content;
         try
         {

@@ -9,4 +9,6 @@ public class LocalAssetBundleVer
     public string abVer = "";
     /// <summary>The bundle file's size in bytes.</summary>
     public long size;
+    /// <summary>SHA-256 of the bundle file, lowercase hex; empty in records written before it existed.</summary>
+    public string sha256 = "";
 }

@@ -142,13 +142,13 @@ public static class GameObjectPool
     private static bool HasIdle(string path)
     {
         if (!_poolDic.TryGetValue(path, out var list)) return false;
-        DropDead(list);
+        DropDeadFront(list);
         return list.Count > 0;
     }
 
     private static GameObject? TakeIdle(List<GameObject> list)
     {
-        DropDead(list);
+        DropDeadFront(list);
         if (list.Count == 0) return null;
         var go = list[0];
         list.RemoveAt(0);
@@ -156,13 +156,12 @@ public static class GameObjectPool
     }
 
     // Clones destroyed while idle (a scene change, a script) leave the list instead of coming back dead.
-    private static void DropDead(List<GameObject> list)
+    private static void DropDeadFront(List<GameObject> list)
     {
-        for (int i = list.Count - 1; i >= 0; i--)
+        while (list.Count > 0 && list[0] == null)
         {
-            if (list[i] != null) continue;
-            Expiries.Remove(list[i]);
-            list.RemoveAt(i);
+            Expiries.Remove(list[0]);
+            list.RemoveAt(0);
         }
     }
 

@@ -1,27 +1,50 @@
+using Pelko.Loader;
 using QuendaEngine;
 
 namespace Pelko;
 
 /// <summary>
 /// The three asset-facade calls the UI helpers, the pool and the sound channels make. Tests swap
-/// in their own store; the run uses the facade.
+/// in their own store; the run uses the facade. Before the facade starts, loads give none and
+/// releases do nothing, with an error line, so callers never see an exception.
 /// </summary>
 internal static class UiAssets
 {
-    public static Func<string, EngineObject?> Load = _ => null;
-    public static Action<string, Action<string, EngineObject?>> LoadAsync = (path, done) => done(path, null);
-    public static Action<string, int> Unload = (_, _) => { };
+    private const string NotReady = "AssetsLoader is not initialized; cannot {0} ";
 
-    private static readonly Func<string, EngineObject?> DefaultLoad = Load;
-    private static readonly Action<string, Action<string, EngineObject?>> DefaultLoadAsync = LoadAsync;
-    private static readonly Action<string, int> DefaultUnload = Unload;
+    public static Func<string, EngineObject?> Load = FacadeLoad;
+    public static Action<string, Action<string, EngineObject?>> LoadAsync = FacadeLoadAsync;
+    public static Action<string, int> Unload = FacadeUnload;
 
     static UiAssets() => EngineReset.Register(Reset);
 
     public static void Reset()
     {
-        Load = DefaultLoad;
-        LoadAsync = DefaultLoadAsync;
-        Unload = DefaultUnload;
+        Load = FacadeLoad;
+        LoadAsync = FacadeLoadAsync;
+        Unload = FacadeUnload;
+    }
+
+    private static EngineObject? FacadeLoad(string path)
+    {
+        if (AssetsLoader.Instance != null) return AssetsLoader.LoadAsset(path);
+        Logger.LogError(NotReady.Replace("{0}", "load") + path);
+        return null;
+    }
+
+    private static void FacadeLoadAsync(string path, Action<string, EngineObject?> done)
+    {
+        if (AssetsLoader.Instance != null)
+        {
+            AssetsLoader.LoadAsync(path, (name, asset) => done(name, asset), true);
+            return;
+        }
+        Logger.LogError(NotReady.Replace("{0}", "load") + path);
+        done(path, null);
+    }
+
+    private static void FacadeUnload(string path, int delaySeconds)
+    {
+        if (AssetsLoader.Instance != null) AssetsLoader.Unload(path, delaySeconds);
     }
 }

@@ -83,8 +83,7 @@ internal sealed class AssetWorld : IDisposable
     {
         Log.Dispose();
         Driver.Dispose();
-        AssetPaths.PacketAbPath = () => Application.PackageDataPath + "/abfile/";
-        AssetPaths.CacheAbPath = () => Application.WritableDataPath + "/client_Data/abfile/";
+        AssetPaths.Reset();
         if (Directory.Exists(Root)) Directory.Delete(Root, recursive: true);
     }
 }

@@ -37,7 +37,7 @@ public class CommandLineTests
     [InlineData("TERM")]
     public void Interrupting_a_headless_run_ends_it_through_the_quit_path(string signal)
     {
-        var result = AppProcess.RunUntilSignalled(["--headless"], ready: "frame 0,", signal);
+        var result = AppProcess.RunUntilSignalled(["--headless", "--scene", "demo"], ready: "frame 0,", signal);
 
         Assert.True(result.ExitCode == 0, result.Describe());
         Assert.Contains("quit after", result.Output);
@@ -46,7 +46,7 @@ public class CommandLineTests
     [WindowFact]
     public void Frames_end_the_windowed_run_through_the_quit_path()
     {
-        var result = AppProcess.Run(["--frames", "12"]);
+        var result = AppProcess.Run(["--scene", "demo", "--frames", "12"]);
 
         Assert.Equal(0, result.ExitCode);
         Assert.Contains("quit after 12 frames", result.Output);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using QuendaEngine;
+using QuendaEngine.UI;
 using SDK;
 
 namespace ADS;
@@ -11,12 +12,12 @@ namespace ADS;
 public sealed class AdOverlay : Behaviour
 {
     public static readonly Rect BannerSpot = new(-420, -160, 840, 320);
-    public static readonly Rect CloseSpot = new(500, 260, 130, 64);
+    public static readonly Rect CloseSpot = new(490, 262, 120, 60);
     public static readonly Color Backdrop = new(0.06f, 0.06f, 0.09f, 1f);
     public static readonly Color CloseColor = new(0.78f, 0.2f, 0.2f, 1f);
 
     private Action<bool>? _closed;
-    private QuendaEngine.UI.UILabel? _countdown;
+    private UILabel? _countdown;
     private double _endsAt;
 
     /// <summary>The overlay on screen, if any.</summary>
@@ -37,7 +38,7 @@ public sealed class AdOverlay : Behaviour
         overlay.Network = network;
         overlay._closed = closed;
         overlay._endsAt = Time.RealtimeSinceStartup + Math.Max(0, seconds);
-        ChannelScreens.Box(root, "Backdrop", ChannelScreens.FullWindow, Backdrop, 0);
+        UITools.AddWidgetCollider(ChannelScreens.Box(root, "Backdrop", ChannelScreens.FullWindow, Backdrop, 0).GameObject);
         ChannelScreens.Box(root, "Banner", BannerSpot, bannerColor, 1);
         ChannelScreens.Label(root, "Network", new Rect(BannerSpot.x, BannerSpot.y + 170, BannerSpot.width, 80), network, 56, Color.white, 2);
         ChannelScreens.Label(root, "Kind", new Rect(BannerSpot.x, BannerSpot.y + 100, BannerSpot.width, 50),

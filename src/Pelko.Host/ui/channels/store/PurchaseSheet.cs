@@ -1,4 +1,5 @@
 using QuendaEngine;
+using QuendaEngine.UI;
 
 namespace SDK.Store;
 
@@ -32,7 +33,8 @@ public sealed class PurchaseSheet : Behaviour
         sheet.Product = product;
         sheet._chosen = chosen;
         var ink = new Color(0.12f, 0.13f, 0.16f, 1f);
-        ChannelScreens.Box(root, "Dim", ChannelScreens.FullWindow, Dim, 0);
+        // The dim catches every click, so nothing under the sheet reacts while it is open.
+        UITools.AddWidgetCollider(ChannelScreens.Box(root, "Dim", ChannelScreens.FullWindow, Dim, 0).GameObject);
         ChannelScreens.Box(root, "Card", CardSpot, CardColor, 1);
         var c = CardSpot;
         ChannelScreens.Label(root, "Store", new Rect(c.x + 20, c.yMax - 60, c.width - 40, 44), "Desktop Store", 24, new Color(0.4f, 0.42f, 0.48f, 1f), 2);

@@ -1,0 +1,202 @@
+using System.Text;
+using static Kelvo.Lua.Native.LuaNative;
+
+namespace Kelvo.Lua;
+
+/// <summary>
+/// The Lua half of the binding: the wrapper that turns an error marker from C# into a Lua error
+/// at the caller's line, the member look-up of objects and classes, read-only enums and the
+/// traceback handler of every protected call.
+/// </summary>
+internal static unsafe class LuaBootstrap
+{
+    private const string Source = """
+local MARK, natives = ...
+local error, type, tostring, pcall, rawget, rawset, next = error, type, tostring, pcall, rawget, rawset, next
+local setmetatable, getmetatable = setmetatable, getmetatable
+local traceback, getinfo = debug.traceback, debug.getinfo
+
+local function chk(r, ...)
+  if r == MARK then error((...), 2) end
+  return r, ...
+end
+
+local K = {}
+
+function K.wrap(f)
+  return function(...) return chk(f(...)) end
+end
+
+K.INDEXER, K.NEWINDEXER = {}, {}
+local INDEXER, NEWINDEXER = K.INDEXER, K.NEWINDEXER
+
+function K.class_index(methods, getters)
+  return function(self, k)
+    local m = methods[k]
+    if m ~= nil then return m end
+    local g = getters[k]
+    if g ~= nil then
+      local v, e = g(self)
+      if v == MARK then error(e, 2) end
+      return v
+    end
+    g = getters[INDEXER]
+    if g ~= nil then
+      local v, e = g(self, k)
+      if v == MARK then error(e, 2) end
+      return v
+    end
+    return nil
+  end
+end
+
+function K.class_newindex(setters, name)
+  return function(self, k, v)
+    local s = setters[k]
+    if s ~= nil then
+      local r, e = s(self, v)
+      if r == MARK then error(e, 2) end
+      return
+    end
+    s = setters[NEWINDEXER]
+    if s ~= nil then
+      local r, e = s(self, k, v)
+      if r == MARK then error(e, 2) end
+      return
+    end
+    error("cannot set '" .. tostring(k) .. "' of " .. name .. " (no such writable member)", 2)
+  end
+end
+
+function K.static_index(getters)
+  return function(_, k)
+    local g = getters[k]
+    if g ~= nil then
+      local v, e = g()
+      if v == MARK then error(e, 2) end
+      return v
+    end
+    return nil
+  end
+end
+
+function K.static_newindex(setters, name)
+  return function(t, k, v)
+    local s = setters[k]
+    if s ~= nil then
+      local r, e = s(v)
+      if r == MARK then error(e, 2) end
+      return
+    end
+    error("cannot set '" .. tostring(k) .. "' of " .. name .. " (no such writable member)", 2)
+  end
+end
+
+function K.enum_table(proxy, values, name)
+  return setmetatable(proxy, {
+    __index = values,
+    __newindex = function(_, k) error("enumeration " .. name .. " is read-only (" .. tostring(k) .. ")", 2) end,
+    __pairs = function() return next, values, nil end,
+    __name = name,
+  })
+end
+
+function K.handler(e)
+  if type(e) == "string" then return traceback(e, 2) end
+  local msg
+  local mt = getmetatable(e)
+  if mt ~= nil and type(mt) == "table" and rawget(mt, "__tostring") ~= nil then
+    local ok, s = pcall(tostring, e)
+    msg = ok and tostring(s) or "(error object with a failing __tostring)"
+  elseif e == nil then
+    msg = "nil"
+  else
+    msg = "(error object is a " .. type(e) .. " value)"
+    if type(e) == "table" then
+      local m = rawget(e, "message") or rawget(e, "msg") or rawget(e, 1)
+      if type(m) == "string" then msg = msg .. ": " .. m end
+    end
+  end
+  local level = 2
+  while true do
+    local info = getinfo(level, "Sl")
+    if info == nil then break end
+    if info.currentline ~= nil and info.currentline > 0 then
+      msg = info.short_src .. ":" .. info.currentline .. ": " .. msg
+      break
+    end
+    level = level + 1
+  end
+  return traceback(msg, 2)
+end
+
+return K
+""";
+
+    public static void Run(LuaState state)
+    {
+        var L = state.Handle;
+        luaL_openlibs(L);
+        var bytes = Encoding.UTF8.GetBytes(Source);
+        int status;
+        fixed (byte* p = bytes)
+        fixed (byte* name = "=kelvo"u8)
+            status = luaL_loadbufferx(L, p, (nuint)bytes.Length, name, null);
+        if (status != LUA_OK) throw new InvalidOperationException("Kelvo bootstrap does not compile: " + LuaState.ReadString(L, -1));
+        lua_pushlightuserdata(L, (void*)LuaState.ErrorMarker);
+        lua_createtable(L, 0, 0);
+        state.CallHelper(L, 2, 1);
+        state.WrapRef = Field(state, L, "wrap"u8);
+        state.ClassIndexRef = Field(state, L, "class_index"u8);
+        state.ClassNewIndexRef = Field(state, L, "class_newindex"u8);
+        state.StaticIndexRef = Field(state, L, "static_index"u8);
+        state.StaticNewIndexRef = Field(state, L, "static_newindex"u8);
+        state.EnumTableRef = Field(state, L, "enum_table"u8);
+        state.TracebackRef = Field(state, L, "handler"u8);
+        state.IndexerKeyRef = Field(state, L, "INDEXER"u8);
+        state.NewIndexerKeyRef = Field(state, L, "NEWINDEXER"u8);
+        lua_settop(L, -2);
+
+        // id -> userdata, weak in its values so a userdata Lua no longer holds can be collected
+        lua_createtable(L, 0, 0);
+        lua_createtable(L, 0, 1);
+        fixed (byte* v = "v"u8) PushLiteral(L, v, 1);
+        fixed (byte* mode = "__mode"u8) lua_setfield(L, -2, mode);
+        lua_setmetatable(L, -2);
+        state.Objects.CacheRef = state.Ref(L);
+
+        RunMath(state, L);
+        state.Classes.RegisterBuiltins();
+        LuaLibraries.OpenSandbox(state);
+    }
+
+    private static void RunMath(LuaState state, IntPtr L)
+    {
+        var bytes = Encoding.UTF8.GetBytes(LuaMath.Source);
+        int status;
+        fixed (byte* p = bytes)
+        fixed (byte* name = "=kelvo.math"u8)
+            status = luaL_loadbufferx(L, p, (nuint)bytes.Length, name, null);
+        if (status != LUA_OK) throw new InvalidOperationException("Kelvo math does not compile: " + LuaState.ReadString(L, -1));
+        int n = LuaStructs.ClassNames.Length;
+        state.CallHelper(L, 0, n);
+        // Results are in Kind order; refs pop from the top.
+        for (int k = n - 1; k >= 0; k--) state.StructMetaRefs[k] = state.Ref(L);
+        for (int k = 0; k < LuaStructs.Keys.Length; k++)
+        {
+            LuaState.PushString(L, LuaStructs.Keys[k]);
+            state.StructKeyRefs[k] = state.Ref(L);
+        }
+    }
+
+    private static void PushLiteral(IntPtr L, byte* s, int len) => lua_pushlstring(L, s, (nuint)len);
+
+    private static int Field(LuaState state, IntPtr L, ReadOnlySpan<byte> name)
+    {
+        Span<byte> z = stackalloc byte[name.Length + 1];
+        name.CopyTo(z);
+        z[name.Length] = 0;
+        fixed (byte* p = z) lua_getfield(L, -1, p);
+        return state.Ref(L);
+    }
+}

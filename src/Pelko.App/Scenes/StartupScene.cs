@@ -1,0 +1,42 @@
+using Pelko;
+using QuendaEngine;
+using QuendaEngine.UI;
+
+namespace Pelko.App;
+
+/// <summary>
+/// The game's first scene: the UI root with its camera and layers, the app's identity, and the start-up
+/// component that drives everything from there.
+/// </summary>
+public static class StartupScene
+{
+    /// <summary>The app's id; names the app-info file on the server.</summary>
+    public const short AppId = 1001;
+
+    /// <summary>The app-info server when no <c>--config-address</c> is given.</summary>
+    public const string DefaultConfigAddress = "http://127.0.0.1:8765/appinfo";
+
+    public static void Build(AppOptions options)
+    {
+        // The game's built-in resources sit beside the app unless the folder is already set.
+        var backdrop = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camera = backdrop.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = new Color(0.05f, 0.06f, 0.12f, 1f);
+        camera.CullingMask = 0;
+        camera.Depth = 0f;
+
+        var panel = UITools.CreateUI(UITools.UILayer, cameraDepth: 1f);
+        var root = panel.GameObject;
+        var uiCamera = root.Transform.Find("Camera")!.GameObject;
+        UITools.AddChild(uiCamera, "SceneLayer");
+        UITools.AddChild(uiCamera, "FixedLayer");
+        root.AddComponent<MainUIRoot>();
+
+        var config = new GameObject("AppConfig").AddComponent<AppConfig>();
+        config.appId = AppId;
+        config.configAddres = options.ConfigAddress ?? DefaultConfigAddress;
+
+        new GameObject("Main").AddComponent<Main>();
+    }
+}

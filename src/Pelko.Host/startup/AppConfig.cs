@@ -1,0 +1,82 @@
+using System.Globalization;
+using System.Text.Json;
+using QuendaEngine;
+
+namespace Pelko;
+
+/// <summary>The app's identity (app id, app-info server) and the app info received for the current channel.</summary>
+public sealed class AppConfig : Behaviour
+{
+    public static AppConfig? Instance { get; private set; }
+
+    /// <summary>Base address of the app-info server; set in the first scene.</summary>
+    public string configAddres = "";
+    /// <summary>The app's id; names the app-info file.</summary>
+    public short appId;
+
+    public string _server = "";
+    public string _oss = "";
+    public string _stronger = "";
+    public bool _internet;
+
+    static AppConfig() => EngineReset.Register(() => Instance = null);
+
+    protected override void Awake() => Instance = this;
+
+    public static int GetChannelId() => CS.LocalConfig.GetInt(CS.LocalConfig.channelId, 0);
+
+    public static string GetServerUrl() => Instance?._server ?? "";
+
+    public static string GetOssUrl() => Instance?._oss ?? "";
+
+    public static string GetStrongerUrl() => Instance?._stronger ?? "";
+
+    /// <summary>Whether the current channel needs the network; true when the channel has no row.</summary>
+    public static bool GetIsInternet() => ChannelCfgHelper.Instance.GetCfg(StartupLinks.ChannelId())?.needNet ?? true;
+
+    /// <summary>Takes the current channel's URLs (and the overrides of the local large version) from the app info.</summary>
+    public bool SetAppInfo(string json)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(json);
+            var channel = document.RootElement.GetProperty(StartupLinks.ChannelId().ToString(CultureInfo.InvariantCulture));
+            _server = Text(channel, "server");
+            _oss = Text(channel, "oss");
+            _stronger = Text(channel, "stronger");
+            _internet = Flag(channel, "internet");
+            ApplyOverrides(channel);
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or ArgumentException)
+        {
+            Logger.LogException(e);
+            return false;
+        }
+    }
+
+    // The first missing key or wrong type ends the overrides; what was taken before it stays.
+    private void ApplyOverrides(JsonElement channel)
+    {
+        if (channel.ValueKind != JsonValueKind.Object || !channel.TryGetProperty("verList", out var list) || list.ValueKind != JsonValueKind.Object) return;
+        if (!list.TryGetProperty(VersionsData.Instance.GetLargeVersions(), out var version) || version.ValueKind != JsonValueKind.Object) return;
+        if (!version.TryGetProperty("server", out var server) || server.ValueKind != JsonValueKind.String) return;
+        _server = server.GetString()!;
+        if (!version.TryGetProperty("oss", out var oss) || oss.ValueKind != JsonValueKind.String) return;
+        _oss = oss.GetString()!;
+    }
+
+    private static string Text(JsonElement channel, string key)
+    {
+        var value = channel.GetProperty(key);
+        return value.ValueKind == JsonValueKind.String ? value.GetString()! : throw new InvalidOperationException($"app info: \"{key}\" is not a string");
+    }
+
+    private static bool Flag(JsonElement channel, string key) =>
+        channel.GetProperty(key).ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw new InvalidOperationException($"app info: \"{key}\" is not a boolean"),
+        };
+}

@@ -1,0 +1,165 @@
+using System.Collections;
+using System.Globalization;
+using Pelko;
+using Pelko.TinyNet;
+using QuendaEngine;
+
+namespace GameInitialize;
+
+/// <summary>
+/// Downloads the queued bundles into the temporary folder (asking first above the channel's size limit),
+/// checks each against the record's SHA-256, copies the update into the cache and makes the server version
+/// current. Failures get their own retry box, which resumes the queue.
+/// </summary>
+public sealed class DownloadVersionUpdate : IGameInitialize
+{
+    private HttpQueueHelper? _queue;
+    private List<HttpQueueInfo> _files = new();
+    private bool _completed;
+
+    /// <summary>The running download queue, if any.</summary>
+    public HttpQueueHelper? Queue => _queue;
+
+    protected override IEnumerator TaskRoutine()
+    {
+        if (GIController.updateVersionRecord is { Count: > 0 })
+        {
+            UpdateProgress(1, "assets_update");
+            yield return Download();
+        }
+        FinishTask();
+    }
+
+    /// <summary>Download failures have their own box.</summary>
+    public override void FailureTask(string title, string error, string args) { }
+
+    private IEnumerator Download()
+    {
+        _completed = false;
+        RemoveStaleFiles();
+        var queue = _queue = new HttpQueueHelper(PathRule.AssetsUrlPath, PathRule.AppTempCachePath);
+        queue.progressCallback = (fraction, speed) => DownloadProgress(queue, fraction, speed);
+        queue.finishProgressCallback = _ => { };
+        queue.finishCallback = AllDownloadFinish;
+        queue.failureCallback = () => DownloadFilureExecute(queue.RetryDownload);
+        var pending = GIController.updateVersionRecord!;
+        // Names leave the queue as it runs; the hash check needs all of them.
+        _files = pending.ToList();
+        queue.SetDownLoadQueue(pending);
+
+        var channel = ChannelCfgHelper.Instance.GetCfg(StartupLinks.ChannelId());
+        float size = queue.totalSize / 1024f;
+        // A channel without a row has no limit to compare with: nothing to ask.
+        float? limit = channel == null ? null : StartupLinks.OnMobileData() ? channel.dataDownSize : channel.wifiDownSize;
+        if (limit is { } mb && mb <= size)
+        {
+            string text = LanguageCfgHelper.GetText("download_size_tips", size.ToString("F2", CultureInfo.InvariantCulture));
+            MsgBoxLogic.ShowPanel(text, queue.StartDownload, () => StartupLinks.Quit(), "ui_update", "ui_cancel");
+        }
+        else
+        {
+            queue.StartDownload();
+        }
+        while (!_completed) yield return new WaitEndOfFrame();
+    }
+
+    public static void DownloadProgress(HttpQueueHelper queue, float fraction, int speed)
+    {
+        string tip = LanguageCfgHelper.GetText("assets_update");
+        string line = LanguageCfgHelper.GetText("download_progress",
+            (queue.totalSize / 1024f).ToString("F2", CultureInfo.InvariantCulture), speed.ToString("F2", CultureInfo.InvariantCulture));
+        LoadingLogic.UpdateProgress(fraction, tip, line);
+    }
+
+    /// <summary>Every file arrived: check the hashes, copy into the cache, make the server version current.</summary>
+    public void AllDownloadFinish()
+    {
+        ConsoleLog.Log("所有文件全部下载完成");
+        var queue = _queue!;
+        var bad = RefuseDamaged(queue);
+        if (bad.Count > 0)
+        {
+            Logger.LogError("文件校验失败，重新下载：{0}", string.Join(", ", bad));
+            queue.finish = false;
+            DownloadFilureExecute(queue.RetryDownload);
+            return;
+        }
+        try
+        {
+            UpdateCacheCopy.Run(PathRule.AppTempCachePath, PathRule.CacheAbPath, BetweenCopyPhases);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logger.LogError("拷贝更新文件到缓存失败：{0}", e.Message);
+            DownloadFilureExecute(AllDownloadFinish);
+            return;
+        }
+        // Emptied once copied, so no file of this update is carried into a later one.
+        FilesUtil.deleteDirectory(PathRule.AppTempCachePath);
+        if (GIController.serverVersions != null) VersionsData.Instance.SetVersions(GIController.serverVersions);
+        LoadingLogic.RefreshArt();
+        _completed = true;
+    }
+
+    /// <summary>Runs between the bundle copy and the version files; tests stop the copy there.</summary>
+    public static Action? BetweenCopyPhases;
+
+    static DownloadVersionUpdate() => EngineReset.Register(() => BetweenCopyPhases = null);
+
+    public void DownloadFilureExecute(Action retry)
+    {
+        ConsoleLog.LogError("下载失败处理，弹窗给用户，用户点了后再继续下载");
+        retryCount--;
+        string text = LanguageCfgHelper.GetText("network_connect_error");
+        Action action = retry;
+        if (retryCount <= 0)
+        {
+            StopTask();
+            action = GIController.UpdateFailure;
+        }
+        MsgBoxLogic.ShowPanel(text, action, "ui_confirm");
+    }
+
+    // Files whose bytes differ from the record are deleted and put back on the queue.
+    private List<string> RefuseDamaged(HttpQueueHelper queue)
+    {
+        var hashes = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var entry in VersionRecordComparison.serverVersionRecord) hashes[entry.abName] = entry.sha256;
+        var bad = new List<string>();
+        foreach (var file in _files)
+        {
+            if (!hashes.TryGetValue(file.filePath, out var expected) || string.IsNullOrWhiteSpace(expected)) continue;
+            string path = Path.Combine(PathRule.AppTempCachePath, file.filePath);
+            if (UpdateSafety.HashMatches(path, expected)) continue;
+            bad.Add(file.filePath);
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Logger.LogError("删除损坏文件失败：{0}, {1}", path, e.Message);
+            }
+            queue.paths.Enqueue(new HttpQueueInfo(file.filePath, file.size));
+        }
+        return bad;
+    }
+
+    // Leftovers of an update that was given up are not checked against this record: only this update's files may reach the cache.
+    private static void RemoveStaleFiles()
+    {
+        string temp = PathRule.AppTempCachePath;
+        if (!Directory.Exists(temp)) return;
+        var keep = new HashSet<string>(StringComparer.Ordinal)
+        {
+            PathRule.VersionsName, PathRule.VersionRecordFileName, UpdateSafety.SignatureFileName,
+            (AppConfig.Instance?.appId ?? 0).ToString(CultureInfo.InvariantCulture) + ".json",
+        };
+        foreach (var entry in Directory.GetFileSystemEntries(temp))
+        {
+            if (keep.Contains(Path.GetFileName(entry))) continue;
+            if (Directory.Exists(entry)) FilesUtil.deleteDirectory(entry);
+            else File.Delete(entry);
+        }
+    }
+}

@@ -1,0 +1,36 @@
+using QuendaEngine;
+
+namespace Pelko;
+
+/// <summary>
+/// The loader of the earliest assets: built-in resources (the start-up panels) and single assets from single
+/// bundles (the loading panel's textures, the tables), each bundle from the cache, else from the package.
+/// </summary>
+public static class InitAssetsLoader
+{
+    public static T? LoadResources<T>(string name) where T : EngineObject => Resources.Load<T>(name);
+
+    public static T? LoadAsset<T>(string assetName) where T : EngineObject
+    {
+        string assetPath = (PathRule.Prefabs + assetName).ToLowerInvariant();
+        string bundleName = StartupBundles.BundleNameOf(assetPath);
+        if (StartupBundles.IsCached(bundleName))
+        {
+            ConsoleLog.LogError("加载资源失败:" + assetPath);
+            return null;
+        }
+        if (!UpdateSafety.IsSafeName(bundleName)) return null;
+        string cached = Path.Combine(PathRule.CacheAbPath, bundleName);
+        string file = File.Exists(cached) ? cached : Path.Combine(PathRule.PacketAbPath, bundleName);
+        var bundle = AssetBundle.LoadFromFile(file);
+        if (bundle == null) return null;
+        return StartupBundles.AddLoaded(bundleName, bundle, assetPath) as T;
+    }
+
+    /// <summary>Releases the bundle that holds the asset, if it was loaded.</summary>
+    public static void UnloadAsset(string abName)
+    {
+        string assetPath = (PathRule.Prefabs + abName).ToLowerInvariant();
+        StartupBundles.Unload(StartupBundles.BundleNameOf(assetPath));
+    }
+}

@@ -1,0 +1,58 @@
+using Pelko;
+using QuendaEngine;
+using QuendaEngine.UI;
+
+namespace GameInitialize;
+
+/// <summary>Shows, updates and closes the one loading panel, cloned from the built-in template under the fixed layer.</summary>
+public static class LoadingLogic
+{
+    public const string TemplatePath = "InitLoading/Prefab/InitLoadingPanel";
+
+    public static LoadingPanel? _panel;
+
+    static LoadingLogic() => EngineReset.Register(() => _panel = null);
+
+    public static void ShowPanel()
+    {
+        if (_panel == null)
+        {
+            var template = InitAssetsLoader.LoadResources<GameObject>(TemplatePath);
+            var layer = MainUIRoot.Instance?.GetFixedLayer();
+            if (template == null || layer == null)
+            {
+                ConsoleLog.LogError("加载界面模板或 UI 层缺失：" + TemplatePath);
+                return;
+            }
+            _panel = UITools.AddChild(layer, template).GetComponent<LoadingPanel>();
+        }
+        _panel?.ShowPanel();
+    }
+
+    public static void UpdateProgress(float progress, string? tip, string? downTip)
+    {
+        if (_panel != null) _panel.UpdatePreogress(progress, tip, downTip);
+    }
+
+    public static void UpdateVersions()
+    {
+        if (_panel != null) _panel.UpdateVersions();
+    }
+
+    /// <summary>After a completed update the panel shows the updated art.</summary>
+    public static void RefreshArt()
+    {
+        if (_panel != null) _panel.RefreshArt();
+    }
+
+    public static void HidePanel()
+    {
+        if (_panel != null)
+        {
+            InitAssetsLoader.UnloadAsset(_panel.logoPath);
+            InitAssetsLoader.UnloadAsset(_panel.loadingbgPath);
+            EngineObject.Destroy(_panel.GameObject);
+        }
+        _panel = null;
+    }
+}

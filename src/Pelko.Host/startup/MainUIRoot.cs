@@ -1,0 +1,34 @@
+using QuendaEngine;
+
+namespace Pelko;
+
+/// <summary>The UI root of the first scene; the start-up panels are cloned under its fixed layer.</summary>
+public sealed class MainUIRoot : Behaviour
+{
+    public static MainUIRoot? Instance { get; private set; }
+
+    /// <summary>The child "Camera/SceneLayer".</summary>
+    public Transform? SceneLayer;
+
+    private static Camera? _uiCamera;
+
+    static MainUIRoot() => EngineReset.Register(() =>
+    {
+        Instance = null;
+        _uiCamera = null;
+    });
+
+    /// <summary>The camera of the child "Camera".</summary>
+    public static Camera? UiCamera => _uiCamera;
+
+    protected override void Awake()
+    {
+        GameObject.KeepAlive();
+        Instance = this;
+        SceneLayer = Transform.Find("Camera/SceneLayer");
+        _uiCamera = Transform.Find("Camera")?.GetComponent<Camera>();
+    }
+
+    /// <summary>The child "Camera/FixedLayer", looked up at each call.</summary>
+    public GameObject? GetFixedLayer() => Transform.Find("Camera/FixedLayer")?.GameObject;
+}

@@ -1,0 +1,55 @@
+using QuendaEngine;
+
+namespace Pelko;
+
+/// <summary>
+/// Every file-system location and update URL of the host. On the desktop the package data folder is a plain
+/// folder beside the app (or <c>--package-dir</c>), which the engine's web request reads by path, so the
+/// local reader needs no prefix.
+/// </summary>
+public static class PathRule
+{
+    public static string AllMainResName = "AllMainResName.mab";
+    public static string ManifestMap = "manifestmap.mab";
+    public static string LastManifestHashMap = "LastManifestHashMap.mab";
+    public static string VersionRecordFileName = "versionrecord.mab";
+    public static string LocalConfig = "localconfig.nab";
+    public static string VersionsName = "versions.mab";
+    public static string LuaOutFile = "luaoutfile";
+    public static string Prefabs = "prefabs/";
+    public static string ABFile = "abfile";
+    public static string WWWPrefix = "";
+    // Our bundles are platform-neutral: one server folder for every desktop system.
+    public static string buildTargetPath = "Desktop/";
+
+    private static string? _appPersistentDataPath;
+
+    static PathRule() => EngineReset.Register(ResetForTests);
+
+    /// <summary>The writable data folder + "/", fixed at first use.</summary>
+    public static string AppPersistentDataPath => _appPersistentDataPath ??= Application.WritableDataPath + "/";
+
+    public static string AssetsUrlPath => AppConfig.GetOssUrl() + "/Beta2/" + buildTargetPath;
+
+    public static string AppCachePath => AppPersistentDataPath + "client_Data/";
+
+    public static string AppTempCachePath => AppCachePath + "/tempFile/";
+
+    public static string AppDataPath => Application.PackageDataPath + "/";
+
+    public static string CacheAbPath => AppCachePath + ABFile + "/";
+
+    public static string PacketAbPath => Application.PackageDataPath + "/" + ABFile + "/";
+
+    public static string WritablePath => CacheAbPath;
+
+    public static string SaPath => Application.PackageDataPath;
+
+    public static string buildTarget => "Desktop";
+
+    internal static void ResetForTests()
+    {
+        _appPersistentDataPath = null;
+        Prefabs = "prefabs/";
+    }
+}

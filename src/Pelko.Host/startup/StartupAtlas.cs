@@ -1,0 +1,26 @@
+using QuendaEngine;
+using QuendaEngine.UI;
+
+namespace GameInitialize;
+
+/// <summary>
+/// Gives the start-up panels' sprites their atlas: the small built-in sheet with a rounded box ("round",
+/// 9-sliced) and a solid block ("solid"), made once from the sheet texture the template names.
+/// </summary>
+public sealed class StartupAtlas : Behaviour
+{
+    public Texture2D? sheet;
+
+    private static UIAtlas? _atlas;
+
+    static StartupAtlas() => EngineReset.Register(() => _atlas = null);
+
+    protected override void Awake()
+    {
+        if (sheet == null) return;
+        if (_atlas == null || _atlas.IsDestroyed)
+            _atlas = new UIAtlas("StartupUI", sheet, [("round", new Rect(0, 0, 32, 32), new Vector4(12, 12, 12, 12)), ("solid", new Rect(32, 0, 32, 32), Vector4.zero)]);
+        foreach (var sprite in GetComponentsInChildren<UISprite>(includeInactive: true))
+            if (sprite.atlas == null) sprite.atlas = _atlas;
+    }
+}

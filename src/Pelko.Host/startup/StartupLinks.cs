@@ -1,0 +1,64 @@
+using QuendaEngine;
+
+namespace Pelko;
+
+/// <summary>
+/// The start-up's calls into the channel layer, the asset facade and the Lua host, in one place so tests can
+/// stand in for them.
+/// </summary>
+public static class StartupLinks
+{
+    /// <summary>The current channel id.</summary>
+    public static Func<int> ChannelId = AppConfig.GetChannelId;
+
+    /// <summary>The channel's name, for the analytics start.</summary>
+    public static Func<string> ChannelName = () => "";
+
+    /// <summary>Starts the analytics SDK with the app key and the channel name.</summary>
+    public static Action<string, string> StartAnalytics = (_, _) => { };
+
+    /// <summary>The connection is the mobile carrier's data network (never, on the desktop).</summary>
+    public static Func<bool> OnMobileData = () => false;
+
+    /// <summary>Gives the manifest map's text to the bundle manager.</summary>
+    public static Action<string> RecoverManifest = _ => { };
+
+    /// <summary>Starts the Lua engine.</summary>
+    public static Action InitializeScripts = () => { };
+
+    /// <summary>Calls a named Lua function without arguments.</summary>
+    public static Action<string> CallLuaFunction = _ => { };
+
+    /// <summary>Tells the scripts the app is active (true) or in the background (false).</summary>
+    public static Action<bool> ApplicationPause = _ => { };
+
+    /// <summary>Initializes the asset facade under the given parent; false is fatal.</summary>
+    public static Func<Transform, bool> InitializeAssets = _ => true;
+
+    /// <summary>Registers the loopers that follow the timer unit (the game client).</summary>
+    public static Action<LooperManager> RegisterLoopers = _ => { };
+
+    /// <summary>Quits the app (the large-download refusal, the forced update).</summary>
+    public static Action Quit = Application.Quit;
+
+    /// <summary>Opens the store page.</summary>
+    public static Func<string, bool> OpenUrl = Application.OpenUrl;
+
+    static StartupLinks() => EngineReset.Register(Reset);
+
+    internal static void Reset()
+    {
+        ChannelId = AppConfig.GetChannelId;
+        ChannelName = () => "";
+        StartAnalytics = (_, _) => { };
+        OnMobileData = () => false;
+        RecoverManifest = _ => { };
+        InitializeScripts = () => { };
+        CallLuaFunction = _ => { };
+        ApplicationPause = _ => { };
+        InitializeAssets = _ => true;
+        RegisterLoopers = _ => { };
+        Quit = Application.Quit;
+        OpenUrl = Application.OpenUrl;
+    }
+}

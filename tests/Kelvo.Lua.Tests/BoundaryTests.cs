@@ -1,0 +1,77 @@
+using Kelvo.Lua;
+
+namespace Kelvo.Lua.Tests;
+
+public static class Probe
+{
+    public static int Calls;
+    public static double Add(double a, double b) => a + b;
+    public static void Fail(string message) => throw new InvalidOperationException(message);
+    public static int Touch() => ++Calls;
+}
+
+public class BoundaryTests : LuaFixture
+{
+    public BoundaryTests()
+    {
+        Lua.Class<object>();
+        Lua.Class<ProbeTag>("CS.Probe")
+            .Static<double, double, double>("Add", Probe.Add)
+            .Static<string>("Fail", Probe.Fail)
+            .Static("Touch", Probe.Touch);
+    }
+
+    private sealed class ProbeTag;
+
+    [Fact]
+    public void A_CSharp_exception_reaches_the_script_as_a_catchable_error_at_the_callers_line()
+    {
+        Run("""
+            local ok, err = pcall(function()
+              CS.Probe.Fail("disk on fire")
+            end)
+            caught_ok, caught_err = ok, err
+            """, "boundary.lua");
+        Assert.False(Lua.GetGlobal<bool>("caught_ok"));
+        Assert.Equal("boundary.lua:2: disk on fire", Lua.GetGlobal<string>("caught_err"));
+        // The state still works after the failure.
+        Assert.Equal(5.5, Eval<double>("CS.Probe.Add(2, 3.5)"));
+    }
+
+    [Fact]
+    public void An_uncaught_host_failure_is_reported_with_file_line_and_traceback()
+    {
+        Assert.False(Lua.DoString("local x = 1\nCS.Probe.Fail('boom')\n", "start.lua"));
+        var e = Assert.Single(Errors);
+        Assert.Equal("start.lua:2: boom", e.Message);
+        Assert.StartsWith("stack traceback:", e.Traceback);
+        Assert.Contains("start.lua:2", e.Traceback);
+    }
+
+    [Theory]
+    [InlineData("CS.Probe.Add('x', 1)", "bad argument #1 to 'CS.Probe.Add'")]
+    [InlineData("CS.Probe.Add(1)", "bad argument #2 to 'CS.Probe.Add' (number expected, got no value)")]
+    [InlineData("error({ code = 7 })", "(error object is a table value)")]
+    [InlineData("error(setmetatable({}, { __tostring = function() return 'custom' end }))", "custom")]
+    public void Bad_input_is_reported_with_the_scripts_file_and_line(string line, string expected)
+    {
+        Assert.False(Lua.DoString("local a = 0\n" + line, "bad.lua"));
+        var e = Assert.Single(Errors);
+        Assert.StartsWith("bad.lua:2: ", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void A_million_script_to_host_calls_with_forced_collections_in_between_survive()
+    {
+        Probe.Calls = 0;
+        for (int round = 0; round < 10; round++)
+        {
+            Run("local f = CS.Probe.Touch for i = 1, 100000 do f() end");
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            Lua.Collect();
+        }
+        Assert.Equal(1_000_000, Probe.Calls);
+    }
+}

@@ -1,0 +1,85 @@
+using ADS;
+using Pelko.App;
+using QuendaEngine;
+using QuendaEngine.Desktop;
+using SDK.Store;
+
+namespace Pelko.Host.Tests.Channels;
+
+/// <summary>The purchase sheet and the ad overlay, drawn in a real window by the channels scene and read back from its screenshot.</summary>
+public sealed class ChannelScreenshotTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "pelko-channels-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        EngineReset.ResetAll();
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    /// <summary>Runs the scene's demo and returns the last frame; keeps the PNG beside the test output for a look.</summary>
+    private Texture2D Shot(ChannelsScene.Demo demo, int frames)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, $"channels-{demo}.png");
+        EngineReset.ResetAll();
+        Application.WritableDataPath = _data;
+        int code = DesktopRunner.Run(new DesktopRunOptions { Frames = frames, ScreenshotPath = path }, () => ChannelsScene.Build(demo));
+        Assert.Equal(0, code);
+        var shot = new Texture2D(1, 1);
+        Assert.True(shot.LoadImage(File.ReadAllBytes(path)), "screenshot is not a PNG");
+        return shot;
+    }
+
+    /// <summary>The pixel at a point of the 1280 × 720 UI design (origin at the centre, y up).</summary>
+    private static Color32 At(Texture2D shot, float x, float y) => shot.GetPixel((int)(shot.width / 2f + x), (int)(shot.height / 2f + y));
+
+    private static void Near(Color expected, Color32 actual, string where, int tolerance = 6)
+    {
+        var e = (Color32)expected;
+        bool near = Math.Abs(e.r - actual.r) <= tolerance && Math.Abs(e.g - actual.g) <= tolerance && Math.Abs(e.b - actual.b) <= tolerance;
+        Assert.True(near, $"{where}: expected about {e}, got {actual}");
+    }
+
+    private static int Count(Texture2D shot, Rect area, Func<Color32, bool> match)
+    {
+        int n = 0;
+        for (int y = (int)area.yMin; y < (int)area.yMax; y++)
+            for (int x = (int)area.xMin; x < (int)area.xMax; x++)
+                if (match(At(shot, x, y))) n++;
+        return n;
+    }
+
+    [ChannelWindowFact]
+    public void The_purchase_sheet_dims_the_scene_and_shows_the_product_with_buy_and_cancel()
+    {
+        var shot = Shot(ChannelsScene.Demo.PurchaseSheet, frames: 40);
+        var card = PurchaseSheet.CardSpot;
+
+        Near(PurchaseSheet.CardColor, At(shot, card.x + 6, card.y + 6), "card corner");
+        Near(PurchaseSheet.BuyColor, At(shot, PurchaseSheet.BuySpot.x + 6, PurchaseSheet.BuySpot.center.y), "Buy button");
+        Near(PurchaseSheet.CancelColor, At(shot, PurchaseSheet.CancelSpot.x + 6, PurchaseSheet.CancelSpot.center.y), "Cancel button");
+        var dimmed = ChannelsScene.Background * (1 - PurchaseSheet.Dim.a);
+        dimmed.a = 1;
+        Near(dimmed, At(shot, 560, -320), "dimmed scene");
+        // The title and price are drawn as dark and green glyphs on the card.
+        int ink = Count(shot, new Rect(card.x + 20, card.yMax - 130, card.width - 40, 60), c => c.r < 90 && c.g < 90 && c.b < 90);
+        int price = Count(shot, new Rect(card.x + 20, card.yMax - 190, card.width - 40, 50), c => c.g > c.r + 60 && c.g > c.b + 40);
+        Assert.True(ink > 200, $"{ink} title glyph pixels");
+        Assert.True(price > 80, $"{price} price glyph pixels");
+    }
+
+    [ChannelWindowFact]
+    public void The_ad_overlay_covers_the_window_with_the_networks_banner_countdown_and_close_button()
+    {
+        var shot = Shot(ChannelsScene.Demo.ZelmorAd, frames: 90);
+        var banner = AdOverlay.BannerSpot;
+
+        Near(AdOverlay.Backdrop, At(shot, -620, -340), "backdrop corner");
+        Near(AdOverlay.Backdrop, At(shot, -400, 250), "backdrop over the scene's buttons");
+        Near(new Color(0.94f, 0.55f, 0.12f, 1f), At(shot, banner.x + 8, banner.y + 8), "banner");
+        Near(AdOverlay.CloseColor, At(shot, AdOverlay.CloseSpot.x + 6, AdOverlay.CloseSpot.center.y), "close button");
+        int countdown = Count(shot, new Rect(-300, -250, 600, 60), c => c.r > 200 && c.g > 200 && c.b > 200);
+        Assert.True(countdown > 150, $"{countdown} countdown glyph pixels");
+        Assert.Contains(ChannelsScene.Shown, l => l.StartsWith("ZelmorNet ShowStart", StringComparison.Ordinal));
+    }
+}

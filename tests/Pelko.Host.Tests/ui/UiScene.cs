@@ -1,0 +1,71 @@
+using QuendaEngine;
+using QuendaEngine.UI;
+
+namespace Pelko.Host.Tests.Ui;
+
+/// <summary>A headless engine with a UI root and camera; the screen is 1280 × 720, so UI (x, y) is screen (640 + x, 360 + y).</summary>
+internal sealed class UiScene : IDisposable
+{
+    public readonly HeadlessDriver Driver = new();
+    public readonly GameObject Root;
+    private UIAtlas? _atlas;
+
+    public UiScene()
+    {
+        Root = UITools.CreateUI().GameObject;
+        Driver.Step();
+    }
+
+    /// <summary>A 16 × 16 white atlas with one sprite "white".</summary>
+    public UIAtlas Atlas => _atlas ??= MakeAtlas();
+
+    private static UIAtlas MakeAtlas()
+    {
+        var t = new Texture2D(16, 16) { Name = "UiHelpersAtlas" };
+        var px = new Color32[16 * 16];
+        Array.Fill(px, new Color32(255, 255, 255, 255));
+        t.SetPixels32(px);
+        t.Apply();
+        return new UIAtlas("UiHelpersAtlas", t, [("white", new Rect(0, 0, 16, 16), Vector4.zero)]);
+    }
+
+    /// <summary>A sprite with a collider centred at a UI point.</summary>
+    public UISprite Sprite(string name, float x, float y, int w = 80, int h = 40)
+    {
+        var go = UITools.AddChild(Root, name);
+        go.Transform.LocalPosition = new Vector3(x, y, 0);
+        var s = go.AddComponent<UISprite>();
+        s.atlas = Atlas;
+        s.spriteName = "white";
+        s.SetDimensions(w, h);
+        UITools.AddWidgetCollider(go);
+        return s;
+    }
+
+    public void MoveTo(float x, float y)
+    {
+        Driver.Keys.Next.PointerPosition = new Vector2(640 + x, 360 + y);
+        Driver.Step();
+    }
+
+    public void Press()
+    {
+        Driver.Keys.Next.Held.Add(KeyCode.Mouse0);
+        Driver.Step();
+    }
+
+    public void Release()
+    {
+        Driver.Keys.Next.Held.Remove(KeyCode.Mouse0);
+        Driver.Step();
+    }
+
+    public void Click(float x, float y)
+    {
+        MoveTo(x, y);
+        Press();
+        Release();
+    }
+
+    public void Dispose() => Driver.Dispose();
+}

@@ -1,0 +1,66 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+
+namespace Pelko.Pack.Versions;
+
+/// <summary>
+/// The version side of a pack: "versions.mab" and "versionrecord.mab" over the bundles of a folder. A bundle
+/// keeps the version of the base record while its bytes stay the same, so an update carries exactly the
+/// bundles that changed.
+/// </summary>
+public static class VersionFiles
+{
+    public const string VersionsName = "versions.mab";
+    public const string RecordName = "versionrecord.mab";
+    public const string ManifestName = "manifestmap.mab";
+
+    /// <summary>One record entry as the host reads it.</summary>
+    public sealed record Entry(string abName, string abVer, long size, string sha256);
+
+    /// <summary>Writes both files into the bundle folder and returns the record's bytes.</summary>
+    public static byte[] Write(string abfileDir, string version, IReadOnlyList<Entry>? baseRecord)
+    {
+        var previous = (baseRecord ?? []).GroupBy(e => e.abName, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.Last(), StringComparer.Ordinal);
+        var entries = new List<Entry>();
+        foreach (var file in RecordedFiles(abfileDir))
+        {
+            string name = Path.GetRelativePath(abfileDir, file).Replace('\\', '/');
+            var bytes = File.ReadAllBytes(file);
+            string hash = Convert.ToHexStringLower(SHA256.HashData(bytes));
+            string abVer = previous.TryGetValue(name, out var old) && old.sha256 == hash && old.abVer.Length > 0 ? old.abVer : version;
+            entries.Add(new Entry(name, abVer, bytes.Length, hash));
+        }
+        var record = JsonSerializer.SerializeToUtf8Bytes(entries, new JsonSerializerOptions { WriteIndented = true });
+        File.WriteAllBytes(Path.Combine(abfileDir, RecordName), record);
+        File.WriteAllText(Path.Combine(abfileDir, VersionsName), version, new UTF8Encoding(false));
+        return record;
+    }
+
+    /// <summary>The record of a base folder: the file itself, or the one inside its abfile/ or its server update root.</summary>
+    public static IReadOnlyList<Entry>? ReadBase(string? baseDir)
+    {
+        if (baseDir == null) return null;
+        foreach (var candidate in new[] { baseDir, Path.Combine(baseDir, "abfile"), Path.Combine(baseDir, ServerRoot.UpdateFolder) })
+        {
+            string path = Directory.Exists(candidate) ? Path.Combine(candidate, RecordName) : candidate;
+            if (!File.Exists(path)) continue;
+            return JsonSerializer.Deserialize<List<Entry>>(File.ReadAllBytes(path))
+                ?? throw new InvalidDataException(path + " holds no record");
+        }
+        throw new FileNotFoundException("no " + RecordName + " in " + baseDir);
+    }
+
+    /// <summary>Every bundle file below the folder, in a fixed order.</summary>
+    public static IEnumerable<string> BundleFiles(string abfileDir) =>
+        Directory.GetFiles(abfileDir, "*.ab", SearchOption.AllDirectories).Order(StringComparer.Ordinal);
+
+    // The manifest map travels with the bundles it describes, so an update brings the new one.
+    private static IEnumerable<string> RecordedFiles(string abfileDir)
+    {
+        var files = BundleFiles(abfileDir).ToList();
+        string manifest = Path.Combine(abfileDir, ManifestName);
+        if (File.Exists(manifest)) files.Insert(0, manifest);
+        return files;
+    }
+}
