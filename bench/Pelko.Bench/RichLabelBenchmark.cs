@@ -14,7 +14,7 @@ public sealed class RichLabelBenchmark : IBenchmark
     {
         using var driver = new HeadlessDriver();
         RichLabelAnalysis.RuleSource = () => ["12,4,    ", "13,5,     ", "20,3,      ", "21,6,        "];
-        TextPrinter.current = new TextSettings(Font.FindSystemFont(needCjk: true), 20);
+        TextPrinter.Current = new TextSettings(Font.FindSystemFont(needCjk: true), 20);
         string text = Text();
         try
         {

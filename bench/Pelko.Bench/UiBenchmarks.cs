@@ -22,11 +22,11 @@ public sealed class UiDrawListBenchmark : IBenchmark
             var go = UITools.AddChild(panel.GameObject, $"S{i}");
             go.Transform.LocalPosition = new Vector3(i % 50 * 25 - 620, i / 50 * 17 - 340, 0);
             var s = go.AddComponent<UISprite>();
-            s.atlas = atlas;
-            s.spriteName = (i % 3) switch { 0 => "white", 1 => "frame", _ => "dot" };
-            s.type = i % 3 == 1 ? UISprite.Type.Sliced : UISprite.Type.Simple;
+            s.Atlas = atlas;
+            s.SpriteName = (i % 3) switch { 0 => "white", 1 => "frame", _ => "dot" };
+            s.Type = i % 3 == 1 ? UISprite.SpriteType.Sliced : UISprite.SpriteType.Simple;
             s.SetDimensions(22, 14);
-            s.depth = i % 10;
+            s.Depth = i % 10;
             sprites.Add(s);
         }
         var font = Font.FindSystemFont(needCjk: true);
@@ -36,11 +36,11 @@ public sealed class UiDrawListBenchmark : IBenchmark
             var go = UITools.AddChild(panel.GameObject, $"L{i}");
             go.Transform.LocalPosition = new Vector3(i % 10 * 120 - 600, i / 10 * 34 - 330, 0);
             var label = go.AddComponent<UILabel>();
-            label.overflowMethod = UILabel.Overflow.ResizeFreely;
-            label.trueTypeFont = font;
-            label.fontSize = 18;
-            label.text = $"Item {i} [ffcc00]金币[-] x{i * 7}";
-            label.depth = 20;
+            label.OverflowMethod = UILabel.Overflow.ResizeFreely;
+            label.TrueTypeFont = font;
+            label.FontSize = 18;
+            label.Text = $"Item {i} [ffcc00]金币[-] x{i * 7}";
+            label.Depth = 20;
             labels.Add(label);
         }
         driver.Step();
@@ -51,7 +51,7 @@ public sealed class UiDrawListBenchmark : IBenchmark
         {
             frame++;
             for (int i = 0; i < 20; i++) sprites[(frame * 20 + i) % sprites.Count].MarkAsChanged();
-            labels[frame % labels.Count].text = $"Item {frame} [ffcc00]金币[-]";
+            labels[frame % labels.Count].Text = $"Item {frame} [ffcc00]金币[-]";
             UIDrawList.Build();
         }, runs: 31, warmup: 5) * 1000;
         // A scrolling frame: the whole panel moves, so every vertex goes to world space again.
@@ -85,9 +85,9 @@ public sealed class UiDrawListBenchmark : IBenchmark
         texture.SetPixels32(pixels);
         texture.Apply();
         return new UIAtlas("BenchAtlas", texture, [
-            ("white", new Rect(0, 0, 16, 16), Vector4.zero),
+            ("white", new Rect(0, 0, 16, 16), Vector4.Zero),
             ("frame", new Rect(16, 0, 32, 32), new Vector4(6, 6, 6, 6)),
-            ("dot", new Rect(48, 0, 16, 16), Vector4.zero),
+            ("dot", new Rect(48, 0, 16, 16), Vector4.Zero),
         ]);
     }
 }

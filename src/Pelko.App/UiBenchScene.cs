@@ -21,8 +21,8 @@ public static class UiBenchScene
         for (int i = 0; i < SpriteCount; i++)
         {
             var sprite = UITools.AddWidget<UISprite>(UITools.AddChild(root, "Sprite " + i), depth: i);
-            sprite.atlas = atlas;
-            sprite.spriteName = names[i % names.Length];
+            sprite.Atlas = atlas;
+            sprite.SpriteName = names[i % names.Length];
             sprite.SetDimensions(22, 14);
             sprite.Transform.LocalPosition = new Vector3(-627 + (i % 50) * 25.6f, 350 - (i / 50) * 17.5f, 0);
         }
@@ -31,11 +31,11 @@ public static class UiBenchScene
         for (int i = 0; i < LabelCount; i++)
         {
             var label = UITools.AddWidget<UILabel>(UITools.AddChild(root, "Label " + i), depth: SpriteCount + i);
-            label.trueTypeFont = font;
-            label.fontSize = 14;
-            label.overflowMethod = UILabel.Overflow.ResizeFreely;
-            label.text = $"Label {i:000}";
-            label.color = Color.white;
+            label.TrueTypeFont = font;
+            label.FontSize = 14;
+            label.OverflowMethod = UILabel.Overflow.ResizeFreely;
+            label.Text = $"Label {i:000}";
+            label.Color = Color.White;
             label.Transform.LocalPosition = new Vector3(-580 + (i % 10) * 128f, 340 - (i / 10) * 35f, 0);
             counter ??= label;
         }
@@ -54,8 +54,8 @@ public static class UiBenchScene
         texture.Apply();
         return new UIAtlas("bench", texture,
         [
-            ("red", new Rect(0, 0, 32, 32), Vector4.zero), ("green", new Rect(32, 0, 32, 32), Vector4.zero),
-            ("blue", new Rect(0, 32, 32, 32), Vector4.zero), ("gold", new Rect(32, 32, 32, 32), Vector4.zero),
+            ("red", new Rect(0, 0, 32, 32), Vector4.Zero), ("green", new Rect(32, 0, 32, 32), Vector4.Zero),
+            ("blue", new Rect(0, 32, 32, 32), Vector4.Zero), ("gold", new Rect(32, 32, 32, 32), Vector4.Zero),
         ]);
     }
 
@@ -65,7 +65,7 @@ public static class UiBenchScene
 
         protected override void Update()
         {
-            if (Label != null) Label.text = $"Frame {Time.FrameCount}";
+            if (Label != null) Label.Text = $"Frame {Time.FrameCount}";
         }
     }
 }

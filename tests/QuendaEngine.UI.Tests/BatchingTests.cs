@@ -12,34 +12,34 @@ public class BatchingTests
         for (int i = 0; i < 200; i++)
         {
             var label = UITools.AddChild(ui.Root, $"L{i}").AddComponent<UILabel>();
-            label.overflowMethod = UILabel.Overflow.ResizeFreely;
-            label.text = $"Item {i}";
-            label.depth = 10;
+            label.OverflowMethod = UILabel.Overflow.ResizeFreely;
+            label.Text = $"Item {i}";
+            label.Depth = 10;
         }
         ui.Driver.Step();
         UIDrawList.Build();
 
-        var batches = ui.Panel.batches;
+        var batches = ui.Panel.Batches;
         Assert.Equal(2, UIDrawList.BatchCount);
-        Assert.Equal(UIMaterialKind.Normal, batches[0].kind);
-        Assert.Equal(2000 * 4, batches[0].vertexCount);
-        Assert.Equal(2000 * 6, batches[0].indexCount);
-        Assert.Equal(UIMaterialKind.Text, batches[1].kind);
-        Assert.True(batches[1].renderQueue > batches[0].renderQueue);
+        Assert.Equal(UIMaterialKind.Normal, batches[0].Kind);
+        Assert.Equal(2000 * 4, batches[0].VertexCount);
+        Assert.Equal(2000 * 6, batches[0].IndexCount);
+        Assert.Equal(UIMaterialKind.Text, batches[1].Kind);
+        Assert.True(batches[1].RenderQueue > batches[0].RenderQueue);
     }
 
     [Fact]
     public void Depth_order_wins_over_batching_when_textures_alternate()
     {
         using var ui = new UiFixture();
-        var other = new UIAtlas("Other", new Texture2D(8, 8) { Name = "other" }, [("white", new Rect(0, 0, 8, 8), Vector4.zero)]);
+        var other = new UIAtlas("Other", new Texture2D(8, 8) { Name = "other" }, [("white", new Rect(0, 0, 8, 8), Vector4.Zero)]);
         ui.Sprite("A", 0, 0, 10, 10, depth: 0);
         ui.Sprite("B", 0, 0, 10, 10, depth: 1, atlas: other);
         ui.Sprite("C", 0, 0, 10, 10, depth: 2);
         ui.Sprite("D", 0, 0, 10, 10, depth: 3);
         UIDrawList.Build();
-        Assert.Equal(3, ui.Panel.batches.Count);
-        Assert.Same(other.texture, ui.Panel.batches[1].texture);
+        Assert.Equal(3, ui.Panel.Batches.Count);
+        Assert.Same(other.Texture, ui.Panel.Batches[1].Texture);
     }
 
     [Fact]
@@ -47,22 +47,22 @@ public class BatchingTests
     {
         using var ui = new UiFixture();
         var sprite = ui.Sprite("S", 100, 50, 40, 20);
-        sprite.alpha = 0.5f;
-        ui.Panel.alpha = 0.5f;
+        sprite.Alpha = 0.5f;
+        ui.Panel.Alpha = 0.5f;
         var overlayGo = UITools.AddChild(ui.Root, "Overlay");
         var overlay = overlayGo.AddComponent<UIPanel>();
-        overlay.depth = 5;
+        overlay.Depth = 5;
         ui.Sprite("Top", 0, 0, 10, 10).Transform.SetParent(overlayGo.Transform, false);
         UIDrawList.Build();
 
-        var batch = ui.Panel.batches[0];
-        Assert.Equal(64, batch.colors[0].a);
-        var camera = UICamera.mainCamera!;
-        var screen = camera.WorldToScreenPoint(batch.positions[0]);
+        var batch = ui.Panel.Batches[0];
+        Assert.Equal(64, batch.Colors[0].a);
+        var camera = UICamera.MainCamera!;
+        var screen = camera.WorldToScreenPoint(batch.Positions[0]);
         Assert.Equal(640 + 100 - 20, screen.x, 2);
         Assert.Equal(360 + 50 - 10, screen.y, 2);
         Assert.Equal([ui.Panel, overlay], UIDrawList.Panels);
-        Assert.Same(camera, overlay.drawCamera);
+        Assert.Same(camera, overlay.DrawCamera);
     }
 
     [Fact]
@@ -71,23 +71,23 @@ public class BatchingTests
         using var ui = new UiFixture();
         var clipGo = UITools.AddChild(ui.Root, "Clip");
         var clip = clipGo.AddComponent<UIPanel>();
-        clip.clipping = UIPanel.Clipping.SoftClip;
-        clip.baseClipRegion = new Vector4(0, 0, 100, 100);
+        clip.Clipping = UIPanel.ClippingMode.SoftClip;
+        clip.BaseClipRegion = new Vector4(0, 0, 100, 100);
         var inside = ui.Sprite("Inside", 0, 0, 20, 20);
         var across = ui.Sprite("Across", 50, 0, 60, 20);
         var outside = ui.Sprite("Outside", 300, 0, 20, 20);
         foreach (var s in new[] { inside, across, outside }) s.Transform.SetParent(clipGo.Transform, false);
         UIDrawList.Build();
 
-        var batch = clip.batches.Single();
-        var camera = UICamera.mainCamera!;
-        var xs = Enumerable.Range(0, batch.vertexCount).Select(i => camera.WorldToScreenPoint(batch.positions[i]).x - 640).ToList();
+        var batch = clip.Batches.Single();
+        var camera = UICamera.MainCamera!;
+        var xs = Enumerable.Range(0, batch.VertexCount).Select(i => camera.WorldToScreenPoint(batch.Positions[i]).x - 640).ToList();
         Assert.Equal(50f, xs.Max(), 2);
-        Assert.Equal(4 + 4, batch.vertexCount);
-        Assert.True(batch.clipped);
-        Assert.Equal(new Rect(590, 310, 100, 100).x, batch.screenClipRect.x, 2);
-        Assert.Equal(100f, batch.screenClipRect.width, 2);
-        Assert.Equal(inside.drawCall, across.drawCall);
+        Assert.Equal(4 + 4, batch.VertexCount);
+        Assert.True(batch.Clipped);
+        Assert.Equal(new Rect(590, 310, 100, 100).X, batch.ScreenClipRect.X, 2);
+        Assert.Equal(100f, batch.ScreenClipRect.Width, 2);
+        Assert.Equal(inside.DrawCall, across.DrawCall);
     }
 
     [Fact]
@@ -95,18 +95,18 @@ public class BatchingTests
     {
         using var ui = new UiFixture();
         var sprite = ui.Sprite("S", 0, 0, 16, 16, sprite: "red");
-        sprite.color = new Color(0, 1, 0, 1);
-        sprite.isGray = true;
+        sprite.Color = new Color(0, 1, 0, 1);
+        sprite.IsGray = true;
         UIDrawList.Build();
-        var batch = ui.Panel.batches.Single();
-        Assert.Equal(UIMaterialKind.Grey, batch.kind);
-        Assert.NotSame(ui.Atlas.texture, batch.texture);
-        var red = batch.texture.GetPixels32()[60];
+        var batch = ui.Panel.Batches.Single();
+        Assert.Equal(UIMaterialKind.Grey, batch.Kind);
+        Assert.NotSame(ui.Atlas.Texture, batch.Texture);
+        var red = batch.Texture.GetPixels32()[60];
         Assert.Equal(new Color32(76, 76, 76, 255), red);
-        Assert.Equal(new Color32(150, 150, 150, 255), batch.colors[0]);
+        Assert.Equal(new Color32(150, 150, 150, 255), batch.Colors[0]);
 
-        sprite.isGray = false;
+        sprite.IsGray = false;
         UIDrawList.Build();
-        Assert.Same(ui.Atlas.texture, ui.Panel.batches.Single().texture);
+        Assert.Same(ui.Atlas.Texture, ui.Panel.Batches.Single().Texture);
     }
 }

@@ -8,12 +8,12 @@ public class ButtonTests
     {
         var ui = new UiFixture();
         var sprite = ui.Sprite("Button", 0, 0, 200, 60, collider: true);
-        sprite.color = new Color(0.2f, 0.4f, 0.6f, 1f);
+        sprite.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
         var button = sprite.GameObject.AddComponent<UIButton>();
-        button.hover = Color.yellow;
-        button.pressed = Color.red;
-        button.disabledColor = Color.gray;
-        button.duration = 0f;
+        button.Hover = Color.Yellow;
+        button.Pressed = Color.Red;
+        button.DisabledColor = Color.Gray;
+        button.Duration = 0f;
         ui.Driver.Step();
         return (ui, sprite, button);
     }
@@ -23,29 +23,29 @@ public class ButtonTests
     {
         var (ui, sprite, button) = MakeButton();
         using var _ = ui;
-        var normal = sprite.color;
+        var normal = sprite.Color;
 
         ui.MoveTo(50, 10);
-        Assert.Equal(UIButtonColor.State.Hover, button.state);
-        Assert.Equal(Color.yellow, sprite.color);
+        Assert.Equal(UIButtonColor.ButtonState.Hover, button.State);
+        Assert.Equal(Color.Yellow, sprite.Color);
 
         ui.Press();
-        Assert.Equal(UIButtonColor.State.Pressed, button.state);
-        Assert.Equal(Color.red, sprite.color);
+        Assert.Equal(UIButtonColor.ButtonState.Pressed, button.State);
+        Assert.Equal(Color.Red, sprite.Color);
 
         ui.Release();
-        Assert.Equal(UIButtonColor.State.Hover, button.state);
+        Assert.Equal(UIButtonColor.ButtonState.Hover, button.State);
 
         ui.MoveTo(400, 300);
-        Assert.Equal(UIButtonColor.State.Normal, button.state);
-        Assert.Equal(normal, sprite.color);
+        Assert.Equal(UIButtonColor.ButtonState.Normal, button.State);
+        Assert.Equal(normal, sprite.Color);
 
-        button.isEnabled = false;
+        button.IsEnabled = false;
         ui.Driver.Step();
-        Assert.Equal(UIButtonColor.State.Disabled, button.state);
-        Assert.Equal(Color.gray, sprite.color);
+        Assert.Equal(UIButtonColor.ButtonState.Disabled, button.State);
+        Assert.Equal(Color.Gray, sprite.Color);
         ui.MoveTo(0, 0);
-        Assert.Equal(UIButtonColor.State.Disabled, button.state);
+        Assert.Equal(UIButtonColor.ButtonState.Disabled, button.State);
     }
 
     [Fact]
@@ -53,14 +53,14 @@ public class ButtonTests
     {
         var (ui, sprite, button) = MakeButton();
         using var _ = ui;
-        button.duration = 0.5f;
-        var start = sprite.color;
+        button.Duration = 0.5f;
+        var start = sprite.Color;
         ui.MoveTo(0, 0);
         ui.Driver.StepFrames(14);
-        Assert.NotEqual(start, sprite.color);
-        Assert.NotEqual(Color.yellow, sprite.color);
+        Assert.NotEqual(start, sprite.Color);
+        Assert.NotEqual(Color.Yellow, sprite.Color);
         ui.Driver.StepFrames(30);
-        Assert.Equal(Color.yellow, sprite.color);
+        Assert.Equal(Color.Yellow, sprite.Color);
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public class ButtonTests
         var (ui, _, button) = MakeButton();
         using var __ = ui;
         int clicks = 0;
-        EventDelegate.Add(button.onClick, () => clicks++);
+        EventDelegate.Add(button.OnClick, () => clicks++);
 
         ui.Click(90, 25);
         Assert.Equal(1, clicks);
@@ -83,7 +83,7 @@ public class ButtonTests
         ui.Click(120, 0);
         Assert.Equal(1, clicks);
 
-        button.isEnabled = false;
+        button.IsEnabled = false;
         ui.Click(0, 0);
         Assert.Equal(1, clicks);
     }
@@ -95,12 +95,12 @@ public class ButtonTests
         var low = ui.Sprite("Low", 0, 0, 200, 200, depth: 1, collider: true);
         var high = ui.Sprite("High", 50, 0, 200, 200, depth: 5, collider: true);
         var hits = new List<string>();
-        UIEventListener.Get(low.GameObject).onClick = go => hits.Add(go.Name);
-        UIEventListener.Get(high.GameObject).onClick = go => hits.Add(go.Name);
+        UIEventListener.Get(low.GameObject).OnClick = go => hits.Add(go.Name);
+        UIEventListener.Get(high.GameObject).OnClick = go => hits.Add(go.Name);
 
         ui.Click(0, 0);
         ui.Click(-90, 0);
-        high.depth = 0;
+        high.Depth = 0;
         ui.Click(0, 0);
 
         Assert.Equal(["High", "Low", "Low"], hits);
@@ -112,16 +112,16 @@ public class ButtonTests
         using var ui = new UiFixture();
         var clipGo = UITools.AddChild(ui.Root, "Clip");
         var clip = clipGo.AddComponent<UIPanel>();
-        clip.clipping = UIPanel.Clipping.SoftClip;
-        clip.baseClipRegion = new Vector4(0, 0, 100, 100);
+        clip.Clipping = UIPanel.ClippingMode.SoftClip;
+        clip.BaseClipRegion = new Vector4(0, 0, 100, 100);
         var go = UITools.AddChild(clipGo, "Wide");
         var wide = go.AddComponent<UISprite>();
-        wide.atlas = ui.Atlas;
-        wide.spriteName = "white";
+        wide.Atlas = ui.Atlas;
+        wide.SpriteName = "white";
         wide.SetDimensions(300, 50);
         UITools.AddWidgetCollider(go);
         int clicks = 0;
-        UIEventListener.Get(go).onClick = _ => clicks++;
+        UIEventListener.Get(go).OnClick = _ => clicks++;
 
         ui.Click(20, 0);
         ui.Click(120, 0);
@@ -136,10 +136,10 @@ public class ButtonTests
         var target = ui.Sprite("Target", 0, 0, 200, 200, collider: true);
         var events = new List<string>();
         var listener = UIEventListener.Get(target.GameObject);
-        listener.onHover = (_, over) => events.Add($"hover {over}");
-        listener.onPress = (_, down) => events.Add($"press {down}");
-        listener.onDrag = (_, delta) => events.Add($"drag {delta.x}");
-        listener.onClick = _ => events.Add("click");
+        listener.OnHover = (_, over) => events.Add($"hover {over}");
+        listener.OnPress = (_, down) => events.Add($"press {down}");
+        listener.OnDrag = (_, delta) => events.Add($"drag {delta.x}");
+        listener.OnClick = _ => events.Add("click");
 
         ui.MoveTo(0, 0);
         ui.Press();
@@ -163,7 +163,7 @@ public class ButtonTests
         Assert.Equal("init", button.Steps[0]);
         Assert.Contains("state Hover", button.Steps);
         Assert.Equal(["state Pressed", "color False"], button.Steps.TakeLast(2));
-        Assert.Equal(Color.white, button.hover);
+        Assert.Equal(Color.White, button.Hover);
     }
 
     private sealed class RecordingButton : UIButton
@@ -174,10 +174,10 @@ public class ButtonTests
         {
             base.OnInit();
             Steps.Add("init");
-            hover = pressed = disabledColor = Color.white;
+            Hover = Pressed = DisabledColor = Color.White;
         }
 
-        public override void SetState(State state, bool instant)
+        public override void SetState(ButtonState state, bool instant)
         {
             Steps.Add($"state {state}");
             base.SetState(state, instant);

@@ -17,7 +17,7 @@ public class DisableMidUseTests
         var input = field.GameObject.AddComponent<UIInput>();
         ui.Driver.Step();
         ui.Click(0, 0);
-        Assert.Same(input, UIInput.selection);
+        Assert.Same(input, UIInput.Selection);
 
         switch (how)
         {
@@ -26,8 +26,8 @@ public class DisableMidUseTests
             default: EngineObject.DestroyImmediate(field.GameObject); break;
         }
 
-        Assert.Null((object?)UIInput.selection);
-        Assert.Null((object?)UICamera.selectedObject);
+        Assert.Null((object?)UIInput.Selection);
+        Assert.Null((object?)UICamera.SelectedObject);
     }
 
     [Fact]
@@ -36,17 +36,17 @@ public class DisableMidUseTests
         using var ui = new UiFixture();
         var sprite = ui.Sprite("Button", 0, 0, 200, 60, collider: true);
         var button = sprite.GameObject.AddComponent<UIButton>();
-        button.duration = 0f;
-        button.hoverSprite = "red";
+        button.Duration = 0f;
+        button.HoverSprite = "red";
         ui.Driver.Step();
         ui.MoveTo(0, 0);
-        Assert.Equal("red", sprite.spriteName);
+        Assert.Equal("red", sprite.SpriteName);
 
         sprite.GameObject.SetActive(false);
         sprite.GameObject.SetActive(true);
 
-        Assert.Equal(UIButtonColor.State.Normal, button.state);
-        Assert.Equal("white", sprite.spriteName);
+        Assert.Equal(UIButtonColor.ButtonState.Normal, button.State);
+        Assert.Equal("white", sprite.SpriteName);
     }
 
     [Fact]
@@ -55,32 +55,32 @@ public class DisableMidUseTests
         using var ui = new UiFixture();
         var go = UITools.AddChild(ui.Root, "Scroll");
         var panel = go.AddComponent<UIPanel>();
-        panel.clipping = UIPanel.Clipping.SoftClip;
-        panel.clipSoftness = Vector2.zero;
-        panel.baseClipRegion = new Vector4(0, 0, 200, 100);
+        panel.Clipping = UIPanel.ClippingMode.SoftClip;
+        panel.ClipSoftness = Vector2.Zero;
+        panel.BaseClipRegion = new Vector4(0, 0, 200, 100);
         var view = go.AddComponent<UIScrollView>();
-        view.movement = UIScrollView.Movement.Vertical;
-        view.dragEffect = UIScrollView.DragEffect.MomentumAndSpring;
+        view.Movement = UIScrollView.MovementMode.Vertical;
+        view.DragEffect = UIScrollView.DragEffectMode.MomentumAndSpring;
         go.AddComponent<BoxCollider>().Size = new Vector3(200, 100, 0);
         var content = UITools.AddChild(go, "Content");
         content.Transform.LocalPosition = new Vector3(0, 50 - 300, 0);
         content.AddComponent<UIWidget>().SetDimensions(200, 600);
         int finished = 0;
-        view.onDragFinished = () => finished++;
+        view.OnDragFinished = () => finished++;
         ui.Driver.Step();
 
         ui.MoveTo(0, 0);
         ui.Press();
         for (int i = 1; i <= 5; i++) ui.MoveTo(0, -20 * i);
-        Assert.True(view.isDragging);
+        Assert.True(view.IsDragging);
         view.Enabled = false;
         ui.Release();
         view.Enabled = true;
         ui.Driver.StepFrames(120);
 
-        Assert.False(view.isDragging);
+        Assert.False(view.IsDragging);
         Assert.Equal(1, finished);
-        Assert.Equal(0f, view.bounds.max.y - (panel.finalClipRegion.y + 50), 1);
+        Assert.Equal(0f, view.Bounds.Max.y - (panel.FinalClipRegion.y + 50), 1);
     }
 
     [Theory]

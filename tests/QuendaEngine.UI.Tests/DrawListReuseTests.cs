@@ -6,7 +6,7 @@ namespace QuendaEngine.UI.Tests;
 /// <summary>Builds keep each widget's geometry and batch place; whatever changes after a build must show in the next one.</summary>
 public class DrawListReuseTests
 {
-    private static Vector3 Screen(Vector3 world) => UICamera.mainCamera!.WorldToScreenPoint(world);
+    private static Vector3 Screen(Vector3 world) => UICamera.MainCamera!.WorldToScreenPoint(world);
 
     [Fact]
     public void Moving_a_widget_after_a_build_moves_its_vertices()
@@ -21,15 +21,15 @@ public class DrawListReuseTests
 
         b.Transform.LocalPosition = new Vector3(-200, 50, 0);
         UIDrawList.Build();
-        var batch = panel.batches.Single();
-        Assert.Equal(8, batch.vertexCount);
-        Assert.Equal(640 - 200 - 10, Screen(batch.positions[4]).x, 2);
-        Assert.Equal(360 + 50 + 5, Screen(batch.positions[5]).y, 2);
+        var batch = panel.Batches.Single();
+        Assert.Equal(8, batch.VertexCount);
+        Assert.Equal(640 - 200 - 10, Screen(batch.Positions[4]).x, 2);
+        Assert.Equal(360 + 50 + 5, Screen(batch.Positions[5]).y, 2);
 
         panelGo.Transform.LocalPosition = new Vector3(3, 0, 0);
         UIDrawList.Build();
-        Assert.Equal(640 - 200 - 10 + 3, Screen(panel.batches[0].positions[4]).x, 2);
-        Assert.Equal(640 - 5 + 3, Screen(panel.batches[0].positions[0]).x, 2);
+        Assert.Equal(640 - 200 - 10 + 3, Screen(panel.Batches[0].Positions[4]).x, 2);
+        Assert.Equal(640 - 5 + 3, Screen(panel.Batches[0].Positions[0]).x, 2);
     }
 
     [Fact]
@@ -38,29 +38,29 @@ public class DrawListReuseTests
         using var ui = new UiFixture();
         ui.Sprite("A", 0, 0, 10, 10, depth: 0);
         var label = UITools.AddChild(ui.Root, "L").AddComponent<UILabel>();
-        label.overflowMethod = UILabel.Overflow.ResizeFreely;
-        label.text = "ab";
-        label.depth = 1;
+        label.OverflowMethod = UILabel.Overflow.ResizeFreely;
+        label.Text = "ab";
+        label.Depth = 1;
         var c = ui.Sprite("C", 300, 0, 10, 10, depth: 2);
         UIDrawList.Build();
-        Assert.Equal(3, ui.Panel.batches.Count);
-        Assert.Equal(8, ui.Panel.batches[1].vertexCount);
+        Assert.Equal(3, ui.Panel.Batches.Count);
+        Assert.Equal(8, ui.Panel.Batches[1].VertexCount);
 
-        label.text = "abcdef";
+        label.Text = "abcdef";
         UIDrawList.Build();
-        var batches = ui.Panel.batches;
+        var batches = ui.Panel.Batches;
         Assert.Equal(3, batches.Count);
-        Assert.Equal(24, batches[1].vertexCount);
-        Assert.Equal(36, batches[1].indexCount);
-        Assert.Equal(4, batches[2].vertexCount);
-        Assert.Equal(640 + 300 - 5, Screen(batches[2].positions[0]).x, 2);
-        Assert.Same(batches[2], c.drawCall);
-        Assert.Equal([3000, 3001, 3002], batches.Select(x => x.renderQueue));
+        Assert.Equal(24, batches[1].VertexCount);
+        Assert.Equal(36, batches[1].IndexCount);
+        Assert.Equal(4, batches[2].VertexCount);
+        Assert.Equal(640 + 300 - 5, Screen(batches[2].Positions[0]).x, 2);
+        Assert.Same(batches[2], c.DrawCall);
+        Assert.Equal([3000, 3001, 3002], batches.Select(x => x.RenderQueue));
 
-        label.text = "";
+        label.Text = "";
         UIDrawList.Build();
-        Assert.Equal(8, Assert.Single(ui.Panel.batches).vertexCount);
-        Assert.Null(label.drawCall);
+        Assert.Equal(8, Assert.Single(ui.Panel.Batches).VertexCount);
+        Assert.Null(label.DrawCall);
     }
 
     [Fact]
@@ -69,15 +69,15 @@ public class DrawListReuseTests
         using var ui = new UiFixture();
         var label = UITools.AddChild(ui.Root, "L").AddComponent<UILabel>();
         label.SetDimensions(400, 40);
-        label.text = "one two three four";
+        label.Text = "one two three four";
         UIDrawList.Build();
-        float Widest() => Enumerable.Range(0, ui.Panel.batches[0].vertexCount).Max(i => Screen(ui.Panel.batches[0].positions[i]).x);
+        float Widest() => Enumerable.Range(0, ui.Panel.Batches[0].VertexCount).Max(i => Screen(ui.Panel.Batches[0].Positions[i]).x);
         float wide = Widest();
 
         label.SetDimensions(400, 40);
         label.SetDimensions(60, 40);
         UIDrawList.Build();
-        Assert.True(label.finalFontSize < 20, $"shrunk to {label.finalFontSize}");
+        Assert.True(label.FinalFontSize < 20, $"shrunk to {label.FinalFontSize}");
         Assert.True(Widest() < wide - 50, $"right edge {Widest()} was {wide}");
         Assert.True(Widest() <= 640 + 30 + 1);
     }
@@ -87,17 +87,17 @@ public class DrawListReuseTests
     {
         using var ui = new UiFixture();
         var s = ui.Sprite("S", 0, 0, 100, 20);
-        s.type = UISprite.Type.Filled;
-        s.fillDirection = UISprite.FillDirection.Horizontal;
+        s.Type = UISprite.SpriteType.Filled;
+        s.FillDirection = UISprite.FillDirectionMode.Horizontal;
         UIDrawList.Build();
-        var uvRight = ui.Panel.batches[0].uvs[2].x;
+        var uvRight = ui.Panel.Batches[0].Uvs[2].x;
 
-        s.fillAmount = 0.25f;
+        s.FillAmount = 0.25f;
         UIDrawList.Build();
-        var batch = ui.Panel.batches[0];
-        Assert.Equal(640 - 50 + 25, Screen(batch.positions[2]).x, 2);
-        float uvLeft = batch.uvs[0].x;
-        Assert.Equal(uvLeft + (uvRight - uvLeft) * 0.25f, batch.uvs[2].x, 5);
+        var batch = ui.Panel.Batches[0];
+        Assert.Equal(640 - 50 + 25, Screen(batch.Positions[2]).x, 2);
+        float uvLeft = batch.Uvs[0].x;
+        Assert.Equal(uvLeft + (uvRight - uvLeft) * 0.25f, batch.Uvs[2].x, 5);
     }
 
     [Fact]
@@ -107,46 +107,46 @@ public class DrawListReuseTests
         var s = ui.Sprite("S", 0, 0, 10, 10);
         UIDrawList.Build();
 
-        s.color = new Color(1, 0, 0, 1);
+        s.Color = new Color(1, 0, 0, 1);
         UIDrawList.Build();
-        Assert.Equal(new Color32(255, 0, 0, 255), ui.Panel.batches[0].colors[3]);
+        Assert.Equal(new Color32(255, 0, 0, 255), ui.Panel.Batches[0].Colors[3]);
 
-        ui.Panel.alpha = 0.5f;
+        ui.Panel.Alpha = 0.5f;
         UIDrawList.Build();
-        Assert.Equal(new Color32(255, 0, 0, 128), ui.Panel.batches[0].colors[3]);
+        Assert.Equal(new Color32(255, 0, 0, 128), ui.Panel.Batches[0].Colors[3]);
     }
 
     [Fact]
     public void A_grey_copy_remade_after_a_build_is_the_one_drawn()
     {
         using var ui = new UiFixture();
-        ui.Sprite("S", 0, 0, 10, 10).isGray = true;
+        ui.Sprite("S", 0, 0, 10, 10).IsGray = true;
         UIDrawList.Build();
-        var first = ui.Panel.batches.Single().texture;
+        var first = ui.Panel.Batches.Single().Texture;
 
-        ui.Atlas.texture.Reinitialize(128, 128);
-        ui.Atlas.texture.Apply();
+        ui.Atlas.Texture.Reinitialize(128, 128);
+        ui.Atlas.Texture.Apply();
         UIDrawList.Build();
-        var second = ui.Panel.batches.Single().texture;
+        var second = ui.Panel.Batches.Single().Texture;
         Assert.NotSame(first, second);
-        Assert.Equal(128, second.width);
+        Assert.Equal(128, second.Width);
     }
 
     [Fact]
     public void Reused_draw_lists_match_a_build_from_scratch_through_many_changes()
     {
         using var ui = new UiFixture();
-        var other = new UIAtlas("Other", new Texture2D(8, 8) { Name = "other" }, [("white", new Rect(0, 0, 8, 8), Vector4.zero)]);
+        var other = new UIAtlas("Other", new Texture2D(8, 8) { Name = "other" }, [("white", new Rect(0, 0, 8, 8), Vector4.Zero)]);
         var nestedGo = UITools.AddChild(ui.Root, "Nested");
         var nested = nestedGo.AddComponent<UIPanel>();
-        nested.depth = 1;
-        nested.baseClipRegion = new Vector4(-60, 0, 120, 30);
+        nested.Depth = 1;
+        nested.BaseClipRegion = new Vector4(-60, 0, 120, 30);
         var sprites = new List<UISprite>();
         for (int i = 0; i < 24; i++)
         {
             var s = ui.Sprite($"S{i}", i * 13 - 150, i % 5 * 9, 12, 10, depth: i % 4, atlas: i % 7 == 3 ? other : null, sprite: i % 3 == 0 ? "frame" : "white");
-            if (i % 3 == 0) s.type = UISprite.Type.Sliced;
-            if (i % 5 == 4) s.type = UISprite.Type.Filled;
+            if (i % 3 == 0) s.Type = UISprite.SpriteType.Sliced;
+            if (i % 5 == 4) s.Type = UISprite.SpriteType.Filled;
             if (i >= 18) s.Transform.SetParent(nestedGo.Transform, false);
             sprites.Add(s);
         }
@@ -154,9 +154,9 @@ public class DrawListReuseTests
         for (int i = 0; i < 4; i++)
         {
             var label = UITools.AddChild(i == 3 ? nestedGo : ui.Root, $"L{i}").AddComponent<UILabel>();
-            label.overflowMethod = UILabel.Overflow.ResizeFreely;
-            label.text = $"label {i}";
-            label.depth = i * 2;
+            label.OverflowMethod = UILabel.Overflow.ResizeFreely;
+            label.Text = $"label {i}";
+            label.Depth = i * 2;
             labels.Add(label);
         }
 
@@ -166,7 +166,7 @@ public class DrawListReuseTests
             for (int k = 0; k < 2; k++) Change(random, sprites, labels, nested);
             UIDrawList.Build();
             string reused = Snapshot();
-            foreach (var panel in UIPanel.list) panel.ForgetKept();
+            foreach (var panel in UIPanel.List) panel.ForgetKept();
             UIDrawList.Build();
             Assert.Equal(Snapshot(), reused);
         }
@@ -178,16 +178,16 @@ public class DrawListReuseTests
         switch (random.Next(11))
         {
             case 0: s.Transform.LocalPosition += new Vector3(random.Next(-9, 10), random.Next(-9, 10), 0); break;
-            case 1: s.fillAmount = random.Next(0, 5) / 4f; break;
-            case 2: labels[random.Next(labels.Count)].text = new string('x', random.Next(0, 6)) + "[b]y[/b]"[..random.Next(0, 9)]; break;
-            case 3: s.depth = random.Next(0, 5); break;
-            case 4: s.isGray = !s.isGray; break;
+            case 1: s.FillAmount = random.Next(0, 5) / 4f; break;
+            case 2: labels[random.Next(labels.Count)].Text = new string('x', random.Next(0, 6)) + "[b]y[/b]"[..random.Next(0, 9)]; break;
+            case 3: s.Depth = random.Next(0, 5); break;
+            case 4: s.IsGray = !s.IsGray; break;
             case 5: s.GameObject.SetActive(!s.GameObject.ActiveSelf); break;
-            case 6: s.alpha = random.Next(1, 5) / 4f; break;
+            case 6: s.Alpha = random.Next(1, 5) / 4f; break;
             case 7: nested.Transform.LocalPosition = new Vector3(random.Next(-5, 6), 0, 0); break;
-            case 8: s.type = s.type == UISprite.Type.Simple ? UISprite.Type.Sliced : UISprite.Type.Simple; break;
-            case 9: s.spriteName = s.spriteName == "white" ? "frame" : "white"; break;
-            default: nested.clipping = nested.clipping == UIPanel.Clipping.None ? UIPanel.Clipping.SoftClip : UIPanel.Clipping.None; break;
+            case 8: s.Type = s.Type == UISprite.SpriteType.Simple ? UISprite.SpriteType.Sliced : UISprite.SpriteType.Simple; break;
+            case 9: s.SpriteName = s.SpriteName == "white" ? "frame" : "white"; break;
+            default: nested.Clipping = nested.Clipping == UIPanel.ClippingMode.None ? UIPanel.ClippingMode.SoftClip : UIPanel.ClippingMode.None; break;
         }
     }
 
@@ -199,19 +199,19 @@ public class DrawListReuseTests
         foreach (var panel in UIDrawList.Panels)
         {
             sb.Append("panel ").Append(panel.Name).Append('\n');
-            var batches = panel.batches.ToList();
-            foreach (var w in panel.widgets) sb.Append(w.Name).Append('@').Append(w.drawCall == null ? -1 : batches.IndexOf(w.drawCall)).Append(' ');
+            var batches = panel.Batches.ToList();
+            foreach (var w in panel.Widgets) sb.Append(w.Name).Append('@').Append(w.DrawCall == null ? -1 : batches.IndexOf(w.DrawCall)).Append(' ');
             sb.Append('\n');
             foreach (var b in batches)
             {
-                sb.Append($"{b.texture.Name} {b.kind} q{b.renderQueue} v{b.vertexCount} i{b.indexCount} {b.clipped}\n");
-                for (int i = 0; i < b.vertexCount; i++)
+                sb.Append($"{b.Texture.Name} {b.Kind} q{b.RenderQueue} v{b.VertexCount} i{b.IndexCount} {b.Clipped}\n");
+                for (int i = 0; i < b.VertexCount; i++)
                 {
-                    Vector3 p = b.positions[i];
-                    Vector2 uv = b.uvs[i];
-                    sb.Append($"{Bits(p.x)} {Bits(p.y)} {Bits(p.z)} {Bits(uv.x)} {Bits(uv.y)} {b.colors[i]};");
+                    Vector3 p = b.Positions[i];
+                    Vector2 uv = b.Uvs[i];
+                    sb.Append($"{Bits(p.x)} {Bits(p.y)} {Bits(p.z)} {Bits(uv.x)} {Bits(uv.y)} {b.Colors[i]};");
                 }
-                sb.Append('\n').AppendJoin(',', b.indices.Take(b.indexCount)).Append('\n');
+                sb.Append('\n').AppendJoin(',', b.Indices.Take(b.IndexCount)).Append('\n');
             }
         }
         return sb.ToString();

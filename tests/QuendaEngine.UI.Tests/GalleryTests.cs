@@ -18,9 +18,9 @@ public class GalleryTests
     /// <summary>Screen rect (origin top-left) covered by a widget's drawn vertices.</summary>
     private static Rect DrawnScreenRect(UIWidget w)
     {
-        var batch = w.drawCall!;
-        var camera = w.panel!.drawCamera!;
-        var corners = w.worldCorners.Select(c => camera.WorldToScreenPoint(c)).ToArray();
+        var batch = w.DrawCall!;
+        var camera = w.Panel!.DrawCamera!;
+        var corners = w.WorldCorners.Select(c => camera.WorldToScreenPoint(c)).ToArray();
         float x0 = corners.Min(c => c.x), x1 = corners.Max(c => c.x), y0 = corners.Min(c => c.y), y1 = corners.Max(c => c.y);
         Assert.NotNull(batch);
         return new Rect(x0, Screen.Height - y1, x1 - x0, y1 - y0);
@@ -49,14 +49,14 @@ public class GalleryTests
         var red = GameObject.Find("UI Root/RedSprite")!.GetComponent<UISprite>()!;
         var expected = WidgetGallery.ToScreen(WidgetGallery.Spots["redSprite"], Screen.Width, Screen.Height);
         var drawn = DrawnScreenRect(red);
-        Assert.Equal((expected.x, expected.y, expected.width, expected.height), (drawn.x, drawn.y, drawn.width, drawn.height));
+        Assert.Equal((expected.X, expected.Y, expected.Width, expected.Height), (drawn.X, drawn.Y, drawn.Width, drawn.Height));
 
         var green = GameObject.Find("UI Root/ClipPanel/StickingOut")!.GetComponent<UISprite>()!;
-        var batch = green.drawCall!;
-        var camera = green.panel!.drawCamera!;
+        var batch = green.DrawCall!;
+        var camera = green.Panel!.DrawCamera!;
         var region = WidgetGallery.ToScreen(WidgetGallery.Spots["clipRegion"], Screen.Width, Screen.Height);
-        float maxX = Enumerable.Range(0, batch.vertexCount).Max(i => camera.WorldToScreenPoint(batch.positions[i]).x);
-        Assert.Equal(region.xMax, maxX, 2);
+        float maxX = Enumerable.Range(0, batch.VertexCount).Max(i => camera.WorldToScreenPoint(batch.Positions[i]).x);
+        Assert.Equal(region.XMax, maxX, 2);
     }
 
     [Fact]
@@ -65,10 +65,10 @@ public class GalleryTests
         var (d, _) = Open();
         using var __ = d;
         var label = GameObject.Find("UI Root/MarkupLabel")!.GetComponent<UILabel>()!;
-        Assert.Equal(UIMaterialKind.Text, label.drawCall!.kind);
+        Assert.Equal(UIMaterialKind.Text, label.DrawCall!.Kind);
         // Eleven CJK glyphs and one underline bar; spaces draw nothing.
-        Assert.Equal(4 * 12, label.UpdateGeometry().vertexCount);
-        Assert.True(label.printedSize.x > 200);
+        Assert.Equal(4 * 12, label.UpdateGeometry().VertexCount);
+        Assert.True(label.PrintedSize.x > 200);
     }
 
     [Fact]
@@ -77,10 +77,10 @@ public class GalleryTests
         var (d, _) = Open();
         using var __ = d;
         var sprite = GameObject.Find("UI Root/Button")!.GetComponent<UISprite>()!;
-        var normal = sprite.color;
+        var normal = sprite.Color;
         var spot = WidgetGallery.ToScreen(WidgetGallery.Spots["button"], Screen.Width, Screen.Height);
-        d.Keys.Next.PointerPosition = new Vector2(spot.center.x, Screen.Height - spot.center.y);
+        d.Keys.Next.PointerPosition = new Vector2(spot.Center.x, Screen.Height - spot.Center.y);
         d.StepFrames(20);
-        Assert.NotEqual(normal, sprite.color);
+        Assert.NotEqual(normal, sprite.Color);
     }
 }

@@ -26,9 +26,9 @@ public class LabelTests
         var big = TextPrinter.CalculatePrintedSize("Hello", Text(40));
         Assert.Equal(small.x * 2, big.x, 2);
         var settings = Text(20);
-        settings.spacingY = 4;
+        settings.SpacingY = 4;
         Assert.Equal(new Vector2(small.x, 20 * 3 + 4 * 2), TextPrinter.CalculatePrintedSize("Hello\nHe\nHel", settings));
-        Assert.Equal(Vector2.zero, TextPrinter.CalculatePrintedSize("", settings));
+        Assert.Equal(Vector2.Zero, TextPrinter.CalculatePrintedSize("", settings));
     }
 
     [Fact]
@@ -58,28 +58,28 @@ public class LabelTests
         UITools.CreateUI();
         var go = new GameObject("L");
         var label = go.AddComponent<UILabel>();
-        label.fontSize = 20;
+        label.FontSize = 20;
         label.SetDimensions(100, 30);
         string text = "one two three four five six";
 
-        label.overflowMethod = UILabel.Overflow.ResizeFreely;
-        label.text = text;
-        Assert.Equal((int)MathF.Ceiling(TextPrinter.CalculatePrintedSize(text, Text()).x), label.width);
-        Assert.Equal(20, label.height);
+        label.OverflowMethod = UILabel.Overflow.ResizeFreely;
+        label.Text = text;
+        Assert.Equal((int)MathF.Ceiling(TextPrinter.CalculatePrintedSize(text, Text()).x), label.Width);
+        Assert.Equal(20, label.Height);
 
-        label.overflowMethod = UILabel.Overflow.ResizeHeight;
-        label.width = 100;
-        Assert.Equal(100, label.width);
-        Assert.True(label.height >= 60, $"wrapped onto several lines, height {label.height}");
+        label.OverflowMethod = UILabel.Overflow.ResizeHeight;
+        label.Width = 100;
+        Assert.Equal(100, label.Width);
+        Assert.True(label.Height >= 60, $"wrapped onto several lines, height {label.Height}");
 
-        label.overflowMethod = UILabel.Overflow.ClampContent;
+        label.OverflowMethod = UILabel.Overflow.ClampContent;
         label.SetDimensions(100, 45);
-        Assert.Equal(40f, label.printedSize.y);
+        Assert.Equal(40f, label.PrintedSize.y);
 
-        label.overflowMethod = UILabel.Overflow.ShrinkContent;
+        label.OverflowMethod = UILabel.Overflow.ShrinkContent;
         label.SetDimensions(100, 30);
-        Assert.True(label.finalFontSize < 20);
-        Assert.True(label.printedSize.y <= 30 && label.printedSize.x <= 100);
+        Assert.True(label.FinalFontSize < 20);
+        Assert.True(label.PrintedSize.y <= 30 && label.PrintedSize.x <= 100);
     }
 
     [Fact]
@@ -87,8 +87,8 @@ public class LabelTests
     {
         using var d = new HeadlessDriver();
         var label = new GameObject("L").AddComponent<UILabel>();
-        label.fontSize = 32;
-        label.overflowMethod = UILabel.Overflow.ResizeFreely;
+        label.FontSize = 32;
+        label.OverflowMethod = UILabel.Overflow.ResizeFreely;
         label.PrepareTextPrinter();
         Assert.Equal(label.CalculatePrintedSize("ab 中").x, TextPrinter.CalculatePrintedSize("ab 中").x);
         Assert.Equal(TextPrinter.CalculatePrintedSize("ab 中", Text(32)).x, TextPrinter.CalculatePrintedSize("ab 中").x);
@@ -100,19 +100,19 @@ public class LabelTests
         using var d = new HeadlessDriver();
         UITools.CreateUI();
         var label = new GameObject("L").AddComponent<UILabel>();
-        label.overflowMethod = UILabel.Overflow.ResizeFreely;
-        label.color = new Color(0, 0, 1, 1);
-        label.text = "a[ff0000]b[-][c][ff0000]c[/c]";
+        label.OverflowMethod = UILabel.Overflow.ResizeFreely;
+        label.Color = new Color(0, 0, 1, 1);
+        label.Text = "a[ff0000]b[-][c][ff0000]c[/c]";
         var g = label.UpdateGeometry();
-        Assert.Equal(12, g.vertexCount);
+        Assert.Equal(12, g.VertexCount);
         Assert.Equal(new Color32(0, 0, 255, 255), g.Colors[0]);
         Assert.Equal(new Color32(0, 0, 0, 255), g.Colors[4]);
         Assert.Equal(new Color32(255, 0, 0, 255), g.Colors[8]);
 
-        label.text = "[u]ab[/u]";
-        Assert.Equal(12, label.UpdateGeometry().vertexCount);
-        label.text = "中 文";
-        Assert.Equal(8, label.UpdateGeometry().vertexCount);
+        label.Text = "[u]ab[/u]";
+        Assert.Equal(12, label.UpdateGeometry().VertexCount);
+        label.Text = "中 文";
+        Assert.Equal(8, label.UpdateGeometry().VertexCount);
     }
 
     [Fact]
@@ -121,11 +121,11 @@ public class LabelTests
         using var d = new HeadlessDriver();
         UITools.CreateUI();
         var label = new GameObject("L").AddComponent<UILabel>();
-        label.overflowMethod = UILabel.Overflow.ResizeFreely;
-        label.text = "[b]M[/b]";
+        label.OverflowMethod = UILabel.Overflow.ResizeFreely;
+        label.Text = "[b]M[/b]";
         var g = label.UpdateGeometry();
         float bold = g.Positions[2].x - g.Positions[0].x;
-        label.text = "M";
+        label.Text = "M";
         g = label.UpdateGeometry();
         float plain = g.Positions[2].x - g.Positions[0].x;
         Assert.Equal(plain + 1, bold);

@@ -5,24 +5,24 @@ namespace QuendaEngine.UI.Tests;
 public class LayoutTests
 {
     [Theory]
-    [InlineData(UIGrid.Arrangement.Horizontal, 3, UIWidget.Pivot.TopLeft, 4, 100f, -50f)]
-    [InlineData(UIGrid.Arrangement.Horizontal, 3, UIWidget.Pivot.TopLeft, 2, 200f, 0f)]
-    [InlineData(UIGrid.Arrangement.Vertical, 3, UIWidget.Pivot.TopLeft, 4, 100f, -50f)]
-    [InlineData(UIGrid.Arrangement.Vertical, 3, UIWidget.Pivot.TopLeft, 2, 0f, -100f)]
-    [InlineData(UIGrid.Arrangement.Horizontal, 0, UIWidget.Pivot.TopLeft, 4, 400f, 0f)]
-    [InlineData(UIGrid.Arrangement.Horizontal, 3, UIWidget.Pivot.Center, 0, -100f, 25f)]
-    [InlineData(UIGrid.Arrangement.Horizontal, 3, UIWidget.Pivot.BottomRight, 4, -100f, 0f)]
-    public void Grid_places_children_in_cells(UIGrid.Arrangement arrangement, int maxPerLine, UIWidget.Pivot pivot, int child, float x, float y)
+    [InlineData(UIGrid.ArrangementMode.Horizontal, 3, UIWidget.PivotPoint.TopLeft, 4, 100f, -50f)]
+    [InlineData(UIGrid.ArrangementMode.Horizontal, 3, UIWidget.PivotPoint.TopLeft, 2, 200f, 0f)]
+    [InlineData(UIGrid.ArrangementMode.Vertical, 3, UIWidget.PivotPoint.TopLeft, 4, 100f, -50f)]
+    [InlineData(UIGrid.ArrangementMode.Vertical, 3, UIWidget.PivotPoint.TopLeft, 2, 0f, -100f)]
+    [InlineData(UIGrid.ArrangementMode.Horizontal, 0, UIWidget.PivotPoint.TopLeft, 4, 400f, 0f)]
+    [InlineData(UIGrid.ArrangementMode.Horizontal, 3, UIWidget.PivotPoint.Center, 0, -100f, 25f)]
+    [InlineData(UIGrid.ArrangementMode.Horizontal, 3, UIWidget.PivotPoint.BottomRight, 4, -100f, 0f)]
+    public void Grid_places_children_in_cells(UIGrid.ArrangementMode arrangement, int maxPerLine, UIWidget.PivotPoint pivot, int child, float x, float y)
     {
         using var d = new HeadlessDriver();
         var go = new GameObject("Grid");
         for (int i = 0; i < 5; i++) UITools.AddChild(go, $"C{i}");
         var grid = go.AddComponent<UIGrid>();
-        grid.cellWidth = 100;
-        grid.cellHeight = 50;
-        grid.maxPerLine = maxPerLine;
-        grid.arrangement = arrangement;
-        grid.pivot = pivot;
+        grid.CellWidth = 100;
+        grid.CellHeight = 50;
+        grid.MaxPerLine = maxPerLine;
+        grid.Arrangement = arrangement;
+        grid.Pivot = pivot;
         grid.Reposition();
         var p = go.Transform.GetChild(child).LocalPosition;
         Assert.Equal((x, y), (p.x, p.y));
@@ -38,20 +38,20 @@ public class LayoutTests
         var b = UITools.AddChild(go, "B");
         hidden.SetActive(false);
         var grid = go.AddComponent<UIGrid>();
-        grid.cellWidth = 10;
+        grid.CellWidth = 10;
         grid.Reposition();
         Assert.Equal(10f, b.Transform.LocalPosition.x);
     }
 
     [Theory]
-    [InlineData(2, UITable.Direction.Down, UIWidget.Pivot.TopLeft, 0, 5f, -5f)]
-    [InlineData(2, UITable.Direction.Down, UIWidget.Pivot.TopLeft, 1, 65f, -5f)]
-    [InlineData(2, UITable.Direction.Down, UIWidget.Pivot.TopLeft, 2, 5f, -55f)]
-    [InlineData(2, UITable.Direction.Down, UIWidget.Pivot.TopLeft, 3, 65f, -55f)]
-    [InlineData(0, UITable.Direction.Down, UIWidget.Pivot.TopLeft, 2, 95f, -5f)]
-    [InlineData(2, UITable.Direction.Down, UIWidget.Pivot.TopRight, 1, -45f, -5f)]
-    [InlineData(2, UITable.Direction.Up, UIWidget.Pivot.BottomLeft, 2, 5f, 55f)]
-    public void Table_sizes_columns_and_rows_by_their_largest_child(int columns, UITable.Direction direction, UIWidget.Pivot pivot, int child, float left, float edge)
+    [InlineData(2, UITable.GrowDirection.Down, UIWidget.PivotPoint.TopLeft, 0, 5f, -5f)]
+    [InlineData(2, UITable.GrowDirection.Down, UIWidget.PivotPoint.TopLeft, 1, 65f, -5f)]
+    [InlineData(2, UITable.GrowDirection.Down, UIWidget.PivotPoint.TopLeft, 2, 5f, -55f)]
+    [InlineData(2, UITable.GrowDirection.Down, UIWidget.PivotPoint.TopLeft, 3, 65f, -55f)]
+    [InlineData(0, UITable.GrowDirection.Down, UIWidget.PivotPoint.TopLeft, 2, 95f, -5f)]
+    [InlineData(2, UITable.GrowDirection.Down, UIWidget.PivotPoint.TopRight, 1, -45f, -5f)]
+    [InlineData(2, UITable.GrowDirection.Up, UIWidget.PivotPoint.BottomLeft, 2, 5f, 55f)]
+    public void Table_sizes_columns_and_rows_by_their_largest_child(int columns, UITable.GrowDirection direction, UIWidget.PivotPoint pivot, int child, float left, float edge)
     {
         using var d = new HeadlessDriver();
         UITools.CreateUI();
@@ -64,17 +64,17 @@ public class LayoutTests
             widget.SetDimensions(w, h);
         }
         var table = go.AddComponent<UITable>();
-        table.columns = columns;
-        table.direction = direction;
-        table.padding = new Vector2(5, 5);
-        table.pivot = pivot;
+        table.Columns = columns;
+        table.Direction = direction;
+        table.Padding = new Vector2(5, 5);
+        table.Pivot = pivot;
         table.Reposition();
 
         var placed = go.Transform.GetChild(child).GameObject.GetComponent<UIWidget>()!;
-        var corners = placed.localCorners;
+        var corners = placed.LocalCorners;
         var origin = placed.Transform.LocalPosition;
         float actualLeft = origin.x + corners[0].x;
-        float actualEdge = direction == UITable.Direction.Down ? origin.y + corners[1].y : origin.y + corners[0].y;
+        float actualEdge = direction == UITable.GrowDirection.Down ? origin.y + corners[1].y : origin.y + corners[0].y;
         // Down: the child's top edge; up: its bottom edge.
         Assert.Equal((left, edge), (actualLeft, actualEdge));
     }

@@ -21,8 +21,8 @@ public class MarkupEdgeTests
     public void Measures_agree_with_the_text_without_its_markup(string text, string plain)
     {
         using var d = new HeadlessDriver();
-        var s = new TextSettings(null, 20) { spacingX = 2 };
-        var expected = TextPrinter.CalculatePrintedSize(plain, s with { encoding = false });
+        var s = new TextSettings(null, 20) { SpacingX = 2 };
+        var expected = TextPrinter.CalculatePrintedSize(plain, s with { Encoding = false });
         Assert.Equal(expected, TextPrinter.CalculatePrintedSize(text, s));
         Assert.Equal(expected, TextPrinter.CalculatePrintedSize(text, s, 100000));
         Assert.Equal(plain, TextMarkup.Strip(text).Replace("\r", ""));

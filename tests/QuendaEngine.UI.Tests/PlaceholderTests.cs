@@ -19,7 +19,7 @@ public class PlaceholderTests
         foreach (var s in new[] { a, b })
         {
             var g = s.UpdateGeometry();
-            Assert.Equal(4, g.vertexCount);
+            Assert.Equal(4, g.VertexCount);
             Assert.Equal(Magenta, g.Colors[0]);
         }
         Assert.Single(ui.Logs, l => l.Kind == LogKind.Warning && l.Text.Contains("'nope'"));
@@ -48,10 +48,10 @@ public class PlaceholderTests
         for (int i = 0; i < 2; i++)
         {
             var label = UITools.AddChild(ui.Root, $"L{i}").AddComponent<UILabel>();
-            label.trueTypeFont = broken;
-            label.overflowMethod = UILabel.Overflow.ResizeFreely;
-            label.text = "Hi";
-            Assert.Equal(8, label.UpdateGeometry().vertexCount);
+            label.TrueTypeFont = broken;
+            label.OverflowMethod = UILabel.Overflow.ResizeFreely;
+            label.Text = "Hi";
+            Assert.Equal(8, label.UpdateGeometry().VertexCount);
         }
         ui.Driver.Step();
         Assert.Single(ui.Logs, l => l.Kind == LogKind.Error && l.Text.Contains("broken"));

@@ -5,17 +5,17 @@ namespace QuendaEngine.UI.Tests;
 public class ScrollViewTests
 {
     /// <summary>A vertical scroll view with a 200 × 100 region at the origin over 600 pixels of content starting at its top.</summary>
-    private static (UiFixture ui, UIScrollView view, UIPanel panel) Make(UIScrollView.DragEffect effect)
+    private static (UiFixture ui, UIScrollView view, UIPanel panel) Make(UIScrollView.DragEffectMode effect)
     {
         var ui = new UiFixture();
         var go = UITools.AddChild(ui.Root, "Scroll");
         var panel = go.AddComponent<UIPanel>();
-        panel.clipping = UIPanel.Clipping.SoftClip;
-        panel.clipSoftness = Vector2.zero;
-        panel.baseClipRegion = new Vector4(0, 0, 200, 100);
+        panel.Clipping = UIPanel.ClippingMode.SoftClip;
+        panel.ClipSoftness = Vector2.Zero;
+        panel.BaseClipRegion = new Vector4(0, 0, 200, 100);
         var view = go.AddComponent<UIScrollView>();
-        view.movement = UIScrollView.Movement.Vertical;
-        view.dragEffect = effect;
+        view.Movement = UIScrollView.MovementMode.Vertical;
+        view.DragEffect = effect;
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(200, 100, 0);
         var content = UITools.AddChild(go, "Content");
@@ -27,7 +27,7 @@ public class ScrollViewTests
     }
 
     /// <summary>Where the content's top edge sits in the region's frame (0 = region top).</summary>
-    private static float TopOffset(UIPanel panel, UIScrollView view) => view.bounds.max.y - (panel.finalClipRegion.y + 50);
+    private static float TopOffset(UIPanel panel, UIScrollView view) => view.Bounds.Max.y - (panel.FinalClipRegion.y + 50);
 
     private static void Drag(UiFixture ui, float dy)
     {
@@ -40,7 +40,7 @@ public class ScrollViewTests
     [Fact]
     public void Dragging_up_scrolls_and_stays_within_the_content()
     {
-        var (ui, view, panel) = Make(UIScrollView.DragEffect.None);
+        var (ui, view, panel) = Make(UIScrollView.DragEffectMode.None);
         using var _ = ui;
         Drag(ui, 40);
         Assert.Equal(40f, TopOffset(panel, view), 1);
@@ -51,7 +51,7 @@ public class ScrollViewTests
     [Fact]
     public void Dragging_past_the_top_is_clamped_at_once_without_spring()
     {
-        var (ui, view, panel) = Make(UIScrollView.DragEffect.None);
+        var (ui, view, panel) = Make(UIScrollView.DragEffectMode.None);
         using var _ = ui;
         Drag(ui, -80);
         Assert.Equal(0f, TopOffset(panel, view), 1);
@@ -60,7 +60,7 @@ public class ScrollViewTests
     [Fact]
     public void With_spring_an_overdrag_follows_halfway_then_springs_back()
     {
-        var (ui, view, panel) = Make(UIScrollView.DragEffect.MomentumAndSpring);
+        var (ui, view, panel) = Make(UIScrollView.DragEffectMode.MomentumAndSpring);
         using var _ = ui;
         ui.MoveTo(0, 0);
         ui.Press();
@@ -75,7 +75,7 @@ public class ScrollViewTests
     [Fact]
     public void Reset_position_shows_the_content_top_again()
     {
-        var (ui, view, panel) = Make(UIScrollView.DragEffect.None);
+        var (ui, view, panel) = Make(UIScrollView.DragEffectMode.None);
         using var _ = ui;
         Drag(ui, 90);
         Assert.NotEqual(0f, TopOffset(panel, view), 1);
@@ -86,10 +86,10 @@ public class ScrollViewTests
     [Fact]
     public void Scrolling_moves_the_panel_and_its_clip_offset_in_opposite_directions()
     {
-        var (ui, view, panel) = Make(UIScrollView.DragEffect.None);
+        var (ui, view, panel) = Make(UIScrollView.DragEffectMode.None);
         using var _ = ui;
         Drag(ui, 30);
         Assert.Equal(30f, view.Transform.LocalPosition.y, 1);
-        Assert.Equal(-30f, panel.clipOffset.y, 1);
+        Assert.Equal(-30f, panel.ClipOffset.y, 1);
     }
 }

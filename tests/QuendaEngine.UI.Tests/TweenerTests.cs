@@ -7,9 +7,9 @@ public class TweenerTests
     private static TweenPosition MoveTween(GameObject go, float duration = 1f)
     {
         var tween = go.AddComponent<TweenPosition>();
-        tween.from = Vector3.zero;
-        tween.to = new Vector3(100, 0, 0);
-        tween.duration = duration;
+        tween.From = Vector3.Zero;
+        tween.To = new Vector3(100, 0, 0);
+        tween.Duration = duration;
         return tween;
     }
 
@@ -20,9 +20,9 @@ public class TweenerTests
         var go = new GameObject("Mover");
         var tween = MoveTween(go);
         int finished = 0;
-        EventDelegate.Add(tween.onFinished, () => finished++);
+        EventDelegate.Add(tween.OnFinished, () => finished++);
         UITweener? seen = null;
-        EventDelegate.Add(tween.onFinished, () => seen = UITweener.current);
+        EventDelegate.Add(tween.OnFinished, () => seen = UITweener.Current);
 
         d.Step(0.25f);
         d.Step(0.25f);
@@ -46,7 +46,7 @@ public class TweenerTests
         d.StepFrames(4, 0.25f);
         Assert.Equal(100f, go.Transform.LocalPosition.x);
 
-        tween.delay = 0.5f;
+        tween.Delay = 0.5f;
         tween.ResetToBeginning();
         Assert.Equal(0f, go.Transform.LocalPosition.x);
         tween.PlayForward();
@@ -63,7 +63,7 @@ public class TweenerTests
         var go = new GameObject("Mover");
         var tween = MoveTween(go);
         int finished = 0;
-        EventDelegate.Add(tween.onFinished, () => finished++);
+        EventDelegate.Add(tween.OnFinished, () => finished++);
         d.StepFrames(5, 0.25f);
         tween.PlayReverse();
         d.Step(0.25f);
@@ -74,15 +74,15 @@ public class TweenerTests
     }
 
     [Theory]
-    [InlineData(UITweener.Style.Loop, 1.25f, 25f)]
-    [InlineData(UITweener.Style.PingPong, 1.25f, 75f)]
-    [InlineData(UITweener.Style.PingPong, 2.25f, 25f)]
-    public void Looping_styles_wrap_or_bounce(UITweener.Style style, float seconds, float expectedX)
+    [InlineData(UITweener.PlayStyle.Loop, 1.25f, 25f)]
+    [InlineData(UITweener.PlayStyle.PingPong, 1.25f, 75f)]
+    [InlineData(UITweener.PlayStyle.PingPong, 2.25f, 25f)]
+    public void Looping_styles_wrap_or_bounce(UITweener.PlayStyle style, float seconds, float expectedX)
     {
         using var d = new HeadlessDriver();
         var go = new GameObject("Mover");
         var tween = MoveTween(go);
-        tween.style = style;
+        tween.Style = style;
         d.StepFrames((int)MathF.Round(seconds / 0.25f), 0.25f);
         Assert.Equal(expectedX, go.Transform.LocalPosition.x, 3);
         Assert.True(tween.Enabled);
@@ -95,10 +95,10 @@ public class TweenerTests
         Time.TimeScale = 0f;
         var real = MoveTween(new GameObject("Real"));
         var scaled = MoveTween(new GameObject("Scaled"));
-        scaled.ignoreTimeScale = false;
+        scaled.IgnoreTimeScale = false;
         d.StepFrames(2, 0.25f);
-        Assert.Equal(50f, real.value.x, 3);
-        Assert.Equal(0f, scaled.value.x);
+        Assert.Equal(50f, real.Value.x, 3);
+        Assert.Equal(0f, scaled.Value.x);
     }
 
     [Fact]
@@ -115,9 +115,9 @@ public class TweenerTests
         d.Step(0.5f);
         d.Step(0.5f);
 
-        Assert.Equal(new Vector3(2, 2, 2), scale.from);
+        Assert.Equal(new Vector3(2, 2, 2), scale.From);
         Assert.Equal(1.1f, go.Transform.LocalScale.x, 4);
-        Assert.Equal(0.25f, widget.alpha);
+        Assert.Equal(0.25f, widget.Alpha);
         Assert.False(alpha.Enabled);
     }
 
@@ -127,7 +127,7 @@ public class TweenerTests
         using var d = new HeadlessDriver();
         var go = new GameObject("Turner");
         var tween = go.AddComponent<TweenRotation>();
-        tween.to = new Vector3(0, 0, 90);
+        tween.To = new Vector3(0, 0, 90);
         d.StepFrames(2, 0.25f);
         Assert.Equal(45f, go.Transform.LocalEulerAngles.z, 2);
     }

@@ -144,7 +144,7 @@ public class TweeningTests
     public void Shake_stays_within_its_strength_and_ends_where_it_began()
     {
         using var d = new HeadlessDriver();
-        QTween.random = new Random(7);
+        QTween.Random = new Random(7);
         var go = new GameObject("Camera");
         var origin = new Vector3(5, 1, -3);
         go.Transform.Position = origin;
@@ -158,7 +158,7 @@ public class TweeningTests
             Assert.InRange(MathF.Abs(offset.x), 0, strength.x + 1e-4f);
             Assert.InRange(MathF.Abs(offset.y), 0, strength.y + 1e-4f);
             Assert.Equal(0f, offset.z, 4);
-            moved = MathF.Max(moved, offset.magnitude);
+            moved = MathF.Max(moved, offset.Magnitude);
         }
         Assert.True(moved > 0.5f);
         d.StepFrames(3);

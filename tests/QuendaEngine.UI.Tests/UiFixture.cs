@@ -24,10 +24,10 @@ internal sealed class UiFixture : IDisposable
         var go = UITools.AddChild(Root, name);
         go.Transform.LocalPosition = new Vector3(x, y, 0);
         var s = go.AddComponent<UISprite>();
-        s.atlas = atlas ?? Atlas;
-        s.spriteName = sprite;
+        s.Atlas = atlas ?? Atlas;
+        s.SpriteName = sprite;
         s.SetDimensions(w, h);
-        s.depth = depth;
+        s.Depth = depth;
         if (collider) UITools.AddWidgetCollider(go);
         return s;
     }
@@ -47,9 +47,9 @@ internal sealed class UiFixture : IDisposable
         t.SetPixels32(px);
         t.Apply();
         return new UIAtlas("TestAtlas", t, [
-            ("white", new Rect(0, 0, 16, 16), Vector4.zero),
+            ("white", new Rect(0, 0, 16, 16), Vector4.Zero),
             ("frame", new Rect(16, 0, 32, 32), new Vector4(8, 8, 8, 8)),
-            ("red", new Rect(48, 0, 16, 16), Vector4.zero),
+            ("red", new Rect(48, 0, 16, 16), Vector4.Zero),
         ]);
     }
 

@@ -31,8 +31,8 @@ public static class ChannelsScene
         Lines.Clear();
         CfgAssetSource.Load ??= DemoTables;
         Loom.Initialize();
-        // Ads stand-ins: a short ad, so trying it out is quick.
-        ChannelDevSettings.AdSeconds = 3;
+        // A short ad unless the local configuration asks otherwise, so trying it out is quick.
+        if (!LocalConfig.mDictDataList.ContainsKey(ChannelDevSettings.AdsSecondsKey)) ChannelDevSettings.AdSeconds = 3;
 
         var cameraGo = new GameObject("Main Camera") { Tag = "MainCamera" };
         var camera = cameraGo.AddComponent<Camera>();
@@ -82,16 +82,16 @@ public static class ChannelsScene
     private static UILabel Label(GameObject parent, Font? font, string name, Rect spot, string text, int size)
     {
         var go = UITools.AddChild(parent, name);
-        go.Transform.LocalPosition = new Vector3(spot.x, spot.y + spot.height / 2, 0);
+        go.Transform.LocalPosition = new Vector3(spot.X, spot.Y + spot.Height / 2, 0);
         var label = go.AddComponent<UILabel>();
-        label.pivot = UIWidget.Pivot.Left;
-        label.SetDimensions((int)spot.width, (int)spot.height);
-        label.depth = 5;
-        label.trueTypeFont = font;
-        label.fontSize = size;
-        label.overflowMethod = UILabel.Overflow.ClampContent;
-        label.color = new Color(0.9f, 0.92f, 0.96f, 1f);
-        label.text = text;
+        label.Pivot = UIWidget.PivotPoint.Left;
+        label.SetDimensions((int)spot.Width, (int)spot.Height);
+        label.Depth = 5;
+        label.TrueTypeFont = font;
+        label.FontSize = size;
+        label.OverflowMethod = UILabel.Overflow.ClampContent;
+        label.Color = new Color(0.9f, 0.92f, 0.96f, 1f);
+        label.Text = text;
         return label;
     }
 
@@ -134,7 +134,7 @@ public static class ChannelsScene
             ConsoleLog.Log("callback: " + line);
             Lines.Add(line);
             if (Lines.Count > LogLines) Lines.RemoveAt(0);
-            for (int i = 0; i < Labels.Length; i++) Labels[i].text = i < Lines.Count ? Lines[i] : "";
+            for (int i = 0; i < Labels.Length; i++) Labels[i].Text = i < Lines.Count ? Lines[i] : "";
         }
     }
 

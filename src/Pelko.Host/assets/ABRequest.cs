@@ -31,7 +31,7 @@ public sealed class ABRequest : LoadRequest
     {
         if (!_started) return true;
         if (!_noFile && !request!.IsDone) return true;
-        assetBundle = request?.assetBundle;
+        assetBundle = request?.AssetBundle;
         // An open of the same bundle elsewhere is not a failure: the holder there takes our waiting names.
         if (assetBundle == null && !AssetBundleCache.IsExist(abName))
         {

@@ -61,7 +61,7 @@ public sealed partial class AssetAsyncLoader : Behaviour
             if (load != null)
             {
                 yield return load;
-                if (!holder.IsDeleted) holder.SetAsyncLoad(assetName, load.asset);
+                if (!holder.IsDeleted) holder.SetAsyncLoad(assetName, load.Asset);
             }
         }
         if (AssetsLoader.LogLoadInfo) Logger.Log("异步加载资源完成" + assetName);
@@ -106,7 +106,7 @@ public sealed partial class AssetAsyncLoader : Behaviour
             if (load != null)
             {
                 yield return load;
-                if (!holder.IsDeleted) holder.SetAllAsyncLoad(assetName, load.allAssets);
+                if (!holder.IsDeleted) holder.SetAllAsyncLoad(assetName, load.AllAssets);
             }
         }
         var assets = holder.IsDeleted ? null : holder.LoadAllAssets<EngineObject>();

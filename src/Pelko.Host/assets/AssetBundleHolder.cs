@@ -23,7 +23,7 @@ public class AssetBundleHolder : RefObject
     {
         AssetName = name;
         m_AssetBundle = bundle;
-        IsStreamed = bundle != null && bundle.isStreamedSceneAssetBundle;
+        IsStreamed = bundle != null && bundle.IsStreamedSceneAssetBundle;
         var record = AssetBundleLoader.GetManifestData(name);
         abType = record?.abt ?? AssetBundleType.Dependent;
         isMem = record?.isMem ?? false;
@@ -226,7 +226,7 @@ public class AssetBundleHolder : RefObject
     {
         null => null,
         T t => t,
-        Sprite { texture: T texture } => texture,
+        Sprite { Texture: T texture } => texture,
         _ => null,
     };
 }

@@ -31,7 +31,7 @@ public sealed partial class AssetBundleLoader
             }
         }
         var load = SceneManager.LoadSceneAsync(levelName);
-        load.allowSceneActivation = false;
+        load.AllowSceneActivation = false;
         while (!load.IsDone && load.Progress < SceneLoadOperation.ReadyProgress)
         {
             target = figure + (int)(load.Progress * 100);
@@ -44,7 +44,7 @@ public sealed partial class AssetBundleLoader
             Report(onProgress, figure);
             yield return null;
         }
-        load.allowSceneActivation = true;
+        load.AllowSceneActivation = true;
         preloaded?.StartPreloaded();
         target = 100;
         while (figure < target)

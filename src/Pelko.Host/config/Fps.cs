@@ -10,7 +10,7 @@ public sealed partial class Fps : Behaviour
 {
     public string result = "";
     public string androidMemory = "0";
-    public OverlayStyle labelStyle = new() { fontSize = 30, textColor = Color.green };
+    public OverlayStyle labelStyle = new() { FontSize = 30, TextColor = Color.Green };
     public bool monitorMemory = true;
     public float updateInterval = 0.5f;
     public float accum;

@@ -36,19 +36,19 @@ public class LanguageImage : Behaviour
         if (texture != null) LanguageTexture(texture, name);
     }
 
-    public void LanguageSprite(UISprite sprite, string name) => sprite.spriteName = name;
+    public void LanguageSprite(UISprite sprite, string name) => sprite.SpriteName = name;
 
     public void LanguageTexture(UITexture texture, string name)
     {
         try
         {
             var source = TextureSource ?? throw new InvalidOperationException("no texture loader for " + name);
-            texture.mainTexture = source(name);
+            texture.MainTexture = source(name);
         }
         catch (Exception e)
         {
             Logger.LogException(e);
-            texture.mainTexture = null;
+            texture.MainTexture = null;
         }
     }
 }

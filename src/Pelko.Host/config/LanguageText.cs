@@ -30,7 +30,7 @@ public class LanguageText : Behaviour
         var text = IsCSharp ? LanguageCfgHelper.GetText(key) : ScriptText(key);
         var label = GameObject.GetComponent<UILabel>();
         if (label == null) return;
-        label.text = text;
+        label.Text = text;
         if (GameObject.GetComponent<BoxCollider>() != null) UITools.UpdateWidgetCollider(GameObject);
     }
 }

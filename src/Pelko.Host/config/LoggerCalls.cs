@@ -45,7 +45,7 @@ public static partial class Logger
     }
 
     public static void LogDebug(int level, string message, params ReadOnlySpan<object?> values) =>
-        LogDebug(level, Color.black, message, values);
+        LogDebug(level, Color.Black, message, values);
 
     /// <summary>The one writer behind every call form.</summary>
     public static void LogDebug(int level, Color colour, string message, params ReadOnlySpan<object?> values)

@@ -12,9 +12,9 @@ public static class ColorExtend
     public static void SetIsGray(GameObject? go, bool isGray, bool isBox)
     {
         if (go == null) return;
-        foreach (var button in go.GetComponentsInChildren<UIButton>()) button.isEnabled = !isGray;
+        foreach (var button in go.GetComponentsInChildren<UIButton>()) button.IsEnabled = !isGray;
         foreach (var box in go.GetComponentsInChildren<BoxCollider>()) box.Enabled = isBox;
         foreach (var widget in go.GetComponentsInChildren<UIWidget>())
-            if (widget is UISprite or UITexture or UILabel) widget.isGray = isGray;
+            if (widget is UISprite or UITexture or UILabel) widget.IsGray = isGray;
     }
 }

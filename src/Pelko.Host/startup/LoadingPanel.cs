@@ -45,9 +45,9 @@ public sealed class LoadingPanel : Behaviour
     private void LoadArt()
     {
         var logo = InitAssetsLoader.LoadAsset<Texture2D>(logoPath);
-        if (logo != null) logoTexture!.mainTexture = logo;
+        if (logo != null) logoTexture!.MainTexture = logo;
         var background = InitAssetsLoader.LoadAsset<Texture2D>(loadingbgPath);
-        if (background != null) bgTexture!.mainTexture = background;
+        if (background != null) bgTexture!.MainTexture = background;
         ConsoleLog.Log("背景图片加载完成" + background);
     }
 
@@ -55,14 +55,14 @@ public sealed class LoadingPanel : Behaviour
 
     public void UpdatePreogress(float progress, string? tip, string? downTip)
     {
-        preogressBar!.fillAmount = progress;
-        preogressLabel!.text = (progress * 100).ToString("F2", CultureInfo.InvariantCulture) + "%";
-        tipsLabel!.text = tip ?? "";
-        downloadLabel!.text = downTip ?? "";
+        preogressBar!.FillAmount = progress;
+        preogressLabel!.Text = (progress * 100).ToString("F2", CultureInfo.InvariantCulture) + "%";
+        tipsLabel!.Text = tip ?? "";
+        downloadLabel!.Text = downTip ?? "";
     }
 
     public void UpdateVersions() =>
-        verLabel!.text = "Res:" + (VersionsData.Instance.IsEmpty() ? "1.0.0" : VersionsData.Instance.GetVersions());
+        verLabel!.Text = "Res:" + (VersionsData.Instance.IsEmpty() ? "1.0.0" : VersionsData.Instance.GetVersions());
 
     public void HidePanel()
     {

@@ -95,7 +95,7 @@ public sealed class Main : Behaviour
         {
             UIThreadEventMgr.defaultDelegate = () => Instance;
             NetRoutineHost.RoutineHost = main;
-            CfgAssetSource.Load = name => InitAssetsLoader.LoadAsset<TextAsset>(name)?.bytes;
+            CfgAssetSource.Load = name => InitAssetsLoader.LoadAsset<TextAsset>(name)?.Bytes;
             HttpPostProtobuf.ServerUrl = AppConfig.GetServerUrl;
             HttpUpload.CacheRoot = () => PathRule.AppCachePath;
         }

@@ -30,9 +30,9 @@ public sealed class MsgBoxPanel : Behaviour
 
     protected override void Start()
     {
-        UIEventListener.Get(sureBtn!).onClick = _ => Click(okCallback);
-        UIEventListener.Get(onlySureBtn!).onClick = _ => Click(okCallback);
-        UIEventListener.Get(cancelBtn!).onClick = _ => Click(cancelCallback);
+        UIEventListener.Get(sureBtn!).OnClick = _ => Click(okCallback);
+        UIEventListener.Get(onlySureBtn!).OnClick = _ => Click(okCallback);
+        UIEventListener.Get(cancelBtn!).OnClick = _ => Click(cancelCallback);
     }
 
     public void ShowOne(string content, Action? ok, string sureKey)
@@ -41,8 +41,8 @@ public sealed class MsgBoxPanel : Behaviour
         sureBtn!.SetActive(false);
         cancelBtn!.SetActive(false);
         okCallback = ok;
-        onlySureLabel!.text = LanguageCfgHelper.GetText(sureKey);
-        tipsLabel!.text = content;
+        onlySureLabel!.Text = LanguageCfgHelper.GetText(sureKey);
+        tipsLabel!.Text = content;
     }
 
     public void ShowTwo(string content, Action? ok, Action? cancel, string sureKey, string cancelKey)
@@ -52,9 +52,9 @@ public sealed class MsgBoxPanel : Behaviour
         cancelBtn!.SetActive(true);
         okCallback = ok;
         cancelCallback = cancel;
-        sureLabel!.text = LanguageCfgHelper.GetText(sureKey);
-        cancelLabel!.text = LanguageCfgHelper.GetText(cancelKey);
-        tipsLabel!.text = content;
+        sureLabel!.Text = LanguageCfgHelper.GetText(sureKey);
+        cancelLabel!.Text = LanguageCfgHelper.GetText(cancelKey);
+        tipsLabel!.Text = content;
     }
 
     /// <summary>What a click on a button does: the callback, then the box goes.</summary>

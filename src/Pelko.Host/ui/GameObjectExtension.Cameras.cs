@@ -10,9 +10,9 @@ public static partial class GameObjectExtension
     public static Camera? getLayerCam(this GameObject go, bool is2D)
     {
         var ui = UICamera.FindCameraForLayer(go.Layer);
-        if (ui != null) return ui.cachedCamera;
+        if (ui != null) return ui.CachedCamera;
         Logger.LogWarning("can not find layer camera for target:{0},layer={1}", go, go.Layer);
-        return is2D ? UICamera.mainCamera : Camera.Main;
+        return is2D ? UICamera.MainCamera : Camera.Main;
     }
 
     public static Camera? findCam(this GameObject go, bool is2D) => getLayerCam(go, is2D);
@@ -23,7 +23,7 @@ public static partial class GameObjectExtension
         var cam = findCam(target, is2D);
         if (cam == null) return true;
         foreach (var hit in Physics.RaycastAll(cam.ScreenPointToRay(screenPos)))
-            if (isAncestor(target.Transform, hit.transform)) return true;
+            if (isAncestor(target.Transform, hit.Transform)) return true;
         return false;
     }
 
@@ -32,6 +32,6 @@ public static partial class GameObjectExtension
     {
         var cam = findCam(target, is2D);
         if (cam == null || whenHit == null) return;
-        if (Physics.Raycast(cam.ScreenPointToRay(screenPos), out var hit)) whenHit(hit.gameObject);
+        if (Physics.Raycast(cam.ScreenPointToRay(screenPos), out var hit)) whenHit(hit.GameObject);
     }
 }

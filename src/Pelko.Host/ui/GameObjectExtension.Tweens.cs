@@ -13,12 +13,12 @@ public static partial class GameObjectExtension
         var tween = TweenAlpha.Begin(go, Math.Max(0f, duration), alpha);
         if (duration <= 0)
         {
-            tween.value = alpha;
+            tween.Value = alpha;
             tween.Enabled = false;
             onFinished?.Invoke();
             return tween;
         }
-        if (onFinished != null) EventDelegate.Add(tween.onFinished, onFinished, true);
+        if (onFinished != null) EventDelegate.Add(tween.OnFinished, onFinished, true);
         return tween;
     }
 
@@ -30,7 +30,7 @@ public static partial class GameObjectExtension
         var e = go.Transform.LocalEulerAngles;
         var tween = TweenRotation.Begin(go, duration, Quaternion.Euler(e.x, angle, e.z));
         // Begin takes the end through a quaternion; keep the asked angle so 270 stays 270, not -90.
-        tween.to = new Vector3(e.x, angle, e.z);
+        tween.To = new Vector3(e.x, angle, e.z);
         Action done = () =>
         {
             onfinished?.Invoke();
@@ -41,7 +41,7 @@ public static partial class GameObjectExtension
             done();
             return tween;
         }
-        EventDelegate.Add(tween.onFinished, done, true);
+        EventDelegate.Add(tween.OnFinished, done, true);
         return tween;
     }
 
@@ -101,7 +101,7 @@ public static partial class GameObjectExtension
             hop++;
             if (hop >= tracePosDelta.Length)
             {
-                tween.onFinished.Clear();
+                tween.OnFinished.Clear();
                 onFinishedAll?.Invoke();
                 return;
             }
@@ -113,7 +113,7 @@ public static partial class GameObjectExtension
             // A leg of no time ends inside Begin, before any finish action could run.
             if (!t.Enabled) Next();
         }
-        EventDelegate.Set(tween.onFinished, Next);
+        EventDelegate.Set(tween.OnFinished, Next);
         if (!tween.Enabled) Next();
         return tween;
     }

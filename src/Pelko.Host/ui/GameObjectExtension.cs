@@ -87,9 +87,9 @@ public static partial class GameObjectExtension
     public static bool CallOnClick(this GameObject? target)
     {
         var listener = target == null ? null : target.GetComponent<UIEventListener>();
-        if (listener?.onClick != null)
+        if (listener?.OnClick != null)
         {
-            listener.onClick(target!);
+            listener.OnClick(target!);
             return true;
         }
         Logger.Log("failed to call target {0} onclick event", target);
@@ -99,7 +99,7 @@ public static partial class GameObjectExtension
     public static bool CanReceiveOnClickEvent(this GameObject? target)
     {
         var listener = target == null ? null : target.GetComponent<UIEventListener>();
-        return listener?.onClick != null;
+        return listener?.OnClick != null;
     }
 
     /// <summary>The click listener of the object (or of its descendant at childComponentName), added when missing.</summary>
@@ -166,9 +166,9 @@ public static partial class GameObjectExtension
         var go = EngineObject.Clone(origin, parent.Transform);
         UITools.SetLayer(go, origin.Layer);
         if (!reset) return go;
-        go.Transform.LocalPosition = Vector3.zero;
-        go.Transform.LocalRotation = Quaternion.identity;
-        go.Transform.LocalScale = Vector3.one;
+        go.Transform.LocalPosition = Vector3.Zero;
+        go.Transform.LocalRotation = Quaternion.Identity;
+        go.Transform.LocalScale = Vector3.One;
         return go;
     }
 

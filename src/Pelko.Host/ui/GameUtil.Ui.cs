@@ -21,7 +21,7 @@ public static partial class GameUtil
 
     public static void GrayTexture(UITexture? texture) => TintTexture(texture, Magenta);
 
-    public static void RestoreTexture(UITexture? texture) => TintTexture(texture, Color.white);
+    public static void RestoreTexture(UITexture? texture) => TintTexture(texture, Color.White);
 
     private static void TintTexture(UITexture? texture, Color color)
     {
@@ -30,7 +30,7 @@ public static partial class GameUtil
             Logger.Log("texture is null, gray fail");
             return;
         }
-        texture.color = color;
+        texture.Color = color;
     }
 
     public static void GraySprite(GameObject? go, bool bGray)
@@ -46,14 +46,14 @@ public static partial class GameUtil
             Logger.Log("go's sprite is null");
             return;
         }
-        sprite.color = bGray ? Magenta : Color.white;
+        sprite.Color = bGray ? Magenta : Color.White;
     }
 
     public static void GrayBtn(UIButton? btn)
     {
         if (btn == null) return;
-        btn.hover = Magenta;
-        btn.pressed = Magenta;
+        btn.Hover = Magenta;
+        btn.Pressed = Magenta;
     }
 
     /// <summary>Greys the object's sprite when a panel above it clips; false otherwise.</summary>
@@ -63,9 +63,9 @@ public static partial class GameUtil
         for (var t = go.Transform; t != null; t = t.Parent)
         {
             var panel = t.GetComponent<UIPanel>();
-            if (panel == null || !panel.hasClipping) continue;
+            if (panel == null || !panel.HasClipping) continue;
             var sprite = go.GetComponent<UISprite>();
-            if (sprite != null) sprite.color = Color.grey;
+            if (sprite != null) sprite.Color = Color.Grey;
             return true;
         }
         return false;
@@ -97,7 +97,7 @@ public static partial class GameUtil
     {
         if (go == null) return;
         var button = go.GetComponent<UIButton>();
-        if (button != null) button.isEnabled = !bDisable;
+        if (button != null) button.IsEnabled = !bDisable;
         var label = go.Transform.Find("Label");
         if (label == null) return;
         var grey = go.Transform.Find("EnableLabel");
@@ -112,7 +112,7 @@ public static partial class GameUtil
         {
             var source = label.GetComponent<UILabel>();
             var target = grey.GetComponent<UILabel>();
-            if (source != null && target != null) target.text = "[969696]" + (source.text ?? "") + "[-]";
+            if (source != null && target != null) target.Text = "[969696]" + (source.Text ?? "") + "[-]";
             grey.GameObject.SetActive(bDisable);
         }
         label.GameObject.SetActive(!bDisable);
@@ -122,8 +122,8 @@ public static partial class GameUtil
     public static void SetChildrenDepth(GameObject? parent, int n)
     {
         if (parent == null) return;
-        foreach (var panel in parent.GetComponentsInChildren<UIPanel>(true)) panel.depth += n;
-        foreach (var widget in parent.GetComponentsInChildren<UIWidget>(true)) widget.depth += n;
+        foreach (var panel in parent.GetComponentsInChildren<UIPanel>(true)) panel.Depth += n;
+        foreach (var widget in parent.GetComponentsInChildren<UIWidget>(true)) widget.Depth += n;
     }
 
     /// <summary>The materials of every skinned and plain mesh renderer below the owner.</summary>
@@ -180,7 +180,7 @@ public static partial class GameUtil
     public static void SetSpriteName(UISprite? sprite, string? name, bool isMake)
     {
         if (sprite == null) return;
-        sprite.spriteName = name ?? "";
+        sprite.SpriteName = name ?? "";
         if (isMake) sprite.MakePixelPerfect();
     }
 
@@ -189,7 +189,7 @@ public static partial class GameUtil
     {
         var cam = Camera.Main;
         if (cam == null) return null;
-        return Physics.Raycast(cam.ScreenPointToRay(Input.MousePosition), out var hit) ? hit.gameObject : null;
+        return Physics.Raycast(cam.ScreenPointToRay(Input.MousePosition), out var hit) ? hit.GameObject : null;
     }
 
     /// <summary>Destroys every atlas copy (its texture too) and empties the map.</summary>
@@ -198,7 +198,7 @@ public static partial class GameUtil
         foreach (var copy in m_AtalsMap.Values)
         {
             if (copy == null) continue;
-            if (copy.texture != null) EngineObject.Destroy(copy.texture);
+            if (copy.Texture != null) EngineObject.Destroy(copy.Texture);
             EngineObject.Destroy(copy);
         }
         m_AtalsMap.Clear();

@@ -26,14 +26,14 @@ public class MyEventListener : UIEventListener
         }
     }
 
-    protected override void OnClick()
+    protected override void HandleClick()
     {
         float now = (float)Time.RealtimeSinceStartup;
         if (clickDelay != 0 && now - clickDelay < delayClickTime) return;
         clickDelay = now;
         if (!isColliderEnabled) return;
-        if (onClick == null) return;
-        onClick(GameObject);
+        if (OnClick == null) return;
+        OnClick(GameObject);
         if (!string.IsNullOrEmpty(soundId)) CS.SoundManager.Instance?.PlaySound(soundId);
     }
 }

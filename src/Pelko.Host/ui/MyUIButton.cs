@@ -34,7 +34,7 @@ public class MyUIButton : UIButton
         set
         {
             mDisabledAction = value;
-            isEnabled = mIsDisabled || !mDisabledAction;
+            IsEnabled = mIsDisabled || !mDisabledAction;
         }
     }
 
@@ -50,16 +50,16 @@ public class MyUIButton : UIButton
                 if (disabledSp == null) disabledSp = CreateOverlay();
                 if (disabledSp != null)
                 {
-                    disabledSp.color = GreyOverlay;
+                    disabledSp.Color = GreyOverlay;
                     disabledSp.GameObject.SetActive(true);
                 }
             }
             else if (disabledSp != null)
             {
-                disabledSp.color = Color.white;
+                disabledSp.Color = Color.White;
                 disabledSp.GameObject.SetActive(false);
             }
-            isEnabled = mIsDisabled || !mDisabledAction;
+            IsEnabled = mIsDisabled || !mDisabledAction;
         }
     }
 
@@ -67,9 +67,9 @@ public class MyUIButton : UIButton
     {
         base.OnInit();
         // The tint stays white in every state: this button shows its states by scale and overlay only.
-        hover = Color.white;
-        pressed = Color.white;
-        disabledColor = Color.white;
+        Hover = Color.White;
+        Pressed = Color.White;
+        DisabledColor = Color.White;
         mDefaultScale = Transform.LocalScale;
     }
 
@@ -84,15 +84,15 @@ public class MyUIButton : UIButton
     /// <summary>Tweens the target to the pressed scale or back to the rest scale.</summary>
     public void UpdateScale(bool instant)
     {
-        if (tweenTarget == null) return;
-        var target = mState == State.Pressed ? new Vector3(toScale, toScale, toScale) : mDefaultScale;
-        var tween = TweenScale.Begin(tweenTarget, tweenTime, target);
+        if (TweenTarget == null) return;
+        var target = mState == ButtonState.Pressed ? new Vector3(toScale, toScale, toScale) : mDefaultScale;
+        var tween = TweenScale.Begin(TweenTarget, tweenTime, target);
         if (!instant) return;
-        tween.value = target;
+        tween.Value = target;
         tween.Enabled = false;
     }
 
-    public override void SetState(State state, bool immediate)
+    public override void SetState(ButtonState state, bool immediate)
     {
         base.SetState(state, immediate);
         if (FollowChildBtn == null || !mIsHasFollowChildBtn || _mirroring) return;
@@ -120,23 +120,23 @@ public class MyUIButton : UIButton
         var go = new GameObject("disabledSp") { Layer = GameObject.Layer };
         var t = go.Transform;
         t.SetParent(Transform, false);
-        t.LocalPosition = Vector3.zero;
-        t.LocalRotation = Quaternion.identity;
-        t.LocalScale = Vector3.one;
+        t.LocalPosition = Vector3.Zero;
+        t.LocalRotation = Quaternion.Identity;
+        t.LocalScale = Vector3.One;
         var sp = go.AddComponent<UISprite>();
-        sp.atlas = source.atlas;
-        sp.spriteName = source.spriteName;
-        sp.type = source.type;
-        sp.flip = source.flip;
-        sp.centerType = source.centerType;
-        sp.pivot = source.pivot;
-        sp.depth = source.depth;
-        sp.SetDimensions(source.width, source.height);
-        sp.aspectRatio = source.aspectRatio;
-        sp.fillDirection = source.fillDirection;
-        sp.fillAmount = source.fillAmount;
-        sp.invert = source.invert;
-        sp.depth = source.depth + 2;
+        sp.Atlas = source.Atlas;
+        sp.SpriteName = source.SpriteName;
+        sp.Type = source.Type;
+        sp.Flip = source.Flip;
+        sp.CenterType = source.CenterType;
+        sp.Pivot = source.Pivot;
+        sp.Depth = source.Depth;
+        sp.SetDimensions(source.Width, source.Height);
+        sp.AspectRatio = source.AspectRatio;
+        sp.FillDirection = source.FillDirection;
+        sp.FillAmount = source.FillAmount;
+        sp.Invert = source.Invert;
+        sp.Depth = source.Depth + 2;
         return sp;
     }
 }

@@ -25,7 +25,7 @@ public static partial class RichLabelAnalysis
             _start = start;
             _count = 0;
             _special = false;
-            var current = TextPrinter.current;
+            var current = TextPrinter.Current;
             if (_haveSettings && SameSettings(current, _settings)) return;
             _settings = current;
             _haveSettings = true;
@@ -53,8 +53,8 @@ public static partial class RichLabelAnalysis
             for (int k = _count; k < n; k++)
             {
                 char c = text[_start + k];
-                if (c == '\n' || c == '\r' || char.IsSurrogate(c) || (c == '[' && _settings.encoding)) return false;
-                if (k > 0) width += _settings.spacingX;
+                if (c == '\n' || c == '\r' || char.IsSurrogate(c) || (c == '[' && _settings.Encoding)) return false;
+                if (k > 0) width += _settings.SpacingX;
                 width += Advance(c);
                 _prefix[k + 1] = width;
                 _count = k + 1;
@@ -73,7 +73,7 @@ public static partial class RichLabelAnalysis
         private static int Round(float w) => (int)Math.Round(w, MidpointRounding.ToEven);
 
         private static bool SameSettings(in TextSettings a, in TextSettings b) =>
-            ReferenceEquals(a.font, b.font) && a.fontSize == b.fontSize && a.spacingX == b.spacingX && a.encoding == b.encoding && a.maxLines == b.maxLines;
+            ReferenceEquals(a.Font, b.Font) && a.FontSize == b.FontSize && a.SpacingX == b.SpacingX && a.Encoding == b.Encoding && a.MaxLines == b.MaxLines;
     }
 
     /// <summary>The text being laid out, changed in place as tags become placeholders and line breaks go.</summary>

@@ -86,9 +86,9 @@ public static partial class UIHelper
         if (parent == null || child == null) return;
         var t = child.Transform;
         t.SetParent(parent.Transform, false);
-        t.LocalPosition = Vector3.zero;
-        t.LocalRotation = Quaternion.identity;
-        t.LocalScale = Vector3.one;
+        t.LocalPosition = Vector3.Zero;
+        t.LocalRotation = Quaternion.Identity;
+        t.LocalScale = Vector3.One;
         ChangeLayer(child, parent.Layer);
     }
 

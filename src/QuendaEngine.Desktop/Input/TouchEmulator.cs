@@ -29,12 +29,12 @@ internal sealed class TouchEmulator
         public void Step(bool down, Vector2 position, List<Touch> touches)
         {
             if (!down && !_down) return;
-            var delta = _down ? position - _position : Vector2.zero;
+            var delta = _down ? position - _position : Vector2.Zero;
             var phase = !_down ? TouchPhase.Began
                 : !down ? TouchPhase.Ended
-                : delta == Vector2.zero ? TouchPhase.Stationary
+                : delta == Vector2.Zero ? TouchPhase.Stationary
                 : TouchPhase.Moved;
-            touches.Add(new Touch { fingerId = id, position = position, deltaPosition = delta, phase = phase, tapCount = 1 });
+            touches.Add(new Touch { FingerId = id, Position = position, DeltaPosition = delta, Phase = phase, TapCount = 1 });
             _down = down;
             _position = position;
         }

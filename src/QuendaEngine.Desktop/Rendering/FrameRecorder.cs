@@ -70,7 +70,7 @@ internal sealed class FrameRecorder
         }
         Commands.Add(new DrawCommand
         {
-            Kind = CommandKind.Stream, State = state, Mvp = mvp, Tint = Color.white, UvTransform = NoUvTransform,
+            Kind = CommandKind.Stream, State = state, Mvp = mvp, Tint = Color.White, UvTransform = NoUvTransform,
             First = first, Count = count,
         });
     }

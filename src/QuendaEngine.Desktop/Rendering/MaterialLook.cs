@@ -7,10 +7,10 @@ internal readonly record struct MaterialLook(Texture2D? Texture, BlendKind Blend
     public const int TransparentFrom = Shader.TransparentQueue;
 
     /// <summary>What a mesh slot without a material shows: flat magenta, so the gap is seen.</summary>
-    public static readonly MaterialLook Missing = new(null, BlendKind.Opaque, ShadeKind.Normal, Shader.GeometryQueue, Color.magenta, new Vector4(1, 1, 0, 0));
+    public static readonly MaterialLook Missing = new(null, BlendKind.Opaque, ShadeKind.Normal, Shader.GeometryQueue, Color.Magenta, new Vector4(1, 1, 0, 0));
 
     /// <summary>Alpha-blended white, for sprites and particles that have no material.</summary>
-    public static readonly MaterialLook DefaultBlended = new(null, BlendKind.Alpha, ShadeKind.Normal, Shader.TransparentQueue, Color.white, new Vector4(1, 1, 0, 0));
+    public static readonly MaterialLook DefaultBlended = new(null, BlendKind.Alpha, ShadeKind.Normal, Shader.TransparentQueue, Color.White, new Vector4(1, 1, 0, 0));
 
     public bool IsTransparent => Queue >= TransparentFrom;
 

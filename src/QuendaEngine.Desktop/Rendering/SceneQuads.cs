@@ -8,20 +8,20 @@ internal static class SceneQuads
     {
         var sprite = renderer.Sprite!;
         var m = renderer.Transform.LocalToWorldMatrix;
-        float ppu = sprite.pixelsPerUnit;
-        float x0 = -sprite.pivot.x / ppu, x1 = (sprite.rect.width - sprite.pivot.x) / ppu;
-        float y0 = -sprite.pivot.y / ppu, y1 = (sprite.rect.height - sprite.pivot.y) / ppu;
+        float ppu = sprite.PixelsPerUnit;
+        float x0 = -sprite.Pivot.x / ppu, x1 = (sprite.Rect.Width - sprite.Pivot.x) / ppu;
+        float y0 = -sprite.Pivot.y / ppu, y1 = (sprite.Rect.Height - sprite.Pivot.y) / ppu;
         if (renderer.FlipX) (x0, x1) = (-x0, -x1);
         if (renderer.FlipY) (y0, y1) = (-y0, -y1);
-        var uv = sprite.uvRect;
+        var uv = sprite.UvRect;
         Color32 color = renderer.Color * look.Tint;
         var quad = recorder.Reserve(6, out int first);
         Quad.Write(quad,
-            new StreamVertex(m.MultiplyPoint3x4(new Vector3(x0, y0, 0)), new Vector2(uv.xMin, uv.yMin), color),
-            new StreamVertex(m.MultiplyPoint3x4(new Vector3(x0, y1, 0)), new Vector2(uv.xMin, uv.yMax), color),
-            new StreamVertex(m.MultiplyPoint3x4(new Vector3(x1, y1, 0)), new Vector2(uv.xMax, uv.yMax), color),
-            new StreamVertex(m.MultiplyPoint3x4(new Vector3(x1, y0, 0)), new Vector2(uv.xMax, uv.yMin), color));
-        var state = new DrawState(sprite.texture, look.Blend, look.Shade, depthTest: true, look.WritesDepth, cullBack: false, scissor: null);
+            new StreamVertex(m.MultiplyPoint3x4(new Vector3(x0, y0, 0)), new Vector2(uv.XMin, uv.YMin), color),
+            new StreamVertex(m.MultiplyPoint3x4(new Vector3(x0, y1, 0)), new Vector2(uv.XMin, uv.YMax), color),
+            new StreamVertex(m.MultiplyPoint3x4(new Vector3(x1, y1, 0)), new Vector2(uv.XMax, uv.YMax), color),
+            new StreamVertex(m.MultiplyPoint3x4(new Vector3(x1, y0, 0)), new Vector2(uv.XMax, uv.YMin), color));
+        var state = new DrawState(sprite.Texture, look.Blend, look.Shade, depthTest: true, look.WritesDepth, cullBack: false, scissor: null);
         recorder.AddStream(state, viewProjection, first, 6);
     }
 

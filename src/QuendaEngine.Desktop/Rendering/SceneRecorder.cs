@@ -42,7 +42,7 @@ internal sealed class SceneRecorder
                     var model = item.Renderer.Transform.LocalToWorldMatrix;
                     var mvp = viewProjection * model;
                     // A mirroring scale turns the winding over; such meshes draw both sides rather than only their backs.
-                    bool mirrored = Matrix4x4.Determinant(model) < 0;
+                    bool mirrored = Matrix4x4.DeterminantOf(model) < 0;
                     recorder.AddMesh(item.Look.State(cullBack: !mirrored), mvp, item.Look.Tint, item.Look.UvTransform, mesh, item.SubMesh);
                     break;
             }
@@ -57,7 +57,7 @@ internal sealed class SceneRecorder
         {
             var r = renderers[i];
             if (!camera.DrawsLayer(r.GameObject.Layer)) continue;
-            float depth = view.MultiplyPoint3x4(r.Bounds.center).z;
+            float depth = view.MultiplyPoint3x4(r.Bounds.Center).z;
             switch (r)
             {
                 case SpriteRenderer s when s.Sprite != null:
@@ -118,7 +118,7 @@ internal sealed class SceneRecorder
 
     private static int TextureKey(Item item)
     {
-        var texture = item.Renderer is SpriteRenderer s ? s.Sprite?.texture : item.Look.Texture;
+        var texture = item.Renderer is SpriteRenderer s ? s.Sprite?.Texture : item.Look.Texture;
         return texture is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(texture);
     }
 }

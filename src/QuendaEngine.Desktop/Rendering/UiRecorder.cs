@@ -12,28 +12,28 @@ internal static class UiRecorder
         {
             var panel = panels[p];
             if (!camera.DrawsLayer(panel.GameObject.Layer)) continue;
-            var batches = panel.batches;
+            var batches = panel.Batches;
             for (int b = 0; b < batches.Count; b++) Write(batches[b], viewProjection, recorder);
         }
     }
 
     /// <summary>The draw state of a batch.</summary>
     public static DrawState StateOf(UIDrawBatch batch) => new(
-        batch.texture,
+        batch.Texture,
         BlendKind.Alpha,
-        batch.kind == UIMaterialKind.Grey ? ShadeKind.Grey : ShadeKind.Normal,
+        batch.Kind == UIMaterialKind.Grey ? ShadeKind.Grey : ShadeKind.Normal,
         depthTest: false, depthWrite: false, cullBack: false,
-        batch.clipped ? PixelRect.Around(batch.screenClipRect) : null);
+        batch.Clipped ? PixelRect.Around(batch.ScreenClipRect) : null);
 
     private static void Write(UIDrawBatch batch, in Matrix4x4 viewProjection, FrameRecorder recorder)
     {
-        int count = batch.indexCount;
+        int count = batch.IndexCount;
         if (count == 0) return;
         var vertices = recorder.Reserve(count, out int first);
-        var positions = batch.positions;
-        var uvs = batch.uvs;
-        var colors = batch.colors;
-        var indices = batch.indices;
+        var positions = batch.Positions;
+        var uvs = batch.Uvs;
+        var colors = batch.Colors;
+        var indices = batch.Indices;
         for (int i = 0; i < count; i++)
         {
             int v = indices[i];

@@ -14,7 +14,7 @@ internal sealed class RaylibOverlaySink : IOverlaySink, IDisposable
     public void DrawLabel(Rect rect, string text, OverlayStyle style)
     {
         if (string.IsNullOrEmpty(text)) return;
-        Fonts.Draw(text, rect.x, rect.y, Math.Max(1, style.fontSize), ToRaylib(style.textColor));
+        Fonts.Draw(text, rect.X, rect.Y, Math.Max(1, style.FontSize), ToRaylib(style.TextColor));
     }
 
     public bool DrawButton(Rect rect, string text)
@@ -23,11 +23,11 @@ internal sealed class RaylibOverlaySink : IOverlaySink, IDisposable
         bool over = rect.Contains(new Vector2(mouse.X, mouse.Y));
         bool held = over && Raylib.IsMouseButtonDown(MouseButton.Left);
         var fill = held ? new RlColor(70, 70, 70, 230) : over ? new RlColor(120, 120, 120, 230) : new RlColor(90, 90, 90, 210);
-        var r = new Rectangle(rect.x, rect.y, rect.width, rect.height);
+        var r = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
         Raylib.DrawRectangleRec(r, fill);
         Raylib.DrawRectangleLinesEx(r, 1, new RlColor(220, 220, 220, 255));
         var size = Fonts.Measure(text, ButtonFontSize);
-        Fonts.Draw(text, rect.x + (rect.width - size.x) / 2, rect.y + (rect.height - size.y) / 2, ButtonFontSize, RlColor.White);
+        Fonts.Draw(text, rect.X + (rect.Width - size.x) / 2, rect.Y + (rect.Height - size.y) / 2, ButtonFontSize, RlColor.White);
         return over && Raylib.IsMouseButtonReleased(MouseButton.Left);
     }
 

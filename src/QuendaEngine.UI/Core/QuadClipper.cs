@@ -20,10 +20,10 @@ internal static class QuadClipper
     {
         quad.CopyTo(BufferA);
         int n = quad.Length;
-        n = ClipEdge(BufferA, n, BufferB, 0, clip.xMin, true);
-        n = ClipEdge(BufferB, n, BufferA, 0, clip.xMax, false);
-        n = ClipEdge(BufferA, n, BufferB, 1, clip.yMin, true);
-        n = ClipEdge(BufferB, n, BufferA, 1, clip.yMax, false);
+        n = ClipEdge(BufferA, n, BufferB, 0, clip.XMin, true);
+        n = ClipEdge(BufferB, n, BufferA, 0, clip.XMax, false);
+        n = ClipEdge(BufferA, n, BufferB, 1, clip.YMin, true);
+        n = ClipEdge(BufferB, n, BufferA, 1, clip.YMax, false);
         return new ReadOnlySpan<Vertex>(BufferA, 0, n);
     }
 

@@ -4,150 +4,150 @@ public partial class UICamera
 {
     private const float DoubleClickSeconds = 0.25f;
 
-    private static UIPointer Mouse = new() { id = -1 };
+    private static UIPointer MousePointer = new() { Id = -1 };
     private static readonly Dictionary<int, UIPointer> Touches = new();
     private static readonly List<int> EndedTouches = new();
 
     /// <summary>The mouse as the event system sees it.</summary>
-    public static UIPointer mouse => Mouse;
+    public static UIPointer Mouse => MousePointer;
 
     private void ProcessInput()
     {
-        current = this;
+        Current = this;
         bool overUI = false;
-        if (useTouch) overUI |= ProcessTouches();
-        if (useMouse) overUI |= ProcessMouse();
-        isOverUI = overUI;
-        current = null;
+        if (UseTouch) overUI |= ProcessTouches();
+        if (UseMouse) overUI |= ProcessMouse();
+        IsOverUI = overUI;
+        Current = null;
     }
 
     private bool ProcessMouse()
     {
-        var m = Mouse;
+        var m = MousePointer;
         var pos = (Vector2)Input.MousePosition;
-        m.lastPos = m.pos;
-        m.delta = pos - m.pos;
-        m.pos = pos;
-        m.current = HitObject(pos);
+        m.LastPos = m.Pos;
+        m.Delta = pos - m.Pos;
+        m.Pos = pos;
+        m.Current = HitObject(pos);
         bool down = Input.GetMouseButtonDown(0), up = Input.GetMouseButtonUp(0);
-        if (m.pressed == null && !down) SetHover(m.current);
+        if (m.Pressed == null && !down) SetHover(m.Current);
         ProcessPointer(m, down, up);
-        if (up) SetHover(m.current);
+        if (up) SetHover(m.Current);
 
         float scroll = Input.GetAxis("Mouse ScrollWheel");
-        if (scroll != 0 && m.current != null)
+        if (scroll != 0 && m.Current != null)
         {
-            currentTouch = m;
-            Bubble(m.current, h => (h as IUIScrollHandler)?.OnScroll(scroll));
+            CurrentTouch = m;
+            Bubble(m.Current, h => (h as IUIScrollHandler)?.OnScroll(scroll));
         }
-        return m.current != null;
+        return m.Current != null;
     }
 
     private bool ProcessTouches()
     {
         bool over = false;
         var mousePos = (Vector2)Input.MousePosition;
-        bool mouseActive = useMouse && (Input.GetMouseButton(0) || Input.GetMouseButtonUp(0));
+        bool mouseActive = UseMouse && (Input.GetMouseButton(0) || Input.GetMouseButtonUp(0));
         foreach (var touch in Input.Touches)
         {
             // The mouse also drives a touch; that one is handled as the mouse.
-            if (mouseActive && (touch.position - mousePos).sqrMagnitude < 0.25f) continue;
-            bool began = touch.phase == TouchPhase.Began;
-            if (!Touches.TryGetValue(touch.fingerId, out var t))
+            if (mouseActive && (touch.Position - mousePos).SqrMagnitude < 0.25f) continue;
+            bool began = touch.Phase == TouchPhase.Began;
+            if (!Touches.TryGetValue(touch.FingerId, out var t))
             {
-                if (!began && touch.phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
-                Touches[touch.fingerId] = t = new UIPointer { id = touch.fingerId, pos = touch.position };
+                if (!began && touch.Phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
+                Touches[touch.FingerId] = t = new UIPointer { Id = touch.FingerId, Pos = touch.Position };
                 began = true;
             }
-            t.lastPos = t.pos;
-            t.delta = touch.position - t.pos;
-            t.pos = touch.position;
-            t.current = HitObject(t.pos);
-            over |= t.current != null;
-            bool ended = touch.phase is TouchPhase.Ended or TouchPhase.Canceled;
+            t.LastPos = t.Pos;
+            t.Delta = touch.Position - t.Pos;
+            t.Pos = touch.Position;
+            t.Current = HitObject(t.Pos);
+            over |= t.Current != null;
+            bool ended = touch.Phase is TouchPhase.Ended or TouchPhase.Canceled;
             ProcessPointer(t, began, ended);
-            if (ended) EndedTouches.Add(touch.fingerId);
+            if (ended) EndedTouches.Add(touch.FingerId);
         }
         foreach (var id in EndedTouches) Touches.Remove(id);
         EndedTouches.Clear();
         return over;
     }
 
-    private static GameObject? HitObject(Vector2 pos) => Raycast(new Vector3(pos.x, pos.y, 0)) ? lastHit.gameObject : null;
+    private static GameObject? HitObject(Vector2 pos) => Raycast(new Vector3(pos.x, pos.y, 0)) ? LastHit.GameObject : null;
 
     private static void SetHover(GameObject? go)
     {
-        if (hoveredObject == go) return;
-        var old = hoveredObject;
-        hoveredObject = go;
+        if (HoveredObject == go) return;
+        var old = HoveredObject;
+        HoveredObject = go;
         if (old != null) Notify(old, h => (h as IUIHoverHandler)?.OnHover(false));
         if (go != null) Notify(go, h => (h as IUIHoverHandler)?.OnHover(true));
     }
 
     private void ProcessPointer(UIPointer p, bool pressed, bool released)
     {
-        currentTouch = p;
-        lastEventPosition = p.pos;
+        CurrentTouch = p;
+        LastEventPosition = p.Pos;
         if (pressed)
         {
-            p.pressed = p.current;
-            p.dragOver = p.current;
-            p.pressedCamera = currentCamera;
-            p.totalDelta = Vector2.zero;
-            p.dragStarted = false;
-            p.clickNotification = true;
-            if (p.pressed != null) Notify(p.pressed, h => (h as IUIPressHandler)?.OnPress(true));
-            selectedObject = p.pressed;
+            p.Pressed = p.Current;
+            p.DragOver = p.Current;
+            p.PressedCamera = CurrentCamera;
+            p.TotalDelta = Vector2.Zero;
+            p.DragStarted = false;
+            p.ClickNotification = true;
+            if (p.Pressed != null) Notify(p.Pressed, h => (h as IUIPressHandler)?.OnPress(true));
+            SelectedObject = p.Pressed;
         }
-        else if (p.pressed != null && p.delta.sqrMagnitude > 0)
+        else if (p.Pressed != null && p.Delta.SqrMagnitude > 0)
         {
-            p.totalDelta += p.delta;
-            float drag = p.isMouse ? mouseDragThreshold : touchDragThreshold;
-            float click = p.isMouse ? mouseClickThreshold : touchClickThreshold;
-            if (p.totalDelta.magnitude > click) p.clickNotification = false;
-            var delta = p.delta;
-            if (!p.dragStarted && p.totalDelta.magnitude > drag)
+            p.TotalDelta += p.Delta;
+            float drag = p.IsMouse ? MouseDragThreshold : TouchDragThreshold;
+            float click = p.IsMouse ? MouseClickThreshold : TouchClickThreshold;
+            if (p.TotalDelta.Magnitude > click) p.ClickNotification = false;
+            var delta = p.Delta;
+            if (!p.DragStarted && p.TotalDelta.Magnitude > drag)
             {
-                p.dragStarted = true;
-                Bubble(p.pressed, h => (h as IUIDragHandler)?.OnDragStart());
+                p.DragStarted = true;
+                Bubble(p.Pressed, h => (h as IUIDragHandler)?.OnDragStart());
                 // The first drag carries the movement made below the threshold too.
-                delta = p.totalDelta;
+                delta = p.TotalDelta;
             }
-            if (p.dragStarted)
+            if (p.DragStarted)
             {
-                Bubble(p.pressed, h => (h as IUIDragHandler)?.OnDrag(delta));
-                if (p.dragOver != p.current && p.pressed != null)
+                Bubble(p.Pressed, h => (h as IUIDragHandler)?.OnDrag(delta));
+                if (p.DragOver != p.Current && p.Pressed != null)
                 {
-                    var dragged = p.pressed;
-                    if (p.dragOver != null) Notify(p.dragOver, h => (h as IUIDragOverHandler)?.OnDragOut(dragged));
-                    if (p.current != null) Notify(p.current, h => (h as IUIDragOverHandler)?.OnDragOver(dragged));
-                    p.dragOver = p.current;
+                    var dragged = p.Pressed;
+                    if (p.DragOver != null) Notify(p.DragOver, h => (h as IUIDragOverHandler)?.OnDragOut(dragged));
+                    if (p.Current != null) Notify(p.Current, h => (h as IUIDragOverHandler)?.OnDragOver(dragged));
+                    p.DragOver = p.Current;
                 }
             }
         }
-        if (released && p.pressed != null) Release(p);
+        if (released && p.Pressed != null) Release(p);
     }
 
     private static void Release(UIPointer p)
     {
-        var pressed = p.pressed!;
-        p.pressed = null;
-        if (p.dragStarted)
+        var pressed = p.Pressed!;
+        p.Pressed = null;
+        if (p.DragStarted)
         {
             Bubble(pressed, h => (h as IUIDragHandler)?.OnDragEnd());
-            if (p.current != null && p.current != pressed) Notify(p.current, h => (h as IUIDropHandler)?.OnDrop(pressed));
+            if (p.Current != null && p.Current != pressed) Notify(p.Current, h => (h as IUIDropHandler)?.OnDrop(pressed));
         }
         Notify(pressed, h => (h as IUIPressHandler)?.OnPress(false));
-        if (p.clickNotification && p.current == pressed)
+        if (p.ClickNotification && p.Current == pressed)
         {
             float now = Time.UnscaledTime;
             Notify(pressed, h => (h as IUIClickHandler)?.OnClick());
-            if (p.clickTime >= 0 && now - p.clickTime < DoubleClickSeconds)
+            if (p.ClickTime >= 0 && now - p.ClickTime < DoubleClickSeconds)
                 Notify(pressed, h => (h as IUIDoubleClickHandler)?.OnDoubleClick());
-            p.clickTime = now;
+            p.ClickTime = now;
         }
-        p.dragStarted = false;
-        p.dragOver = null;
+        p.DragStarted = false;
+        p.DragOver = null;
     }
 
     // ---- Sending ----

@@ -11,17 +11,17 @@ public partial class UICamera : Behaviour
     private static readonly List<UICamera> Cameras = new();
 
     /// <summary>Layers that receive events; -1 means the camera's culling mask.</summary>
-    public int eventReceiverMask = -1;
-    public bool useMouse = true;
-    public bool useTouch = true;
+    public int EventReceiverMask = -1;
+    public bool UseMouse = true;
+    public bool UseTouch = true;
     /// <summary>Pixels the mouse must move while pressed before a drag starts.</summary>
-    public float mouseDragThreshold = 4f;
+    public float MouseDragThreshold = 4f;
     /// <summary>Pixels the mouse may move while pressed and still click.</summary>
-    public float mouseClickThreshold = 10f;
-    public float touchDragThreshold = 40f;
-    public float touchClickThreshold = 40f;
+    public float MouseClickThreshold = 10f;
+    public float TouchDragThreshold = 40f;
+    public float TouchClickThreshold = 40f;
     /// <summary>Longest ray; 0 or less means the camera's depth range.</summary>
-    public float rangeDistance = -1f;
+    public float RangeDistance = -1f;
 
     private Camera? _camera;
     private int _order;
@@ -32,45 +32,45 @@ public partial class UICamera : Behaviour
     // ---- Registry ----
 
     /// <summary>Enabled UI cameras, highest camera depth first.</summary>
-    public static IReadOnlyList<UICamera> list => Cameras;
+    public static IReadOnlyList<UICamera> List => Cameras;
 
     /// <summary>The camera component beside this one.</summary>
-    public Camera cachedCamera => _camera ??= GetComponent<Camera>() ?? throw new InvalidOperationException($"UICamera on '{Name}' needs a Camera");
+    public Camera CachedCamera => _camera ??= GetComponent<Camera>() ?? throw new InvalidOperationException($"UICamera on '{Name}' needs a Camera");
 
     /// <summary>The camera of the first UI camera: the main UI camera.</summary>
-    public static Camera? mainCamera => Cameras.Count > 0 ? Cameras[0].cachedCamera : null;
+    public static Camera? MainCamera => Cameras.Count > 0 ? Cameras[0].CachedCamera : null;
 
     /// <summary>The UI camera whose camera draws a layer, or null.</summary>
     public static UICamera? FindCameraForLayer(int layer)
     {
         foreach (var c in Cameras)
-            if (c.cachedCamera.DrawsLayer(layer)) return c;
+            if (c.CachedCamera.DrawsLayer(layer)) return c;
         return null;
     }
 
     // ---- Event state ----
 
     /// <summary>The UI camera sending events now.</summary>
-    public static UICamera? current { get; private set; }
+    public static UICamera? Current { get; private set; }
     /// <summary>The camera that saw the current event.</summary>
-    public static Camera? currentCamera { get; private set; }
+    public static Camera? CurrentCamera { get; private set; }
     /// <summary>The pointer of the current event.</summary>
-    public static UIPointer? currentTouch { get; private set; }
+    public static UIPointer? CurrentTouch { get; private set; }
     /// <summary>-1 for the mouse, else the finger of the current event.</summary>
-    public static int currentTouchID => currentTouch?.id ?? -1;
+    public static int CurrentTouchID => CurrentTouch?.Id ?? -1;
     /// <summary>Screen position of the last event.</summary>
-    public static Vector2 lastEventPosition { get; private set; }
+    public static Vector2 LastEventPosition { get; private set; }
     /// <summary>The last ray-cast hit.</summary>
-    public static RaycastHit lastHit { get; private set; }
+    public static RaycastHit LastHit { get; private set; }
     /// <summary>The object under the mouse.</summary>
-    public static GameObject? hoveredObject { get; private set; }
+    public static GameObject? HoveredObject { get; private set; }
     /// <summary>True while the mouse or a finger is over an object that receives events.</summary>
-    public static bool isOverUI { get; private set; }
+    public static bool IsOverUI { get; private set; }
 
     private static GameObject? _selected;
 
     /// <summary>The selected object (a pressed one; text inputs type while selected). Setting it sends select events.</summary>
-    public static GameObject? selectedObject
+    public static GameObject? SelectedObject
     {
         get => _selected;
         set
@@ -84,36 +84,36 @@ public partial class UICamera : Behaviour
     }
 
     /// <summary>True when the mouse is over the object.</summary>
-    public static bool IsHighlighted(GameObject? go) => go != null && hoveredObject == go;
+    public static bool IsHighlighted(GameObject? go) => go != null && HoveredObject == go;
 
     // ---- Ray casts ----
 
-    /// <summary>Casts a screen point through the UI cameras; true with <see cref="lastHit"/> set when an event receiver is hit.</summary>
+    /// <summary>Casts a screen point through the UI cameras; true with <see cref="LastHit"/> set when an event receiver is hit.</summary>
     public static bool Raycast(Vector3 screenPos)
     {
         foreach (var ui in Cameras)
         {
-            var camera = ui.cachedCamera;
+            var camera = ui.CachedCamera;
             if (!ui.IsActiveAndEnabled || !camera.PixelRect.Contains(new Vector2(screenPos.x, screenPos.y))) continue;
             var ray = camera.ScreenPointToRay(screenPos);
-            int mask = ui.eventReceiverMask == -1 ? camera.CullingMask : ui.eventReceiverMask & camera.CullingMask;
-            float range = ui.rangeDistance > 0 ? ui.rangeDistance : MathF.Abs(camera.FarClipPlane - camera.NearClipPlane);
+            int mask = ui.EventReceiverMask == -1 ? camera.CullingMask : ui.EventReceiverMask & camera.CullingMask;
+            float range = ui.RangeDistance > 0 ? ui.RangeDistance : MathF.Abs(camera.FarClipPlane - camera.NearClipPlane);
             bool found = false;
             RaycastHit best = default;
             (int, int) bestDepth = default;
             foreach (var hit in Physics.RaycastAll(ray, range, mask))
             {
-                var panel = UIPanel.Find(hit.transform);
-                if (panel != null && !panel.IsVisible(hit.point)) continue;
-                var d = HitDepth(hit.gameObject, panel);
+                var panel = UIPanel.Find(hit.Transform);
+                if (panel != null && !panel.IsVisible(hit.Point)) continue;
+                var d = HitDepth(hit.GameObject, panel);
                 if (found && (d.Item1 < bestDepth.Item1 || (d.Item1 == bestDepth.Item1 && d.Item2 <= bestDepth.Item2))) continue;
                 best = hit;
                 bestDepth = d;
                 found = true;
             }
             if (!found) continue;
-            lastHit = best;
-            currentCamera = camera;
+            LastHit = best;
+            CurrentCamera = camera;
             return true;
         }
         return false;
@@ -123,7 +123,7 @@ public partial class UICamera : Behaviour
     private static (int, int) HitDepth(GameObject go, UIPanel? panel)
     {
         var widget = go.GetComponent<UIWidget>();
-        return (panel?.depth ?? int.MinValue, widget?.depth ?? int.MinValue);
+        return (panel?.Depth ?? int.MinValue, widget?.Depth ?? int.MinValue);
     }
 
     // ---- Lifecycle ----
@@ -144,20 +144,20 @@ public partial class UICamera : Behaviour
     }
 
     private static void SortCameras() =>
-        Cameras.Sort(static (a, b) => a.cachedCamera.Depth != b.cachedCamera.Depth
-            ? b.cachedCamera.Depth.CompareTo(a.cachedCamera.Depth)
+        Cameras.Sort(static (a, b) => a.CachedCamera.Depth != b.CachedCamera.Depth
+            ? b.CachedCamera.Depth.CompareTo(a.CachedCamera.Depth)
             : a._order.CompareTo(b._order));
 
     private static void ResetStatics()
     {
         Cameras.Clear();
-        current = null;
-        currentCamera = null;
-        currentTouch = null;
-        hoveredObject = null;
+        Current = null;
+        CurrentCamera = null;
+        CurrentTouch = null;
+        HoveredObject = null;
         _selected = null;
-        isOverUI = false;
-        Mouse = new UIPointer { id = -1 };
+        IsOverUI = false;
+        MousePointer = new UIPointer { Id = -1 };
         Touches.Clear();
     }
 }

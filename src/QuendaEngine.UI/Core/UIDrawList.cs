@@ -4,10 +4,10 @@ namespace QuendaEngine.UI;
 /// The UI's drawing for the frame, for the renderer. Contract:
 /// call <see cref="Build"/> once per frame after the scene's updates (reading <see cref="Panels"/>
 /// builds on demand when the frame has not been built yet). Then, for each camera in depth order,
-/// draw the panels whose layer the camera's culling mask holds (<see cref="UIPanel.drawCamera"/>
-/// names it), in list order, each panel's <see cref="UIPanel.batches"/> in order: alpha-blended,
+/// draw the panels whose layer the camera's culling mask holds (<see cref="UIPanel.DrawCamera"/>
+/// names it), in list order, each panel's <see cref="UIPanel.Batches"/> in order: alpha-blended,
 /// no depth test or write, no face culling, texture × vertex colour. Clipped batches are already
-/// cut on the CPU; <see cref="UIDrawBatch.screenClipRect"/> may be used as a scissor as well.
+/// cut on the CPU; <see cref="UIDrawBatch.ScreenClipRect"/> may be used as a scissor as well.
 /// </summary>
 public static class UIDrawList
 {
@@ -22,7 +22,7 @@ public static class UIDrawList
         get
         {
             if (_builtFrame != Time.FrameCount || _builtVersion != _version) Build();
-            return UIPanel.list;
+            return UIPanel.List;
         }
     }
 
@@ -36,14 +36,14 @@ public static class UIDrawList
     public static void Build()
     {
         UIWidget.CreateMissingPanels();
-        var panels = (List<UIPanel>)UIPanel.list;
+        var panels = (List<UIPanel>)UIPanel.List;
         panels.Sort(UIPanel.CompareDrawOrder);
-        int queue = panels.Count > 0 ? panels[0].startingRenderQueue : 3000;
+        int queue = panels.Count > 0 ? panels[0].StartingRenderQueue : 3000;
         int count = 0;
         foreach (var panel in panels)
         {
             panel.Fill(ref queue);
-            count += panel.batches.Count;
+            count += panel.Batches.Count;
         }
         GlyphAtlas.ApplyPending();
         BatchCount = count;

@@ -27,7 +27,7 @@ public sealed class UIGeometry
     internal ReadOnlySpan<Run> Runs => new(_runs, 0, _runCount);
 
     /// <summary>Number of vertices (four per quad).</summary>
-    public int vertexCount => _vertexCount;
+    public int VertexCount => _vertexCount;
 
     private Texture2D? _texture;
     private UIMaterialKind _kind;
@@ -50,7 +50,7 @@ public sealed class UIGeometry
 
     /// <summary>Adds an axis-aligned quad.</summary>
     public void AddQuad(Rect position, Rect uv, Color32 color) =>
-        AddRect(position, uv.xMin, uv.yMin, uv.xMax, uv.yMax, color);
+        AddRect(position, uv.XMin, uv.YMin, uv.XMax, uv.YMax, color);
 
     /// <summary>Adds an axis-aligned quad with texture corners (u0, v0, u1, v1) at its left, bottom, right and top edges.</summary>
     public void AddQuad(Rect position, Vector4 uv, Color32 color) => AddRect(position, uv.x, uv.y, uv.z, uv.w, color);
@@ -58,7 +58,7 @@ public sealed class UIGeometry
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddRect(Rect position, float u0, float v0, float u1, float v1, Color32 color)
     {
-        float x0 = position.xMin, y0 = position.yMin, x1 = position.xMax, y1 = position.yMax;
+        float x0 = position.XMin, y0 = position.YMin, x1 = position.XMax, y1 = position.YMax;
         int n = NextQuad();
         var p = Positions;
         p[n] = new Vector2(x0, y0); p[n + 1] = new Vector2(x0, y1); p[n + 2] = new Vector2(x1, y1); p[n + 3] = new Vector2(x1, y0);
@@ -82,7 +82,7 @@ public sealed class UIGeometry
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int NextQuad()
     {
-        var texture = _texture ?? Texture2D.whiteTexture;
+        var texture = _texture ?? Texture2D.WhiteTexture;
         int r = _runCount - 1;
         if (r < 0 || !ReferenceEquals(_runs[r].Texture, texture) || _runs[r].Kind != _kind)
         {

@@ -11,7 +11,7 @@ internal static class UIGreyTextures
     public static Texture2D Get(Texture2D source)
     {
         if (Copies.TryGetValue(source, out var entry) && entry.Version == source.Version && !entry.Grey.IsDestroyed) return entry.Grey;
-        if (!source.isReadable)
+        if (!source.IsReadable)
         {
             UIPlaceholder.Warn("grey:" + source.Name, $"UI grey mode: texture '{source.Name}' is not readable; drawn in colour");
             return source;
@@ -23,11 +23,11 @@ internal static class UIGreyTextures
             byte l = Luminance(p);
             pixels[i] = new Color32(l, l, l, p.a);
         }
-        var grey = entry.Grey is { IsDestroyed: false } old && old.width == source.width && old.height == source.height
+        var grey = entry.Grey is { IsDestroyed: false } old && old.Width == source.Width && old.Height == source.Height
             ? old
-            : new Texture2D(source.width, source.height) { Name = source.Name + " (grey)" };
-        grey.wrapMode = source.wrapMode;
-        grey.filterMode = source.filterMode;
+            : new Texture2D(source.Width, source.Height) { Name = source.Name + " (grey)" };
+        grey.WrapMode = source.WrapMode;
+        grey.FilterMode = source.FilterMode;
         grey.SetPixels32(pixels);
         grey.Apply(false);
         Copies[source] = (source.Version, grey);

@@ -15,7 +15,7 @@ public partial class UIPanel
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Fill(ref int renderQueue)
     {
-        float panelAlpha = finalAlpha;
+        float panelAlpha = FinalAlpha;
         var own = GameObject.GetComponent<UIWidget>();
         float alpha = 1f;
         var world = Transform.LocalToWorldMatrix;
@@ -23,7 +23,7 @@ public partial class UIPanel
         if (own is not null && own.Enabled)
         {
             Add(own, 1f, panelAlpha, world);
-            alpha = own.alpha;
+            alpha = own.Alpha;
         }
         Collect(Transform, world, alpha, panelAlpha);
         EndCollect();
@@ -38,8 +38,8 @@ public partial class UIPanel
         {
             var w = widgets[i];
             var geometry = w.UpdateGeometry();
-            bool grey = w.isGray;
-            if (geometry.vertexCount > 0) w.UpdateWorld(w.DrawMatrix, w.finalAlpha, grey);
+            bool grey = w.IsGray;
+            if (geometry.VertexCount > 0) w.UpdateWorld(w.DrawMatrix, w.FinalAlpha, grey);
             if (i >= from) continue;
             if ((grey || w.CopiedGeometryVersion != w.GeometryVersion) && !w.SlotsMatch(grey))
             {
@@ -67,10 +67,10 @@ public partial class UIPanel
         int kept = _batches.LastIndexOf(last) + 1;
         if (kept == 0) return null;
         _batches.RemoveRange(kept, _batches.Count - kept);
-        for (int i = 0; i < kept; i++) _batches[i].renderQueue = renderQueue++;
+        for (int i = 0; i < kept; i++) _batches[i].RenderQueue = renderQueue++;
         // Unclipped batches hold whole quads only: six indices for every four vertices.
-        last.vertexCount = end;
-        last.indexCount = end / 4 * 6;
+        last.VertexCount = end;
+        last.IndexCount = end / 4 * 6;
         return last;
     }
 
@@ -84,24 +84,24 @@ public partial class UIPanel
         {
             var w = widgets[i];
             var geometry = w.Geometry;
-            w.drawCall = null;
+            w.DrawCall = null;
             w.SlotCount = 0;
             w.MarkCopied();
-            if (geometry.vertexCount == 0) continue;
-            bool grey = w.isGray;
+            if (geometry.VertexCount == 0) continue;
+            bool grey = w.IsGray;
             foreach (ref readonly var run in geometry.Runs)
             {
                 var (texture, kind) = UIDrawSlot.Drawn(run.Texture, run.Kind, grey);
-                if (current == null || !ReferenceEquals(current.texture, texture) || current.kind != kind)
+                if (current == null || !ReferenceEquals(current.Texture, texture) || current.Kind != kind)
                 {
                     current = NextBatch(texture, kind, renderQueue++);
-                    current.clipped = clipped;
-                    current.clipRect = clip;
-                    current.clipSoftness = softness;
-                    current.screenClipRect = screenClip;
+                    current.Clipped = clipped;
+                    current.ClipRect = clip;
+                    current.ClipSoftness = softness;
+                    current.ScreenClipRect = screenClip;
                 }
-                w.drawCall = current;
-                if (!clipped) w.AddSlot(new UIDrawSlot { Batch = current, Texture = texture, Kind = kind, Start = run.Start, Count = run.Count, Offset = current.vertexCount });
+                w.DrawCall = current;
+                if (!clipped) w.AddSlot(new UIDrawSlot { Batch = current, Texture = texture, Kind = kind, Start = run.Start, Count = run.Count, Offset = current.VertexCount });
                 UIQuadWriter.Write(current, w, geometry, run, clipped, clip);
             }
         }
@@ -126,7 +126,7 @@ public partial class UIPanel
             if (w is not null && w.Enabled)
             {
                 Add(w, parentAlpha, panelAlpha, world);
-                alpha *= w.alpha;
+                alpha *= w.Alpha;
             }
             if (child.ChildCount > 0) Collect(child, world, alpha, panelAlpha);
         }
@@ -153,7 +153,7 @@ public partial class UIPanel
         if (_batches.Count == _pool.Count) _pool.Add(new UIDrawBatch());
         var batch = _pool[_batches.Count];
         batch.Reset(texture, kind, this);
-        batch.renderQueue = renderQueue;
+        batch.RenderQueue = renderQueue;
         _batches.Add(batch);
         return batch;
     }

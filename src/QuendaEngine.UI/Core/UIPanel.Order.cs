@@ -23,14 +23,14 @@ public partial class UIPanel
     {
         w.DrawMatrix = world;
         w.SetPanel(this);
-        w.finalAlpha = parentAlpha * w.alpha * panelAlpha;
+        w.FinalAlpha = parentAlpha * w.Alpha * panelAlpha;
         int n = _collectCount++;
         if (n == _collected.Length)
         {
             Array.Resize(ref _collected, Math.Max(64, n * 2));
             Array.Resize(ref _collectedDepth, _collected.Length);
         }
-        int depth = w.depth;
+        int depth = w.Depth;
         if (!ReferenceEquals(_collected[n], w) || _collectedDepth[n] != depth)
         {
             _collected[n] = w;
@@ -39,7 +39,7 @@ public partial class UIPanel
         }
     }
 
-    /// <summary>Ends the walk: when anything moved in the order, sorts again into <see cref="widgets"/>.</summary>
+    /// <summary>Ends the walk: when anything moved in the order, sorts again into <see cref="Widgets"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void EndCollect()
     {

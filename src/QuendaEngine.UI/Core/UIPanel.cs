@@ -7,20 +7,20 @@ namespace QuendaEngine.UI;
 public partial class UIPanel : Behaviour
 {
     /// <summary>Whether and how the panel clips its widgets.</summary>
-    public enum Clipping { None, SoftClip, ConstrainButDontClip }
+    public enum ClippingMode { None, SoftClip, ConstrainButDontClip }
 
     private static readonly List<UIPanel> EnabledPanels = new();
     private static int _serial;
 
     [Serialized] private int mDepth;
     [Serialized] private float mAlpha = 1f;
-    [Serialized] private Clipping mClipping = Clipping.None;
+    [Serialized] private ClippingMode mClipping = ClippingMode.None;
     [Serialized] private Vector4 mClipRange = new(0, 0, 300, 200);
     [Serialized] private Vector2 mClipOffset;
     [Serialized] private Vector2 mClipSoftness = new(4, 4);
 
     /// <summary>Render queue of the first batch, when this is the first panel drawn.</summary>
-    public int startingRenderQueue = 3000;
+    public int StartingRenderQueue = 3000;
 
     private int _order;
     private readonly List<UIDrawBatch> _pool = new();
@@ -30,104 +30,104 @@ public partial class UIPanel : Behaviour
     static UIPanel() => EngineReset.Register(() => { EnabledPanels.Clear(); _serial = 0; });
 
     /// <summary>Every enabled panel, in the order they draw.</summary>
-    public static IReadOnlyList<UIPanel> list => EnabledPanels;
+    public static IReadOnlyList<UIPanel> List => EnabledPanels;
 
     // ---- Settings ----
 
     /// <summary>Draw order among panels: higher depths draw over lower ones.</summary>
-    public int depth
+    public int Depth
     {
         get => mDepth;
         set { if (mDepth != value) { mDepth = value; UIDrawList.MarkChanged(); } }
     }
 
     /// <summary>Alpha multiplied into every widget of the panel (and nested panels).</summary>
-    public float alpha
+    public float Alpha
     {
         get => mAlpha;
         set { float v = Mathf.Clamp01(value); if (mAlpha != v) { mAlpha = v; UIDrawList.MarkChanged(); } }
     }
 
     /// <summary>The clipping mode.</summary>
-    public Clipping clipping
+    public ClippingMode Clipping
     {
         get => mClipping;
         set { if (mClipping != value) { mClipping = value; UIDrawList.MarkChanged(); } }
     }
 
     /// <summary>The clip region in local space: centre x, y and size width, height.</summary>
-    public Vector4 baseClipRegion
+    public Vector4 BaseClipRegion
     {
         get => mClipRange;
         set { mClipRange = value; UIDrawList.MarkChanged(); }
     }
 
     /// <summary>Offset of the clip region; scroll views move it against the panel so the region stays put on screen.</summary>
-    public Vector2 clipOffset
+    public Vector2 ClipOffset
     {
         get => mClipOffset;
         set { mClipOffset = value; UIDrawList.MarkChanged(); }
     }
 
     /// <summary>Width of the soft edge inside the clip region, in local pixels.</summary>
-    public Vector2 clipSoftness
+    public Vector2 ClipSoftness
     {
         get => mClipSoftness;
         set { mClipSoftness = value; UIDrawList.MarkChanged(); }
     }
 
     /// <summary>The clip region with its offset applied (centre x, y, size width, height).</summary>
-    public Vector4 finalClipRegion => new(mClipRange.x + mClipOffset.x, mClipRange.y + mClipOffset.y, mClipRange.z, mClipRange.w);
+    public Vector4 FinalClipRegion => new(mClipRange.x + mClipOffset.x, mClipRange.y + mClipOffset.y, mClipRange.z, mClipRange.w);
 
     /// <summary>True when the panel cuts its widgets to its clip region.</summary>
-    public bool hasClipping => mClipping == Clipping.SoftClip;
+    public bool HasClipping => mClipping == ClippingMode.SoftClip;
 
     /// <summary>True when the panel has a region (clipping or only constraining).</summary>
-    public bool hasRegion => mClipping != Clipping.None;
+    public bool HasRegion => mClipping != ClippingMode.None;
 
     /// <summary>Alpha including every parent panel's.</summary>
-    public float finalAlpha
+    public float FinalAlpha
     {
         get
         {
-            var parent = parentPanel;
-            return parent != null ? mAlpha * parent.finalAlpha : mAlpha;
+            var parent = ParentPanel;
+            return parent != null ? mAlpha * parent.FinalAlpha : mAlpha;
         }
     }
 
     /// <summary>The nearest panel above this one, or null.</summary>
-    public UIPanel? parentPanel => Transform.Parent != null ? Find(Transform.Parent) : null;
+    public UIPanel? ParentPanel => Transform.Parent != null ? Find(Transform.Parent) : null;
 
     // ---- Drawing results ----
 
     /// <summary>The batches of the last build, in drawing order.</summary>
-    public IReadOnlyList<UIDrawBatch> batches => _batches;
+    public IReadOnlyList<UIDrawBatch> Batches => _batches;
 
     /// <summary>The widgets drawn in the last build, in drawing order.</summary>
-    public IReadOnlyList<UIWidget> widgets => _widgets;
+    public IReadOnlyList<UIWidget> Widgets => _widgets;
 
     /// <summary>The camera that draws this panel's layer, or null.</summary>
-    public Camera? drawCamera => UICamera.FindCameraForLayer(GameObject.Layer)?.cachedCamera;
+    public Camera? DrawCamera => UICamera.FindCameraForLayer(GameObject.Layer)?.CachedCamera;
 
     // ---- Regions ----
 
     /// <summary>Corners of the clip region in world space: bottom-left, top-left, top-right, bottom-right.</summary>
-    public Vector3[] worldCorners
+    public Vector3[] WorldCorners
     {
         get
         {
-            var c = localCorners;
+            var c = LocalCorners;
             for (int i = 0; i < 4; i++) c[i] = Transform.TransformPoint(c[i]);
             return c;
         }
     }
 
     /// <summary>Corners of the clip region (or, without one, of the screen) in local space.</summary>
-    public Vector3[] localCorners
+    public Vector3[] LocalCorners
     {
         get
         {
-            Vector4 r = hasRegion ? finalClipRegion : ScreenRegion();
+            Vector4 r = HasRegion ? FinalClipRegion : ScreenRegion();
             float x0 = r.x - r.z / 2, y0 = r.y - r.w / 2, x1 = r.x + r.z / 2, y1 = r.y + r.w / 2;
             return [new Vector3(x0, y0, 0), new Vector3(x0, y1, 0), new Vector3(x1, y1, 0), new Vector3(x1, y0, 0)];
         }
@@ -136,18 +136,18 @@ public partial class UIPanel : Behaviour
     /// <summary>Size of the visible area in local units: the clip region, or the screen.</summary>
     public Vector2 GetViewSize()
     {
-        var r = hasRegion ? finalClipRegion : ScreenRegion();
+        var r = HasRegion ? FinalClipRegion : ScreenRegion();
         return new Vector2(r.z, r.w);
     }
 
     /// <summary>True when a world point is inside every clip region that applies to the panel.</summary>
     public bool IsVisible(Vector3 worldPos)
     {
-        for (var p = this; p != null; p = p.parentPanel)
+        for (var p = this; p != null; p = p.ParentPanel)
         {
-            if (!p.hasClipping) continue;
+            if (!p.HasClipping) continue;
             var local = p.Transform.InverseTransformPoint(worldPos);
-            var r = p.finalClipRegion;
+            var r = p.FinalClipRegion;
             if (MathF.Abs(local.x - r.x) > r.z / 2 || MathF.Abs(local.y - r.y) > r.w / 2) return false;
         }
         return true;
@@ -156,8 +156,8 @@ public partial class UIPanel : Behaviour
     /// <summary>How far local bounds (min, max) must move to lie within the region; bounds larger than the region cover it instead.</summary>
     public Vector3 CalculateConstrainOffset(Vector2 min, Vector2 max)
     {
-        var r = finalClipRegion;
-        var soft = hasClipping ? mClipSoftness : Vector2.zero;
+        var r = FinalClipRegion;
+        var soft = HasClipping ? mClipSoftness : Vector2.Zero;
         float cx0 = r.x - r.z / 2 + soft.x, cx1 = r.x + r.z / 2 - soft.x;
         float cy0 = r.y - r.w / 2 + soft.y, cy1 = r.y + r.w / 2 - soft.y;
         return new Vector3(ConstrainAxis(min.x, max.x, cx0, cx1, false), ConstrainAxis(min.y, max.y, cy0, cy1, true), 0);
@@ -175,7 +175,7 @@ public partial class UIPanel : Behaviour
     private Vector4 ScreenRegion()
     {
         var root = UIRoot.FindFor(Transform);
-        float h = root != null ? root.activeHeight : Screen.Height;
+        float h = root != null ? root.ActiveHeight : Screen.Height;
         float w = h * Screen.Width / Math.Max(1, Screen.Height);
         var scale = Transform.LossyScale.x;
         var rootScale = root != null ? root.Transform.LossyScale.x : scale;

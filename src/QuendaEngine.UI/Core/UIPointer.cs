@@ -4,25 +4,25 @@ namespace QuendaEngine.UI;
 public sealed class UIPointer
 {
     /// <summary>-1 for the mouse, else the finger id.</summary>
-    public int id;
+    public int Id;
     /// <summary>Screen position (pixels, origin bottom-left) now and in the last frame.</summary>
-    public Vector2 pos, lastPos;
+    public Vector2 Pos, LastPos;
     /// <summary>Movement this frame and since the press.</summary>
-    public Vector2 delta, totalDelta;
+    public Vector2 Delta, TotalDelta;
     /// <summary>The object under the pointer now.</summary>
-    public GameObject? current;
+    public GameObject? Current;
     /// <summary>The object pressed, until the pointer comes up.</summary>
-    public GameObject? pressed;
+    public GameObject? Pressed;
     /// <summary>The object the drag is over, for drag-over and drag-out.</summary>
-    public GameObject? dragOver;
+    public GameObject? DragOver;
     /// <summary>The camera that saw the press.</summary>
-    public Camera? pressedCamera;
+    public Camera? PressedCamera;
     /// <summary>True once the pointer moved past the drag threshold.</summary>
-    public bool dragStarted;
+    public bool DragStarted;
     /// <summary>False once the pointer moved too far for the press to count as a click.</summary>
-    public bool clickNotification;
+    public bool ClickNotification;
     /// <summary>Real time of the last click, for double clicks.</summary>
-    public float clickTime = -1f;
+    public float ClickTime = -1f;
 
-    public bool isMouse => id < 0;
+    public bool IsMouse => Id < 0;
 }

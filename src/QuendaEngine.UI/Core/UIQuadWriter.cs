@@ -45,7 +45,7 @@ internal static class UIQuadWriter
         var positions = w.WorldPositions;
         var colors = w.WorldColors;
         var uvs = geometry.Uvs;
-        float cx0 = clip.xMin, cx1 = clip.xMax, cy0 = clip.yMin, cy1 = clip.yMax;
+        float cx0 = clip.XMin, cx1 = clip.XMax, cy0 = clip.YMin, cy1 = clip.YMax;
         int end = run.Start + run.Count;
         for (int q = run.Start; q < end; q += 4)
         {
@@ -74,18 +74,18 @@ internal static class UIQuadWriter
     {
         int count = run.Count, quads = count / 4;
         int first = batch.Reserve(count, quads * 6);
-        w.WorldPositions.AsSpan(run.Start, count).CopyTo(batch.positions.AsSpan(first));
-        geometry.Uvs.AsSpan(run.Start, count).CopyTo(batch.uvs.AsSpan(first));
-        w.WorldColors.AsSpan(run.Start, count).CopyTo(batch.colors.AsSpan(first));
-        var idx = new Span<int>(batch.indices, batch.indexCount, quads * 6);
+        w.WorldPositions.AsSpan(run.Start, count).CopyTo(batch.Positions.AsSpan(first));
+        geometry.Uvs.AsSpan(run.Start, count).CopyTo(batch.Uvs.AsSpan(first));
+        w.WorldColors.AsSpan(run.Start, count).CopyTo(batch.Colors.AsSpan(first));
+        var idx = new Span<int>(batch.Indices, batch.IndexCount, quads * 6);
         for (int q = 0, n = 0; q < quads; q++, n += 6)
         {
             int v = first + q * 4;
             idx[n] = v; idx[n + 1] = v + 1; idx[n + 2] = v + 2;
             idx[n + 3] = v; idx[n + 4] = v + 2; idx[n + 5] = v + 3;
         }
-        batch.indexCount += quads * 6;
-        batch.vertexCount = first + count;
+        batch.IndexCount += quads * 6;
+        batch.VertexCount = first + count;
     }
 
     private static void Append(UIDrawBatch batch, ReadOnlySpan<QuadClipper.Vertex> polygon)
@@ -93,11 +93,11 @@ internal static class UIQuadWriter
         int first = batch.Reserve(polygon.Length, (polygon.Length - 2) * 3);
         for (int i = 0; i < polygon.Length; i++)
         {
-            batch.positions[first + i] = polygon[i].p;
-            batch.uvs[first + i] = polygon[i].uv;
-            batch.colors[first + i] = polygon[i].c;
+            batch.Positions[first + i] = polygon[i].p;
+            batch.Uvs[first + i] = polygon[i].uv;
+            batch.Colors[first + i] = polygon[i].c;
         }
-        batch.vertexCount = first + polygon.Length;
+        batch.VertexCount = first + polygon.Length;
         batch.AddFan(first, polygon.Length);
     }
 

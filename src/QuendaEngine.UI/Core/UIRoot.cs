@@ -1,7 +1,7 @@
 namespace QuendaEngine.UI;
 
 /// <summary>
-/// Root of a UI layer. It scales itself so that <see cref="activeHeight"/> UI pixels span the
+/// Root of a UI layer. It scales itself so that <see cref="ActiveHeight"/> UI pixels span the
 /// screen height under an orthographic UI camera of size 1; the UI is laid out in those pixels.
 /// </summary>
 public class UIRoot : Behaviour
@@ -19,41 +19,41 @@ public class UIRoot : Behaviour
 
     private static readonly List<UIRoot> Roots = new();
 
-    public Scaling scalingStyle = Scaling.Constrained;
+    public Scaling ScalingStyle = Scaling.Constrained;
     /// <summary>Design width in UI pixels.</summary>
-    public int manualWidth = 1280;
+    public int ManualWidth = 1280;
     /// <summary>Design height in UI pixels.</summary>
-    public int manualHeight = 720;
-    public int minimumHeight = 320;
-    public int maximumHeight = 1536;
+    public int ManualHeight = 720;
+    public int MinimumHeight = 320;
+    public int MaximumHeight = 1536;
     /// <summary>Keep the whole design width on screen.</summary>
-    public bool fitWidth;
+    public bool FitWidth;
     /// <summary>Keep the whole design height on screen.</summary>
-    public bool fitHeight = true;
+    public bool FitHeight = true;
 
     static UIRoot() => EngineReset.Register(Roots.Clear);
 
     /// <summary>Every enabled root.</summary>
-    public static IReadOnlyList<UIRoot> list => Roots;
+    public static IReadOnlyList<UIRoot> List => Roots;
 
     /// <summary>The screen height in UI pixels.</summary>
-    public int activeHeight
+    public int ActiveHeight
     {
         get
         {
             float sw = Math.Max(1, Screen.Width), sh = Math.Max(1, Screen.Height);
-            if (scalingStyle == Scaling.Flexible) return Math.Clamp(Screen.Height, minimumHeight, maximumHeight);
-            float designAspect = (float)manualWidth / Math.Max(1, manualHeight), screenAspect = sw / sh;
-            bool byWidth = fitWidth && (!fitHeight || screenAspect < designAspect);
-            return byWidth ? (int)MathF.Round(manualWidth / screenAspect) : manualHeight;
+            if (ScalingStyle == Scaling.Flexible) return Math.Clamp(Screen.Height, MinimumHeight, MaximumHeight);
+            float designAspect = (float)ManualWidth / Math.Max(1, ManualHeight), screenAspect = sw / sh;
+            bool byWidth = FitWidth && (!FitHeight || screenAspect < designAspect);
+            return byWidth ? (int)MathF.Round(ManualWidth / screenAspect) : ManualHeight;
         }
     }
 
     /// <summary>UI pixels per screen pixel.</summary>
-    public float pixelSizeAdjustment => (float)activeHeight / Math.Max(1, Screen.Height);
+    public float PixelSizeAdjustment => (float)ActiveHeight / Math.Max(1, Screen.Height);
 
     /// <summary>UI pixels per screen pixel for the root above an object (1 without one).</summary>
-    public static float GetPixelSizeAdjustment(GameObject go) => FindFor(go.Transform)?.pixelSizeAdjustment ?? 1f;
+    public static float GetPixelSizeAdjustment(GameObject go) => FindFor(go.Transform)?.PixelSizeAdjustment ?? 1f;
 
     /// <summary>The root on this transform or above it.</summary>
     public static UIRoot? FindFor(Transform t) => t.GameObject.GetComponentInParent<UIRoot>();
@@ -61,7 +61,7 @@ public class UIRoot : Behaviour
     /// <summary>Applies the scale for the current screen size.</summary>
     public void UpdateScale()
     {
-        float s = 2f / Math.Max(1, activeHeight);
+        float s = 2f / Math.Max(1, ActiveHeight);
         var scale = Transform.LocalScale;
         if (scale.x != s || scale.y != s || scale.z != s)
         {

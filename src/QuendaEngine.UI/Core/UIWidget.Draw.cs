@@ -51,7 +51,7 @@ public partial class UIWidget
     internal void UpdateWorld(in Matrix4x4 m, float alpha, bool grey)
     {
         if (_worldValid && alpha == _worldAlpha && grey == _worldGrey && SameMatrix(m, _worldMatrix)) return;
-        int n = _geometry.vertexCount;
+        int n = _geometry.VertexCount;
         if (WorldPositions.Length < n)
         {
             WorldPositions = new Vector3[_geometry.Positions.Length];
@@ -101,9 +101,9 @@ public partial class UIWidget
         {
             ref readonly var s = ref Slots[i];
             var b = s.Batch;
-            WorldPositions.AsSpan(s.Start, s.Count).CopyTo(b.positions.AsSpan(s.Offset));
-            WorldColors.AsSpan(s.Start, s.Count).CopyTo(b.colors.AsSpan(s.Offset));
-            if (uvs) uv.AsSpan(s.Start, s.Count).CopyTo(b.uvs.AsSpan(s.Offset));
+            WorldPositions.AsSpan(s.Start, s.Count).CopyTo(b.Positions.AsSpan(s.Offset));
+            WorldColors.AsSpan(s.Start, s.Count).CopyTo(b.Colors.AsSpan(s.Offset));
+            if (uvs) uv.AsSpan(s.Start, s.Count).CopyTo(b.Uvs.AsSpan(s.Offset));
         }
         MarkCopied();
     }

@@ -8,7 +8,7 @@ namespace QuendaEngine.UI;
 public partial class UIWidget : Behaviour
 {
     /// <summary>Which point of the rectangle sits at the object's position.</summary>
-    public enum Pivot { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
+    public enum PivotPoint { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
 
     private static readonly List<UIWidget> Pending = new();
 
@@ -17,14 +17,14 @@ public partial class UIWidget : Behaviour
     [Serialized] protected int mWidth = 100;
     [Serialized] protected int mHeight = 100;
     [Serialized] protected int mDepth;
-    [Serialized] protected Color mColor = Color.white;
-    [Serialized] protected Pivot mPivot = Pivot.Center;
+    [Serialized] protected Color mColor = Color.White;
+    [Serialized] protected PivotPoint mPivot = PivotPoint.Center;
     [Serialized] protected bool mIsGray;
 
     /// <summary>Keep a box collider on this object sized to the widget.</summary>
-    public bool autoResizeBoxCollider;
+    public bool AutoResizeBoxCollider;
     /// <summary>Width over height, kept for callers that copy a widget's shape.</summary>
-    public float aspectRatio = 1f;
+    public float AspectRatio = 1f;
 
     private UIPanel? _panel;
 
@@ -33,14 +33,14 @@ public partial class UIWidget : Behaviour
     // ---- Size and placement ----
 
     /// <summary>Width in pixels (at least 2).</summary>
-    public int width
+    public int Width
     {
         get => mWidth;
         set => SetDimensions(value, mHeight);
     }
 
     /// <summary>Height in pixels (at least 2).</summary>
-    public int height
+    public int Height
     {
         get => mHeight;
         set => SetDimensions(mWidth, value);
@@ -54,94 +54,94 @@ public partial class UIWidget : Behaviour
         if (w == mWidth && h == mHeight) return;
         mWidth = w;
         mHeight = h;
-        if (mHeight > 0) aspectRatio = (float)mWidth / mHeight;
+        if (mHeight > 0) AspectRatio = (float)mWidth / mHeight;
         MarkAsChanged();
-        if (autoResizeBoxCollider) ResizeCollider();
+        if (AutoResizeBoxCollider) ResizeCollider();
     }
 
     /// <summary>The point of the rectangle at the object's position.</summary>
-    public Pivot pivot
+    public PivotPoint Pivot
     {
         get => mPivot;
         set { if (mPivot != value) { mPivot = value; MarkAsChanged(); } }
     }
 
     /// <summary>The pivot as a fraction of the size: (0, 0) bottom-left, (1, 1) top-right.</summary>
-    public Vector2 pivotOffset => PivotOffset(mPivot);
+    public Vector2 PivotOffset => PivotOffsetOf(mPivot);
 
     /// <summary>Local rectangle (x0, y0, x1, y1) that the widget fills.</summary>
-    public virtual Vector4 drawingDimensions
+    public virtual Vector4 DrawingDimensions
     {
         get
         {
-            var po = pivotOffset;
+            var po = PivotOffset;
             float x0 = -po.x * mWidth, y0 = -po.y * mHeight;
             return new Vector4(x0, y0, x0 + mWidth, y0 + mHeight);
         }
     }
 
     /// <summary>Corners in local space: bottom-left, top-left, top-right, bottom-right.</summary>
-    public Vector3[] localCorners
+    public Vector3[] LocalCorners
     {
         get
         {
-            var d = drawingDimensions;
+            var d = DrawingDimensions;
             return [new Vector3(d.x, d.y, 0), new Vector3(d.x, d.w, 0), new Vector3(d.z, d.w, 0), new Vector3(d.z, d.y, 0)];
         }
     }
 
-    /// <summary>Corners in world space, in the order of <see cref="localCorners"/>.</summary>
-    public Vector3[] worldCorners
+    /// <summary>Corners in world space, in the order of <see cref="LocalCorners"/>.</summary>
+    public Vector3[] WorldCorners
     {
         get
         {
-            var corners = localCorners;
+            var corners = LocalCorners;
             for (int i = 0; i < 4; i++) corners[i] = Transform.TransformPoint(corners[i]);
             return corners;
         }
     }
 
     /// <summary>Width and height as a vector.</summary>
-    public Vector2 localSize => new(mWidth, mHeight);
+    public Vector2 LocalSize => new(mWidth, mHeight);
 
     // ---- Look ----
 
     /// <summary>Draw order within the panel: higher depths draw over lower ones.</summary>
-    public int depth
+    public int Depth
     {
         get => mDepth;
         set { if (mDepth != value) { mDepth = value; UIDrawList.MarkChanged(); } }
     }
 
     /// <summary>Tint colour, alpha included.</summary>
-    public Color color
+    public Color Color
     {
         get => mColor;
         set { if (mColor != value) { mColor = value; MarkAsChanged(); } }
     }
 
     /// <summary>The colour's alpha; children widgets and the panel multiply theirs in.</summary>
-    public float alpha
+    public float Alpha
     {
         get => mColor.a;
         set { if (mColor.a != value) { mColor.a = value; UIDrawList.MarkChanged(); } }
     }
 
     /// <summary>Grey mode: the widget draws in greyscale.</summary>
-    public bool isGray
+    public bool IsGray
     {
         get => mIsGray;
         set { if (mIsGray != value) { mIsGray = value; MarkAsChanged(); } }
     }
 
     /// <summary>Alpha as last drawn: own, parent widgets' and panels' multiplied.</summary>
-    public float finalAlpha { get; internal set; } = 1f;
+    public float FinalAlpha { get; internal set; } = 1f;
 
     /// <summary>The tint as geometry carries it: colour without alpha, which is applied when drawing.</summary>
-    protected Color32 drawColor => new Color(mColor.r, mColor.g, mColor.b, 1f);
+    protected Color32 DrawColor => new Color(mColor.r, mColor.g, mColor.b, 1f);
 
     /// <summary>The texture the widget draws with, if any; only texture widgets can be given one.</summary>
-    public virtual Texture2D? mainTexture
+    public virtual Texture2D? MainTexture
     {
         get => null;
         set => throw new NotSupportedException($"{GetType().Name} takes no texture");
@@ -150,7 +150,7 @@ public partial class UIWidget : Behaviour
     // ---- Panel and drawing ----
 
     /// <summary>The panel that draws this widget.</summary>
-    public UIPanel? panel
+    public UIPanel? Panel
     {
         get
         {
@@ -167,7 +167,7 @@ public partial class UIWidget : Behaviour
     }
 
     /// <summary>The batch the widget was last drawn in; null before it was drawn.</summary>
-    public UIDrawBatch? drawCall { get; internal set; }
+    public UIDrawBatch? DrawCall { get; internal set; }
 
     /// <summary>Asks for the geometry to be made again before the next draw.</summary>
     public virtual void MarkAsChanged()
@@ -209,7 +209,7 @@ public partial class UIWidget : Behaviour
 
     protected override void OnDisable()
     {
-        drawCall = null;
+        DrawCall = null;
         UIDrawList.MarkChanged();
     }
 
@@ -220,22 +220,22 @@ public partial class UIWidget : Behaviour
         foreach (var w in Pending)
         {
             w._pendingPanelCheck = false;
-            if (!w.IsDestroyed && w.IsActiveAndEnabled && w.panel == null)
+            if (!w.IsDestroyed && w.IsActiveAndEnabled && w.Panel == null)
                 w.Transform.Root.GameObject.AddComponent<UIPanel>();
         }
         Pending.Clear();
     }
 
-    internal static Vector2 PivotOffset(Pivot p) => p switch
+    internal static Vector2 PivotOffsetOf(PivotPoint p) => p switch
     {
-        Pivot.TopLeft => new Vector2(0f, 1f),
-        Pivot.Top => new Vector2(0.5f, 1f),
-        Pivot.TopRight => new Vector2(1f, 1f),
-        Pivot.Left => new Vector2(0f, 0.5f),
-        Pivot.Center => new Vector2(0.5f, 0.5f),
-        Pivot.Right => new Vector2(1f, 0.5f),
-        Pivot.BottomLeft => new Vector2(0f, 0f),
-        Pivot.Bottom => new Vector2(0.5f, 0f),
+        PivotPoint.TopLeft => new Vector2(0f, 1f),
+        PivotPoint.Top => new Vector2(0.5f, 1f),
+        PivotPoint.TopRight => new Vector2(1f, 1f),
+        PivotPoint.Left => new Vector2(0f, 0.5f),
+        PivotPoint.Center => new Vector2(0.5f, 0.5f),
+        PivotPoint.Right => new Vector2(1f, 0.5f),
+        PivotPoint.BottomLeft => new Vector2(0f, 0f),
+        PivotPoint.Bottom => new Vector2(0.5f, 0f),
         _ => new Vector2(1f, 0f),
     };
 }

@@ -31,7 +31,7 @@ internal static class GalleryArt
         Fill(pixels, Sprites[5].Rect, (x, y) => Disc(x, y, 64) ? new Color32(255, 200, 40, 255) : new Color32(0, 0, 0, 0));
         Fill(pixels, Sprites[6].Rect, (x, y) => new Color32(40, 200, 90, 255));
         Fill(pixels, Sprites[7].Rect, (x, y) => Disc(x, y, 20) ? new Color32(255, 255, 255, 255) : new Color32(0, 0, 0, 0));
-        var texture = new Texture2D(AtlasSize, AtlasSize) { Name = "GalleryAtlas", filterMode = FilterMode.Point, wrapMode = TextureWrapMode.Clamp };
+        var texture = new Texture2D(AtlasSize, AtlasSize) { Name = "GalleryAtlas", FilterMode = FilterMode.Point, WrapMode = TextureWrapMode.Clamp };
         texture.SetPixels32(pixels);
         texture.Apply();
         return new UIAtlas("GalleryAtlas", texture,
@@ -45,7 +45,7 @@ internal static class GalleryArt
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
                 pixels[y * size + x] = ((x / cell) + (y / cell)) % 2 == 0 ? a : b;
-        var texture = new Texture2D(size, size) { Name = name, filterMode = FilterMode.Point };
+        var texture = new Texture2D(size, size) { Name = name, FilterMode = FilterMode.Point };
         texture.SetPixels32(pixels);
         texture.Apply();
         return texture;

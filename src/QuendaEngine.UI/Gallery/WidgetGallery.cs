@@ -40,8 +40,8 @@ public static class WidgetGallery
     public static Rect ToScreen(Rect ui, int screenWidth, int screenHeight)
     {
         float s = (float)screenHeight / DesignHeight;
-        float x = screenWidth / 2f + ui.x * s, top = screenHeight / 2f - (ui.y + ui.height) * s;
-        return new Rect(x, top, ui.width * s, ui.height * s);
+        float x = screenWidth / 2f + ui.X * s, top = screenHeight / 2f - (ui.Y + ui.Height) * s;
+        return new Rect(x, top, ui.Width * s, ui.Height * s);
     }
 
     /// <summary>Builds the gallery in the active scene; returns the UI root's panel.</summary>
@@ -54,18 +54,18 @@ public static class WidgetGallery
         var root = panel.GameObject;
 
         Sprite(root, "RedSprite", Spots["redSprite"], 1, art, "red");
-        Sprite(root, "SlicedSprite", Spots["slicedSprite"], 1, art, "frame", UISprite.Type.Sliced);
+        Sprite(root, "SlicedSprite", Spots["slicedSprite"], 1, art, "frame", UISprite.SpriteType.Sliced);
 
-        var filled = Sprite(root, "FilledSprite", Spots["filledSprite"], 1, art, "round", UISprite.Type.Filled);
-        filled.fillDirection = UISprite.FillDirection.Radial360;
-        filled.fillAmount = 0.7f;
+        var filled = Sprite(root, "FilledSprite", Spots["filledSprite"], 1, art, "round", UISprite.SpriteType.Filled);
+        filled.FillDirection = UISprite.FillDirectionMode.Radial360;
+        filled.FillAmount = 0.7f;
 
         var texture = Place<UITexture>(root, "Texture", Spots["texture"], 1);
-        texture.mainTexture = GalleryArt.CreateChecker(64, 8, new Color32(0, 0, 0, 255), new Color32(255, 255, 255, 255), "GalleryChecker");
+        texture.MainTexture = GalleryArt.CreateChecker(64, 8, new Color32(0, 0, 0, 255), new Color32(255, 255, 255, 255), "GalleryChecker");
 
-        var markup = Place<UILabel>(root, "MarkupLabel", Spots["markupLabel"], 2, UIWidget.Pivot.Left);
+        var markup = Place<UILabel>(root, "MarkupLabel", Spots["markupLabel"], 2, UIWidget.PivotPoint.Left);
         Text(markup, font, MarkupText, 28);
-        markup.overflowMethod = UILabel.Overflow.ClampContent;
+        markup.OverflowMethod = UILabel.Overflow.ClampContent;
 
         GalleryControls.Build(root, art, font);
         GalleryPanels.Build(root, art, font);
@@ -75,32 +75,32 @@ public static class WidgetGallery
     // ---- Helpers for the gallery parts ----
 
     /// <summary>A widget filling a spot (in the parent's space), with its pivot at the matching point of the spot.</summary>
-    internal static T Place<T>(GameObject parent, string name, Rect spot, int depth, UIWidget.Pivot pivot = UIWidget.Pivot.Center) where T : UIWidget, new()
+    internal static T Place<T>(GameObject parent, string name, Rect spot, int depth, UIWidget.PivotPoint pivot = UIWidget.PivotPoint.Center) where T : UIWidget, new()
     {
         var go = UITools.AddChild(parent, name);
-        var po = UIWidget.PivotOffset(pivot);
-        go.Transform.LocalPosition = new Vector3(spot.x + po.x * spot.width, spot.y + po.y * spot.height, 0);
+        var po = UIWidget.PivotOffsetOf(pivot);
+        go.Transform.LocalPosition = new Vector3(spot.X + po.x * spot.Width, spot.Y + po.y * spot.Height, 0);
         var widget = go.AddComponent<T>();
-        widget.pivot = pivot;
-        widget.SetDimensions((int)spot.width, (int)spot.height);
-        widget.depth = depth;
+        widget.Pivot = pivot;
+        widget.SetDimensions((int)spot.Width, (int)spot.Height);
+        widget.Depth = depth;
         return widget;
     }
 
     /// <summary>A <see cref="Place{T}"/>d sprite showing <paramref name="spriteName"/> from the atlas.</summary>
-    internal static UISprite Sprite(GameObject parent, string name, Rect spot, int depth, UIAtlas art, string spriteName, UISprite.Type type = UISprite.Type.Simple)
+    internal static UISprite Sprite(GameObject parent, string name, Rect spot, int depth, UIAtlas art, string spriteName, UISprite.SpriteType type = UISprite.SpriteType.Simple)
     {
         var sprite = Place<UISprite>(parent, name, spot, depth);
-        sprite.atlas = art;
-        sprite.spriteName = spriteName;
-        sprite.type = type;
+        sprite.Atlas = art;
+        sprite.SpriteName = spriteName;
+        sprite.Type = type;
         return sprite;
     }
 
     internal static void Text(UILabel label, Font? font, string text, int size)
     {
-        label.trueTypeFont = font;
-        label.fontSize = size;
-        label.text = text;
+        label.TrueTypeFont = font;
+        label.FontSize = size;
+        label.Text = text;
     }
 }

@@ -5,26 +5,26 @@ namespace QuendaEngine.UI;
 public sealed class EventDelegate
 {
     /// <summary>What runs.</summary>
-    public Action? callback;
+    public Action? Callback;
     /// <summary>Removed from its list after the first run.</summary>
-    public bool oneShot;
+    public bool OneShot;
 
     public EventDelegate() { }
 
     public EventDelegate(Action callback, bool oneShot = false)
     {
-        this.callback = callback;
-        this.oneShot = oneShot;
+        this.Callback = callback;
+        this.OneShot = oneShot;
     }
 
     /// <summary>True when there is something to run.</summary>
-    public bool isValid => callback != null;
+    public bool IsValid => Callback != null;
 
     /// <summary>Runs the callback; false when there is none.</summary>
     public bool Execute()
     {
-        if (callback == null) return false;
-        callback();
+        if (Callback == null) return false;
+        Callback();
         return true;
     }
 
@@ -36,7 +36,7 @@ public sealed class EventDelegate
         if (list == null || list.Count == 0) return;
         foreach (var d in list.ToArray())
         {
-            if (d.oneShot) list.Remove(d);
+            if (d.OneShot) list.Remove(d);
             try
             {
                 d.Execute();
@@ -61,15 +61,15 @@ public sealed class EventDelegate
     public static EventDelegate Add(List<EventDelegate> list, Action callback, bool oneShot = false)
     {
         foreach (var existing in list)
-            if (existing.callback == callback) { existing.oneShot = oneShot; return existing; }
+            if (existing.Callback == callback) { existing.OneShot = oneShot; return existing; }
         var d = new EventDelegate(callback, oneShot);
         list.Add(d);
         return d;
     }
 
     /// <summary>Removes a callback; true when it was listed.</summary>
-    public static bool Remove(List<EventDelegate> list, Action callback) => list.RemoveAll(d => d.callback == callback) > 0;
+    public static bool Remove(List<EventDelegate> list, Action callback) => list.RemoveAll(d => d.Callback == callback) > 0;
 
     /// <summary>True when the list holds something to run.</summary>
-    public static bool IsValid(List<EventDelegate>? list) => list != null && list.Exists(d => d.isValid);
+    public static bool IsAnyValid(List<EventDelegate>? list) => list != null && list.Exists(d => d.IsValid);
 }

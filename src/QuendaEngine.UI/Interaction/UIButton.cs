@@ -4,23 +4,23 @@ namespace QuendaEngine.UI;
 public class UIButton : UIButtonColor, IUIClickHandler
 {
     /// <summary>The button whose click callbacks are running.</summary>
-    public static UIButton? current;
+    public static UIButton? Current;
 
     /// <summary>Sprite names shown on the target sprite per state; empty keeps the normal sprite.</summary>
-    public string hoverSprite = "";
-    public string pressedSprite = "";
-    public string disabledSprite = "";
+    public string HoverSprite = "";
+    public string PressedSprite = "";
+    public string DisabledSprite = "";
     /// <summary>Runs on click while the button is enabled.</summary>
-    public List<EventDelegate> onClick = new();
+    public List<EventDelegate> OnClick = new();
 
     [Serialized] private bool mInteractable = true;
     protected UISprite? mSprite;
     protected string mNormalSprite = "";
 
-    static UIButton() => EngineReset.Register(() => current = null);
+    static UIButton() => EngineReset.Register(() => Current = null);
 
     /// <summary>Whether the button can be used: it shows the disabled state and its collider is off while false.</summary>
-    public override bool isEnabled
+    public override bool IsEnabled
     {
         get
         {
@@ -33,12 +33,12 @@ public class UIButton : UIButtonColor, IUIClickHandler
             mInteractable = value;
             var collider = GetComponent<Collider>();
             if (collider != null) collider.Enabled = value;
-            SetState(value ? State.Normal : State.Disabled, false);
+            SetState(value ? ButtonState.Normal : ButtonState.Disabled, false);
         }
     }
 
     /// <summary>The sprite name of the normal state.</summary>
-    public string normalSprite
+    public string NormalSprite
     {
         get
         {
@@ -49,52 +49,52 @@ public class UIButton : UIButtonColor, IUIClickHandler
         {
             if (!mInitDone) OnInit();
             mNormalSprite = value ?? "";
-            if (mState == State.Normal && mSprite != null) mSprite.spriteName = mNormalSprite;
+            if (mState == ButtonState.Normal && mSprite != null) mSprite.SpriteName = mNormalSprite;
         }
     }
 
     protected override void OnInit()
     {
         base.OnInit();
-        mSprite = tweenTarget != null ? tweenTarget.GetComponent<UISprite>() : null;
-        mNormalSprite = mSprite != null ? mSprite.spriteName : "";
+        mSprite = TweenTarget != null ? TweenTarget.GetComponent<UISprite>() : null;
+        mNormalSprite = mSprite != null ? mSprite.SpriteName : "";
     }
 
-    public override void SetState(State state, bool instant)
+    public override void SetState(ButtonState state, bool instant)
     {
         base.SetState(state, instant);
         if (mSprite == null) return;
         string name = state switch
         {
-            State.Hover => hoverSprite,
-            State.Pressed => pressedSprite,
-            State.Disabled => disabledSprite,
+            ButtonState.Hover => HoverSprite,
+            ButtonState.Pressed => PressedSprite,
+            ButtonState.Disabled => DisabledSprite,
             _ => "",
         };
-        mSprite.spriteName = string.IsNullOrEmpty(name) ? mNormalSprite : name;
+        mSprite.SpriteName = string.IsNullOrEmpty(name) ? mNormalSprite : name;
     }
 
     protected override void OnEnable()
     {
         if (!mInitDone) OnInit();
-        if (!isEnabled) SetState(State.Disabled, true);
-        else if (mState == State.Disabled) SetState(State.Normal, true);
+        if (!IsEnabled) SetState(ButtonState.Disabled, true);
+        else if (mState == ButtonState.Disabled) SetState(ButtonState.Normal, true);
     }
 
     /// <summary>Click step: runs the click callbacks when enabled.</summary>
-    protected virtual void OnClick()
+    protected virtual void HandleClick()
     {
-        if (current != null || !isEnabled) return;
-        current = this;
+        if (Current != null || !IsEnabled) return;
+        Current = this;
         try
         {
-            EventDelegate.Execute(onClick);
+            EventDelegate.Execute(OnClick);
         }
         finally
         {
-            current = null;
+            Current = null;
         }
     }
 
-    void IUIClickHandler.OnClick() => OnClick();
+    void IUIClickHandler.OnClick() => HandleClick();
 }

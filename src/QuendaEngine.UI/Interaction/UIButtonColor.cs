@@ -2,39 +2,39 @@ namespace QuendaEngine.UI;
 
 /// <summary>
 /// Tints a target widget by the pointer's state over this object: normal (the widget's own
-/// colour), hover, pressed and disabled colours, tweened over <see cref="duration"/>.
+/// colour), hover, pressed and disabled colours, tweened over <see cref="Duration"/>.
 /// Subclasses extend the init, colour-update and set-state steps.
 /// </summary>
 public class UIButtonColor : Behaviour, IUIHoverHandler, IUIPressHandler, IUIDragOverHandler
 {
     /// <summary>The visual states.</summary>
-    public enum State { Normal = 0, Hover = 1, Pressed = 2, Disabled = 3 }
+    public enum ButtonState { Normal = 0, Hover = 1, Pressed = 2, Disabled = 3 }
 
     /// <summary>The object whose widget is tinted; this object when unset.</summary>
-    public GameObject? tweenTarget;
-    public Color hover = new(225f / 255f, 200f / 255f, 150f / 255f, 1f);
-    public Color pressed = new(183f / 255f, 163f / 255f, 123f / 255f, 1f);
-    public Color disabledColor = Color.grey;
+    public GameObject? TweenTarget;
+    public Color Hover = new(225f / 255f, 200f / 255f, 150f / 255f, 1f);
+    public Color Pressed = new(183f / 255f, 163f / 255f, 123f / 255f, 1f);
+    public Color DisabledColor = Color.Grey;
     /// <summary>Seconds of the tint tween.</summary>
-    public float duration = 0.2f;
+    public float Duration = 0.2f;
 
     protected Color mStartingColor;
     protected Color mDefaultColor;
     protected bool mInitDone;
     protected UIWidget? mWidget;
-    protected State mState = State.Normal;
+    protected ButtonState mState = ButtonState.Normal;
 
     // ---- State ----
 
     /// <summary>The current visual state; setting it tweens to the state's colour.</summary>
-    public State state
+    public ButtonState State
     {
         get => mState;
         set => SetState(value, false);
     }
 
     /// <summary>The colour of the normal state: the target widget's colour at init.</summary>
-    public Color defaultColor
+    public Color DefaultColor
     {
         get
         {
@@ -45,19 +45,19 @@ public class UIButtonColor : Behaviour, IUIHoverHandler, IUIPressHandler, IUIDra
         {
             if (!mInitDone) OnInit();
             mDefaultColor = value;
-            if (mState == State.Normal) UpdateColor(true);
+            if (mState == ButtonState.Normal) UpdateColor(true);
         }
     }
 
     /// <summary>Whether the button reacts; the base reacts while enabled.</summary>
-    public virtual bool isEnabled
+    public virtual bool IsEnabled
     {
         get => Enabled;
         set => Enabled = value;
     }
 
     /// <summary>Goes back to the colour the widget had at the start.</summary>
-    public void ResetDefaultColor() => defaultColor = mStartingColor;
+    public void ResetDefaultColor() => DefaultColor = mStartingColor;
 
     /// <summary>Reads the default colour now, if not yet done.</summary>
     public void CacheDefaultColor()
@@ -66,12 +66,12 @@ public class UIButtonColor : Behaviour, IUIHoverHandler, IUIPressHandler, IUIDra
     }
 
     /// <summary>The colour shown in a state.</summary>
-    public Color ColorOf(State s) => s switch
+    public Color ColorOf(ButtonState s) => s switch
     {
-        State.Hover => hover,
-        State.Pressed => pressed,
-        State.Disabled => disabledColor,
-        _ => defaultColor,
+        ButtonState.Hover => Hover,
+        ButtonState.Pressed => Pressed,
+        ButtonState.Disabled => DisabledColor,
+        _ => DefaultColor,
     };
 
     // ---- Overridable steps ----
@@ -80,14 +80,14 @@ public class UIButtonColor : Behaviour, IUIHoverHandler, IUIPressHandler, IUIDra
     protected virtual void OnInit()
     {
         mInitDone = true;
-        if (tweenTarget == null) tweenTarget = GameObject;
-        mWidget = tweenTarget.GetComponent<UIWidget>();
-        mDefaultColor = mWidget != null ? mWidget.color : Color.white;
+        if (TweenTarget == null) TweenTarget = GameObject;
+        mWidget = TweenTarget.GetComponent<UIWidget>();
+        mDefaultColor = mWidget != null ? mWidget.Color : Color.White;
         mStartingColor = mDefaultColor;
     }
 
     /// <summary>Set-state step: records the state and updates the colour when it changed.</summary>
-    public virtual void SetState(State state, bool instant)
+    public virtual void SetState(ButtonState state, bool instant)
     {
         if (!mInitDone) OnInit();
         if (mState == state) return;
@@ -98,12 +98,12 @@ public class UIButtonColor : Behaviour, IUIHoverHandler, IUIPressHandler, IUIDra
     /// <summary>Colour-update step: tweens the target widget to the current state's colour (at once when instant).</summary>
     public virtual void UpdateColor(bool instant)
     {
-        if (tweenTarget == null || mWidget == null) return;
+        if (TweenTarget == null || mWidget == null) return;
         var target = ColorOf(mState);
-        var tween = TweenColor.Begin(tweenTarget, duration, target);
-        if (instant || duration <= 0f)
+        var tween = TweenColor.Begin(TweenTarget, Duration, target);
+        if (instant || Duration <= 0f)
         {
-            tween.value = target;
+            tween.Value = target;
             tween.Enabled = false;
         }
     }
@@ -112,24 +112,24 @@ public class UIButtonColor : Behaviour, IUIHoverHandler, IUIPressHandler, IUIDra
 
     protected virtual void OnHover(bool isOver)
     {
-        if (isEnabled) SetState(isOver ? State.Hover : State.Normal, false);
+        if (IsEnabled) SetState(isOver ? ButtonState.Hover : ButtonState.Normal, false);
     }
 
     protected virtual void OnPress(bool isPressed)
     {
-        if (!isEnabled) return;
-        if (isPressed) SetState(State.Pressed, false);
-        else SetState(UICamera.IsHighlighted(GameObject) && (UICamera.currentTouch?.isMouse ?? true) ? State.Hover : State.Normal, false);
+        if (!IsEnabled) return;
+        if (isPressed) SetState(ButtonState.Pressed, false);
+        else SetState(UICamera.IsHighlighted(GameObject) && (UICamera.CurrentTouch?.IsMouse ?? true) ? ButtonState.Hover : ButtonState.Normal, false);
     }
 
     protected virtual void OnDragOver(GameObject dragged)
     {
-        if (isEnabled && dragged == GameObject) SetState(State.Pressed, false);
+        if (IsEnabled && dragged == GameObject) SetState(ButtonState.Pressed, false);
     }
 
     protected virtual void OnDragOut(GameObject dragged)
     {
-        if (isEnabled && dragged == GameObject) SetState(State.Normal, false);
+        if (IsEnabled && dragged == GameObject) SetState(ButtonState.Normal, false);
     }
 
     void IUIHoverHandler.OnHover(bool isOver) => OnHover(isOver);
@@ -146,8 +146,8 @@ public class UIButtonColor : Behaviour, IUIHoverHandler, IUIPressHandler, IUIDra
 
     protected override void OnDisable()
     {
-        if (!mInitDone || tweenTarget == null) return;
+        if (!mInitDone || TweenTarget == null) return;
         // Leave the widget in its normal look, without a tween left running; through SetState so subclasses reset theirs too.
-        if (mState != State.Normal) SetState(State.Normal, true);
+        if (mState != ButtonState.Normal) SetState(ButtonState.Normal, true);
     }
 }

@@ -12,49 +12,49 @@ public class UIEventListener : Behaviour,
     public delegate void ObjectDelegate(GameObject go, GameObject obj);
 
     /// <summary>Free data for the delegates.</summary>
-    public object? parameter;
+    public object? Parameter;
 
-    public VoidDelegate? onClick;
-    public VoidDelegate? onDoubleClick;
-    public BoolDelegate? onHover;
-    public BoolDelegate? onPress;
-    public BoolDelegate? onSelect;
-    public FloatDelegate? onScroll;
-    public VoidDelegate? onDragStart;
-    public VectorDelegate? onDrag;
-    public VoidDelegate? onDragEnd;
-    public ObjectDelegate? onDragOver;
-    public ObjectDelegate? onDragOut;
-    public ObjectDelegate? onDrop;
+    public VoidDelegate? OnClick;
+    public VoidDelegate? OnDoubleClick;
+    public BoolDelegate? OnHover;
+    public BoolDelegate? OnPress;
+    public BoolDelegate? OnSelect;
+    public FloatDelegate? OnScroll;
+    public VoidDelegate? OnDragStart;
+    public VectorDelegate? OnDrag;
+    public VoidDelegate? OnDragEnd;
+    public ObjectDelegate? OnDragOver;
+    public ObjectDelegate? OnDragOut;
+    public ObjectDelegate? OnDrop;
 
     /// <summary>The listener on an object, added when there is none.</summary>
     public static UIEventListener Get(GameObject go) => go.GetComponent<UIEventListener>() ?? go.AddComponent<UIEventListener>();
 
-    /// <summary>Click step: calls <see cref="onClick"/> with this object.</summary>
-    protected virtual void OnClick() => onClick?.Invoke(GameObject);
+    /// <summary>Click step: calls <see cref="OnClick"/> with this object.</summary>
+    protected virtual void HandleClick() => OnClick?.Invoke(GameObject);
 
-    protected virtual void OnDoubleClick() => onDoubleClick?.Invoke(GameObject);
-    protected virtual void OnHover(bool isOver) => onHover?.Invoke(GameObject, isOver);
-    protected virtual void OnPress(bool isPressed) => onPress?.Invoke(GameObject, isPressed);
-    protected virtual void OnSelect(bool selected) => onSelect?.Invoke(GameObject, selected);
-    protected virtual void OnScroll(float delta) => onScroll?.Invoke(GameObject, delta);
-    protected virtual void OnDragStart() => onDragStart?.Invoke(GameObject);
-    protected virtual void OnDrag(Vector2 delta) => onDrag?.Invoke(GameObject, delta);
-    protected virtual void OnDragEnd() => onDragEnd?.Invoke(GameObject);
-    protected virtual void OnDragOver(GameObject dragged) => onDragOver?.Invoke(GameObject, dragged);
-    protected virtual void OnDragOut(GameObject dragged) => onDragOut?.Invoke(GameObject, dragged);
-    protected virtual void OnDrop(GameObject dragged) => onDrop?.Invoke(GameObject, dragged);
+    protected virtual void HandleDoubleClick() => OnDoubleClick?.Invoke(GameObject);
+    protected virtual void HandleHover(bool isOver) => OnHover?.Invoke(GameObject, isOver);
+    protected virtual void HandlePress(bool isPressed) => OnPress?.Invoke(GameObject, isPressed);
+    protected virtual void HandleSelect(bool selected) => OnSelect?.Invoke(GameObject, selected);
+    protected virtual void HandleScroll(float delta) => OnScroll?.Invoke(GameObject, delta);
+    protected virtual void HandleDragStart() => OnDragStart?.Invoke(GameObject);
+    protected virtual void HandleDrag(Vector2 delta) => OnDrag?.Invoke(GameObject, delta);
+    protected virtual void HandleDragEnd() => OnDragEnd?.Invoke(GameObject);
+    protected virtual void HandleDragOver(GameObject dragged) => OnDragOver?.Invoke(GameObject, dragged);
+    protected virtual void HandleDragOut(GameObject dragged) => OnDragOut?.Invoke(GameObject, dragged);
+    protected virtual void HandleDrop(GameObject dragged) => OnDrop?.Invoke(GameObject, dragged);
 
-    void IUIClickHandler.OnClick() => OnClick();
-    void IUIDoubleClickHandler.OnDoubleClick() => OnDoubleClick();
-    void IUIHoverHandler.OnHover(bool isOver) => OnHover(isOver);
-    void IUIPressHandler.OnPress(bool isPressed) => OnPress(isPressed);
-    void IUISelectHandler.OnSelect(bool selected) => OnSelect(selected);
-    void IUIScrollHandler.OnScroll(float delta) => OnScroll(delta);
-    void IUIDragHandler.OnDragStart() => OnDragStart();
-    void IUIDragHandler.OnDrag(Vector2 delta) => OnDrag(delta);
-    void IUIDragHandler.OnDragEnd() => OnDragEnd();
-    void IUIDragOverHandler.OnDragOver(GameObject dragged) => OnDragOver(dragged);
-    void IUIDragOverHandler.OnDragOut(GameObject dragged) => OnDragOut(dragged);
-    void IUIDropHandler.OnDrop(GameObject dragged) => OnDrop(dragged);
+    void IUIClickHandler.OnClick() => HandleClick();
+    void IUIDoubleClickHandler.OnDoubleClick() => HandleDoubleClick();
+    void IUIHoverHandler.OnHover(bool isOver) => HandleHover(isOver);
+    void IUIPressHandler.OnPress(bool isPressed) => HandlePress(isPressed);
+    void IUISelectHandler.OnSelect(bool selected) => HandleSelect(selected);
+    void IUIScrollHandler.OnScroll(float delta) => HandleScroll(delta);
+    void IUIDragHandler.OnDragStart() => HandleDragStart();
+    void IUIDragHandler.OnDrag(Vector2 delta) => HandleDrag(delta);
+    void IUIDragHandler.OnDragEnd() => HandleDragEnd();
+    void IUIDragOverHandler.OnDragOver(GameObject dragged) => HandleDragOver(dragged);
+    void IUIDragOverHandler.OnDragOut(GameObject dragged) => HandleDragOut(dragged);
+    void IUIDropHandler.OnDrop(GameObject dragged) => HandleDrop(dragged);
 }

@@ -6,57 +6,57 @@ public class UIToggle : Behaviour, IUIClickHandler
     private static readonly List<UIToggle> All = new();
 
     /// <summary>The toggle whose change callbacks are running.</summary>
-    public static UIToggle? current;
+    public static UIToggle? Current;
 
     /// <summary>Toggles with the same non-zero group are exclusive.</summary>
-    public int group;
+    public int Group;
     /// <summary>Shown (alpha 1) while the value is true, hidden (alpha 0) otherwise.</summary>
-    public UIWidget? activeSprite;
+    public UIWidget? ActiveSprite;
     /// <summary>The value at start.</summary>
-    public bool startsActive;
+    public bool StartsActive;
     /// <summary>In a group, whether clicking the active toggle may turn it off.</summary>
-    public bool optionCanBeNone;
+    public bool OptionCanBeNone;
     /// <summary>Runs when the value changes.</summary>
-    public List<EventDelegate> onChange = new();
+    public List<EventDelegate> OnChange = new();
 
     private bool _isActive;
     private bool _started;
 
-    static UIToggle() => EngineReset.Register(() => { All.Clear(); current = null; });
+    static UIToggle() => EngineReset.Register(() => { All.Clear(); Current = null; });
 
     /// <summary>The toggle's value.</summary>
-    public bool value
+    public bool Value
     {
-        get => _started ? _isActive : startsActive;
+        get => _started ? _isActive : StartsActive;
         set
         {
-            if (!_started) startsActive = value;
-            else if (group == 0 || value || optionCanBeNone) Set(value, true);
+            if (!_started) StartsActive = value;
+            else if (Group == 0 || value || OptionCanBeNone) Set(value, true);
         }
     }
 
     /// <summary>The active toggle of a group, or null.</summary>
-    public static UIToggle? GetActiveToggle(int group) => All.Find(t => t.group == group && t.value);
+    public static UIToggle? GetActiveToggle(int group) => All.Find(t => t.Group == group && t.Value);
 
     /// <summary>Sets the value; in a group, turning on turns the others off.</summary>
     public void Set(bool state, bool notify)
     {
         if (!_started)
         {
-            startsActive = state;
+            StartsActive = state;
             return;
         }
         if (_isActive == state) return;
-        if (state && group != 0)
+        if (state && Group != 0)
             foreach (var other in All.ToArray())
-                if (other != this && other.group == group && other._isActive) other.Set(false, notify);
+                if (other != this && other.Group == Group && other._isActive) other.Set(false, notify);
         _isActive = state;
-        if (activeSprite != null) activeSprite.alpha = state ? 1f : 0f;
+        if (ActiveSprite != null) ActiveSprite.Alpha = state ? 1f : 0f;
         if (!notify) return;
-        var previous = current;
-        current = this;
-        EventDelegate.Execute(onChange);
-        current = previous;
+        var previous = Current;
+        Current = this;
+        EventDelegate.Execute(OnChange);
+        Current = previous;
     }
 
     protected override void OnEnable() => All.Add(this);
@@ -65,13 +65,13 @@ public class UIToggle : Behaviour, IUIClickHandler
     protected override void Start()
     {
         _started = true;
-        _isActive = !startsActive;
-        Set(startsActive, false);
+        _isActive = !StartsActive;
+        Set(StartsActive, false);
     }
 
     protected virtual void OnClick()
     {
-        if (Enabled && _started) value = !value;
+        if (Enabled && _started) Value = !Value;
     }
 
     void IUIClickHandler.OnClick() => OnClick();

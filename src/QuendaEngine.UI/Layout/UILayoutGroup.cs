@@ -4,27 +4,27 @@ namespace QuendaEngine.UI;
 public abstract class UILayoutGroup : Behaviour
 {
     /// <summary>Inactive children take no cell.</summary>
-    public bool hideInactive = true;
+    public bool HideInactive = true;
     /// <summary>Order for the custom sorting.</summary>
-    public Comparison<Transform>? onCustomSort;
+    public Comparison<Transform>? OnCustomSort;
     /// <summary>Called after each reposition.</summary>
-    public Action? onReposition;
+    public Action? OnReposition;
 
     private bool _reposition = true;
 
     /// <summary>Asks for a reposition in the next update.</summary>
-    public bool repositionNow { set { if (value) { _reposition = true; Enabled = true; } } }
+    public bool RepositionNow { set { if (value) { _reposition = true; Enabled = true; } } }
 
     /// <summary>The sorting as its number (the subclasses' Sorting enums share their values).</summary>
-    protected abstract int SortingMode { get; }
+    protected abstract int SortingValue { get; }
 
     /// <summary>The children that take cells, in layout order.</summary>
     public List<Transform> GetChildList()
     {
         var list = new List<Transform>();
         foreach (var child in Transform.Children)
-            if (!hideInactive || child.GameObject.ActiveSelf) list.Add(child);
-        LayoutSorting.Sort(list, SortingMode, onCustomSort);
+            if (!HideInactive || child.GameObject.ActiveSelf) list.Add(child);
+        LayoutSorting.Sort(list, SortingValue, OnCustomSort);
         return list;
     }
 
@@ -33,7 +33,7 @@ public abstract class UILayoutGroup : Behaviour
     {
         _reposition = false;
         Lay(GetChildList());
-        onReposition?.Invoke();
+        OnReposition?.Invoke();
     }
 
     /// <summary>Places the given children.</summary>

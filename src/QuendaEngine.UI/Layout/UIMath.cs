@@ -12,7 +12,7 @@ public static class UIMath
         foreach (var w in content.GameObject.GetComponentsInChildren<UIWidget>())
         {
             if (!w.Enabled) continue;
-            foreach (var corner in w.worldCorners)
+            foreach (var corner in w.WorldCorners)
             {
                 var p = toLocal.MultiplyPoint3x4(corner);
                 if (!any) { min = max = p; any = true; continue; }
@@ -20,7 +20,7 @@ public static class UIMath
                 max = Vector3.Max(max, p);
             }
         }
-        if (!any) return new Bounds(relativeTo.InverseTransformPoint(content.Position), Vector3.zero);
+        if (!any) return new Bounds(relativeTo.InverseTransformPoint(content.Position), Vector3.Zero);
         var b = new Bounds((min + max) * 0.5f, max - min);
         return b;
     }

@@ -27,9 +27,9 @@ public static class UITools
     {
         var go = EngineObject.Clone(template, parent.Transform);
         var t = go.Transform;
-        t.LocalPosition = Vector3.zero;
-        t.LocalRotation = Quaternion.identity;
-        t.LocalScale = Vector3.one;
+        t.LocalPosition = Vector3.Zero;
+        t.LocalRotation = Quaternion.Identity;
+        t.LocalScale = Vector3.One;
         SetLayer(go, parent.Layer);
         return go;
     }
@@ -43,7 +43,7 @@ public static class UITools
     {
         int d = depth == int.MaxValue ? CalculateNextDepth(go) : depth;
         var widget = go.AddComponent<T>();
-        widget.depth = d;
+        widget.Depth = d;
         return widget;
     }
 
@@ -72,7 +72,7 @@ public static class UITools
     {
         var root = (UIPanel.Find(go.Transform)?.Transform ?? go.Transform.Root).GameObject;
         int highest = -1;
-        foreach (var w in root.GetComponentsInChildren<UIWidget>(true)) highest = Math.Max(highest, w.depth);
+        foreach (var w in root.GetComponentsInChildren<UIWidget>(true)) highest = Math.Max(highest, w.Depth);
         return highest + 1;
     }
 
@@ -94,14 +94,14 @@ public static class UITools
         var widget = go.GetComponent<UIWidget>();
         if (widget != null)
         {
-            var d = widget.drawingDimensions;
+            var d = widget.DrawingDimensions;
             box.Center = new Vector3((d.x + d.z) / 2, (d.y + d.w) / 2, 0);
             box.Size = new Vector3(d.z - d.x, d.w - d.y, 0);
             return;
         }
         var b = UIMath.CalculateRelativeWidgetBounds(go.Transform, go.Transform);
-        box.Center = new Vector3(b.center.x, b.center.y, 0);
-        box.Size = new Vector3(b.size.x, b.size.y, 0);
+        box.Center = new Vector3(b.Center.x, b.Center.y, 0);
+        box.Size = new Vector3(b.Size.x, b.Size.y, 0);
     }
 
     // ---- A ready UI ----

@@ -82,7 +82,7 @@ internal static class GlyphAtlas
 
     private static Page AddPage()
     {
-        var texture = new Texture2D(PageSize, PageSize) { Name = $"UI glyphs {Pages.Count}", wrapMode = TextureWrapMode.Clamp };
+        var texture = new Texture2D(PageSize, PageSize) { Name = $"UI glyphs {Pages.Count}", WrapMode = TextureWrapMode.Clamp };
         // White with zero alpha, so filtered glyph edges do not pick up a dark fringe.
         var clear = new Color32[PageSize * PageSize];
         Array.Fill(clear, new Color32(255, 255, 255, 0));

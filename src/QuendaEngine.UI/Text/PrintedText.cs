@@ -12,7 +12,7 @@ internal sealed class PrintedText
     {
         Count = 0;
         Lines.Clear();
-        Size = Vector2.zero;
+        Size = Vector2.Zero;
     }
 
     public void Add(in PrintedChar c)

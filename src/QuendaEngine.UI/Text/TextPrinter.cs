@@ -10,41 +10,41 @@ public static class TextPrinter
     private static readonly List<Color32> ColorStack = new();
     [ThreadStatic] private static PrintedText? _scratch;
 
-    static TextPrinter() => EngineReset.Register(() => current = DefaultSettings);
+    static TextPrinter() => EngineReset.Register(() => Current = DefaultSettings);
 
     private static TextSettings DefaultSettings => new(null, 20);
 
     /// <summary>The settings used by the measures that take none; a label sets them with <see cref="UILabel.PrepareTextPrinter"/>.</summary>
-    public static TextSettings current = DefaultSettings;
+    public static TextSettings Current = DefaultSettings;
 
     // ---- Measure ----
 
-    /// <summary>Printed size of a text under <see cref="current"/>, without wrapping.</summary>
-    public static Vector2 CalculatePrintedSize(string text) => CalculatePrintedSize(text, current);
+    /// <summary>Printed size of a text under <see cref="Current"/>, without wrapping.</summary>
+    public static Vector2 CalculatePrintedSize(string text) => CalculatePrintedSize(text, Current);
 
     /// <summary>Printed size of a text: the widest line and the height of all lines; wrapped when <paramref name="regionWidth"/> is above 0.</summary>
     public static Vector2 CalculatePrintedSize(string? text, in TextSettings settings, float regionWidth = 0)
     {
-        if (string.IsNullOrEmpty(text)) return Vector2.zero;
-        if (regionWidth <= 0 && settings.maxLines == 0) return MeasureUnwrapped(text, settings);
+        if (string.IsNullOrEmpty(text)) return Vector2.Zero;
+        if (regionWidth <= 0 && settings.MaxLines == 0) return MeasureUnwrapped(text, settings);
         var printed = _scratch ??= new PrintedText();
-        Print(text, settings, regionWidth, Color.white, printed);
+        Print(text, settings, regionWidth, Color.White, printed);
         return printed.Size;
     }
 
-    /// <summary>Width of the widest line of a text under <see cref="current"/>, without wrapping.</summary>
-    public static float CalculateWidth(string text) => CalculatePrintedSize(text, current).x;
+    /// <summary>Width of the widest line of a text under <see cref="Current"/>, without wrapping.</summary>
+    public static float CalculateWidth(string text) => CalculatePrintedSize(text, Current).x;
 
     private static Vector2 MeasureUnwrapped(string text, in TextSettings settings)
     {
-        var face = FaceOf(settings.font);
-        float size = settings.fontSize, widest = 0, width = 0;
+        var face = FaceOf(settings.Font);
+        float size = settings.FontSize, widest = 0, width = 0;
         int lines = 1, inLine = 0;
         bool printed = false;
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
-            if (c == '[' && settings.encoding)
+            if (c == '[' && settings.Encoding)
             {
                 int tag = TextMarkup.ReadTag(text, i, out _, out _);
                 if (tag > 0) { i += tag - 1; continue; }
@@ -62,12 +62,12 @@ public static class TextPrinter
             }
             int cp = c;
             if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) cp = char.ConvertToUtf32(c, text[++i]);
-            if (inLine++ > 0) width += settings.spacingX;
+            if (inLine++ > 0) width += settings.SpacingX;
             width += Advance(face, cp) * size;
         }
-        if (!printed) return Vector2.zero;
+        if (!printed) return Vector2.Zero;
         widest = MathF.Max(widest, width);
-        return new Vector2(widest, lines * size + (lines - 1) * settings.spacingY);
+        return new Vector2(widest, lines * size + (lines - 1) * settings.SpacingY);
     }
 
     // ---- Print ----
@@ -76,15 +76,15 @@ public static class TextPrinter
     internal static void Print(string text, in TextSettings settings, float regionWidth, Color32 baseColor, PrintedText into)
     {
         into.Clear();
-        Parse(text, settings.encoding, baseColor, into);
+        Parse(text, settings.Encoding, baseColor, into);
         if (into.Count == 0) return;
         BreakLines(into, settings, regionWidth);
-        if (settings.maxLines > 0 && into.Lines.Count > settings.maxLines)
-            into.Lines.RemoveRange(settings.maxLines, into.Lines.Count - settings.maxLines);
+        if (settings.MaxLines > 0 && into.Lines.Count > settings.MaxLines)
+            into.Lines.RemoveRange(settings.MaxLines, into.Lines.Count - settings.MaxLines);
         float widest = 0;
         foreach (var line in into.Lines) widest = MathF.Max(widest, line.Width);
         int n = into.Lines.Count;
-        into.Size = new Vector2(widest, n * settings.fontSize + (n - 1) * settings.spacingY);
+        into.Size = new Vector2(widest, n * settings.FontSize + (n - 1) * settings.SpacingY);
     }
 
     private static void Parse(string text, bool encoding, Color32 baseColor, PrintedText into)
@@ -132,8 +132,8 @@ public static class TextPrinter
     /// <summary>Breaks at line feeds and, with a region width, after spaces and around CJK characters; a word wider than the region breaks between characters.</summary>
     private static void BreakLines(PrintedText t, in TextSettings settings, float regionWidth)
     {
-        var face = FaceOf(settings.font);
-        float size = settings.fontSize, spacing = settings.spacingX;
+        var face = FaceOf(settings.Font);
+        float size = settings.FontSize, spacing = settings.SpacingX;
         bool wrap = regionWidth > 0;
         int lineStart = 0, breakEnd = -1, breakNext = -1;
         float x = 0;
@@ -191,8 +191,8 @@ public static class TextPrinter
     {
         float width = 0;
         for (int i = start; i < end; i++)
-            width += Advance(face, t.Chars[i].codepoint) * settings.fontSize;
-        return end > start ? width + (end - start - 1) * settings.spacingX : 0;
+            width += Advance(face, t.Chars[i].codepoint) * settings.FontSize;
+        return end > start ? width + (end - start - 1) * settings.SpacingX : 0;
     }
 
     // ---- Fonts ----

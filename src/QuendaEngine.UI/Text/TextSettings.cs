@@ -4,28 +4,28 @@ namespace QuendaEngine.UI;
 public struct TextSettings
 {
     /// <summary>The font; null means the installed system font.</summary>
-    public Font? font;
+    public Font? Font;
     /// <summary>Font size in pixels (the height of one line).</summary>
-    public int fontSize;
+    public int FontSize;
     /// <summary>Extra pixels between characters.</summary>
-    public float spacingX;
+    public float SpacingX;
     /// <summary>Extra pixels between lines.</summary>
-    public float spacingY;
+    public float SpacingY;
     /// <summary>Whether markup tags are read (and take no room) or printed as they are.</summary>
-    public bool encoding;
+    public bool Encoding;
     /// <summary>Most lines printed; 0 for no limit.</summary>
-    public int maxLines;
+    public int MaxLines;
 
     public TextSettings(Font? font, int fontSize, bool encoding = true)
     {
-        this.font = font;
-        this.fontSize = fontSize;
-        this.encoding = encoding;
-        spacingX = 0;
-        spacingY = 0;
-        maxLines = 0;
+        this.Font = font;
+        this.FontSize = fontSize;
+        this.Encoding = encoding;
+        SpacingX = 0;
+        SpacingY = 0;
+        MaxLines = 0;
     }
 
     /// <summary>Height of one line plus the spacing below it.</summary>
-    public readonly float LineHeight => fontSize + spacingY;
+    public readonly float LineHeight => FontSize + SpacingY;
 }

@@ -6,10 +6,10 @@ public static class QTween
     static QTween() => EngineReset.Register(Reset);
 
     /// <summary>The ease of new tweens.</summary>
-    public static Ease defaultEase = Ease.OutQuad;
+    public static Ease DefaultEase = Ease.OutQuad;
 
     /// <summary>The random source of shakes; replace it with a seeded one for repeatable shakes.</summary>
-    public static Random random = new();
+    public static Random Random = new();
 
     // ---- Create ----
 
@@ -55,21 +55,21 @@ public static class QTween
     }
 
     /// <summary>True when a target has a playing tween.</summary>
-    public static bool IsTweening(object target) => TweenRunner.All.Any(t => Equals(t.target, target) && t.IsPlaying());
+    public static bool IsTweening(object target) => TweenRunner.All.Any(t => Equals(t.Target, target) && t.IsPlaying());
 
     /// <summary>Number of tweens playing now.</summary>
     public static int TotalPlayingTweens() => TweenRunner.All.Count(t => t.IsPlaying());
 
     private static int ForTarget(object target, Action<Tween> action)
     {
-        var matches = TweenRunner.All.Where(t => Equals(t.target, target)).ToList();
+        var matches = TweenRunner.All.Where(t => Equals(t.Target, target)).ToList();
         foreach (var t in matches) action(t);
         return matches.Count;
     }
 
     private static void Reset()
     {
-        defaultEase = Ease.OutQuad;
-        random = new Random();
+        DefaultEase = Ease.OutQuad;
+        Random = new Random();
     }
 }

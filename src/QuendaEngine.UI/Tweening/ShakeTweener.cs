@@ -26,11 +26,11 @@ public sealed class ShakeTweener : Tween
         _randomness = Math.Clamp(randomness, 0f, 180f);
         _snapping = snapping;
         _fadeOut = fadeOut;
-        target = transform;
+        Target = transform;
     }
 
     /// <summary>The position the shake moves around.</summary>
-    public Vector3 origin => _origin;
+    public Vector3 Origin => _origin;
 
     protected override void Startup()
     {
@@ -61,18 +61,18 @@ public sealed class ShakeTweener : Tween
     private Vector3 Turn(Vector3 direction)
     {
         var axis = Vector3.Cross(direction, RandomDirection());
-        if (axis.sqrMagnitude < 1e-6f) return direction;
-        float angle = ((float)QTween.random.NextDouble() * 2f - 1f) * _randomness;
-        return (Quaternion.AngleAxis(angle, axis.normalized) * direction).normalized;
+        if (axis.SqrMagnitude < 1e-6f) return direction;
+        float angle = ((float)QTween.Random.NextDouble() * 2f - 1f) * _randomness;
+        return (Quaternion.AngleAxis(angle, axis.Normalized) * direction).Normalized;
     }
 
     private static Vector3 RandomDirection()
     {
-        var r = QTween.random;
+        var r = QTween.Random;
         while (true)
         {
             var v = new Vector3((float)r.NextDouble() * 2f - 1f, (float)r.NextDouble() * 2f - 1f, (float)r.NextDouble() * 2f - 1f);
-            float m = v.sqrMagnitude;
+            float m = v.SqrMagnitude;
             if (m > 1e-4f && m <= 1f) return v / MathF.Sqrt(m);
         }
     }

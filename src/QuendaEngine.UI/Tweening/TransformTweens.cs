@@ -42,7 +42,7 @@ public static class TransformTweens
             case RotateMode.LocalAxisAdd:
             case RotateMode.WorldAxisAdd:
             {
-                var start = Quaternion.identity;
+                var start = Quaternion.Identity;
                 bool local = mode == RotateMode.LocalAxisAdd;
                 return QTween.To(() => 0f, f => set(local ? start * Quaternion.Euler(euler * f) : Quaternion.Euler(euler * f) * start), 1f, duration)
                     .OnStart(() => start = get()).SetTarget(t);

@@ -36,12 +36,12 @@ public abstract class Tween
     // ---- Callbacks and target ----
 
     /// <summary>What the tween changes; used to kill tweens by target and to stop when it is destroyed.</summary>
-    public object? target;
-    public Action? onStart;
-    public Action? onUpdate;
-    public Action? onStepComplete;
-    public Action? onComplete;
-    public Action? onKill;
+    public object? Target;
+    public Action? StartCallback;
+    public Action? UpdateCallback;
+    public Action? StepCompleteCallback;
+    public Action? CompleteCallback;
+    public Action? KillCallback;
 
     // ---- Queries ----
 
@@ -100,7 +100,7 @@ public abstract class Tween
         if (!_active) return;
         _active = false;
         OnKilled();
-        onKill?.Invoke();
+        KillCallback?.Invoke();
     }
 
     /// <summary>Goes back to the start and plays again; the delay runs again when asked.</summary>
@@ -154,7 +154,7 @@ public abstract class Tween
         }
         EnsureStarted();
         MoveTo(MathF.Min(_position + dt, Duration()));
-        if (_active) onUpdate?.Invoke();
+        if (_active) UpdateCallback?.Invoke();
         if (_complete && autoKill && !isSequenced) Kill();
         return _active && !(_complete && autoKill);
     }
@@ -185,7 +185,7 @@ public abstract class Tween
         if (_started) return;
         _started = true;
         Startup();
-        onStart?.Invoke();
+        StartCallback?.Invoke();
     }
 
     /// <summary>Moves forward loop by loop, so loop ends and completion are reported on the way.</summary>
@@ -197,7 +197,7 @@ public abstract class Tween
             ApplyLoopTime(0f);
             _completedLoops = Math.Max(1, loops);
             _position = 0;
-            onStepComplete?.Invoke();
+            StepCompleteCallback?.Invoke();
             Finish();
             return;
         }
@@ -213,7 +213,7 @@ public abstract class Tween
             ApplyLoopTime(duration);
             _completedLoops++;
             _position = loopEnd;
-            onStepComplete?.Invoke();
+            StepCompleteCallback?.Invoke();
             if (loops >= 0 && _completedLoops >= loops)
             {
                 Finish();
@@ -240,7 +240,7 @@ public abstract class Tween
     private void Finish()
     {
         _complete = true;
-        onComplete?.Invoke();
+        CompleteCallback?.Invoke();
     }
 
     private void ApplyLoopTime(float t)

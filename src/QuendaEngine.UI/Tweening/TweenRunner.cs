@@ -55,7 +55,7 @@ internal sealed class TweenRunner : IFrameStepper
         return true;
     }
 
-    private static bool TargetGone(Tween tween) => tween.target is EngineObject eo && eo == null;
+    private static bool TargetGone(Tween tween) => tween.Target is EngineObject eo && eo == null;
 
     private static void Reset()
     {

@@ -60,24 +60,24 @@ public static class TweenSettings
     /// <summary>Sets the object the tween is for, for killing by target.</summary>
     public static T SetTarget<T>(this T t, object target) where T : Tween
     {
-        t.target = target;
+        t.Target = target;
         return t;
     }
 
     // ---- Callbacks ----
 
     /// <summary>Called once when the tween first plays, after its delay.</summary>
-    public static T OnStart<T>(this T t, Action action) where T : Tween { t.onStart = action; return t; }
+    public static T OnStart<T>(this T t, Action action) where T : Tween { t.StartCallback = action; return t; }
 
     /// <summary>Called every frame the tween advances.</summary>
-    public static T OnUpdate<T>(this T t, Action action) where T : Tween { t.onUpdate = action; return t; }
+    public static T OnUpdate<T>(this T t, Action action) where T : Tween { t.UpdateCallback = action; return t; }
 
     /// <summary>Called at the end of each loop.</summary>
-    public static T OnStepComplete<T>(this T t, Action action) where T : Tween { t.onStepComplete = action; return t; }
+    public static T OnStepComplete<T>(this T t, Action action) where T : Tween { t.StepCompleteCallback = action; return t; }
 
     /// <summary>Called once when every loop has played.</summary>
-    public static T OnComplete<T>(this T t, Action action) where T : Tween { t.onComplete = action; return t; }
+    public static T OnComplete<T>(this T t, Action action) where T : Tween { t.CompleteCallback = action; return t; }
 
     /// <summary>Called when the tween is killed (also after it completes with auto-kill).</summary>
-    public static T OnKill<T>(this T t, Action action) where T : Tween { t.onKill = action; return t; }
+    public static T OnKill<T>(this T t, Action action) where T : Tween { t.KillCallback = action; return t; }
 }

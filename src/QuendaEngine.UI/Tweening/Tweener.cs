@@ -12,7 +12,7 @@ public sealed class Tweener<T> : Tween
     private bool _startGiven;
 
     internal Tweener(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp, Func<T, T, T>? add)
-        : base(duration, QTween.defaultEase)
+        : base(duration, QTween.DefaultEase)
     {
         _getter = getter;
         _setter = setter;
@@ -22,10 +22,10 @@ public sealed class Tweener<T> : Tween
     }
 
     /// <summary>The value at the start (read when the tween first plays, unless given).</summary>
-    public T startValue => _start;
+    public T StartValue => _start;
 
     /// <summary>The value at the end.</summary>
-    public T endValue => _end;
+    public T EndValue => _end;
 
     /// <summary>Starts from this value instead of the current one.</summary>
     public Tweener<T> ChangeStartValue(T value)

@@ -3,32 +3,32 @@ namespace QuendaEngine.UI;
 /// <summary>Tweens the alpha of the object's widget, or of its panel, or of the first widget below it.</summary>
 public class TweenAlpha : UITweener
 {
-    public float from = 1f;
-    public float to = 1f;
+    public float From = 1f;
+    public float To = 1f;
 
     private UIWidget? _widget;
     private UIPanel? _panel;
 
     /// <summary>The tweened alpha.</summary>
-    public float value
+    public float Value
     {
         get
         {
             Find();
-            return _widget != null ? _widget.alpha : _panel != null ? _panel.alpha : 1f;
+            return _widget != null ? _widget.Alpha : _panel != null ? _panel.Alpha : 1f;
         }
         set
         {
             Find();
-            if (_widget != null) _widget.alpha = value;
-            else if (_panel != null) _panel.alpha = value;
+            if (_widget != null) _widget.Alpha = value;
+            else if (_panel != null) _panel.Alpha = value;
         }
     }
 
-    protected override void OnUpdate(float factor, bool isFinished) => value = factor == 1f ? to : factor == 0f ? from : Mathf.LerpUnclamped(from, to, factor);
+    protected override void OnUpdate(float factor, bool isFinished) => Value = factor == 1f ? To : factor == 0f ? From : Mathf.LerpUnclamped(From, To, factor);
 
-    public override void SetStartToCurrentValue() => from = value;
-    public override void SetEndToCurrentValue() => to = value;
+    public override void SetStartToCurrentValue() => From = Value;
+    public override void SetEndToCurrentValue() => To = Value;
 
     private void Find()
     {
@@ -42,8 +42,8 @@ public class TweenAlpha : UITweener
     public static TweenAlpha Begin(GameObject go, float duration, float alpha, float delay = 0f)
     {
         var tween = Begin<TweenAlpha>(go, duration, delay);
-        tween.from = tween.value;
-        tween.to = alpha;
+        tween.From = tween.Value;
+        tween.To = alpha;
         tween.EndIfInstant();
         return tween;
     }

@@ -3,15 +3,15 @@ namespace QuendaEngine.UI;
 /// <summary>Tweens the object's local scale.</summary>
 public class TweenScale : UITweener
 {
-    public Vector3 from = Vector3.one;
-    public Vector3 to = Vector3.one;
+    public Vector3 From = Vector3.One;
+    public Vector3 To = Vector3.One;
     /// <summary>Repositions a table above the object while scaling.</summary>
-    public bool updateTable;
+    public bool UpdateTable;
 
     private UITable? _table;
 
     /// <summary>The tweened scale.</summary>
-    public Vector3 value
+    public Vector3 Value
     {
         get => Transform.LocalScale;
         set => Transform.LocalScale = value;
@@ -19,21 +19,21 @@ public class TweenScale : UITweener
 
     protected override void OnUpdate(float factor, bool isFinished)
     {
-        value = factor == 1f ? to : factor == 0f ? from : Vector3.LerpUnclamped(from, to, factor);
-        if (!updateTable) return;
+        Value = factor == 1f ? To : factor == 0f ? From : Vector3.LerpUnclamped(From, To, factor);
+        if (!UpdateTable) return;
         _table ??= GameObject.GetComponentInParent<UITable>();
         _table?.Reposition();
     }
 
-    public override void SetStartToCurrentValue() => from = value;
-    public override void SetEndToCurrentValue() => to = value;
+    public override void SetStartToCurrentValue() => From = Value;
+    public override void SetEndToCurrentValue() => To = Value;
 
     /// <summary>Tweens from the current scale to <paramref name="scale"/>.</summary>
     public static TweenScale Begin(GameObject go, float duration, Vector3 scale)
     {
         var tween = Begin<TweenScale>(go, duration);
-        tween.from = tween.value;
-        tween.to = scale;
+        tween.From = tween.Value;
+        tween.To = scale;
         tween.EndIfInstant();
         return tween;
     }

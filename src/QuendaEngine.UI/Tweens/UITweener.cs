@@ -1,58 +1,58 @@
 namespace QuendaEngine.UI;
 
 /// <summary>
-/// Base of the toolkit's tweens: moves a value from its start to its end over <see cref="duration"/>
-/// seconds after <see cref="delay"/>, once, looping or back and forth. It plays while enabled;
+/// Base of the toolkit's tweens: moves a value from its start to its end over <see cref="Duration"/>
+/// seconds after <see cref="Delay"/>, once, looping or back and forth. It plays while enabled;
 /// subclasses apply the eased factor in <see cref="OnUpdate"/>.
 /// </summary>
 public abstract class UITweener : Behaviour
 {
     /// <summary>The easing of the factor.</summary>
-    public enum Method { Linear, EaseIn, EaseOut, EaseInOut, BounceIn, BounceOut }
+    public enum EaseMethod { Linear, EaseIn, EaseOut, EaseInOut, BounceIn, BounceOut }
     /// <summary>What happens at the end.</summary>
-    public enum Style { Once, Loop, PingPong }
+    public enum PlayStyle { Once, Loop, PingPong }
     /// <summary>Which way the tween runs.</summary>
-    public enum Direction { Reverse = -1, Toggle = 0, Forward = 1 }
+    public enum PlayDirection { Reverse = -1, Toggle = 0, Forward = 1 }
 
     /// <summary>The tween whose finish callbacks are running.</summary>
-    public static UITweener? current;
+    public static UITweener? Current;
 
-    public Method method = Method.Linear;
-    public Style style = Style.Once;
+    public EaseMethod Method = EaseMethod.Linear;
+    public PlayStyle Style = PlayStyle.Once;
     /// <summary>Runs on real time, unaffected by the time scale.</summary>
-    public bool ignoreTimeScale = true;
+    public bool IgnoreTimeScale = true;
     /// <summary>Seconds before the tween starts moving.</summary>
-    public float delay;
+    public float Delay;
     /// <summary>Seconds from start to end.</summary>
-    public float duration = 1f;
+    public float Duration = 1f;
     /// <summary>Steeper ease-in and ease-out curves.</summary>
-    public bool steeperCurves;
+    public bool SteeperCurves;
     /// <summary>Group id, so several tweens on one object can be played apart.</summary>
-    public int tweenGroup;
+    public int TweenGroup;
     /// <summary>Runs when a Once tween reaches its end.</summary>
-    public List<EventDelegate> onFinished = new();
+    public List<EventDelegate> OnFinished = new();
 
     private bool _started;
     private float _delayLeft;
     private float _factor;
     private int _sign = 1;
 
-    static UITweener() => EngineReset.Register(() => current = null);
+    static UITweener() => EngineReset.Register(() => Current = null);
 
     // ---- State ----
 
     /// <summary>Progress 0..1 before easing.</summary>
-    public float tweenFactor
+    public float TweenFactor
     {
         get => _factor;
         set => _factor = Mathf.Clamp01(value);
     }
 
     /// <summary>The direction the tween plays in.</summary>
-    public Direction direction => _sign < 0 ? Direction.Reverse : Direction.Forward;
+    public PlayDirection Direction => _sign < 0 ? PlayDirection.Reverse : PlayDirection.Forward;
 
     /// <summary>Factor change per second, signed by the direction.</summary>
-    public float amountPerDelta => (duration > 0 ? 1f / duration : 1000f) * _sign;
+    public float AmountPerDelta => (Duration > 0 ? 1f / Duration : 1000f) * _sign;
 
     // ---- Play ----
 
@@ -106,11 +106,11 @@ public abstract class UITweener : Behaviour
 
     protected override void Update()
     {
-        float delta = ignoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        float delta = IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime;
         if (!_started)
         {
             _started = true;
-            _delayLeft = delay;
+            _delayLeft = Delay;
         }
         if (_delayLeft > 0)
         {
@@ -119,30 +119,30 @@ public abstract class UITweener : Behaviour
             delta = -_delayLeft;
             _delayLeft = 0;
         }
-        _factor += duration > 0 ? amountPerDelta * delta : _sign;
-        switch (style)
+        _factor += Duration > 0 ? AmountPerDelta * delta : _sign;
+        switch (Style)
         {
-            case Style.Loop when _factor > 1f || _factor < 0f:
+            case PlayStyle.Loop when _factor > 1f || _factor < 0f:
                 _factor -= MathF.Floor(_factor);
                 break;
-            case Style.PingPong when _factor > 1f:
+            case PlayStyle.PingPong when _factor > 1f:
                 _factor = 1f - (_factor - MathF.Floor(_factor));
                 _sign = -_sign;
                 break;
-            case Style.PingPong when _factor < 0f:
+            case PlayStyle.PingPong when _factor < 0f:
                 _factor = -_factor - MathF.Floor(-_factor);
                 _sign = -_sign;
                 break;
         }
-        if (style == Style.Once && (_sign > 0 ? _factor >= 1f : _factor <= 0f))
+        if (Style == PlayStyle.Once && (_sign > 0 ? _factor >= 1f : _factor <= 0f))
         {
             _factor = Mathf.Clamp01(_factor);
             Sample(_factor, true);
             Enabled = false;
-            var previous = current;
-            current = this;
-            EventDelegate.Execute(onFinished);
-            current = previous;
+            var previous = Current;
+            Current = this;
+            EventDelegate.Execute(OnFinished);
+            Current = previous;
             return;
         }
         Sample(_factor, false);
@@ -151,27 +151,27 @@ public abstract class UITweener : Behaviour
     /// <summary>For the Begin helpers: a zero duration shows the end value at once and stops.</summary>
     protected void EndIfInstant()
     {
-        if (duration > 0f) return;
+        if (Duration > 0f) return;
         Sample(1f, true);
         Enabled = false;
     }
 
     private float Ease(float t)
     {
-        switch (method)
+        switch (Method)
         {
-            case Method.EaseIn:
+            case EaseMethod.EaseIn:
                 t = t * t;
-                return steeperCurves ? t * t : t;
-            case Method.EaseOut:
+                return SteeperCurves ? t * t : t;
+            case EaseMethod.EaseOut:
                 float o = 1f - t;
                 o = o * o;
-                return 1f - (steeperCurves ? o * o : o);
-            case Method.EaseInOut:
+                return 1f - (SteeperCurves ? o * o : o);
+            case EaseMethod.EaseInOut:
                 return t < 0.5f ? 2f * t * t : 1f - 2f * (1f - t) * (1f - t);
-            case Method.BounceIn:
+            case EaseMethod.BounceIn:
                 return 1f - Bounce(1f - t);
-            case Method.BounceOut:
+            case EaseMethod.BounceOut:
                 return Bounce(t);
             default:
                 return t;
@@ -187,9 +187,9 @@ public abstract class UITweener : Behaviour
         tween._started = false;
         tween._sign = 1;
         tween._factor = 0f;
-        tween.duration = duration;
-        tween.delay = delay;
-        tween.style = Style.Once;
+        tween.Duration = duration;
+        tween.Delay = delay;
+        tween.Style = PlayStyle.Once;
         tween.Enabled = true;
         return tween;
     }

@@ -7,22 +7,22 @@ internal static class SpriteShapes
 {
     /// <summary>Nine quads: corners keep their size, edges stretch one way, the centre both ways.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Sliced(UIGeometry g, Rect rect, Vector4 uv, Sprite sprite, UISprite.Flip flip, bool fillCenter, Color32 color)
+    public static void Sliced(UIGeometry g, Rect rect, Vector4 uv, Sprite sprite, UISprite.FlipMode flip, bool fillCenter, Color32 color)
     {
-        var b = sprite.border;
+        var b = sprite.Border;
         if (b.x <= 0 && b.y <= 0 && b.z <= 0 && b.w <= 0)
         {
             g.AddQuad(rect, uv, color);
             return;
         }
-        bool fh = flip is UISprite.Flip.Horizontally or UISprite.Flip.Both;
-        bool fv = flip is UISprite.Flip.Vertically or UISprite.Flip.Both;
+        bool fh = flip is UISprite.FlipMode.Horizontally or UISprite.FlipMode.Both;
+        bool fv = flip is UISprite.FlipMode.Vertically or UISprite.FlipMode.Both;
         float left = fh ? b.z : b.x, right = fh ? b.x : b.z, bottom = fv ? b.w : b.y, top = fv ? b.y : b.w;
         Span<float> xs = stackalloc float[4], ys = stackalloc float[4], us = stackalloc float[4], vs = stackalloc float[4];
-        Cuts(rect.xMin, rect.xMax, left, right, xs);
-        Cuts(rect.yMin, rect.yMax, bottom, top, ys);
-        Cuts(uv.x, uv.z, left / sprite.rect.width * (uv.z - uv.x), right / sprite.rect.width * (uv.z - uv.x), us);
-        Cuts(uv.y, uv.w, bottom / sprite.rect.height * (uv.w - uv.y), top / sprite.rect.height * (uv.w - uv.y), vs);
+        Cuts(rect.XMin, rect.XMax, left, right, xs);
+        Cuts(rect.YMin, rect.YMax, bottom, top, ys);
+        Cuts(uv.x, uv.z, left / sprite.Rect.Width * (uv.z - uv.x), right / sprite.Rect.Width * (uv.z - uv.x), us);
+        Cuts(uv.y, uv.w, bottom / sprite.Rect.Height * (uv.w - uv.y), top / sprite.Rect.Height * (uv.w - uv.y), vs);
         for (int iy = 0; iy < 3; iy++)
         {
             if (ys[iy + 1] - ys[iy] <= 0) continue;
@@ -54,17 +54,17 @@ internal static class SpriteShapes
     public static void Tiled(UIGeometry g, Rect rect, Vector4 uv, Vector2 tile, Color32 color)
     {
         const int MaxTiles = 4096;
-        if (tile.x < 1 || tile.y < 1 || (rect.width / tile.x) * (rect.height / tile.y) > MaxTiles)
+        if (tile.x < 1 || tile.y < 1 || (rect.Width / tile.x) * (rect.Height / tile.y) > MaxTiles)
         {
             g.AddQuad(rect, uv, color);
             return;
         }
-        for (float y = rect.yMin; y < rect.yMax; y += tile.y)
+        for (float y = rect.YMin; y < rect.YMax; y += tile.y)
         {
-            float y1 = MathF.Min(y + tile.y, rect.yMax), fy = (y1 - y) / tile.y;
-            for (float x = rect.xMin; x < rect.xMax; x += tile.x)
+            float y1 = MathF.Min(y + tile.y, rect.YMax), fy = (y1 - y) / tile.y;
+            for (float x = rect.XMin; x < rect.XMax; x += tile.x)
             {
-                float x1 = MathF.Min(x + tile.x, rect.xMax), fx = (x1 - x) / tile.x;
+                float x1 = MathF.Min(x + tile.x, rect.XMax), fx = (x1 - x) / tile.x;
                 g.AddQuad(Rect.MinMaxRect(x, y, x1, y1), new Vector4(uv.x, uv.y, uv.x + (uv.z - uv.x) * fx, uv.y + (uv.w - uv.y) * fy), color);
             }
         }
@@ -76,23 +76,23 @@ internal static class SpriteShapes
     /// the left around the bottom centre, 360 from the top around the centre). Invert mirrors.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Filled(UIGeometry g, Rect rect, Vector4 uv, UISprite.FillDirection direction, float amount, bool invert, Color32 color)
+    public static void Filled(UIGeometry g, Rect rect, Vector4 uv, UISprite.FillDirectionMode direction, float amount, bool invert, Color32 color)
     {
         if (amount <= 0) return;
         var map = new NormalMap(rect, uv, invert);
         switch (direction)
         {
-            case UISprite.FillDirection.Horizontal:
+            case UISprite.FillDirectionMode.Horizontal:
                 map.Quad(g, new(0, 0), new(0, 1), new(amount, 1), new(amount, 0), color);
                 break;
-            case UISprite.FillDirection.Vertical:
+            case UISprite.FillDirectionMode.Vertical:
                 if (invert) map.Quad(g, new(1, 1 - amount), new(1, 1), new(0, 1), new(0, 1 - amount), color);
                 else map.Quad(g, new(0, 0), new(0, amount), new(1, amount), new(1, 0), color);
                 break;
-            case UISprite.FillDirection.Radial90:
+            case UISprite.FillDirectionMode.Radial90:
                 Radial(g, map, amount, color, static (a, b) => new Vector2(a, b));
                 break;
-            case UISprite.FillDirection.Radial180:
+            case UISprite.FillDirectionMode.Radial180:
                 Radial(g, map, Mathf.Clamp01(amount * 2), color, static (a, b) => new Vector2(0.5f - 0.5f * b, a));
                 Radial(g, map, Mathf.Clamp01(amount * 2 - 1), color, static (a, b) => new Vector2(0.5f + 0.5f * a, b));
                 break;
@@ -135,7 +135,7 @@ internal static class SpriteShapes
             g.AddQuad(Pos(a), Pos(b), Pos(c), Pos(d), Uv(a), Uv(b), Uv(c), Uv(d), color);
 
         private float S(Vector2 p) => mirror ? 1 - p.x : p.x;
-        private Vector2 Pos(Vector2 p) => new(rect.xMin + rect.width * S(p), rect.yMin + rect.height * p.y);
+        private Vector2 Pos(Vector2 p) => new(rect.XMin + rect.Width * S(p), rect.YMin + rect.Height * p.y);
         private Vector2 Uv(Vector2 p) => new(uv.x + (uv.z - uv.x) * S(p), uv.y + (uv.w - uv.y) * p.y);
     }
 }

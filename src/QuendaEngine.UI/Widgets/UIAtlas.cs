@@ -13,7 +13,7 @@ public sealed class UIAtlas : EngineObject
     public UIAtlas(SpriteAtlas atlas)
     {
         ArgumentNullException.ThrowIfNull(atlas);
-        spriteAtlas = atlas;
+        SpriteAtlas = atlas;
         Name = atlas.Name;
     }
 
@@ -35,16 +35,16 @@ public sealed class UIAtlas : EngineObject
     // ---- Sprites ----
 
     /// <summary>The engine atlas underneath.</summary>
-    public SpriteAtlas spriteAtlas { get; }
+    public SpriteAtlas SpriteAtlas { get; }
 
     /// <summary>The texture every sprite is cut from.</summary>
-    public Texture2D texture => spriteAtlas.texture;
+    public Texture2D Texture => SpriteAtlas.Texture;
 
     /// <summary>The sprite of that name, or null.</summary>
-    public Sprite? GetSprite(string? name) => string.IsNullOrEmpty(name) || spriteAtlas.IsDestroyed ? null : spriteAtlas.GetSprite(name);
+    public Sprite? GetSprite(string? name) => string.IsNullOrEmpty(name) || SpriteAtlas.IsDestroyed ? null : SpriteAtlas.GetSprite(name);
 
     /// <summary>The names of every sprite, in atlas order.</summary>
-    public List<string> GetListOfSprites() => spriteAtlas.GetSprites().Select(s => s.Name).ToList();
+    public List<string> GetListOfSprites() => SpriteAtlas.GetSprites().Select(s => s.Name).ToList();
 
     private static Sprite Named(Sprite sprite, string name)
     {

@@ -14,9 +14,9 @@ public partial class UILabel
             UIPlaceholder.Warn("font:none-set", $"UILabel '{Name}' (and maybe others): no font set; drawing with the system font");
         else if (mFont.IsDestroyed || (face != null && face.Font != mFont))
             UIPlaceholder.Warn("font:" + mFont.Name, $"UILabel '{Name}': font '{mFont.Name}' cannot be used; drawing with the system font");
-        var d = drawingDimensions;
+        var d = DrawingDimensions;
         float size = _finalFontSize, lineHeight = size + mSpacingY;
-        var po = pivotOffset;
+        var po = PivotOffset;
         float blockTop = d.w - (d.w - d.y - _printed.Size.y) * (1f - po.y);
         if (mOverflow == Overflow.ResizeFreely || mOverflow == Overflow.ResizeHeight) blockTop = d.w;
         if (face == null)
@@ -27,7 +27,7 @@ public partial class UILabel
         }
         var cache = GlyphCache.For(face, _finalFontSize);
         float ascent = MathF.Round(face.AscentPerPixel * size);
-        var tint = drawColor;
+        var tint = DrawColor;
         var align = EffectiveAlignment;
         var lines = _printed.Lines;
         for (int li = 0; li < lines.Count; li++)
@@ -65,14 +65,14 @@ public partial class UILabel
     }
 
     /// <summary>Where a line's first character starts; justified lines spread their spare room over the gaps.</summary>
-    private float LineStart(TextLine line, Vector4 d, Alignment align, ref float gap)
+    private float LineStart(TextLine line, Vector4 d, TextAlignment align, ref float gap)
     {
         float room = (d.z - d.x) - line.Width;
         switch (align)
         {
-            case Alignment.Right: return d.z - line.Width;
-            case Alignment.Center: return d.x + MathF.Round(room / 2);
-            case Alignment.Justified:
+            case TextAlignment.Right: return d.z - line.Width;
+            case TextAlignment.Center: return d.x + MathF.Round(room / 2);
+            case TextAlignment.Justified:
                 int count = line.End - line.Start;
                 if (!line.EndsParagraph && count > 1 && room > 0) gap += room / (count - 1);
                 return d.x;
@@ -91,7 +91,7 @@ public partial class UILabel
     /// <summary>Without any font each character is a placeholder box, so the text's extent still shows.</summary>
     private void FillBoxes(UIGeometry geometry, Vector4 d, float blockTop, float lineHeight)
     {
-        geometry.SetTexture(Texture2D.whiteTexture);
+        geometry.SetTexture(Texture2D.WhiteTexture);
         float size = _finalFontSize;
         for (int li = 0; li < _printed.Lines.Count; li++)
         {

@@ -31,7 +31,7 @@ public partial class UILabel
                 }
                 break;
         }
-        if (autoResizeBoxCollider && mOverflow is Overflow.ResizeFreely or Overflow.ResizeHeight) ResizeCollider();
+        if (AutoResizeBoxCollider && mOverflow is Overflow.ResizeFreely or Overflow.ResizeHeight) ResizeCollider();
     }
 
     private void Print(int size, float regionWidth, Color32 color)
@@ -50,13 +50,13 @@ public partial class UILabel
         float widest = 0;
         foreach (var line in lines) widest = MathF.Max(widest, line.Width);
         int n = lines.Count;
-        _printed.Size = n == 0 ? Vector2.zero : new Vector2(widest, n * _finalFontSize + (n - 1) * mSpacingY);
+        _printed.Size = n == 0 ? Vector2.Zero : new Vector2(widest, n * _finalFontSize + (n - 1) * mSpacingY);
     }
 
-    private Alignment EffectiveAlignment => mAlignment != Alignment.Automatic ? mAlignment : pivotOffset.x switch
+    private TextAlignment EffectiveAlignment => mAlignment != TextAlignment.Automatic ? mAlignment : PivotOffset.x switch
     {
-        < 0.25f => Alignment.Left,
-        > 0.75f => Alignment.Right,
-        _ => Alignment.Center,
+        < 0.25f => TextAlignment.Left,
+        > 0.75f => TextAlignment.Right,
+        _ => TextAlignment.Center,
     };
 }

@@ -9,13 +9,13 @@ public partial class UILabel : UIWidget
     /// <summary>What to do with text that does not fit.</summary>
     public enum Overflow { ShrinkContent, ClampContent, ResizeFreely, ResizeHeight }
     /// <summary>Horizontal alignment of lines; Automatic follows the pivot.</summary>
-    public enum Alignment { Automatic, Left, Center, Right, Justified }
+    public enum TextAlignment { Automatic, Left, Center, Right, Justified }
 
     [Serialized] private Font? mFont;
     [Serialized] private string mText = "";
     [Serialized] private int mFontSize = 20;
     [Serialized] private Overflow mOverflow = Overflow.ShrinkContent;
-    [Serialized] private Alignment mAlignment = Alignment.Automatic;
+    [Serialized] private TextAlignment mAlignment = TextAlignment.Automatic;
     [Serialized] private bool mEncoding = true;
     [Serialized] private int mMaxLineCount;
     [Serialized] private float mSpacingX;
@@ -27,62 +27,62 @@ public partial class UILabel : UIWidget
 
     // ---- Text ----
 
-    /// <summary>The text, with markup when <see cref="supportEncoding"/> is on.</summary>
-    public string text
+    /// <summary>The text, with markup when <see cref="SupportEncoding"/> is on.</summary>
+    public string Text
     {
         get => mText;
         set { value ??= ""; if (mText != value) { mText = value; Invalidate(); } }
     }
 
     /// <summary>The font; null draws with the system font.</summary>
-    public Font? trueTypeFont
+    public Font? TrueTypeFont
     {
         get => mFont;
         set { if (!ReferenceEquals(mFont, value)) { mFont = value; Invalidate(); } }
     }
 
     /// <summary>Font size in pixels.</summary>
-    public int fontSize
+    public int FontSize
     {
         get => mFontSize;
         set { value = Math.Clamp(value, 1, 256); if (mFontSize != value) { mFontSize = value; Invalidate(); } }
     }
 
     /// <summary>Whether markup tags are read.</summary>
-    public bool supportEncoding
+    public bool SupportEncoding
     {
         get => mEncoding;
         set { if (mEncoding != value) { mEncoding = value; Invalidate(); } }
     }
 
-    public Overflow overflowMethod
+    public Overflow OverflowMethod
     {
         get => mOverflow;
         set { if (mOverflow != value) { mOverflow = value; Invalidate(); } }
     }
 
-    public Alignment alignment
+    public TextAlignment Alignment
     {
         get => mAlignment;
         set { if (mAlignment != value) { mAlignment = value; MarkAsChanged(); } }
     }
 
     /// <summary>Most lines shown; 0 for no limit.</summary>
-    public int maxLineCount
+    public int MaxLineCount
     {
         get => mMaxLineCount;
         set { if (mMaxLineCount != value) { mMaxLineCount = Math.Max(0, value); Invalidate(); } }
     }
 
     /// <summary>Extra pixels between characters.</summary>
-    public float spacingX
+    public float SpacingX
     {
         get => mSpacingX;
         set { if (mSpacingX != value) { mSpacingX = value; Invalidate(); } }
     }
 
     /// <summary>Extra pixels between lines.</summary>
-    public float spacingY
+    public float SpacingY
     {
         get => mSpacingY;
         set { if (mSpacingY != value) { mSpacingY = value; Invalidate(); } }
@@ -91,7 +91,7 @@ public partial class UILabel : UIWidget
     // ---- Measure ----
 
     /// <summary>Size of the text as printed in the widget (after wrapping, shrinking or clamping).</summary>
-    public Vector2 printedSize
+    public Vector2 PrintedSize
     {
         get
         {
@@ -100,8 +100,8 @@ public partial class UILabel : UIWidget
         }
     }
 
-    /// <summary>The font size actually used; smaller than <see cref="fontSize"/> when shrinking.</summary>
-    public int finalFontSize
+    /// <summary>The font size actually used; smaller than <see cref="FontSize"/> when shrinking.</summary>
+    public int FinalFontSize
     {
         get
         {
@@ -114,7 +114,7 @@ public partial class UILabel : UIWidget
     public Vector2 CalculatePrintedSize(string value) => TextPrinter.CalculatePrintedSize(value, Settings(mFontSize));
 
     /// <summary>Makes this label's font settings the text printer's current ones.</summary>
-    public void PrepareTextPrinter() => TextPrinter.current = Settings(finalFontSize);
+    public void PrepareTextPrinter() => TextPrinter.Current = Settings(FinalFontSize);
 
     /// <summary>Sets the size to the printed size of the text.</summary>
     public override void MakePixelPerfect()
@@ -150,8 +150,8 @@ public partial class UILabel : UIWidget
 
     internal TextSettings Settings(int size) => new(mFont, size, mEncoding)
     {
-        spacingX = mSpacingX,
-        spacingY = mSpacingY,
-        maxLines = mMaxLineCount,
+        SpacingX = mSpacingX,
+        SpacingY = mSpacingY,
+        MaxLines = mMaxLineCount,
     };
 }

@@ -1,20 +1,20 @@
 namespace QuendaEngine.UI;
 
-/// <summary>A whole texture (or the part of it in <see cref="uvRect"/>) stretched over the widget.</summary>
+/// <summary>A whole texture (or the part of it in <see cref="UvRect"/>) stretched over the widget.</summary>
 public class UITexture : UIWidget
 {
     [Serialized] private Texture2D? mTexture;
     [Serialized] private Rect mRect = new(0, 0, 1, 1);
 
     /// <summary>The texture drawn; a missing one draws a placeholder.</summary>
-    public override Texture2D? mainTexture
+    public override Texture2D? MainTexture
     {
         get => mTexture;
         set { if (!ReferenceEquals(mTexture, value)) { mTexture = value; MarkAsChanged(); } }
     }
 
     /// <summary>The part of the texture shown, in texture coordinates.</summary>
-    public Rect uvRect
+    public Rect UvRect
     {
         get => mRect;
         set { if (mRect != value) { mRect = value; MarkAsChanged(); } }
@@ -25,21 +25,21 @@ public class UITexture : UIWidget
     {
         base.MakePixelPerfect();
         if (mTexture == null) return;
-        SetDimensions((int)MathF.Round(mTexture.width * mRect.width), (int)MathF.Round(mTexture.height * mRect.height));
+        SetDimensions((int)MathF.Round(mTexture.Width * mRect.Width), (int)MathF.Round(mTexture.Height * mRect.Height));
     }
 
     protected override void OnFill(UIGeometry geometry)
     {
-        var d = drawingDimensions;
+        var d = DrawingDimensions;
         var rect = Rect.MinMaxRect(d.x, d.y, d.z, d.w);
         if (mTexture == null)
         {
             UIPlaceholder.Warn("texture:" + Name, $"UITexture '{Name}': no texture; drawing a placeholder");
-            geometry.SetTexture(Texture2D.whiteTexture);
+            geometry.SetTexture(Texture2D.WhiteTexture);
             geometry.AddQuad(rect, new Rect(0, 0, 1, 1), UIPlaceholder.Color);
             return;
         }
         geometry.SetTexture(mTexture);
-        geometry.AddQuad(rect, mRect, drawColor);
+        geometry.AddQuad(rect, mRect, DrawColor);
     }
 }

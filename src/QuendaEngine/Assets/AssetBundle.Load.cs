@@ -125,7 +125,7 @@ public sealed partial class AssetBundle
             ConsoleLog.LogError($"AssetBundle.{caller}: bundle '{FilePath}' has been unloaded");
             return false;
         }
-        if (isStreamedSceneAssetBundle)
+        if (IsStreamedSceneAssetBundle)
         {
             ConsoleLog.LogError($"AssetBundle.{caller}: '{FilePath}' is a scene bundle; its scenes load by name through the scene loader");
             return false;

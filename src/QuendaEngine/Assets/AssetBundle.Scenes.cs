@@ -3,7 +3,7 @@ namespace QuendaEngine;
 public sealed partial class AssetBundle
 {
     /// <summary>The open scene bundles; the scene loader searches them for scenes by name.</summary>
-    internal static IEnumerable<AssetBundle> LoadedSceneBundles => Loaded.Values.Where(b => b.isStreamedSceneAssetBundle).ToArray();
+    internal static IEnumerable<AssetBundle> LoadedSceneBundles => Loaded.Values.Where(b => b.IsStreamedSceneAssetBundle).ToArray();
 
     /// <summary>The full path of the scene of that path or short name, or null.</summary>
     internal string? FindScenePath(string sceneName)

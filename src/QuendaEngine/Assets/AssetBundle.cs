@@ -24,7 +24,7 @@ public sealed partial class AssetBundle : EngineObject
         _assets = new EngineObject?[reader.Entries.Count];
         Name = Path.GetFileName(reader.Name);
         FilePath = reader.Name;
-        isStreamedSceneAssetBundle = reader.IsSceneBundle;
+        IsStreamedSceneAssetBundle = reader.IsSceneBundle;
     }
 
     // Open / Close
@@ -72,7 +72,7 @@ public sealed partial class AssetBundle : EngineObject
 
     // Contents
     /// <summary>True for a scene bundle: its scenes open by name through the scene loader, its assets cannot be loaded.</summary>
-    public bool isStreamedSceneAssetBundle { get; }
+    public bool IsStreamedSceneAssetBundle { get; }
 
     /// <summary>The full paths of the assets, in file order (none for a scene bundle).</summary>
     public string[] GetAllAssetNames() => Entries(scenes: false).Select(e => e.Path).ToArray();
@@ -90,7 +90,7 @@ public sealed partial class AssetBundle : EngineObject
 
     private IEnumerable<BundleEntry> Entries(bool scenes)
     {
-        return _entries.Where(e => (e.Kind == AssetKind.Scene) == scenes && (scenes || !isStreamedSceneAssetBundle));
+        return _entries.Where(e => (e.Kind == AssetKind.Scene) == scenes && (scenes || !IsStreamedSceneAssetBundle));
     }
 
     internal static AssetBundle? Open(string path, string caller)
@@ -142,7 +142,7 @@ public sealed partial class AssetBundle : EngineObject
         for (int i = 0; i < _assets.Length; i++)
         {
             // A sprite stored as an image owns the texture decoded with it.
-            if (_assets[i] is Sprite sprite && _entries[i].Kind == AssetKind.Sprite) DestroyImmediate(sprite.texture);
+            if (_assets[i] is Sprite sprite && _entries[i].Kind == AssetKind.Sprite) DestroyImmediate(sprite.Texture);
             DestroyImmediate(_assets[i]);
             _assets[i] = null;
         }

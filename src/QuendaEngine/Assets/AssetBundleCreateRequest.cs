@@ -12,11 +12,11 @@ public sealed class AssetBundleCreateRequest : PendingOperation, IFrameStepper
     }
 
     /// <summary>The opened bundle once done; null while loading and when opening failed (logged).</summary>
-    public AssetBundle? assetBundle { get; private set; }
+    public AssetBundle? AssetBundle { get; private set; }
 
     bool IFrameStepper.Step()
     {
-        assetBundle = AssetBundle.Open(_path, "AssetBundle.LoadFromFileAsync");
+        AssetBundle = AssetBundle.Open(_path, "AssetBundle.LoadFromFileAsync");
         Complete();
         return false;
     }

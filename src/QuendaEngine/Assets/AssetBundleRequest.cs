@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace QuendaEngine;
 
-/// <summary>Assets being loaded from a bundle over frames: one (<see cref="asset"/>) or all (<see cref="allAssets"/>).</summary>
+/// <summary>Assets being loaded from a bundle over frames: one (<see cref="Asset"/>) or all (<see cref="AllAssets"/>).</summary>
 public sealed class AssetBundleRequest : PendingOperation, IFrameStepper
 {
     // Per-frame share, so a large load spreads over frames without stalling one.
@@ -26,10 +26,10 @@ public sealed class AssetBundleRequest : PendingOperation, IFrameStepper
     }
 
     /// <summary>The loaded asset (the first one for a load of all); null while loading or when none was found.</summary>
-    public EngineObject? asset => IsDone && _loaded.Count > 0 ? _loaded[0] : null;
+    public EngineObject? Asset => IsDone && _loaded.Count > 0 ? _loaded[0] : null;
 
     /// <summary>Every loaded asset; empty while loading.</summary>
-    public EngineObject[] allAssets => IsDone ? _loaded.ToArray() : [];
+    public EngineObject[] AllAssets => IsDone ? _loaded.ToArray() : [];
 
     bool IFrameStepper.Step()
     {

@@ -6,8 +6,8 @@ public sealed class Transform : Component
     internal readonly List<Transform> ChildList = new();
     private Transform? _parent;
     private Vector3 _localPosition;
-    private Quaternion _localRotation = Quaternion.identity;
-    private Vector3 _localScale = Vector3.one;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld;
     private bool _worldDirty = true;
 
@@ -86,7 +86,7 @@ public sealed class Transform : Component
         {
             Rotation = worldRot;
             Position = worldPos;
-            var parentScale = parent?.LossyScale ?? Vector3.one;
+            var parentScale = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(SafeDiv(worldScale.x, parentScale.x), SafeDiv(worldScale.y, parentScale.y), SafeDiv(worldScale.z, parentScale.z));
             MarkDirty();
         }
@@ -164,7 +164,7 @@ public sealed class Transform : Component
     /// <summary>Local rotation as Euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles
     {
-        get => _localRotation.eulerAngles;
+        get => _localRotation.EulerAngles;
         set => LocalRotation = Quaternion.Euler(value);
     }
 
@@ -185,7 +185,7 @@ public sealed class Transform : Component
     /// <summary>World rotation as Euler angles in degrees.</summary>
     public Vector3 EulerAngles
     {
-        get => Rotation.eulerAngles;
+        get => Rotation.EulerAngles;
         set => Rotation = Quaternion.Euler(value);
     }
 
@@ -200,12 +200,12 @@ public sealed class Transform : Component
 
     public Vector3 Forward
     {
-        get => Rotation * Vector3.forward;
+        get => Rotation * Vector3.Forward;
         set => Rotation = Quaternion.LookRotation(value);
     }
 
-    public Vector3 Right => Rotation * Vector3.right;
-    public Vector3 Up => Rotation * Vector3.up;
+    public Vector3 Right => Rotation * Vector3.Right;
+    public Vector3 Up => Rotation * Vector3.Up;
 
     public Matrix4x4 LocalToWorldMatrix
     {
@@ -221,7 +221,7 @@ public sealed class Transform : Component
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Inverse(LocalToWorldMatrix);
+    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.InverseOf(LocalToWorldMatrix);
 
     // ---- Conversions ----
 
@@ -240,8 +240,8 @@ public sealed class Transform : Component
     public void LookAt(Vector3 target, Vector3? worldUp = null)
     {
         var dir = target - Position;
-        if (dir.sqrMagnitude < 1e-12f) return;
-        Rotation = Quaternion.LookRotation(dir, worldUp ?? Vector3.up);
+        if (dir.SqrMagnitude < 1e-12f) return;
+        Rotation = Quaternion.LookRotation(dir, worldUp ?? Vector3.Up);
     }
 
     public void LookAt(Transform target, Vector3? worldUp = null) => LookAt(target.Position, worldUp);

@@ -3,8 +3,8 @@ namespace QuendaEngine;
 /// <summary>A box in the object's local space, so it turns, scales and moves with the transform.</summary>
 public class BoxCollider : Collider
 {
-    [Serialized] private Vector3 _center = Vector3.zero;
-    [Serialized] private Vector3 _size = Vector3.one;
+    [Serialized] private Vector3 _center = Vector3.Zero;
+    [Serialized] private Vector3 _size = Vector3.One;
 
     /// <summary>Centre of the box in local space.</summary>
     public Vector3 Center
@@ -32,11 +32,11 @@ public class BoxCollider : Collider
     protected override bool IntersectRay(Ray ray, out float distance, out Vector3 normal)
     {
         distance = 0f;
-        normal = Vector3.zero;
+        normal = Vector3.Zero;
         var toLocal = Transform.WorldToLocalMatrix;
         // An unnormalised local direction keeps the ray parameter equal to world distance.
-        var origin = toLocal.MultiplyPoint3x4(ray.origin);
-        var direction = toLocal.MultiplyVector(ray.direction);
+        var origin = toLocal.MultiplyPoint3x4(ray.Origin);
+        var direction = toLocal.MultiplyVector(ray.Direction);
         var box = new Bounds(Center, Size);
         if (box.Contains(origin)) return false;
         if (!box.IntersectRay(origin, direction, out var tNear, out _, out var localNormal)) return false;

@@ -24,7 +24,7 @@ public abstract class Collider : Behaviour
     {
         hit = default;
         if (!IntersectRay(ray, out var distance, out var normal) || distance > maxDistance) return false;
-        hit = new RaycastHit { point = ray.GetPoint(distance), normal = normal, distance = distance, collider = this };
+        hit = new RaycastHit { Point = ray.GetPoint(distance), Normal = normal, Distance = distance, Collider = this };
         return true;
     }
 
@@ -43,5 +43,5 @@ public abstract class Collider : Behaviour
 
     /// <summary>World normal of a local-space normal under a matrix (inverse transpose).</summary>
     protected static Vector3 NormalToWorld(Matrix4x4 worldToLocal, Vector3 localNormal) =>
-        worldToLocal.transpose.MultiplyVector(localNormal).normalized;
+        worldToLocal.Transpose.MultiplyVector(localNormal).Normalized;
 }

@@ -9,11 +9,11 @@ public struct LayerMask
     static LayerMask() => EngineReset.Register(ResetNames);
 
     /// <summary>The mask's bits; bit n set means layer n is in the set.</summary>
-    public int value;
+    public int Value;
 
-    public LayerMask(int value) => this.value = value;
+    public LayerMask(int value) => this.Value = value;
 
-    public static implicit operator int(LayerMask mask) => mask.value;
+    public static implicit operator int(LayerMask mask) => mask.Value;
     public static implicit operator LayerMask(int value) => new(value);
 
     // ---- Layer names ----

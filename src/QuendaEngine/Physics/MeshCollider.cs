@@ -25,7 +25,7 @@ public class MeshCollider : Collider
     {
         get
         {
-            if (SharedMesh is not { } mesh) return new Bounds(Transform.Position, Vector3.zero);
+            if (SharedMesh is not { } mesh) return new Bounds(Transform.Position, Vector3.Zero);
             return mesh.Bounds.TransformedBy(Transform.LocalToWorldMatrix);
         }
     }
@@ -41,16 +41,16 @@ public class MeshCollider : Collider
     protected override bool IntersectRay(Ray ray, out float distance, out Vector3 normal)
     {
         distance = float.PositiveInfinity;
-        normal = Vector3.zero;
+        normal = Vector3.Zero;
         if (SharedMesh is not { } mesh) return false;
         Refresh(mesh);
         var toLocal = Transform.WorldToLocalMatrix;
-        var origin = toLocal.MultiplyPoint3x4(ray.origin);
-        var direction = toLocal.MultiplyVector(ray.direction);
+        var origin = toLocal.MultiplyPoint3x4(ray.Origin);
+        var direction = toLocal.MultiplyVector(ray.Direction);
         if (!mesh.Bounds.IntersectRay(origin, direction, out _, out _, out _)) return false;
 
         var found = false;
-        var localNormal = Vector3.zero;
+        var localNormal = Vector3.Zero;
         var v = _vertices;
         var tris = _triangles;
         for (var i = 0; i + 2 < tris.Length; i += 3)
@@ -62,7 +62,7 @@ public class MeshCollider : Collider
         }
         if (!found) return false;
         normal = NormalToWorld(toLocal, localNormal);
-        if (Vector3.Dot(normal, ray.direction) > 0f) normal = -normal;
+        if (Vector3.Dot(normal, ray.Direction) > 0f) normal = -normal;
         return true;
     }
 

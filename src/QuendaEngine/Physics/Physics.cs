@@ -30,9 +30,9 @@ public static class Physics
         foreach (var c in Live)
         {
             if (!Accepts(c, layerMask) || !c.Raycast(ray, out var h, best)) continue;
-            if (found && h.distance >= hit.distance) continue;
+            if (found && h.Distance >= hit.Distance) continue;
             hit = h;
-            best = h.distance;
+            best = h.Distance;
             found = true;
         }
         return found;
@@ -56,7 +56,7 @@ public static class Physics
         foreach (var c in Live)
             if (Accepts(c, layerMask) && c.Raycast(ray, out var h, maxDistance)) hits.Add(h);
         // Stable, so equal distances keep registration order.
-        return hits.OrderBy(h => h.distance).ToArray();
+        return hits.OrderBy(h => h.Distance).ToArray();
     }
 
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = Mathf.Infinity, int layerMask = AllLayers) =>

@@ -4,16 +4,16 @@ namespace QuendaEngine;
 public struct RaycastHit
 {
     /// <summary>World point of the hit.</summary>
-    public Vector3 point;
+    public Vector3 Point;
     /// <summary>World unit normal of the surface at the hit.</summary>
-    public Vector3 normal;
+    public Vector3 Normal;
     /// <summary>Distance from the ray's origin to the point.</summary>
-    public float distance;
+    public float Distance;
     /// <summary>The collider that was hit.</summary>
-    public Collider collider;
+    public Collider Collider;
 
     /// <summary>The hit collider's transform.</summary>
-    public readonly Transform transform => collider.Transform;
+    public readonly Transform Transform => Collider.Transform;
     /// <summary>The hit collider's scene object.</summary>
-    public readonly GameObject gameObject => collider.GameObject;
+    public readonly GameObject GameObject => Collider.GameObject;
 }

@@ -3,7 +3,7 @@ namespace QuendaEngine;
 /// <summary>A sphere at a local centre; its radius grows with the largest axis of the world scale.</summary>
 public class SphereCollider : Collider
 {
-    [Serialized] private Vector3 _center = Vector3.zero;
+    [Serialized] private Vector3 _center = Vector3.Zero;
     [Serialized] private float _radius = 0.5f;
 
     /// <summary>Centre of the sphere in local space.</summary>
@@ -33,31 +33,31 @@ public class SphereCollider : Collider
         }
     }
 
-    public override Bounds Bounds => new(WorldCenter, Vector3.one * (WorldRadius * 2f));
+    public override Bounds Bounds => new(WorldCenter, Vector3.One * (WorldRadius * 2f));
 
     public override Vector3 ClosestPoint(Vector3 point)
     {
         var c = WorldCenter;
         var r = WorldRadius;
         var d = point - c;
-        return d.sqrMagnitude <= r * r ? point : c + d.normalized * r;
+        return d.SqrMagnitude <= r * r ? point : c + d.Normalized * r;
     }
 
     protected override bool IntersectRay(Ray ray, out float distance, out Vector3 normal)
     {
         distance = 0f;
-        normal = Vector3.zero;
+        normal = Vector3.Zero;
         var c = WorldCenter;
         var r = WorldRadius;
-        var oc = ray.origin - c;
+        var oc = ray.Origin - c;
         var cc = Vector3.Dot(oc, oc) - r * r;
         if (cc <= 0f) return false; // starts inside
-        var b = Vector3.Dot(oc, ray.direction);
+        var b = Vector3.Dot(oc, ray.Direction);
         if (b > 0f) return false;   // pointing away
         var disc = b * b - cc;
         if (disc < 0f) return false;
         distance = -b - MathF.Sqrt(disc);
-        normal = (ray.GetPoint(distance) - c).normalized;
+        normal = (ray.GetPoint(distance) - c).Normalized;
         return true;
     }
 }

@@ -103,18 +103,18 @@ public sealed class Camera : Behaviour
     public Rect Rect
     {
         get => _rect;
-        set => _rect = Rect.MinMaxRect(Mathf.Clamp01(value.xMin), Mathf.Clamp01(value.yMin), Mathf.Clamp01(value.xMax), Mathf.Clamp01(value.yMax));
+        set => _rect = Rect.MinMaxRect(Mathf.Clamp01(value.XMin), Mathf.Clamp01(value.YMin), Mathf.Clamp01(value.XMax), Mathf.Clamp01(value.YMax));
     }
 
     /// <summary>The part of the screen drawn into, in pixels.</summary>
     public Rect PixelRect
     {
-        get => new(_rect.x * Screen.Width, _rect.y * Screen.Height, _rect.width * Screen.Width, _rect.height * Screen.Height);
-        set => Rect = new Rect(value.x / Screen.Width, value.y / Screen.Height, value.width / Screen.Width, value.height / Screen.Height);
+        get => new(_rect.X * Screen.Width, _rect.Y * Screen.Height, _rect.Width * Screen.Width, _rect.Height * Screen.Height);
+        set => Rect = new Rect(value.X / Screen.Width, value.Y / Screen.Height, value.Width / Screen.Width, value.Height / Screen.Height);
     }
 
-    public float PixelWidth => _rect.width * Screen.Width;
-    public float PixelHeight => _rect.height * Screen.Height;
+    public float PixelWidth => _rect.Width * Screen.Width;
+    public float PixelHeight => _rect.Height * Screen.Height;
 
     /// <summary>True when the camera draws objects on this layer.</summary>
     public bool DrawsLayer(int layer) => (_cullingMask & (1 << (layer & 31))) != 0;
@@ -122,10 +122,10 @@ public sealed class Camera : Behaviour
     // ---- Matrices ----
 
     /// <summary>World to view space (+z forward); the camera's scale is ignored.</summary>
-    public Matrix4x4 WorldToCameraMatrix => CameraToWorldMatrix.inverse;
+    public Matrix4x4 WorldToCameraMatrix => CameraToWorldMatrix.Inverse;
 
     /// <summary>View space to world.</summary>
-    public Matrix4x4 CameraToWorldMatrix => Matrix4x4.TRS(Transform.Position, Transform.Rotation, Vector3.one);
+    public Matrix4x4 CameraToWorldMatrix => Matrix4x4.TRS(Transform.Position, Transform.Rotation, Vector3.One);
 
     /// <summary>View space to clip space (see the class notes for the convention).</summary>
     public Matrix4x4 ProjectionMatrix
@@ -168,13 +168,13 @@ public sealed class Camera : Behaviour
     public Vector3 ScreenToViewportPoint(Vector3 position)
     {
         var r = PixelRect;
-        return new Vector3((position.x - r.x) / r.width, (position.y - r.y) / r.height, position.z);
+        return new Vector3((position.x - r.X) / r.Width, (position.y - r.Y) / r.Height, position.z);
     }
 
     public Vector3 ViewportToScreenPoint(Vector3 position)
     {
         var r = PixelRect;
-        return new Vector3(r.x + position.x * r.width, r.y + position.y * r.height, position.z);
+        return new Vector3(r.X + position.x * r.Width, r.Y + position.y * r.Height, position.z);
     }
 
     /// <summary>Ray from the near plane through a viewport point (z ignored).</summary>
@@ -192,7 +192,7 @@ public sealed class Camera : Behaviour
     /// <summary>The view-space points of a viewport point on the near and far planes.</summary>
     private void ViewLine(Vector3 viewport, out Vector3 nearPoint, out Vector3 farPoint)
     {
-        var clipToView = ProjectionMatrix.inverse;
+        var clipToView = ProjectionMatrix.Inverse;
         float x = viewport.x * 2f - 1f, y = viewport.y * 2f - 1f;
         nearPoint = clipToView.MultiplyPoint(new Vector3(x, y, -1f));
         farPoint = clipToView.MultiplyPoint(new Vector3(x, y, 1f));

@@ -84,7 +84,7 @@ public sealed class Material : EngineObject, ICloneableAsset
 
     public void SetColor(string name, Color value) => _colors[name] = value;
     /// <summary>The colour, white for an unset "_Color", clear for any other unset name.</summary>
-    public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : name == ColorName ? Color.white : default;
+    public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : name == ColorName ? Color.White : default;
 
     public void SetVector(string name, Vector4 value) => _vectors[name] = value;
     public Vector4 GetVector(string name) => _vectors.GetValueOrDefault(name);
@@ -94,10 +94,10 @@ public sealed class Material : EngineObject, ICloneableAsset
     public Texture? GetTexture(string name) => _textures.TryGetValue(name, out var t) && t != null ? t : null;
 
     public void SetTextureOffset(string name, Vector2 value) => _placements[name] = (value, GetTextureScale(name));
-    public Vector2 GetTextureOffset(string name) => _placements.TryGetValue(name, out var p) ? p.Offset : Vector2.zero;
+    public Vector2 GetTextureOffset(string name) => _placements.TryGetValue(name, out var p) ? p.Offset : Vector2.Zero;
 
     public void SetTextureScale(string name, Vector2 value) => _placements[name] = (GetTextureOffset(name), value);
-    public Vector2 GetTextureScale(string name) => _placements.TryGetValue(name, out var p) ? p.Scale : Vector2.one;
+    public Vector2 GetTextureScale(string name) => _placements.TryGetValue(name, out var p) ? p.Scale : Vector2.One;
 
     /// <summary>Replaces every value and the queue with those of <paramref name="source"/> (the shader stays).</summary>
     public void CopyPropertiesFromMaterial(Material source)

@@ -22,7 +22,7 @@ public sealed partial class Mesh
         var tangents = anyTangents ? new Vector4[total] : [];
         var uv = anyUv ? new Vector2[total] : [];
         var uv2 = anyUv2 ? new Vector2[total] : [];
-        var colors = anyColors ? Enumerable.Repeat(Color.white, total).ToArray() : [];
+        var colors = anyColors ? Enumerable.Repeat(Color.White, total).ToArray() : [];
         var subMeshes = new List<int[]>();
         var merged = new List<int>();
 
@@ -31,14 +31,14 @@ public sealed partial class Mesh
         {
             var part = piece.Mesh!;
             var n = part._vertices.Length;
-            var matrix = useMatrices ? piece.Transform : Matrix4x4.identity;
-            var normalMatrix = matrix.inverse.transpose;
+            var matrix = useMatrices ? piece.Transform : Matrix4x4.Identity;
+            var normalMatrix = matrix.Inverse.Transpose;
             for (var i = 0; i < n; i++) vertices[offset + i] = matrix.MultiplyPoint3x4(part._vertices[i]);
-            for (var i = 0; i < part._normals.Length; i++) normals[offset + i] = normalMatrix.MultiplyVector(part._normals[i]).normalized;
+            for (var i = 0; i < part._normals.Length; i++) normals[offset + i] = normalMatrix.MultiplyVector(part._normals[i]).Normalized;
             for (var i = 0; i < part._tangents.Length; i++)
             {
                 var t = part._tangents[i];
-                var d = normalMatrix.MultiplyVector(new Vector3(t.x, t.y, t.z)).normalized;
+                var d = normalMatrix.MultiplyVector(new Vector3(t.x, t.y, t.z)).Normalized;
                 tangents[offset + i] = new Vector4(d.x, d.y, d.z, t.w);
             }
             if (part._uv.Length > 0) part._uv.CopyTo(uv, offset);

@@ -9,7 +9,7 @@ public sealed partial class Mesh
         switch (type)
         {
             case PrimitiveType.Quad:
-                builder.Add(Vector3.zero, new Vector3(0.5f, 0, 0), new Vector3(0, 0.5f, 0));
+                builder.Add(Vector3.Zero, new Vector3(0.5f, 0, 0), new Vector3(0, 0.5f, 0));
                 break;
             case PrimitiveType.Cube:
                 const float h = 0.5f;
@@ -21,7 +21,7 @@ public sealed partial class Mesh
                 builder.Add(new Vector3(0, -h, 0), new Vector3(h, 0, 0), new Vector3(0, 0, -h));
                 break;
             case PrimitiveType.Plane:
-                builder.Add(Vector3.zero, new Vector3(5, 0, 0), new Vector3(0, 0, 5));
+                builder.Add(Vector3.Zero, new Vector3(5, 0, 0), new Vector3(0, 0, 5));
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(type), type, "no such primitive");
@@ -47,8 +47,8 @@ public sealed partial class Mesh
             var first = Vertices.Count;
             Vertices.AddRange([centre - right - up, centre - right + up, centre + right + up, centre + right - up]);
             Uv.AddRange([new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0)]);
-            var normal = Vector3.Cross(up, right).normalized;
-            var tangent = right.normalized;
+            var normal = Vector3.Cross(up, right).Normalized;
+            var tangent = right.Normalized;
             for (var i = 0; i < 4; i++)
             {
                 Normals.Add(normal);

@@ -142,7 +142,7 @@ public sealed partial class Mesh : EngineObject, ICloneableAsset
                 sums[b] += face;
                 sums[c] += face;
             }
-        for (var i = 0; i < sums.Length; i++) sums[i] = sums[i].normalized;
+        for (var i = 0; i < sums.Length; i++) sums[i] = sums[i].Normalized;
         _normals = sums;
         Changed();
     }

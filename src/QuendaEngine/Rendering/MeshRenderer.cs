@@ -8,5 +8,5 @@ public sealed class MeshRenderer : Renderer
 
     public override Bounds Bounds => DrawnMesh is { } mesh
         ? ToWorld(mesh.Bounds, Transform.LocalToWorldMatrix)
-        : new Bounds(Transform.Position, Vector3.zero);
+        : new Bounds(Transform.Position, Vector3.Zero);
 }

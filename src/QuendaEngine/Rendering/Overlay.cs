@@ -3,8 +3,8 @@ namespace QuendaEngine;
 /// <summary>Text style for the immediate-mode overlay.</summary>
 public sealed class OverlayStyle
 {
-    public int fontSize = 14;
-    public Color textColor = Color.white;
+    public int FontSize = 14;
+    public Color TextColor = Color.White;
 }
 
 /// <summary>Draws the immediate-mode overlay; the desktop backend implements it.</summary>

@@ -17,5 +17,5 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     public override Bounds Bounds => SharedMesh is { } mesh
         ? ToWorld(mesh.Bounds, Transform.LocalToWorldMatrix)
-        : new Bounds(Transform.Position, Vector3.zero);
+        : new Bounds(Transform.Position, Vector3.Zero);
 }

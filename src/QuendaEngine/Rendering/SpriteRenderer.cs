@@ -6,7 +6,7 @@ public sealed class SpriteRenderer : Renderer
     private static Material? _defaultMaterial;
 
     [Serialized] private Sprite? _sprite;
-    [Serialized] private Color _color = Color.white;
+    [Serialized] private Color _color = Color.White;
     [Serialized] private bool _flipX;
     [Serialized] private bool _flipY;
 
@@ -25,8 +25,8 @@ public sealed class SpriteRenderer : Renderer
     public bool FlipY { get => _flipY; set => _flipY = value; }
 
     public override Bounds Bounds => Sprite is { } sprite
-        ? ToWorld(sprite.bounds, Transform.LocalToWorldMatrix)
-        : new Bounds(Transform.Position, Vector3.zero);
+        ? ToWorld(sprite.Bounds, Transform.LocalToWorldMatrix)
+        : new Bounds(Transform.Position, Vector3.Zero);
 
     protected override string DefaultShaderName => "Sprites/Default";
 

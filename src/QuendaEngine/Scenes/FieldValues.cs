@@ -170,7 +170,8 @@ internal static class FieldValues
                 if (TryRead(builder, property.Value, field.FieldType, at, out var v)) field.SetValue(target, v);
                 continue;
             }
-            var setter = type.GetProperty(property.Name, BindingFlags.Public | BindingFlags.Instance);
+            var setter = type.GetProperty(property.Name, BindingFlags.Public | BindingFlags.Instance)
+                ?? type.GetProperty(Capitalized(property.Name), BindingFlags.Public | BindingFlags.Instance);
             if (setter is { CanWrite: true } && setter.GetIndexParameters().Length == 0)
             {
                 if (!TryRead(builder, property.Value, setter.PropertyType, at, out var v)) continue;
@@ -189,9 +190,15 @@ internal static class FieldValues
         return true;
     }
 
-    /// <summary>A serialized field by its name, which may leave out a leading underscore.</summary>
+    /// <summary>
+    /// A serialized field by its name, which may leave out a leading underscore or start in lower case
+    /// (content written before members were PascalCase says "width" for Width).
+    /// </summary>
     public static FieldInfo? FindField(Type type, string name) =>
-        SerializedFields.Find(type, name) ?? SerializedFields.Find(type, "_" + name);
+        SerializedFields.Find(type, name) ?? SerializedFields.Find(type, "_" + name) ?? SerializedFields.Find(type, Capitalized(name));
+
+    private static string Capitalized(string name) =>
+        name.Length > 0 && char.IsLower(name[0]) ? char.ToUpperInvariant(name[0]) + name[1..] : name;
 
     public static bool Fail(TemplateBuilder builder, string where, string expected, JsonElement found)
     {

@@ -2,7 +2,7 @@ namespace QuendaEngine;
 
 /// <summary>
 /// A scene loading over frames: read, then built (progress 0.9), then activated on the first
-/// frame that <see cref="allowSceneActivation"/> is true, which completes it.
+/// frame that <see cref="AllowSceneActivation"/> is true, which completes it.
 /// </summary>
 public sealed class SceneLoadOperation : PendingOperation, IFrameStepper
 {
@@ -31,7 +31,7 @@ public sealed class SceneLoadOperation : PendingOperation, IFrameStepper
     internal static SceneLoadOperation Failed(string error) => new(error);
 
     /// <summary>While false the loaded scene waits at progress 0.9; set it true to let it activate.</summary>
-    public bool allowSceneActivation { get; set; } = true;
+    public bool AllowSceneActivation { get; set; } = true;
 
     /// <summary>The loaded scene once done; null before and after a failure.</summary>
     public Scene? Scene { get; private set; }
@@ -57,7 +57,7 @@ public sealed class SceneLoadOperation : PendingOperation, IFrameStepper
                 SetProgress(ReadyProgress);
                 break;
             default:
-                if (!allowSceneActivation) return true;
+                if (!AllowSceneActivation) return true;
                 Scene = SceneManager.Activate(source, _roots, _mode);
                 _roots = null;
                 Complete();

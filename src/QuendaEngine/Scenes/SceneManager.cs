@@ -9,7 +9,7 @@ public static class SceneManager
 {
     // Events
     /// <summary>Raised once a scene is live, with the mode it was loaded in.</summary>
-    public static event Action<Scene, LoadSceneMode>? sceneLoaded;
+    public static event Action<Scene, LoadSceneMode>? SceneLoaded;
 
     // Build list
     /// <summary>Adds a scene given as JSON to the build list (replacing one of the same name).</summary>
@@ -36,7 +36,7 @@ public static class SceneManager
     }
 
     /// <summary>Number of scenes in the build list.</summary>
-    public static int sceneCountInBuildSettings => SceneCatalog.Count;
+    public static int SceneCountInBuildSettings => SceneCatalog.Count;
 
     // Loaded scenes
     /// <summary>The scene new objects go into.</summary>
@@ -51,7 +51,7 @@ public static class SceneManager
     }
 
     /// <summary>Number of loaded scenes.</summary>
-    public static int sceneCount => SceneRegistry.LoadedScenes.Count;
+    public static int SceneCount => SceneRegistry.LoadedScenes.Count;
 
     /// <summary>A loaded scene by name, or null.</summary>
     public static Scene? GetSceneByName(string name) =>
@@ -98,7 +98,7 @@ public static class SceneManager
     internal static Scene Activate(SceneSource source, IReadOnlyList<GameObject>? roots, LoadSceneMode mode)
     {
         var scene = SceneActivation.Activate(source, roots, mode);
-        var handlers = sceneLoaded;
+        var handlers = SceneLoaded;
         if (handlers == null) return scene;
         foreach (var handler in handlers.GetInvocationList())
         {
@@ -116,7 +116,7 @@ public static class SceneManager
 
     internal static void Reset()
     {
-        sceneLoaded = null;
+        SceneLoaded = null;
         SceneCatalog.Reset();
     }
 

@@ -71,7 +71,7 @@ internal sealed class AssetWorld : IDisposable
 
     public static List<string> Parents(string abName) => Holder(abName)?.GetRefParents().ToList() ?? [];
 
-    public static string Text(EngineObject? asset) => asset is TextAsset t ? t.text : "<none>";
+    public static string Text(EngineObject? asset) => asset is TextAsset t ? t.Text : "<none>";
 
     public void Frames(int n = 1) => Driver.StepFrames(n);
 

@@ -20,13 +20,13 @@ public sealed class ChannelClickTests : IDisposable
         var sprite = go.AddComponent<UISprite>();
         sprite.SetDimensions(1200, 700);
         UITools.AddWidgetCollider(go);
-        EventDelegate.Add(go.AddComponent<UIButton>().onClick, () => _underneath++);
+        EventDelegate.Add(go.AddComponent<UIButton>().OnClick, () => _underneath++);
         _h.Driver.Step();
     }
 
     public void Dispose() => _h.Dispose();
 
-    private void Click(Rect spot) => Click(spot.center.x, spot.center.y);
+    private void Click(Rect spot) => Click(spot.Center.x, spot.Center.y);
 
     private void Click(float x, float y)
     {

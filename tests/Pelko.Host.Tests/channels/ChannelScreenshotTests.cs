@@ -31,7 +31,7 @@ public sealed class ChannelScreenshotTests : IDisposable
     }
 
     /// <summary>The pixel at a point of the 1280 × 720 UI design (origin at the centre, y up).</summary>
-    private static Color32 At(Texture2D shot, float x, float y) => shot.GetPixel((int)(shot.width / 2f + x), (int)(shot.height / 2f + y));
+    private static Color32 At(Texture2D shot, float x, float y) => shot.GetPixel((int)(shot.Width / 2f + x), (int)(shot.Height / 2f + y));
 
     private static void Near(Color expected, Color32 actual, string where, int tolerance = 6)
     {
@@ -43,8 +43,8 @@ public sealed class ChannelScreenshotTests : IDisposable
     private static int Count(Texture2D shot, Rect area, Func<Color32, bool> match)
     {
         int n = 0;
-        for (int y = (int)area.yMin; y < (int)area.yMax; y++)
-            for (int x = (int)area.xMin; x < (int)area.xMax; x++)
+        for (int y = (int)area.YMin; y < (int)area.YMax; y++)
+            for (int x = (int)area.XMin; x < (int)area.XMax; x++)
                 if (match(At(shot, x, y))) n++;
         return n;
     }
@@ -55,15 +55,15 @@ public sealed class ChannelScreenshotTests : IDisposable
         var shot = Shot(ChannelsScene.Demo.PurchaseSheet, frames: 40);
         var card = PurchaseSheet.CardSpot;
 
-        Near(PurchaseSheet.CardColor, At(shot, card.x + 6, card.y + 6), "card corner");
-        Near(PurchaseSheet.BuyColor, At(shot, PurchaseSheet.BuySpot.x + 6, PurchaseSheet.BuySpot.center.y), "Buy button");
-        Near(PurchaseSheet.CancelColor, At(shot, PurchaseSheet.CancelSpot.x + 6, PurchaseSheet.CancelSpot.center.y), "Cancel button");
+        Near(PurchaseSheet.CardColor, At(shot, card.X + 6, card.Y + 6), "card corner");
+        Near(PurchaseSheet.BuyColor, At(shot, PurchaseSheet.BuySpot.X + 6, PurchaseSheet.BuySpot.Center.y), "Buy button");
+        Near(PurchaseSheet.CancelColor, At(shot, PurchaseSheet.CancelSpot.X + 6, PurchaseSheet.CancelSpot.Center.y), "Cancel button");
         var dimmed = ChannelsScene.Background * (1 - PurchaseSheet.Dim.a);
         dimmed.a = 1;
         Near(dimmed, At(shot, 560, -320), "dimmed scene");
         // The title and price are drawn as dark and green glyphs on the card.
-        int ink = Count(shot, new Rect(card.x + 20, card.yMax - 130, card.width - 40, 60), c => c.r < 90 && c.g < 90 && c.b < 90);
-        int price = Count(shot, new Rect(card.x + 20, card.yMax - 190, card.width - 40, 50), c => c.g > c.r + 60 && c.g > c.b + 40);
+        int ink = Count(shot, new Rect(card.X + 20, card.YMax - 130, card.Width - 40, 60), c => c.r < 90 && c.g < 90 && c.b < 90);
+        int price = Count(shot, new Rect(card.X + 20, card.YMax - 190, card.Width - 40, 50), c => c.g > c.r + 60 && c.g > c.b + 40);
         Assert.True(ink > 200, $"{ink} title glyph pixels");
         Assert.True(price > 80, $"{price} price glyph pixels");
     }
@@ -76,8 +76,8 @@ public sealed class ChannelScreenshotTests : IDisposable
 
         Near(AdOverlay.Backdrop, At(shot, -620, -340), "backdrop corner");
         Near(AdOverlay.Backdrop, At(shot, -400, 250), "backdrop over the scene's buttons");
-        Near(new Color(0.94f, 0.55f, 0.12f, 1f), At(shot, banner.x + 8, banner.y + 8), "banner");
-        Near(AdOverlay.CloseColor, At(shot, AdOverlay.CloseSpot.x + 6, AdOverlay.CloseSpot.center.y), "close button");
+        Near(new Color(0.94f, 0.55f, 0.12f, 1f), At(shot, banner.X + 8, banner.Y + 8), "banner");
+        Near(AdOverlay.CloseColor, At(shot, AdOverlay.CloseSpot.X + 6, AdOverlay.CloseSpot.Center.y), "close button");
         int countdown = Count(shot, new Rect(-300, -250, 600, 60), c => c.r > 200 && c.g > 200 && c.b > 200);
         Assert.True(countdown > 150, $"{countdown} countdown glyph pixels");
         Assert.Contains(ChannelsScene.Shown, l => l.StartsWith("ZelmorNet ShowStart", StringComparison.Ordinal));

@@ -51,7 +51,7 @@ public class FpsTests
         fps.Enabled = true;
         driver.Step(0.02f);
         var (rect, text, style) = probe.Labels.Single();
-        Assert.Equal((new Rect(0, 0, 110, 40), "FPS:50 \n内存:0\n", 30, Color.green), (rect, text, style.fontSize, style.textColor));
+        Assert.Equal((new Rect(0, 0, 110, 40), "FPS:50 \n内存:0\n", 30, Color.Green), (rect, text, style.FontSize, style.TextColor));
         Assert.Equal(new[] { (new Rect(140, 0, 40, 36), "GC") }, probe.Buttons);
         fps.monitorMemory = false;
         driver.Step(0.02f);

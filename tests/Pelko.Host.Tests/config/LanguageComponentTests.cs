@@ -49,7 +49,7 @@ public sealed class LanguageComponentTests : IDisposable
         text.id = "title";
         text.IsCSharp = isCSharp;
         go.SetActive(true);
-        Assert.Equal(expected, label.text);
+        Assert.Equal(expected, label.Text);
     }
 
     [Theory]
@@ -65,7 +65,7 @@ public sealed class LanguageComponentTests : IDisposable
         _language = 1;
         go.SetActive(false);
         go.SetActive(true);
-        Assert.Equal(afterReenable, label.text);
+        Assert.Equal(afterReenable, label.Text);
     }
 
     [Theory]
@@ -77,12 +77,12 @@ public sealed class LanguageComponentTests : IDisposable
     {
         var go = new GameObject("logo");
         var sprite = go.AddComponent<UISprite>();
-        sprite.spriteName = "start";
+        sprite.SpriteName = "start";
         var image = go.AddComponent<LanguageImage>();
         image.imageNames = ["", "en_logo"];
         _language = language;
         image.Refresh();
-        Assert.Equal(expected, sprite.spriteName);
+        Assert.Equal(expected, sprite.SpriteName);
     }
 
     [Fact]
@@ -90,12 +90,12 @@ public sealed class LanguageComponentTests : IDisposable
     {
         var go = new GameObject("art");
         var texture = go.AddComponent<UITexture>();
-        texture.mainTexture = new Texture2D(2, 2);
+        texture.MainTexture = new Texture2D(2, 2);
         var image = go.AddComponent<LanguageImage>();
         image.imageNames = ["zh", "en"];
         LanguageImage.TextureSource = name => throw new FileNotFoundException("no texture " + name);
         image.Refresh();
-        Assert.Null(texture.mainTexture);
+        Assert.Null(texture.MainTexture);
         Assert.True(_log.Has("no texture en", LogKind.Error));
     }
 }

@@ -61,8 +61,8 @@ public sealed class LoggerTests : IDisposable
     public void A_colour_tag_opens_the_line_without_closing()
     {
         using var log = new LogCapture();
-        Logger.Log(Color.red, "hp={0}", 5);
-        Logger.Log(Color.black, "plain {0}", "a");
+        Logger.Log(Color.Red, "hp={0}", 5);
+        Logger.Log(Color.Black, "plain {0}", "a");
         Assert.Matches(new Regex("^<color=#ff0000ff>" + Stamp + "hp=5$"), log.Entries[0].Text);
         Assert.Matches(new Regex("^" + Stamp + "plain a$"), log.Entries[1].Text);
     }

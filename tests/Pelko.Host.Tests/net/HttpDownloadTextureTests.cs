@@ -22,7 +22,7 @@ public sealed class HttpDownloadTextureTests : IDisposable
     public void An_image_is_decoded_into_a_texture()
     {
         var image = new Texture2D(3, 2);
-        image.SetPixel(2, 1, Color.red);
+        image.SetPixel(2, 1, Color.Red);
         _server.Write("img/hero.png", image.EncodeToPNG());
         var url = _server.UpdateUrl + "/img/hero.png";
 
@@ -31,8 +31,8 @@ public sealed class HttpDownloadTextureTests : IDisposable
         Assert.True(_scene.Until(() => _reports.Count > 0));
         var report = Assert.Single(_reports);
         Assert.Equal((url, EHttpCode.Success), (report.Url, report.Code));
-        Assert.Equal((3, 2), (report.Texture!.width, report.Texture.height));
-        Assert.Equal(Color.red, report.Texture.GetPixel(2, 1));
+        Assert.Equal((3, 2), (report.Texture!.Width, report.Texture.Height));
+        Assert.Equal(Color.Red, report.Texture.GetPixel(2, 1));
     }
 
     // URL, what the error says

@@ -23,11 +23,11 @@ public class ColorExtendTests
 
         ColorExtend.SetIsGray(root, isGray, isBox);
 
-        Assert.Equal(isGray, sprite.isGray);
-        Assert.Equal(isGray, label.isGray);
-        Assert.False(hiddenSprite.isGray);
+        Assert.Equal(isGray, sprite.IsGray);
+        Assert.Equal(isGray, label.IsGray);
+        Assert.False(hiddenSprite.IsGray);
         Assert.Equal(isBox, root.GetComponent<BoxCollider>()!.Enabled);
-        Assert.Equal(!isGray && isBox, button.isEnabled);
+        Assert.Equal(!isGray && isBox, button.IsEnabled);
         ColorExtend.SetIsGray(null, isGray, isBox);
     }
 

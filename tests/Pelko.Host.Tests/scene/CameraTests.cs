@@ -8,7 +8,7 @@ public sealed class CameraTests : IDisposable
 
     public void Dispose() => _driver.Dispose();
 
-    private static Touch Finger(int id, Vector2 at, TouchPhase phase) => new() { fingerId = id, position = at, phase = phase };
+    private static Touch Finger(int id, Vector2 at, TouchPhase phase) => new() { FingerId = id, Position = at, Phase = phase };
 
     private void Fingers(Vector2 a, Vector2 b, TouchPhase phase = TouchPhase.Moved)
     {
@@ -92,7 +92,7 @@ public sealed class CameraTests : IDisposable
         _driver.Keys.Next.Touches.Clear();
         _driver.StepFrames(300);
         var expected = Quaternion.Euler(c.mY, c.mX, 0) * new Vector3(0, 0, -c.mDistance);
-        Assert.True((c.Transform.Position - expected).magnitude < 0.05f, $"camera at {c.Transform.Position}, expected {expected}");
+        Assert.True((c.Transform.Position - expected).Magnitude < 0.05f, $"camera at {c.Transform.Position}, expected {expected}");
     }
 
     [Fact]
@@ -168,12 +168,12 @@ public sealed class CameraTests : IDisposable
         Pointer(new(600, 360), true);
         _driver.Step();
         var underFinger = rig.HitTest(rig.CityPlane);
-        Assert.True((underFinger - grabbed).magnitude < 0.2f, $"{underFinger} vs {grabbed}");
+        Assert.True((underFinger - grabbed).Magnitude < 0.2f, $"{underFinger} vs {grabbed}");
         var before = rig.Transform.Position;
         Pointer(new(560, 360), false);
         _driver.Step();
         Assert.False(rig.KeepMoving);
-        Assert.True(rig.SlidePosition.magnitude > 0.1f);
+        Assert.True(rig.SlidePosition.Magnitude > 0.1f);
         int gliding = 0;
         var last = rig.Transform.Position;
         for (int i = 0; i < 60; i++)
@@ -203,7 +203,7 @@ public sealed class CameraTests : IDisposable
         var at = rig.Transform.Position;
         _driver.StepFrames(10);
         Assert.Equal(at, rig.Transform.Position);
-        Assert.Equal(Vector3.zero, rig.SlidePosition);
+        Assert.Equal(Vector3.Zero, rig.SlidePosition);
     }
 
     [Fact]
@@ -223,7 +223,7 @@ public sealed class CameraTests : IDisposable
         camera.Transform.EulerAngles = new Vector3(90, 0, 0);
         Pointer(new(Screen.Width / 2f, Screen.Height / 2f), true);
         _driver.Step();
-        Assert.True(rig.HitTest(rig.CityPlane) == Vector3.zero);
+        Assert.True(rig.HitTest(rig.CityPlane) == Vector3.Zero);
         Assert.False(rig.KeepMoving);
         Pointer(new(Screen.Width / 2f + 40, Screen.Height / 2f), true);
         _driver.Step();
@@ -305,7 +305,7 @@ public sealed class CameraTests : IDisposable
         for (int i = 0; i < 60; i++)
         {
             _driver.Step();
-            offsets.Add((cam.Transform.Position - new Vector3(0, 5, -10)).magnitude);
+            offsets.Add((cam.Transform.Position - new Vector3(0, 5, -10)).Magnitude);
         }
         Assert.True(offsets.Take(20).Max() > 2f * offsets.Skip(40).Max(), string.Join(" ", offsets.Select(o => o.ToString("0.00"))));
         shake.Enabled = false;

@@ -60,27 +60,27 @@ public sealed class CombineTests : IDisposable
         var world = mesh.Vertices.Select(v => root.Transform.TransformPoint(v)).ToArray();
         Assert.Equal(new Vector3(10, 0, 5), Centre(world.Take(24)), new Near());
         Assert.Equal(new Vector3(10, 3, 0), Centre(world.Skip(24)), new Near());
-        Assert.All(mesh.Normals, n => Assert.Equal(1f, n.magnitude, 3));
+        Assert.All(mesh.Normals, n => Assert.Equal(1f, n.Magnitude, 3));
     }
 
     private static Vector3 Centre(IEnumerable<Vector3> points)
     {
         var list = points.ToList();
-        var sum = Vector3.zero;
+        var sum = Vector3.Zero;
         foreach (var p in list) sum += p;
         return sum / list.Count;
     }
 
     private sealed class Near : IEqualityComparer<Vector3>
     {
-        public bool Equals(Vector3 a, Vector3 b) => (a - b).magnitude < 1e-3f;
+        public bool Equals(Vector3 a, Vector3 b) => (a - b).Magnitude < 1e-3f;
         public int GetHashCode(Vector3 v) => 0;
     }
 
     [Fact]
     public void Two_materials_make_two_children_and_a_disabled_renderer_is_left_alone()
     {
-        var root = Root(Vector3.zero);
+        var root = Root(Vector3.Zero);
         Material wood = Mat("wood"), roof = Mat("roof");
         Piece(root, new Vector3(0, 0, 0), wood);
         Piece(root, new Vector3(2, 0, 0), roof);
@@ -104,8 +104,8 @@ public sealed class CombineTests : IDisposable
     [InlineData(3, 4)]
     public void The_combine_waits_its_frames(int frameToWait, int framesUntilMerged)
     {
-        var root = Root(Vector3.zero);
-        Piece(root, Vector3.zero, Mat("m"));
+        var root = Root(Vector3.Zero);
+        Piece(root, Vector3.Zero, Mat("m"));
         root.AddComponent<CombineChildrenReinforce>().frameToWait = frameToWait;
         root.SetActive(true);
         int frames = 0;
@@ -116,11 +116,11 @@ public sealed class CombineTests : IDisposable
     [Fact]
     public void Reinforce_options_reach_the_result_and_sources_go_when_asked()
     {
-        var root = Root(Vector3.zero);
+        var root = Root(Vector3.Zero);
         root.Layer = 9;
         Material a = Mat("a"), b = Mat("b");
-        var src = Piece(root, Vector3.zero, a);
-        Piece(root, Vector3.one, b);
+        var src = Piece(root, Vector3.Zero, a);
+        Piece(root, Vector3.One, b);
         var c = root.AddComponent<CombineChildrenReinforce>();
         (c.destroyAfterOptimized, c.castShadow, c.addMeshCollider) = (true, false, true);
         root.SetActive(true);
@@ -142,7 +142,7 @@ public sealed class CombineTests : IDisposable
     {
         var quad = Mesh.CreatePrimitive(PrimitiveType.Quad);
         var cube = Mesh.CreatePrimitive(PrimitiveType.Cube);
-        var pieces = new[] { new MeshCombineUtility.MeshInstance(quad, 0, Matrix4x4.identity), new(cube, 0, Matrix4x4.Translate(Vector3.one)), new(quad, 0, Matrix4x4.identity) };
+        var pieces = new[] { new MeshCombineUtility.MeshInstance(quad, 0, Matrix4x4.Identity), new(cube, 0, Matrix4x4.Translate(Vector3.One)), new(quad, 0, Matrix4x4.Identity) };
         var list = MeshCombineUtility.Combine(pieces, generateStrips: false);
         var strip = MeshCombineUtility.Combine(pieces, generateStrips: true);
 
@@ -179,7 +179,7 @@ public sealed class CombineTests : IDisposable
     {
         using var log = new LogCapture();
         var big = new Mesh("big") { Vertices = new Vector3[40000] };
-        var merged = MeshCombineUtility.Combine([new(big, 0, Matrix4x4.identity), new(big, 0, Matrix4x4.identity)], false);
+        var merged = MeshCombineUtility.Combine([new(big, 0, Matrix4x4.Identity), new(big, 0, Matrix4x4.Identity)], false);
         Assert.Equal(80000, merged.VertexCount);
         Assert.Single(log.Messages(LogKind.Error), m => m.Contains("80000"));
     }
@@ -191,10 +191,10 @@ public sealed class CombineTests : IDisposable
         target.Transform.Position = new Vector3(10, 0, 0);
         var shared = Mesh.CreatePrimitive(PrimitiveType.Quad);
         var originalUv = shared.Uv;
-        var holder = Root(Vector3.zero);
+        var holder = Root(Vector3.Zero);
         var red = Piece(holder, new Vector3(12, 0, 0), Mat("red", Solid(new Color32(255, 0, 0, 255), 64)), shared);
         var blue = Piece(holder, new Vector3(14, 0, 0), Mat("blue", Solid(new Color32(0, 0, 255, 255), 32)), shared);
-        var plain = Piece(holder, new Vector3(16, 0, 0), new Material(Shader.Find("Unlit/Color")) { Color = Color.green }, shared);
+        var plain = Piece(holder, new Vector3(16, 0, 0), new Material(Shader.Find("Unlit/Color")) { Color = Color.Green }, shared);
         holder.SetActive(true);
 
         MeshCombineUtility.CombineMesh(target, [red.GameObject, blue.GameObject, plain.GameObject]);
@@ -210,12 +210,12 @@ public sealed class CombineTests : IDisposable
         for (int s = 0; s < 3; s++)
         {
             var part = Enumerable.Range(s * 4, 4).ToArray();
-            var centreUv = part.Aggregate(Vector2.zero, (acc, i) => acc + uv[i]) / 4f;
-            Assert.Equal(expected[s], (Color32)atlas.GetPixel((int)(centreUv.x * atlas.width), (int)(centreUv.y * atlas.height)));
+            var centreUv = part.Aggregate(Vector2.Zero, (acc, i) => acc + uv[i]) / 4f;
+            Assert.Equal(expected[s], (Color32)atlas.GetPixel((int)(centreUv.x * atlas.Width), (int)(centreUv.y * atlas.Height)));
             // Each quad spans only its own texture's pixels.
             Assert.All(part, i => Assert.Equal(expected[s], (Color32)atlas.GetPixel(
-                Math.Clamp((int)(uv[i].x * atlas.width + (uv[i].x > centreUv.x ? -1 : 0)), 0, atlas.width - 1),
-                Math.Clamp((int)(uv[i].y * atlas.height + (uv[i].y > centreUv.y ? -1 : 0)), 0, atlas.height - 1))));
+                Math.Clamp((int)(uv[i].x * atlas.Width + (uv[i].x > centreUv.x ? -1 : 0)), 0, atlas.Width - 1),
+                Math.Clamp((int)(uv[i].y * atlas.Height + (uv[i].y > centreUv.y ? -1 : 0)), 0, atlas.Height - 1))));
             Assert.Equal(new Vector3(2 + 2 * s, 0, 0), Centre(part.Select(i => vertices[i])), new Near());
         }
         _driver.Step();
@@ -225,7 +225,7 @@ public sealed class CombineTests : IDisposable
     [Fact]
     public void Combining_meshes_and_materials_deactivates_the_sources()
     {
-        var root = Root(Vector3.zero);
+        var root = Root(Vector3.Zero);
         var a = Piece(root, new Vector3(1, 0, 0), Mat("a", Solid(new Color32(200, 10, 10, 255))));
         var b = Piece(root, new Vector3(3, 0, 0), Mat("b", Solid(new Color32(10, 200, 10, 255))));
         root.AddComponent<CombineMeshAndMaterials>();

@@ -133,13 +133,13 @@ public sealed class EffectTests : IDisposable
         sprite.SetDimensions(10, 10);
         UIDrawList.Build();
         d.Apply();
-        if (widget.drawCall == null)
+        if (widget.DrawCall == null)
         {
             // A bare widget draws nothing; follow the sprite's draw call instead.
             d.m_target = sprite;
             d.Apply();
         }
-        Assert.Equal(3000, (d.m_target!.drawCall!).renderQueue);
+        Assert.Equal(3000, (d.m_target!.DrawCall!).RenderQueue);
         Assert.Equal(queue, renderer.Material.RenderQueue);
         Assert.Equal(queue, d._lastQueue);
     }
@@ -152,12 +152,12 @@ public sealed class EffectTests : IDisposable
         var se = sprite.GameObject.AddComponent<SpecialEffectsControl>();
         (se.sprite, se.PreName, se.count, se.pertime, se.start) = (sprite, "boom_", 4, 0.1f, 0);
         se.ReSetTi(true);
-        Assert.Equal("boom_0", sprite.spriteName);
+        Assert.Equal("boom_0", sprite.SpriteName);
         var shown = new List<(string Name, int Step)>();
         for (int i = 1; i <= 16; i++)
         {
             _driver.Step(0.035f);
-            if (shown.Count == 0 || shown[^1].Name != sprite.spriteName) shown.Add((sprite.spriteName, i));
+            if (shown.Count == 0 || shown[^1].Name != sprite.SpriteName) shown.Add((sprite.SpriteName, i));
         }
         // Frame k shows once the clock passes (k - 1) * 0.1 s; past 0.4 s the run is over.
         Assert.Equal(new[] { ("boom_1", 1), ("boom_2", 3), ("boom_3", 6), ("boom_4", 9), ("", 12) }, shown);
@@ -165,7 +165,7 @@ public sealed class EffectTests : IDisposable
         se.staylastframe = true;
         se.ReSetTi(true);
         _driver.StepFrames(12, 0.05f);
-        Assert.Equal("boom_4", sprite.spriteName);
+        Assert.Equal("boom_4", sprite.SpriteName);
     }
 
     [Theory]
@@ -236,12 +236,12 @@ public sealed class EffectTests : IDisposable
         {
             _driver.Step(0.02f);
             wasShown |= wing.ActiveSelf;
-            farthest = Mathf.Max(farthest, (go.Transform.Position - d.initPosition).magnitude);
+            farthest = Mathf.Max(farthest, (go.Transform.Position - d.initPosition).Magnitude);
             Assert.Equal(1f, go.Transform.Position.y, 3);
         }
         Assert.True(wasShown);
         Assert.InRange(farthest, 1f, 20f);
-        Assert.InRange((d._endPosition - d.initPosition).magnitude, 10f, 20f);
+        Assert.InRange((d._endPosition - d.initPosition).Magnitude, 10f, 20f);
     }
 
     [Fact]
@@ -258,7 +258,7 @@ public sealed class EffectTests : IDisposable
         s.SetScaleWithFloat(3);
         Assert.Equal(new Vector3(6, 3, 3), a.Transform.LocalScale);
         s.SetScaleWithVector(new Vector3(1, 2, 3));
-        a.Transform.LocalScale = Vector3.one;
+        a.Transform.LocalScale = Vector3.One;
         s.UpdateScale();
         Assert.Equal(new Vector3(2, 2, 3), a.Transform.LocalScale);
     }

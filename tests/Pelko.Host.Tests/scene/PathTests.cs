@@ -92,7 +92,7 @@ public sealed class PathTests : IDisposable
     {
         var p = Launcher();
         var heights = new List<float>();
-        p.StartLaunch(Vector3.zero, new Vector3(22, 0, 0));
+        p.StartLaunch(Vector3.Zero, new Vector3(22, 0, 0));
         Assert.Equal(new Vector3(1, 10.5f, 0), p.Transform.LocalPosition);
         while (p.isCanPlay && heights.Count < 100)
         {
@@ -104,7 +104,7 @@ public sealed class PathTests : IDisposable
         Assert.Equal(10, heights.IndexOf(heights.Max())); // t0 = 11
         Assert.Equal(new Vector3(22, 0, 0), p.Transform.LocalPosition);
         // Pointing back along the path: rising to the right means about 180 + 84 degrees.
-        p.StartLaunch(Vector3.zero, new Vector3(22, 0, 0));
+        p.StartLaunch(Vector3.Zero, new Vector3(22, 0, 0));
         Assert.Equal(180f + Mathf.Atan2(9.5f, 1f) * Mathf.Rad2Deg, p.Transform.LocalEulerAngles.z, 2);
     }
 
@@ -121,20 +121,20 @@ public sealed class PathTests : IDisposable
         int steps = FlySteps(p, _driver, out _);
         Assert.False(p.isCanPlay);
         Assert.InRange(steps, 1, Mathf.CeilToInt(altitude));
-        Assert.True((p.Transform.LocalPosition - end).magnitude < 1e-3f, $"landed at {p.Transform.LocalPosition}");
+        Assert.True((p.Transform.LocalPosition - end).Magnitude < 1e-3f, $"landed at {p.Transform.LocalPosition}");
     }
 
     [Fact]
     public void A_landed_arrow_hides_unless_told_to_stay_and_does_not_step_on_the_ground()
     {
         var p = Launcher(4);
-        p.StartLaunch(Vector3.zero, new Vector3(4, 0, 0));
+        p.StartLaunch(Vector3.Zero, new Vector3(4, 0, 0));
         _driver.StepFrames(10, Time.FixedDeltaTime);
         Assert.False(p.GameObject.ActiveSelf);
 
         var stay = Launcher(4);
         stay.isHide = true;
-        stay.StartLaunch(Vector3.zero, new Vector3(4, 0, 0));
+        stay.StartLaunch(Vector3.Zero, new Vector3(4, 0, 0));
         _driver.StepFrames(10, Time.FixedDeltaTime);
         Assert.True(stay.GameObject.ActiveSelf);
         Assert.Equal(4f, stay.t0);
@@ -145,7 +145,7 @@ public sealed class PathTests : IDisposable
     {
         using var log = new LogCapture();
         var p = Launcher(0);
-        p.StartLaunch(Vector3.zero, Vector3.one);
+        p.StartLaunch(Vector3.Zero, Vector3.One);
         Assert.False(p.isCanPlay);
         Assert.Single(log.Messages(LogKind.Error));
     }
@@ -161,8 +161,8 @@ public sealed class PathTests : IDisposable
         Assert.Equal(new[] { new Vector2(0, 0), new Vector2(100, 0), new Vector2(0, 100), new Vector2(100, 100) }, mesh.Uv);
         Assert.Equal(new[] { 0, 1, 2, 1, 3, 2 }, mesh.Triangles);
         Assert.All(mesh.Normals, n => Assert.Equal(1f, Mathf.Abs(n.y), 4));
-        Assert.True(Physics.Raycast(new Ray(new Vector3(50, 10, 50), Vector3.down), out var hit, 100f));
-        Assert.Equal(0f, hit.point.y, 3);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(50, 10, 50), Vector3.Down), out var hit, 100f));
+        Assert.Equal(0f, hit.Point.y, 3);
     }
 
     [Fact]

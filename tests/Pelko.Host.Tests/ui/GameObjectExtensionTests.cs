@@ -93,7 +93,7 @@ public sealed class GameObjectExtensionTests : IDisposable
         Assert.False(go.CanReceiveOnClickEvent());
         Assert.False(go.CallOnClick());
         var listener = go.GetEvtListener()!;
-        listener.onClick = g => clicked = g;
+        listener.OnClick = g => clicked = g;
 
         Assert.True(go.CanReceiveOnClickEvent());
         Assert.True(go.CallOnClick());
@@ -126,7 +126,7 @@ public sealed class GameObjectExtensionTests : IDisposable
         var kept = origin.CloneGO(false)!;
         var reset = origin.CloneGO(true)!;
         Assert.Equal((parent.Transform, 6, new Vector3(3, 4, 5)), (kept.Transform.Parent!, kept.Layer, kept.Transform.LocalPosition));
-        Assert.Equal(Vector3.zero, reset.Transform.LocalPosition);
+        Assert.Equal(Vector3.Zero, reset.Transform.LocalPosition);
         Assert.Null(parent.CloneGO(true));
 
         var follower = new GameObject("Follower");
@@ -154,7 +154,7 @@ public sealed class GameObjectExtensionTests : IDisposable
         var e = Assert.Throws<ArgumentException>(() => go.BeginDropingEffect(damping, threshold, count, yDelta, deltaTime));
         Assert.Equal(message, e.Message);
         Assert.Null(((GameObject?)null).BeginDropingEffect(damping, threshold, count, yDelta, deltaTime));
-        Assert.Throws<ArgumentException>(() => go.BeginDropingEffect([Vector3.up, Vector3.up], [0.1f]));
+        Assert.Throws<ArgumentException>(() => go.BeginDropingEffect([Vector3.Up, Vector3.Up], [0.1f]));
         Assert.Throws<ArgumentException>(() => go.BeginDropingEffect(null, [0.1f]));
     }
 
@@ -198,7 +198,7 @@ public sealed class GameObjectExtensionTests : IDisposable
         _driver.StepFrames(30);
         go.StartTweenAlpha(0f, 0.5f, () => faded++);
 
-        Assert.Equal(0.5f, sprite.alpha);
+        Assert.Equal(0.5f, sprite.Alpha);
         Assert.Equal(2, faded);
         Assert.Equal(1, turned);
         Assert.Equal(270f, Mathf.Repeat(go.Transform.LocalEulerAngles.y, 360f), 2);

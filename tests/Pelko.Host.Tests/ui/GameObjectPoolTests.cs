@@ -95,7 +95,7 @@ public sealed class GameObjectPoolTests : IDisposable
 
         Assert.Same(parent.Transform, again.Transform.Parent);
         Assert.Equal(3, again.Layer);
-        Assert.Equal(Vector3.zero, again.Transform.LocalPosition);
+        Assert.Equal(Vector3.Zero, again.Transform.LocalPosition);
     }
 
     [Fact]

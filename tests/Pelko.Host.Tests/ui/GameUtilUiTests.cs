@@ -57,13 +57,13 @@ public sealed class GameUtilUiTests : IDisposable
         GameUtil.GraySprite(go, true);
         GameUtil.GrayTexture(texture);
         GameUtil.GrayBtn(button);
-        Assert.Equal(new Color(1, 0, 1, 1), sprite.color);
-        Assert.Equal(new Color(1, 0, 1, 1), texture.color);
-        Assert.Equal(new Color(1, 0, 1, 1), button.hover);
+        Assert.Equal(new Color(1, 0, 1, 1), sprite.Color);
+        Assert.Equal(new Color(1, 0, 1, 1), texture.Color);
+        Assert.Equal(new Color(1, 0, 1, 1), button.Hover);
         GameUtil.GraySprite(go, false);
         GameUtil.RestoreTexture(texture);
-        Assert.Equal(Color.white, sprite.color);
-        Assert.Equal(Color.white, texture.color);
+        Assert.Equal(Color.White, sprite.Color);
+        Assert.Equal(Color.White, texture.Color);
 
         GameUtil.GraySprite(null, true);
         GameUtil.GraySprite(new GameObject("Bare"), true);
@@ -78,12 +78,12 @@ public sealed class GameUtilUiTests : IDisposable
         var plain = new GameObject("Plain").AddComponent<UIPanel>();
         var inside = UITools.AddChild(clip.GameObject, "In").AddComponent<UISprite>();
         var outside = UITools.AddChild(plain.GameObject, "Out").AddComponent<UISprite>();
-        clip.clipping = UIPanel.Clipping.SoftClip;
+        clip.Clipping = UIPanel.ClippingMode.SoftClip;
 
         Assert.True(GameUtil.SetColorGray(inside.GameObject));
         Assert.False(GameUtil.SetColorGray(outside.GameObject));
-        Assert.Equal(Color.grey, inside.color);
-        Assert.Equal(Color.white, outside.color);
+        Assert.Equal(Color.Grey, inside.Color);
+        Assert.Equal(Color.White, outside.Color);
     }
 
     [Fact]
@@ -92,16 +92,16 @@ public sealed class GameUtilUiTests : IDisposable
         var go = new GameObject("Btn");
         var button = go.AddComponent<UIButton>();
         var label = UITools.AddChild(go, "Label").AddComponent<UILabel>();
-        label.text = "Buy";
+        label.Text = "Buy";
 
         GameUtil.DisableButton(go, true);
         var grey = go.Transform.Find("EnableLabel")!;
-        Assert.False(button.isEnabled);
-        Assert.Equal("[969696]Buy[-]", grey.GetComponent<UILabel>()!.text);
+        Assert.False(button.IsEnabled);
+        Assert.Equal("[969696]Buy[-]", grey.GetComponent<UILabel>()!.Text);
         Assert.False(label.GameObject.ActiveSelf);
 
         GameUtil.DisableButton(go, false);
-        Assert.True(button.isEnabled);
+        Assert.True(button.IsEnabled);
         Assert.True(label.GameObject.ActiveSelf);
         Assert.False(grey.GameObject.ActiveSelf);
     }
@@ -112,13 +112,13 @@ public sealed class GameUtilUiTests : IDisposable
         var parent = new GameObject("P") { Layer = 3 };
         var panel = UITools.AddChild(parent, "Panel").AddComponent<UIPanel>();
         var widget = UITools.AddChild(panel.GameObject, "W").AddComponent<UISprite>();
-        widget.depth = 4;
+        widget.Depth = 4;
         GameUtil.SetChildrenDepth(parent, 10);
-        Assert.Equal((10, 14), (panel.depth, widget.depth));
+        Assert.Equal((10, 14), (panel.Depth, widget.Depth));
 
         var template = new GameObject("Tpl");
         template.Transform.LocalPosition = new Vector3(7, 0, 0);
-        Assert.Equal(Vector3.zero, GameUtil.AddChild(parent, template)!.Transform.LocalPosition);
+        Assert.Equal(Vector3.Zero, GameUtil.AddChild(parent, template)!.Transform.LocalPosition);
         var kept = GameUtil.AddChild2(parent, template)!;
         Assert.Equal((new Vector3(7, 0, 0), 3), (kept.Transform.LocalPosition, kept.Layer));
         Assert.Single(GameUtil.GetAllChildComponent<UIPanel>(parent.Transform));

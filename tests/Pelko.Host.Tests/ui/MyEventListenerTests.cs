@@ -20,7 +20,7 @@ public sealed class MyEventListenerTests : IDisposable
         var go = _ui.Sprite("L", 0, 0).GameObject;
         var listener = MyEventListener.Get(go);
         var clicks = new List<double>();
-        listener.onClick = _ => clicks.Add(Time.RealtimeSinceStartup);
+        listener.OnClick = _ => clicks.Add(Time.RealtimeSinceStartup);
         return (listener, clicks);
     }
 
@@ -53,7 +53,7 @@ public sealed class MyEventListenerTests : IDisposable
     {
         var (listener, clicks) = Listener();
         GameObject? seen = null;
-        listener.onClick = go => seen = go;
+        listener.OnClick = go => seen = go;
         _ui.Click(0, 0);
         Assert.Same(listener.GameObject, seen);
         Assert.Same(listener, MyEventListener.Get(listener.GameObject));
@@ -88,7 +88,7 @@ public sealed class MyEventListenerTests : IDisposable
         Assert.Single(clicks);
         Assert.Equal(new[] { "sound/click" }, _assets.Loads);
 
-        listener.onClick = null;
+        listener.OnClick = null;
         _ui.Driver.Step(1f);
         Click(listener);
         Assert.Single(_assets.Loads);

@@ -13,7 +13,7 @@ public sealed class MyUIButtonTests : IDisposable
     private MyUIButton Button(string name, float x, float y, Vector3? scale = null, float toScale = 1.1f)
     {
         var sprite = _ui.Sprite(name, x, y);
-        sprite.depth = 5;
+        sprite.Depth = 5;
         if (scale is { } s) sprite.Transform.LocalScale = s;
         var button = sprite.GameObject.AddComponent<MyUIButton>();
         button.toScale = toScale;
@@ -30,7 +30,7 @@ public sealed class MyUIButtonTests : IDisposable
         _ui.Press();
         _ui.Driver.StepFrames(5);
         Assert.Equal(new Vector3(1.1f, 1.1f, 1.1f), button.Transform.LocalScale);
-        Assert.Equal(Color.white, button.GetComponent<UISprite>()!.color);
+        Assert.Equal(Color.White, button.GetComponent<UISprite>()!.Color);
 
         _ui.Release();
         _ui.Driver.StepFrames(5);
@@ -43,10 +43,10 @@ public sealed class MyUIButtonTests : IDisposable
     {
         var button = Button("B", 0, 0);
         var sprite = button.GetComponent<UISprite>()!;
-        sprite.type = UISprite.Type.Filled;
-        sprite.fillAmount = 0.75f;
-        sprite.flip = UISprite.Flip.Horizontally;
-        sprite.pivot = UIWidget.Pivot.Left;
+        sprite.Type = UISprite.SpriteType.Filled;
+        sprite.FillAmount = 0.75f;
+        sprite.Flip = UISprite.FlipMode.Horizontally;
+        sprite.Pivot = UIWidget.PivotPoint.Left;
 
         button.isDisabled = false;
         var overlay = button.disabledSp!;
@@ -56,16 +56,16 @@ public sealed class MyUIButtonTests : IDisposable
         Assert.Single(button.GetComponentsInChildren<UISprite>(true), s => s.Name == "disabledSp");
         Assert.Same(button.Transform, overlay.Transform.Parent);
         Assert.Equal(button.GameObject.Layer, overlay.GameObject.Layer);
-        Assert.Equal(7, overlay.depth);
-        Assert.Equal((sprite.atlas, "white", UISprite.Type.Filled, 0.75f, UISprite.Flip.Horizontally, UIWidget.Pivot.Left, 80, 40),
-            (overlay.atlas, overlay.spriteName, overlay.type, overlay.fillAmount, overlay.flip, overlay.pivot, overlay.width, overlay.height));
-        Assert.Equal(new Color32(128, 128, 128, 160), (Color32)overlay.color);
+        Assert.Equal(7, overlay.Depth);
+        Assert.Equal((sprite.Atlas, "white", UISprite.SpriteType.Filled, 0.75f, UISprite.FlipMode.Horizontally, UIWidget.PivotPoint.Left, 80, 40),
+            (overlay.Atlas, overlay.SpriteName, overlay.Type, overlay.FillAmount, overlay.Flip, overlay.Pivot, overlay.Width, overlay.Height));
+        Assert.Equal(new Color32(128, 128, 128, 160), (Color32)overlay.Color);
         Assert.True(overlay.GameObject.ActiveSelf);
-        Assert.True(button.isEnabled);
+        Assert.True(button.IsEnabled);
 
         button.isDisabled = true;
         Assert.False(overlay.GameObject.ActiveSelf);
-        Assert.Equal(Color.white, overlay.color);
+        Assert.Equal(Color.White, overlay.Color);
     }
 
     [Theory]
@@ -77,13 +77,13 @@ public sealed class MyUIButtonTests : IDisposable
     {
         var button = Button("B", 0, 0);
         int clicks = 0;
-        EventDelegate.Add(button.onClick, () => clicks++);
+        EventDelegate.Add(button.OnClick, () => clicks++);
 
         button.isDisabled = isDisabled;
         button.disabledAction = disabledAction;
         _ui.Click(0, 0);
 
-        Assert.Equal(enabled, button.isEnabled);
+        Assert.Equal(enabled, button.IsEnabled);
         Assert.Equal(enabled ? 1 : 0, clicks);
     }
 
@@ -110,17 +110,17 @@ public sealed class MyUIButtonTests : IDisposable
         b.FollowChildBtn = a;
         a.mIsHasFollowChildBtn = b.mIsHasFollowChildBtn = true;
 
-        a.SetState(UIButtonColor.State.Pressed, true);
-        Assert.Equal(UIButtonColor.State.Pressed, b.state);
+        a.SetState(UIButtonColor.ButtonState.Pressed, true);
+        Assert.Equal(UIButtonColor.ButtonState.Pressed, b.State);
         Assert.Equal(new Vector3(1.1f, 1.1f, 1.1f), b.Transform.LocalScale);
 
         b.FollowChildBtn = b;
-        b.SetState(UIButtonColor.State.Normal, true);
-        Assert.Equal(UIButtonColor.State.Normal, b.state);
+        b.SetState(UIButtonColor.ButtonState.Normal, true);
+        Assert.Equal(UIButtonColor.ButtonState.Normal, b.State);
 
         a.mIsHasFollowChildBtn = false;
         a.FollowChildBtn = b;
-        a.SetState(UIButtonColor.State.Hover, true);
-        Assert.Equal(UIButtonColor.State.Normal, b.state);
+        a.SetState(UIButtonColor.ButtonState.Hover, true);
+        Assert.Equal(UIButtonColor.ButtonState.Normal, b.State);
     }
 }

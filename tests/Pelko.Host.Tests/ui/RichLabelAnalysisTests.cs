@@ -14,13 +14,13 @@ public sealed class RichLabelAnalysisTests : IDisposable
 
     public RichLabelAnalysisTests()
     {
-        TextPrinter.current = new TextSettings(null, FontSize);
+        TextPrinter.Current = new TextSettings(null, FontSize);
         RuleSource = () => Rules;
     }
 
     public void Dispose() => _driver.Dispose();
 
-    private static int W(string s) => (int)Math.Round(TextPrinter.CalculatePrintedSize(s, TextPrinter.current).x, MidpointRounding.ToEven);
+    private static int W(string s) => (int)Math.Round(TextPrinter.CalculatePrintedSize(s, TextPrinter.Current).x, MidpointRounding.ToEven);
 
     /// <summary>A label width whose rows break after <paramref name="chars"/> letters 'a' (a row closes once it is wider than maxWidth − font size).</summary>
     private static int WidthForRowsOf(int chars) => W(new string('a', chars - 1)) + FontSize;
@@ -83,7 +83,7 @@ public sealed class RichLabelAnalysisTests : IDisposable
     [Fact]
     public void Offsets_are_the_printers_own_widths_for_a_real_font_with_spacing_tabs_and_cjk()
     {
-        TextPrinter.current = new TextSettings(Font.FindSystemFont(needCjk: true), 22) { spacingX = 1.5f };
+        TextPrinter.Current = new TextSettings(Font.FindSystemFont(needCjk: true), 22) { SpacingX = 1.5f };
         var rnd = new Random(3);
         string[] chunks = ["hero ", "攻击", "\tgold ", "[RL_20_abc]", "WWW ", "i.", "城市 "];
         string text = string.Concat(Enumerable.Range(0, 300).Select(_ => chunks[rnd.Next(chunks.Length)]));
@@ -154,7 +154,7 @@ public sealed class RichLabelAnalysisTests : IDisposable
     {
         _driver.Dispose();
         using var driver = new HeadlessDriver();
-        TextPrinter.current = new TextSettings(null, FontSize);
+        TextPrinter.Current = new TextSettings(null, FontSize);
         using var log = new LogCapture();
         RuleSource = () => ["20,3,###", "12", "x,4,@", "21,y,@", "22,-1,@", "20,3,$,$"];
 
@@ -169,7 +169,7 @@ public sealed class RichLabelAnalysisTests : IDisposable
     {
         _driver.Dispose();
         using var driver = new HeadlessDriver();
-        TextPrinter.current = new TextSettings(null, FontSize);
+        TextPrinter.Current = new TextSettings(null, FontSize);
         int asked = 0;
         RuleSource = () => { asked++; return null; };
 

@@ -50,8 +50,8 @@ public sealed class UIHelperTests : IDisposable
         UIHelper.AddChild(parent, child);
 
         Assert.Same(parent.Transform, child.Transform.Parent);
-        Assert.Equal(Vector3.zero, child.Transform.LocalPosition);
-        Assert.Equal(Vector3.one, child.Transform.LocalScale);
+        Assert.Equal(Vector3.Zero, child.Transform.LocalPosition);
+        Assert.Equal(Vector3.One, child.Transform.LocalScale);
         Assert.Equal(new[] { 8, 8, 0, 0 }, new[] { child.Layer, on.Layer, off.Layer, underOff.Layer });
         UIHelper.AddChild(null, child);
         UIHelper.ChangeLayer(null, 3);
@@ -112,7 +112,7 @@ public sealed class UIHelperTests : IDisposable
         UIHelper.SetLocalEulerAngles(obj, 0, 90, 0);
         Assert.Equal(90f, go.Transform.LocalEulerAngles.y, 3);
         UIHelper.SetRotation(obj, 0, 0, 0, 1);
-        Assert.Equal(Quaternion.identity, go.Transform.Rotation);
+        Assert.Equal(Quaternion.Identity, go.Transform.Rotation);
         UIHelper.SetEulerAngles(obj, 0, 0, 45);
         Assert.Equal(45f, go.Transform.EulerAngles.z, 3);
     }
@@ -153,14 +153,14 @@ public sealed class UIHelperTests : IDisposable
     {
         var go = new GameObject("T");
         var tween = TweenScale.Begin(go, 1f, new Vector3(3, 3, 3));
-        tween.from = Vector3.one;
+        tween.From = Vector3.One;
         _ui.Driver.StepFrames(90);
         Assert.False(tween.Enabled);
         tween.PlayReverse();
         _ui.Driver.StepFrames(30);
 
         tween.playTween();
-        Assert.Equal(Vector3.one, go.Transform.LocalScale);
+        Assert.Equal(Vector3.One, go.Transform.LocalScale);
         _ui.Driver.StepFrames(30);
         Assert.True(go.Transform.LocalScale.x > 1.5f && go.Transform.LocalScale.x < 2.5f, $"scale {go.Transform.LocalScale}");
         ((UITweener?)null).playTween();

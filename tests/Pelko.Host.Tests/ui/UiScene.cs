@@ -26,7 +26,7 @@ internal sealed class UiScene : IDisposable
         Array.Fill(px, new Color32(255, 255, 255, 255));
         t.SetPixels32(px);
         t.Apply();
-        return new UIAtlas("UiHelpersAtlas", t, [("white", new Rect(0, 0, 16, 16), Vector4.zero)]);
+        return new UIAtlas("UiHelpersAtlas", t, [("white", new Rect(0, 0, 16, 16), Vector4.Zero)]);
     }
 
     /// <summary>A sprite with a collider centred at a UI point.</summary>
@@ -35,8 +35,8 @@ internal sealed class UiScene : IDisposable
         var go = UITools.AddChild(Root, name);
         go.Transform.LocalPosition = new Vector3(x, y, 0);
         var s = go.AddComponent<UISprite>();
-        s.atlas = Atlas;
-        s.spriteName = "white";
+        s.Atlas = Atlas;
+        s.SpriteName = "white";
         s.SetDimensions(w, h);
         UITools.AddWidgetCollider(go);
         return s;

@@ -48,7 +48,7 @@ public class TouchEmulatorTests
         {
             var frame = frames[f];
             emulator.Step(frame.Held, new Vector2(frame.X, frame.Y), frame.Mirror, ScreenSize, touches);
-            var actual = touches.Select(t => (t.fingerId, t.phase, t.position.x, t.position.y)).ToArray();
+            var actual = touches.Select(t => (t.FingerId, t.Phase, t.Position.x, t.Position.y)).ToArray();
             Assert.True(frame.Touches.SequenceEqual(actual), $"frame {f}: expected [{string.Join(", ", frame.Touches)}] got [{string.Join(", ", actual)}]");
         }
     }
@@ -59,9 +59,9 @@ public class TouchEmulatorTests
         var emulator = new TouchEmulator();
         var touches = new List<Touch>();
         emulator.Step(true, new Vector2(400, 300), true, ScreenSize, touches);
-        Assert.All(touches, t => Assert.Equal(Vector2.zero, t.deltaPosition));
+        Assert.All(touches, t => Assert.Equal(Vector2.Zero, t.DeltaPosition));
         emulator.Step(true, new Vector2(410, 280), true, ScreenSize, touches);
-        Assert.Equal(new Vector2(10, -20), touches[0].deltaPosition);
-        Assert.Equal(new Vector2(-10, 20), touches[1].deltaPosition);
+        Assert.Equal(new Vector2(10, -20), touches[0].DeltaPosition);
+        Assert.Equal(new Vector2(-10, 20), touches[1].DeltaPosition);
     }
 }

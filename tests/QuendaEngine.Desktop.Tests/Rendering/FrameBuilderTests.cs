@@ -18,7 +18,7 @@ public class FrameBuilderTests : IDisposable
         var go = new GameObject("Sprite") { Layer = layer };
         go.Transform.Position = position;
         var renderer = go.AddComponent<SpriteRenderer>();
-        renderer.Sprite = QuendaEngine.Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), 4);
+        renderer.Sprite = QuendaEngine.Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), 4);
         if (shader != "Sprites/Default") renderer.SharedMaterial = new Material(Shader.Find(shader));
         return renderer;
     }
@@ -28,9 +28,9 @@ public class FrameBuilderTests : IDisposable
     [Fact]
     public void Cameras_record_in_depth_order_with_their_viewport_and_clear()
     {
-        Scenes.Camera("Late", 5, CameraClearFlags.Depth, Color.black).Rect = new Rect(0.5f, 0, 0.5f, 0.5f);
-        Scenes.Camera("Early", -1, CameraClearFlags.SolidColor, Color.red);
-        Scenes.Camera("Empty", 0, CameraClearFlags.Nothing, Color.black).Rect = new Rect(0.2f, 0.2f, 0, 0);
+        Scenes.Camera("Late", 5, CameraClearFlags.Depth, Color.Black).Rect = new Rect(0.5f, 0, 0.5f, 0.5f);
+        Scenes.Camera("Early", -1, CameraClearFlags.SolidColor, Color.Red);
+        Scenes.Camera("Empty", 0, CameraClearFlags.Nothing, Color.Black).Rect = new Rect(0.2f, 0.2f, 0, 0);
         _driver.Step();
 
         var cameras = Build().Commands.Where(c => c.Kind == CommandKind.Camera).ToArray();
@@ -44,11 +44,11 @@ public class FrameBuilderTests : IDisposable
     [Fact]
     public void Opaque_queues_draw_first_then_blended_ones_far_to_near_whatever_the_order_they_were_made_in()
     {
-        Scenes.Camera("Main", 0, CameraClearFlags.SolidColor, Color.black);
+        Scenes.Camera("Main", 0, CameraClearFlags.SolidColor, Color.Black);
         var white = Scenes.Solid(new Color32(255, 255, 255, 255));
         Sprite(white, new Vector3(0, 0, 2));
         Sprite(white, new Vector3(0, 0, 8));
-        var cube = Scenes.Cube(new Vector3(0, 0, 5), Color.white);
+        var cube = Scenes.Cube(new Vector3(0, 0, 5), Color.White);
         Sprite(white, new Vector3(0, 0, 5));
         _driver.Step();
 
@@ -66,7 +66,7 @@ public class FrameBuilderTests : IDisposable
     [Fact]
     public void Draws_merge_only_while_texture_and_state_stay_the_same()
     {
-        Scenes.Camera("Main", 0, CameraClearFlags.SolidColor, Color.black);
+        Scenes.Camera("Main", 0, CameraClearFlags.SolidColor, Color.Black);
         var a = Scenes.Solid(new Color32(255, 0, 0, 255));
         var b = Scenes.Solid(new Color32(0, 255, 0, 255));
         Sprite(a, new Vector3(0, 0, 9));
@@ -85,10 +85,10 @@ public class FrameBuilderTests : IDisposable
     [Fact]
     public void A_camera_draws_only_the_layers_of_its_mask()
     {
-        Scenes.Camera("Layer 3 only", 0, CameraClearFlags.SolidColor, Color.black, mask: 1 << 3);
-        var shown = Scenes.Cube(new Vector3(0, 0, 5), Color.white, layer: 3);
-        Scenes.Cube(new Vector3(1, 0, 5), Color.white, layer: 4);
-        Scenes.Cube(new Vector3(2, 0, 5), Color.white, layer: 0);
+        Scenes.Camera("Layer 3 only", 0, CameraClearFlags.SolidColor, Color.Black, mask: 1 << 3);
+        var shown = Scenes.Cube(new Vector3(0, 0, 5), Color.White, layer: 3);
+        Scenes.Cube(new Vector3(1, 0, 5), Color.White, layer: 4);
+        Scenes.Cube(new Vector3(2, 0, 5), Color.White, layer: 0);
         _driver.Step();
 
         var draw = Assert.Single(Draws(Build()));
@@ -101,8 +101,8 @@ public class FrameBuilderTests : IDisposable
     [InlineData(-1f, false)]
     public void A_mirrored_mesh_is_not_culled_on_its_visible_side(float scaleX, bool culls)
     {
-        Scenes.Camera("Main", 0, CameraClearFlags.SolidColor, Color.black);
-        var cube = Scenes.Cube(new Vector3(0, 0, 5), Color.white);
+        Scenes.Camera("Main", 0, CameraClearFlags.SolidColor, Color.Black);
+        var cube = Scenes.Cube(new Vector3(0, 0, 5), Color.White);
         cube.Transform.LocalScale = new Vector3(scaleX, 1, 1);
         _driver.Step();
 
@@ -116,8 +116,8 @@ public class FrameBuilderTests : IDisposable
     {
         var warnings = new List<string>();
         ConsoleLog.MessageReceived += (text, _, kind) => { if (kind == LogKind.Warning) warnings.Add(text); };
-        Scenes.Camera("Main", 0, CameraClearFlags.SolidColor, Color.black);
-        var cube = Scenes.Cube(new Vector3(0, 0, 5), Color.white);
+        Scenes.Camera("Main", 0, CameraClearFlags.SolidColor, Color.Black);
+        var cube = Scenes.Cube(new Vector3(0, 0, 5), Color.White);
         cube.SharedMaterials = [];
         _driver.Step();
 
@@ -126,7 +126,7 @@ public class FrameBuilderTests : IDisposable
         builder.Build([]);
 
         var draw = Assert.Single(Draws(builder.Frame));
-        Assert.Equal(Color.magenta, draw.Tint);
+        Assert.Equal(Color.Magenta, draw.Tint);
         _driver.Step();
         Assert.Single(warnings, w => w.Contains("no material"));
     }
@@ -134,7 +134,7 @@ public class FrameBuilderTests : IDisposable
     [Fact]
     public void Particles_become_quads_facing_the_camera()
     {
-        var camera = Scenes.Camera("Main", 0, CameraClearFlags.SolidColor, Color.black);
+        var camera = Scenes.Camera("Main", 0, CameraClearFlags.SolidColor, Color.Black);
         camera.Transform.Rotation = Quaternion.Euler(0, 90, 0);
         var go = new GameObject("Sparks");
         go.Transform.Position = new Vector3(5, 0, 0);

@@ -9,7 +9,7 @@ public class GpuMeshesTests
         {
             Vertices = [new(0, 0, 0), new(1, 0, 0), new(1, 1, 0), new(0, 1, 0)],
         };
-        mesh.Colors = [Color.red, Color.green, Color.blue, Color.white];
+        mesh.Colors = [Color.Red, Color.Green, Color.Blue, Color.White];
         mesh.SubMeshCount = 2;
         mesh.SetTriangles([0, 1, 2], 0);
         mesh.SetTriangles([0, 2, 3, 3, 2, 1], 1);

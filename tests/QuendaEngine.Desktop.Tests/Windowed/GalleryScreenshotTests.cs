@@ -12,13 +12,13 @@ public class GalleryScreenshotTests
     private static Rect Spot(string name) => WidgetGallery.ToScreen(WidgetGallery.Spots[name], 1280, 720);
 
     /// <summary>The pixel at x, y counted from the top-left, as spots are.</summary>
-    private static Color32 Pixel(float x, float yFromTop) => Shot.Value.At((int)x, Shot.Value.height - 1 - (int)yFromTop);
+    private static Color32 Pixel(float x, float yFromTop) => Shot.Value.At((int)x, Shot.Value.Height - 1 - (int)yFromTop);
 
     private static int Count(Rect area, Func<Color32, bool> match)
     {
         int n = 0;
-        for (int y = (int)area.yMin; y < (int)area.yMax; y++)
-            for (int x = (int)area.xMin; x < (int)area.xMax; x++)
+        for (int y = (int)area.YMin; y < (int)area.YMax; y++)
+            for (int x = (int)area.XMin; x < (int)area.XMax; x++)
                 if (match(Pixel(x, y))) n++;
         return n;
     }
@@ -28,9 +28,9 @@ public class GalleryScreenshotTests
     {
         var red = Spot("redSprite");
 
-        Assert.Equal(new Color32(255, 0, 0, 255), Pixel(red.center.x, red.center.y));
-        Assert.Equal(new Color32(255, 0, 0, 255), Pixel(red.xMin + 2, red.yMin + 2));
-        Assert.True(WindowCapture.Near(Background, Pixel(red.xMin - 4, red.yMin + 2)), $"left of the sprite is {Pixel(red.xMin - 4, red.yMin + 2)}");
+        Assert.Equal(new Color32(255, 0, 0, 255), Pixel(red.Center.x, red.Center.y));
+        Assert.Equal(new Color32(255, 0, 0, 255), Pixel(red.XMin + 2, red.YMin + 2));
+        Assert.True(WindowCapture.Near(Background, Pixel(red.XMin - 4, red.YMin + 2)), $"left of the sprite is {Pixel(red.XMin - 4, red.YMin + 2)}");
     }
 
     [WindowFact]
@@ -38,7 +38,7 @@ public class GalleryScreenshotTests
     {
         var label = Spot("markupLabel");
         // "中文字体" opens the line, in the label's white; "[ff0000]红色[-]" follows in red.
-        var cjk = new Rect(label.xMin, label.yMin, 110, label.height);
+        var cjk = new Rect(label.XMin, label.YMin, 110, label.Height);
 
         int white = Count(cjk, c => c.r > 180 && c.g > 180 && c.b > 180);
         int red = Count(label, c => c.r > 200 && c.g < 70 && c.b < 70);
@@ -55,10 +55,10 @@ public class GalleryScreenshotTests
         var cut = Spot("clipCutOff");
         var green = new Color32(0, 200, 0, 255);
 
-        Assert.Equal(green, Pixel(child.xMin + 10, child.center.y));
-        Assert.Equal(green, Pixel(region.xMax - 6, child.center.y));
-        Assert.True(WindowCapture.Near(Background, Pixel(cut.center.x, cut.center.y)), $"outside the clip the child shows {Pixel(cut.center.x, cut.center.y)}");
-        Assert.True(WindowCapture.Near(Background, Pixel(region.xMax + 6, child.center.y)));
+        Assert.Equal(green, Pixel(child.XMin + 10, child.Center.y));
+        Assert.Equal(green, Pixel(region.XMax - 6, child.Center.y));
+        Assert.True(WindowCapture.Near(Background, Pixel(cut.Center.x, cut.Center.y)), $"outside the clip the child shows {Pixel(cut.Center.x, cut.Center.y)}");
+        Assert.True(WindowCapture.Near(Background, Pixel(region.XMax + 6, child.Center.y)));
     }
 
     [WindowFact]
@@ -68,8 +68,8 @@ public class GalleryScreenshotTests
         var grey = Spot("greyButton");
         var normal = Spot("button");
 
-        var greyPixel = Pixel(grey.xMin + 8, grey.center.y);
-        var normalPixel = Pixel(normal.xMin + 8, normal.center.y);
+        var greyPixel = Pixel(grey.XMin + 8, grey.Center.y);
+        var normalPixel = Pixel(normal.XMin + 8, normal.Center.y);
 
         Assert.True(Grey(greyPixel) && !WindowCapture.Near(greyPixel, Background), $"grey button shows {greyPixel}");
         Assert.False(Grey(normalPixel), $"normal button shows {normalPixel}");

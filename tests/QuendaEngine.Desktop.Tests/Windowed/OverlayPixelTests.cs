@@ -8,7 +8,7 @@ public class OverlayPixelTests
         int n = 0;
         for (int y = top; y < top + height; y++)
             for (int x = left; x < left + width; x++)
-                if (shot.At(x, shot.height - 1 - y).g > 128) n++;
+                if (shot.At(x, shot.Height - 1 - y).g > 128) n++;
         return n;
     }
 
@@ -17,8 +17,8 @@ public class OverlayPixelTests
     {
         var shot = WindowCapture.Run(() =>
         {
-            Scenes.Camera("Main", 0, CameraClearFlags.SolidColor, Color.black);
-            var style = new OverlayStyle { fontSize = 40, textColor = Color.white };
+            Scenes.Camera("Main", 0, CameraClearFlags.SolidColor, Color.Black);
+            var style = new OverlayStyle { FontSize = 40, TextColor = Color.White };
             new GameObject("Monitor").AddComponent<FrameHook>().InOverlay = () =>
             {
                 Overlay.Label(new Rect(20, 20, 200, 60), "汉字", style);

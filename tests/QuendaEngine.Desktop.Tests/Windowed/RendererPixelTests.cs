@@ -17,11 +17,11 @@ public class RendererPixelTests
         var shot = WindowCapture.Run(() =>
         {
             Scenes.Camera("Corner", 2, CameraClearFlags.SolidColor, new Color(1, 1, 0), mask: 0).Rect = new Rect(0, 0, 0.25f, 0.25f);
-            var main = Scenes.Camera("Main", 0, CameraClearFlags.SolidColor, Color.blue, mask: ~((1 << 8) | (1 << 9)));
-            Scenes.Camera("Overlay 3D", 1, CameraClearFlags.Depth, Color.white, mask: 1 << 8);
-            Scenes.Quad(new Vector3(-3, 0, 10), Color.red, size: 2);
-            Scenes.Quad(new Vector3(3, 0, 10), Color.green, layer: 8, size: 2);
-            Scenes.Quad(new Vector3(0, 3, 10), Color.magenta, layer: 9, size: 2);
+            var main = Scenes.Camera("Main", 0, CameraClearFlags.SolidColor, Color.Blue, mask: ~((1 << 8) | (1 << 9)));
+            Scenes.Camera("Overlay 3D", 1, CameraClearFlags.Depth, Color.White, mask: 1 << 8);
+            Scenes.Quad(new Vector3(-3, 0, 10), Color.Red, size: 2);
+            Scenes.Quad(new Vector3(3, 0, 10), Color.Green, layer: 8, size: 2);
+            Scenes.Quad(new Vector3(0, 3, 10), Color.Magenta, layer: 9, size: 2);
             red = ScreenPoint(main, new Vector3(-3, 0, 10));
             green = ScreenPoint(main, new Vector3(3, 0, 10));
             hidden = ScreenPoint(main, new Vector3(0, 3, 10));
@@ -42,9 +42,9 @@ public class RendererPixelTests
         Vector2Int facing = default, away = default;
         var shot = WindowCapture.Run(() =>
         {
-            var camera = Scenes.Camera("Main", 0, CameraClearFlags.SolidColor, Color.blue);
-            Scenes.Quad(new Vector3(-2, 0, 8), Color.red, size: 2);
-            Scenes.Quad(new Vector3(2, 0, 8), Color.red, size: 2).Transform.Rotation = Quaternion.Euler(0, 180, 0);
+            var camera = Scenes.Camera("Main", 0, CameraClearFlags.SolidColor, Color.Blue);
+            Scenes.Quad(new Vector3(-2, 0, 8), Color.Red, size: 2);
+            Scenes.Quad(new Vector3(2, 0, 8), Color.Red, size: 2).Transform.Rotation = Quaternion.Euler(0, 180, 0);
             facing = ScreenPoint(camera, new Vector3(-2, 0, 8));
             away = ScreenPoint(camera, new Vector3(2, 0, 8));
         });
@@ -58,10 +58,10 @@ public class RendererPixelTests
     {
         var shot = WindowCapture.Run(() =>
         {
-            Scenes.Camera("Main", 0, CameraClearFlags.SolidColor, Color.black);
+            Scenes.Camera("Main", 0, CameraClearFlags.SolidColor, Color.Black);
             Scenes.Quad(new Vector3(0, 0, 5), new Color(1, 0, 0, 0.5f), shader: "Unlit/Transparent", size: 2);
             Scenes.Quad(new Vector3(0, 0, 10), new Color(0, 0, 1, 0.5f), shader: "Unlit/Transparent", size: 4);
-            Scenes.Quad(new Vector3(0, 0, 20), Color.white, size: 20);
+            Scenes.Quad(new Vector3(0, 0, 20), Color.White, size: 20);
         });
 
         // White, then half blue (128, 128, 255), then half red over that.
@@ -77,7 +77,7 @@ public class RendererPixelTests
         var shot = WindowCapture.Run(() =>
         {
             ConsoleLog.MessageReceived += (text, _, kind) => { if (kind == LogKind.Warning) warnings.Add(text); };
-            var camera = Scenes.Camera("Main", 0, CameraClearFlags.SolidColor, Color.blue, orthographic: true);
+            var camera = Scenes.Camera("Main", 0, CameraClearFlags.SolidColor, Color.Blue, orthographic: true);
             var live = Scenes.Solid(Red);
             var gone = Scenes.Solid(Yellow);
             AddSprite(live, new Vector3(-2, 0, 5));
@@ -104,13 +104,13 @@ public class RendererPixelTests
         Vector2Int emitter = default;
         var shot = WindowCapture.Run(() =>
         {
-            var camera = Scenes.Camera("Main", 0, CameraClearFlags.SolidColor, Color.blue);
+            var camera = Scenes.Camera("Main", 0, CameraClearFlags.SolidColor, Color.Blue);
             camera.Transform.Rotation = Quaternion.Euler(0, 30, 0);
             var go = new GameObject("Sparks");
             go.Transform.Position = camera.Transform.Forward * 10;
             var system = go.AddComponent<ParticleSystem>();
             system.Main.StartSpeed = 0;
-            system.Main.StartColor = Color.green;
+            system.Main.StartColor = Color.Green;
             system.Emission.RateOverTime = 600;
             go.AddComponent<ParticleSystemRenderer>();
             emitter = ScreenPoint(camera, go.Transform.Position);

@@ -36,7 +36,7 @@ internal static class Scenes
     /// <summary>Paints every pixel of a texture and hands it to the renderer.</summary>
     public static void Fill(Texture2D texture, Color32 color)
     {
-        var pixels = new Color32[texture.width * texture.height];
+        var pixels = new Color32[texture.Width * texture.Height];
         Array.Fill(pixels, color);
         texture.SetPixels32(pixels);
         texture.Apply();

@@ -9,7 +9,7 @@ public class UiPixelTests
     {
         var shot = WindowCapture.Run(() =>
         {
-            Scenes.Camera("Main", 0, CameraClearFlags.SolidColor, Color.black);
+            Scenes.Camera("Main", 0, CameraClearFlags.SolidColor, Color.Black);
             var root = UITools.CreateUI().GameObject;
             var locked = new Texture2D(4, 4);
             Scenes.Fill(locked, new Color32(255, 0, 0, 255));
@@ -17,9 +17,9 @@ public class UiPixelTests
             foreach (var (x, grey) in new[] { (-200f, true), (200f, false) })
             {
                 var widget = UITools.AddWidget<UITexture>(UITools.AddChild(root, grey ? "Grey" : "Colour"));
-                widget.mainTexture = locked;
+                widget.MainTexture = locked;
                 widget.SetDimensions(100, 100);
-                widget.isGray = grey;
+                widget.IsGray = grey;
                 widget.Transform.LocalPosition = new Vector3(x, 0, 0);
             }
         });

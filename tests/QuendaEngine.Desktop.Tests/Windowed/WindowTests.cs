@@ -8,7 +8,7 @@ public class WindowTests
         var sizes = new List<(int, int)>();
         var shot = WindowCapture.Run(() =>
         {
-            Scenes.Camera("Main", 0, CameraClearFlags.SolidColor, Color.red).Rect = new Rect(0.5f, 0, 0.5f, 1);
+            Scenes.Camera("Main", 0, CameraClearFlags.SolidColor, Color.Red).Rect = new Rect(0.5f, 0, 0.5f, 1);
             new GameObject("Resizer").AddComponent<FrameHook>().EveryFrame = () =>
             {
                 sizes.Add((Screen.Width, Screen.Height));
@@ -18,7 +18,7 @@ public class WindowTests
 
         Assert.Equal((1280, 720), sizes[0]);
         Assert.Equal((800, 600), sizes[^1]);
-        Assert.Equal((800, 600), (shot.width, shot.height));
+        Assert.Equal((800, 600), (shot.Width, shot.Height));
         Assert.Equal(new Color32(255, 0, 0, 255), shot.At(790, 10));
         Assert.Equal(new Color32(0, 0, 0, 255), shot.At(390, 10));
     }

@@ -21,16 +21,16 @@ public sealed class AssetBundleTests : AssetFixture
     {
         var bundle = AssetBundle.LoadFromFile(MixedBundle())!;
 
-        Assert.Equal(Utf8("print(1)"), bundle.LoadAsset<TextAsset>("assets/lua/game/MAIN.LUA.BYTES")!.bytes);
-        Assert.Equal("sword;shield", bundle.LoadAsset<TextAsset>("items")!.text);
+        Assert.Equal(Utf8("print(1)"), bundle.LoadAsset<TextAsset>("assets/lua/game/MAIN.LUA.BYTES")!.Bytes);
+        Assert.Equal("sword;shield", bundle.LoadAsset<TextAsset>("items")!.Text);
         var icons = bundle.LoadAsset<Texture2D>("Icons")!;
-        Assert.Equal((4, 2), (icons.width, icons.height));
+        Assert.Equal((4, 2), (icons.Width, icons.Height));
         Assert.Equal(Pattern(4, 2).GetPixels32(), icons.GetPixels32());
         var logo = bundle.LoadAsset<Sprite>("logo")!;
-        Assert.Equal(new Rect(0, 0, 6, 3), logo.rect);
+        Assert.Equal(new Rect(0, 0, 6, 3), logo.Rect);
         var atlas = bundle.LoadAsset<SpriteAtlas>("Assets/Art/Icons.atlas.json")!;
-        Assert.Same(icons, atlas.texture);
-        Assert.Equal(new Vector4(1, 0, 0, 1), atlas.GetSprite("left")!.border);
+        Assert.Same(icons, atlas.Texture);
+        Assert.Equal(new Vector4(1, 0, 0, 1), atlas.GetSprite("left")!.Border);
         Assert.Equal(FakeFont, bundle.LoadAsset<Font>("title")!.GetFontData());
         Assert.Null(bundle.LoadAsset("nothing"));
         Assert.Empty(Errors);
@@ -43,8 +43,8 @@ public sealed class AssetBundleTests : AssetFixture
 
         Assert.IsType<TextAsset>(bundle.LoadAsset("items"));
         var other = bundle.LoadAsset<Texture2D>("items")!;
-        Assert.Equal((1, 1), (other.width, other.height));
-        Assert.Same(bundle.LoadAsset<Sprite>("logo")!.texture, bundle.LoadAsset<Texture2D>("logo"));
+        Assert.Equal((1, 1), (other.Width, other.Height));
+        Assert.Same(bundle.LoadAsset<Sprite>("logo")!.Texture, bundle.LoadAsset<Texture2D>("logo"));
         Assert.Equal(2, bundle.LoadAllAssets<TextAsset>().Length);
         Assert.Equal(7, bundle.LoadAllAssets().Length);
         Assert.Equal(7, bundle.GetAllAssetNames().Length);
@@ -62,7 +62,7 @@ public sealed class AssetBundleTests : AssetFixture
         EngineObject.DestroyImmediate(first);
         var again = bundle.LoadAsset<TextAsset>("Items")!;
         Assert.NotSame(first, again);
-        Assert.Equal("sword;shield", again.text);
+        Assert.Equal("sword;shield", again.Text);
     }
 
     [Fact]
@@ -95,9 +95,9 @@ public sealed class AssetBundleTests : AssetFixture
         Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
         Assert.Equal(unloadAll, text.IsDestroyed);
         Assert.Equal(unloadAll, sprite.IsDestroyed);
-        Assert.Equal(unloadAll, sprite.texture.IsDestroyed);
-        Assert.Equal(unloadAll, atlas.IsDestroyed && atlas.texture.IsDestroyed);
-        if (!unloadAll) Assert.Equal("sword;shield", text.text);
+        Assert.Equal(unloadAll, sprite.Texture.IsDestroyed);
+        Assert.Equal(unloadAll, atlas.IsDestroyed && atlas.Texture.IsDestroyed);
+        if (!unloadAll) Assert.Equal("sword;shield", text.Text);
     }
 
     [Fact]
@@ -107,16 +107,16 @@ public sealed class AssetBundleTests : AssetFixture
         var open = AssetBundle.LoadFromFileAsync(file);
         Assert.False(open.IsDone);
         Assert.True(Driver.RunUntil(() => open.IsDone, maxFrames: 10));
-        var bundle = open.assetBundle!;
+        var bundle = open.AssetBundle!;
 
         var one = bundle.LoadAssetAsync<Texture2D>("icons");
         var all = bundle.LoadAllAssetsAsync<TextAsset>();
         Assert.False(one.IsDone || all.IsDone);
-        Assert.Null(one.asset);
+        Assert.Null(one.Asset);
         Assert.True(Driver.RunUntil(() => one.IsDone && all.IsDone, maxFrames: 10));
 
-        Assert.Same(bundle.LoadAsset<Texture2D>("icons"), one.asset);
-        Assert.Equal<EngineObject>(bundle.LoadAllAssets<TextAsset>(), all.allAssets);
+        Assert.Same(bundle.LoadAsset<Texture2D>("icons"), one.Asset);
+        Assert.Equal<EngineObject>(bundle.LoadAllAssets<TextAsset>(), all.AllAssets);
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public sealed class AssetBundleTests : AssetFixture
 
         Assert.True(progress.Count >= 2, "a 15 MB load finished within one frame");
         Assert.Equal(progress.Order(), progress);
-        Assert.Equal(3, all.allAssets.Length);
+        Assert.Equal(3, all.AllAssets.Length);
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public sealed class AssetBundleTests : AssetFixture
         loader.StartRoutine(loader.Load(file));
 
         Assert.True(Driver.RunUntil(() => loader.Text != null, maxFrames: 10));
-        Assert.Equal("sword;shield", loader.Text!.text);
+        Assert.Equal("sword;shield", loader.Text!.Text);
     }
 
     [Fact]
@@ -158,7 +158,7 @@ public sealed class AssetBundleTests : AssetFixture
         bundle.Unload(true);
 
         Assert.True(Driver.RunUntil(() => request.IsDone, maxFrames: 5));
-        Assert.Null(request.asset);
+        Assert.Null(request.Asset);
     }
 
     [Fact]
@@ -171,7 +171,7 @@ public sealed class AssetBundleTests : AssetFixture
 
         Assert.Null(bundle.LoadAsset<Texture2D>("Broken"));
         Assert.Null(bundle.LoadAsset<SpriteAtlas>("atlas.ATLAS"));
-        Assert.Equal(["ok"], bundle.LoadAllAssets<TextAsset>().Select(t => t.text));
+        Assert.Equal(["ok"], bundle.LoadAllAssets<TextAsset>().Select(t => t.Text));
 
         Assert.Equal(2, Errors.Count);
         Assert.All(Errors, e => Assert.Contains("partly.ab", e));
@@ -188,8 +188,8 @@ public sealed class AssetBundleTests : AssetFixture
         var plain = AssetBundle.LoadFromFile(MixedBundle())!;
         var scenes = AssetBundle.LoadFromFile(file)!;
 
-        Assert.True(scenes.isStreamedSceneAssetBundle);
-        Assert.False(plain.isStreamedSceneAssetBundle);
+        Assert.True(scenes.IsStreamedSceneAssetBundle);
+        Assert.False(plain.IsStreamedSceneAssetBundle);
         Assert.Equal(["Assets/Scenes/Login.scene", "Assets/Scenes/Battle.scene"], scenes.GetAllScenePaths());
         Assert.Empty(scenes.GetAllAssetNames());
         Assert.Equal(new[] { scenes }, AssetBundle.LoadedSceneBundles);
@@ -211,11 +211,11 @@ public sealed class AssetBundleTests : AssetFixture
             ("Assets/UI/Panel.prefab", AssetKind.Template, Utf8("Items")),
             ("Assets/Config/Items.txt", AssetKind.Text, Utf8("listed"))))!;
         var restore = AssetDecoders.Replace(AssetKind.Template,
-            c => new TextAsset("panel using " + c.LoadReference<TextAsset>(System.Text.Encoding.UTF8.GetString(c.Data))!.text));
+            c => new TextAsset("panel using " + c.LoadReference<TextAsset>(System.Text.Encoding.UTF8.GetString(c.Data))!.Text));
         try
         {
             var panel = bundle.LoadAsset<TextAsset>("panel")!;
-            Assert.Equal("panel using listed", panel.text);
+            Assert.Equal("panel using listed", panel.Text);
             Assert.Equal("Panel", panel.Name);
             Assert.Empty(Errors);
 
@@ -238,9 +238,9 @@ public sealed class AssetBundleTests : AssetFixture
         {
             var open = AssetBundle.LoadFromFileAsync(file);
             yield return open;
-            var load = open.assetBundle!.LoadAssetAsync<TextAsset>("Items");
+            var load = open.AssetBundle!.LoadAssetAsync<TextAsset>("Items");
             yield return load;
-            Text = (TextAsset?)load.asset;
+            Text = (TextAsset?)load.Asset;
         }
     }
 }

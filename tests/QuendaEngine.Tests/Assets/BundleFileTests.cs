@@ -70,7 +70,7 @@ public sealed class BundleFileTests : AssetFixture
 
         AssertOneErrorMentioning(bad, fault);
         Assert.Equal(new[] { good }, AssetBundle.GetAllLoadedAssetBundles());
-        Assert.Equal("hi", good!.LoadAsset<TextAsset>("hello")!.text);
+        Assert.Equal("hi", good!.LoadAsset<TextAsset>("hello")!.Text);
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public sealed class FontTests : AssetFixture
         }
 
         Assert.Equal(File.Exists(preferred), path == preferred);
-        Assert.Equal(path, font!.filePath);
+        Assert.Equal(path, font!.FilePath);
         Assert.Same(font, Font.FindSystemFont(needCjk));
         Assert.Equal(File.ReadAllBytes(path), font.GetFontData());
     }

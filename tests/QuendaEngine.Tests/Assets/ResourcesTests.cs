@@ -22,14 +22,14 @@ public sealed class ResourcesTests : AssetFixture
     [Fact]
     public void PathWithoutExtensionFindsTheFileIgnoringCaseAndDecodesByExtension()
     {
-        Assert.Equal("login text", Resources.Load<TextAsset>("ui/LOGIN")!.text);
-        Assert.Equal(new byte[] { 9, 8, 7 }, Resources.Load<TextAsset>("Config/Data")!.bytes);
+        Assert.Equal("login text", Resources.Load<TextAsset>("ui/LOGIN")!.Text);
+        Assert.Equal(new byte[] { 9, 8, 7 }, Resources.Load<TextAsset>("Config/Data")!.Bytes);
         var icon = Resources.Load<Texture2D>("UI/Icon")!;
         Assert.Equal(Pattern(3, 2).GetPixels32(), icon.GetPixels32());
         var sprite = Resources.Load<Sprite>("UI/Icon")!;
-        Assert.Equal(new Rect(0, 0, 3, 2), sprite.rect);
+        Assert.Equal(new Rect(0, 0, 3, 2), sprite.Rect);
         var atlas = Resources.Load<SpriteAtlas>("UI/Common")!;
-        Assert.Same(Resources.Load<Texture2D>("UI/Common"), atlas.texture);
+        Assert.Same(Resources.Load<Texture2D>("UI/Common"), atlas.Texture);
 
         Assert.Same(icon, Resources.Load<Texture2D>("ui/icon"));
         Assert.Null(Resources.Load("UI/Nothing"));
@@ -66,7 +66,7 @@ public sealed class ResourcesTests : AssetFixture
         var request = Resources.LoadAsync<TextAsset>("UI/Login");
         Assert.False(request.IsDone);
         Assert.True(Driver.RunUntil(() => request.IsDone, maxFrames: 5));
-        Assert.Same(Resources.Load<TextAsset>("UI/Login"), request.asset);
+        Assert.Same(Resources.Load<TextAsset>("UI/Login"), request.Asset);
     }
 
     [Fact]

@@ -14,15 +14,15 @@ public sealed class SpriteAtlasTests : AssetFixture
                 { "name": "icon", "x": 32, "y": 16, "width": 16, "height": 16, "pivot": [0, 1] } ] }
             """, n => n == "ui" ? _texture : null);
 
-        Assert.Equal(2, atlas.spriteCount);
+        Assert.Equal(2, atlas.SpriteCount);
         var button = atlas.GetSprite("button")!;
-        Assert.Equal(new Rect(0, 0, 32, 16), button.rect);
-        Assert.Equal(new Vector4(4, 3, 2, 1), button.border);
-        Assert.Equal(new Vector2(16, 8), button.pivot);
-        Assert.Equal(50f, button.pixelsPerUnit);
+        Assert.Equal(new Rect(0, 0, 32, 16), button.Rect);
+        Assert.Equal(new Vector4(4, 3, 2, 1), button.Border);
+        Assert.Equal(new Vector2(16, 8), button.Pivot);
+        Assert.Equal(50f, button.PixelsPerUnit);
         var icon = atlas.GetSprite("icon")!;
-        Assert.Equal(new Vector2(0, 16), icon.pivot);
-        Assert.Equal(new Rect(0.5f, 0.5f, 0.25f, 0.5f), icon.uvRect);
+        Assert.Equal(new Vector2(0, 16), icon.Pivot);
+        Assert.Equal(new Rect(0.5f, 0.5f, 0.25f, 0.5f), icon.UvRect);
         Assert.Null(atlas.GetSprite("Button"));
     }
 
@@ -38,8 +38,8 @@ public sealed class SpriteAtlasTests : AssetFixture
         var copy = SpriteAtlas.FromJson("copy", original.ToJson(), _ => _texture);
 
         Assert.Equal(
-            original.GetSprites().Select(s => (s.Name, s.rect, s.pivot, s.border)),
-            copy.GetSprites().Select(s => (s.Name, s.rect, s.pivot, s.border)));
+            original.GetSprites().Select(s => (s.Name, s.Rect, s.Pivot, s.Border)),
+            copy.GetSprites().Select(s => (s.Name, s.Rect, s.Pivot, s.Border)));
     }
 
     [Theory]

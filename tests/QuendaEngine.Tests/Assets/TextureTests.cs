@@ -12,7 +12,7 @@ public sealed class TextureTests : AssetFixture
 
         var decoded = new Texture2D(1, 1);
         Assert.True(decoded.LoadImage(png));
-        Assert.Equal((5, 3), (decoded.width, decoded.height));
+        Assert.Equal((5, 3), (decoded.Width, decoded.Height));
         Assert.Equal(source.GetPixels32(), decoded.GetPixels32());
 
         // An independent decoder reads the file top row first: that is the texture's top row (y = 2).
@@ -42,7 +42,7 @@ public sealed class TextureTests : AssetFixture
     public void PixelsOutsideAreReadByWrapMode(TextureWrapMode mode, int x, int readX)
     {
         var texture = Pattern(4, 1);
-        texture.wrapMode = mode;
+        texture.WrapMode = mode;
         Assert.Equal(texture.GetPixel(readX, 0), texture.GetPixel(x, 0));
     }
 
@@ -51,15 +51,15 @@ public sealed class TextureTests : AssetFixture
     {
         var texture = new Texture2D(3, 2);
         int version = texture.Version;
-        texture.SetPixels(1, 0, 2, 1, [Color.red, Color.blue]);
-        texture.SetPixel(0, 1, Color.green);
-        texture.SetPixel(9, 9, Color.white);
+        texture.SetPixels(1, 0, 2, 1, [Color.Red, Color.Blue]);
+        texture.SetPixel(0, 1, Color.Green);
+        texture.SetPixel(9, 9, Color.White);
         Assert.Equal(version, texture.Version);
 
         texture.Apply(makeNoLongerReadable: true);
 
         Assert.Equal(version + 1, texture.Version);
-        Assert.False(texture.isReadable);
+        Assert.False(texture.IsReadable);
         Assert.Throws<InvalidOperationException>(() => texture.GetPixels());
         Assert.Equal(new byte[] { 0, 0, 0, 0, 255, 0, 0, 255, 0, 0, 255, 255, 0, 255, 0, 255 }, texture.PixelData[..16].ToArray());
     }
@@ -77,8 +77,8 @@ public sealed class TextureTests : AssetFixture
         var pixels = rects.Select(r => new RectInt(r, atlas)).ToArray();
         for (int i = 0; i < parts.Length; i++)
         {
-            Assert.Equal((parts[i].width, parts[i].height), (pixels[i].W, pixels[i].H));
-            Assert.True(pixels[i].X >= 0 && pixels[i].Y >= 0 && pixels[i].X + pixels[i].W <= atlas.width && pixels[i].Y + pixels[i].H <= atlas.height);
+            Assert.Equal((parts[i].Width, parts[i].Height), (pixels[i].W, pixels[i].H));
+            Assert.True(pixels[i].X >= 0 && pixels[i].Y >= 0 && pixels[i].X + pixels[i].W <= atlas.Width && pixels[i].Y + pixels[i].H <= atlas.Height);
             Assert.Equal(parts[i].GetPixels(), atlas.GetPixels(pixels[i].X, pixels[i].Y, pixels[i].W, pixels[i].H));
             for (int j = 0; j < i; j++)
                 Assert.False(pixels[i].Grow(padding).Overlaps(pixels[j]), $"texture {i} lies within {padding} pixels of texture {j}");
@@ -96,8 +96,8 @@ public sealed class TextureTests : AssetFixture
     private readonly record struct RectInt(int X, int Y, int W, int H)
     {
         public RectInt(Rect uv, Texture2D atlas) : this(
-            (int)MathF.Round(uv.x * atlas.width), (int)MathF.Round(uv.y * atlas.height),
-            (int)MathF.Round(uv.width * atlas.width), (int)MathF.Round(uv.height * atlas.height)) { }
+            (int)MathF.Round(uv.X * atlas.Width), (int)MathF.Round(uv.Y * atlas.Height),
+            (int)MathF.Round(uv.Width * atlas.Width), (int)MathF.Round(uv.Height * atlas.Height)) { }
 
         public RectInt Grow(int by) => new(X - by, Y - by, W + 2 * by, H + 2 * by);
 

@@ -112,7 +112,7 @@ public sealed class CloneTests : IDisposable
         var target = how == "at position" ? new Vector3(4, 5, 6) : source.Transform.Position;
 
         var copy = how == "at position"
-            ? EngineObject.Clone(source, target, Quaternion.identity, underParent ? parent : null)
+            ? EngineObject.Clone(source, target, Quaternion.Identity, underParent ? parent : null)
             : EngineObject.Clone(source, parent, worldPositionStays: true);
 
         var rec = copy.GetComponent<SpawnRecorder>()!;
@@ -122,5 +122,5 @@ public sealed class CloneTests : IDisposable
     }
 
     private static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True((expected - actual).magnitude < 1e-4f, $"expected {expected}, got {actual}");
+        Assert.True((expected - actual).Magnitude < 1e-4f, $"expected {expected}, got {actual}");
 }

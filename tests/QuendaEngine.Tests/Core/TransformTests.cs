@@ -7,7 +7,7 @@ public sealed class TransformTests : IDisposable
     public void Dispose() => _driver.Dispose();
 
     private static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True((expected - actual).magnitude < 1e-4f, $"expected {expected}, got {actual}");
+        Assert.True((expected - actual).Magnitude < 1e-4f, $"expected {expected}, got {actual}");
 
     [Fact]
     public void WorldPlacementComposesThroughParents()
@@ -23,7 +23,7 @@ public sealed class TransformTests : IDisposable
         Near(new Vector3(12, 0, 0), child.Position);           // +z turned to +x, doubled
         Near(new Vector3(12, 0, 0), parent.TransformPoint(new Vector3(0, 0, 1)));
         Near(new Vector3(0, 0, 1), parent.InverseTransformPoint(child.Position));
-        Near(new Vector3(1, 0, 0), parent.TransformDirection(Vector3.forward));
+        Near(new Vector3(1, 0, 0), parent.TransformDirection(Vector3.Forward));
 
         child.Position = new Vector3(10, 4, 0);
         Near(new Vector3(0, 2, 0), child.LocalPosition);
@@ -67,9 +67,9 @@ public sealed class TransformTests : IDisposable
         var t = new GameObject().Transform;
         t.Position = new Vector3(1, 2, 3);
         t.LookAt(new Vector3(1, 2, 10));
-        Near(Vector3.forward, t.Forward);
+        Near(Vector3.Forward, t.Forward);
         t.LookAt(new Vector3(-5, 2, 3));
-        Near(Vector3.left, t.Forward);
+        Near(Vector3.Left, t.Forward);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public class GeometryTests
     [InlineData(0f, 10f, 0f, 0f, 1f, 0f, false, -10f)]      // pointing away: behind the origin
     public void Plane_Raycast(float ox, float oy, float oz, float dx, float dy, float dz, bool hit, float enter)
     {
-        var ground = new Plane(Vector3.up, Vector3.zero);
+        var ground = new Plane(Vector3.Up, Vector3.Zero);
         Assert.Equal(hit, ground.Raycast(new Ray(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz)), out var e));
         MathAssert.Near(enter, e, 1e-3f);
     }
@@ -18,9 +18,9 @@ public class GeometryTests
     public void Plane_DistanceAndSetNormalAndPosition()
     {
         var p = new Plane();
-        p.SetNormalAndPosition(Vector3.up * 3f, new Vector3(5f, 2f, -1f));
+        p.SetNormalAndPosition(Vector3.Up * 3f, new Vector3(5f, 2f, -1f));
         MathAssert.Near(3f, p.GetDistanceToPoint(new Vector3(0f, 5f, 0f)));
-        MathAssert.Near(-2f, p.GetDistanceToPoint(Vector3.zero));
+        MathAssert.Near(-2f, p.GetDistanceToPoint(Vector3.Zero));
         MathAssert.Near(new Vector3(1f, 2f, 1f), p.ClosestPointOnPlane(new Vector3(1f, 7f, 1f)));
     }
 
@@ -38,10 +38,10 @@ public class GeometryTests
     public void Rect_EdgesAndOverlaps()
     {
         var r = new Rect(1f, 2f, 4f, 6f);
-        Assert.Equal((1f, 5f, 2f, 8f), (r.xMin, r.xMax, r.yMin, r.yMax));
-        Assert.Equal(new Vector2(3f, 5f), r.center);
-        r.xMin = 0f;
-        Assert.Equal((0f, 5f, 5f), (r.x, r.width, r.xMax));
+        Assert.Equal((1f, 5f, 2f, 8f), (r.XMin, r.XMax, r.YMin, r.YMax));
+        Assert.Equal(new Vector2(3f, 5f), r.Center);
+        r.XMin = 0f;
+        Assert.Equal((0f, 5f, 5f), (r.X, r.Width, r.XMax));
         Assert.True(r.Overlaps(new Rect(4f, 7f, 2f, 2f)));
         Assert.False(r.Overlaps(new Rect(5f, 2f, 2f, 2f)));
     }
@@ -49,16 +49,16 @@ public class GeometryTests
     [Fact]
     public void Bounds_EncapsulateContainsAndIntersectRay()
     {
-        var b = new Bounds(Vector3.zero, Vector3.one * 2f);
+        var b = new Bounds(Vector3.Zero, Vector3.One * 2f);
         b.Encapsulate(new Vector3(3f, 0f, 0f));
-        Assert.Equal(new Vector3(-1f, -1f, -1f), b.min);
-        Assert.Equal(new Vector3(3f, 1f, 1f), b.max);
+        Assert.Equal(new Vector3(-1f, -1f, -1f), b.Min);
+        Assert.Equal(new Vector3(3f, 1f, 1f), b.Max);
         Assert.True(b.Contains(new Vector3(3f, 1f, 1f)));
         Assert.False(b.Contains(new Vector3(3.1f, 0f, 0f)));
-        Assert.True(b.IntersectRay(new Ray(new Vector3(0f, 0f, -10f), Vector3.forward), out var d));
+        Assert.True(b.IntersectRay(new Ray(new Vector3(0f, 0f, -10f), Vector3.Forward), out var d));
         MathAssert.Near(9f, d);
-        Assert.False(b.IntersectRay(new Ray(new Vector3(0f, 5f, -10f), Vector3.forward)));
-        Assert.True(b.IntersectRay(new Ray(Vector3.zero, Vector3.up), out var inside));
+        Assert.False(b.IntersectRay(new Ray(new Vector3(0f, 5f, -10f), Vector3.Forward)));
+        Assert.True(b.IntersectRay(new Ray(Vector3.Zero, Vector3.Up), out var inside));
         Assert.Equal(0f, inside);
     }
 }

@@ -8,7 +8,7 @@ static class MathAssert
         Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
 
     public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True((expected - actual).magnitude <= tolerance, $"expected {expected.ToString("F5")}, got {actual.ToString("F5")}");
+        Assert.True((expected - actual).Magnitude <= tolerance, $"expected {expected.ToString("F5")}, got {actual.ToString("F5")}");
 
     public static void SameRotation(Quaternion expected, Quaternion actual, float toleranceDegrees = 0.01f) =>
         Assert.True(Quaternion.Angle(expected, actual) <= toleranceDegrees, $"expected {expected}, got {actual}");

@@ -4,7 +4,7 @@ public class Matrix4x4Tests
 {
     public static TheoryData<Matrix4x4> Invertible => new()
     {
-        Matrix4x4.identity,
+        Matrix4x4.Identity,
         Matrix4x4.TRS(new Vector3(1f, -2f, 3f), Quaternion.Euler(10f, 20f, 30f), new Vector3(2f, 0.5f, 3f)),
         Matrix4x4.TRS(new Vector3(-5f, 0f, 9f), Quaternion.Euler(80f, 300f, 0f), new Vector3(-1f, 1f, 1f)),
         Matrix4x4.Perspective(60f, 16f / 9f, 0.3f, 1000f),
@@ -14,12 +14,12 @@ public class Matrix4x4Tests
     [Theory, MemberData(nameof(Invertible))]
     public void Inverse_TimesMatrix_IsIdentity(Matrix4x4 m)
     {
-        MathAssert.Near(Matrix4x4.identity, m.inverse * m);
-        MathAssert.Near(Matrix4x4.identity, m * m.inverse);
+        MathAssert.Near(Matrix4x4.Identity, m.Inverse * m);
+        MathAssert.Near(Matrix4x4.Identity, m * m.Inverse);
     }
 
     [Fact]
-    public void Singular_InverseIsZero() => Assert.Equal(Matrix4x4.zero, Matrix4x4.Scale(new Vector3(1f, 0f, 1f)).inverse);
+    public void Singular_InverseIsZero() => Assert.Equal(Matrix4x4.Zero, Matrix4x4.Scale(new Vector3(1f, 0f, 1f)).Inverse);
 
     [Theory]
     [InlineData(0f, 0f, 0f)]
@@ -37,8 +37,8 @@ public class Matrix4x4Tests
         MathAssert.Near(expected, m.MultiplyPoint3x4(p));
         MathAssert.Near(r * Vector3.Scale(s, p), m.MultiplyVector(p));
         MathAssert.Near(expected, (Matrix4x4.Translate(t) * Matrix4x4.Rotate(r) * Matrix4x4.Scale(s)).MultiplyPoint(p));
-        MathAssert.SameRotation(r, m.rotation);
-        MathAssert.Near(s, m.lossyScale);
+        MathAssert.SameRotation(r, m.Rotation);
+        MathAssert.Near(s, m.LossyScale);
         MathAssert.Near(t, m.GetPosition());
     }
 
@@ -60,9 +60,9 @@ public class Matrix4x4Tests
     [Fact]
     public void LookAt_PlacesAnObjectFacingTheTarget()
     {
-        var m = Matrix4x4.LookAt(new Vector3(0f, 0f, -10f), Vector3.zero, Vector3.up);
-        MathAssert.Near(Vector3.forward, m.MultiplyVector(Vector3.forward));
-        MathAssert.Near(new Vector3(0f, 0f, -10f), m.MultiplyPoint(Vector3.zero));
+        var m = Matrix4x4.LookAt(new Vector3(0f, 0f, -10f), Vector3.Zero, Vector3.Up);
+        MathAssert.Near(Vector3.Forward, m.MultiplyVector(Vector3.Forward));
+        MathAssert.Near(new Vector3(0f, 0f, -10f), m.MultiplyPoint(Vector3.Zero));
     }
 
     [Fact]
@@ -72,6 +72,6 @@ public class Matrix4x4Tests
         Assert.Equal(1f, m[12]);
         Assert.Equal(2f, m[1, 3]);
         Assert.Equal(new Vector4(1f, 2f, 3f, 1f), m.GetColumn(3));
-        Assert.Equal(m, m.transpose.transpose);
+        Assert.Equal(m, m.Transpose.Transpose);
     }
 }

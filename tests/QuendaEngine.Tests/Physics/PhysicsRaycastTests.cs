@@ -19,17 +19,17 @@ public sealed class PhysicsRaycastTests : IDisposable
         return go.AddComponent<T>();
     }
 
-    private static readonly Ray Forward = new(Vector3.zero, Vector3.forward);
+    private static readonly Ray Forward = new(Vector3.Zero, Vector3.Forward);
 
     public static TheoryData<string, Vector3, Vector3, Vector3, float, Vector3> BoxCases => new()
     {
         // name, box position, euler, scale, expected distance (NaN = miss), expected normal
-        { "scaled", new Vector3(0f, 0f, 10f), Vector3.zero, new Vector3(2f, 2f, 2f), 9f, Vector3.back },
-        { "turned 45 and stretched", new Vector3(0f, 0f, 10f), new Vector3(0f, 45f, 0f), new Vector3(2f, 1f, 4f), 10f - MathF.Sqrt(2f), new Vector3(1f, 0f, -1f).normalized },
-        { "pitched", new Vector3(0f, 0f, 10f), new Vector3(45f, 0f, 0f), new Vector3(1f, 2f, 2f), 10f - MathF.Sqrt(2f), new Vector3(0f, -1f, -1f).normalized },
-        { "turned box beside the ray", new Vector3(3f, 0f, 10f), new Vector3(0f, 45f, 0f), new Vector3(2f, 1f, 4f), float.NaN, Vector3.zero },
-        { "behind the origin", new Vector3(0f, 0f, -10f), Vector3.zero, Vector3.one, float.NaN, Vector3.zero },
-        { "origin inside", Vector3.zero, Vector3.zero, Vector3.one, float.NaN, Vector3.zero },
+        { "scaled", new Vector3(0f, 0f, 10f), Vector3.Zero, new Vector3(2f, 2f, 2f), 9f, Vector3.Back },
+        { "turned 45 and stretched", new Vector3(0f, 0f, 10f), new Vector3(0f, 45f, 0f), new Vector3(2f, 1f, 4f), 10f - MathF.Sqrt(2f), new Vector3(1f, 0f, -1f).Normalized },
+        { "pitched", new Vector3(0f, 0f, 10f), new Vector3(45f, 0f, 0f), new Vector3(1f, 2f, 2f), 10f - MathF.Sqrt(2f), new Vector3(0f, -1f, -1f).Normalized },
+        { "turned box beside the ray", new Vector3(3f, 0f, 10f), new Vector3(0f, 45f, 0f), new Vector3(2f, 1f, 4f), float.NaN, Vector3.Zero },
+        { "behind the origin", new Vector3(0f, 0f, -10f), Vector3.Zero, Vector3.One, float.NaN, Vector3.Zero },
+        { "origin inside", Vector3.Zero, Vector3.Zero, Vector3.One, float.NaN, Vector3.Zero },
     };
 
     [Theory, MemberData(nameof(BoxCases))]
@@ -39,51 +39,51 @@ public sealed class PhysicsRaycastTests : IDisposable
         var hit = Physics.Raycast(Forward, out var h, 100f);
         Assert.True(hit == !float.IsNaN(distance), name);
         if (!hit) return;
-        MathAssert.Near(distance, h.distance, 1e-3f);
-        MathAssert.Near(normal, h.normal, 1e-3f);
-        MathAssert.Near(new Vector3(0f, 0f, distance), h.point, 1e-3f);
-        Assert.Same(box, h.collider);
-        Assert.Same(box.Transform, h.transform);
+        MathAssert.Near(distance, h.Distance, 1e-3f);
+        MathAssert.Near(normal, h.Normal, 1e-3f);
+        MathAssert.Near(new Vector3(0f, 0f, distance), h.Point, 1e-3f);
+        Assert.Same(box, h.Collider);
+        Assert.Same(box.Transform, h.Transform);
     }
 
     [Fact]
     public void Box_CenterAndSizeAreLocal()
     {
-        var box = Place<BoxCollider>(new Vector3(0f, 0f, 10f), Vector3.zero, new Vector3(1f, 1f, 2f));
+        var box = Place<BoxCollider>(new Vector3(0f, 0f, 10f), Vector3.Zero, new Vector3(1f, 1f, 2f));
         box.Center = new Vector3(0f, 0f, 1f);
         box.Size = new Vector3(1f, 1f, 2f);
         Assert.True(Physics.Raycast(Forward, out var h));
-        MathAssert.Near(10f, h.distance, 1e-4f);
-        MathAssert.Near(new Vector3(0f, 0f, 12f), box.Bounds.center);
-        MathAssert.Near(new Vector3(1f, 1f, 4f), box.Bounds.size);
+        MathAssert.Near(10f, h.Distance, 1e-4f);
+        MathAssert.Near(new Vector3(0f, 0f, 12f), box.Bounds.Center);
+        MathAssert.Near(new Vector3(1f, 1f, 4f), box.Bounds.Size);
     }
 
     [Fact]
     public void Sphere_RadiusGrowsWithTheLargestScale()
     {
-        var sphere = Place<SphereCollider>(new Vector3(0f, 0f, 10f), Vector3.zero, new Vector3(1f, 3f, 1f));
+        var sphere = Place<SphereCollider>(new Vector3(0f, 0f, 10f), Vector3.Zero, new Vector3(1f, 3f, 1f));
         Assert.True(Physics.Raycast(Forward, out var h));
-        MathAssert.Near(8.5f, h.distance, 1e-4f);
-        MathAssert.Near(Vector3.back, h.normal);
+        MathAssert.Near(8.5f, h.Distance, 1e-4f);
+        MathAssert.Near(Vector3.Back, h.Normal);
         Assert.False(Physics.Raycast(Forward, 8f));
-        Assert.Same(sphere, h.collider);
+        Assert.Same(sphere, h.Collider);
     }
 
     [Fact]
     public void Mesh_HitsEitherFaceOfItsTriangles()
     {
-        var ground = Place<MeshCollider>(new Vector3(0f, -2f, 0f), Vector3.zero, new Vector3(10f, 1f, 10f));
+        var ground = Place<MeshCollider>(new Vector3(0f, -2f, 0f), Vector3.Zero, new Vector3(10f, 1f, 10f));
         ground.SharedMesh = new Mesh
         {
             Vertices = [new(0f, 0f, 0f), new(1f, 0f, 0f), new(0f, 0f, 1f), new(1f, 0f, 1f)],
             Triangles = [0, 1, 2, 1, 3, 2],
         };
-        Assert.True(Physics.Raycast(new Ray(new Vector3(7f, 5f, 3f), Vector3.down), out var down));
-        MathAssert.Near(new Vector3(7f, -2f, 3f), down.point);
-        MathAssert.Near(Vector3.up, down.normal);
-        Assert.True(Physics.Raycast(new Ray(new Vector3(7f, -9f, 3f), Vector3.up), out var up));
-        MathAssert.Near(Vector3.down, up.normal);
-        Assert.False(Physics.Raycast(new Ray(new Vector3(11f, 5f, 3f), Vector3.down)));
+        Assert.True(Physics.Raycast(new Ray(new Vector3(7f, 5f, 3f), Vector3.Down), out var down));
+        MathAssert.Near(new Vector3(7f, -2f, 3f), down.Point);
+        MathAssert.Near(Vector3.Up, down.Normal);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(7f, -9f, 3f), Vector3.Up), out var up));
+        MathAssert.Near(Vector3.Down, up.Normal);
+        Assert.False(Physics.Raycast(new Ray(new Vector3(11f, 5f, 3f), Vector3.Down)));
     }
 
     [Theory]
@@ -95,18 +95,18 @@ public sealed class PhysicsRaycastTests : IDisposable
     [InlineData(0, float.NaN)]
     public void LayerMask_FiltersByTheObjectsLayer(int mask, float expected)
     {
-        Place<BoxCollider>(new Vector3(0f, 0f, 5.5f), Vector3.zero, Vector3.one, layer: 8);
-        Place<BoxCollider>(new Vector3(0f, 0f, 10.5f), Vector3.zero, Vector3.one, layer: 9);
+        Place<BoxCollider>(new Vector3(0f, 0f, 5.5f), Vector3.Zero, Vector3.One, layer: 8);
+        Place<BoxCollider>(new Vector3(0f, 0f, 10.5f), Vector3.Zero, Vector3.One, layer: 9);
         var hit = Physics.Raycast(Forward, out var h, 1000f, mask);
         Assert.Equal(!float.IsNaN(expected), hit);
-        if (hit) MathAssert.Near(expected, h.distance);
+        if (hit) MathAssert.Near(expected, h.Distance);
     }
 
     [Fact]
     public void OnlyEnabledCollidersOnActiveObjectsAreHit()
     {
         var parent = new GameObject("parent");
-        var box = Place<BoxCollider>(new Vector3(0f, 0f, 10f), Vector3.zero, Vector3.one);
+        var box = Place<BoxCollider>(new Vector3(0f, 0f, 10f), Vector3.Zero, Vector3.One);
         box.Transform.SetParent(parent.Transform);
         bool Hits() => Physics.Raycast(Forward, 100f);
 
@@ -135,10 +135,10 @@ public sealed class PhysicsRaycastTests : IDisposable
     public void RaycastAll_IsNearestFirstAndStopsAtMaxDistance()
     {
         foreach (var z in new[] { 30f, 10f, 50f, 20f })
-            Place<BoxCollider>(new Vector3(0f, 0f, z), Vector3.zero, Vector3.one);
+            Place<BoxCollider>(new Vector3(0f, 0f, z), Vector3.Zero, Vector3.One);
         var hits = Physics.RaycastAll(Forward, 40f);
-        Assert.Equal(new[] { 9.5f, 19.5f, 29.5f }, hits.Select(h => MathF.Round(h.distance, 3)).ToArray());
-        Assert.Equal(new[] { 10f, 20f, 30f }, hits.Select(h => h.transform.Position.z).ToArray());
+        Assert.Equal(new[] { 9.5f, 19.5f, 29.5f }, hits.Select(h => MathF.Round(h.Distance, 3)).ToArray());
+        Assert.Equal(new[] { 10f, 20f, 30f }, hits.Select(h => h.Transform.Position.z).ToArray());
         Assert.Equal(4, Physics.RaycastAll(Forward).Length);
     }
 

@@ -44,7 +44,7 @@ public sealed class CameraTests : IDisposable
         MathAssert.Near(screen, cam.ViewportToScreenPoint(cam.ScreenToViewportPoint(screen)), 1e-3f);
         // The ray through that pixel passes through the point.
         var ray = cam.ScreenPointToRay(screen);
-        MathAssert.Near(world, ray.GetPoint(Vector3.Distance(ray.origin, world)), 5e-3f);
+        MathAssert.Near(world, ray.GetPoint(Vector3.Distance(ray.Origin, world)), 5e-3f);
     }
 
     [Theory]
@@ -54,8 +54,8 @@ public sealed class CameraTests : IDisposable
     {
         var cam = MakeCamera(orthographic);
         var ray = cam.ScreenPointToRay(new Vector3(400f, 300f, 0f));
-        MathAssert.Near(cam.Transform.Forward, ray.direction);
-        MathAssert.Near(cam.Transform.Position + cam.Transform.Forward * cam.NearClipPlane, ray.origin);
+        MathAssert.Near(cam.Transform.Forward, ray.Direction);
+        MathAssert.Near(cam.Transform.Position + cam.Transform.Forward * cam.NearClipPlane, ray.Origin);
         MathAssert.Near(new Vector3(400f, 300f, 50f), cam.WorldToScreenPoint(cam.Transform.Position + cam.Transform.Forward * 50f), 1e-2f);
     }
 

@@ -18,13 +18,13 @@ public sealed class MaterialTests : IDisposable
     {
         var texture = new Texture2D(2, 2);
         var m = new Material(Shader.Find("Unlit/Texture"));
-        Assert.Equal(Color.white, m.Color);
-        Assert.Equal(Vector2.one, m.MainTextureScale);
+        Assert.Equal(Color.White, m.Color);
+        Assert.Equal(Vector2.One, m.MainTextureScale);
         Assert.Equal(0f, m.GetFloat("_fSampleDist"));
         Assert.False(m.HasProperty("_fSampleDist"));
 
         m.SetFloat("_fSampleDist", 0.12f);
-        m.SetColor("_TintColor", Color.red);
+        m.SetColor("_TintColor", Color.Red);
         m.SetVector("_Wave", new Vector4(1, 2, 3, 4));
         m.MainTexture = texture;
         m.MainTextureOffset = new Vector2(0.5f, 0.25f);
@@ -32,7 +32,7 @@ public sealed class MaterialTests : IDisposable
 
         Assert.Equal(0.12f, m.GetFloat("_fSampleDist"));
         Assert.True(m.HasProperty("_fSampleDist"));
-        Assert.Equal(Color.red, m.GetColor("_TintColor"));
+        Assert.Equal(Color.Red, m.GetColor("_TintColor"));
         Assert.Equal(new Vector4(1, 2, 3, 4), m.GetVector("_Wave"));
         Assert.Same(texture, m.GetTexture("_MainTex"));
         Assert.Equal(new Vector2(0.5f, 0.25f), m.GetTextureOffset("_MainTex"));
@@ -64,25 +64,25 @@ public sealed class MaterialTests : IDisposable
     {
         var source = new Material(Shader.Find("Unlit/Transparent")) { Name = "fx", RenderQueue = 3100 };
         source.SetFloat("_Glow", 1f);
-        source.Color = Color.green;
+        source.Color = Color.Green;
 
         var copy = new Material(source);
         copy.SetFloat("_Glow", 2f);
-        copy.Color = Color.blue;
-        source.SetColor("_Extra", Color.red);
+        copy.Color = Color.Blue;
+        source.SetColor("_Extra", Color.Red);
 
         Assert.Equal("fx", copy.Name);
         Assert.Same(source.Shader, copy.Shader);
         Assert.Equal(3100, copy.RenderQueue);
         Assert.Equal(1f, source.GetFloat("_Glow"));
-        Assert.Equal(Color.green, source.Color);
+        Assert.Equal(Color.Green, source.Color);
         Assert.Equal(2f, copy.GetFloat("_Glow"));
         Assert.False(copy.HasProperty("_Extra"));
 
         var clone = EngineObject.Clone(source);
         clone.SetFloat("_Glow", 3f);
         Assert.Equal("fx(Clone)", clone.Name);
-        Assert.Equal(Color.green, clone.Color);
+        Assert.Equal(Color.Green, clone.Color);
         Assert.Equal(1f, source.GetFloat("_Glow"));
     }
 

@@ -19,7 +19,7 @@ public sealed class MeshTests : IDisposable
         {
             Vertices = [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0), new(1, 1, 0)],
         };
-        var lean = new Vector3(1, 1, 0).normalized;
+        var lean = new Vector3(1, 1, 0).Normalized;
         mesh.Normals = [lean, lean, lean, lean];
         mesh.Uv = [new(0, 0), new(1, 0), new(0, 1), new(1, 1)];
         mesh.SubMeshCount = 2;
@@ -33,7 +33,7 @@ public sealed class MeshTests : IDisposable
     {
         var piece = TwoPartMesh();
         var moved = Matrix4x4.Translate(new Vector3(10, 0, 0));
-        var stretched = Matrix4x4.TRS(Vector3.zero, Quaternion.identity, new Vector3(2, 1, 1));
+        var stretched = Matrix4x4.TRS(Vector3.Zero, Quaternion.Identity, new Vector3(2, 1, 1));
         var combined = new Mesh("combined");
 
         combined.CombineMeshes([new CombineInstance(piece, 0, moved), new CombineInstance(piece, 1, stretched)]);
@@ -43,14 +43,14 @@ public sealed class MeshTests : IDisposable
         MathAssert.Near(new Vector3(11, 1, 0), v[3]);
         MathAssert.Near(new Vector3(2, 1, 0), v[7]);
         var n = combined.Normals;
-        MathAssert.Near(new Vector3(1, 1, 0).normalized, n[0]);
+        MathAssert.Near(new Vector3(1, 1, 0).Normalized, n[0]);
         // Stretching x by 2 tilts the surface, so its normal turns towards y: (1/2, 1, 0), not (2, 1, 0).
-        MathAssert.Near(new Vector3(0.5f, 1, 0).normalized, n[4]);
+        MathAssert.Near(new Vector3(0.5f, 1, 0).Normalized, n[4]);
         Assert.Equal(new Vector2(1, 1), combined.Uv[7]);
         Assert.Equal(new[] { 0, 2, 1, 5, 6, 7 }, combined.Triangles);
         Assert.Equal(1, combined.SubMeshCount);
-        MathAssert.Near(new Vector3(0, 0, 0), combined.Bounds.min);
-        MathAssert.Near(new Vector3(11, 1, 0), combined.Bounds.max);
+        MathAssert.Near(new Vector3(0, 0, 0), combined.Bounds.Min);
+        MathAssert.Near(new Vector3(11, 1, 0), combined.Bounds.Max);
     }
 
     [Fact]
@@ -59,9 +59,9 @@ public sealed class MeshTests : IDisposable
         var piece = TwoPartMesh();
         var pieces = new[]
         {
-            new CombineInstance(piece, 1, Matrix4x4.identity),
-            new CombineInstance(null, 0, Matrix4x4.identity),
-            new CombineInstance(piece, 0, Matrix4x4.identity),
+            new CombineInstance(piece, 1, Matrix4x4.Identity),
+            new CombineInstance(null, 0, Matrix4x4.Identity),
+            new CombineInstance(piece, 0, Matrix4x4.Identity),
         };
         var combined = new Mesh();
 
@@ -77,14 +77,14 @@ public sealed class MeshTests : IDisposable
     {
         var plain = new Mesh { Vertices = [new(5, 5, 5), new(6, 5, 5), new(5, 6, 5)], Triangles = [0, 1, 2] };
         var coloured = new Mesh { Vertices = [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)] };
-        coloured.Colors = [Color.red, Color.red, Color.red];
+        coloured.Colors = [Color.Red, Color.Red, Color.Red];
         coloured.Triangles = [0, 1, 2];
         var combined = new Mesh();
 
-        combined.CombineMeshes([new(plain, 0, Matrix4x4.Translate(Vector3.one)), new(coloured, 0, Matrix4x4.Translate(Vector3.one))], true, useMatrices: false);
+        combined.CombineMeshes([new(plain, 0, Matrix4x4.Translate(Vector3.One)), new(coloured, 0, Matrix4x4.Translate(Vector3.One))], true, useMatrices: false);
 
         Assert.Equal(new Vector3(5, 5, 5), combined.Vertices[0]);
-        Assert.Equal(new[] { Color.white, Color.white, Color.white, Color.red, Color.red, Color.red }, combined.Colors);
+        Assert.Equal(new[] { Color.White, Color.White, Color.White, Color.Red, Color.Red, Color.Red }, combined.Colors);
         Assert.Empty(combined.Normals);
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, combined.Triangles);
     }
@@ -93,7 +93,7 @@ public sealed class MeshTests : IDisposable
     public void CombineNamesAMissingSubMesh()
     {
         var combined = new Mesh();
-        combined.CombineMeshes([new CombineInstance(TwoPartMesh(), 5, Matrix4x4.identity)]);
+        combined.CombineMeshes([new CombineInstance(TwoPartMesh(), 5, Matrix4x4.Identity)]);
 
         Assert.Empty(combined.Triangles);
         Assert.Contains("'piece': sub-mesh 5", Assert.Single(_errors));
@@ -113,13 +113,13 @@ public sealed class MeshTests : IDisposable
         Assert.Equal(vertices, mesh.VertexCount);
         Assert.Equal(triangles * 3, mesh.Triangles.Length);
         for (var i = 0; i < declared.Length; i++) MathAssert.Near(declared[i], mesh.Normals[i]);
-        MathAssert.Near(new Vector3(x, y, z), mesh.Bounds.size);
+        MathAssert.Near(new Vector3(x, y, z), mesh.Bounds.Size);
         Assert.Equal(vertices, mesh.Uv.Length);
     }
 
     [Fact]
     public void QuadFacesTheDefaultCamera() =>
-        Assert.All(Mesh.CreatePrimitive(PrimitiveType.Quad).Normals, n => MathAssert.Near(Vector3.back, n));
+        Assert.All(Mesh.CreatePrimitive(PrimitiveType.Quad).Normals, n => MathAssert.Near(Vector3.Back, n));
 
     [Fact]
     public void GridQuadGetsUnitNormalsAcrossSharedVertices()
@@ -132,7 +132,7 @@ public sealed class MeshTests : IDisposable
 
         grid.RecalculateNormals();
 
-        Assert.All(grid.Normals, n => MathAssert.Near(Vector3.down, n));
+        Assert.All(grid.Normals, n => MathAssert.Near(Vector3.Down, n));
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public sealed class MeshTests : IDisposable
 
         mesh.Triangles = [0, 1, 9];
         mesh.Triangles = [0, 1];
-        mesh.Uv = [Vector2.zero];
+        mesh.Uv = [Vector2.Zero];
         mesh.SetTriangles([0, 1, 2], 4);
 
         Assert.Equal(4, _errors.Count);
@@ -160,13 +160,13 @@ public sealed class MeshTests : IDisposable
         var version = mesh.Version;
         var vertices = mesh.Vertices;
         vertices[0] = new Vector3(-5, 0, 0);
-        Assert.Equal(Vector3.zero, mesh.Vertices[0]);
+        Assert.Equal(Vector3.Zero, mesh.Vertices[0]);
         Assert.Equal(version, mesh.Version);
 
         mesh.Vertices = vertices;
 
         Assert.True(mesh.Version > version);
-        MathAssert.Near(new Vector3(-5, 0, 0), mesh.Bounds.min);
+        MathAssert.Near(new Vector3(-5, 0, 0), mesh.Bounds.Min);
     }
 
     [Fact]
@@ -174,7 +174,7 @@ public sealed class MeshTests : IDisposable
     {
         var mesh = TwoPartMesh();
 
-        mesh.Vertices = [Vector3.zero, Vector3.one, Vector3.up];
+        mesh.Vertices = [Vector3.Zero, Vector3.One, Vector3.Up];
 
         Assert.Empty(mesh.Normals);
         Assert.Empty(mesh.Uv);

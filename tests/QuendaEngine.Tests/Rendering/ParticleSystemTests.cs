@@ -179,7 +179,7 @@ public sealed class ParticleSystemTests : IDisposable
         ps.Shape.Angle = 0f;
         ps.Main.StartSpeed = 6f;
         ps.Main.StartSize = 0.3f;
-        ps.Main.StartColor = Color.red;
+        ps.Main.StartColor = Color.Red;
         ps.Transform.Position = new Vector3(1, 2, 3);
         ps.Transform.Rotation = Quaternion.Euler(0, 90, 0);
         var renderer = ps.GameObject.AddComponent<ParticleSystemRenderer>();
@@ -189,7 +189,7 @@ public sealed class ParticleSystemTests : IDisposable
         var first = ps.Particles[0];
         MathAssert.Near(new Vector3(2, 2, 3), first.Position);
         Assert.Equal(0.3f, first.Size);
-        Assert.Equal(Color.red, first.Color);
+        Assert.Equal(Color.Red, first.Color);
         Assert.Contains(renderer, RenderRegistry.Renderers);
         Assert.True(renderer.Bounds.Contains(first.Position));
         Assert.Same(ps, renderer.System);

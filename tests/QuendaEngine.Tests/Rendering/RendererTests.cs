@@ -74,8 +74,8 @@ public sealed class RendererTests : IDisposable
 
         var bounds = renderer.Bounds;
 
-        Assert.Equal(new Vector3(3, 0, 0), bounds.center);
-        Assert.Equal(new Vector3(2, 4, 1), bounds.size);
+        Assert.Equal(new Vector3(3, 0, 0), bounds.Center);
+        Assert.Equal(new Vector3(2, 4, 1), bounds.Size);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public sealed class RendererTests : IDisposable
         filter.SharedMesh = shared;
 
         var own = filter.Mesh;
-        own.Uv = [Vector2.zero, Vector2.zero, Vector2.zero, Vector2.zero];
+        own.Uv = [Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero];
 
         Assert.NotSame(shared, own);
         Assert.Same(own, filter.Mesh);
@@ -104,6 +104,6 @@ public sealed class RendererTests : IDisposable
         Assert.Same(a.SharedMaterial, b.SharedMaterial);
         Assert.Equal("Sprites/Default", a.SharedMaterial!.Shader.Name);
         Assert.Equal(3000, a.SharedMaterial.RenderQueue);
-        Assert.Equal(Color.white, a.Color);
+        Assert.Equal(Color.White, a.Color);
     }
 }

@@ -49,8 +49,8 @@ public sealed class RenderingAssetFileTests : IDisposable
         Assert.Equal(4, mesh.VertexCount);
         Assert.Equal(2, mesh.SubMeshCount);
         Assert.Equal(new[] { 1, 3, 2 }, mesh.GetTriangles(1));
-        Assert.Equal(Vector3.down, mesh.Normals[3]);
-        Assert.Equal(new Vector3(100, 0, 100), mesh.Bounds.size);
+        Assert.Equal(Vector3.Down, mesh.Normals[3]);
+        Assert.Equal(new Vector3(100, 0, 100), mesh.Bounds.Size);
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public sealed class SceneManagerTests : SceneTest
     {
         SceneManager.AddBuiltInScene("Level", Level);
         SceneManager.AddBuiltInScene("Other", """{ "name": "Other", "objects": [ { "name": "Rock" } ] }""");
-        SceneManager.sceneLoaded += (scene, mode) => _loaded.Add((scene.Name, mode));
+        SceneManager.SceneLoaded += (scene, mode) => _loaded.Add((scene.Name, mode));
         Mortal.Destroyed = 0;
     }
 
@@ -37,7 +37,7 @@ public sealed class SceneManagerTests : SceneTest
         var waiter = new GameObject("Loader", typeof(Waiter)).GetComponent<Waiter>()!;
         waiter.GameObject.KeepAlive();
         var operation = SceneManager.LoadSceneAsync("Level");
-        operation.allowSceneActivation = false;
+        operation.AllowSceneActivation = false;
         waiter.StartRoutine(waiter.WaitFor(operation));
 
         Driver.StepFrames(3);
@@ -53,7 +53,7 @@ public sealed class SceneManagerTests : SceneTest
         Assert.Empty(_loaded);
         Assert.False(waiter.resumed);
 
-        operation.allowSceneActivation = true;
+        operation.AllowSceneActivation = true;
         Driver.Step();
         Assert.True(operation.IsDone);
         Assert.False(operation.HasError);
@@ -92,7 +92,7 @@ public sealed class SceneManagerTests : SceneTest
         Assert.NotNull(GameObject.Find("Hero"));
         Assert.Same(other, GameObject.Find("Rock")!.Scene);
         Assert.Same(level, SceneManager.GetActiveScene());
-        Assert.Equal(2, SceneManager.sceneCount);
+        Assert.Equal(2, SceneManager.SceneCount);
 
         SceneManager.LoadScene("Other");
         Assert.Null(GameObject.Find("Hero"));
@@ -109,7 +109,7 @@ public sealed class SceneManagerTests : SceneTest
         folder.Write("notes.json", "{}");
         SceneManager.RegisterCodeScene("Gallery", scene => new GameObject("Widget"));
         SceneManager.ScenesFolder = folder.Path;
-        Assert.Equal(4, SceneManager.sceneCountInBuildSettings);
+        Assert.Equal(4, SceneManager.SceneCountInBuildSettings);
 
         var gallery = SceneManager.LoadScene(2)!;
         Assert.Equal(("Gallery", 2), (gallery.Name, gallery.BuildIndex));
@@ -176,7 +176,7 @@ public sealed class SceneManagerTests : SceneTest
         Driver.StepFrames(3);
         Assert.Contains(expected, OnlyError());
         Assert.Same(level, SceneManager.GetActiveScene());
-        Assert.Equal(1, SceneManager.sceneCount);
+        Assert.Equal(1, SceneManager.SceneCount);
         Assert.NotNull(GameObject.Find("Hero"));
         Assert.Equal(0, Mortal.Destroyed);
         Assert.Empty(_loaded);

@@ -47,7 +47,7 @@ public sealed class TemplateReaderTests : SceneTest
             Assert.False(engineObject.ActiveSelf);
             Assert.Equal((3, "Player"), (clone.Layer, clone.Tag));
             Assert.True(clone.ActiveInHierarchy);
-            Assert.True((muzzle.Position - new Vector3(0, 1, 6)).magnitude < 1e-4f, muzzle.Position.ToString());
+            Assert.True((muzzle.Position - new Vector3(0, 1, 6)).Magnitude < 1e-4f, muzzle.Position.ToString());
             Assert.True(Quaternion.Angle(Quaternion.Euler(0, 90, 0), muzzle.LocalRotation) < 0.01f);
         }
         Assert.NotSame(first.GetComponentInChildren<Turret>()!.muzzle, second.GetComponentInChildren<Turret>()!.muzzle);
@@ -121,7 +121,7 @@ public sealed class TemplateReaderTests : SceneTest
         TemplateReader.AssetResolver = (_, _) => null;
         var panel = Resources.Load<GameObject>("ui/Panel")!;
         Assert.True(panel.IsTemplate);
-        Assert.Equal("beside", panel.GetComponent<AssetHolder>()!.note!.text);
+        Assert.Equal("beside", panel.GetComponent<AssetHolder>()!.note!.Text);
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public sealed class TemplateReaderTests : SceneTest
             { "name": "H", "components": [ { "type": "QuendaEngine.Tests.Scenes.AssetHolder",
               "fields": { "note": { "asset": "texts/greeting" } } } ] }
             """)!.GetComponent<AssetHolder>()!;
-        Assert.Equal("hi", holder.note!.text);
+        Assert.Equal("hi", holder.note!.Text);
     }
 
     [Theory]

@@ -6,7 +6,7 @@ namespace Pelko;
 public sealed class FrameAnimationScale : Behaviour
 {
     public static Vector2 cPos = new(0f, -375f);
-    public Vector3 baseScale = Vector3.one;
+    public Vector3 baseScale = Vector3.One;
 
     /// <summary>The scale factor at a local position.</summary>
     public static float ScaleAt(Vector3 p)

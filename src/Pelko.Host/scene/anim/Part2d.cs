@@ -30,7 +30,7 @@ public sealed class Part2d : Behaviour
             if (info != null && !actionDic.TryAdd(info.actionState, info))
                 Logger.LogError($"Part2d '{Name}': action {info.actionState} is configured twice; the first entry is used");
         }
-        Transform.LocalPosition = Vector3.zero;
+        Transform.LocalPosition = Vector3.Zero;
     }
 
     /// <summary>Plays an action (or idle, or the first configured one); returns the seconds of one pass.</summary>

@@ -20,15 +20,15 @@ public sealed class CameraControl : Behaviour
     public float mZoomSpeed = 4f;
     public float mFixDistance = 60f;
     public float mX, mY;
-    public Quaternion mRotation = Quaternion.identity;
+    public Quaternion mRotation = Quaternion.Identity;
     public Touch mTouch0, mTouch1;
     public Vector2 mOldPosition1, mOldPosition2, mTempPosition1, mTempPosition2;
     public bool mNeedGetPos;
     public float mFixAngleX, mFixAngleY;
-    public Vector3 mSmooth = Vector3.one;
-    public Vector3 mMoveSmooth = Vector3.one;
+    public Vector3 mSmooth = Vector3.One;
+    public Vector3 mMoveSmooth = Vector3.One;
     public float mMoveSmoothTime = 0.1f;
-    public Vector3 mTmpVector3 = Vector3.zero;
+    public Vector3 mTmpVector3 = Vector3.Zero;
 
     public void SetLimitOperate(bool limit) => mLimitOperate = limit;
     public void HandleMoveToTarget() { }
@@ -68,8 +68,8 @@ public sealed class CameraControl : Behaviour
         {
             mTouch0 = Input.GetTouch(0);
             mTouch1 = Input.GetTouch(1);
-            mTempPosition1 = mTouch0.position;
-            mTempPosition2 = mTouch1.position;
+            mTempPosition1 = mTouch0.Position;
+            mTempPosition2 = mTouch1.Position;
             if (mNeedGetPos)
             {
                 mOldPosition1 = mTempPosition1;
@@ -77,7 +77,7 @@ public sealed class CameraControl : Behaviour
                 mNeedGetPos = false;
             }
         }
-        bool moved0 = mTouch0.phase == TouchPhase.Moved, moved1 = mTouch1.phase == TouchPhase.Moved;
+        bool moved0 = mTouch0.Phase == TouchPhase.Moved, moved1 = mTouch1.Phase == TouchPhase.Moved;
         if (!moved0 && !moved1) return;
         if (moved0 && moved1)
         {
@@ -127,7 +127,7 @@ public sealed class CameraControl : Behaviour
             mTmpVector3 = mRotation * new Vector3(0f, 0f, -mDistance);
             Transform.Position = target + mTmpVector3;
             Transform.Rotation = mRotation;
-            Transform.LookAt(target, Vector3.up);
+            Transform.LookAt(target, Vector3.Up);
         }
     }
 }

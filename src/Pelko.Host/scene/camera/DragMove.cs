@@ -48,9 +48,9 @@ public sealed class DragMove : Behaviour
     public Vector3 HitTest(int layer)
     {
         var camera = Camera.Main;
-        if (camera == null) return Vector3.zero;
+        if (camera == null) return Vector3.Zero;
         var ray = camera.ScreenPointToRay(Input.MousePosition);
-        return Physics.Raycast(ray, out var hit, 100000f, 1 << layer) ? hit.point : Vector3.zero;
+        return Physics.Raycast(ray, out var hit, 100000f, 1 << layer) ? hit.Point : Vector3.Zero;
     }
 
     protected override void Update()
@@ -64,17 +64,17 @@ public sealed class DragMove : Behaviour
         if (EnableDragMove && held)
         {
             var h = HitTest(CityPlane);
-            if (h == Vector3.zero) return;
+            if (h == Vector3.Zero) return;
             if (!KeepMoving)
             {
                 StartPosition = h;
-                SlidePosition = Vector3.zero;
+                SlidePosition = Vector3.Zero;
                 KeepMoving = true;
                 return;
             }
             var offset = StartPosition - h;
             offset.y = 0f;
-            if (offset.magnitude > 0.1f) MoveRig(offset);
+            if (offset.Magnitude > 0.1f) MoveRig(offset);
         }
         if (DragObject == null && KeepMoving && released)
         {
@@ -82,9 +82,9 @@ public sealed class DragMove : Behaviour
             KeepMoving = false;
             var offset = StartPosition - HitTest(CityPlane);
             offset.y = 0f;
-            if (offset.magnitude > 0.1f) SlidePosition = Clamp(Transform.Position + 5f * offset);
+            if (offset.Magnitude > 0.1f) SlidePosition = Clamp(Transform.Position + 5f * offset);
         }
-        if (SlidePosition.magnitude > 0.1f)
+        if (SlidePosition.Magnitude > 0.1f)
         {
             MoveSpeed -= 0.3f;
             if (MoveSpeed > 0f)
@@ -93,7 +93,7 @@ public sealed class DragMove : Behaviour
         if (DragObject != null && held)
         {
             var h = HitTest(CityMap);
-            if (h == Vector3.zero) return;
+            if (h == Vector3.Zero) return;
             DragObject.Position = h;
         }
         if (DragObject != null && released) OnMouseUpEevnt?.Invoke(DragObject.GameObject, false);
@@ -102,8 +102,8 @@ public sealed class DragMove : Behaviour
         if (EnableKeyMoving)
         {
             float horizontal = Input.GetAxis("Horizontal"), vertical = Input.GetAxis("Vertical");
-            if (horizontal != 0f) MoveRig(heading * Vector3.right * horizontal * KeyPaddingSpeed);
-            if (vertical != 0f) MoveRig(heading * Vector3.forward * vertical * KeyPaddingSpeed);
+            if (horizontal != 0f) MoveRig(heading * Vector3.Right * horizontal * KeyPaddingSpeed);
+            if (vertical != 0f) MoveRig(heading * Vector3.Forward * vertical * KeyPaddingSpeed);
         }
         if (EnableMousePadding || DragObject != null)
         {
@@ -111,8 +111,8 @@ public sealed class DragMove : Behaviour
             float v = Edge(p.y, PaddingHeigh, Screen.Height), hSpeed = Edge(p.x, PaddingWidth, Screen.Width);
             if (v != 0f || hSpeed != 0f)
             {
-                MoveRig(heading * Vector3.back * v * Time.DeltaTime);
-                MoveRig(heading * Vector3.left * hSpeed * Time.DeltaTime);
+                MoveRig(heading * Vector3.Back * v * Time.DeltaTime);
+                MoveRig(heading * Vector3.Left * hSpeed * Time.DeltaTime);
             }
         }
     }
@@ -137,7 +137,7 @@ public sealed class DragMove : Behaviour
         var camera = Camera.Main;
         var p = target;
         if (camera != null && Physics.Raycast(camera.ViewportPointToRay(new Vector3(viewPoint.x, viewPoint.y, 0f)), out var hit, 100000f, 1 << CityMap))
-            p = hit.point;
+            p = hit.Point;
         MoveSpeed = 10f;
         var offset = target - p;
         offset.y = 0f;

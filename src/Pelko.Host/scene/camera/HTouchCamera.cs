@@ -8,7 +8,7 @@ public sealed class HTouchCamera : Behaviour
 {
     public int defaultAngle = 70;
     public float radian;
-    public Vector2 oldTouchPositions_win = Vector2.zero;
+    public Vector2 oldTouchPositions_win = Vector2.Zero;
     public float DRAG_SCALE = 5f, SCALE_FACTOR = 0.5f, SCALE_MIN = 20f, SCALE_MAX = 30f;
     public Vector2?[] oldTouchPositions = [null, null];
     public Vector2? scaleDistance;
@@ -43,13 +43,13 @@ public sealed class HTouchCamera : Behaviour
 
     private void Pan()
     {
-        if (!Input.GetMouseButton(0) || UICamera.isOverUI)
+        if (!Input.GetMouseButton(0) || UICamera.IsOverUI)
         {
-            oldTouchPositions_win = Vector2.zero;
+            oldTouchPositions_win = Vector2.Zero;
             return;
         }
         Vector2 pointer = Input.MousePosition;
-        if (oldTouchPositions_win == Vector2.zero)
+        if (oldTouchPositions_win == Vector2.Zero)
         {
             oldTouchPositions_win = pointer;
             return;

@@ -9,7 +9,7 @@ public sealed class ShakeCamera : Behaviour
     public float delay;
     public float duration = 1f;
     public float strengthValue = 0.1f;
-    public Vector3 strengthVector3 = Vector3.one;
+    public Vector3 strengthVector3 = Vector3.One;
     public int vibrato = 10;
     public float randomness = 90f;
     public bool snapping;

@@ -15,10 +15,10 @@ public sealed class ThirdCamera : Behaviour
     public bool AllowYAxis = true;
     public float TargetAngleY = 45f, MinAngleY, MaxAngleY = 90f, YAxisSpeed = 2.5f;
     public float FixAngleX, FixAngleY, FixDistance;
-    public Vector3 Smooth = Vector3.one;
-    public Vector3 MoveSmooth = Vector3.one;
+    public Vector3 Smooth = Vector3.One;
+    public Vector3 MoveSmooth = Vector3.One;
     public float MoveSmoothTime = 0.1f;
-    public Vector3 TmpVector3 = Vector3.zero;
+    public Vector3 TmpVector3 = Vector3.Zero;
     public Vector2 OldVector1, OldVector2, NewVector1, NewVector2;
     public bool NeedResetPos;
     public float mMinEulerV = 2f;
@@ -42,14 +42,14 @@ public sealed class ThirdCamera : Behaviour
     {
         if (Input.TouchCount < 2) return;
         Touch t1 = Input.GetTouch(0), t2 = Input.GetTouch(1);
-        if (t1.phase == TouchPhase.Began || t2.phase == TouchPhase.Began)
+        if (t1.Phase == TouchPhase.Began || t2.Phase == TouchPhase.Began)
         {
-            OldVector1 = t1.position;
-            OldVector2 = t2.position;
+            OldVector1 = t1.Position;
+            OldVector2 = t2.Position;
         }
-        NewVector1 = t1.position;
-        NewVector2 = t2.position;
-        bool moved1 = t1.phase == TouchPhase.Moved, moved2 = t2.phase == TouchPhase.Moved;
+        NewVector1 = t1.Position;
+        NewVector2 = t2.Position;
+        bool moved1 = t1.Phase == TouchPhase.Moved, moved2 = t2.Phase == TouchPhase.Moved;
         if (moved1 && moved2 && AllowYAxis)
         {
             var d1 = NewVector1 - OldVector1;
@@ -63,7 +63,7 @@ public sealed class ThirdCamera : Behaviour
             if (spread != 0 && AllowZoom) Distance += ZoomSpeed * spread * -10f;
             else if (spread == 0 && AllowXAxis)
             {
-                float twist = TouchGesture.Angle((OldVector1 - OldVector2).normalized, (NewVector1 - NewVector2).normalized);
+                float twist = TouchGesture.Angle((OldVector1 - OldVector2).Normalized, (NewVector1 - NewVector2).Normalized);
                 if (Mathf.Abs(twist) >= mRotationV) TargetAngleX += twist * XAxisSpeed * 0.5f;
             }
         }

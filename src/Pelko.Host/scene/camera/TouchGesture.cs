@@ -8,7 +8,7 @@ public static class TouchGesture
     /// <summary>1 when the fingers moved apart by more than the threshold, −1 when together, else 0.</summary>
     public static int Spread(Vector2 old1, Vector2 old2, Vector2 new1, Vector2 new2, float threshold)
     {
-        float a = (old1 - old2).magnitude, b = (new1 - new2).magnitude;
+        float a = (old1 - old2).Magnitude, b = (new1 - new2).Magnitude;
         if (b - a > threshold) return 1;
         if (a - b > threshold) return -1;
         return 0;

@@ -33,8 +33,8 @@ public static partial class MeshCombineUtility
             return;
         }
         material.MainTexture = atlas;
-        material.MainTextureOffset = Vector2.zero;
-        material.MainTextureScale = Vector2.one;
+        material.MainTextureOffset = Vector2.Zero;
+        material.MainTextureScale = Vector2.One;
 
         var filter = target.GetComponent<MeshFilter>() ?? target.AddComponent<MeshFilter>();
         var renderer = target.GetComponent<MeshRenderer>() ?? target.AddComponent<MeshRenderer>();
@@ -50,7 +50,7 @@ public static partial class MeshCombineUtility
             var mesh = CopyOf(source.SharedMesh!);
             var r = rects[i];
             var uv = mesh.Uv;
-            for (int k = 0; k < uv.Length; k++) uv[k] = new Vector2(r.x + uv[k].x * r.width, r.y + uv[k].y * r.height);
+            for (int k = 0; k < uv.Length; k++) uv[k] = new Vector2(r.X + uv[k].x * r.Width, r.Y + uv[k].y * r.Height);
             mesh.Uv = uv;
             var matrix = toLocal * source.Transform.LocalToWorldMatrix;
             for (int s = 0; s < mesh.SubMeshCount; s++) entries.Add(new CombineInstance(mesh, s, matrix));
@@ -67,9 +67,9 @@ public static partial class MeshCombineUtility
     /// <summary>A readable copy of a material's main texture; a material without one gets a small swatch of its colour.</summary>
     private static Texture2D ReadableCopy(Material material, string owner)
     {
-        if (material.MainTexture is Texture2D texture && texture.isReadable)
+        if (material.MainTexture is Texture2D texture && texture.IsReadable)
         {
-            var copy = new Texture2D(texture.width, texture.height, TextureFormat.RGBA32, false) { Name = texture.Name + " Copy" };
+            var copy = new Texture2D(texture.Width, texture.Height, TextureFormat.RGBA32, false) { Name = texture.Name + " Copy" };
             copy.SetPixels32(texture.GetPixels32());
             copy.Apply();
             return copy;

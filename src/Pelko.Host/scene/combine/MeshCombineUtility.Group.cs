@@ -78,9 +78,9 @@ public static partial class MeshCombineUtility
         {
             var child = new GameObject("Combined mesh");
             child.Transform.SetParent(root.Transform, false);
-            child.Transform.LocalPosition = Vector3.zero;
-            child.Transform.LocalRotation = Quaternion.identity;
-            child.Transform.LocalScale = Vector3.one;
+            child.Transform.LocalPosition = Vector3.Zero;
+            child.Transform.LocalRotation = Quaternion.Identity;
+            child.Transform.LocalScale = Vector3.One;
             var filter = child.AddComponent<MeshFilter>();
             Assign(filter, Combine(instances, generateStrips), instanceMesh);
             child.AddComponent<MeshRenderer>().SharedMaterial = material;

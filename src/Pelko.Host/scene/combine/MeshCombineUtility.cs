@@ -44,13 +44,13 @@ public static partial class MeshCombineUtility
         foreach (var s in sources)
         {
             var m = s.Piece.transform;
-            var normalMatrix = m.inverse.transpose;
+            var normalMatrix = m.Inverse.Transpose;
             for (int i = 0; i < s.Pos.Length; i++) vertices[offset + i] = m.MultiplyPoint3x4(s.Pos[i]);
-            for (int i = 0; i < s.Nor.Length; i++) normals[offset + i] = normalMatrix.MultiplyVector(s.Nor[i]).normalized;
+            for (int i = 0; i < s.Nor.Length; i++) normals[offset + i] = normalMatrix.MultiplyVector(s.Nor[i]).Normalized;
             for (int i = 0; i < s.Tan.Length; i++)
             {
                 var t = s.Tan[i];
-                var d = normalMatrix.MultiplyVector(new Vector3(t.x, t.y, t.z)).normalized;
+                var d = normalMatrix.MultiplyVector(new Vector3(t.x, t.y, t.z)).Normalized;
                 tangents[offset + i] = new Vector4(d.x, d.y, d.z, t.w);
             }
             if (s.Uv.Length > 0) s.Uv.CopyTo(uv, offset);

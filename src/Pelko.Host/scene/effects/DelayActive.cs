@@ -49,8 +49,8 @@ public sealed class DelayActive : Behaviour
     {
         double angle = _random.NextDouble() * Math.PI * 2, radius = Math.Sqrt(_random.NextDouble());
         var v = new Vector2((float)(Math.Cos(angle) * radius), (float)(Math.Sin(angle) * radius)) * 10f;
-        var dir = v.magnitude > 0f ? v.normalized : new Vector2(1f, 0f);
-        var offset = dir * (v.magnitude + 10f);
+        var dir = v.Magnitude > 0f ? v.Normalized : new Vector2(1f, 0f);
+        var offset = dir * (v.Magnitude + 10f);
         _endPosition = new Vector3(initPosition.x - offset.x, initPosition.y, initPosition.z - offset.y);
         _startPosition = Transform.Position;
         useTime = 0f;

@@ -26,9 +26,9 @@ public sealed class EffectDepth : Behaviour
     public void Apply()
     {
         if (m_target == null) m_target = GetComponentInParent<UIWidget>();
-        var drawCall = m_target == null ? null : m_target.drawCall;
+        var drawCall = m_target == null ? null : m_target.DrawCall;
         if (drawCall == null || _renderers.Length == 0) return;
-        int q = drawCall.renderQueue + (m_type == RenderType.FRONT ? m_depth : -m_depth);
+        int q = drawCall.RenderQueue + (m_type == RenderType.FRONT ? m_depth : -m_depth);
         if (q == _lastQueue) return;
         foreach (var r in _renderers)
             if (r != null) r.Material.RenderQueue = q;

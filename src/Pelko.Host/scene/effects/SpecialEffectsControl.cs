@@ -34,15 +34,15 @@ public sealed class SpecialEffectsControl : Behaviour
             {
                 current += 1;
                 totaltime += pertime;
-                sprite.spriteName = PreName + current;
+                sprite.SpriteName = PreName + current;
             }
-            else if (current == count && count > 0) sprite.spriteName = PreName + current;
+            else if (current == count && count > 0) sprite.SpriteName = PreName + current;
             if (loop)
             {
                 staylastframe = true;
                 if (current == count) time = totaltime = current = 0;
             }
-            else if (!staylastframe && time > pertime * count + delay) sprite.spriteName = "";
+            else if (!staylastframe && time > pertime * count + delay) sprite.SpriteName = "";
             if (autoreset && time > pertime * count + delay)
             {
                 ReSetTi(false);
@@ -69,7 +69,7 @@ public sealed class SpecialEffectsControl : Behaviour
         time = totaltime = 0f;
         current = 0;
         activeSE = b;
-        if (sprite != null) sprite.spriteName = PreName + start;
+        if (sprite != null) sprite.SpriteName = PreName + start;
         rolltime = rolltotaltime = 0f;
         rollcurrent = 0;
     }

@@ -8,11 +8,11 @@ public sealed class UIParticleScale : Behaviour
     public sealed class ScaleData
     {
         public Transform? transform;
-        public Vector3 beginScale = Vector3.one;
+        public Vector3 beginScale = Vector3.One;
     }
 
     public List<ScaleData> scaleDatas = new();
-    public Vector3 scale = Vector3.one;
+    public Vector3 scale = Vector3.One;
 
     protected override void Awake()
     {

@@ -24,7 +24,7 @@ public sealed class GridMesh : Behaviour
         GameObject.AddComponent<MeshFilter>().SharedMesh = mesh;
         GameObject.AddComponent<MeshRenderer>().SharedMaterial = Material;
         var box = GameObject.AddComponent<BoxCollider>();
-        box.Center = mesh.Bounds.center;
-        box.Size = mesh.Bounds.size;
+        box.Center = mesh.Bounds.Center;
+        box.Size = mesh.Bounds.Size;
     }
 }

@@ -44,7 +44,7 @@ public static class MovingTarget
     /// <summary>False when the two points are closer than the threshold; otherwise whether the object came nearer the origin by at least that much.</summary>
     public static bool DetectMoving(Vector3 nowPos, Vector3 lastPos, float deltaTime)
     {
-        if ((nowPos - lastPos).sqrMagnitude < movingThreshHole) return false;
-        return lastPos.sqrMagnitude - nowPos.sqrMagnitude >= movingThreshHole;
+        if ((nowPos - lastPos).SqrMagnitude < movingThreshHole) return false;
+        return lastPos.SqrMagnitude - nowPos.SqrMagnitude >= movingThreshHole;
     }
 }

@@ -32,20 +32,20 @@ public static class ChannelScreens
     public static UISprite Box(GameObject parent, string name, Rect spot, Color color, int depth)
     {
         var sprite = Place<UISprite>(parent, name, spot, depth);
-        sprite.atlas = Atlas();
-        sprite.spriteName = "white";
-        sprite.color = color;
+        sprite.Atlas = Atlas();
+        sprite.SpriteName = "white";
+        sprite.Color = color;
         return sprite;
     }
 
     public static UILabel Label(GameObject parent, string name, Rect spot, string text, int size, Color color, int depth)
     {
         var label = Place<UILabel>(parent, name, spot, depth);
-        label.trueTypeFont = Font.FindSystemFont(needCjk: true);
-        label.fontSize = size;
-        label.overflowMethod = UILabel.Overflow.ShrinkContent;
-        label.color = color;
-        label.text = text;
+        label.TrueTypeFont = Font.FindSystemFont(needCjk: true);
+        label.FontSize = size;
+        label.OverflowMethod = UILabel.Overflow.ShrinkContent;
+        label.Color = color;
+        label.Text = text;
         return label;
     }
 
@@ -55,21 +55,21 @@ public static class ChannelScreens
         var box = Box(parent, name, spot, color, depth);
         UITools.AddWidgetCollider(box.GameObject);
         var button = box.GameObject.AddComponent<UIButton>();
-        button.hover = Color.Lerp(color, Color.white, 0.25f);
-        button.pressed = Color.Lerp(color, Color.black, 0.25f);
-        button.duration = 0.05f;
-        EventDelegate.Add(button.onClick, onClick);
-        Label(box.GameObject, "Label", new Rect(-spot.width / 2, -spot.height / 2, spot.width, spot.height), caption, 26, Color.white, depth + 1);
+        button.Hover = Color.Lerp(color, Color.White, 0.25f);
+        button.Pressed = Color.Lerp(color, Color.Black, 0.25f);
+        button.Duration = 0.05f;
+        EventDelegate.Add(button.OnClick, onClick);
+        Label(box.GameObject, "Label", new Rect(-spot.Width / 2, -spot.Height / 2, spot.Width, spot.Height), caption, 26, Color.White, depth + 1);
         return button;
     }
 
     private static T Place<T>(GameObject parent, string name, Rect spot, int depth) where T : UIWidget, new()
     {
         var go = UITools.AddChild(parent, name);
-        go.Transform.LocalPosition = new Vector3(spot.x + spot.width / 2, spot.y + spot.height / 2, 0);
+        go.Transform.LocalPosition = new Vector3(spot.X + spot.Width / 2, spot.Y + spot.Height / 2, 0);
         var widget = go.AddComponent<T>();
-        widget.SetDimensions((int)spot.width, (int)spot.height);
-        widget.depth = depth;
+        widget.SetDimensions((int)spot.Width, (int)spot.Height);
+        widget.Depth = depth;
         return widget;
     }
 
@@ -81,6 +81,6 @@ public static class ChannelScreens
         Array.Fill(pixels, new Color32(255, 255, 255, 255));
         texture.SetPixels32(pixels);
         texture.Apply();
-        return _atlas = new UIAtlas("ChannelScreens", texture, [("white", new Rect(0, 0, 4, 4), Vector4.zero)]);
+        return _atlas = new UIAtlas("ChannelScreens", texture, [("white", new Rect(0, 0, 4, 4), Vector4.Zero)]);
     }
 }

@@ -56,8 +56,8 @@ internal sealed class GpuMeshes : IDisposable
             subMeshes[s] = (n, lists[s].Length);
             foreach (int index in lists[s])
             {
-                var uv = uvs.Length > 0 ? uvs[index] : Vector2.zero;
-                Color32 color = colors.Length > 0 ? colors[index] : Color.white;
+                var uv = uvs.Length > 0 ? uvs[index] : Vector2.Zero;
+                Color32 color = colors.Length > 0 ? colors[index] : Color.White;
                 vertices[n++] = new StreamVertex(positions[index], uv, color);
             }
         }

@@ -32,7 +32,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         var entry = _entries.GetOrAdd(texture, static t => new Entry { Version = t.Version - 1 });
         if (entry.Version != texture.Version) Upload(texture, entry);
         if (entry.Id == 0) return Placeholder();
-        if (entry.Wrap != texture.wrapMode || entry.Filter != texture.filterMode) ApplySampling(texture, entry);
+        if (entry.Wrap != texture.WrapMode || entry.Filter != texture.FilterMode) ApplySampling(texture, entry);
         return entry.Id;
     }
 
@@ -55,7 +55,7 @@ internal sealed unsafe class GpuTextures : IDisposable
     {
         entry.Version = texture.Version;
         var pixels = texture.PixelData;
-        int w = texture.width, h = texture.height;
+        int w = texture.Width, h = texture.Height;
         fixed (byte* data = pixels)
         {
             if (entry.Id != 0 && entry.Width == w && entry.Height == h)
@@ -78,15 +78,15 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     private static void ApplySampling(Texture2D texture, Entry entry)
     {
-        entry.Wrap = texture.wrapMode;
-        entry.Filter = texture.filterMode;
-        int wrap = texture.wrapMode switch
+        entry.Wrap = texture.WrapMode;
+        entry.Filter = texture.FilterMode;
+        int wrap = texture.WrapMode switch
         {
             TextureWrapMode.Clamp => Rlgl.TEXTURE_WRAP_CLAMP,
             TextureWrapMode.Mirror => Rlgl.TEXTURE_WRAP_MIRROR_REPEAT,
             _ => Rlgl.TEXTURE_WRAP_REPEAT,
         };
-        int filter = texture.filterMode == FilterMode.Point ? Rlgl.TEXTURE_FILTER_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR;
+        int filter = texture.FilterMode == FilterMode.Point ? Rlgl.TEXTURE_FILTER_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR;
         Rlgl.TextureParameters(entry.Id, Rlgl.TEXTURE_WRAP_S, wrap);
         Rlgl.TextureParameters(entry.Id, Rlgl.TEXTURE_WRAP_T, wrap);
         Rlgl.TextureParameters(entry.Id, Rlgl.TEXTURE_MAG_FILTER, filter);

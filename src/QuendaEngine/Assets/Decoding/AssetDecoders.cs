@@ -75,7 +75,7 @@ public static class AssetDecoders
     {
         if (asset is null || asset.IsDestroyed) return null;
         if (type.IsInstanceOfType(asset)) return asset;
-        return asset is Sprite sprite && type.IsInstanceOfType(sprite.texture) ? sprite.texture : null;
+        return asset is Sprite sprite && type.IsInstanceOfType(sprite.Texture) ? sprite.Texture : null;
     }
 
     /// <summary>Decodes, reporting a missing decoder or bad data on the console naming the source; null then.</summary>

@@ -13,7 +13,7 @@ public sealed class Font : EngineObject
     {
         Name = name;
         _data = data;
-        filePath = path;
+        FilePath = path;
     }
 
     // Create
@@ -65,7 +65,7 @@ public sealed class Font : EngineObject
 
     // Data
     /// <summary>The file the font came from, or null for one made from bytes.</summary>
-    public string? filePath { get; }
+    public string? FilePath { get; }
 
     /// <summary>The font file's bytes; callers must not change the array.</summary>
     public byte[] GetFontData() => _data;

@@ -14,11 +14,11 @@ public sealed class ResourceRequest : PendingOperation, IFrameStepper
     }
 
     /// <summary>The loaded resource once done; null while loading or when there is none.</summary>
-    public EngineObject? asset { get; private set; }
+    public EngineObject? Asset { get; private set; }
 
     bool IFrameStepper.Step()
     {
-        asset = Resources.Load(_path, _type);
+        Asset = Resources.Load(_path, _type);
         Complete();
         return false;
     }

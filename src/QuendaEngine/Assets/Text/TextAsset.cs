@@ -2,7 +2,7 @@ using System.Text;
 
 namespace QuendaEngine;
 
-/// <summary>A text or raw-bytes file: Lua scripts, tables, JSON. <see cref="text"/> is the bytes read as UTF-8.</summary>
+/// <summary>A text or raw-bytes file: Lua scripts, tables, JSON. <see cref="Text"/> is the bytes read as UTF-8.</summary>
 public sealed class TextAsset : EngineObject
 {
     private readonly byte[] _bytes;
@@ -26,15 +26,15 @@ public sealed class TextAsset : EngineObject
     internal static TextAsset FromBytes(string name, byte[] bytes) => new(name, bytes);
 
     /// <summary>The content as text, UTF-8, without a byte-order mark.</summary>
-    public string text => _text ??= DecodeUtf8(_bytes);
+    public string Text => _text ??= DecodeUtf8(_bytes);
 
     /// <summary>The raw content; callers must not change the array.</summary>
-    public byte[] bytes => _bytes;
+    public byte[] Bytes => _bytes;
 
     /// <summary>Size of the content in bytes.</summary>
-    public long dataSize => _bytes.Length;
+    public long DataSize => _bytes.Length;
 
-    public override string ToString() => text;
+    public override string ToString() => Text;
 
     private static string DecodeUtf8(byte[] bytes)
     {

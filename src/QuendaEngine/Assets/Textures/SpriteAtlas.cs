@@ -12,10 +12,10 @@ public sealed class SpriteAtlas : EngineObject
     {
         ArgumentNullException.ThrowIfNull(texture);
         Name = name;
-        this.texture = texture;
+        this.Texture = texture;
         foreach (var sprite in sprites)
         {
-            if (!ReferenceEquals(sprite.texture, texture)) throw new ArgumentException($"sprite '{sprite.Name}' is not cut from the atlas texture '{texture.Name}'", nameof(sprites));
+            if (!ReferenceEquals(sprite.Texture, texture)) throw new ArgumentException($"sprite '{sprite.Name}' is not cut from the atlas texture '{texture.Name}'", nameof(sprites));
             if (!_sprites.TryAdd(sprite.Name, sprite)) throw new ArgumentException($"sprite name '{sprite.Name}' appears twice in atlas '{name}'", nameof(sprites));
             _order.Add(sprite);
         }
@@ -56,14 +56,14 @@ public sealed class SpriteAtlas : EngineObject
     {
         var file = new SpriteAtlasFile
         {
-            Texture = texture.Name,
-            PixelsPerUnit = _order.Count > 0 ? _order[0].pixelsPerUnit : 100f,
+            Texture = Texture.Name,
+            PixelsPerUnit = _order.Count > 0 ? _order[0].PixelsPerUnit : 100f,
             Sprites = _order.Select(s => new SpriteAtlasFile.SpriteRecord
             {
                 Name = s.Name,
-                X = s.rect.x, Y = s.rect.y, Width = s.rect.width, Height = s.rect.height,
-                Pivot = [s.pivot.x / s.rect.width, s.pivot.y / s.rect.height],
-                Border = s.border == default ? null : [s.border.x, s.border.y, s.border.z, s.border.w],
+                X = s.Rect.X, Y = s.Rect.Y, Width = s.Rect.Width, Height = s.Rect.Height,
+                Pivot = [s.Pivot.x / s.Rect.Width, s.Pivot.y / s.Rect.Height],
+                Border = s.Border == default ? null : [s.Border.x, s.Border.y, s.Border.z, s.Border.w],
             }).ToList(),
         };
         return file.ToJson();
@@ -71,10 +71,10 @@ public sealed class SpriteAtlas : EngineObject
 
     // Sprites
     /// <summary>The texture all sprites are cut from.</summary>
-    public Texture2D texture { get; }
+    public Texture2D Texture { get; }
 
     /// <summary>How many sprites the atlas holds.</summary>
-    public int spriteCount => _order.Count;
+    public int SpriteCount => _order.Count;
 
     /// <summary>The sprite of that name (case matters), or null.</summary>
     public Sprite? GetSprite(string name) => _sprites.GetValueOrDefault(name);

@@ -4,20 +4,20 @@ namespace QuendaEngine;
 public abstract class Texture : EngineObject
 {
     /// <summary>Width in pixels.</summary>
-    public int width { get; protected set; }
+    public int Width { get; protected set; }
 
     /// <summary>Height in pixels.</summary>
-    public int height { get; protected set; }
+    public int Height { get; protected set; }
 
     /// <summary>How coordinates outside 0..1 wrap; Repeat by default.</summary>
-    public TextureWrapMode wrapMode { get; set; } = TextureWrapMode.Repeat;
+    public TextureWrapMode WrapMode { get; set; } = TextureWrapMode.Repeat;
 
     /// <summary>How the texture is sampled; Bilinear by default.</summary>
-    public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
+    public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
 
     /// <summary>Rises whenever the pixels change for the GPU, so the renderer knows to upload again.</summary>
     public int Version { get; protected set; }
 
     /// <summary>The size of one pixel in texture coordinates.</summary>
-    public Vector2 texelSize => new(width == 0 ? 0 : 1f / width, height == 0 ? 0 : 1f / height);
+    public Vector2 TexelSize => new(Width == 0 ? 0 : 1f / Width, Height == 0 ? 0 : 1f / Height);
 }

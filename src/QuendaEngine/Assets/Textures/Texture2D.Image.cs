@@ -25,7 +25,7 @@ public sealed partial class Texture2D
     public byte[] EncodeToPNG()
     {
         CheckReadable();
-        return PngEncoder.Encode(_pixels, width, height);
+        return PngEncoder.Encode(_pixels, Width, Height);
     }
 
     /// <summary>Decodes a PNG or JPG into a new texture; throws <see cref="InvalidDataException"/> for other bytes.</summary>
@@ -39,8 +39,8 @@ public sealed partial class Texture2D
 
     private void SetDecoded((int Width, int Height, byte[] Pixels) decoded)
     {
-        width = decoded.Width;
-        height = decoded.Height;
+        Width = decoded.Width;
+        Height = decoded.Height;
         _pixels = decoded.Pixels;
         _readable = true;
     }

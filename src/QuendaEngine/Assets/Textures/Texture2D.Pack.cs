@@ -11,7 +11,7 @@ public sealed partial class Texture2D
     public Rect[]? PackTextures(Texture2D[] textures, int padding, int maximumAtlasSize = 2048)
     {
         ArgumentNullException.ThrowIfNull(textures);
-        var sizes = textures.Select(t => (t.width, t.height)).ToArray();
+        var sizes = textures.Select(t => (t.Width, t.Height)).ToArray();
         var placement = TexturePacker.Pack(sizes, Math.Max(0, padding), maximumAtlasSize);
         if (placement is not { } atlas)
         {
@@ -25,10 +25,10 @@ public sealed partial class Texture2D
         for (int i = 0; i < textures.Length; i++)
         {
             var (x, y) = atlas.Positions[i];
-            int w = textures[i].width, h = textures[i].height;
+            int w = textures[i].Width, h = textures[i].Height;
             for (int row = 0; row < h; row++)
-                Buffer.BlockCopy(sources[i], row * w * 4, _pixels, ((y + row) * width + x) * 4, w * 4);
-            rects[i] = new Rect((float)x / width, (float)y / height, (float)w / width, (float)h / height);
+                Buffer.BlockCopy(sources[i], row * w * 4, _pixels, ((y + row) * Width + x) * 4, w * 4);
+            rects[i] = new Rect((float)x / Width, (float)y / Height, (float)w / Width, (float)h / Height);
         }
         Apply();
         return rects;

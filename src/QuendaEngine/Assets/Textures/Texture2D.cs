@@ -18,8 +18,8 @@ public sealed partial class Texture2D : Texture
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height} must be positive");
         if (format != TextureFormat.RGBA32) throw new ArgumentOutOfRangeException(nameof(format), format, "only RGBA32 textures are supported");
-        this.width = width;
-        this.height = height;
+        this.Width = width;
+        this.Height = height;
         _pixels = new byte[width * height * 4];
     }
 
@@ -27,33 +27,33 @@ public sealed partial class Texture2D : Texture
     public bool Reinitialize(int newWidth, int newHeight)
     {
         if (newWidth <= 0 || newHeight <= 0) return false;
-        width = newWidth;
-        height = newHeight;
+        Width = newWidth;
+        Height = newHeight;
         _pixels = new byte[newWidth * newHeight * 4];
         return true;
     }
 
     // Format
     /// <summary>The pixel format, always RGBA32.</summary>
-    public TextureFormat format => TextureFormat.RGBA32;
+    public TextureFormat Format => TextureFormat.RGBA32;
 
     /// <summary>True while scripts may read and write the pixels.</summary>
-    public bool isReadable => _readable;
+    public bool IsReadable => _readable;
 
     // Single pixels
     /// <summary>The pixel at (x, y); outside the texture the wrap mode decides which pixel is read.</summary>
-    public Color GetPixel(int x, int y) => ReadPixel32(Wrap(x, width), Wrap(y, height));
+    public Color GetPixel(int x, int y) => ReadPixel32(Wrap(x, Width), Wrap(y, Height));
 
     /// <summary>Sets the pixel at (x, y); positions outside the texture are ignored.</summary>
     public void SetPixel(int x, int y, Color color)
     {
         CheckReadable();
-        if ((uint)x < (uint)width && (uint)y < (uint)height) WritePixel32(y * width + x, color);
+        if ((uint)x < (uint)Width && (uint)y < (uint)Height) WritePixel32(y * Width + x, color);
     }
 
     // Blocks of pixels
     /// <summary>All pixels, bottom row first.</summary>
-    public Color[] GetPixels() => GetPixels(0, 0, width, height);
+    public Color[] GetPixels() => GetPixels(0, 0, Width, Height);
 
     /// <summary>A block of pixels, bottom row first.</summary>
     public Color[] GetPixels(int x, int y, int blockWidth, int blockHeight)
@@ -67,7 +67,7 @@ public sealed partial class Texture2D : Texture
     }
 
     /// <summary>Replaces all pixels, bottom row first.</summary>
-    public void SetPixels(Color[] colors) => SetPixels(0, 0, width, height, colors);
+    public void SetPixels(Color[] colors) => SetPixels(0, 0, Width, Height, colors);
 
     /// <summary>Replaces a block of pixels, bottom row first.</summary>
     public void SetPixels(int x, int y, int blockWidth, int blockHeight, Color[] colors)
@@ -76,14 +76,14 @@ public sealed partial class Texture2D : Texture
         if (colors.Length < blockWidth * blockHeight) throw new ArgumentException($"{colors.Length} colours given for a block of {blockWidth}x{blockHeight}", nameof(colors));
         for (int row = 0; row < blockHeight; row++)
             for (int col = 0; col < blockWidth; col++)
-                WritePixel32((y + row) * width + x + col, colors[row * blockWidth + col]);
+                WritePixel32((y + row) * Width + x + col, colors[row * blockWidth + col]);
     }
 
     /// <summary>All pixels as bytes, bottom row first.</summary>
     public Color32[] GetPixels32()
     {
         CheckReadable();
-        var colors = new Color32[width * height];
+        var colors = new Color32[Width * Height];
         for (int i = 0; i < colors.Length; i++)
             colors[i] = new Color32(_pixels[i * 4], _pixels[i * 4 + 1], _pixels[i * 4 + 2], _pixels[i * 4 + 3]);
         return colors;
@@ -93,8 +93,8 @@ public sealed partial class Texture2D : Texture
     public void SetPixels32(Color32[] colors)
     {
         CheckReadable();
-        if (colors.Length < width * height) throw new ArgumentException($"{colors.Length} colours given for a texture of {width}x{height}", nameof(colors));
-        for (int i = 0; i < width * height; i++) WritePixel32(i, colors[i]);
+        if (colors.Length < Width * Height) throw new ArgumentException($"{colors.Length} colours given for a texture of {Width}x{Height}", nameof(colors));
+        for (int i = 0; i < Width * Height; i++) WritePixel32(i, colors[i]);
     }
 
     /// <summary>A copy of the RGBA bytes, bottom row first.</summary>
@@ -119,7 +119,7 @@ public sealed partial class Texture2D : Texture
     private static Texture2D? _white;
 
     /// <summary>A small opaque white texture.</summary>
-    public static Texture2D whiteTexture
+    public static Texture2D WhiteTexture
     {
         get
         {
@@ -136,7 +136,7 @@ public sealed partial class Texture2D : Texture
     private Color32 ReadPixel32(int x, int y)
     {
         CheckReadable();
-        int i = (y * width + x) * 4;
+        int i = (y * Width + x) * 4;
         return new Color32(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
     }
 
@@ -149,7 +149,7 @@ public sealed partial class Texture2D : Texture
         _pixels[i + 3] = c.a;
     }
 
-    private int Wrap(int v, int size) => wrapMode switch
+    private int Wrap(int v, int size) => WrapMode switch
     {
         TextureWrapMode.Repeat => ((v % size) + size) % size,
         TextureWrapMode.Mirror => MirrorWrap(v, size),
@@ -170,7 +170,7 @@ public sealed partial class Texture2D : Texture
     private void CheckBlock(int x, int y, int blockWidth, int blockHeight)
     {
         CheckReadable();
-        if (x < 0 || y < 0 || blockWidth < 0 || blockHeight < 0 || x + blockWidth > width || y + blockHeight > height)
-            throw new ArgumentOutOfRangeException(nameof(x), $"block {x},{y} {blockWidth}x{blockHeight} lies outside texture '{Name}' of {width}x{height}");
+        if (x < 0 || y < 0 || blockWidth < 0 || blockHeight < 0 || x + blockWidth > Width || y + blockHeight > Height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"block {x},{y} {blockWidth}x{blockHeight} lies outside texture '{Name}' of {Width}x{Height}");
     }
 }

@@ -11,16 +11,16 @@ public struct Bounds : IEquatable<Bounds>
     public Bounds(Vector3 center, Vector3 size) { m_Center = center; m_Extents = size * 0.5f; }
 
     // Shape
-    public Vector3 center { readonly get => m_Center; set => m_Center = value; }
-    public Vector3 extents { readonly get => m_Extents; set => m_Extents = value; }
-    public Vector3 size { readonly get => m_Extents * 2f; set => m_Extents = value * 0.5f; }
-    public Vector3 min { readonly get => m_Center - m_Extents; set => SetMinMax(value, max); }
-    public Vector3 max { readonly get => m_Center + m_Extents; set => SetMinMax(min, value); }
+    public Vector3 Center { readonly get => m_Center; set => m_Center = value; }
+    public Vector3 Extents { readonly get => m_Extents; set => m_Extents = value; }
+    public Vector3 Size { readonly get => m_Extents * 2f; set => m_Extents = value * 0.5f; }
+    public Vector3 Min { readonly get => m_Center - m_Extents; set => SetMinMax(value, Max); }
+    public Vector3 Max { readonly get => m_Center + m_Extents; set => SetMinMax(Min, value); }
     public void SetMinMax(Vector3 min, Vector3 max) { m_Extents = (max - min) * 0.5f; m_Center = min + m_Extents; }
 
     // Growing
-    public void Encapsulate(Vector3 point) => SetMinMax(Vector3.Min(min, point), Vector3.Max(max, point));
-    public void Encapsulate(Bounds bounds) { Encapsulate(bounds.min); Encapsulate(bounds.max); }
+    public void Encapsulate(Vector3 point) => SetMinMax(Vector3.Min(Min, point), Vector3.Max(Max, point));
+    public void Encapsulate(Bounds bounds) { Encapsulate(bounds.Min); Encapsulate(bounds.Max); }
     public void Expand(float amount) => m_Extents += new Vector3(amount, amount, amount) * 0.5f;
     public void Expand(Vector3 amount) => m_Extents += amount * 0.5f;
 
@@ -28,21 +28,21 @@ public struct Bounds : IEquatable<Bounds>
     /// <summary>True when point is inside or on the surface.</summary>
     public readonly bool Contains(Vector3 point)
     {
-        Vector3 lo = min, hi = max;
+        Vector3 lo = Min, hi = Max;
         return point.x >= lo.x && point.x <= hi.x && point.y >= lo.y && point.y <= hi.y && point.z >= lo.z && point.z <= hi.z;
     }
     public readonly bool Intersects(Bounds other)
     {
-        Vector3 lo = min, hi = max, olo = other.min, ohi = other.max;
+        Vector3 lo = Min, hi = Max, olo = other.Min, ohi = other.Max;
         return lo.x <= ohi.x && hi.x >= olo.x && lo.y <= ohi.y && hi.y >= olo.y && lo.z <= ohi.z && hi.z >= olo.z;
     }
-    public readonly Vector3 ClosestPoint(Vector3 point) => Vector3.Min(Vector3.Max(point, min), max);
-    public readonly float SqrDistance(Vector3 point) => (ClosestPoint(point) - point).sqrMagnitude;
+    public readonly Vector3 ClosestPoint(Vector3 point) => Vector3.Min(Vector3.Max(point, Min), Max);
+    public readonly float SqrDistance(Vector3 point) => (ClosestPoint(point) - point).SqrMagnitude;
     public readonly bool IntersectRay(Ray ray) => IntersectRay(ray, out _);
     /// <summary>Slab test. distance is where the ray enters (0 when it starts inside).</summary>
     public readonly bool IntersectRay(Ray ray, out float distance)
     {
-        var found = IntersectRay(ray.origin, ray.direction, out var tNear, out _, out _);
+        var found = IntersectRay(ray.Origin, ray.Direction, out var tNear, out _, out _);
         distance = found ? tNear : 0f;
         return found;
     }
@@ -66,8 +66,8 @@ public struct Bounds : IEquatable<Bounds>
     {
         tNear = 0f;
         tFar = float.PositiveInfinity;
-        entryNormal = Vector3.zero;
-        Vector3 lo = min, hi = max;
+        entryNormal = Vector3.Zero;
+        Vector3 lo = Min, hi = Max;
         for (var axis = 0; axis < 3; axis++)
         {
             var o = origin[axis];
@@ -84,7 +84,7 @@ public struct Bounds : IEquatable<Bounds>
             if (t1 > tNear)
             {
                 tNear = t1;
-                entryNormal = Vector3.zero;
+                entryNormal = Vector3.Zero;
                 entryNormal[axis] = sign;
             }
             if (t2 < tFar) tFar = t2;

@@ -14,17 +14,17 @@ public struct Color : IEquatable<Color>
     public Color(float r, float g, float b) : this(r, g, b, 1f) { }
 
     // Named colours
-    public static Color red => new(1f, 0f, 0f, 1f);
-    public static Color green => new(0f, 1f, 0f, 1f);
-    public static Color blue => new(0f, 0f, 1f, 1f);
-    public static Color white => new(1f, 1f, 1f, 1f);
-    public static Color black => new(0f, 0f, 0f, 1f);
-    public static Color yellow => new(1f, 0.921568632f, 0.0156862754f, 1f);
-    public static Color cyan => new(0f, 1f, 1f, 1f);
-    public static Color magenta => new(1f, 0f, 1f, 1f);
-    public static Color gray => new(0.5f, 0.5f, 0.5f, 1f);
-    public static Color grey => gray;
-    public static Color clear => new(0f, 0f, 0f, 0f);
+    public static Color Red => new(1f, 0f, 0f, 1f);
+    public static Color Green => new(0f, 1f, 0f, 1f);
+    public static Color Blue => new(0f, 0f, 1f, 1f);
+    public static Color White => new(1f, 1f, 1f, 1f);
+    public static Color Black => new(0f, 0f, 0f, 1f);
+    public static Color Yellow => new(1f, 0.921568632f, 0.0156862754f, 1f);
+    public static Color Cyan => new(0f, 1f, 1f, 1f);
+    public static Color Magenta => new(1f, 0f, 1f, 1f);
+    public static Color Gray => new(0.5f, 0.5f, 0.5f, 1f);
+    public static Color Grey => Gray;
+    public static Color Clear => new(0f, 0f, 0f, 0f);
 
     public float this[int index]
     {
@@ -32,8 +32,8 @@ public struct Color : IEquatable<Color>
         set { switch (index) { case 0: r = value; break; case 1: g = value; break; case 2: b = value; break; case 3: a = value; break; default: throw new ArgumentOutOfRangeException(nameof(index)); } }
     }
     /// <summary>Perceived brightness (Rec. 601 weights).</summary>
-    public readonly float grayscale => 0.299f * r + 0.587f * g + 0.114f * b;
-    public readonly float maxColorComponent => MathF.Max(MathF.Max(r, g), b);
+    public readonly float Grayscale => 0.299f * r + 0.587f * g + 0.114f * b;
+    public readonly float MaxColorComponent => MathF.Max(MathF.Max(r, g), b);
 
     public static Color Lerp(Color a, Color b, float t) => LerpUnclamped(a, b, Mathf.Clamp01(t));
     public static Color LerpUnclamped(Color a, Color b, float t) =>
@@ -42,7 +42,7 @@ public struct Color : IEquatable<Color>
     // HSV, all in 0..1
     public static void RGBToHSV(Color rgb, out float H, out float S, out float V)
     {
-        var max = rgb.maxColorComponent;
+        var max = rgb.MaxColorComponent;
         var min = MathF.Min(MathF.Min(rgb.r, rgb.g), rgb.b);
         var d = max - min;
         V = max;

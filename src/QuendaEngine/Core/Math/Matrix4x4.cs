@@ -23,8 +23,8 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>
         m03 = column3.x; m13 = column3.y; m23 = column3.z; m33 = column3.w;
     }
 
-    public static Matrix4x4 zero => default;
-    public static Matrix4x4 identity => new() { m00 = 1f, m11 = 1f, m22 = 1f, m33 = 1f };
+    public static Matrix4x4 Zero => default;
+    public static Matrix4x4 Identity => new() { m00 = 1f, m11 = 1f, m22 = 1f, m33 = 1f };
 
     // Elements
     public float this[int row, int column]
@@ -59,36 +59,36 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>
     public void SetColumn(int index, Vector4 column) { this[0, index] = column.x; this[1, index] = column.y; this[2, index] = column.z; this[3, index] = column.w; }
     public void SetRow(int index, Vector4 row) { this[index, 0] = row.x; this[index, 1] = row.y; this[index, 2] = row.z; this[index, 3] = row.w; }
     public readonly Vector3 GetPosition() => new(m03, m13, m23);
-    public readonly bool isIdentity => this == identity;
+    public readonly bool IsIdentity => this == Identity;
 
     // Derived matrices
-    public readonly Matrix4x4 transpose => Transpose(this);
-    public readonly Matrix4x4 inverse => Inverse(this);
-    public readonly float determinant => Determinant(this);
+    public readonly Matrix4x4 Transpose => TransposeOf(this);
+    public readonly Matrix4x4 Inverse => InverseOf(this);
+    public readonly float Determinant => DeterminantOf(this);
     /// <summary>Rotation of a TRS matrix (scale removed from the axes).</summary>
-    public readonly Quaternion rotation
+    public readonly Quaternion Rotation
     {
         get
         {
-            var r = new Vector3(m00, m10, m20).normalized;
-            var u = new Vector3(m01, m11, m21).normalized;
-            var f = new Vector3(m02, m12, m22).normalized;
+            var r = new Vector3(m00, m10, m20).Normalized;
+            var u = new Vector3(m01, m11, m21).Normalized;
+            var f = new Vector3(m02, m12, m22).Normalized;
             return Quaternion.FromBasis(r, u, f);
         }
     }
     /// <summary>Scale of a TRS matrix (the axes' lengths; x turns negative for a mirrored matrix).</summary>
-    public readonly Vector3 lossyScale
+    public readonly Vector3 LossyScale
     {
         get
         {
-            var s = new Vector3(new Vector3(m00, m10, m20).magnitude, new Vector3(m01, m11, m21).magnitude, new Vector3(m02, m12, m22).magnitude);
+            var s = new Vector3(new Vector3(m00, m10, m20).Magnitude, new Vector3(m01, m11, m21).Magnitude, new Vector3(m02, m12, m22).Magnitude);
             if (Determinant3x3() < 0f) s.x = -s.x;
             return s;
         }
     }
 
     // Construction
-    public static Matrix4x4 Translate(Vector3 v) { var m = identity; m.m03 = v.x; m.m13 = v.y; m.m23 = v.z; return m; }
+    public static Matrix4x4 Translate(Vector3 v) { var m = Identity; m.m03 = v.x; m.m13 = v.y; m.m23 = v.z; return m; }
     public static Matrix4x4 Scale(Vector3 v) => new() { m00 = v.x, m11 = v.y, m22 = v.z, m33 = 1f };
     public static Matrix4x4 Rotate(Quaternion q)
     {
@@ -117,7 +117,7 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>
     }
     public void SetTRS(Vector3 position, Quaternion rotation, Vector3 scale) => this = TRS(position, rotation, scale);
     /// <summary>Placement of an object at from, its +z looking at to (not a view matrix).</summary>
-    public static Matrix4x4 LookAt(Vector3 from, Vector3 to, Vector3 up) => TRS(from, Quaternion.LookRotation(to - from, up), Vector3.one);
+    public static Matrix4x4 LookAt(Vector3 from, Vector3 to, Vector3 up) => TRS(from, Quaternion.LookRotation(to - from, up), Vector3.One);
 
     /// <summary>Perspective projection of +z-forward view space; fov is the vertical angle in degrees.</summary>
     public static Matrix4x4 Perspective(float fov, float aspect, float zNear, float zFar)
@@ -178,7 +178,7 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>
         m20 * v.x + m21 * v.y + m22 * v.z);
 
     // Algebra
-    public static Matrix4x4 Transpose(Matrix4x4 m)
+    public static Matrix4x4 TransposeOf(Matrix4x4 m)
     {
         var t = new Matrix4x4();
         for (var r = 0; r < 4; r++)
@@ -186,13 +186,13 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>
                 t[r, c] = m[c, r];
         return t;
     }
-    public static float Determinant(Matrix4x4 m)
+    public static float DeterminantOf(Matrix4x4 m)
     {
         Cofactors(m, out var c0, out var c1, out var c2, out var c3);
         return m.m00 * c0 + m.m01 * c1 + m.m02 * c2 + m.m03 * c3;
     }
     /// <summary>General inverse; a singular matrix gives the zero matrix.</summary>
-    public static Matrix4x4 Inverse(Matrix4x4 m)
+    public static Matrix4x4 InverseOf(Matrix4x4 m)
     {
         Span<float> a = stackalloc float[16];
         for (var i = 0; i < 16; i++) a[i] = m[i];
@@ -215,7 +215,7 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>
         inv[11] = -a[0] * a[5] * a[11] + a[0] * a[7] * a[9] + a[4] * a[1] * a[11] - a[4] * a[3] * a[9] - a[8] * a[1] * a[7] + a[8] * a[3] * a[5];
         inv[15] = a[0] * a[5] * a[10] - a[0] * a[6] * a[9] - a[4] * a[1] * a[10] + a[4] * a[2] * a[9] + a[8] * a[1] * a[6] - a[8] * a[2] * a[5];
         var det = a[0] * inv[0] + a[1] * inv[4] + a[2] * inv[8] + a[3] * inv[12];
-        if (det == 0f) return zero;
+        if (det == 0f) return Zero;
         det = 1f / det;
         var r = new Matrix4x4();
         for (var i = 0; i < 16; i++) r[i] = inv[i] * det;

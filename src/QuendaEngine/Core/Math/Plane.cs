@@ -8,15 +8,15 @@ public struct Plane
     Vector3 m_Normal;
     float m_Distance;
 
-    public Plane(Vector3 inNormal, Vector3 inPoint) { m_Normal = inNormal.normalized; m_Distance = -Vector3.Dot(m_Normal, inPoint); }
-    public Plane(Vector3 inNormal, float d) { m_Normal = inNormal.normalized; m_Distance = d; }
-    public Plane(Vector3 a, Vector3 b, Vector3 c) { m_Normal = Vector3.Cross(b - a, c - a).normalized; m_Distance = -Vector3.Dot(m_Normal, a); }
+    public Plane(Vector3 inNormal, Vector3 inPoint) { m_Normal = inNormal.Normalized; m_Distance = -Vector3.Dot(m_Normal, inPoint); }
+    public Plane(Vector3 inNormal, float d) { m_Normal = inNormal.Normalized; m_Distance = d; }
+    public Plane(Vector3 a, Vector3 b, Vector3 c) { m_Normal = Vector3.Cross(b - a, c - a).Normalized; m_Distance = -Vector3.Dot(m_Normal, a); }
 
-    public Vector3 normal { readonly get => m_Normal; set => m_Normal = value; }
-    public float distance { readonly get => m_Distance; set => m_Distance = value; }
-    public readonly Plane flipped => new(-m_Normal, -m_Distance);
+    public Vector3 Normal { readonly get => m_Normal; set => m_Normal = value; }
+    public float Distance { readonly get => m_Distance; set => m_Distance = value; }
+    public readonly Plane Flipped => new(-m_Normal, -m_Distance);
 
-    public void SetNormalAndPosition(Vector3 inNormal, Vector3 inPoint) { m_Normal = inNormal.normalized; m_Distance = -Vector3.Dot(m_Normal, inPoint); }
+    public void SetNormalAndPosition(Vector3 inNormal, Vector3 inPoint) { m_Normal = inNormal.Normalized; m_Distance = -Vector3.Dot(m_Normal, inPoint); }
     public void Set3Points(Vector3 a, Vector3 b, Vector3 c) => this = new Plane(a, b, c);
     public void Flip() { m_Normal = -m_Normal; m_Distance = -m_Distance; }
     public void Translate(Vector3 translation) => m_Distance += Vector3.Dot(m_Normal, translation);
@@ -33,9 +33,9 @@ public struct Plane
     /// </summary>
     public readonly bool Raycast(Ray ray, out float enter)
     {
-        var vdot = Vector3.Dot(ray.direction, m_Normal);
-        var ndot = -Vector3.Dot(ray.origin, m_Normal) - m_Distance;
-        if (MathF.Abs(vdot) < Vector3.kEpsilon) { enter = 0f; return false; }
+        var vdot = Vector3.Dot(ray.Direction, m_Normal);
+        var ndot = -Vector3.Dot(ray.Origin, m_Normal) - m_Distance;
+        if (MathF.Abs(vdot) < Vector3.KEpsilon) { enter = 0f; return false; }
         enter = ndot / vdot;
         return enter > 0f;
     }

@@ -13,11 +13,11 @@ public struct Quaternion : IEquatable<Quaternion>
     public float z;
     public float w;
 
-    public const float kEpsilon = 1e-6f;
+    public const float KEpsilon = 1e-6f;
 
     public Quaternion(float x, float y, float z, float w) { this.x = x; this.y = y; this.z = z; this.w = w; }
 
-    public static Quaternion identity => new(0f, 0f, 0f, 1f);
+    public static Quaternion Identity => new(0f, 0f, 0f, 1f);
 
     public float this[int index]
     {
@@ -25,11 +25,11 @@ public struct Quaternion : IEquatable<Quaternion>
         set { switch (index) { case 0: x = value; break; case 1: y = value; break; case 2: z = value; break; case 3: w = value; break; default: throw new ArgumentOutOfRangeException(nameof(index)); } }
     }
     public void Set(float newX, float newY, float newZ, float newW) { x = newX; y = newY; z = newZ; w = newW; }
-    public readonly Quaternion normalized => Normalize(this);
+    public readonly Quaternion Normalized => Normalize(this);
     public void Normalize() => this = Normalize(this);
 
     /// <summary>Euler angles in degrees, each in 0..360.</summary>
-    public Vector3 eulerAngles
+    public Vector3 EulerAngles
     {
         readonly get => ToEuler(this);
         set => this = Euler(value);
@@ -54,8 +54,8 @@ public struct Quaternion : IEquatable<Quaternion>
     /// <summary>Rotation of angle degrees about axis (left-hand rule: clockwise seen from the axis tip).</summary>
     public static Quaternion AngleAxis(float angle, Vector3 axis)
     {
-        var n = axis.normalized;
-        if (n.sqrMagnitude == 0f) return identity;
+        var n = axis.Normalized;
+        if (n.SqrMagnitude == 0f) return Identity;
         var half = angle * Mathf.Deg2Rad * 0.5f;
         var s = MathF.Sin(half);
         return new Quaternion(n.x * s, n.y * s, n.z * s, MathF.Cos(half));
@@ -67,38 +67,38 @@ public struct Quaternion : IEquatable<Quaternion>
         if (q.w < 0f) q = new Quaternion(-q.x, -q.y, -q.z, -q.w);
         angle = 2f * MathF.Acos(Mathf.Clamp(q.w, -1f, 1f)) * Mathf.Rad2Deg;
         var s = MathF.Sqrt(MathF.Max(0f, 1f - q.w * q.w));
-        axis = s < 1e-6f ? Vector3.right : new Vector3(q.x / s, q.y / s, q.z / s);
+        axis = s < 1e-6f ? Vector3.Right : new Vector3(q.x / s, q.y / s, q.z / s);
     }
 
     /// <summary>Rotation whose +z looks along forward and whose +y leans towards up.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 upwards)
     {
-        var f = forward.normalized;
-        if (f.sqrMagnitude == 0f) return identity;
+        var f = forward.Normalized;
+        if (f.SqrMagnitude == 0f) return Identity;
         var r = Vector3.Cross(upwards, f);
-        if (r.sqrMagnitude < 1e-12f)
+        if (r.SqrMagnitude < 1e-12f)
         {
             // Up is parallel to forward: any roll will do, keep it continuous with the plain turn.
-            return FromToRotation(Vector3.forward, f);
+            return FromToRotation(Vector3.Forward, f);
         }
-        r = r.normalized;
+        r = r.Normalized;
         var u = Vector3.Cross(f, r);
         return FromBasis(r, u, f);
     }
-    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.up);
+    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.Up);
 
     /// <summary>Shortest rotation that turns direction from into direction to.</summary>
     public static Quaternion FromToRotation(Vector3 fromDirection, Vector3 toDirection)
     {
-        var a = fromDirection.normalized;
-        var b = toDirection.normalized;
-        if (a.sqrMagnitude == 0f || b.sqrMagnitude == 0f) return identity;
+        var a = fromDirection.Normalized;
+        var b = toDirection.Normalized;
+        if (a.SqrMagnitude == 0f || b.SqrMagnitude == 0f) return Identity;
         var d = Vector3.Dot(a, b);
         if (d < -0.999999f)
         {
             // Opposite directions: half a turn about any axis perpendicular to a.
-            var axis = Vector3.Cross(Vector3.right, a);
-            if (axis.sqrMagnitude < 1e-6f) axis = Vector3.Cross(Vector3.up, a);
+            var axis = Vector3.Cross(Vector3.Right, a);
+            if (axis.SqrMagnitude < 1e-6f) axis = Vector3.Cross(Vector3.Up, a);
             return AngleAxis(180f, axis);
         }
         var c = Vector3.Cross(a, b);
@@ -113,20 +113,20 @@ public struct Quaternion : IEquatable<Quaternion>
     public static Quaternion Inverse(Quaternion q)
     {
         var sq = Dot(q, q);
-        if (sq < 1e-12f) return identity;
+        if (sq < 1e-12f) return Identity;
         var inv = 1f / sq;
         return new Quaternion(-q.x * inv, -q.y * inv, -q.z * inv, q.w * inv);
     }
     public static Quaternion Normalize(Quaternion q)
     {
         var mag = MathF.Sqrt(Dot(q, q));
-        return mag < Mathf.Epsilon ? identity : new Quaternion(q.x / mag, q.y / mag, q.z / mag, q.w / mag);
+        return mag < Mathf.Epsilon ? Identity : new Quaternion(q.x / mag, q.y / mag, q.z / mag, q.w / mag);
     }
     /// <summary>Angle in degrees between two rotations (0..180).</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
         var d = MathF.Min(MathF.Abs(Dot(a, b)), 1f);
-        return d > 1f - kEpsilon ? 0f : MathF.Acos(d) * 2f * Mathf.Rad2Deg;
+        return d > 1f - KEpsilon ? 0f : MathF.Acos(d) * 2f * Mathf.Rad2Deg;
     }
 
     // Interpolation
@@ -175,7 +175,7 @@ public struct Quaternion : IEquatable<Quaternion>
     }
 
     /// <summary>Same rotation (q and -q count as equal).</summary>
-    public static bool operator ==(Quaternion a, Quaternion b) => Dot(a, b) > 1f - kEpsilon;
+    public static bool operator ==(Quaternion a, Quaternion b) => Dot(a, b) > 1f - KEpsilon;
     public static bool operator !=(Quaternion a, Quaternion b) => !(a == b);
 
     // Conversions

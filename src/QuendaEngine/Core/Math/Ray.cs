@@ -8,11 +8,11 @@ public struct Ray
     Vector3 m_Origin;
     Vector3 m_Direction;
 
-    public Ray(Vector3 origin, Vector3 direction) { m_Origin = origin; m_Direction = direction.normalized; }
+    public Ray(Vector3 origin, Vector3 direction) { m_Origin = origin; m_Direction = direction.Normalized; }
 
-    public Vector3 origin { readonly get => m_Origin; set => m_Origin = value; }
+    public Vector3 Origin { readonly get => m_Origin; set => m_Origin = value; }
     /// <summary>Always unit length; setting normalises.</summary>
-    public Vector3 direction { readonly get => m_Direction; set => m_Direction = value.normalized; }
+    public Vector3 Direction { readonly get => m_Direction; set => m_Direction = value.Normalized; }
 
     public readonly Vector3 GetPoint(float distance) => m_Origin + m_Direction * distance;
 

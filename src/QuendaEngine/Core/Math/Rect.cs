@@ -14,38 +14,38 @@ public struct Rect : IEquatable<Rect>
     public Rect(float x, float y, float width, float height) { m_XMin = x; m_YMin = y; m_Width = width; m_Height = height; }
     public Rect(Vector2 position, Vector2 size) : this(position.x, position.y, size.x, size.y) { }
 
-    public static Rect zero => new(0f, 0f, 0f, 0f);
+    public static Rect Zero => new(0f, 0f, 0f, 0f);
     public static Rect MinMaxRect(float xmin, float ymin, float xmax, float ymax) => new(xmin, ymin, xmax - xmin, ymax - ymin);
 
     // Placement
-    public float x { readonly get => m_XMin; set => m_XMin = value; }
-    public float y { readonly get => m_YMin; set => m_YMin = value; }
-    public float width { readonly get => m_Width; set => m_Width = value; }
-    public float height { readonly get => m_Height; set => m_Height = value; }
-    public Vector2 position { readonly get => new(m_XMin, m_YMin); set { m_XMin = value.x; m_YMin = value.y; } }
-    public Vector2 size { readonly get => new(m_Width, m_Height); set { m_Width = value.x; m_Height = value.y; } }
-    public Vector2 center { readonly get => new(m_XMin + m_Width / 2f, m_YMin + m_Height / 2f); set { m_XMin = value.x - m_Width / 2f; m_YMin = value.y - m_Height / 2f; } }
-    public Vector2 min { readonly get => new(xMin, yMin); set { xMin = value.x; yMin = value.y; } }
-    public Vector2 max { readonly get => new(xMax, yMax); set { xMax = value.x; yMax = value.y; } }
+    public float X { readonly get => m_XMin; set => m_XMin = value; }
+    public float Y { readonly get => m_YMin; set => m_YMin = value; }
+    public float Width { readonly get => m_Width; set => m_Width = value; }
+    public float Height { readonly get => m_Height; set => m_Height = value; }
+    public Vector2 Position { readonly get => new(m_XMin, m_YMin); set { m_XMin = value.x; m_YMin = value.y; } }
+    public Vector2 Size { readonly get => new(m_Width, m_Height); set { m_Width = value.x; m_Height = value.y; } }
+    public Vector2 Center { readonly get => new(m_XMin + m_Width / 2f, m_YMin + m_Height / 2f); set { m_XMin = value.x - m_Width / 2f; m_YMin = value.y - m_Height / 2f; } }
+    public Vector2 Min { readonly get => new(XMin, YMin); set { XMin = value.x; YMin = value.y; } }
+    public Vector2 Max { readonly get => new(XMax, YMax); set { XMax = value.x; YMax = value.y; } }
 
     // Edges: setting one edge keeps the opposite edge in place.
-    public float xMin { readonly get => MathF.Min(m_XMin, m_XMin + m_Width); set { var old = xMax; m_XMin = value; m_Width = old - m_XMin; } }
-    public float yMin { readonly get => MathF.Min(m_YMin, m_YMin + m_Height); set { var old = yMax; m_YMin = value; m_Height = old - m_YMin; } }
-    public float xMax { readonly get => MathF.Max(m_XMin, m_XMin + m_Width); set => m_Width = value - m_XMin; }
-    public float yMax { readonly get => MathF.Max(m_YMin, m_YMin + m_Height); set => m_Height = value - m_YMin; }
+    public float XMin { readonly get => MathF.Min(m_XMin, m_XMin + m_Width); set { var old = XMax; m_XMin = value; m_Width = old - m_XMin; } }
+    public float YMin { readonly get => MathF.Min(m_YMin, m_YMin + m_Height); set { var old = YMax; m_YMin = value; m_Height = old - m_YMin; } }
+    public float XMax { readonly get => MathF.Max(m_XMin, m_XMin + m_Width); set => m_Width = value - m_XMin; }
+    public float YMax { readonly get => MathF.Max(m_YMin, m_YMin + m_Height); set => m_Height = value - m_YMin; }
 
     public void Set(float newX, float newY, float newWidth, float newHeight) { m_XMin = newX; m_YMin = newY; m_Width = newWidth; m_Height = newHeight; }
 
     // Tests
     /// <summary>True when point lies inside; the min edges count as inside, the max edges do not.</summary>
-    public readonly bool Contains(Vector2 point) => point.x >= xMin && point.x < xMax && point.y >= yMin && point.y < yMax;
+    public readonly bool Contains(Vector2 point) => point.x >= XMin && point.x < XMax && point.y >= YMin && point.y < YMax;
     public readonly bool Contains(Vector3 point) => Contains((Vector2)point);
     /// <summary>True when the two rects share some area (touching edges do not count).</summary>
-    public readonly bool Overlaps(Rect other) => other.xMax > xMin && other.xMin < xMax && other.yMax > yMin && other.yMin < yMax;
+    public readonly bool Overlaps(Rect other) => other.XMax > XMin && other.XMin < XMax && other.YMax > YMin && other.YMin < YMax;
     public static Vector2 NormalizedToPoint(Rect r, Vector2 normalized) =>
-        new(Mathf.Lerp(r.x, r.xMax, normalized.x), Mathf.Lerp(r.y, r.yMax, normalized.y));
+        new(Mathf.Lerp(r.X, r.XMax, normalized.x), Mathf.Lerp(r.Y, r.YMax, normalized.y));
     public static Vector2 PointToNormalized(Rect r, Vector2 point) =>
-        new(Mathf.InverseLerp(r.x, r.xMax, point.x), Mathf.InverseLerp(r.y, r.yMax, point.y));
+        new(Mathf.InverseLerp(r.X, r.XMax, point.x), Mathf.InverseLerp(r.Y, r.YMax, point.y));
 
     public static bool operator ==(Rect a, Rect b) => a.Equals(b);
     public static bool operator !=(Rect a, Rect b) => !a.Equals(b);
@@ -56,6 +56,6 @@ public struct Rect : IEquatable<Rect>
     public override readonly string ToString()
     {
         var c = CultureInfo.InvariantCulture;
-        return $"(x:{x.ToString("F2", c)}, y:{y.ToString("F2", c)}, width:{width.ToString("F2", c)}, height:{height.ToString("F2", c)})";
+        return $"(x:{X.ToString("F2", c)}, y:{Y.ToString("F2", c)}, width:{Width.ToString("F2", c)}, height:{Height.ToString("F2", c)})";
     }
 }

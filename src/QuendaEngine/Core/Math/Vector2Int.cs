@@ -10,24 +10,24 @@ public struct Vector2Int : IEquatable<Vector2Int>
 
     public Vector2Int(int x, int y) { this.x = x; this.y = y; }
 
-    public static Vector2Int zero => new(0, 0);
-    public static Vector2Int one => new(1, 1);
-    public static Vector2Int up => new(0, 1);
-    public static Vector2Int down => new(0, -1);
-    public static Vector2Int left => new(-1, 0);
-    public static Vector2Int right => new(1, 0);
+    public static Vector2Int Zero => new(0, 0);
+    public static Vector2Int One => new(1, 1);
+    public static Vector2Int Up => new(0, 1);
+    public static Vector2Int Down => new(0, -1);
+    public static Vector2Int Left => new(-1, 0);
+    public static Vector2Int Right => new(1, 0);
 
     public int this[int index]
     {
         readonly get => index switch { 0 => x, 1 => y, _ => throw new ArgumentOutOfRangeException(nameof(index)) };
         set { switch (index) { case 0: x = value; break; case 1: y = value; break; default: throw new ArgumentOutOfRangeException(nameof(index)); } }
     }
-    public readonly float magnitude => MathF.Sqrt(x * x + y * y);
-    public readonly int sqrMagnitude => x * x + y * y;
+    public readonly float Magnitude => MathF.Sqrt(x * x + y * y);
+    public readonly int SqrMagnitude => x * x + y * y;
     public void Set(int newX, int newY) { x = newX; y = newY; }
     public void Clamp(Vector2Int min, Vector2Int max) { x = Math.Clamp(x, min.x, max.x); y = Math.Clamp(y, min.y, max.y); }
 
-    public static float Distance(Vector2Int a, Vector2Int b) => (a - b).magnitude;
+    public static float Distance(Vector2Int a, Vector2Int b) => (a - b).Magnitude;
     public static Vector2Int Min(Vector2Int a, Vector2Int b) => new(Math.Min(a.x, b.x), Math.Min(a.y, b.y));
     public static Vector2Int Max(Vector2Int a, Vector2Int b) => new(Math.Max(a.x, b.x), Math.Max(a.y, b.y));
     public static Vector2Int Scale(Vector2Int a, Vector2Int b) => new(a.x * b.x, a.y * b.y);

@@ -15,7 +15,7 @@ public sealed partial class ParticleSystem : Behaviour
     [Serialized] private float _startLifetime = 5f;
     [Serialized] private float _startSpeed = 5f;
     [Serialized] private float _startSize = 1f;
-    [Serialized] private Color _startColor = Color.white;
+    [Serialized] private Color _startColor = Color.White;
     [Serialized] private float _simulationSpeed = 1f;
     [Serialized] private bool _playOnAwake = true;
     [Serialized] private int _maxParticles = 1000;
@@ -177,7 +177,7 @@ public sealed partial class ParticleSystem : Behaviour
         var across = new Vector3(MathF.Cos(spin), MathF.Sin(spin), 0);
         var spread = MathF.Sqrt((float)_random.NextDouble());
         var tilt = spread * _coneAngle * Mathf.Deg2Rad;
-        var direction = across * MathF.Sin(tilt) + Vector3.forward * MathF.Cos(tilt);
+        var direction = across * MathF.Sin(tilt) + Vector3.Forward * MathF.Cos(tilt);
         return (across * (spread * _coneRadius), direction);
     }
 

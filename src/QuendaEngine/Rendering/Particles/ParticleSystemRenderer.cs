@@ -11,8 +11,8 @@ public sealed class ParticleSystemRenderer : Renderer
         get
         {
             var particles = System is { } system ? system.Particles : default;
-            if (particles.IsEmpty) return new Bounds(Transform.Position, Vector3.zero);
-            var bounds = new Bounds(particles[0].Position, Vector3.zero);
+            if (particles.IsEmpty) return new Bounds(Transform.Position, Vector3.Zero);
+            var bounds = new Bounds(particles[0].Position, Vector3.Zero);
             foreach (var p in particles)
             {
                 var half = new Vector3(p.Size, p.Size, p.Size) * 0.5f;

@@ -40,10 +40,10 @@ public sealed class AdOverlay : Behaviour
         overlay._endsAt = Time.RealtimeSinceStartup + Math.Max(0, seconds);
         UITools.AddWidgetCollider(ChannelScreens.Box(root, "Backdrop", ChannelScreens.FullWindow, Backdrop, 0).GameObject);
         ChannelScreens.Box(root, "Banner", BannerSpot, bannerColor, 1);
-        ChannelScreens.Label(root, "Network", new Rect(BannerSpot.x, BannerSpot.y + 170, BannerSpot.width, 80), network, 56, Color.white, 2);
-        ChannelScreens.Label(root, "Kind", new Rect(BannerSpot.x, BannerSpot.y + 100, BannerSpot.width, 50),
-            testMode ? "Rewarded video · test ad" : "Rewarded video", 30, Color.white, 2);
-        overlay._countdown = ChannelScreens.Label(root, "Countdown", new Rect(-300, -250, 600, 60), "", 32, Color.white, 2);
+        ChannelScreens.Label(root, "Network", new Rect(BannerSpot.X, BannerSpot.Y + 170, BannerSpot.Width, 80), network, 56, Color.White, 2);
+        ChannelScreens.Label(root, "Kind", new Rect(BannerSpot.X, BannerSpot.Y + 100, BannerSpot.Width, 50),
+            testMode ? "Rewarded video · test ad" : "Rewarded video", 30, Color.White, 2);
+        overlay._countdown = ChannelScreens.Label(root, "Countdown", new Rect(-300, -250, 600, 60), "", 32, Color.White, 2);
         ChannelScreens.Button(root, "Close", CloseSpot, "Close", CloseColor, 3, overlay.Close);
         overlay.Refresh();
         Current = overlay;
@@ -81,6 +81,6 @@ public sealed class AdOverlay : Behaviour
             ? "Reward in " + Math.Ceiling(left).ToString(CultureInfo.InvariantCulture) + " s"
             : "Reward earned: close the ad";
         // Only a changed text rebuilds the label.
-        if (_countdown.text != text) _countdown.text = text;
+        if (_countdown.Text != text) _countdown.Text = text;
     }
 }

@@ -37,9 +37,9 @@ public sealed class PurchaseSheet : Behaviour
         UITools.AddWidgetCollider(ChannelScreens.Box(root, "Dim", ChannelScreens.FullWindow, Dim, 0).GameObject);
         ChannelScreens.Box(root, "Card", CardSpot, CardColor, 1);
         var c = CardSpot;
-        ChannelScreens.Label(root, "Store", new Rect(c.x + 20, c.yMax - 60, c.width - 40, 44), "Desktop Store", 24, new Color(0.4f, 0.42f, 0.48f, 1f), 2);
-        ChannelScreens.Label(root, "Title", new Rect(c.x + 20, c.yMax - 130, c.width - 40, 60), product.Metadata.Title, 34, ink, 2);
-        ChannelScreens.Label(root, "Price", new Rect(c.x + 20, c.yMax - 190, c.width - 40, 50), product.Metadata.Price, 30, BuyColor, 2);
+        ChannelScreens.Label(root, "Store", new Rect(c.X + 20, c.YMax - 60, c.Width - 40, 44), "Desktop Store", 24, new Color(0.4f, 0.42f, 0.48f, 1f), 2);
+        ChannelScreens.Label(root, "Title", new Rect(c.X + 20, c.YMax - 130, c.Width - 40, 60), product.Metadata.Title, 34, ink, 2);
+        ChannelScreens.Label(root, "Price", new Rect(c.X + 20, c.YMax - 190, c.Width - 40, 50), product.Metadata.Price, 30, BuyColor, 2);
         ChannelScreens.Button(root, "Cancel", CancelSpot, "Cancel", CancelColor, 3, sheet.Cancel);
         ChannelScreens.Button(root, "Buy", BuySpot, "Buy", BuyColor, 3, sheet.Buy);
         Current = sheet;
