@@ -202,7 +202,7 @@ public sealed class SkillTests : IDisposable
         {
             Assert.False(n.Find("Crit")!.GameObject.ActiveSelf);
             var label = n.Find("Damage")!.GetComponent<UILabel>()!;
-            Assert.InRange(int.Parse(label.text), 50, 99);
+            Assert.InRange(int.Parse(label.Text), 50, 99);
             Assert.NotNull(n.GetComponent<TweenGroups>());
         }
         Assert.All(numbers, n => Assert.Equal(2, n.GetComponent<TweenGroups>()!.tweenerList.Count));
@@ -222,9 +222,9 @@ public sealed class SkillTests : IDisposable
         var actor = built.Config.itemLists[side][station];
         var number = built.Damage.CreateDamage(side, actor)!;
         var screen = built.Camera.WorldToScreenPoint(actor.Transform.LocalPosition);
-        var ui = UICamera.mainCamera!.ScreenToWorldPoint(new Vector3(screen.x, screen.y, 0));
+        var ui = UICamera.MainCamera!.ScreenToWorldPoint(new Vector3(screen.x, screen.y, 0));
         var expected = built.Damage.Transform.InverseTransformPoint(ui) + new Vector3(dx, 120, 0);
-        Assert.True((number.Transform.LocalPosition - expected).magnitude < 0.01f, $"{number.Transform.LocalPosition} vs {expected}");
+        Assert.True((number.Transform.LocalPosition - expected).Magnitude < 0.01f, $"{number.Transform.LocalPosition} vs {expected}");
     }
 
     [Fact]

@@ -7,7 +7,7 @@ public sealed class ActorPose : Behaviour
 {
     /// <summary>+1 faces right (the own side), −1 faces left.</summary>
     public float facing = 1f;
-    public Color restColor = Color.white;
+    public Color restColor = Color.White;
     private Animator? _animator;
     private Renderer[] _renderers = [];
     private Vector3 _home;
@@ -25,7 +25,7 @@ public sealed class ActorPose : Behaviour
         var s = _animator.GetCurrentAnimatorStateInfo(0);
         float u = Mathf.Clamp01(s.NormalizedTime);
         float wave = Mathf.Sin(u * Mathf.PI);
-        Vector3 offset = Vector3.zero;
+        Vector3 offset = Vector3.Zero;
         float lean = 0f;
         var tint = restColor;
         if (s.IsName("attack") || s.IsName("cast"))

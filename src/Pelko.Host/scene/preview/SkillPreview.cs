@@ -176,7 +176,7 @@ public static class SkillPreview
         {
             var p = new GameObject("FX_Prefab_" + name);
             p.Transform.SetParent(holder, false);
-            PreviewArt.Block(p.Transform, "Core", Vector3.zero, name == "arrow" ? new Vector3(0.08f, 0.08f, 0.9f) : new Vector3(0.45f, 0.45f, 0.45f), PreviewArt.Flat(color, name));
+            PreviewArt.Block(p.Transform, "Core", Vector3.Zero, name == "arrow" ? new Vector3(0.08f, 0.08f, 0.9f) : new Vector3(0.45f, 0.45f, 0.45f), PreviewArt.Flat(color, name));
             var trail = PreviewArt.Emitter(p.Transform, "Trail", color, 120, 0.35f, 1.2f, 0.3f, angle: 15f);
             trail.Transform.LocalRotation = Quaternion.Euler(0, 180, 0);
             templates["FX/Prefab/" + name] = p;
@@ -186,7 +186,7 @@ public static class SkillPreview
     // A glowing strip on the ground, stretched towards the target by the skill player.
     private static void Board(GameObject effect, Color color)
     {
-        var board = PreviewArt.Block(effect.Transform, "Board", Vector3.zero, new Vector3(0.3f, 0.05f, 0.3f),
+        var board = PreviewArt.Block(effect.Transform, "Board", Vector3.Zero, new Vector3(0.3f, 0.05f, 0.3f),
             new Material(Shader.Find("Particles/Additive")) { Name = "Board", Color = color });
         effect.GetComponent<ParticleSystemMount>()!.board = [board];
     }
@@ -200,16 +200,16 @@ public static class SkillPreview
         var damage = new GameObject("Damage");
         damage.Transform.SetParent(root.Transform, false);
         var label = damage.AddComponent<UILabel>();
-        label.trueTypeFont = font ?? Font.FindSystemFont(needCjk: false);
-        label.fontSize = 44;
-        label.color = new Color(1f, 0.85f, 0.2f, 1f);
-        label.overflowMethod = UILabel.Overflow.ResizeFreely;
-        label.depth = 20;
-        label.text = "0";
+        label.TrueTypeFont = font ?? Font.FindSystemFont(needCjk: false);
+        label.FontSize = 44;
+        label.Color = new Color(1f, 0.85f, 0.2f, 1f);
+        label.OverflowMethod = UILabel.Overflow.ResizeFreely;
+        label.Depth = 20;
+        label.Text = "0";
         var rise = root.AddComponent<TweenPosition>();
-        (rise.from, rise.to, rise.duration) = (Vector3.zero, new Vector3(0, 80, 0), 0.9f);
+        (rise.From, rise.To, rise.Duration) = (Vector3.Zero, new Vector3(0, 80, 0), 0.9f);
         var fade = damage.AddComponent<TweenAlpha>();
-        (fade.from, fade.to, fade.delay, fade.duration) = (1f, 0f, 0.5f, 0.5f);
+        (fade.From, fade.To, fade.Delay, fade.Duration) = (1f, 0f, 0.5f, 0.5f);
         return root;
     }
 }

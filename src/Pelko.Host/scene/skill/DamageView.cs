@@ -37,7 +37,7 @@ public class DamageView : Behaviour
         if (damage != null)
         {
             damage.GameObject.SetActive(true);
-            if (damage.GetComponent<UILabel>() is { } label) label.text = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (damage.GetComponent<UILabel>() is { } label) label.Text = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         clone.AddComponent<TweenGroups>();
         SetPostion(clone, hitActor, item);
@@ -51,7 +51,7 @@ public sealed class MyDamageView : DamageView
     public override void SetPostion(GameObject go, EActorType hitActor, ModelAnimation item)
     {
         var scene = Camera.Main;
-        var ui = UICamera.mainCamera;
+        var ui = UICamera.MainCamera;
         if (scene == null || ui == null) return;
         var screen = scene.WorldToScreenPoint(item.Transform.LocalPosition);
         go.Transform.Position = ui.ScreenToWorldPoint(new Vector3(screen.x, screen.y, 0f));
@@ -74,7 +74,7 @@ public sealed class TweenGroups : Behaviour
         {
             tween.ResetToBeginning();
             tween.PlayForward();
-            time = Mathf.Max(time, tween.delay + tween.duration);
+            time = Mathf.Max(time, tween.Delay + tween.Duration);
         }
         if (time <= 0f) Destroy(GameObject);
         else

@@ -46,7 +46,7 @@ public sealed class SkillFlyEffect
     {
         var t = effectGo!.Transform;
         t.Position = startPos;
-        t.LocalEulerAngles = Vector3.zero;
+        t.LocalEulerAngles = Vector3.Zero;
         t.LookAt(targetPos);
         TimerManager.instance.DoFrameLoop(1, _step);
         surplusDis = Vector3.Distance(t.Position, targetPos);
