@@ -124,7 +124,7 @@ public sealed partial class Connection
         }
         if (startError != null)
         {
-            ProcessTcpEvent(NetError.SEND_ERROR, startError);
+            Report(attempt, NetError.SEND_ERROR, startError);
             return;
         }
         if (queued == 0) return;
