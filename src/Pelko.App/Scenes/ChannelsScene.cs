@@ -31,8 +31,8 @@ public static class ChannelsScene
         Lines.Clear();
         CfgAssetSource.Load ??= DemoTables;
         Loom.Initialize();
-        // Ads stand-ins: a short ad, so trying it out is quick.
-        ChannelDevSettings.AdSeconds = 3;
+        // A short ad unless the local configuration asks otherwise, so trying it out is quick.
+        if (!LocalConfig.mDictDataList.ContainsKey(ChannelDevSettings.AdsSecondsKey)) ChannelDevSettings.AdSeconds = 3;
 
         var cameraGo = new GameObject("Main Camera") { Tag = "MainCamera" };
         var camera = cameraGo.AddComponent<Camera>();

@@ -19,6 +19,7 @@ public sealed class AnalyticsPoster : IDisposable
     private readonly Thread _thread;
     private readonly Uri _endpoint;
     private int _inFlight;
+    private int _delivered;
 
     private AnalyticsPoster(Uri endpoint)
     {
@@ -29,7 +30,6 @@ public sealed class AnalyticsPoster : IDisposable
 
     /// <summary>Lines posted and acknowledged.</summary>
     public int Delivered => Volatile.Read(ref _delivered);
-    private int _delivered;
 
     /// <summary>True when no line waits or is on its way.</summary>
     public bool Idle => _lines.Count == 0 && Volatile.Read(ref _inFlight) == 0;

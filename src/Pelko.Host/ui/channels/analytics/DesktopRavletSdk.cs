@@ -43,7 +43,7 @@ public sealed class DesktopRavletSdk : IRavletSdk, IDisposable
     public IRavletAccount SetAccount(string accountId)
     {
         _account = new Account(this, accountId ?? "");
-        Write("account", w => { });
+        Write("account", _ => { });
         return _account;
     }
 

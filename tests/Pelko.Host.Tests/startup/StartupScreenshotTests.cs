@@ -1,0 +1,68 @@
+using Pelko.App;
+using Pelko.Host.Tests.Channels;
+using QuendaEngine;
+using QuendaEngine.Desktop;
+
+namespace Pelko.Host.Tests.Startup;
+
+/// <summary>The first scene in a real window against the dev server: the loading panel while the update downloads, and after it.</summary>
+public sealed class StartupScreenshotTests : IDisposable
+{
+    private readonly StartupWorld _world = new();
+
+    public void Dispose()
+    {
+        EngineReset.ResetAll();
+        _world.Dispose();
+    }
+
+    private Texture2D Shot(string name, string address, int frames)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, name + ".png");
+        EngineReset.ResetAll();
+        Application.PackageDataPath = _world.Package;
+        Application.WritableDataPath = _world.Data;
+        Resources.RootPath = Path.Combine(StartupWorld.Game, "Resources");
+        int code = DesktopRunner.Run(new DesktopRunOptions { Frames = frames, ScreenshotPath = path },
+            () => StartupScene.Build(AppOptions.Parse(["--config-address", address])));
+        Logger.Shutdown();
+        Assert.Equal(0, code);
+        var shot = new Texture2D(1, 1);
+        Assert.True(shot.LoadImage(File.ReadAllBytes(path)), "screenshot is not a PNG");
+        return shot;
+    }
+
+    /// <summary>Pixels matching within an area of the 1280 × 720 UI design (origin at the centre, y up).</summary>
+    private static int Count(Texture2D shot, Rect area, Func<Color32, bool> match)
+    {
+        int n = 0;
+        for (int y = (int)area.YMin; y < (int)area.YMax; y++)
+            for (int x = (int)area.XMin; x < (int)area.XMax; x++)
+                if (match(shot.GetPixel((int)(shot.Width / 2f + x), (int)(shot.Height / 2f + y)))) n++;
+        return n;
+    }
+
+    private static bool Blue(Color32 c) => c.b > 200 && c.r < 110;
+    private static bool Yellow(Color32 c) => c.r > 230 && c.g > 200 && c.b < 140;
+
+    [ChannelWindowFact]
+    public void The_window_shows_the_download_line_while_the_update_runs_and_the_new_logo_once_it_is_in()
+    {
+        _world.PackPackage("1.0.0");
+        _world.PackServer("1.0.1");
+        string address = _world.StartServer();
+        // The changed bundle stalls half-way, so the panel is caught mid-download.
+        _world.DevServer!.AddFaultAsync("{\"path\":\"/update/Beta2/Desktop/" + StartupWorld.Logo + "\",\"kind\":\"stall\",\"afterBytes\":3000,\"delayMs\":15000,\"times\":1}").GetAwaiter().GetResult();
+
+        var during = Shot("startup-downloading", address, frames: 150);
+        var downloadLine = new Rect(-440, -300, 880, 36);
+        int ink = Count(during, downloadLine, c => c.r > 140 && c.g > 120 && c.r > c.b + 50);
+        Assert.True(ink > 150, $"{ink} download-line glyph pixels");
+        var logo = new Rect(60, 60, 100, 100);
+        Assert.True(Count(during, logo, Blue) > 5000, "the package's blue logo is not shown during the download");
+
+        var after = Shot("startup-updated", address, frames: 240);
+        Assert.True(Count(after, logo, Yellow) > 2000, "the updated logo's star is not shown after the update");
+        Assert.True(Count(after, downloadLine, c => c.r > 140 && c.g > 120 && c.r > c.b + 50) < 20, "the download line stayed after the update");
+    }
+}
