@@ -11,6 +11,7 @@ public static class NamedScenes
         ["demo"] = DemoScene.Build,
         ["ui-bench"] = _ => UiBenchScene.Build(),
         ["channels"] = _ => ChannelsScene.Build(),
+        ["ui-helpers"] = _ => UiHelpersScene.Build(),
     };
 
     /// <summary>Names <c>--scene</c> accepts.</summary>
