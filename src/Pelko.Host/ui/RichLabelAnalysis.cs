@@ -41,7 +41,7 @@ public static partial class RichLabelAnalysis
 
     static RichLabelAnalysis() => EngineReset.Register(ResetRules);
 
-    private static string[]? DefaultRuleSource() => null;
+    private static string[]? DefaultRuleSource() => LuaFunManager.Instance.GetRichLabelRule();
 
     /// <summary>Forgets the rules, so the next use fetches them again (tests and a fresh engine).</summary>
     internal static void ResetRules()
