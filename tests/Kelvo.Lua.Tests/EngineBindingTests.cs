@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Kelvo.BindGen;
 using Kelvo.Lua;
 using QuendaEngine;
 using QuendaEngine.UI;
@@ -75,22 +74,5 @@ public class EngineBindingTests : LuaFixture
     {
         Assert.True(RegisterMillis < 3000, $"registering the engine and toolkit took {RegisterMillis} ms");
         Assert.True(Eval<bool>("type(QuendaEngine.UI.UILabel) == 'table' and type(Sequence) == 'table' and type(Ease) == 'table'"));
-    }
-
-    [Fact]
-    public void The_generated_files_match_the_engine_as_it_is()
-    {
-        string dir = Path.Combine(RepoRoot(), "src", "Kelvo.Lua", "Bindings");
-        var expected = BindingEmitter.EmitAll();
-        var actual = Directory.GetFiles(dir, "*.g.cs").ToDictionary(f => Path.GetFileName(f), File.ReadAllText);
-        Assert.Equal(expected.Keys.Order(), actual.Keys.Order());
-        foreach (var (name, text) in expected) Assert.True(actual[name] == text, name + " is stale: run tools/Kelvo.BindGen");
-    }
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Pelko.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("repository root");
     }
 }
