@@ -11,6 +11,9 @@ public static class NamedScenes
         ["demo"] = DemoScene.Build,
         ["ui-bench"] = _ => UiBenchScene.Build(),
         ["channels"] = _ => ChannelsScene.Build(),
+        ["skill-preview"] = _ => SkillPreviewScene.Build(),
+        ["city-map"] = _ => CityMapScene.Build(),
+        ["hero-view"] = _ => HeroViewScene.Build(),
     };
 
     /// <summary>Names <c>--scene</c> accepts.</summary>
