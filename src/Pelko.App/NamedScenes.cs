@@ -11,6 +11,7 @@ public static class NamedScenes
         ["demo"] = DemoScene.Build,
         ["ui-bench"] = _ => UiBenchScene.Build(),
         ["channels"] = _ => ChannelsScene.Build(),
+        ["ui-helpers"] = _ => UiHelpersScene.Build(),
         ["skill-preview"] = _ => SkillPreviewScene.Build(),
         ["city-map"] = _ => CityMapScene.Build(),
         ["hero-view"] = _ => HeroViewScene.Build(),

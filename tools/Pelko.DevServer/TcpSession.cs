@@ -232,7 +232,12 @@ internal sealed class TcpSession : IDisposable
                 if (splitLeft >= 0)
                 {
                     await FlushAsync(plain, token);
-                    for (int i = 0; i < frame.Length; i++) await socket.SendAsync(frame.AsMemory(i, 1), SocketFlags.None, token);
+                    // A millisecond apart, so the bytes reach the client as separate receives even on a busy machine.
+                    for (int i = 0; i < frame.Length; i++)
+                    {
+                        await socket.SendAsync(frame.AsMemory(i, 1), SocketFlags.None, token);
+                        await Task.Delay(1, token);
+                    }
                     if (splitLeft > 0 && --splitLeft == 0) splitLeft = -1;
                 }
                 else

@@ -20,6 +20,7 @@ public sealed partial class Connection
         public bool connected;
         public bool closed;
         public bool timedOut;
+        public bool reported;
         public int pendingSendBytes;
 
         public Attempt(Connection owner, Socket socket)
@@ -29,6 +30,17 @@ public sealed partial class Connection
             // A delegate of its own per attempt: the timer manager removes every timer of a callback when one fires.
             OnConnectTimer = () => owner.OnConnectTimeout(this);
         }
+    }
+
+    // One failure per socket reaches the callback: a receive and a send can fail on the same broken connection at once.
+    private void Report(Attempt attempt, NetError ret, Exception e)
+    {
+        lock (mSocketLock)
+        {
+            if (attempt.reported) return;
+            attempt.reported = true;
+        }
+        ProcessTcpEvent(ret, e);
     }
 
     private void OnConnectTimeout(Attempt attempt)
@@ -97,7 +109,7 @@ public sealed partial class Connection
         }
         if (error != null)
         {
-            ProcessTcpEvent(NetError.CONNECT_ERROR, error);
+            Report(attempt, NetError.CONNECT_ERROR, error);
             return;
         }
         try
@@ -106,7 +118,7 @@ public sealed partial class Connection
         }
         catch (Exception e)
         {
-            ProcessTcpEvent(NetError.CONNECT_ERROR, e);
+            Report(attempt, NetError.CONNECT_ERROR, e);
             return;
         }
         var receive = new SocketAsyncEventArgs { UserToken = attempt };
@@ -150,7 +162,7 @@ public sealed partial class Connection
             }
             catch (Exception e)
             {
-                if (IsCurrent(attempt)) ProcessTcpEvent(NetError.RECV_ERROR, e);
+                if (IsCurrent(attempt)) Report(attempt, NetError.RECV_ERROR, e);
                 args.Dispose();
                 return;
             }
@@ -164,13 +176,13 @@ public sealed partial class Connection
         if (!IsCurrent(attempt)) return false;
         if (args.SocketError != SocketError.Success)
         {
-            ProcessTcpEvent(NetError.RECV_ERROR, new SocketException((int)args.SocketError));
+            Report(attempt, NetError.RECV_ERROR, new SocketException((int)args.SocketError));
             return false;
         }
         int n = args.BytesTransferred;
         if (n == 0)
         {
-            ProcessTcpEvent(NetError.REMOTE_CLOSE, RemoteException);
+            Report(attempt, NetError.REMOTE_CLOSE, RemoteException);
             return false;
         }
         return Deliver(buffer, n);
@@ -186,7 +198,8 @@ public sealed partial class Connection
         }
         catch (Exception e)
         {
-            ProcessTcpEvent(NetError.RECV_ERROR, e);
+            if (t_attempt is { } attempt) Report(attempt, NetError.RECV_ERROR, e);
+            else ProcessTcpEvent(NetError.RECV_ERROR, e);
             return false;
         }
     }
@@ -229,7 +242,7 @@ public sealed partial class Connection
         t_attempt = attempt;
         try
         {
-            if (IsCurrent(attempt)) ProcessTcpEvent(NetError.SEND_ERROR, e);
+            if (IsCurrent(attempt)) Report(attempt, NetError.SEND_ERROR, e);
         }
         catch (Exception failure)
         {

@@ -92,6 +92,7 @@ public sealed partial class Connection
     {
         Attempt? attempt;
         ValueTask<int> sending = default;
+        int queued = 0;
         Exception? startError = null;
         lock (mSocketLock)
         {
@@ -107,8 +108,7 @@ public sealed partial class Connection
                 {
                     try
                     {
-                        sending = attempt.socket.SendAsync(new ReadOnlyMemory<byte>(bytes), SocketFlags.None);
-                        attempt.pendingSendBytes += bytes.Length;
+                        sending = BeginSend(attempt, bytes, out queued);
                     }
                     catch (Exception e)
                     {
@@ -124,11 +124,29 @@ public sealed partial class Connection
         }
         if (startError != null)
         {
-            ProcessTcpEvent(NetError.SEND_ERROR, startError);
+            Report(attempt, NetError.SEND_ERROR, startError);
             return;
         }
-        if (sending.IsCompleted) FinishSend(attempt, sending, bytes.Length);
-        else _ = AwaitSend(attempt, sending, bytes.Length);
+        if (queued == 0) return;
+        if (sending.IsCompleted) FinishSend(attempt, sending, queued);
+        else _ = AwaitSend(attempt, sending, queued);
+    }
+
+    // Caller holds mSocketLock. With nothing queued the bytes go straight to the non-blocking socket (a queued
+    // asynchronous send costs several times the system call); what does not fit is queued behind, in order.
+    private static ValueTask<int> BeginSend(Attempt attempt, byte[] bytes, out int queued)
+    {
+        int sent = 0;
+        if (attempt.pendingSendBytes == 0)
+        {
+            sent = attempt.socket.Send(bytes, 0, bytes.Length, SocketFlags.None, out var error);
+            if (error is not (SocketError.Success or SocketError.WouldBlock)) throw new SocketException((int)error);
+            if (error == SocketError.WouldBlock) sent = 0;
+        }
+        queued = bytes.Length - sent;
+        if (queued == 0) return default;
+        attempt.pendingSendBytes += queued;
+        return attempt.socket.SendAsync(new ReadOnlyMemory<byte>(bytes, sent, queued), SocketFlags.None);
     }
 
     /// <summary>Reports a failure: the socket error code when <paramref name="e"/> is exactly a socket error, else -1.</summary>

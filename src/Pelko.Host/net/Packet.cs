@@ -112,10 +112,16 @@ public sealed class Packet
         long whole = WholeLength(msg, offset);
         if (!IsLegalLength(whole)) return DecodeResult.IllegalLength;
         if (available < whole) return DecodeResult.Incomplete;
-        int bodyLength = (int)whole - HEAD_LENGTH;
-        var body = bodyLength == 0 ? Array.Empty<byte>() : msg.AsSpan(offset + HEAD_LENGTH, bodyLength).ToArray();
-        int serial = BinaryPrimitives.ReadInt32BigEndian(msg.AsSpan(offset + 7));
-        packet = new Packet(ReadType(msg, offset), body, (int)whole, serial);
+        var body = NewBody((int)whole - HEAD_LENGTH);
+        msg.AsSpan(offset + HEAD_LENGTH, body.Length).CopyTo(body);
+        packet = FromHeader(msg, offset, body);
         return DecodeResult.Decoded;
     }
+
+    /// <summary>A body to be filled completely, so it need not be cleared first.</summary>
+    internal static byte[] NewBody(int length) => length == 0 ? Array.Empty<byte>() : GC.AllocateUninitializedArray<byte>(length);
+
+    /// <summary>The packet of the header at <paramref name="offset"/> with a body already in hand.</summary>
+    internal static Packet FromHeader(byte[] header, int offset, byte[] body) =>
+        new(ReadType(header, offset), body, body.Length + HEAD_LENGTH, BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(offset + 7)));
 }

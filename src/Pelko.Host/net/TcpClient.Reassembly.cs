@@ -2,31 +2,41 @@ using QuendaEngine;
 
 namespace Pelko.TinyNet;
 
-// Reassembly, on the socket thread of the one outstanding receive.
+// Reassembly, on the socket thread of the one outstanding receive. Whole frames are cut straight out of the
+// receive buffer. A frame split across receives keeps its header in msgbuff and its body bytes go straight
+// into the body it will be delivered with, so every byte is copied once. A header is judged as soon as its
+// 11 bytes are in, so nothing illegal is ever buffered.
 public partial class TcpClient
 {
-    /// <summary>Appends a chunk, cuts every complete frame into the receive queue; an illegal frame throws (a receive error).</summary>
+    // Body of the frame begun in msgbuff, once its header is whole; msgLength counts header and body bytes so far.
+    private byte[]? mPendingBody;
+
+    /// <summary>Cuts every complete frame of the chunk into the receive queue; an illegal frame throws (a receive error).</summary>
     /// <exception cref="InvalidDataException">The stream holds a frame that is illegal or cannot fit the buffer.</exception>
     protected virtual void OnRecvPacketData(byte[] recv, int recvLength)
     {
         Fps.AddReceiveFlow(recvLength);
-        int offset = 0;
-        while (offset < recvLength)
+        // The console and the flow counter have locks of their own, so a failure is written after leaving this one.
+        Failure failure = default;
+        lock (mRecvLock)
         {
-            // Consoles and the flow counter have locks of their own, so failures are written after leaving this one.
-            Failure failure;
-            lock (mRecvLock)
+            if (mConnectoin.IsStaleContext) return;
+            int offset = 0;
+            if (msgLength == 0 || CompletePending(recv, ref offset, recvLength, ref failure))
             {
-                if (mConnectoin.IsStaleContext) return;
-                // Only what fits is appended; cutting frames frees room for the rest of the chunk.
-                int take = Math.Min(recvLength - offset, msgbuff.Length - msgLength);
-                Buffer.BlockCopy(recv, offset, msgbuff, msgLength, take);
-                msgLength += take;
-                offset += take;
-                failure = CutFrames();
+                CutInPlace(recv, ref offset, recvLength, ref failure);
+                if (failure.Kind == FailureKind.None && offset < recvLength) BeginPending(recv, ref offset, recvLength);
             }
-            if (failure.Kind != FailureKind.None) Fail(failure);
+            if (failure.Kind != FailureKind.None) ResetReceiveState();
         }
+        if (failure.Kind != FailureKind.None) Fail(failure);
+    }
+
+    // Caller holds mRecvLock.
+    private void ResetReceiveState()
+    {
+        msgLength = 0;
+        mPendingBody = null;
     }
 
     private enum FailureKind
@@ -38,44 +48,69 @@ public partial class TcpClient
 
     private readonly record struct Failure(FailureKind Kind, short Type, long Length);
 
-    // Caller holds mRecvLock.
-    private Failure CutFrames()
+    // Fills the frame begun in msgbuff; true when it was completed and queued. Caller holds mRecvLock.
+    private bool CompletePending(byte[] recv, ref int offset, int recvLength, ref Failure failure)
     {
-        int start = 0;
-        var failure = default(Failure);
-        while (msgLength - start >= Packet.HEAD_LENGTH)
+        if (msgLength < Packet.HEAD_LENGTH)
         {
-            long whole = Packet.WholeLength(msgbuff, start);
-            short type = Packet.ReadType(msgbuff, start);
-            if (whole > Packet.MSG_MAX_SIZE)
-            {
-                // Known as soon as the header is in: such a frame can never fit the buffer.
-                failure = new Failure(FailureKind.TooLarge, type, whole);
-                break;
-            }
-            var result = Packet.TryDecode(msgbuff, start, msgLength - start, out var packet);
-            if (result == Packet.DecodeResult.Incomplete) break;
-            if (result != Packet.DecodeResult.Decoded)
-            {
-                failure = new Failure(FailureKind.Illegal, type, whole - Packet.HEAD_LENGTH);
-                break;
-            }
-            mRecvQueue.Enqueue(packet);
-            if (packet.serialNumber != 0) serverMaxSerialNumber = packet.serialNumber;
-            start += packet.Size;
+            int take = Math.Min(Packet.HEAD_LENGTH - msgLength, recvLength - offset);
+            Buffer.BlockCopy(recv, offset, msgbuff, msgLength, take);
+            msgLength += take;
+            offset += take;
+            if (msgLength < Packet.HEAD_LENGTH) return false;
+            long whole = Packet.WholeLength(msgbuff, 0);
+            if (!Judge(msgbuff, 0, whole, ref failure)) return false;
+            mPendingBody = Packet.NewBody((int)whole - Packet.HEAD_LENGTH);
         }
-        if (failure.Kind != FailureKind.None)
+        var body = mPendingBody!;
+        int filled = msgLength - Packet.HEAD_LENGTH;
+        int part = Math.Min(body.Length - filled, recvLength - offset);
+        Buffer.BlockCopy(recv, offset, body, filled, part);
+        msgLength += part;
+        offset += part;
+        if (filled + part < body.Length) return false;
+        Enqueue(Packet.FromHeader(msgbuff, 0, body));
+        ResetReceiveState();
+        return true;
+    }
+
+    // Caller holds mRecvLock.
+    private void CutInPlace(byte[] recv, ref int offset, int recvLength, ref Failure failure)
+    {
+        while (recvLength - offset >= Packet.HEAD_LENGTH)
         {
-            msgLength = 0;
-            return failure;
+            long whole = Packet.WholeLength(recv, offset);
+            if (!Judge(recv, offset, whole, ref failure)) return;
+            if (recvLength - offset < whole) return;
+            Packet.TryDecode(recv, offset, recvLength - offset, out var packet);
+            Enqueue(packet);
+            offset += (int)whole;
         }
-        // One move per chunk, not one per frame.
-        if (start > 0)
-        {
-            msgLength -= start;
-            if (msgLength > 0) Buffer.BlockCopy(msgbuff, start, msgbuff, 0, msgLength);
-        }
-        return failure;
+    }
+
+    // The start of a frame the chunk does not finish; a whole header was already judged legal. Caller holds mRecvLock.
+    private void BeginPending(byte[] recv, ref int offset, int recvLength)
+    {
+        msgLength = 0;
+        var judged = default(Failure);
+        CompletePending(recv, ref offset, recvLength, ref judged);
+    }
+
+    private void Enqueue(Packet packet)
+    {
+        mRecvQueue.Enqueue(packet);
+        if (packet.serialNumber != 0) serverMaxSerialNumber = packet.serialNumber;
+    }
+
+    private static bool Judge(byte[] bytes, int offset, long whole, ref Failure failure)
+    {
+        if (Packet.IsLegalLength(whole)) return true;
+        short type = Packet.ReadType(bytes, offset);
+        // Too long can never fit the buffer; shorter than a header is a corrupt length.
+        failure = whole > Packet.MSG_MAX_SIZE
+            ? new Failure(FailureKind.TooLarge, type, whole)
+            : new Failure(FailureKind.Illegal, type, whole - Packet.HEAD_LENGTH);
+        return false;
     }
 
     private static void Fail(Failure failure)

@@ -83,7 +83,7 @@ public partial class TcpClient
             {
                 if (!mConnectoin.IsStaleContext)
                 {
-                    msgLength = 0;
+                    ResetReceiveState();
                     mRecvQueue.Clear();
                 }
             }

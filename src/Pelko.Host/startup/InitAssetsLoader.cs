@@ -1,3 +1,5 @@
+using PackAB;
+using Pelko.Loader;
 using QuendaEngine;
 
 namespace Pelko;
@@ -13,8 +15,8 @@ public static class InitAssetsLoader
     public static T? LoadAsset<T>(string assetName) where T : EngineObject
     {
         string assetPath = (PathRule.Prefabs + assetName).ToLowerInvariant();
-        string bundleName = StartupBundles.BundleNameOf(assetPath);
-        if (StartupBundles.IsCached(bundleName))
+        string bundleName = EncryptHelper.Encrypt(AssetsLoaderAssist.GetAssetBundleName(assetPath));
+        if (AssetBundleCache.FindAssetBundle(bundleName) != null)
         {
             ConsoleLog.LogError("加载资源失败:" + assetPath);
             return null;
@@ -22,15 +24,20 @@ public static class InitAssetsLoader
         if (!UpdateSafety.IsSafeName(bundleName)) return null;
         string cached = Path.Combine(PathRule.CacheAbPath, bundleName);
         string file = File.Exists(cached) ? cached : Path.Combine(PathRule.PacketAbPath, bundleName);
+        if (!File.Exists(file)) return null;
         var bundle = AssetBundle.LoadFromFile(file);
         if (bundle == null) return null;
-        return StartupBundles.AddLoaded(bundleName, bundle, assetPath) as T;
+        var holder = AssetBundleHolder.Create(bundleName, bundle);
+        // The bundle's own name is its user, as for the synchronous loader, so releasing the asset frees it.
+        holder.AddRefParent(bundleName);
+        AssetBundleCache.AddLoaded(holder);
+        return holder.LoadAsset<T>(assetPath);
     }
 
     /// <summary>Releases the bundle that holds the asset, if it was loaded.</summary>
     public static void UnloadAsset(string abName)
     {
         string assetPath = (PathRule.Prefabs + abName).ToLowerInvariant();
-        StartupBundles.Unload(StartupBundles.BundleNameOf(assetPath));
+        AssetBundleCache.UnloadAsset(EncryptHelper.Encrypt(AssetsLoaderAssist.GetAssetBundleName(assetPath)));
     }
 }

@@ -98,6 +98,9 @@ public sealed class Main : Behaviour
             CfgAssetSource.Load = name => InitAssetsLoader.LoadAsset<TextAsset>(name)?.Bytes;
             HttpPostProtobuf.ServerUrl = AppConfig.GetServerUrl;
             HttpUpload.CacheRoot = () => PathRule.AppCachePath;
+            Loader.AssetPaths.PacketAbPath = () => PathRule.PacketAbPath;
+            Loader.AssetPaths.CacheAbPath = () => PathRule.CacheAbPath;
+            Loader.AssetPaths.Prefabs = () => PathRule.Prefabs;
         }
     }
 }

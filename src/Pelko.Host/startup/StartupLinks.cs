@@ -21,7 +21,7 @@ public static class StartupLinks
     public static Func<bool> OnMobileData = () => false;
 
     /// <summary>Gives the manifest map's text to the bundle manager.</summary>
-    public static Action<string> RecoverManifest = _ => { };
+    public static Action<string> RecoverManifest = RecoverManifestDefault;
 
     /// <summary>Starts the Lua engine.</summary>
     public static Action InitializeScripts = () => { };
@@ -33,7 +33,7 @@ public static class StartupLinks
     public static Action<bool> ApplicationPause = _ => { };
 
     /// <summary>Initializes the asset facade under the given parent; false is fatal.</summary>
-    public static Func<Transform, bool> InitializeAssets = _ => true;
+    public static Func<Transform, bool> InitializeAssets = InitializeAssetsDefault;
 
     /// <summary>Registers the loopers that follow the timer unit (the game client).</summary>
     public static Action<LooperManager> RegisterLoopers = _ => { };
@@ -46,17 +46,21 @@ public static class StartupLinks
 
     static StartupLinks() => EngineReset.Register(Reset);
 
+    private static void RecoverManifestDefault(string text) => PackAB.AssetBundleManager.Instance.RecoverManifestDataFromLocal(text);
+
+    private static bool InitializeAssetsDefault(Transform parent) => Loader.AssetsLoader.Initialize(parent.GameObject);
+
     internal static void Reset()
     {
         ChannelId = AppConfig.GetChannelId;
         ChannelName = () => "";
         StartAnalytics = (_, _) => { };
         OnMobileData = () => false;
-        RecoverManifest = _ => { };
+        RecoverManifest = RecoverManifestDefault;
         InitializeScripts = () => { };
         CallLuaFunction = _ => { };
         ApplicationPause = _ => { };
-        InitializeAssets = _ => true;
+        InitializeAssets = InitializeAssetsDefault;
         RegisterLoopers = _ => { };
         Quit = Application.Quit;
         OpenUrl = Application.OpenUrl;

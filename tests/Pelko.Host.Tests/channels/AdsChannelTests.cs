@@ -38,7 +38,7 @@ public sealed class AdsChannelTests : IDisposable
     {
         var overlay = AdOverlay.Current;
         Assert.NotNull(overlay);
-        if (watched) _h.Driver.Step(1.2f);
+        if (watched) _h.Driver.Step(ChannelHarness.AdSeconds + 1);
         Assert.Equal(watched, overlay.Remaining == 0);
         overlay.Close();
     }

@@ -18,6 +18,7 @@ internal sealed class ChannelHarness : IDisposable
     }
 
     public const int ChannelId = 7;
+    public const float AdSeconds = 600;
 
     public static readonly string[] OrderRows =
     [
@@ -55,7 +56,8 @@ internal sealed class ChannelHarness : IDisposable
         CfgAssetSource.Load = name => tables.GetValueOrDefault(name);
         LocalConfig.mDictDataList[LocalConfig.channelId] = ChannelId;
         ChannelDevSettings.AdsLoadMilliseconds = 5;
-        ChannelDevSettings.AdSeconds = 1;
+        // Far longer than any wait for the SDK thread, so only a test that steps past it sees the reward.
+        ChannelDevSettings.AdSeconds = AdSeconds;
         Loom.Initialize();
         SDKChannel.SetOnSDKCallback((code, json) => Record("store", code, json));
     }

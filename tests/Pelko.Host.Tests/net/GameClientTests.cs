@@ -201,6 +201,23 @@ public class GameClientTests(GameServerFixture server)
     }
 
     [Fact]
+    public void A_connection_dropped_while_the_client_keeps_sending_reports_one_error()
+    {
+        using var scene = new TcpScene();
+        scene.Connect(server.Port);
+        scene.Fault(Kind.CloseAfter, 1);
+        // The receive side sees the close while the sends meet the reset; only one of them may reach the scripts.
+        for (int i = 0; i < 2000 && scene.Errors.Count() == 0; i++)
+        {
+            scene.Client.SendPacket(DemoCommands.Echo, EchoBody(i));
+            if (i % 50 == 0) scene.Driver.Step();
+        }
+        Assert.True(scene.Until(() => scene.Errors.Any()));
+        scene.Linger();
+        Assert.Matches("^error (REMOTE_CLOSE|RECV_ERROR|SEND_ERROR) ", Assert.Single(scene.Errors));
+    }
+
+    [Fact]
     public void A_burst_of_thousands_of_frames_arrives_whole_and_in_order()
     {
         using var scene = new TcpScene();

@@ -1,0 +1,187 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using System.Net.Sockets;
+using Google.Protobuf;
+using Pelko.DevServer;
+using Pelko.DevServer.Demo;
+using Pelko.TinyNet;
+using QuendaEngine;
+
+namespace Pelko.Bench;
+
+/// <summary>A TCP client fed from memory through the connection's delivery path.</summary>
+internal sealed class MemoryFedClient : Pelko.TinyNet.TcpClient
+{
+    public bool Receive(byte[] chunk, int length) => mConnectoin.Deliver(chunk, length);
+
+    public int Drain()
+    {
+        int n = 0;
+        lock (mRecvLock)
+            while (mRecvQueue.TryDequeue(out _)) n++;
+        return n;
+    }
+}
+
+/// <summary>Frames of 64 bytes to 16 KB cut from 10,240-byte receives, against one memcpy of the same bytes; and what it allocates per frame.</summary>
+public sealed class TcpReassemblyBenchmark : IBenchmark
+{
+    private const int StreamBytes = 48 << 20;
+
+    public string Name => "tcp.reassembly";
+
+    public void Run()
+    {
+        using var driver = new HeadlessDriver();
+        var random = new Random(11);
+        var sizes = new List<int>();
+        var stream = new MemoryStream();
+        while (stream.Length < StreamBytes)
+        {
+            int whole = 64 + random.Next(16 * 1024 - 64 + 1);
+            var frame = new byte[whole];
+            random.NextBytes(frame.AsSpan(Packet.HEAD_LENGTH));
+            BinaryPrimitives.WriteInt32BigEndian(frame, whole - Packet.HEAD_LENGTH);
+            frame[4] = Packet.HEAD;
+            BinaryPrimitives.WriteInt16BigEndian(frame.AsSpan(5), (short)sizes.Count);
+            stream.Write(frame);
+            sizes.Add(whole - Packet.HEAD_LENGTH);
+        }
+        var bytes = stream.ToArray();
+        var copy = new byte[bytes.Length];
+        var client = new MemoryFedClient();
+        // The receives as the socket would leave them in the buffer; landing them there is not ours to time.
+        var chunks = bytes.Chunk(Connection.BUFF_SIZE).ToArray();
+        int frames = 0;
+
+        void Feed()
+        {
+            foreach (var chunk in chunks)
+            {
+                if (!client.Receive(chunk, chunk.Length)) throw new InvalidOperationException("the stream was refused");
+                frames += client.Drain();
+            }
+        }
+
+        // Interleaved, so a busy spell on the machine hits both alike.
+        var ours = new List<double>();
+        var memcpy = new List<double>();
+        for (int round = 0; round < 9; round++)
+        {
+            ours.Add(BenchReport.MedianSeconds(Feed, runs: 1, warmup: round == 0 ? 2 : 0));
+            memcpy.Add(BenchReport.MedianSeconds(() => Buffer.BlockCopy(bytes, 0, copy, 0, bytes.Length), runs: 1, warmup: round == 0 ? 2 : 0));
+        }
+        if (frames != sizes.Count * (9 + 2)) throw new InvalidOperationException($"{frames} frames cut, {sizes.Count * 11} expected");
+        double mb = bytes.Length / 1048576.0;
+        BenchReport.Line("tcp.reassembly.64b-16kb", mb / Median(ours), "MB/s", "memcpy", mb / Median(memcpy), "MB/s", ">=", 0.5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Feed();
+        double perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)sizes.Count;
+        // The floor: each packet object and its body, allocated the same way and nothing else.
+        before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (int size in sizes) GC.KeepAlive(Packet.Encode(0, GC.AllocateUninitializedArray<byte>(size), 0));
+        double floor = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)sizes.Count;
+        BenchReport.Line("tcp.reassembly.alloc-per-frame", perFrame, "B", "packet+body", floor, "B", "<=", 1.0);
+    }
+
+    private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
+}
+
+/// <summary>100,000 small echo frames through the game client against the dev server, and a plain socket doing the framing by hand.</summary>
+public sealed class TcpLoopbackBenchmark : IBenchmark
+{
+    private const int Frames = 100_000;
+    private const int Window = 64;
+
+    public string Name => "tcp.loopback";
+
+    public void Run()
+    {
+        var root = Directory.CreateTempSubdirectory("pelko-bench-tcp").FullName;
+        try
+        {
+            using var server = DevServerProcess.Start(root, "--tcp-port", "0", "--tcp-push-ms", "0");
+            var body = new Echo { Seq = 1, Text = "ping" }.ToByteArray();
+            var ours = new List<double>();
+            var raw = new List<double>();
+            for (int round = 0; round < 5; round++)
+            {
+                ours.Add(Ours(server.TcpPort, body));
+                raw.Add(Raw(server.TcpPort, body));
+            }
+            double oursRate = Frames / ours.Order().ElementAt(2), rawRate = Frames / raw.Order().ElementAt(2);
+            BenchReport.Line("tcp.loopback.echo-100k", oursRate / 1000, "kframes/s", "socket.by-hand", rawRate / 1000, "kframes/s", ">=", 0.5);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    // The product path: the game client on the loop driver, frames run back to back.
+    private static double Ours(int port, byte[] body)
+    {
+        using var driver = new HeadlessDriver();
+        var client = GameClient.Single;
+        LooperManager.Instance.AddLoopAble(client);
+        int received = 0;
+        bool failed = false;
+        client.SetOnRecvPacketCallback((_, _) => received++);
+        client.SetOnSocketPostErrorCallback((_, _, msg) => failed = true);
+        client.OpenConnection("127.0.0.1", port);
+        if (!SpinWait.SpinUntil(client.IsConnected, 10_000)) throw new InvalidOperationException("no connection");
+        var watch = Stopwatch.StartNew();
+        int sent = 0;
+        while (received < Frames)
+        {
+            while (sent < Frames && sent - received < Window)
+            {
+                client.SendPacket(DemoCommands.Echo, body);
+                sent++;
+            }
+            int before = received;
+            driver.Step(0);
+            // A frame that found nothing gives the socket threads the core, as a paced frame loop would.
+            if (received == before) Thread.Yield();
+            if (failed || watch.Elapsed.TotalSeconds > 120) throw new InvalidOperationException("the echo run failed");
+        }
+        return watch.Elapsed.TotalSeconds;
+    }
+
+    // The peer: a blocking socket, frames built and cut by hand, the same window.
+    private static double Raw(int port, byte[] body)
+    {
+        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        socket.Connect("127.0.0.1", port);
+        var frame = new byte[11 + body.Length];
+        BinaryPrimitives.WriteInt32BigEndian(frame, body.Length);
+        frame[4] = 124;
+        BinaryPrimitives.WriteInt16BigEndian(frame.AsSpan(5), DemoCommands.Echo);
+        body.CopyTo(frame, 11);
+        var buffer = new byte[64 * 1024];
+        int filled = 0, received = 0, sent = 0;
+        var watch = Stopwatch.StartNew();
+        while (received < Frames)
+        {
+            while (sent < Frames && sent - received < Window)
+            {
+                socket.Send(frame);
+                sent++;
+            }
+            filled += socket.Receive(buffer, filled, buffer.Length - filled, SocketFlags.None);
+            int at = 0;
+            while (filled - at >= 11)
+            {
+                int whole = 11 + BinaryPrimitives.ReadInt32BigEndian(buffer.AsSpan(at));
+                if (filled - at < whole) break;
+                GC.KeepAlive(buffer.AsSpan(at + 11, whole - 11).ToArray());
+                at += whole;
+                received++;
+            }
+            filled -= at;
+            Buffer.BlockCopy(buffer, at, buffer, 0, filled);
+        }
+        return watch.Elapsed.TotalSeconds;
+    }
+}
