@@ -52,7 +52,7 @@ public sealed class StartupScreenshotTests : IDisposable
         _world.PackServer("1.0.1");
         string address = _world.StartServer();
         // The changed bundle stalls half-way, so the panel is caught mid-download.
-        _world.DevServer!.AddFaultAsync("{\"path\":\"/update/Beta2/Desktop/" + StartupWorld.Logo + "\",\"kind\":\"stall\",\"afterBytes\":3000,\"delayMs\":15000,\"times\":1}").GetAwaiter().GetResult();
+        _world.Fault(StartupWorld.Logo, "\"kind\":\"stall\",\"afterBytes\":3000,\"delayMs\":15000,\"times\":1");
 
         var during = Shot("startup-downloading", address, frames: 150);
         var downloadLine = new Rect(-440, -300, 880, 36);

@@ -50,6 +50,10 @@ internal sealed class StartupWorld : IDisposable
         return DevServer.BaseUrl + "/appinfo";
     }
 
+    /// <summary>Adds a fault on a file of the update root, e.g. Fault("versions.mab", "\"kind\":\"status\"").</summary>
+    public void Fault(string relative, string keys) =>
+        DevServer!.AddFaultAsync("{\"path\":\"/" + ServerRoot.UpdateFolder + "/" + relative + "\"," + keys + "}").GetAwaiter().GetResult();
+
     /// <summary>A fresh engine with the first scene, as a new start of the app.</summary>
     public void Boot(string configAddress)
     {
@@ -83,7 +87,9 @@ internal sealed class StartupWorld : IDisposable
     /// <summary>Runs until a message box shows, then presses its (first) button; false when none came.</summary>
     public bool PressBox(double seconds = 30)
     {
-        if (!Until(() => MsgBoxLogic._panel != null, seconds)) return false;
+        // The start-up ends one of four ways: a box to answer, the scripts started, a stop, or a quit.
+        Until(() => MsgBoxLogic._panel != null || ScriptCalls.Contains("StartGame") || ScriptCalls.Contains("<quit>") || LogCount("启动失败") > 0, seconds);
+        if (MsgBoxLogic._panel == null) return false;
         var box = MsgBoxLogic._panel!;
         box.Click(box.okCallback);
         return true;
