@@ -29,6 +29,13 @@ public sealed unsafe partial class LuaState
         return ClassOf<T>(info);
     }
 
+    /// <summary>Registers a static class (which C# does not allow as a type argument): static members only.</summary>
+    public LuaClass<object> Class(Type staticType, string? path = null)
+    {
+        var info = Classes.TryGet(staticType, out var existing) ? existing : Classes.Declare(staticType, path ?? DefaultPath(staticType));
+        return ClassOf<object>(info);
+    }
+
     internal LuaClass<T> ClassOf<T>(LuaClassInfo info) => (LuaClass<T>)(info.Builder ??= new LuaClass<T>(this, info));
 
     /// <summary>Registers an enumeration: its member names as read-only integer fields.</summary>
@@ -185,12 +192,28 @@ public sealed unsafe partial class LuaState
     }
 
     /// <summary>The error left by a protected call with the traceback handler, split into message and traceback.</summary>
-    internal LuaScriptError ReadError(IntPtr L, string context)
+    internal LuaScriptError ReadError(IntPtr L, string context) =>
+        SplitError(ReadString(L, -1) ?? "(error object is a " + TypeName(L, -1) + " value)", context);
+
+    /// <summary>A message as the traceback handler made it, split into message and traceback.</summary>
+    internal LuaScriptError SplitError(string text, string context)
     {
-        string text = ReadString(L, -1) ?? "(error object is a " + TypeName(L, -1) + " value)";
         const string marker = "\nstack traceback:";
         int at = text.IndexOf(marker, StringComparison.Ordinal);
         return at < 0 ? new LuaScriptError(text, "", context) : new LuaScriptError(text[..at], text[(at + 1)..], context);
+    }
+
+    /// <summary>Runs binding-internal Lua with the traceback handler and the global at <paramref name="reportPath"/> as arguments.</summary>
+    internal void RunInternal(string source, string chunkName, int handlerRef, string reportPath)
+    {
+        var L = Handle;
+        int top = lua_gettop(L);
+        if (!Load(L, Encoding.UTF8.GetBytes(source), chunkName, out var error))
+            throw new InvalidOperationException("binding chunk does not compile: " + error!.Message);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, handlerRef);
+        PushPath(L, reportPath);
+        CallHelper(L, 2, 0);
+        lua_settop(L, top);
     }
 
     /// <summary>Logs a script error with its traceback and hands it to <see cref="ScriptError"/>.</summary>

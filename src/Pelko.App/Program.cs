@@ -19,6 +19,7 @@ if (options.Help)
     Console.WriteLine(AppOptions.Usage);
     return 0;
 }
+Application.ProductName = "Pelko";
 if (options.DataDir != null) Application.WritableDataPath = options.DataDir;
 if (options.PackageDir != null) Application.PackageDataPath = options.PackageDir;
 

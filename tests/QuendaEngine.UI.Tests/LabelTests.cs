@@ -130,4 +130,21 @@ public class LabelTests
         float plain = g.Positions[2].x - g.Positions[0].x;
         Assert.Equal(plain + 1, bold);
     }
+
+    [Fact]
+    public void Markup_label_prints_cjk_glyphs()
+    {
+        using var ui = new UiFixture();
+        var label = UITools.AddChild(ui.Root, "Markup").AddComponent<UILabel>();
+        label.TrueTypeFont = Font.FindSystemFont(needCjk: true);
+        label.FontSize = 28;
+        label.SetDimensions(600, 40);
+        label.Text = "中文字体 [ff0000]红色[-] [b]粗体[/b] [u]下划线[/u]";
+        ui.Driver.Step();
+        UIDrawList.Build();
+        Assert.Equal(UIMaterialKind.Text, label.DrawCall!.Kind);
+        // Eleven CJK glyphs and one underline bar; spaces draw nothing.
+        Assert.Equal(4 * 12, label.UpdateGeometry().VertexCount);
+        Assert.True(label.PrintedSize.x > 200);
+    }
 }

@@ -11,4 +11,19 @@ public static class HostLua
         lua.GlobalNamespaces.Add("Pelko");
         LuaModules.RegisterAll(lua, typeof(HostLua).Assembly);
     }
+
+    /// <summary>Points the host's script-answered values at the call manager: the server clock and script texts.</summary>
+    public static void InstallSeams()
+    {
+        ServerClock.Provider = () => LuaFunManager.Instance.GetServerMescTime();
+        LanguageText.ScriptText = id => LuaFunManager.Instance.GetLuaLanguageText(id);
+    }
+
+    /// <summary>Hands the start-up its calls into the Lua host.</summary>
+    public static void InstallStartupLinks()
+    {
+        StartupLinks.InitializeScripts = KelvoEngine.Initialize;
+        StartupLinks.CallLuaFunction = name => LuaFunManager.Instance.CallLuaFunction(name);
+        StartupLinks.ApplicationPause = active => LuaFunManager.Instance.CS_OnApplicationPause(active);
+    }
 }

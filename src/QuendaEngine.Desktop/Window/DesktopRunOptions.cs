@@ -3,8 +3,8 @@ namespace QuendaEngine.Desktop;
 /// <summary>How the desktop runner opens its window and when it stops.</summary>
 public sealed record DesktopRunOptions
 {
-    /// <summary>Window title.</summary>
-    public string Title { get; init; } = "Pelko";
+    /// <summary>Window title; the app's product name unless given.</summary>
+    public string Title { get; init; } = Application.ProductName;
 
     /// <summary>Initial client width in pixels.</summary>
     public int Width { get; init; } = 1280;

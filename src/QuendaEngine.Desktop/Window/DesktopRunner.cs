@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace QuendaEngine.Desktop;
 
 /// <summary>Runs the engine in a desktop window: frame pump, renderer, input, overlay and sound device.</summary>
@@ -14,8 +12,6 @@ public static class DesktopRunner
         using var window = DesktopWindow.Open(options);
         if (window == null) return 1;
 
-        var clock = Stopwatch.StartNew();
-        Time.UseClock(() => clock.Elapsed.TotalSeconds);
         using var audio = RaylibAudioDevice.Open();
         using var renderPass = new RaylibRenderPass();
         var overlay = new RaylibOverlaySink();
@@ -26,9 +22,7 @@ public static class DesktopRunner
             Input.Source = new RaylibInputSource();
             FramePump.RenderPass = renderPass;
             Overlay.Sink = overlay;
-            buildScene();
-            RunFrames(options, window, clock, stats);
-            FramePump.Shutdown();
+            FrameLoop.Run(new WindowFrameHost(window, options.ScreenshotPath, stats), buildScene, options.Frames);
         }
         finally
         {
@@ -40,29 +34,5 @@ public static class DesktopRunner
         }
         if (stats != null) stats.Print(options.BenchName!);
         return 0;
-    }
-
-    private static void RunFrames(DesktopRunOptions options, DesktopWindow window, Stopwatch clock, FrameTimings? stats)
-    {
-        var pacer = new FramePacer();
-        double last = clock.Elapsed.TotalSeconds;
-        int frames = 0;
-        bool done = window.CloseRequested || FramePump.QuitRequested;
-        while (!done)
-        {
-            double start = clock.Elapsed.TotalSeconds;
-            window.BeginFrame();
-            FramePump.RunFrame((float)(start - last));
-            last = start;
-            frames++;
-            done = options.Frames is { } max && frames >= max || FramePump.QuitRequested || window.CloseRequested;
-            // The back buffer holds this frame only until it is presented.
-            if (done && options.ScreenshotPath != null) window.SaveScreenshot(options.ScreenshotPath);
-            double presentStart = clock.Elapsed.TotalSeconds;
-            window.EndFrame();
-            double end = clock.Elapsed.TotalSeconds;
-            stats?.Add(end - start, end - presentStart, RenderStats.DrawCalls, RenderStats.UiBuildMilliseconds, RenderStats.RecordMilliseconds);
-            pacer.SleepAfterFrame(end);
-        }
     }
 }

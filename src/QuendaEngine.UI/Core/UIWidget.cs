@@ -226,7 +226,7 @@ public partial class UIWidget : Behaviour
         Pending.Clear();
     }
 
-    internal static Vector2 PivotOffsetOf(PivotPoint p) => p switch
+    public static Vector2 PivotOffsetOf(PivotPoint p) => p switch
     {
         PivotPoint.TopLeft => new Vector2(0f, 1f),
         PivotPoint.Top => new Vector2(0.5f, 1f),

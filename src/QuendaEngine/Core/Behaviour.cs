@@ -11,6 +11,7 @@ public abstract class Behaviour : Component
     private bool _enabled = true;
 
     internal BehaviourState State;
+    internal FrameHooks? ChosenHooks;
     internal int UpdateSlot = -1, LateUpdateSlot = -1, FixedUpdateSlot = -1;
     internal List<Routine>? Routines;
 
@@ -70,6 +71,18 @@ public abstract class Behaviour : Component
     internal void RunOnOverlay() => OnOverlay();
     internal void RunOnAppPause(bool paused) => OnAppPause(paused);
 
+    // ---- Frame hooks ----
+
+    /// <summary>Which of Update, LateUpdate and FixedUpdate the engine dispatches to this instance.</summary>
+    public FrameHooks FrameHooks => Lifecycle.FrameHooksOf(this);
+
+    /// <summary>
+    /// Chooses, for this instance only, which of the per-frame hooks its class overrides are dispatched
+    /// (one class serving many scripts can skip the hooks a script lacks). Call it from Awake; later calls
+    /// take effect at once. Without a call, every overridden hook is dispatched.
+    /// </summary>
+    protected void SetFrameHooks(FrameHooks hooks) => Lifecycle.ChooseHooks(this, hooks);
+
     // ---- Routines ----
 
     /// <summary>Starts a stepped routine; its first step runs now.</summary>
@@ -99,6 +112,17 @@ public abstract class Behaviour : Component
         // Each stop removes its routine; a waiter resumed by one may start another, which goes too.
         while (Routines.Count > 0) Routines[0].Stop();
     }
+}
+
+/// <summary>The per-frame hooks a behaviour can be dispatched.</summary>
+[Flags]
+public enum FrameHooks
+{
+    None = 0,
+    Update = 1,
+    LateUpdate = 2,
+    FixedUpdate = 4,
+    All = Update | LateUpdate | FixedUpdate,
 }
 
 [Flags]

@@ -43,7 +43,7 @@ public static class FramePump
             MainThread.Claim();
             Time.BeginFrame(Math.Max(0f, unscaledDeltaSeconds));
             ConsoleLog.DeliverPending();
-            FrameStarting?.Invoke();
+            EventGuard.Raise(FrameStarting);
             Input.BeginFrame();
 
             int steps = Time.TakeFixedSteps(MaxFixedStepsPerFrame);
@@ -101,17 +101,24 @@ public static class FramePump
     /// <summary>The quit path: quit events and hooks, then a last flush of pending destruction.</summary>
     public static void Shutdown()
     {
-        Application.RaiseQuitting();
-        DestroyQueue.Flush();
         try
         {
-            PreferenceStore.Save();
+            Application.RaiseQuitting();
+            DestroyQueue.Flush();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        finally
         {
-            ConsoleLog.LogError("preferences not saved: " + e.Message);
+            // Whatever the quit calls did, the preferences are written.
+            try
+            {
+                PreferenceStore.Save();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                ConsoleLog.LogError("preferences not saved: " + e.Message);
+            }
+            ConsoleLog.Flush();
         }
-        ConsoleLog.Flush();
     }
 
     /// <summary>True once <see cref="Application.Quit"/> was called.</summary>

@@ -84,14 +84,34 @@ internal static class Lifecycle
             Invoke(b, static x => x.RunOnDestroy());
     }
 
+    /// <summary>The per-frame hooks dispatched to this instance: its own choice within what its class overrides.</summary>
+    internal static FrameHooks FrameHooksOf(Behaviour b)
+    {
+        var overridden = (FrameHooks)(HooksOf(b.GetType()) & (Hooks.Update | Hooks.LateUpdate | Hooks.FixedUpdate));
+        return b.ChosenHooks is { } chosen ? chosen & overridden : overridden;
+    }
+
+    internal static void ChooseHooks(Behaviour b, FrameHooks hooks)
+    {
+        b.ChosenHooks = hooks & FrameHooks.All;
+        // Registered already (enabled after Start): the change holds from the next pass, and a list it stays on keeps its place.
+        if ((b.State & (BehaviourState.Enabled | BehaviourState.Started)) == (BehaviourState.Enabled | BehaviourState.Started) && !b.IsDestroyed)
+            SyncFrameLists(b);
+    }
+
+    private static void SyncFrameLists(Behaviour b)
+    {
+        var hooks = FrameHooksOf(b);
+        if ((hooks & FrameHooks.Update) != 0) UpdateList.Add(b); else UpdateList.Remove(b);
+        if ((hooks & FrameHooks.LateUpdate) != 0) LateUpdateList.Add(b); else LateUpdateList.Remove(b);
+        if ((hooks & FrameHooks.FixedUpdate) != 0) FixedUpdateList.Add(b); else FixedUpdateList.Remove(b);
+    }
+
     private static void Register(Behaviour b)
     {
-        var hooks = HooksOf(b.GetType());
-        if ((hooks & Hooks.Update) != 0) UpdateList.Add(b);
-        if ((hooks & Hooks.LateUpdate) != 0) LateUpdateList.Add(b);
-        if ((hooks & Hooks.FixedUpdate) != 0) FixedUpdateList.Add(b);
+        SyncFrameLists(b);
         // Start may have disabled and re-enabled it, which registered it already.
-        if ((hooks & Hooks.Overlay) != 0 && !OverlayList.Contains(b)) OverlayList.Add(b);
+        if ((HooksOf(b.GetType()) & Hooks.Overlay) != 0 && !OverlayList.Contains(b)) OverlayList.Add(b);
     }
 
     private static void Unregister(Behaviour b)

@@ -15,7 +15,25 @@ public static class Application
         set => _packageDataPath = Path.GetFullPath(value);
     }
 
-    /// <summary>Folder the app may write to. Defaults to the user's data folder under "Pelko".</summary>
+    private static string? _productName;
+
+    /// <summary>
+    /// The app's name: the default writable folder and the window title use it. The app sets it before
+    /// anything reads <see cref="WritableDataPath"/>; unset, it is the entry assembly's name.
+    /// </summary>
+    public static string ProductName
+    {
+        get => _productName ?? System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "QuendaEngine";
+        set
+        {
+            // It names a folder, so it must be one plain folder name.
+            if (string.IsNullOrWhiteSpace(value) || value.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || value is "." or ".." || value.Contains('\\'))
+                throw new ArgumentException($"product name '{value}' cannot name a folder", nameof(value));
+            _productName = value;
+        }
+    }
+
+    /// <summary>Folder the app may write to. Defaults to the user's data folder under <see cref="ProductName"/>.</summary>
     public static string WritableDataPath
     {
         get => _writableDataPath ??= DefaultWritablePath();
@@ -78,7 +96,7 @@ public static class Application
     {
         if (paused == IsPaused) return;
         IsPaused = paused;
-        Paused?.Invoke(paused);
+        EventGuard.Raise(Paused, paused);
         SceneRegistry.BroadcastPause(paused);
     }
 
@@ -86,7 +104,7 @@ public static class Application
     {
         if (IsQuitting) return;
         IsQuitting = true;
-        Quitting?.Invoke();
+        EventGuard.Raise(Quitting);
         SceneRegistry.BroadcastQuit();
     }
 
@@ -94,13 +112,14 @@ public static class Application
     {
         var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
         if (string.IsNullOrEmpty(root)) root = Path.GetTempPath();
-        return Path.Combine(root, "Pelko");
+        return Path.Combine(root, ProductName);
     }
 
     internal static void Reset()
     {
         _packageDataPath = null;
         _writableDataPath = null;
+        _productName = null;
         TargetFrameRate = 60;
         RunInBackground = false;
         IsPaused = false;

@@ -96,8 +96,14 @@ public static class ConsoleLog
     }
 
     // Only exceptions carry a stack: capturing one per error line would cost more than the line.
-    private static void Write(string text, LogKind kind, string stackTrace)
+    /// <summary>
+    /// Makes an entry with a stack text of the caller's own (a script traceback, say): it reaches the
+    /// output, the hooks and everything they feed exactly like an engine entry with a stack.
+    /// </summary>
+    public static void Write(string text, LogKind kind, string stackTrace)
     {
+        ArgumentNullException.ThrowIfNull(text);
+        stackTrace ??= "";
         var output = Output;
         lock (WriteLock)
         {

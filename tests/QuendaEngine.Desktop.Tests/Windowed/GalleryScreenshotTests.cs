@@ -1,3 +1,4 @@
+using Pelko.App;
 using QuendaEngine.UI;
 
 namespace QuendaEngine.Desktop.Tests;

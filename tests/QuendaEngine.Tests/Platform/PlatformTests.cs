@@ -29,6 +29,24 @@ public sealed class PlatformTests : IDisposable
         Assert.Equal(opened ? 1 : 0, seen.Count);
     }
 
+    [Theory]
+    [InlineData("Pelko", true)]
+    [InlineData("My Game", true)]
+    [InlineData("", false)]
+    [InlineData("../up", false)]
+    [InlineData("a\\b", false)]
+    [InlineData("..", false)]
+    public void TheAppNamesItsWritableFolderAndTheNameMustBeOneFolder(string name, bool accepted)
+    {
+        if (!accepted)
+        {
+            Assert.Throws<ArgumentException>(() => Application.ProductName = name);
+            return;
+        }
+        Application.ProductName = name;
+        Assert.Equal(name, Path.GetFileName(Application.WritableDataPath));
+    }
+
     [Fact]
     public void PreferencesPersistAcrossAReset()
     {

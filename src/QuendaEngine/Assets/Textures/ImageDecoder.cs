@@ -3,7 +3,7 @@ using StbImageSharp;
 namespace QuendaEngine;
 
 /// <summary>Decodes PNG and JPG bytes to RGBA pixels, bottom row first as textures keep them.</summary>
-internal static class ImageDecoder
+public static class ImageDecoder
 {
     public static (int Width, int Height, byte[] Pixels) Decode(byte[] data)
     {

@@ -4,7 +4,7 @@ using System.IO.Compression;
 namespace QuendaEngine;
 
 /// <summary>Writes 8-bit RGBA PNG files; enough for screenshots and tools, no palette or interlace.</summary>
-internal static class PngEncoder
+public static class PngEncoder
 {
     private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 

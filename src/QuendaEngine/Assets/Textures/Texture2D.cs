@@ -113,7 +113,7 @@ public sealed partial class Texture2D : Texture
     }
 
     /// <summary>The pixels as the renderer uploads them, readable or not.</summary>
-    internal ReadOnlySpan<byte> PixelData => _pixels;
+    public ReadOnlySpan<byte> PixelData => _pixels;
 
     // A shared 4x4 white texture for untextured drawing.
     private static Texture2D? _white;

@@ -1,4 +1,7 @@
-namespace QuendaEngine.UI;
+using QuendaEngine;
+using QuendaEngine.UI;
+
+namespace Pelko.App;
 
 /// <summary>Turns the gallery cube slowly, so a running window shows it is live.</summary>
 internal sealed class GallerySpin : Behaviour

@@ -1,4 +1,7 @@
-namespace QuendaEngine.UI;
+using QuendaEngine;
+using QuendaEngine.UI;
+
+namespace Pelko.App;
 
 /// <summary>The gallery's panels: a clipping panel with a child sticking out, a scroll view over a grid, a table and an anchored label.</summary>
 internal static class GalleryPanels

@@ -1,4 +1,7 @@
-namespace QuendaEngine.UI;
+using QuendaEngine;
+using QuendaEngine.UI;
+
+namespace Pelko.App;
 
 /// <summary>The gallery's controls: buttons (one in grey mode), slider, toggle, input field, and the toolkit tweens.</summary>
 internal static class GalleryControls

@@ -1,4 +1,7 @@
-namespace QuendaEngine.UI;
+using QuendaEngine;
+using QuendaEngine.UI;
+
+namespace Pelko.App;
 
 /// <summary>
 /// A scene built in code that shows every widget kind, CJK and markup text, a clipping panel,

@@ -1,4 +1,7 @@
-namespace QuendaEngine.UI;
+using QuendaEngine;
+using QuendaEngine.UI;
+
+namespace Pelko.App;
 
 /// <summary>The gallery's art, drawn in code: a small atlas of flat sprites and a checker texture.</summary>
 internal static class GalleryArt

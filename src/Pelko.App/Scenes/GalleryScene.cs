@@ -1,4 +1,7 @@
-namespace QuendaEngine.UI;
+using QuendaEngine;
+using QuendaEngine.UI;
+
+namespace Pelko.App;
 
 /// <summary>The 3D part of the gallery: a perspective camera behind the UI, a textured cube that turns, and particles.</summary>
 internal static class GalleryScene

@@ -1,6 +1,7 @@
+using Pelko.App;
 using QuendaEngine.UI;
 
-namespace QuendaEngine.UI.Tests;
+namespace QuendaEngine.Desktop.Tests;
 
 public class GalleryTests
 {
@@ -57,18 +58,6 @@ public class GalleryTests
         var region = WidgetGallery.ToScreen(WidgetGallery.Spots["clipRegion"], Screen.Width, Screen.Height);
         float maxX = Enumerable.Range(0, batch.VertexCount).Max(i => camera.WorldToScreenPoint(batch.Positions[i]).x);
         Assert.Equal(region.XMax, maxX, 2);
-    }
-
-    [Fact]
-    public void Markup_label_prints_cjk_glyphs()
-    {
-        var (d, _) = Open();
-        using var __ = d;
-        var label = GameObject.Find("UI Root/MarkupLabel")!.GetComponent<UILabel>()!;
-        Assert.Equal(UIMaterialKind.Text, label.DrawCall!.Kind);
-        // Eleven CJK glyphs and one underline bar; spaces draw nothing.
-        Assert.Equal(4 * 12, label.UpdateGeometry().VertexCount);
-        Assert.True(label.PrintedSize.x > 200);
     }
 
     [Fact]

@@ -1,0 +1,52 @@
+using Kelvo.Lua;
+using QuendaEngine;
+
+namespace Pelko.Loader;
+
+/// <summary>The one source of scripts: the script bundle. "Game/" names live under Lua/Game, the rest under Lua/Kelvo.</summary>
+public sealed class LuaLoader : LuaFileLoader
+{
+    public const string GamePrefix = "Assets/LuaOutFile/Lua/Game/";
+    public const string KelvoPrefix = "Assets/LuaOutFile/Lua/Kelvo/";
+    public const string Extension = ".lua.bytes";
+
+    /// <summary>The open script bundle.</summary>
+    public AssetBundle? luaAb;
+
+    public void InitLuaScriptAssetBundle(string path)
+    {
+        Logger.LogRelease("Init Lua Path " + path);
+        luaAb = AssetBundle.LoadFromFile(path);
+        if (luaAb == null)
+        {
+            ConsoleLog.LogError("Lua script bundle missing or unreadable: " + path);
+            return;
+        }
+        Logger.LogRelease("Init Lua Success " + luaAb);
+    }
+
+    /// <summary>
+    /// The asset path (without extension) of a module: only a leading "Game/" and a trailing ".lua" are
+    /// taken off, so a name that contains them elsewhere keeps its folders.
+    /// </summary>
+    public string FindLuaPath(string luaName)
+    {
+        string name = luaName;
+        if (name.EndsWith(".lua", StringComparison.Ordinal)) name = name[..^4];
+        if (name.StartsWith("Game/", StringComparison.Ordinal)) name = name[5..];
+        string candidate = GamePrefix + name;
+        if (luaAb != null && luaAb.Contains(candidate + Extension)) return candidate;
+        return KelvoPrefix + name;
+    }
+
+    public override byte[] ReadFile(string resPath)
+    {
+        string asset = FindLuaPath(resPath) + Extension;
+        var text = luaAb?.LoadAsset<TextAsset>(asset);
+        if (text == null) throw new FileNotFoundException("lua file not find:-----------------" + asset, asset);
+        return text.Bytes;
+    }
+
+    // The bundle stays open for the whole run.
+    public override void Dispose() { }
+}

@@ -1,0 +1,38 @@
+using System.Diagnostics;
+
+namespace QuendaEngine.Desktop;
+
+/// <summary>The desktop window as the engine's frame loop sees it: focus and size before the frame, screenshot and present after.</summary>
+internal sealed class WindowFrameHost : IFrameHost
+{
+    private readonly DesktopWindow _window;
+    private readonly string? _screenshotPath;
+    private readonly FrameTimings? _stats;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _frameStart;
+
+    public WindowFrameHost(DesktopWindow window, string? screenshotPath, FrameTimings? stats)
+    {
+        _window = window;
+        _screenshotPath = screenshotPath;
+        _stats = stats;
+    }
+
+    public bool CloseRequested => _window.CloseRequested;
+
+    public void BeginFrame()
+    {
+        _frameStart = _clock.Elapsed.TotalSeconds;
+        _window.BeginFrame();
+    }
+
+    public void EndFrame(bool isLast)
+    {
+        // The back buffer holds this frame only until it is presented.
+        if (isLast && _screenshotPath != null) _window.SaveScreenshot(_screenshotPath);
+        double presentStart = _clock.Elapsed.TotalSeconds;
+        _window.EndFrame();
+        double end = _clock.Elapsed.TotalSeconds;
+        _stats?.Add(end - _frameStart, end - presentStart, RenderStats.DrawCalls, RenderStats.UiBuildMilliseconds, RenderStats.RecordMilliseconds);
+    }
+}
