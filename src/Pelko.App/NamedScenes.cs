@@ -12,6 +12,9 @@ public static class NamedScenes
         ["ui-bench"] = _ => UiBenchScene.Build(),
         ["channels"] = _ => ChannelsScene.Build(),
         ["ui-helpers"] = _ => UiHelpersScene.Build(),
+        ["skill-preview"] = _ => SkillPreviewScene.Build(),
+        ["city-map"] = _ => CityMapScene.Build(),
+        ["hero-view"] = _ => HeroViewScene.Build(),
     };
 
     /// <summary>Names <c>--scene</c> accepts.</summary>
