@@ -42,7 +42,7 @@ internal sealed class StartupWorld : IDisposable
         Assert.Equal(0, PackCommand.Run(new PackOptions(Game, version, Package, null, null, overlay ? Overlay : null, Keys)));
 
     public void PackServer(string version, bool overlay = true, string? baseDir = null) =>
-        Assert.Equal(0, PackCommand.Run(new PackOptions(Game, version, null, Server, baseDir ?? Package, overlay ? Overlay : null, Keys)));
+        Assert.Equal(0, PackCommand.Run(new PackOptions(Game, version, null, Server, baseDir ?? Package, overlay ? Overlay : null, Keys, Package)));
 
     public string StartServer()
     {
@@ -96,6 +96,15 @@ internal sealed class StartupWorld : IDisposable
     }
 
     public int LogCount(string fragment) => Log!.Count(fragment);
+
+    /// <summary>Relative paths of the files downloaded from the update root, in name order.</summary>
+    public List<string> Downloaded()
+    {
+        const string marker = "文件下载完成:";
+        string root = DevServer!.BaseUrl + "/" + ServerRoot.UpdateFolder + "/";
+        return Log!.Entries.Select(e => e.Text).Where(t => t.Contains(marker, StringComparison.Ordinal))
+            .Select(t => t[(t.IndexOf(marker, StringComparison.Ordinal) + marker.Length)..].Replace(root, "")).Order(StringComparer.Ordinal).ToList();
+    }
 
     public string VersionLine => LoadingLogic._panel!.verLabel!.Text;
 

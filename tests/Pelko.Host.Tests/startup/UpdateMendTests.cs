@@ -48,7 +48,7 @@ public sealed class UpdateMendTests : IDisposable
 
         _world.Boot(address);
         Assert.True(_world.RunUntilStarted());
-        Assert.Equal(1, _world.LogCount("需要更新数量：1"));
+        Assert.Equal(1, _world.LogCount("需要更新数量：2"));
         Assert.Equal("1.0.1", System.Text.Encoding.UTF8.GetString(_world.CacheBytes("versions.mab")!));
         Assert.Equal("Res:1.0.1", _world.VersionLine);
     }
@@ -86,6 +86,7 @@ public sealed class UpdateMendTests : IDisposable
     [InlineData(1, 2)]
     public void A_manifest_map_that_stays_unreadable_stops_on_the_loading_panel_instead_of_looping(int channel, int boxes)
     {
+        _world.PackServer("1.0.0", overlay: false);
         Channel(channel);
         File.WriteAllText(Path.Combine(_world.Package, "abfile", VersionFiles.ManifestName), "garbage");
         _world.Boot(_world.StartServer());
