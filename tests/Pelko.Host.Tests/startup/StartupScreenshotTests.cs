@@ -16,10 +16,12 @@ public sealed class StartupScreenshotTests : IDisposable
         _world.Dispose();
     }
 
-    private Texture2D Shot(string name, string address, int frames)
+    private Texture2D Shot(string name, string address, int frames, bool scripts = true)
     {
         var path = Path.Combine(AppContext.BaseDirectory, name + ".png");
         EngineReset.ResetAll();
+        // Without the scripts the loading panel stays in front, showing what the update brought.
+        if (!scripts) StartupLinks.InitializeScripts = () => { };
         Application.PackageDataPath = _world.Package;
         Application.WritableDataPath = _world.Data;
         Resources.RootPath = Path.Combine(StartupWorld.Game, "Resources");
@@ -61,7 +63,7 @@ public sealed class StartupScreenshotTests : IDisposable
         var logo = new Rect(60, 60, 100, 100);
         Assert.True(Count(during, logo, Blue) > 5000, "the package's blue logo is not shown during the download");
 
-        var after = Shot("startup-updated", address, frames: 240);
+        var after = Shot("startup-updated", address, frames: 240, scripts: false);
         Assert.True(Count(after, logo, Yellow) > 2000, "the updated logo's star is not shown after the update");
         Assert.True(Count(after, downloadLine, c => c.r > 140 && c.g > 120 && c.r > c.b + 50) < 20, "the download line stayed after the update");
     }
