@@ -66,5 +66,10 @@ public sealed class StartupScreenshotTests : IDisposable
         var after = Shot("startup-updated", address, frames: 240, scripts: false);
         Assert.True(Count(after, logo, Yellow) > 2000, "the updated logo's star is not shown after the update");
         Assert.True(Count(after, downloadLine, c => c.r > 140 && c.g > 120 && c.r > c.b + 50) < 20, "the download line stayed after the update");
+
+        // With the scripts: their first screen (its yellow title) replaces the loading panel and its green bar.
+        var script = Shot("startup-script-screen", address, frames: 180);
+        Assert.True(Count(script, new Rect(-400, 100, 800, 200), c => c.r > 220 && c.g > 180 && c.b < 120) > 300, "the scripts' first screen is not shown");
+        Assert.True(Count(script, new Rect(-400, -210, 800, 30), c => c.g > 170 && c.g > c.r + 60) < 50, "the loading panel's bar is still in front");
     }
 }
