@@ -65,8 +65,8 @@ public static class UiHelpersScene
     /// <summary>Rows and item rectangles (UI pixels) of the scene's rich text, laid out with the scene's font.</summary>
     public static (List<RichLabelAnalysis.RichRowInfo> Rows, List<(Rect Spot, int Type)> Items) LayOutRichText(Font? font)
     {
-        // Without the scripts, the scene's own rule table stands in for "CS_Get_RichLabelRule".
-        RichLabelAnalysis.RuleSource = () => Rules;
+        // Without the scripts, the scene's own table stands in for the answer of "CS_Get_RichLabelRule".
+        LuaFunManager.Instance.richLabelRule = Rules;
         TextPrinter.Current = new TextSettings(font, RichFontSize);
         var rows = RichLabelAnalysis.AnalysisLabel(RichText, RichWidth, RichFontSize);
         var items = new List<(Rect, int)>();

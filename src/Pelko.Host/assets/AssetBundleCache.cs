@@ -22,6 +22,8 @@ public static class AssetBundleCache
             return;
         }
         mLoadedList.Add(holder.AssetName, holder);
+        // Whoever caches the first bundle, its assets' names resolve into its dependencies from then on.
+        if (QuendaEngine.AssetReferences.Resolver == null) AssetReferenceResolver.Install();
     }
 
     public static void DelLoaded(string name) => mLoadedList.Remove(name);

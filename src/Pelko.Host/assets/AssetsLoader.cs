@@ -41,6 +41,7 @@ public static class AssetsLoader
         if (Instance != null) return true;
         string cache = AssetPaths.CacheAbPath();
         FileHelper.CreateDirectory(cache);
+        AssetReferenceResolver.Install();
         var loader = AssetBundleLoader.Create(parent);
         Instance = loader;
         return loader.Init(AssetPaths.PacketAbPath(), cache);
@@ -105,6 +106,12 @@ public static class AssetsLoader
             UnloadImmediate(path, force);
             return;
         }
+        UnloadLater(path, delay, force);
+    }
+
+    // Apart, so the closure is only made for a delayed release and an immediate one allocates nothing.
+    private static void UnloadLater(string path, float delay, bool force)
+    {
         if (LogUnloadInfo) Logger.Log("Unload释放资源" + path);
         TimerUnit.AddTimer(delay, 0, () => UnloadImmediate(path, force));
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Pelko;
 using QuendaEngine;
 
@@ -18,8 +19,9 @@ public static class GameObjectPool
     public static readonly Dictionary<string, List<GameObject>> _poolDic = new(StringComparer.Ordinal);
     public static GameObject? _poolParentGo;
 
-    // One expiry record per clone, made once, so giving back a clone again allocates nothing.
-    private static readonly Dictionary<GameObject, Expiry> Expiries = new(ReferenceEqualityComparer.Instance);
+    // One expiry record per clone, made once, so giving back a clone again allocates nothing; weak, so a
+    // clone destroyed elsewhere takes its record with it.
+    private static readonly ConditionalWeakTable<GameObject, Expiry> Expiries = new();
 
     static GameObjectPool() => EngineReset.Register(Reset);
 
@@ -120,11 +122,11 @@ public static class GameObjectPool
         if (!Expiries.TryGetValue(go, out var expiry))
         {
             expiry = new Expiry(path, go);
-            Expiries[go] = expiry;
+            Expiries.AddOrUpdate(go, expiry);
         }
         expiry.path = path;
         // Each give-back has its own timer; an earlier one may also expire the clone, as the scripts expect.
-        TimerManager.instance.DoOnce(disponseDelay * 1000, expiry.Fire, false);
+        TimerManager.instance.DoOnce((int)Math.Min(disponseDelay * 1000L, int.MaxValue), expiry.Fire, false);
     }
 
     // ---- Parts ----

@@ -41,7 +41,7 @@ public static partial class RichLabelAnalysis
 
     static RichLabelAnalysis() => EngineReset.Register(ResetRules);
 
-    private static string[]? DefaultRuleSource() => null;
+    private static string[]? DefaultRuleSource() => LuaFunManager.Instance.GetRichLabelRule();
 
     /// <summary>Forgets the rules, so the next use fetches them again (tests and a fresh engine).</summary>
     internal static void ResetRules()
@@ -278,8 +278,10 @@ public static partial class RichLabelAnalysis
             {
                 if (tag.insertFlag) continue;
                 int q = Math.Max(0, tag.index - offset);
-                if (q < text.Length)
+                if (q < text.Length || (q == text.Length && tag.endFlag && tag.sIndex < tag.index))
                 {
+                    // An end tag right at the row end closes its span here; taking it for a span that runs on
+                    // would shift every later tag by its length and split the reopened tag on the next row.
                     text = text.Insert(q, tag.str);
                     tag.insertFlag = true;
                 }

@@ -76,7 +76,9 @@ public sealed partial class AssetBundle
         }
         var data = ReadEntry(entry);
         if (data is null) return null;
-        var context = new AssetDecodeContext(entry.ShortName, entry.Path, entry.Kind, data, FilePath, ResolveReference);
+        string asking = $"{entry.Path} ({FilePath})";
+        var context = new AssetDecodeContext(entry.ShortName, entry.Path, entry.Kind, data, FilePath,
+            (n, t) => AssetReferences.Resolve(new AssetReference(n, t, asking, this), FindBeside));
         _decoding.Add(i);
         try
         {
@@ -104,12 +106,12 @@ public sealed partial class AssetBundle
         }
     }
 
-    // Atlases and templates refer to their textures and assets by name, first within their own bundle.
-    private EngineObject? ResolveReference(string name, Type type)
+    // Names an asset uses are looked for in its own bundle before anywhere else.
+    private EngineObject? FindBeside(string name, Type type)
     {
         foreach (int i in FindEntries(name, type))
             if (AssetDecoders.Fit(LoadEntry(i), type) is { } asset) return asset;
-        return Resources.Load(name, type);
+        return null;
     }
 
     private int[] FindEntries(string name, Type type) =>

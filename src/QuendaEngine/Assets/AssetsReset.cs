@@ -20,5 +20,6 @@ internal static class AssetsReset
         AssetBundle.ResetAll();
         Resources.Reset();
         Font.ResetSystemFonts();
+        AssetReferences.Reset();
     }
 }

@@ -113,15 +113,16 @@ public static class Resources
         }
         string name = Path.GetFileName(path.Replace('\\', '/'));
         string folder = Path.GetDirectoryName(path.Replace('\\', '/'))?.Replace('\\', '/') ?? "";
-        var context = new AssetDecodeContext(name, path, kind, data, file, (n, t) => ResolveReference(folder, n, t));
+        var context = new AssetDecodeContext(name, path, kind, data, file,
+            (n, t) => AssetReferences.Resolve(new AssetReference(n, t, file, null), (bn, bt) => FindBeside(folder, bn, bt)));
         var asset = AssetDecoders.Decode(context);
         if (asset is not null) Cache[key] = asset;
         return asset;
     }
 
-    // Names inside a resource are looked for beside it first, then from the root.
-    private static EngineObject? ResolveReference(string folder, string name, Type type) =>
-        (folder.Length > 0 ? Load(folder + "/" + name, type) : null) ?? Load(name, type);
+    // Names inside a resource are looked for beside it first; the root comes last, after the host's resolver.
+    private static EngineObject? FindBeside(string folder, string name, Type type) =>
+        folder.Length > 0 ? Load(folder + "/" + name, type) : null;
 
     internal static void Reset()
     {

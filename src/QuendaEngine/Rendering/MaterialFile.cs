@@ -26,9 +26,8 @@ internal static class MaterialFile
         foreach (var (key, value) in RenderingJson.Members(root, "textures"))
         {
             if (value.ValueKind != System.Text.Json.JsonValueKind.String) throw new InvalidDataException($"'{key}' must name a texture");
-            var texture = loadTexture(value.GetString()!);
-            if (texture == null) ConsoleLog.LogWarning($"material '{name}': texture '{value.GetString()}' for {key} not found");
-            material.SetTexture(key, texture);
+            // A texture found nowhere is reported by the reference resolver; the material still loads without it.
+            material.SetTexture(key, loadTexture(value.GetString()!));
         }
         return material;
     }

@@ -66,9 +66,11 @@ internal static class FieldReferences
             if (type.IsAssignableFrom(named)) asked = named;
         }
         var asset = builder.ResolveAsset(name, asked);
-        if (asset == null || !type.IsInstanceOfType(asset))
+        // A name found nowhere was reported by the resolver, once.
+        if (asset == null) return false;
+        if (!type.IsInstanceOfType(asset))
         {
-            builder.Error($"{where}: asset '{name}' ({asked.Name}) not found");
+            builder.Error($"{where}: asset '{name}' is a {asset.GetType().Name}, which does not fit a {type.Name} field");
             return false;
         }
         value = asset;

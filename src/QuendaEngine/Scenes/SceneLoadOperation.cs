@@ -52,7 +52,7 @@ public sealed class SceneLoadOperation : PendingOperation, IFrameStepper
                 SetProgress(0.45f);
                 break;
             case 1:
-                if (source.Build == null && (_roots = TemplateReader.ReadScene(source.SourceName, _json!)) == null) return Fail(source);
+                if (source.Build == null && (_roots = TemplateReader.ReadScene(source.SourceName, _json!, source.Bundle)) == null) return Fail(source);
                 _json = null;
                 SetProgress(ReadyProgress);
                 break;

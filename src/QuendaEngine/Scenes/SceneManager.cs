@@ -131,7 +131,7 @@ public static class SceneManager
         if (source.Build == null)
         {
             var json = source.ReadJson();
-            roots = json == null ? null : TemplateReader.ReadScene(source.SourceName, json);
+            roots = json == null ? null : TemplateReader.ReadScene(source.SourceName, json, source.Bundle);
             if (roots == null) return null;
         }
         return Activate(source, roots, mode);

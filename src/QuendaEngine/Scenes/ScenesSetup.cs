@@ -12,7 +12,6 @@ internal static class ScenesSetup
     internal static void Join()
     {
         AssetDecoders.Register(AssetKind.Template, Decode);
-        EngineReset.Register(TemplateReader.Reset);
         EngineReset.Register(SceneManager.Reset);
     }
 

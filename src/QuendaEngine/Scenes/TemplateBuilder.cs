@@ -11,12 +11,12 @@ internal sealed class TemplateBuilder
     private readonly record struct PendingFields(Component Component, JsonElement Fields, string Where);
 
     private readonly string _source;
-    private readonly Func<string, Type, EngineObject?>? _resolveAsset;
+    private readonly Func<string, Type, EngineObject?> _resolveAsset;
     private readonly bool _isScene;
     private readonly List<GameObject> _roots = new();
     private readonly List<PendingFields> _pending = new();
 
-    public TemplateBuilder(string source, Func<string, Type, EngineObject?>? resolveAsset, bool isScene)
+    public TemplateBuilder(string source, Func<string, Type, EngineObject?> resolveAsset, bool isScene)
     {
         _source = source;
         _resolveAsset = resolveAsset;
@@ -195,7 +195,7 @@ internal sealed class TemplateBuilder
     {
         try
         {
-            return _resolveAsset?.Invoke(name, type) ?? TemplateReader.AssetResolver(name, type);
+            return _resolveAsset(name, type);
         }
         catch (Exception e)
         {

@@ -27,27 +27,23 @@ public static class TemplateReader
 {
     private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
-    // Asset resolver
-    /// <summary>Finds assets that templates name; the asset facade sets it, the default looks in the built-in resources.</summary>
-    public static Func<string, Type, EngineObject?> AssetResolver { get; set; } = DefaultResolver;
-
     // Read
     /// <summary>A dormant template built from JSON, or null (logged) when the JSON is malformed.</summary>
     public static GameObject? Read(string sourceName, string json) => Read(sourceName, json, null);
 
-    /// <summary>As <see cref="Read(string, string)"/>, finding assets through <paramref name="resolveAsset"/> first.</summary>
+    /// <summary>As <see cref="Read(string, string)"/>, finding assets through <paramref name="resolveAsset"/> (a decoder's references).</summary>
     internal static GameObject? Read(string sourceName, string json, Func<string, Type, EngineObject?>? resolveAsset)
     {
         using var document = Parse(sourceName, json);
         if (document == null) return null;
-        var builder = new TemplateBuilder(sourceName, resolveAsset, isScene: false);
+        var builder = new TemplateBuilder(sourceName, resolveAsset ?? Standalone(sourceName, null), isScene: false);
         var root = builder.BuildRoot(document.RootElement);
         builder.ApplyFields();
         return root;
     }
 
     /// <summary>The dormant root objects of a scene file, or null (logged) when it cannot be read.</summary>
-    internal static List<GameObject>? ReadScene(string sourceName, string json)
+    internal static List<GameObject>? ReadScene(string sourceName, string json, AssetBundle? bundle = null)
     {
         using var document = Parse(sourceName, json);
         if (document == null) return null;
@@ -60,13 +56,11 @@ public static class TemplateReader
         foreach (var property in root.EnumerateObject())
             if (property.Name is not ("name" or "objects"))
                 ConsoleLog.LogError($"{sourceName}: unknown scene key '{property.Name}' skipped");
-        var builder = new TemplateBuilder(sourceName, null, isScene: true);
+        var builder = new TemplateBuilder(sourceName, Standalone(sourceName, bundle), isScene: true);
         foreach (var item in objects.EnumerateArray()) builder.BuildRoot(item);
         builder.ApplyFields();
         return builder.Roots.ToList();
     }
-
-    internal static void Reset() => AssetResolver = DefaultResolver;
 
     private static JsonDocument? Parse(string sourceName, string json)
     {
@@ -127,5 +121,7 @@ public static class TemplateReader
         }
     }
 
-    private static EngineObject? DefaultResolver(string name, Type type) => Resources.Load(name, type);
+    // A file read on its own (or a scene from a scene bundle) has nothing beside it to look in.
+    private static Func<string, Type, EngineObject?> Standalone(string sourceName, AssetBundle? bundle) =>
+        (name, type) => AssetReferences.Resolve(new AssetReference(name, type, sourceName, bundle));
 }

@@ -141,6 +141,20 @@ public sealed class GameObjectPoolTests : IDisposable
         Assert.Equal(2, _assets.Loads.Count);
     }
 
+    [Fact]
+    public void A_clone_given_back_twice_is_idle_once_so_it_is_never_handed_out_twice()
+    {
+        var go = GameObjectPool.Get(Path)!;
+        GameObjectPool.Put(Path, go, true);
+        GameObjectPool.Put(Path, go, true);
+
+        var first = GameObjectPool.Get(Path);
+        var second = GameObjectPool.Get(Path);
+
+        Assert.Same(go, first);
+        Assert.NotSame(first, second);
+    }
+
     private sealed class Judge(bool answer)
     {
         public readonly List<string> Asked = new();

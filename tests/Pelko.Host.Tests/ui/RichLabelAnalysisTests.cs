@@ -42,6 +42,9 @@ public sealed class RichLabelAnalysisTests : IDisposable
         { "[RL_12_ab] ok", ["[RL_12_ab] ok"] },
         { "[RL_77_abc] [RL_x1_abc] [RL_20_a-c]", ["[RL_77_abc] [RL_x1_abc] [RL_20_a-c]"] },
         { "[b]only a start", ["[b]only a start"] },
+        { "[b]ab\ncd[/b]", ["[b]ab[/b]", "[b]cd[/b]"] },
+        { "[ff0000]ab\ncd[-] ef", ["[ff0000]ab[-]", "[ff0000]cd[-] ef"] },
+        { "[u]x[/u]\n[RL_20_abc][b]y[/b]", ["[u]x[/u]", "###[b]y[/b]"] },
     };
 
     [Theory]
@@ -111,6 +114,14 @@ public sealed class RichLabelAnalysisTests : IDisposable
         var rows = AnalysisLabel("[b]aaaaaaaaaa[/b]", WidthForRowsOf(4), FontSize);
 
         Assert.Equal(new[] { "[b]aaaa[/b]", "[b]aaaa[/b]", "[b]aa[/b]" }, Labels(rows));
+    }
+
+    [Fact]
+    public void A_span_ending_right_at_a_width_break_closes_there_and_later_tags_keep_their_places()
+    {
+        var rows = AnalysisLabel("[b]aaaa[/b]aa[u]a[/u]a", WidthForRowsOf(4), FontSize);
+
+        Assert.Equal(new[] { "[b]aaaa[/b]", "aa[u]a[/u]a" }, Labels(rows));
     }
 
     [Fact]

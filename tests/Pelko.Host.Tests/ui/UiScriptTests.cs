@@ -78,6 +78,23 @@ public sealed class UiScriptTests : IDisposable
     }
 
     [Fact]
+    public void The_rule_table_is_the_scripts_answer_to_CS_Get_RichLabelRule_asked_once()
+    {
+        RichLabelAnalysis.ResetRules();
+        LuaFunManager.Instance.luaState = _lua;
+        Run("""
+            asked = 0
+            function CS_Get_RichLabelRule() asked = asked + 1 return { "20,3,###", "12,4,@@@@" } end
+            """);
+
+        var first = RichLabelAnalysis.AnalysisLabel("[RL_20_abc][RL_12_wxyz]", 4000, 20);
+        RichLabelAnalysis.AnalysisLabel("x", 4000, 20);
+
+        Assert.Equal("###@@@@", first[0].label);
+        Assert.Equal(1, _lua.GetGlobal<int>("asked"));
+    }
+
+    [Fact]
     public void Scripts_take_and_give_back_pooled_clones_and_play_sounds()
     {
         _assets.Assets["prefabs/fx"] = FakeAssets.Template("Fx");

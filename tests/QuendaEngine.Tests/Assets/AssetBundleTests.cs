@@ -176,7 +176,7 @@ public sealed class AssetBundleTests : AssetFixture
         Assert.Equal(2, Errors.Count);
         Assert.All(Errors, e => Assert.Contains("partly.ab", e));
         Assert.Contains(Errors, e => e.Contains("Assets/Art/Broken.png") && e.Contains("not a PNG or JPG"));
-        Assert.Contains(Errors, e => e.Contains("Assets/Art/Atlas.atlas.json") && e.Contains("'Missing' not found"));
+        Assert.Contains(Errors, e => e.Contains("Assets/Art/Atlas.atlas.json") && e.Contains("asset 'Missing' (Texture2D) not found"));
     }
 
     [Fact]

@@ -94,10 +94,10 @@ public sealed class TemplateReaderTests : SceneTest
     {
         var note = new TextAsset("hello") { Name = "note" };
         var asked = new List<(string, Type)>();
-        TemplateReader.AssetResolver = (name, type) =>
+        AssetReferences.Resolver = reference =>
         {
-            asked.Add((name, type));
-            return name is "note" or "p1" ? note : null;
+            asked.Add((reference.Name, reference.Type));
+            return reference.Name is "note" or "p1" ? note : null;
         };
         var holder = TemplateReader.Read("holder.template.json", """
             { "name": "H", "components": [ { "type": "QuendaEngine.Tests.Scenes.AssetHolder", "fields": {
@@ -118,7 +118,7 @@ public sealed class TemplateReaderTests : SceneTest
             """);
         folder.Write("ui/caption.txt", "beside");
         Resources.RootPath = folder.Path;
-        TemplateReader.AssetResolver = (_, _) => null;
+        AssetReferences.Resolver = _ => null;
         var panel = Resources.Load<GameObject>("ui/Panel")!;
         Assert.True(panel.IsTemplate);
         Assert.Equal("beside", panel.GetComponent<AssetHolder>()!.note!.Text);
@@ -150,7 +150,7 @@ public sealed class TemplateReaderTests : SceneTest
     [InlineData("""{ "type": "Transform" }""", "every object has its transform")]
     public void BadPartIsReportedNamingTheFileAndTheRestStillLoads(string badComponent, string expected)
     {
-        TemplateReader.AssetResolver = (_, _) => null;
+        AssetReferences.Resolver = _ => null;
         var template = TemplateReader.Read("bad.template.json", $$"""
             { "name": "Root", "components": [ {{badComponent}}, { "type": "Engine", "fields": { "thrust": 4 } } ],
               "children": [ { "name": "Child" } ] }

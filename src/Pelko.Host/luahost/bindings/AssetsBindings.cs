@@ -37,6 +37,10 @@ internal static class AssetsBindings
         lua.Class<ScenePreloaded>("ScenePreloaded")
             .Constructor(() => new ScenePreloaded())
             .Method<string[]?, bool>("InitPreloadedQueue", (s, paths, cache) => s.InitPreloadedQueue(paths ?? [], cache))
-            .Method("UnloadAll", s => s.UnloadAll());
+            .Method("UnloadAll", s => s.UnloadAll())
+            .Method("StartPreloaded", s => s.StartPreloaded())
+            .Method<bool>("IsDone", s => s.IsDone())
+            .Property("doneCount", s => s.doneCount, (s, v) => s.doneCount = v)
+            .Property("cacheAssets", s => s.cacheAssets, (s, v) => s.cacheAssets = v);
     }
 }

@@ -30,9 +30,9 @@ public sealed class AssetDecodeContext
     /// <summary>The bundle file or resources file the asset came from, for messages.</summary>
     public string Source { get; }
 
-    /// <summary>Loads an asset stored beside this one (same bundle, or the built-in resources), or null.</summary>
+    /// <summary>Loads an asset this one names: beside it, through the host's resolver, or from the built-in resources; null (reported) when nowhere.</summary>
     public T? LoadReference<T>(string name) where T : EngineObject => _resolve(name, typeof(T)) as T;
 
-    /// <summary>Loads an asset stored beside this one as the given type, or null.</summary>
+    /// <summary>As <see cref="LoadReference{T}(string)"/>, as the given type.</summary>
     public EngineObject? LoadReference(string name, Type type) => _resolve(name, type);
 }

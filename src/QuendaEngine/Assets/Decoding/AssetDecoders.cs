@@ -18,7 +18,7 @@ public static class AssetDecoders
         Register(AssetKind.Bytes, c => TextAsset.FromBytes(c.Name, c.Data));
         Register(AssetKind.Texture, c => Texture2D.FromImage(c.Name, c.Data));
         Register(AssetKind.Sprite, c => SpriteFromImage(c.Name, c.Data));
-        Register(AssetKind.Atlas, c => SpriteAtlas.FromJson(c.Name, Encoding.UTF8.GetString(c.Data), n => c.LoadReference<Texture2D>(n)));
+        Register(AssetKind.Atlas, AtlasFromJson);
         Register(AssetKind.Font, c => Font.CreateFromBytes(c.Name, c.Data));
         Register(AssetKind.AudioClip, c => AudioClip.DecodeOrThrow(c.Name, c.Data));
         Register(AssetKind.Material, c => MaterialFile.Read(c.Name, c.Data, n => c.LoadReference<Texture>(n)));
@@ -106,6 +106,26 @@ public static class AssetDecoders
             // A decoder bug must not take the caller down with it, but its stack is worth keeping.
             ConsoleLog.LogError($"cannot load '{context.Path}' from '{context.Source}': the {context.Kind} decoder failed");
             ConsoleLog.LogException(e);
+            return null;
+        }
+    }
+
+    // A texture found nowhere was already reported by the reference resolver; the atlas then stays unloaded quietly.
+    private static SpriteAtlas? AtlasFromJson(AssetDecodeContext c)
+    {
+        bool missing = false;
+        try
+        {
+            return SpriteAtlas.FromJson(c.Name, Encoding.UTF8.GetString(c.Data), n => c.LoadReference<Texture2D>(n) ?? Missing(ref missing));
+        }
+        catch (InvalidDataException) when (missing)
+        {
+            return null;
+        }
+
+        static Texture2D? Missing(ref bool flag)
+        {
+            flag = true;
             return null;
         }
     }

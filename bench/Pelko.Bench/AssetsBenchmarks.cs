@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using System.Text.Json;
+using PackAB;
+using Pelko.Loader;
+using QuendaEngine;
+
+namespace Pelko.Bench;
+
+/// <summary>
+/// The asset facade on real bundle files: synchronous loads against plain file reads, the scheduler's loads in
+/// flight, the full unload, and what a repeated lookup allocates.
+/// </summary>
+public sealed class AssetsBenchmarks : IBenchmark
+{
+    private const int Bundles = 1000;
+    private const int AssetBytes = 8 << 10;
+    private const int Chain = 3;
+
+    public string Name => "assets";
+
+    public void Run()
+    {
+        string root = Directory.CreateTempSubdirectory("pelko-bench-assets").FullName;
+        string package = Path.Combine(root, "abfile") + "/";
+        var driver = new HeadlessDriver();
+        ConsoleLog.Output = TextWriter.Null;
+        try
+        {
+            var files = WriteBundles(package);
+            AssetPaths.PacketAbPath = () => package;
+            AssetPaths.CacheAbPath = () => Path.Combine(root, "cache") + "/";
+            if (!AssetsLoader.Initialize(null)) throw new InvalidOperationException("the asset loader did not start");
+            SyncLoadAgainstPlainReads(files);
+            UnloadAll();
+            LookupsAllocateNothing();
+            SchedulerKeepsFiveInFlight(driver);
+        }
+        finally
+        {
+            AssetBundleCache.UnloadAllAsset();
+            driver.Dispose();
+            AssetPaths.Reset();
+            Directory.Delete(root, true);
+        }
+    }
+
+    private static string Path_(int i) => $"texture/bench/b{i:0000}";
+
+    private static string BundleName(int i) => $"prefabs/texture/bench/b{i:0000}.ab";
+
+    // Chains of three: the first of each chain needs the second, the second the third.
+    private static List<string> WriteBundles(string package)
+    {
+        var data = new byte[AssetBytes];
+        new Random(3).NextBytes(data);
+        var records = new List<object>();
+        var files = new List<string>();
+        for (int i = 0; i < Bundles; i++)
+        {
+            var writer = new BundleFileWriter();
+            writer.Add($"prefabs/texture/bench/b{i:0000}.bytes", AssetKind.Bytes, data);
+            string file = package + BundleName(i);
+            writer.Write(file);
+            files.Add(file);
+            bool last = i % Chain == Chain - 1 || i == Bundles - 1;
+            records.Add(new { abName = BundleName(i), ds = last ? Array.Empty<string>() : [BundleName(i + 1)], abt = 2, dt = 1, isMem = false });
+        }
+        AssetBundleManager.Instance.RecoverManifestDataFromLocal(JsonSerializer.Serialize(records));
+        return files;
+    }
+
+    private static void LoadEvery()
+    {
+        for (int i = 0; i < Bundles; i++)
+            if (AssetsLoader.LoadAsset(Path_(i)) == null) throw new InvalidOperationException("bundle did not load: " + BundleName(i));
+    }
+
+    private static void SyncLoadAgainstPlainReads(List<string> files)
+    {
+        double load = 0;
+        var times = new List<double>();
+        for (int run = 0; run < 9; run++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            LoadEvery();
+            times.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
+            AssetsLoader.UnLoadAllAssets();
+        }
+        times.Sort();
+        load = times[times.Count / 2];
+        long sink = 0;
+        double plain = BenchReport.MedianSeconds(() =>
+        {
+            foreach (var file in files) sink += File.ReadAllBytes(file).Length;
+        }, runs: 9, warmup: 2);
+        if (sink == 0) throw new InvalidOperationException("nothing read");
+        BenchReport.Line("assets.sync-load.1000x8kb.chains-of-3", load * 1000, "ms", "File.ReadAllBytes", plain * 1000, "ms", "<=", 1.5);
+    }
+
+    private static void UnloadAll()
+    {
+        var times = new List<double>();
+        for (int run = 0; run < 9; run++)
+        {
+            LoadEvery();
+            if (AssetBundleCache.mLoadedList.Count != Bundles) throw new InvalidOperationException("not every holder is cached");
+            long start = Stopwatch.GetTimestamp();
+            AssetsLoader.UnLoadAllAssets();
+            times.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
+            if (AssetBundleCache.mLoadedList.Count != 0) throw new InvalidOperationException("holders survived the unload");
+        }
+        times.Sort();
+        BenchReport.Line("assets.unload-all.1000-holders", times[times.Count / 2] * 1000, "ms", "limit", 5, "ms", "<=", 1.0);
+    }
+
+    private static void LookupsAllocateNothing()
+    {
+        const int Calls = 100_000;
+        string[] paths = Enumerable.Range(0, 16).Select(i => Path_(i).ToUpperInvariant()).ToArray();
+        foreach (var path in paths) AssetsLoader.LoadAsset(path);
+        // One use stays taken, so each load and unload pair below only moves the count.
+        for (int i = 0; i < Calls / 10; i++) Pair(paths[i % paths.Length]);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Calls; i++) Pair(paths[i % paths.Length]);
+        double perCall = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Calls;
+        AssetsLoader.UnLoadAllAssets();
+        Console.WriteLine("# one call: the facade's lowercasing, bundle name and asset name lookups, a count up and down");
+        BenchReport.Line("assets.lookup.bytes-per-call", perCall, "B", "limit", 1, "B", "<=", 0);
+
+        static void Pair(string path)
+        {
+            AssetsLoader.LoadAsset(path);
+            AssetsLoader.Unload(path);
+        }
+    }
+
+    private static void SchedulerKeepsFiveInFlight(HeadlessDriver driver)
+    {
+        const int Requests = 60;
+        var requests = new List<LoadRequest>();
+        for (int i = 0; i < Requests; i++) requests.Add(AssetAsyncLoader.CreateRequest(BundleName(i * Chain + 2), true));
+        int frames = 0, least = int.MaxValue, most = 0;
+        long sum = 0;
+        while (requests.Any(r => !r.IsDone()) && frames < 1000)
+        {
+            driver.Step();
+            frames++;
+            if (AssetAsyncLoader.mWaitingRequest.Count == 0) continue;
+            int inFlight = AssetAsyncLoader.mProgressRequest.Count;
+            least = Math.Min(least, inFlight);
+            most = Math.Max(most, inFlight);
+            sum += inFlight;
+        }
+        foreach (var request in requests) request.DelReference(request.abName);
+        AssetsLoader.UnLoadAllAssets();
+        Console.WriteLine($"# {Requests} independent requests over {frames} frames; in flight while others waited: least {least}, most {most}");
+        BenchReport.Line("assets.async.in-flight-while-waiting", least, "", "MAX_PROGRESS", AssetAsyncLoader.MAX_PROGRESS, "", ">=", 1.0);
+        if (most > AssetAsyncLoader.MAX_PROGRESS) Console.WriteLine($"# more than {AssetAsyncLoader.MAX_PROGRESS} in flight: {most}");
+    }
+}
