@@ -17,8 +17,7 @@ internal sealed class MemoryFedClient : Pelko.TinyNet.TcpClient
     public int Drain()
     {
         int n = 0;
-        lock (mRecvLock)
-            while (mRecvQueue.TryDequeue(out _)) n++;
+        while (TryTakePacket(out _)) n++;
         return n;
     }
 }

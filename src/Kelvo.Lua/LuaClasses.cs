@@ -47,7 +47,24 @@ internal sealed unsafe class LuaClasses
             .Method("ToString", (call, self) => call.Push(self.ToString()))
             .Method("GetHashCode", (call, self) => call.Push(self.GetHashCode()))
             .Method("Equals", (call, self) => call.Push(Equals(self, call.Get<object?>(1))))
-            .Method("GetTypeName", (call, self) => call.Push(self.GetType().FullName));
+            .Method("GetTypeName", (call, self) => call.Push(self.GetType().FullName))
+            .Method("GetType", (call, self) => call.PushObject(self.GetType()));
+        _state.Class<Type>("System.Type")
+            .Property("Name", t => t.Name)
+            .Property("FullName", t => t.FullName);
+        // typeof(Class) gives the C# type of a class table, typeof(obj) the type of an object.
+        _state.SetFunction("typeof", call =>
+        {
+            var L = call.L;
+            if (lua_type(L, 1) == LUA_TTABLE && lua_getmetatable(L, 1) != 0)
+            {
+                LuaState.PushString(L, "__kelvotype");
+                lua_rawget(L, -2);
+                if (call.State.Objects.Get(L, -1) is Type t) return call.PushObject(t);
+            }
+            if (lua_type(L, 1) == LUA_TUSERDATA && call.State.Objects.Get(L, 1) is { } o) return call.PushObject(o.GetType());
+            throw new LuaRaisedException("typeof: a registered class or object expected, got " + LuaState.TypeName(L, 1));
+        });
     }
 
     /// <summary>Creates (once) the tables of a class and places its class table at its path.</summary>
@@ -93,6 +110,12 @@ internal sealed unsafe class LuaClasses
         _resolved.Clear();
         LuaTypeNames.Remember(type, path);
         Link();
+        lua_rawgeti(L, LUA_REGISTRYINDEX, info.StaticRef);
+        lua_getmetatable(L, -1);
+        LuaState.PushString(L, "__kelvotype");
+        _state.Objects.Push(L, type);
+        lua_rawset(L, -3);
+        lua_settop(L, -3);
         return info;
     }
 

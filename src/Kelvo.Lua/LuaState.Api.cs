@@ -74,6 +74,18 @@ public sealed unsafe partial class LuaState
         LuaNamespaces.SetValue(this, Handle, path);
     }
 
+    /// <summary>Also names the value at <paramref name="path"/> as the global <paramref name="global"/>, unless that global exists.</summary>
+    public void Alias(string global, string path)
+    {
+        CheckThread();
+        var L = Handle;
+        int top = lua_gettop(L);
+        if (PushPath(L, global)) { lua_settop(L, top); return; }
+        if (!PushPath(L, path)) return;
+        LuaNamespaces.SetValue(this, L, global);
+        lua_settop(L, top);
+    }
+
     /// <summary>Reads a global by its dotted path (raw look-ups); nil and missing levels give the default.</summary>
     public T? GetGlobal<T>(string path)
     {

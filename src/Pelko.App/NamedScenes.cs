@@ -12,6 +12,10 @@ public static class NamedScenes
         ["ui-bench"] = _ => UiBenchScene.Build(),
         ["channels"] = _ => ChannelsScene.Build(),
         ["ui-helpers"] = _ => UiHelpersScene.Build(),
+        ["skill-preview"] = _ => SkillPreviewScene.Build(),
+        ["city-map"] = _ => CityMapScene.Build(),
+        ["hero-view"] = _ => HeroViewScene.Build(),
+        ["scripts"] = _ => ScriptsScene.Build(),
     };
 
     /// <summary>Names <c>--scene</c> accepts.</summary>

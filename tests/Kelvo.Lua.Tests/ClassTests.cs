@@ -96,6 +96,7 @@ namespace Kelvo.Lua.Tests
         [Fact]
         public void The_same_object_is_the_same_userdata_and_survives_collection_while_held()
         {
+            int baseline = Lua.ObjectCount;
             var box = new Box("one");
             Lua.SetGlobal("a", box);
             Lua.SetGlobal("b", box);
@@ -105,7 +106,7 @@ namespace Kelvo.Lua.Tests
             Assert.True(Eval<bool>("rawequal(a, c)"));
             Assert.Same(box, Lua.GetGlobal<Box>("a"));
             Run("a, c = nil, nil collectgarbage() collectgarbage()");
-            Assert.Equal(0, Lua.ObjectCount);
+            Assert.Equal(baseline, Lua.ObjectCount);
         }
 
         [Fact]

@@ -27,6 +27,8 @@ public sealed partial class GameClient : TcpClient, LooperManager.Looper
 
     public readonly Queue<DelayEventData> DelayQueueList = new();
 
+    // The delay queue's count, read without its lock like the receive queue's.
+    private int mDelayCount;
     private readonly Action<object?[]> _connectedHandler;
     private readonly Action<object?[]> _postErrorHandler;
 
@@ -85,27 +87,20 @@ public sealed partial class GameClient : TcpClient, LooperManager.Looper
     public void OnLoopUpdate()
     {
         // Only what was queued before the step: a callback that reconnects and fails at once must not spin this frame.
-        int events;
-        lock (DelayQueueList) events = DelayQueueList.Count;
+        int events = Volatile.Read(ref mDelayCount);
         for (int i = 0; i < events; i++)
         {
             DelayEventData item;
             lock (DelayQueueList)
             {
                 if (!DelayQueueList.TryDequeue(out item)) break;
+                mDelayCount = DelayQueueList.Count;
             }
             item.handler(item.paramlist);
         }
         int packets = RecvQueueCount;
-        for (int i = 0; i < packets; i++)
-        {
-            Packet? packet;
-            lock (mRecvLock)
-            {
-                if (!mRecvQueue.TryDequeue(out packet)) break;
-            }
+        for (int i = 0; i < packets && TryTakePacket(out var packet); i++)
             OnRecvPacketCallback?.Invoke(packet.Type, packet.GetData());
-        }
     }
 
     public void OnAppQuit() => CloseConnection("程序退出", false);
@@ -115,7 +110,11 @@ public sealed partial class GameClient : TcpClient, LooperManager.Looper
 
     private void Enqueue(DelayEventData item)
     {
-        lock (DelayQueueList) DelayQueueList.Enqueue(item);
+        lock (DelayQueueList)
+        {
+            DelayQueueList.Enqueue(item);
+            mDelayCount = DelayQueueList.Count;
+        }
     }
 
     private void OnConnectedEvent(object?[] values)

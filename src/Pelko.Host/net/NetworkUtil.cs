@@ -8,15 +8,17 @@ public static class NetworkUtil
     public static int serialNumber;
     public static int[]? cmdCacheArr;
 
-    /// <summary>Where the cache list comes from: the scripts' "CS_GetSocketCacheList", set by the Lua host.</summary>
-    public static Func<int[]?>? SocketCacheListSource;
+    /// <summary>Where the cache list comes from: the scripts' "CS_GetSocketCacheList"; tests put their own list here.</summary>
+    public static Func<int[]?>? SocketCacheListSource = FromScripts;
 
     static NetworkUtil() => QuendaEngine.EngineReset.Register(() =>
     {
         serialNumber = 0;
         cmdCacheArr = null;
-        SocketCacheListSource = null;
+        SocketCacheListSource = FromScripts;
     });
+
+    private static int[] FromScripts() => Pelko.LuaFunManager.Instance.GetSocketCacheList();
 
     /// <summary>The next serial number for a cached command, 0 for any other.</summary>
     public static int GetSerialNumber(int cmdId)

@@ -99,6 +99,7 @@ public partial class TcpClient
     private void Enqueue(Packet packet)
     {
         mRecvQueue.Enqueue(packet);
+        Volatile.Write(ref mRecvCount, mRecvQueue.Count);
         if (packet.serialNumber != 0) serverMaxSerialNumber = packet.serialNumber;
     }
 

@@ -42,10 +42,22 @@ public partial class TcpClient
         set => Volatile.Write(ref _clientMaxSerialNumber, value);
     }
 
+    // mRecvQueue's count, written under mRecvLock and read without it, so an idle frame never contends with the
+    // socket thread cutting frames; a stale count only defers packets to the next frame.
+    private int mRecvCount;
+
     /// <summary>Packets waiting for the main thread.</summary>
-    public int RecvQueueCount
+    public int RecvQueueCount => Volatile.Read(ref mRecvCount);
+
+    /// <summary>Takes the oldest received packet, if any.</summary>
+    protected bool TryTakePacket([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Packet? packet)
     {
-        get { lock (mRecvLock) return mRecvQueue.Count; }
+        lock (mRecvLock)
+        {
+            bool taken = mRecvQueue.TryDequeue(out packet);
+            Volatile.Write(ref mRecvCount, mRecvQueue.Count);
+            return taken;
+        }
     }
 
     public bool IsConnected() => mConnectoin.IsConnected();
@@ -85,6 +97,7 @@ public partial class TcpClient
                 {
                     ResetReceiveState();
                     mRecvQueue.Clear();
+                    Volatile.Write(ref mRecvCount, 0);
                 }
             }
         }

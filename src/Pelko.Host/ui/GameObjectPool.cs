@@ -126,7 +126,7 @@ public static class GameObjectPool
         }
         expiry.path = path;
         // Each give-back has its own timer; an earlier one may also expire the clone, as the scripts expect.
-        TimerManager.instance.DoOnce(disponseDelay * 1000, expiry.Fire, false);
+        TimerManager.instance.DoOnce((int)Math.Min(disponseDelay * 1000L, int.MaxValue), expiry.Fire, false);
     }
 
     // ---- Parts ----

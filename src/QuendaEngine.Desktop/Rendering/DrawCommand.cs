@@ -9,6 +9,10 @@ internal enum CommandKind : byte
     Stream,
     /// <summary>Draws one sub-mesh of a cached mesh.</summary>
     Mesh,
+    /// <summary>Sends the following draws to an off-screen picture, for a camera's image effect.</summary>
+    EffectBegin,
+    /// <summary>Draws the off-screen picture into the viewport through the radial blur (parameters in UvTransform.xy).</summary>
+    EffectEnd,
 }
 
 /// <summary>One recorded step of the frame, replayed on the GPU in order.</summary>

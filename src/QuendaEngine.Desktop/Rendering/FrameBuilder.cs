@@ -17,6 +17,8 @@ internal sealed class FrameBuilder
         {
             var viewport = PixelRect.Rounded(camera.PixelRect);
             if (viewport.Width <= 0 || viewport.Height <= 0) continue;
+            var blur = RadialBlurPass.MaterialOf(camera);
+            if (blur != null) Frame.BeginEffect(viewport);
             Frame.BeginCamera(viewport, camera.ClearFlags, camera.BackgroundColor);
             _scene.Record(camera, Frame);
             if (panels.Count > 0)
@@ -24,6 +26,7 @@ internal sealed class FrameBuilder
                 var viewProjection = camera.ProjectionMatrix * camera.WorldToCameraMatrix;
                 UiRecorder.Record(camera, panels, viewProjection, Frame);
             }
+            if (blur != null) Frame.EndRadialBlur(viewport, blur.GetFloat(RadialBlurPass.SampleDist), blur.GetFloat(RadialBlurPass.SampleStrength));
         }
     }
 }

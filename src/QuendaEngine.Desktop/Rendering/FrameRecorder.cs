@@ -26,7 +26,7 @@ internal sealed class FrameRecorder
         {
             int n = 0;
             foreach (var c in Commands)
-                if (c.Kind != CommandKind.Camera) n++;
+                if (c.Kind is CommandKind.Stream or CommandKind.Mesh or CommandKind.EffectEnd) n++;
             return n;
         }
     }
@@ -43,6 +43,13 @@ internal sealed class FrameRecorder
     /// <summary>Starts a camera's drawing: its viewport and what it clears.</summary>
     public void BeginCamera(PixelRect viewport, CameraClearFlags clear, Color32 clearColor) =>
         Commands.Add(new DrawCommand { Kind = CommandKind.Camera, Viewport = viewport, Clear = clear, ClearColor = clearColor });
+
+    /// <summary>Sends the next commands to the off-screen picture of an image effect.</summary>
+    public void BeginEffect(PixelRect viewport) => Commands.Add(new DrawCommand { Kind = CommandKind.EffectBegin, Viewport = viewport });
+
+    /// <summary>Ends the off-screen picture and draws it into the viewport through the radial blur.</summary>
+    public void EndRadialBlur(PixelRect viewport, float sampleDist, float sampleStrength) =>
+        Commands.Add(new DrawCommand { Kind = CommandKind.EffectEnd, Viewport = viewport, UvTransform = new Vector4(sampleDist, sampleStrength, 0, 0) });
 
     /// <summary>Room for <paramref name="count"/> stream vertices; returns the first index and the span to fill.</summary>
     public Span<StreamVertex> Reserve(int count, out int first)

@@ -25,7 +25,11 @@ public sealed class Shader : EngineObject
         ("UI/Default", BlendMode.Alpha, TransparentQueue),
         ("Particles/Alpha Blended", BlendMode.Alpha, TransparentQueue),
         ("Particles/Additive", BlendMode.Additive, TransparentQueue),
+        (RadialBlurName, BlendMode.Opaque, GeometryQueue),
     ];
+
+    /// <summary>The image effect that blurs a camera's picture outwards from its centre ("_fSampleDist", "_fSampleStrength").</summary>
+    public const string RadialBlurName = "Hidden/RadialBlur";
 
     private Shader(string name, BlendMode blend, int queue, bool builtIn)
     {

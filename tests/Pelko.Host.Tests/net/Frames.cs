@@ -56,8 +56,7 @@ internal sealed class ProbeClient : TcpClient
     public List<Packet> Drain()
     {
         var list = new List<Packet>();
-        lock (mRecvLock)
-            while (mRecvQueue.TryDequeue(out var p)) list.Add(p);
+        while (TryTakePacket(out var p)) list.Add(p);
         return list;
     }
 

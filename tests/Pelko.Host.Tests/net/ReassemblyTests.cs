@@ -81,9 +81,12 @@ public class ReassemblyTests : IDisposable
     {
         var client = new ProbeClient();
         var stream = Frames.Concat(Enumerable.Range(0, 5000).Select(i => Frames.Frame((short)(i % 1000), i + 1, BitConverter.GetBytes(i))).ToArray());
+        long flowBefore = Fps.receiveFlow;
         var got = client.Feed(stream, 10240);
         Assert.Equal(Enumerable.Range(0, 5000), got.Select(p => BitConverter.ToInt32(p.GetData())));
         Assert.Equal(5000, client.serverMaxSerialNumber);
+        // Every received byte is counted once by the frame-rate monitor's flow counter.
+        Assert.Equal(stream.Length, Fps.receiveFlow - flowBefore);
     }
 
     [Theory]

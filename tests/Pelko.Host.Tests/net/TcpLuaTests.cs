@@ -16,10 +16,11 @@ public class TcpLuaTests(GameServerFixture server)
         using var lua = new LuaState();
         HostLua.Register(lua);
         LooperManager.Instance.AddLoopAble(GameClient.Single);
-        CS.NetworkUtil.SocketCacheListSource = () => [100];
+        LuaFunManager.Instance.luaState = lua;
         var echo = new Echo { Seq = 42, Text = "from lua\0with a zero" }.ToByteArray();
         lua.SetGlobal("echoBody", echo);
         Assert.True(lua.DoString($$"""
+            function CS_GetSocketCacheList() return { 100, 200 } end
             local client = Pelko.TinyNet.GameClient.Single
             log = {}
             client:SetOnSocketConnectedCallback(function(index)
@@ -51,5 +52,20 @@ public class TcpLuaTests(GameServerFixture server)
         driver.Step();
         Assert.True(lua.DoString("result = table.concat(log, '|')", "log.lua"));
         Assert.Equal("connected 0|packet 101 " + echo.Length + "|error 4 Game reactivation!", lua.GetGlobal<string>("result"));
+        Assert.Equal(new[] { 100, 200 }, CS.NetworkUtil.cmdCacheArr);
+    }
+
+    [Fact]
+    public void A_failing_cache_list_script_leaves_only_command_zero_with_serial_numbers()
+    {
+        using var driver = new HeadlessDriver();
+        using var log = new Config.LogLines();
+        using var lua = new LuaState();
+        HostLua.Register(lua);
+        LuaFunManager.Instance.luaState = lua;
+        Assert.True(lua.DoString("function CS_GetSocketCacheList() error('no list yet') end", "cache.lua"));
+        Assert.Equal(0, CS.NetworkUtil.GetSerialNumber(100));
+        Assert.Equal(new[] { 0 }, CS.NetworkUtil.cmdCacheArr);
+        Assert.Equal(1, CS.NetworkUtil.GetSerialNumber(0));
     }
 }

@@ -149,6 +149,20 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    public void Two_loads_of_the_same_sound_on_one_channel_hold_one_use_and_give_the_other_back()
+    {
+        var sound = Manager();
+        sound.PlaySound("coin");
+        sound.PlaySound("coin");
+        _assets.CompleteAll();
+        Assert.Single(sound.EffectChannels());
+        Assert.Equal(new[] { ("sound/coin", 3) }, _assets.Unloads);
+
+        Run(1f);
+        Assert.Equal(new[] { ("sound/coin", 3), ("sound/coin", 3) }, _assets.Unloads);
+    }
+
+    [Fact]
     public void The_switches_mute_as_the_scripts_expect_and_a_hand_out_reads_the_stored_settings_again()
     {
         UserSettings.Instance.SetBool("musicOpen", false);

@@ -151,7 +151,7 @@ public static class SkillPreview
             return go;
         }
         var onset = Effect("FX/fire_onset", 1.2f);
-        PreviewArt.Emitter(onset.Transform, "Flames", new Color(1f, 0.45f, 0.1f, 1f), 90, 0.5f, 2.5f, 0.35f).Transform.LocalPosition = new Vector3(0, 0.2f, 0);
+        PreviewArt.Emitter(onset.Transform, "Flames", new Color(1f, 0.45f, 0.1f, 1f), 70, 0.5f, 2f, 0.2f).Transform.LocalPosition = new Vector3(0, 0.2f, 0);
         Board(onset, new Color(1f, 0.6f, 0.2f, 0.6f));
 
         var frost = Effect("FX/frost_onset", 1.5f);
@@ -161,15 +161,15 @@ public static class SkillPreview
         foreach (var (fx, color) in new[] { ("hand_glow", new Color(1f, 0.9f, 0.4f, 1f)), ("head_glow", new Color(1f, 1f, 1f, 1f)) })
             PreviewArt.Emitter(Effect("FX/" + fx, 1f).Transform, "Glow", color, 40, 0.4f, 0.6f, 0.22f, angle: 90f);
 
-        foreach (var (fx, color, size) in new[] { ("fire_bomb", new Color(1f, 0.5f, 0.15f, 1f), 0.6f), ("frost_bomb", new Color(0.6f, 0.9f, 1f, 1f), 0.5f) })
+        foreach (var (fx, color, size) in new[] { ("fire_bomb", new Color(1f, 0.5f, 0.15f, 1f), 0.28f), ("frost_bomb", new Color(0.6f, 0.9f, 1f, 1f), 0.25f) })
         {
             var bomb = Effect("FX/" + fx, 1f);
-            PreviewArt.Emitter(bomb.Transform, "Burst", color, 260, 0.6f, 5f, size, loop: false, duration: 0.4f, angle: 90f);
+            PreviewArt.Emitter(bomb.Transform, "Burst", color, 150, 0.6f, 4f, size, loop: false, duration: 0.4f, angle: 90f);
         }
         foreach (var (fx, color) in new[] { ("spark", new Color(1f, 0.95f, 0.6f, 1f)), ("frost_hit", new Color(0.7f, 0.95f, 1f, 1f)) })
         {
             var hit = Effect("FX/" + fx, 0.7f);
-            PreviewArt.Emitter(hit.Transform, "Sparks", color, 160, 0.35f, 4f, 0.2f, loop: false, duration: 0.3f, angle: 80f).Transform.LocalPosition = new Vector3(0, 1f, 0);
+            PreviewArt.Emitter(hit.Transform, "Sparks", color, 120, 0.35f, 3f, 0.12f, loop: false, duration: 0.3f, angle: 80f).Transform.LocalPosition = new Vector3(0, 1f, 0);
         }
 
         foreach (var (name, color) in new[] { ("fireball", new Color(1f, 0.55f, 0.1f, 1f)), ("arrow", new Color(0.9f, 0.9f, 0.8f, 1f)) })
@@ -206,7 +206,8 @@ public static class SkillPreview
         label.OverflowMethod = UILabel.Overflow.ResizeFreely;
         label.Depth = 20;
         label.Text = "0";
-        var rise = root.AddComponent<TweenPosition>();
+        // The root is placed over the target; the tweens move and fade the number inside it.
+        var rise = damage.AddComponent<TweenPosition>();
         (rise.From, rise.To, rise.Duration) = (Vector3.Zero, new Vector3(0, 80, 0), 0.9f);
         var fade = damage.AddComponent<TweenAlpha>();
         (fade.From, fade.To, fade.Delay, fade.Duration) = (1f, 0f, 0.5f, 0.5f);

@@ -10,6 +10,7 @@ internal sealed class CommandPlayer : IDisposable
     private readonly GlStateCache _gl = new();
     private readonly GpuTextures _textures = new();
     private readonly GpuMeshes _meshes = new();
+    private readonly RadialBlurPass _blur = new();
 
     /// <summary>Clears the whole frame to black, then draws the recorded commands; leaves GL as raylib's 2D drawing expects.</summary>
     public void Play(FrameRecorder frame, int framebufferWidth, int framebufferHeight)
@@ -25,6 +26,7 @@ internal sealed class CommandPlayer : IDisposable
         _program.Use();
         Rlgl.ActiveTextureSlot(0);
         _gl.Reset();
+        _gl.ForgetBlendMode();
         foreach (var command in frame.Commands)
         {
             switch (command.Kind)
@@ -39,6 +41,19 @@ internal sealed class CommandPlayer : IDisposable
                 case CommandKind.Mesh:
                     Prepare(command);
                     _meshes.Draw(command.Mesh!, command.SubMesh);
+                    break;
+                case CommandKind.EffectBegin:
+                    _blur.Begin(framebufferWidth, framebufferHeight);
+                    // Flushing rlgl's batch on the way unbinds the program.
+                    _program.Use();
+                    _gl.Reset();
+                    break;
+                case CommandKind.EffectEnd:
+                    _blur.End(command.Viewport, command.UvTransform.x, command.UvTransform.y, framebufferWidth, framebufferHeight);
+                    _gl.ForgetBlendMode();
+                    _program.Use();
+                    Rlgl.ActiveTextureSlot(0);
+                    _gl.Reset();
                     break;
             }
         }
@@ -58,11 +73,12 @@ internal sealed class CommandPlayer : IDisposable
         _stream.Dispose();
         _textures.Dispose();
         _meshes.Dispose();
+        _blur.Dispose();
     }
 
     private void Prepare(in DrawCommand command)
     {
-        _gl.Apply(command.State, _textures.Get(command.State.Texture));
+        if (_gl.Apply(command.State, _textures.Get(command.State.Texture))) _program!.Use();
         _program!.Set(command.Mvp, command.Tint, command.UvTransform, command.State.Shade);
     }
 }

@@ -13,6 +13,8 @@ internal sealed class GlStateCache
     private BlendKind _blend;
     private bool _depthTest, _depthWrite, _cullBack;
     private PixelRect _scissor = Unknown;
+    // rlgl's own blend mode, which survives across frames: raylib starts in alpha blending.
+    private Raylib_cs.BlendMode _rlglMode = Raylib_cs.BlendMode.Alpha;
 
     /// <summary>Forgets everything, so the next draw sets every value.</summary>
     public void Reset()
@@ -40,23 +42,32 @@ internal sealed class GlStateCache
         if (depthOnly) Rlgl.ColorMask(true, true, true, true);
     }
 
-    /// <summary>Binds a texture and sets blending, depth, culling and scissor for a draw.</summary>
-    public void Apply(in DrawState s, uint texture)
+    /// <summary>Binds a texture and sets blending, depth, culling and scissor for a draw; true when the program must be bound again.</summary>
+    public bool Apply(in DrawState s, uint texture)
     {
-        if (texture != _texture)
-        {
-            Rlgl.EnableTexture(texture);
-            _texture = texture;
-        }
+        bool programLost = false;
         if (!_known || s.Blend != _blend)
         {
             if (s.Blend == BlendKind.Opaque) Rlgl.DisableColorBlend();
             else
             {
                 Rlgl.EnableColorBlend();
-                Rlgl.SetBlendMode(s.Blend == BlendKind.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+                // A new blend mode makes rlgl flush its own batch, which unbinds the program and the texture.
+                var mode = s.Blend == BlendKind.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha;
+                if (mode != _rlglMode)
+                {
+                    Rlgl.SetBlendMode(mode);
+                    _rlglMode = mode;
+                    programLost = true;
+                    _texture = uint.MaxValue;
+                }
             }
             _blend = s.Blend;
+        }
+        if (texture != _texture)
+        {
+            Rlgl.EnableTexture(texture);
+            _texture = texture;
         }
         if (!_known || s.DepthTest != _depthTest)
         {
@@ -91,6 +102,7 @@ internal sealed class GlStateCache
             _scissor = scissor;
         }
         _known = true;
+        return programLost;
     }
 
     /// <summary>Puts GL back the way raylib's own 2D drawing expects it.</summary>
@@ -108,4 +120,7 @@ internal sealed class GlStateCache
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
     }
+
+    /// <summary>After <see cref="RestoreRaylibDefaults"/> inside a frame: rlgl blends with alpha again.</summary>
+    public void ForgetBlendMode() => _rlglMode = Raylib_cs.BlendMode.Alpha;
 }

@@ -1,0 +1,15 @@
+using QuendaEngine;
+
+namespace Pelko.App;
+
+/// <summary>The skill preview: the table's skills replay in turn on the actors, with their effects and damage numbers.</summary>
+public static class SkillPreviewScene
+{
+    public static void Build()
+    {
+        var font = Font.FindSystemFont(needCjk: true);
+        var preview = SkillPreview.Build(font: font);
+        SceneTitle.Add(preview.Ui.GameObject, font, "技能预览 skill-preview: the table's skills replay on their timeline");
+        ConsoleLog.Log("skill-preview up: " + SkillPreview.TableRows.Length + " skills");
+    }
+}

@@ -1,0 +1,77 @@
+using Pelko.App;
+using Pelko.Host.Tests.Channels;
+using QuendaEngine;
+using QuendaEngine.Desktop;
+
+namespace Pelko.Host.Tests.Scene;
+
+/// <summary>The three presentation scenes in a real window, looked at pixel by pixel.</summary>
+public sealed class SceneScreenshotTests : IDisposable
+{
+    public void Dispose() => EngineReset.ResetAll();
+
+    private static Texture2D Shot(string name, int frames, Action build)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "scene-" + name + ".png");
+        EngineReset.ResetAll();
+        int code = DesktopRunner.Run(new DesktopRunOptions { Frames = frames, ScreenshotPath = path }, build);
+        Assert.Equal(0, code);
+        var shot = new Texture2D(1, 1);
+        Assert.True(shot.LoadImage(File.ReadAllBytes(path)), "screenshot is not a PNG");
+        return shot;
+    }
+
+    /// <summary>Pixels matching in a screen area given from the top-left, as the PNG is viewed.</summary>
+    private static int Count(Texture2D shot, int x0, int y0, int x1, int y1, Func<Color32, bool> match)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (match(shot.GetPixel(x, shot.Height - 1 - y))) n++;
+        return n;
+    }
+
+    private static bool Near(Color32 c, Color32 t, int tolerance) =>
+        Math.Abs(c.r - t.r) <= tolerance && Math.Abs(c.g - t.g) <= tolerance && Math.Abs(c.b - t.b) <= tolerance;
+
+    [ChannelWindowFact]
+    public void The_skill_preview_draws_its_actors_the_effects_and_the_numbers()
+    {
+        var shot = Shot("skill-preview", 75, SkillPreviewScene.Build);
+        // Own side in blue on the left, the effect's fire and sparks around the enemy on the right.
+        int heroes = Count(shot, 250, 250, 520, 480, c => c.b > 200 && c.r < 120 && c.g > 120);
+        int fire = Count(shot, 700, 150, 1100, 480, c => c.r > 220 && c.g > 120 && c.b < 150);
+        Assert.True(heroes > 5000, $"{heroes} blue actor pixels");
+        Assert.True(fire > 3000, $"{fire} fire pixels around the target");
+    }
+
+    [ChannelWindowFact]
+    public void The_city_map_draws_the_combined_scenery_the_sky_and_the_flight()
+    {
+        var shot = Shot("city-map", 90, CityMapScene.Build);
+        int crowns = Count(shot, 0, 0, 1280, 720, c => Near(c, new Color32(46, 128, 56, 255), 6));
+        int roofs = Count(shot, 0, 0, 1280, 720, c => Near(c, new Color32(150, 50, 40, 255), 8));
+        int clouds = Count(shot, 0, 0, 1280, 200, c => c.r > 225 && c.g > 225 && c.b > 225);
+        int trace = Count(shot, 0, 250, 1280, 720, c => Near(c, new Color32(255, 240, 120, 255), 8));
+        Assert.True(crowns > 8000, $"{crowns} pixels of the merged tree crowns");
+        Assert.True(roofs > 3000, $"{roofs} pixels of the atlas-baked roofs");
+        Assert.True(clouds > 20000, $"{clouds} cloud pixels in the sky band");
+        Assert.True(trace > 40, $"{trace} pixels of the parabola's trace");
+    }
+
+    [ChannelWindowFact]
+    public void The_hero_view_blurs_its_backdrop_and_keeps_the_hero_sharp()
+    {
+        var shot = Shot("hero-view", 45, HeroViewScene.Build);
+        Color32[] stripes = [new(230, 200, 90, 255), new(40, 70, 150, 255), new(150, 40, 90, 255)];
+        // Far from the centre the stripes' pure colours have blurred into mixtures.
+        const int total = 160 * 300;
+        int pure = Count(shot, 20, 100, 180, 400, c => stripes.Any(s => Near(c, s, 12)));
+        int lit = Count(shot, 20, 100, 180, 400, c => c.r + c.g + c.b > 200);
+        Assert.True(lit > total * 0.8, $"{lit} of {total} backdrop pixels lit");
+        Assert.True(pure < total * 0.15, $"{pure} of {total} backdrop pixels still a pure stripe colour");
+        // The hero's armour is drawn on top, unblurred.
+        int armour = Count(shot, 540, 280, 740, 400, c => Near(c, new Color32(89, 153, 242, 255), 6));
+        Assert.True(armour > 8000, $"{armour} sharp armour pixels");
+    }
+}
