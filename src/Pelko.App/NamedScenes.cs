@@ -15,6 +15,7 @@ public static class NamedScenes
         ["skill-preview"] = _ => SkillPreviewScene.Build(),
         ["city-map"] = _ => CityMapScene.Build(),
         ["hero-view"] = _ => HeroViewScene.Build(),
+        ["scripts"] = _ => ScriptsScene.Build(),
     };
 
     /// <summary>Names <c>--scene</c> accepts.</summary>

@@ -35,16 +35,33 @@ public sealed class LuaLoader : LuaFileLoader
         if (name.EndsWith(".lua", StringComparison.Ordinal)) name = name[..^4];
         if (name.StartsWith("Game/", StringComparison.Ordinal)) name = name[5..];
         string candidate = GamePrefix + name;
-        if (luaAb != null && luaAb.Contains(candidate + Extension)) return candidate;
+        if (StoredName(candidate + Extension) != null) return candidate;
         return KelvoPrefix + name;
     }
 
     public override byte[] ReadFile(string resPath)
     {
         string asset = FindLuaPath(resPath) + Extension;
-        var text = luaAb?.LoadAsset<TextAsset>(asset);
+        var stored = StoredName(asset);
+        var text = stored == null ? null : luaAb!.LoadAsset<TextAsset>(stored);
         if (text == null) throw new FileNotFoundException("lua file not find:-----------------" + asset, asset);
         return text.Bytes;
+    }
+
+    /// <summary>
+    /// The bundle's name for a script asset: as asked, or as the content tool packs it (relative to the
+    /// content folder, "luaoutfile/lua/game/main.lua.bytes", or authored as plain ".lua").
+    /// </summary>
+    private string? StoredName(string asset)
+    {
+        if (luaAb == null) return null;
+        if (luaAb.Contains(asset)) return asset;
+        const string root = "Assets/";
+        if (!asset.StartsWith(root, StringComparison.Ordinal)) return null;
+        string packed = asset[root.Length..];
+        if (luaAb.Contains(packed)) return packed;
+        string plain = packed[..^".bytes".Length];
+        return plain.EndsWith(".lua", StringComparison.Ordinal) && luaAb.Contains(plain) ? plain : null;
     }
 
     // The bundle stays open for the whole run.

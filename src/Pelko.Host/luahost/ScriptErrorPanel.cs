@@ -80,7 +80,7 @@ public sealed class ScriptErrorPanel : Behaviour
         bar.MainTexture = Texture2D.WhiteTexture;
         bar.Color = new Color(0.75f, 0.1f, 0.12f, 1f);
 
-        _title = Label(_root, "Title", new Rect(-610, 300, 1220, 60), font, 30, Color.White);
+        _title = Label(_root, "Title", new Rect(-610, 296, 1220, 52), font, 30, Color.White);
         _message = Label(_root, "Message", new Rect(-610, 200, 1220, 90), font, 24, new Color(1f, 0.85f, 0.4f, 1f));
         _traceback = Label(_root, "Traceback", new Rect(-610, -300, 1220, 490), font, 18, new Color(0.9f, 0.9f, 0.9f, 1f));
         Label(_root, "Hint", new Rect(-610, -350, 1220, 40), font, 18, new Color(0.65f, 0.65f, 0.65f, 1f)).Text = HintText;

@@ -24,13 +24,13 @@ public static class StartupLinks
     public static Action<string> RecoverManifest = RecoverManifestDefault;
 
     /// <summary>Starts the Lua engine.</summary>
-    public static Action InitializeScripts = () => { };
+    public static Action InitializeScripts = KelvoEngine.Initialize;
 
     /// <summary>Calls a named Lua function without arguments.</summary>
-    public static Action<string> CallLuaFunction = _ => { };
+    public static Action<string> CallLuaFunction = name => LuaFunManager.Instance.CallLuaFunction(name);
 
     /// <summary>Tells the scripts the app is active (true) or in the background (false).</summary>
-    public static Action<bool> ApplicationPause = _ => { };
+    public static Action<bool> ApplicationPause = active => LuaFunManager.Instance.CS_OnApplicationPause(active);
 
     /// <summary>Initializes the asset facade under the given parent; false is fatal.</summary>
     public static Func<Transform, bool> InitializeAssets = InitializeAssetsDefault;
@@ -57,9 +57,9 @@ public static class StartupLinks
         StartAnalytics = (_, _) => { };
         OnMobileData = () => false;
         RecoverManifest = RecoverManifestDefault;
-        InitializeScripts = () => { };
-        CallLuaFunction = _ => { };
-        ApplicationPause = _ => { };
+        InitializeScripts = KelvoEngine.Initialize;
+        CallLuaFunction = name => LuaFunManager.Instance.CallLuaFunction(name);
+        ApplicationPause = active => LuaFunManager.Instance.CS_OnApplicationPause(active);
         InitializeAssets = InitializeAssetsDefault;
         RegisterLoopers = _ => { };
         Quit = Application.Quit;

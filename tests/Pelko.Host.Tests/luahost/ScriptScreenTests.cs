@@ -1,0 +1,94 @@
+using Pelko.App;
+using Pelko.Host.Tests.Channels;
+using Pelko.Pack;
+using QuendaEngine;
+using QuendaEngine.Desktop;
+
+namespace Pelko.Host.Tests.LuaHost;
+
+/// <summary>The first script screen and the script error panel, drawn in a real window from the packed game scripts.</summary>
+public sealed class ScriptScreenTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "pelko-scripts-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        EngineReset.ResetAll();
+        if (Directory.Exists(_root)) Directory.Delete(_root, recursive: true);
+    }
+
+    private Texture2D Shot(string name, Action<KelvoEngine>? afterStart, int frames = 20)
+    {
+        string package = Path.Combine(_root, "package");
+        Assert.NotNull(BundlePacker.PackInto(GameDir(), Path.Combine(package, "abfile"), TextWriter.Null));
+        var path = Path.Combine(AppContext.BaseDirectory, $"scripts-{name}.png");
+        EngineReset.ResetAll();
+        Application.PackageDataPath = package;
+        Application.WritableDataPath = Path.Combine(_root, "data");
+        int code = DesktopRunner.Run(new DesktopRunOptions { Frames = frames, ScreenshotPath = path }, () => ScriptsScene.Build(afterStart));
+        Assert.Equal(0, code);
+        var shot = new Texture2D(1, 1);
+        Assert.True(shot.LoadImage(File.ReadAllBytes(path)), "screenshot is not a PNG");
+        return shot;
+    }
+
+    private static string GameDir()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Pelko.slnx"))) return Path.Combine(dir.FullName, "game");
+        throw new DirectoryNotFoundException("game folder");
+    }
+
+    private static Color32 At(Texture2D shot, float x, float y) => shot.GetPixel((int)(shot.Width / 2f + x), (int)(shot.Height / 2f + y));
+
+    private static void Near(Color expected, Color32 actual, string where, int tolerance = 8)
+    {
+        var e = (Color32)expected;
+        bool near = Math.Abs(e.r - actual.r) <= tolerance && Math.Abs(e.g - actual.g) <= tolerance && Math.Abs(e.b - actual.b) <= tolerance;
+        Assert.True(near, $"{where}: expected about {e}, got {actual}");
+    }
+
+    private static int Count(Texture2D shot, Rect area, Func<Color32, bool> match)
+    {
+        int n = 0;
+        for (int y = (int)area.YMin; y < (int)area.YMax; y++)
+            for (int x = (int)area.XMin; x < (int)area.XMax; x++)
+                if (match(At(shot, x, y))) n++;
+        return n;
+    }
+
+    [ChannelWindowFact]
+    public void StartGame_builds_the_menu_from_the_script_bundle_with_the_version_label()
+    {
+        var shot = Shot("menu", null);
+        Near(new Color(0.16f, 0.56f, 0.33f, 1f), At(shot, -140, 60), "Start button");
+        Near(new Color(0.62f, 0.2f, 0.2f, 1f), At(shot, -140, -100), "Quit button");
+        Near(ScriptsScene.Background, At(shot, -600, 0), "backdrop");
+        int title = Count(shot, new Rect(-200, 150, 400, 100), c => c.r > 200 && c.g > 160 && c.b < 120);
+        int version = Count(shot, new Rect(390, -340, 230, 40), c => c.r > 110 && c.b > 130);
+        int buttonText = Count(shot, new Rect(-60, 45, 120, 30), c => c.r > 200 && c.g > 200 && c.b > 200);
+        Assert.True(title > 1500, $"{title} title glyph pixels");
+        Assert.True(version > 100, $"{version} version glyph pixels");
+        Assert.True(buttonText > 80, $"{buttonText} glyph pixels on the Start button");
+    }
+
+    [ChannelWindowFact]
+    public void A_deliberate_script_error_shows_the_panel_with_message_and_traceback_over_the_running_game()
+    {
+        var shot = Shot("error", engine => engine.ExecuteLuaScripts("CS_TestBtn_F2()"), frames: 30);
+        var panel = ScriptErrorPanel.Instance;
+        Assert.NotNull(panel);
+        Assert.True(panel.IsShown);
+        Assert.StartsWith("Main.lua:", panel.Error!.Message);
+        Assert.Contains("deliberate script error (F2)", panel.Error.Message);
+        Assert.Contains("LuaState.cs:1", panel.Error.Traceback);
+        Near(new Color(0.75f, 0.1f, 0.12f, 1f), At(shot, -620, 350), "panel title bar");
+        // The shade darkens the green Start button under it; the game is still drawn.
+        var under = At(shot, -140, 60);
+        Assert.True(under.g < 80 && under.g > 5, $"shaded Start button: {under}");
+        int message = Count(shot, new Rect(-610, 200, 1200, 90), c => c.r > 200 && c.g > 170 && c.b < 140);
+        int traceback = Count(shot, new Rect(-610, -300, 1200, 490), c => c.r > 180 && c.g > 180 && c.b > 180);
+        Assert.True(message > 300, $"{message} message glyph pixels");
+        Assert.True(traceback > 300, $"{traceback} traceback glyph pixels");
+    }
+}
