@@ -60,6 +60,18 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(60f, c.mDistance);
     }
 
+    [Theory]
+    [InlineData(1f, 41f, 40f)]   // wheel forward: closer, down to the minimum
+    [InlineData(-1f, 41f, 45f)]
+    public void The_wheel_zooms_within_the_limits(float wheel, float from, float to)
+    {
+        var c = Orbit();
+        c.mDistance = from;
+        _driver.Keys.Next.Scroll = wheel;
+        _driver.Step();
+        Assert.Equal(to, c.mDistance);
+    }
+
     [Fact]
     public void One_finger_turns_nothing_and_the_next_pair_starts_fresh()
     {

@@ -234,4 +234,25 @@ public sealed class CombineTests : IDisposable
         Assert.Equal(48, root.GetComponent<MeshFilter>()!.SharedMesh!.VertexCount);
         Assert.Equal("Unlit/Texture", root.GetComponent<MeshRenderer>()!.SharedMaterial!.Shader.Name);
     }
+
+    [Fact]
+    public void Combining_all_children_runs_the_nested_combiners_and_stands_the_outer_one_down()
+    {
+        var outer = Root(Vector3.Zero);
+        var inner = new GameObject("district");
+        inner.Transform.SetParent(outer.Transform);
+        Piece(inner, Vector3.Zero, Mat("m"));
+        Piece(inner, Vector3.One, Mat("m2"));
+        var innerCombine = inner.AddComponent<CombineChildrenReinforce>();
+        innerCombine.combineOnStart = false;
+        innerCombine.frameToWait = 100;
+        var outerCombine = outer.AddComponent<CombineChildrenReinforce>();
+        outerCombine.combineOnStart = false;
+        outerCombine.frameToWait = 100;
+        outer.SetActive(true);
+        _driver.Step();
+        outerCombine.CallCombineOnAllChilds();
+        Assert.Equal(2, inner.Transform.Children.Count(c => c.Name == "Combined mesh"));
+        Assert.False(outerCombine.Enabled || outerCombine.combineOnStart);
+    }
 }

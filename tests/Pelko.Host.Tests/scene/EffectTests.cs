@@ -262,4 +262,18 @@ public sealed class EffectTests : IDisposable
         s.UpdateScale();
         Assert.Equal(new Vector3(2, 2, 3), a.Transform.LocalScale);
     }
+
+    [Fact]
+    public void A_load_that_finishes_after_the_host_went_releases_the_asset_at_once()
+    {
+        var released = new List<(string, int)>();
+        Action<string, EngineObject?>? pending = null;
+        UiAssets.LoadAsync = (path, done) => pending = done;
+        UiAssets.Unload = (path, delay) => released.Add((path, delay));
+        var host = EffectParent.Create("FX/late");
+        host.DeleteSelf();
+        _driver.Step();
+        pending!("FX/late", Template(loop: false));
+        Assert.Equal(new[] { ("FX/late", 0) }, released);
+    }
 }

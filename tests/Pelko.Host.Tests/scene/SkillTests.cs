@@ -237,3 +237,23 @@ public sealed class SkillTests : IDisposable
         Assert.Throws<NotImplementedException>(() => cfg.GetBombTf());
     }
 }
+
+public sealed class SkillTableTests
+{
+    [Fact]
+    public void The_game_ships_the_preview_skills_as_its_table()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Pelko.slnx"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var rows = File.ReadAllLines(Path.Combine(dir!.FullName, "game", "Prefabs", "CSharpConfig", "SkillEffectCfg.tsv"))
+            .Where(l => l.Length > 0 && !l.StartsWith('#')).ToArray();
+        Assert.Equal(SkillPreview.TableRows, rows);
+        foreach (var row in rows)
+        {
+            var cfg = new SkillEffectCfg();
+            cfg.AutoParse(row.Split('\t'));
+            Assert.True(SkillPreview.Targets.ContainsKey(cfg.id));
+        }
+    }
+}

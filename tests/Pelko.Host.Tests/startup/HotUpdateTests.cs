@@ -23,10 +23,15 @@ public sealed class HotUpdateTests : IDisposable
     {
         string address = _world.StartServer();
         _world.Boot(address);
+        _world.Driver!.Step();
+        // The time-outs are in before the first request (the local configuration) is under way.
+        Assert.Equal((10, 15, 2), (WorldRuleC.Http_Timeout_Time, WorldRuleC.Download_Timeout_Time, WorldRuleC.Download_Timeout_Retry));
+        Assert.Equal(0, _world.LogCount("UwrGet请求成功"));
         Assert.True(_world.RunUntilStarted(), "StartGame was not called");
 
-        Assert.Equal(1, _world.LogCount("比较版本记录文件完成，需要更新数量：1"));
-        Assert.Equal(1, _world.LogCount("文件下载完成:"));
+        // The new logo, and the manifest map that now places it in the cache.
+        Assert.Equal(1, _world.LogCount("比较版本记录文件完成，需要更新数量：2"));
+        Assert.Equal(["manifestmap.mab", StartupWorld.Logo], _world.Downloaded());
         Assert.Equal(_world.ServerBytes(StartupWorld.Logo), _world.CacheBytes(StartupWorld.Logo));
         Assert.Equal("1.0.1", File.ReadAllText(Path.Combine(_world.Cache, "versions.mab")));
         Assert.Equal("Res:1.0.1", _world.VersionLine);

@@ -16,10 +16,12 @@ public sealed class StartupScreenshotTests : IDisposable
         _world.Dispose();
     }
 
-    private Texture2D Shot(string name, string address, int frames)
+    private Texture2D Shot(string name, string address, int frames, bool scripts = true)
     {
         var path = Path.Combine(AppContext.BaseDirectory, name + ".png");
         EngineReset.ResetAll();
+        // Without the scripts the loading panel stays in front, showing what the update brought.
+        if (!scripts) StartupLinks.InitializeScripts = () => { };
         Application.PackageDataPath = _world.Package;
         Application.WritableDataPath = _world.Data;
         Resources.RootPath = Path.Combine(StartupWorld.Game, "Resources");
@@ -52,7 +54,7 @@ public sealed class StartupScreenshotTests : IDisposable
         _world.PackServer("1.0.1");
         string address = _world.StartServer();
         // The changed bundle stalls half-way, so the panel is caught mid-download.
-        _world.DevServer!.AddFaultAsync("{\"path\":\"/update/Beta2/Desktop/" + StartupWorld.Logo + "\",\"kind\":\"stall\",\"afterBytes\":3000,\"delayMs\":15000,\"times\":1}").GetAwaiter().GetResult();
+        _world.Fault(StartupWorld.Logo, "\"kind\":\"stall\",\"afterBytes\":3000,\"delayMs\":15000,\"times\":1");
 
         var during = Shot("startup-downloading", address, frames: 150);
         var downloadLine = new Rect(-440, -300, 880, 36);
@@ -61,8 +63,13 @@ public sealed class StartupScreenshotTests : IDisposable
         var logo = new Rect(60, 60, 100, 100);
         Assert.True(Count(during, logo, Blue) > 5000, "the package's blue logo is not shown during the download");
 
-        var after = Shot("startup-updated", address, frames: 240);
+        var after = Shot("startup-updated", address, frames: 240, scripts: false);
         Assert.True(Count(after, logo, Yellow) > 2000, "the updated logo's star is not shown after the update");
         Assert.True(Count(after, downloadLine, c => c.r > 140 && c.g > 120 && c.r > c.b + 50) < 20, "the download line stayed after the update");
+
+        // With the scripts: their first screen (its yellow title) replaces the loading panel and its green bar.
+        var script = Shot("startup-script-screen", address, frames: 180);
+        Assert.True(Count(script, new Rect(-400, 100, 800, 200), c => c.r > 220 && c.g > 180 && c.b < 120) > 300, "the scripts' first screen is not shown");
+        Assert.True(Count(script, new Rect(-400, -210, 800, 30), c => c.g > 170 && c.g > c.r + 60) < 50, "the loading panel's bar is still in front");
     }
 }

@@ -42,13 +42,17 @@ internal sealed class StartupWorld : IDisposable
         Assert.Equal(0, PackCommand.Run(new PackOptions(Game, version, Package, null, null, overlay ? Overlay : null, Keys)));
 
     public void PackServer(string version, bool overlay = true, string? baseDir = null) =>
-        Assert.Equal(0, PackCommand.Run(new PackOptions(Game, version, null, Server, baseDir ?? Package, overlay ? Overlay : null, Keys)));
+        Assert.Equal(0, PackCommand.Run(new PackOptions(Game, version, null, Server, baseDir ?? Package, overlay ? Overlay : null, Keys, Package)));
 
     public string StartServer()
     {
         DevServer ??= DevServerProcess.Start(Server);
         return DevServer.BaseUrl + "/appinfo";
     }
+
+    /// <summary>Adds a fault on a file of the update root, e.g. Fault("versions.mab", "\"kind\":\"status\"").</summary>
+    public void Fault(string relative, string keys) =>
+        DevServer!.AddFaultAsync("{\"path\":\"/" + ServerRoot.UpdateFolder + "/" + relative + "\"," + keys + "}").GetAwaiter().GetResult();
 
     /// <summary>A fresh engine with the first scene, as a new start of the app.</summary>
     public void Boot(string configAddress)
@@ -83,13 +87,24 @@ internal sealed class StartupWorld : IDisposable
     /// <summary>Runs until a message box shows, then presses its (first) button; false when none came.</summary>
     public bool PressBox(double seconds = 30)
     {
-        if (!Until(() => MsgBoxLogic._panel != null, seconds)) return false;
+        // The start-up ends one of four ways: a box to answer, the scripts started, a stop, or a quit.
+        Until(() => MsgBoxLogic._panel != null || ScriptCalls.Contains("StartGame") || ScriptCalls.Contains("<quit>") || LogCount("启动失败") > 0, seconds);
+        if (MsgBoxLogic._panel == null) return false;
         var box = MsgBoxLogic._panel!;
         box.Click(box.okCallback);
         return true;
     }
 
     public int LogCount(string fragment) => Log!.Count(fragment);
+
+    /// <summary>Relative paths of the files downloaded from the update root, in name order.</summary>
+    public List<string> Downloaded()
+    {
+        const string marker = "文件下载完成:";
+        string root = DevServer!.BaseUrl + "/" + ServerRoot.UpdateFolder + "/";
+        return Log!.Entries.Select(e => e.Text).Where(t => t.Contains(marker, StringComparison.Ordinal))
+            .Select(t => t[(t.IndexOf(marker, StringComparison.Ordinal) + marker.Length)..].Replace(root, "")).Order(StringComparer.Ordinal).ToList();
+    }
 
     public string VersionLine => LoadingLogic._panel!.verLabel!.Text;
 

@@ -53,6 +53,11 @@ public static class PackCommand
             Directory.CreateDirectory(abfile);
             int built = BuildBundles(source, abfile);
             if (built != 0) return built;
+            if (options.Server != null)
+            {
+                var shipped = options.Shipped == null ? baseRecord : VersionFiles.ReadBase(options.Shipped);
+                Console.WriteLine($"pack: {UpdatePlacement.Apply(abfile, shipped)} bundles differ from the shipped package");
+            }
             var record = VersionFiles.Write(abfile, options.Version, baseRecord);
             using var signer = RecordSigner.Open(options.KeyDir);
             if (options.Package != null)

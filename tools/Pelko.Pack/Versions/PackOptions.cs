@@ -1,7 +1,7 @@
 namespace Pelko.Pack.Versions;
 
 /// <summary>The command line of <c>pack</c>.</summary>
-public sealed record PackOptions(string Game, string Version, string? Package, string? Server, string? Base, string? Overlay, string KeyDir)
+public sealed record PackOptions(string Game, string Version, string? Package, string? Server, string? Base, string? Overlay, string KeyDir, string? Shipped = null)
 {
     public const string Usage = """
         usage: Pelko.Pack pack --game DIR --version X.Y.Z (--package DIR | --server DIR) [options]
@@ -11,6 +11,8 @@ public sealed record PackOptions(string Game, string Version, string? Package, s
                           bundles, versions.mab, versionrecord.mab and its signature
           --base DIR      a folder holding the previous versionrecord.mab (a package data folder, its abfile/
                           or a server root): bundles whose bytes did not change keep their version there
+          --shipped DIR   the package the update is for (default: --base); bundles that differ from it are
+                          marked in the server's manifest map as living in the cache
           --overlay DIR   files laid over the game folder for this pack only (a newer version's changes)
           --key-dir DIR   where the record-signing key lives; made on first use (default: .keys)
         """;
@@ -18,7 +20,7 @@ public sealed record PackOptions(string Game, string Version, string? Package, s
     /// <exception cref="ArgumentException">A missing or unknown switch.</exception>
     public static PackOptions Parse(IReadOnlyList<string> args)
     {
-        string? game = null, version = null, package = null, server = null, baseDir = null, overlay = null, keyDir = ".keys";
+        string? game = null, version = null, package = null, server = null, baseDir = null, overlay = null, shipped = null, keyDir = ".keys";
         for (int i = 0; i < args.Count; i++)
         {
             string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
@@ -30,6 +32,7 @@ public sealed record PackOptions(string Game, string Version, string? Package, s
                 case "--server": server = Value(); break;
                 case "--base": baseDir = Value(); break;
                 case "--overlay": overlay = Value(); break;
+                case "--shipped": shipped = Value(); break;
                 case "--key-dir": keyDir = Value(); break;
                 default: throw new ArgumentException("unknown option '" + args[i] + "'");
             }
@@ -38,6 +41,6 @@ public sealed record PackOptions(string Game, string Version, string? Package, s
         if (version == null || version.Split('.') is not { Length: 3 } parts || !parts.All(p => int.TryParse(p, out var n) && n >= 0))
             throw new ArgumentException("--version needs three numbers, e.g. 1.0.2");
         if ((package == null) == (server == null)) throw new ArgumentException("give exactly one of --package and --server");
-        return new PackOptions(game, version, package, server, baseDir, overlay, keyDir);
+        return new PackOptions(game, version, package, server, baseDir, overlay, keyDir, shipped);
     }
 }

@@ -18,12 +18,10 @@ public sealed class MapAnimation : Behaviour
     public MapAnimationItem[] layers = [];
     public int count;
 
-    /// <summary>Whether the app's start-up component is running; the scroller only plays in previews without it.</summary>
-    public static Func<bool> AppRunning = () => GameObject.FindObjectsOfType<Behaviour>().Any(b => b.GetType().Name == "Main" && b.GetType().Namespace == "Pelko");
-
     protected override void Awake()
     {
-        if (AppRunning())
+        // The scroller only plays in previews: with the app's start-up component running it steps aside.
+        if (GameObject.FindObjectOfType<Main>() != null)
         {
             DestroyImmediate(this);
             return;

@@ -58,6 +58,9 @@ public sealed class CameraControl : Behaviour
     private void Gesture()
     {
         if (!mHandleInput) return;
+        // On the desktop the wheel zooms as a pinch would.
+        float wheel = Input.GetAxis("Mouse ScrollWheel");
+        if (wheel != 0f) mDistance -= wheel * mZoomSpeed;
         int count = Input.TouchCount;
         if (count < 2)
         {

@@ -81,7 +81,7 @@ public sealed class TweenGroups : Behaviour
         {
             var go = GameObject;
             Handler remove = () => { if (go != null) Destroy(go); };
-            TimerManager.instance.DoOnce((int)(time * 1000f), remove, cover: false);
+            TimerManager.instance.DoOnce((int)MathF.Round(time * 1000f), remove, cover: false);
         }
     }
 }

@@ -49,7 +49,7 @@ public sealed class SkillController
     private static void Later(float seconds, Action action)
     {
         Handler h = () => action();
-        TimerManager.instance.DoOnce((int)(seconds * 1000f), h, cover: false);
+        TimerManager.instance.DoOnce((int)MathF.Round(seconds * 1000f), h, cover: false);
     }
 
     public void HitTrigger()

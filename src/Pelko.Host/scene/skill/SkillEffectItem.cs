@@ -55,7 +55,7 @@ public sealed class SkillEffectItem
         }
         psMount = effectGo.GetComponent<ParticleSystemMount>();
         if (psMount != null && psMount.totalTime > 0f)
-            TimerManager.instance.DoOnce((int)(psMount.totalTime * 1000f), _release);
+            TimerManager.instance.DoOnce((int)MathF.Round(psMount.totalTime * 1000f), _release);
     }
 
     public void SetLocalPosition(Vector3 pos)
