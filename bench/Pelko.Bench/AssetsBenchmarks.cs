@@ -75,26 +75,32 @@ public sealed class AssetsBenchmarks : IBenchmark
             if (AssetsLoader.LoadAsset(Path_(i)) == null) throw new InvalidOperationException("bundle did not load: " + BundleName(i));
     }
 
+    // The two sides take turns, so a busy moment on a shared machine falls on both; each starts from a
+    // collected heap, so neither pays for the garbage of the run before.
     private static void SyncLoadAgainstPlainReads(List<string> files)
     {
-        double load = 0;
-        var times = new List<double>();
-        for (int run = 0; run < 9; run++)
+        var loads = new List<double>();
+        var plains = new List<double>();
+        long sink = 0;
+        for (int run = 0; run < 17; run++)
         {
+            GC.Collect();
             long start = Stopwatch.GetTimestamp();
             LoadEvery();
-            times.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
+            double load = Stopwatch.GetElapsedTime(start).TotalSeconds;
             AssetsLoader.UnLoadAllAssets();
-        }
-        times.Sort();
-        load = times[times.Count / 2];
-        long sink = 0;
-        double plain = BenchReport.MedianSeconds(() =>
-        {
+            GC.Collect();
+            start = Stopwatch.GetTimestamp();
             foreach (var file in files) sink += File.ReadAllBytes(file).Length;
-        }, runs: 9, warmup: 2);
+            double plain = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            if (run < 2) continue;
+            loads.Add(load);
+            plains.Add(plain);
+        }
         if (sink == 0) throw new InvalidOperationException("nothing read");
-        BenchReport.Line("assets.sync-load.1000x8kb.chains-of-3", load * 1000, "ms", "File.ReadAllBytes", plain * 1000, "ms", "<=", 1.5);
+        loads.Sort();
+        plains.Sort();
+        BenchReport.Line("assets.sync-load.1000x8kb.chains-of-3", loads[loads.Count / 2] * 1000, "ms", "File.ReadAllBytes", plains[plains.Count / 2] * 1000, "ms", "<=", 1.5);
     }
 
     private static void UnloadAll()

@@ -82,8 +82,9 @@ public partial class TcpClient
             long whole = Packet.WholeLength(recv, offset);
             if (!Judge(recv, offset, whole, ref failure)) return;
             if (recvLength - offset < whole) return;
-            Packet.TryDecode(recv, offset, recvLength - offset, out var packet);
-            Enqueue(packet);
+            var body = Packet.NewBody((int)whole - Packet.HEAD_LENGTH);
+            Buffer.BlockCopy(recv, offset + Packet.HEAD_LENGTH, body, 0, body.Length);
+            Enqueue(Packet.FromHeader(recv, offset, body));
             offset += (int)whole;
         }
     }

@@ -9,13 +9,13 @@ namespace Pelko;
 public static class StartupLinks
 {
     /// <summary>The current channel id.</summary>
-    public static Func<int> ChannelId = AppConfig.GetChannelId;
+    public static Func<int> ChannelId = SDK.SDKChannel.GetChannelId;
 
     /// <summary>The channel's name, for the analytics start.</summary>
-    public static Func<string> ChannelName = () => "";
+    public static Func<string> ChannelName = SDK.SDKChannel.GetChannelName;
 
     /// <summary>Starts the analytics SDK with the app key and the channel name.</summary>
-    public static Action<string, string> StartAnalytics = (_, _) => { };
+    public static Action<string, string> StartAnalytics = (key, channel) => CS.Ravlet.Sdk.OnStart(key, channel);
 
     /// <summary>The connection is the mobile carrier's data network (never, on the desktop).</summary>
     public static Func<bool> OnMobileData = () => false;
@@ -36,7 +36,7 @@ public static class StartupLinks
     public static Func<Transform, bool> InitializeAssets = InitializeAssetsDefault;
 
     /// <summary>Registers the loopers that follow the timer unit (the game client).</summary>
-    public static Action<LooperManager> RegisterLoopers = _ => { };
+    public static Action<LooperManager> RegisterLoopers = loop => loop.AddLoopAble(TinyNet.GameClient.Single);
 
     /// <summary>Quits the app (the large-download refusal, the forced update).</summary>
     public static Action Quit = Application.Quit;
@@ -52,16 +52,16 @@ public static class StartupLinks
 
     internal static void Reset()
     {
-        ChannelId = AppConfig.GetChannelId;
-        ChannelName = () => "";
-        StartAnalytics = (_, _) => { };
+        ChannelId = SDK.SDKChannel.GetChannelId;
+        ChannelName = SDK.SDKChannel.GetChannelName;
+        StartAnalytics = (key, channel) => CS.Ravlet.Sdk.OnStart(key, channel);
         OnMobileData = () => false;
         RecoverManifest = RecoverManifestDefault;
         InitializeScripts = KelvoEngine.Initialize;
         CallLuaFunction = name => LuaFunManager.Instance.CallLuaFunction(name);
         ApplicationPause = active => LuaFunManager.Instance.CS_OnApplicationPause(active);
         InitializeAssets = InitializeAssetsDefault;
-        RegisterLoopers = _ => { };
+        RegisterLoopers = loop => loop.AddLoopAble(TinyNet.GameClient.Single);
         Quit = Application.Quit;
         OpenUrl = Application.OpenUrl;
     }

@@ -2,7 +2,7 @@ namespace QuendaEngine;
 
 public sealed partial class AssetBundle
 {
-    private readonly HashSet<int> _decoding = new();
+    private HashSet<int>? _decoding;
 
     // Load one asset
     /// <summary>The asset of that path or short name as a T, or null when there is none.</summary>
@@ -16,9 +16,7 @@ public sealed partial class AssetBundle
     {
         ArgumentNullException.ThrowIfNull(name);
         if (!CanLoad("LoadAsset")) return null;
-        foreach (int i in FindEntries(name, type))
-            if (AssetDecoders.Fit(LoadEntry(i), type) is { } asset) return asset;
-        return null;
+        return FindBeside(name, type);
     }
 
     /// <summary>Loads one asset over the coming frames; the request's asset is null when there is none.</summary>
@@ -69,17 +67,15 @@ public sealed partial class AssetBundle
         if (_assets[i] is { IsDestroyed: false } kept) return kept;
         _assets[i] = null;
         var entry = _entries[i];
-        if (_decoding.Contains(i))
+        if (_decoding != null && _decoding.Contains(i))
         {
             ConsoleLog.LogError($"cannot load '{entry.Path}' from '{FilePath}': it refers to itself");
             return null;
         }
         var data = ReadEntry(entry);
         if (data is null) return null;
-        string asking = $"{entry.Path} ({FilePath})";
-        var context = new AssetDecodeContext(entry.ShortName, entry.Path, entry.Kind, data, FilePath,
-            (n, t) => AssetReferences.Resolve(new AssetReference(n, t, asking, this), FindBeside));
-        _decoding.Add(i);
+        var context = new AssetDecodeContext(_names.ShortName(i), entry.Path, entry.Kind, data, FilePath, this);
+        (_decoding ??= new HashSet<int>()).Add(i);
         try
         {
             return _assets[i] = AssetDecoders.Decode(context);
@@ -106,11 +102,16 @@ public sealed partial class AssetBundle
         }
     }
 
-    // Names an asset uses are looked for in its own bundle before anywhere else.
-    private EngineObject? FindBeside(string name, Type type)
+    /// <summary>The first loadable entry of that name that gives a <paramref name="type"/>; names an asset uses are looked for here first.</summary>
+    internal EngineObject? FindBeside(string name, Type type)
     {
-        foreach (int i in FindEntries(name, type))
+        var found = _names.Find(name);
+        for (int n = 0; n < found.Count; n++)
+        {
+            int i = found[n];
+            if (_entries[i].Kind == AssetKind.Scene || !AssetDecoders.CanProduce(_entries[i].Kind, type)) continue;
             if (AssetDecoders.Fit(LoadEntry(i), type) is { } asset) return asset;
+        }
         return null;
     }
 

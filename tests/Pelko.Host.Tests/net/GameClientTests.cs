@@ -43,7 +43,47 @@ public class GameClientTests(GameServerFixture server)
         scene.Linger();
         Assert.Equal(new[] { "error CONNECT_ERROR 10061 Connection refused" }, scene.Errors);
         Assert.True(scene.Log.Has("OnSocketPostError(CONNECT_ERROR, ConnectionRefused, Connection refused", LogKind.Error));
+        Assert.Equal(1, scene.Log.Count("网络发生错误,code:ConnectionRefused -- 关闭网络连接!原状态：False"));
         Assert.False(scene.Client.IsConnected());
+    }
+
+    [Fact]
+    public void A_connect_that_cannot_start_reports_one_connect_error_on_the_next_frame()
+    {
+        using var scene = new TcpScene();
+        scene.Client.OpenConnection("127.0.0.1", 70000);
+        Assert.Empty(scene.Errors);
+        scene.Driver.Step();
+        var error = Assert.Single(scene.Errors);
+        Assert.StartsWith("error CONNECT_ERROR -1 ", error);
+        scene.Driver.StepFrames(4, 1f);
+        Assert.Single(scene.Errors);
+    }
+
+    [Fact]
+    public void A_body_too_large_for_a_frame_is_refused_without_using_a_serial_number()
+    {
+        using var scene = new TcpScene();
+        CS.NetworkUtil.SocketCacheListSource = () => [DemoCommands.Nothing];
+        scene.Connect(server.Port);
+        scene.Client.SendPacket(DemoCommands.Nothing, new byte[Packet.MAX_BODY_SIZE + 1]);
+        Assert.Equal(1, scene.Log.Count("消息包体过大，未发送 cmd:300, len:1048566"));
+        Assert.Equal(0, CS.NetworkUtil.serialNumber);
+        scene.Client.SendPacket(DemoCommands.Nothing, new byte[Packet.MAX_BODY_SIZE]);
+        scene.Client.SendHeartbeat(TcpCommands.Heartbeat);
+        // The largest legal frame went through: the server answered what came after it.
+        Assert.True(scene.Until(() => scene.Packets.Count == 1));
+        Assert.Equal(TcpCommands.HeartbeatReply, scene.Packets[0].Cmd);
+        Assert.Equal(1, scene.Client.clientMaxSerialNumber);
+        Assert.Empty(scene.Errors);
+    }
+
+    [Fact]
+    public void The_connection_drops_bytes_with_a_warning_while_no_socket_is_connected()
+    {
+        using var scene = new TcpScene();
+        new Connection().SendPacket([1, 2, 3]);
+        Assert.True(scene.Log.Has("conection does't work now!", LogKind.Warning));
     }
 
     [Fact]

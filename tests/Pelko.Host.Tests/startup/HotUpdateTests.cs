@@ -23,6 +23,10 @@ public sealed class HotUpdateTests : IDisposable
     {
         string address = _world.StartServer();
         _world.Boot(address);
+        _world.Driver!.Step();
+        // The time-outs are in before the first request (the local configuration) is under way.
+        Assert.Equal((10, 15, 2), (WorldRuleC.Http_Timeout_Time, WorldRuleC.Download_Timeout_Time, WorldRuleC.Download_Timeout_Retry));
+        Assert.Equal(0, _world.LogCount("UwrGet请求成功"));
         Assert.True(_world.RunUntilStarted(), "StartGame was not called");
 
         // The new logo, and the manifest map that now places it in the cache.

@@ -3,16 +3,30 @@ namespace QuendaEngine;
 /// <summary>Finds bundle entries by full asset path or by short name, ignoring case.</summary>
 internal sealed class AssetNameIndex
 {
-    private readonly Dictionary<string, int> _byPath = new(StringComparer.OrdinalIgnoreCase);
-    private readonly Dictionary<string, List<int>> _byShortName = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly int[] First = [0];
+
+    // Most bundles hold one asset; theirs is found by comparing two names, without building maps.
+    private readonly Dictionary<string, int[]>? _byPath;
+    private readonly Dictionary<string, List<int>>? _byShortName;
+    private readonly string[] _paths;
+    private readonly string[] _shortNames;
 
     public AssetNameIndex(IReadOnlyList<BundleEntry> entries)
     {
+        _paths = new string[entries.Count];
+        _shortNames = new string[entries.Count];
         for (int i = 0; i < entries.Count; i++)
         {
-            _byPath[entries[i].Path] = i;
-            string shortName = entries[i].ShortName;
-            if (!_byShortName.TryGetValue(shortName, out var list)) _byShortName[shortName] = list = new List<int>(1);
+            _paths[i] = entries[i].Path;
+            _shortNames[i] = entries[i].ShortName;
+        }
+        if (entries.Count <= 1) return;
+        _byPath = new Dictionary<string, int[]>(entries.Count, StringComparer.OrdinalIgnoreCase);
+        _byShortName = new Dictionary<string, List<int>>(entries.Count, StringComparer.OrdinalIgnoreCase);
+        for (int i = 0; i < entries.Count; i++)
+        {
+            _byPath[_paths[i]] = [i];
+            if (!_byShortName.TryGetValue(_shortNames[i], out var list)) _byShortName[_shortNames[i]] = list = new List<int>(1);
             list.Add(i);
         }
     }
@@ -21,7 +35,16 @@ internal sealed class AssetNameIndex
     public IReadOnlyList<int> Find(string name)
     {
         string normal = name.Replace('\\', '/');
-        if (_byPath.TryGetValue(normal, out int exact)) return [exact];
-        return _byShortName.TryGetValue(normal, out var list) ? list : [];
+        if (_byPath == null)
+        {
+            bool one = _paths.Length == 1 && (string.Equals(_paths[0], normal, StringComparison.OrdinalIgnoreCase)
+                || string.Equals(_shortNames[0], normal, StringComparison.OrdinalIgnoreCase));
+            return one ? First : [];
+        }
+        if (_byPath.TryGetValue(normal, out var exact)) return exact;
+        return _byShortName!.TryGetValue(normal, out var list) ? list : [];
     }
+
+    /// <summary>The short name of entry <paramref name="i"/>, made once.</summary>
+    public string ShortName(int i) => _shortNames[i];
 }

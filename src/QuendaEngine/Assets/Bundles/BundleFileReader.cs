@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Text;
 
@@ -17,11 +18,18 @@ public sealed class BundleFileReader : IDisposable
     private readonly BundleEntry[] _entries;
     private bool _disposed;
 
-    private BundleFileReader(Stream stream, string name, bool leaveOpen)
+    // A small file read whole into a pooled buffer: kept until its one entry is taken, after which a rare
+    // second read reopens the file.
+    private byte[]? _whole;
+    private readonly string? _wholePath;
+
+    private BundleFileReader(Stream stream, string name, bool leaveOpen, byte[]? whole = null)
     {
         _stream = stream;
         _leaveOpen = leaveOpen;
         Name = name;
+        _whole = whole;
+        _wholePath = whole == null ? null : name;
         try
         {
             (IsSceneBundle, _entries) = ReadIndex();
@@ -34,12 +42,38 @@ public sealed class BundleFileReader : IDisposable
     }
 
     // Open / Close
-    /// <summary>Opens a bundle file, reading its header and index.</summary>
+    /// <summary>Files up to this size are read whole in one go and closed at once.</summary>
+    public const int WholeFileLimit = 64 << 10;
+
+    /// <summary>Opens a bundle file, reading its header and index (a small file whole, which then needs no handle).</summary>
     public static BundleFileReader Open(string path)
     {
         // Unbuffered: every read is a deliberate positional read, and a buffer would read past the index.
         var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, bufferSize: 0);
-        return new BundleFileReader(stream, path, leaveOpen: false);
+        long length;
+        try
+        {
+            length = stream.Length;
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
+        if (length > WholeFileLimit) return new BundleFileReader(stream, path, leaveOpen: false);
+        // Most bundles hold one small asset: one read instead of three, and no file handle held while open.
+        var whole = ArrayPool<byte>.Shared.Rent((int)Math.Max(length, 1));
+        try
+        {
+            using (stream) stream.ReadExactly(whole.AsSpan(0, (int)length));
+            return new BundleFileReader(new MemoryStream(whole, 0, (int)length, writable: false), path, leaveOpen: false, whole);
+        }
+        catch (Exception e)
+        {
+            ArrayPool<byte>.Shared.Return(whole);
+            if (e is EndOfStreamException) throw new InvalidDataException($"bundle '{path}': the file shrank while it was read");
+            throw;
+        }
     }
 
     /// <summary>Opens a bundle held in a seekable stream; <paramref name="name"/> appears in error messages.</summary>
@@ -60,6 +94,7 @@ public sealed class BundleFileReader : IDisposable
         {
             if (_disposed) return;
             _disposed = true;
+            ReturnWhole();
             if (!_leaveOpen) _stream.Dispose();
         }
     }
@@ -78,10 +113,15 @@ public sealed class BundleFileReader : IDisposable
     /// <summary>Reads the bytes of one entry.</summary>
     public byte[] ReadEntry(BundleEntry entry)
     {
-        var data = new byte[entry.Length];
+        var data = GC.AllocateUninitializedArray<byte>(entry.Length);
         lock (_stream)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_wholePath != null)
+            {
+                ReadSmallFileEntry(entry, data);
+                return data;
+            }
             _stream.Position = entry.Offset;
             try
             {
@@ -95,6 +135,38 @@ public sealed class BundleFileReader : IDisposable
         return data;
     }
 
+    private void ReadSmallFileEntry(BundleEntry entry, byte[] data)
+    {
+        if (_whole != null)
+        {
+            Buffer.BlockCopy(_whole, (int)entry.Offset, data, 0, data.Length);
+            // One entry taken: the copy is all that is needed, so the file's bytes go back to the pool.
+            if (_entries.Length == 1) ReturnWhole();
+            return;
+        }
+        try
+        {
+            using var handle = File.OpenHandle(_wholePath!);
+            for (int done = 0; done < data.Length;)
+            {
+                int read = RandomAccess.Read(handle, data.AsSpan(done), entry.Offset + done);
+                if (read == 0) throw Corrupt($"entry '{entry.Path}' is cut short; the file shrank after it was opened");
+                done += read;
+            }
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw Corrupt($"entry '{entry.Path}' cannot be read again: the file is gone");
+        }
+    }
+
+    private void ReturnWhole()
+    {
+        if (_whole == null) return;
+        ArrayPool<byte>.Shared.Return(_whole);
+        _whole = null;
+    }
+
     private (bool Scene, BundleEntry[] Entries) ReadIndex()
     {
         long fileLength = _stream.Length;
@@ -102,18 +174,18 @@ public sealed class BundleFileReader : IDisposable
         if (fileLength < BundleFileWriter.HeaderSize)
             throw Corrupt($"file is truncated: {fileLength} bytes, the header alone needs {BundleFileWriter.HeaderSize}");
 
-        var header = new byte[BundleFileWriter.HeaderSize];
+        Span<byte> header = stackalloc byte[BundleFileWriter.HeaderSize];
         _stream.Position = 0;
         _stream.ReadExactly(header);
-        if (!header.AsSpan(0, 4).SequenceEqual(BundleFileWriter.Magic)) throw Corrupt("not a bundle file (bad magic)");
-        ushort version = BinaryPrimitives.ReadUInt16LittleEndian(header.AsSpan(4));
+        if (!header[..4].SequenceEqual(BundleFileWriter.Magic)) throw Corrupt("not a bundle file (bad magic)");
+        ushort version = BinaryPrimitives.ReadUInt16LittleEndian(header[4..]);
         if (version != BundleFileWriter.FormatVersion)
             throw Corrupt($"format version {version} is not supported (this build reads {BundleFileWriter.FormatVersion})");
-        ushort flags = BinaryPrimitives.ReadUInt16LittleEndian(header.AsSpan(6));
+        ushort flags = BinaryPrimitives.ReadUInt16LittleEndian(header[6..]);
         if ((flags & ~BundleFileWriter.SceneFlag) != 0) throw Corrupt($"unknown header flags 0x{flags:x4}");
-        int count = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(8));
-        long indexOffset = BinaryPrimitives.ReadInt64LittleEndian(header.AsSpan(12));
-        int indexLength = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(20));
+        int count = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+        long indexOffset = BinaryPrimitives.ReadInt64LittleEndian(header[12..]);
+        int indexLength = BinaryPrimitives.ReadInt32LittleEndian(header[20..]);
 
         if (count < 0) throw Corrupt($"negative entry count {count}");
         if (indexOffset < BundleFileWriter.HeaderSize || indexLength < 0)
@@ -125,36 +197,39 @@ public sealed class BundleFileReader : IDisposable
         if ((long)count * BundleFileWriter.MinRecordSize > indexLength)
             throw Corrupt($"an index of {indexLength} bytes cannot hold {count} entries");
 
+        bool scene = (flags & BundleFileWriter.SceneFlag) != 0;
+        // A file read whole already holds its index.
+        if (_whole != null) return (scene, ParseIndex(_whole.AsSpan((int)indexOffset, indexLength), count, indexOffset));
         var index = new byte[indexLength];
         _stream.Position = indexOffset;
         _stream.ReadExactly(index);
-        return ((flags & BundleFileWriter.SceneFlag) != 0, ParseIndex(index, count, indexOffset));
+        return (scene, ParseIndex(index, count, indexOffset));
     }
 
-    private BundleEntry[] ParseIndex(byte[] index, int count, long dataEnd)
+    private BundleEntry[] ParseIndex(ReadOnlySpan<byte> index, int count, long dataEnd)
     {
         var entries = new BundleEntry[count];
-        var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        var seen = count > 1 ? new HashSet<string>(StringComparer.OrdinalIgnoreCase) : null;
         int at = 0;
         for (int i = 0; i < count; i++)
         {
             if (index.Length - at < 2) throw Corrupt($"index entry {i} is cut short");
-            int pathLength = BinaryPrimitives.ReadUInt16LittleEndian(index.AsSpan(at));
+            int pathLength = BinaryPrimitives.ReadUInt16LittleEndian(index[at..]);
             at += 2;
             if (pathLength == 0) throw Corrupt($"index entry {i} has an empty asset path");
             if (index.Length - at < pathLength + 13) throw Corrupt($"index entry {i} is cut short");
             string path;
-            try { path = StrictUtf8.GetString(index, at, pathLength); }
+            try { path = StrictUtf8.GetString(index.Slice(at, pathLength)); }
             catch (DecoderFallbackException) { throw Corrupt($"index entry {i}: asset path is not valid UTF-8"); }
             at += pathLength;
             var kind = (AssetKind)index[at];
-            long offset = BinaryPrimitives.ReadInt64LittleEndian(index.AsSpan(at + 1));
-            int length = BinaryPrimitives.ReadInt32LittleEndian(index.AsSpan(at + 9));
+            long offset = BinaryPrimitives.ReadInt64LittleEndian(index[(at + 1)..]);
+            int length = BinaryPrimitives.ReadInt32LittleEndian(index[(at + 9)..]);
             at += 13;
             if (!Enum.IsDefined(kind)) throw Corrupt($"index entry {i} ('{path}'): unknown kind {(byte)kind}");
             if (length < 0 || offset < BundleFileWriter.HeaderSize || offset > dataEnd - length)
                 throw Corrupt($"index entry {i} ('{path}'): data at offset {offset}, length {length} lies outside the data area ({BundleFileWriter.HeaderSize}..{dataEnd})");
-            if (!seen.Add(path)) throw Corrupt($"index entry {i}: asset path '{path}' appears twice");
+            if (seen != null && !seen.Add(path)) throw Corrupt($"index entry {i}: asset path '{path}' appears twice");
             entries[i] = new BundleEntry(path, kind, offset, length);
         }
         if (at != index.Length) throw Corrupt($"index has {index.Length - at} bytes left over after {count} entries");

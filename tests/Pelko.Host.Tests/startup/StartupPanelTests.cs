@@ -1,0 +1,145 @@
+using System.Collections;
+using GameInitialize;
+using Pelko.Host.Tests.Config;
+using QuendaEngine;
+using QuendaEngine.UI;
+
+namespace Pelko.Host.Tests.Startup;
+
+/// <summary>The start-up panels, the task protocol, the debug keys and the pause path, frame by frame on a manual clock.</summary>
+public sealed class StartupPanelTests : IDisposable
+{
+    private readonly HeadlessDriver _driver = new();
+    private readonly TempFolders _folders = new();
+    private readonly List<string> _calls = new();
+
+    public StartupPanelTests()
+    {
+        Resources.RootPath = Path.Combine(StartupWorld.Game, "Resources");
+        var root = UITools.CreateUI(UITools.UILayer).GameObject;
+        UITools.AddChild(root.Transform.Find("Camera")!.GameObject, "FixedLayer");
+        root.AddComponent<MainUIRoot>();
+        StartupLinks.CallLuaFunction = _calls.Add;
+    }
+
+    public void Dispose()
+    {
+        _driver.Dispose();
+        Logger.Shutdown();
+        _folders.Dispose();
+    }
+
+    [Theory]
+    [InlineData(0f, "0.00%")]
+    [InlineData(0.5f, "50.00%")]
+    [InlineData(1f, "100.00%")]
+    public void The_loading_panel_shows_the_progress_with_two_decimals(float progress, string expected)
+    {
+        LoadingLogic.ShowPanel();
+        _driver.Step();
+        var panel = LoadingLogic._panel!;
+        Assert.Equal(("0.00%", "Res:1.0.0"), (panel.preogressLabel!.Text, panel.verLabel!.Text));
+        LoadingLogic.UpdateProgress(progress, "tip", null);
+        Assert.Equal((expected, progress, "tip", ""), (panel.preogressLabel.Text, panel.preogressBar!.FillAmount, panel.tipsLabel!.Text, panel.downloadLabel!.Text));
+        VersionsData.Instance.SetVersions(new VersionsInfo("1.2.3"));
+        Assert.Equal("Res:1.2.3", panel.verLabel.Text);
+    }
+
+    [Fact]
+    public void A_second_box_request_reuses_the_one_box_and_a_click_runs_the_callback_before_the_box_goes()
+    {
+        var log = new List<string>();
+        MsgBoxLogic.ShowPanel("first", () => log.Add("first"), "ui_confirm");
+        _driver.Step();
+        var box = MsgBoxLogic._panel!;
+        MsgBoxLogic.ShowPanel("second", () => log.Add("ok " + (MsgBoxLogic._panel == null)), () => log.Add("cancel"), "ui_update", "ui_cancel");
+        _driver.Step();
+        Assert.Same(box, MsgBoxLogic._panel);
+        Assert.Single(MainUIRoot.Instance!.GetFixedLayer()!.GetComponentsInChildren<MsgBoxPanel>());
+        Assert.Equal(("second", false, true, true), (box.tipsLabel!.Text, box.onlySureBtn!.ActiveSelf, box.sureBtn!.ActiveSelf, box.cancelBtn!.ActiveSelf));
+
+        box.Click(box.okCallback);
+        _driver.Step();
+        Assert.Equal(["ok True"], log);
+        Assert.True(box == null);
+        Assert.Null(MsgBoxLogic._panel);
+    }
+
+    [Fact]
+    public void A_callback_that_opens_the_next_box_keeps_it()
+    {
+        MsgBoxLogic.ShowPanel("retry?", () => MsgBoxLogic.ShowPanel("failed again", null, "ui_confirm"), "ui_confirm");
+        _driver.Step();
+        var first = MsgBoxLogic._panel!;
+        first.Click(first.okCallback);
+        _driver.Step();
+        Assert.True(first == null);
+        Assert.Equal("failed again", MsgBoxLogic._panel!.tipsLabel!.Text);
+    }
+
+    private sealed class FailingTask : IGameInitialize
+    {
+        public int runs;
+
+        protected override IEnumerator TaskRoutine()
+        {
+            runs++;
+            yield return null;
+            FailureTask("title", "error", "args");
+        }
+    }
+
+    [Theory]
+    [InlineData(true, 3, 2)]
+    [InlineData(false, 1, 0)]
+    public void A_failing_task_is_tried_three_times_with_two_retry_boxes_only_where_the_channel_needs_the_network(bool needNet, int runs, int boxes)
+    {
+        CS.LocalConfig.mDictDataList["channelId"] = 4;
+        CfgAssetSource.Load = name => name == "CSharpConfig/ChannelCfg"
+            ? TableBytes.Of(TableBytes.Row(4, "test", 2, needNet ? 1 : 0, 1, "", 1, 1, 1, 50, 200, ""))
+            : null;
+        using var log = new LogLines();
+        var task = new GameObject("tasks").AddComponent<FailingTask>();
+        _driver.Step();
+        task.StartTask();
+        int shown = 0;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            _driver.Step();
+            if (MsgBoxLogic._panel is { } box)
+            {
+                shown++;
+                box.Click(box.okCallback);
+            }
+        }
+        Assert.Equal((runs, boxes, false), (task.runs, shown, task.IsFinish()));
+        Assert.Equal(runs, log.Count("任务失败:title, 参数:args, 错误消息:error"));
+    }
+
+    [Fact]
+    public void Function_keys_released_together_call_their_script_functions_in_key_order()
+    {
+        TemporaryButton.Initialize();
+        _driver.Keys.Next.Held.UnionWith([KeyCode.F3, KeyCode.F1]);
+        _driver.Step();
+        Assert.Empty(_calls);
+        _driver.Keys.Next.Held.Clear();
+        _driver.Step();
+        Assert.Equal(["CS_TestBtn_F1", "CS_TestBtn_F3"], _calls);
+    }
+
+    [Fact]
+    public void Pause_and_resume_reach_the_scripts_as_inactive_then_active_and_flush_the_settings()
+    {
+        var pauses = new List<bool>();
+        StartupLinks.ApplicationPause = pauses.Add;
+        using var log = new LogLines();
+        new GameObject("Main").AddComponent<Main>();
+        CS.UserSettings.Instance.SetInt("probe", 7);
+        Application.SetPaused(true);
+        Assert.True(File.Exists(Path.Combine(PathRule.AppCachePath, "SystemSettings.txt")));
+        Application.SetPaused(false);
+        Assert.Equal([false, true], pauses);
+        Assert.Equal(1, log.Count("重新激活游戏，置于后台时间：0"));
+    }
+}
