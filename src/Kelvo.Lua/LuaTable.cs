@@ -20,7 +20,7 @@ public sealed unsafe class LuaTable : IDisposable
     {
         int r = Reference;
         Reference = 0;
-        State.QueueUnref(r);
+        State.Release(r);
         GC.SuppressFinalize(this);
     }
 

@@ -24,6 +24,8 @@ public sealed class StaticFileTests(ServerFixture fixture) : IClassFixture<Serve
     [InlineData("bytes=-7", 299_993, 7)]
     [InlineData("bytes=299995-999999", 299_995, 5)]
     [InlineData("bytes=0-0", 0, 1)]
+    [InlineData("bytes=299995-99999999999999999999", 299_995, 5)]   // an end past 64 bits clamps like any other
+    [InlineData("bytes=-99999999999999999999", 0, 300_000)]
     public async Task ByteRangeAnswersThatSliceWithPartialContent(string range, int start, int count)
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, BundleUrl);
@@ -39,6 +41,7 @@ public sealed class StaticFileTests(ServerFixture fixture) : IClassFixture<Serve
     [Theory]
     [InlineData("bytes=300000-")]
     [InlineData("bytes=-0")]
+    [InlineData("bytes=99999999999999999999-")]
     public async Task RangeBeyondTheFileIsUnsatisfiable(string range)
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, BundleUrl);
@@ -52,6 +55,7 @@ public sealed class StaticFileTests(ServerFixture fixture) : IClassFixture<Serve
     [Theory]
     [InlineData("/update/plain.txt", true)]
     [InlineData("/update/bundles/../plain.txt", true)]
+    [InlineData("/update/./plain.txt", true)]               // dot segments of the target resolve first, as RFC 3986 says
     [InlineData("/update/missing.ab", false)]
     [InlineData("/update/../secret.txt", false)]
     [InlineData("/update/../../secret.txt", false)]

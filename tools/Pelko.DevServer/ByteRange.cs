@@ -52,6 +52,13 @@ internal readonly record struct ByteRange(long Start, long Length)
         return Outcome.Partial;
     }
 
-    private static bool TryNumber(string text, out long value) =>
-        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
+    // A position past 64 bits is still a well-formed position, past any file: it saturates,
+    // so "bytes=0-99999999999999999999" clamps like "bytes=0-999999" does.
+    private static bool TryNumber(string text, out long value)
+    {
+        if (long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value)) return true;
+        if (text.Length == 0 || !text.All(char.IsAsciiDigit)) return false;
+        value = long.MaxValue;
+        return true;
+    }
 }

@@ -18,7 +18,8 @@ internal static class FaultControlEndpoint
                 using var json = await ReadJsonAsync(context.Request);
                 rule = FaultRule.FromJson(json.RootElement);
             }
-            catch (Exception e) when (e is ArgumentException or JsonException)
+            // InvalidOperationException: a text the reader cannot turn into a string (lone surrogate, bad UTF-8 in a name).
+            catch (Exception e) when (e is ArgumentException or JsonException or InvalidOperationException)
             {
                 await TextAnswer.WriteAsync(context, StatusCodes.Status400BadRequest, e.Message);
                 return;

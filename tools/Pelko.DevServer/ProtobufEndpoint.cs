@@ -20,7 +20,17 @@ internal static class ProtobufEndpoint
                 await TextAnswer.WriteAsync(context, StatusCodes.Status415UnsupportedMediaType, "want a form post");
                 return;
             }
-            var form = await context.Request.ReadFormAsync(context.RequestAborted);
+            IFormCollection form;
+            try
+            {
+                form = await context.Request.ReadFormAsync(context.RequestAborted);
+            }
+            catch (InvalidDataException e)
+            {
+                // The form reader's own refusals: NUL characters, too many fields, a key or value over its limit.
+                await TextAnswer.WriteAsync(context, StatusCodes.Status400BadRequest, "bad form: " + e.Message);
+                return;
+            }
             if (form["body"] is not [{ } body])
             {
                 await TextAnswer.WriteAsync(context, StatusCodes.Status400BadRequest, "want exactly one 'body' field");

@@ -3,7 +3,7 @@ using QuendaEngine.UI;
 
 namespace Pelko.App;
 
-/// <summary>Stand-in first scene until the host's start-up lands: the widget gallery, with a heartbeat on the console.</summary>
+/// <summary>The widget gallery with the host's frame-rate monitor on top and a heartbeat on the console.</summary>
 public static class DemoScene
 {
     public static void Build(AppOptions options)
@@ -13,8 +13,25 @@ public static class DemoScene
         // The host's frame-rate monitor starts disabled; the demo shows it.
         var monitor = new GameObject("Fps").AddComponent<Pelko.Fps>();
         monitor.GameObject.KeepAlive();
+        // Two 12-pixel lines end above the gallery's first row (30 pixels down).
+        monitor.labelStyle.FontSize = 12;
+        monitor.GameObject.AddComponent<WorkingSetFeed>().Monitor = monitor;
         monitor.Enabled = true;
         ConsoleLog.Log("demo scene up; " + (options.Frames is { } n ? $"running {n} frames" : "running until closed"));
+    }
+
+    /// <summary>What the phone's memory answer was on the device: here, the process's working set in MiB, twice a second.</summary>
+    internal sealed class WorkingSetFeed : Behaviour
+    {
+        public Pelko.Fps? Monitor;
+        private float _next;
+
+        protected override void Update()
+        {
+            if (Monitor == null || Time.UnscaledTime < _next) return;
+            _next = Time.UnscaledTime + 0.5f;
+            Monitor.androidMemory = (Environment.WorkingSet / (1024 * 1024)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
     }
 
     private sealed class Heartbeat : Behaviour

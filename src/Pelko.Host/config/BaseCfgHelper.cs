@@ -28,6 +28,9 @@ public abstract class BaseCfgHelper<THelper, TCfg> : PureSingleton<THelper>
         var reader = new CfgTableReader(data);
         while (reader.TryNext(out var row))
         {
+            // The row still loads (bad bytes read as U+FFFD), but someone should hear of the damage.
+            if (!System.Text.Unicode.Utf8.IsValid(row))
+                ConsoleLog.LogError(CS.StringUtil.ToFormat("{0}表第{1}行不是有效的UTF-8文本，无效字节按U+FFFD读入", name, reader.RowsRead));
             try
             {
                 var cfg = new TCfg();
@@ -42,6 +45,8 @@ public abstract class BaseCfgHelper<THelper, TCfg> : PureSingleton<THelper>
         }
         if (!reader.Complete)
             ConsoleLog.LogError(CS.StringUtil.ToFormat("{0}表文件不完整，只读到{1}行", name, reader.RowsRead));
+        else if (reader.HasUnreadRows)
+            ConsoleLog.LogError(CS.StringUtil.ToFormat("{0}表文件声明{1}行，其后的数据未读", name, reader.RowsRead));
         AnalysisConfig();
     }
 

@@ -37,6 +37,9 @@ public ref struct CfgTableReader
     /// <summary>False when the file holds fewer rows than it announces; meaningful once <see cref="TryNext"/> gave false.</summary>
     public readonly bool Complete => !_broken;
 
+    /// <summary>True when bytes follow the announced rows (the count is smaller than what the file holds); meaningful once <see cref="TryNext"/> gave false.</summary>
+    public readonly bool HasUnreadRows => !_broken && _read >= _count && _offset < _data.Length;
+
     /// <summary>Rows read so far.</summary>
     public readonly int RowsRead => _read;
 

@@ -17,6 +17,7 @@ public sealed partial class Fps : Behaviour
     public float frames;
     public float timeleft;
     public float fps;
+    private bool _counting;
 
     protected override void Awake() => Enabled = false;
 
@@ -27,10 +28,14 @@ public sealed partial class Fps : Behaviour
         if (monitorMemory) result += "内存:" + androidMemory + "\n";
     }
 
+    // The box is the text's own size (two 30-pixel lines do not fit 110 × 40); the button keeps a
+    // 30-pixel gap to its right and, for a small font, no more height than the text.
     protected override void OnOverlay()
     {
-        Overlay.Label(new Rect(0, 0, 110, 40), result, labelStyle);
-        if (monitorMemory && Overlay.Button(new Rect(140, 0, 40, 36), "GC"))
+        var text = Overlay.MeasureLabel(result, labelStyle);
+        var box = new Rect(0, 0, MathF.Ceiling(text.x), MathF.Ceiling(text.y));
+        Overlay.Label(box, result, labelStyle);
+        if (monitorMemory && Overlay.Button(new Rect(box.Width + 30, 0, 40, Math.Clamp(box.Height, 24, 36)), "GC"))
         {
             Resources.UnloadUnusedAssets();
             GC.Collect();
@@ -44,6 +49,15 @@ public sealed partial class Fps : Behaviour
     public void UpdateFPS()
     {
         float frameTime = Time.UnscaledDeltaTime;
+        // The first frame's time is not a frame's worth (the run's first frame is a fraction of a millisecond,
+        // one after enabling may span the disabled time): its rate would show in the thousands.
+        if (!_counting)
+        {
+            _counting = true;
+            AdvanceClock(frameTime);
+            ClearOutmodedFlowInfo();
+            return;
+        }
         timeleft -= frameTime;
         if (frameTime > 0f) accum += 1f / frameTime;
         frames += 1;

@@ -23,9 +23,39 @@ internal static class SettingsJson
         var root = doc.RootElement;
         if (root.ValueKind == JsonValueKind.Null) return null;
         if (root.ValueKind != JsonValueKind.Object) throw new JsonException("settings text is not a JSON object");
+        // A lone surrogate escape parses but no string can hold it: reading it now, or writing it back at
+        // the next flush, would throw. Such a text is as unreadable as a damaged one.
+        if (!AllTextReadable(root)) throw new JsonException("settings text holds an escape that is no valid text (a lone surrogate)");
         var map = new Dictionary<string, object?>(StringComparer.Ordinal);
         foreach (var member in root.EnumerateObject()) map[member.Name] = ToValue(member.Value);
         return map;
+    }
+
+    private static bool AllTextReadable(JsonElement element)
+    {
+        try
+        {
+            switch (element.ValueKind)
+            {
+                case JsonValueKind.String:
+                    element.GetString();
+                    return true;
+                case JsonValueKind.Array:
+                    foreach (var item in element.EnumerateArray())
+                        if (!AllTextReadable(item)) return false;
+                    return true;
+                case JsonValueKind.Object:
+                    foreach (var member in element.EnumerateObject())
+                        if (member.Name == null || !AllTextReadable(member.Value)) return false;
+                    return true;
+                default:
+                    return true;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     public static string Write(Dictionary<string, object?> map)

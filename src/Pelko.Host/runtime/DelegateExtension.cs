@@ -53,8 +53,12 @@ public static class DelegateExtension
 
     public static void RunSubDelegates(this Delegate? callback, params object?[] args) => RunSubDelegates(callback, null, args);
 
-    /// <summary>Runs the action on the next frame and the finish action on the frame after.</summary>
-    public static Action? RunInNextFrame(this Action action, Action? onFinished) => AsynUITask.Run(0f, action, onFinished);
+    /// <summary>
+    /// Runs the action on the next frame and the finish action on the frame after, as the collection
+    /// form does: a failing action is logged and the finish action still runs.
+    /// </summary>
+    public static Action? RunInNextFrame(this Action action, Action? onFinished) =>
+        AsynUITask.Run(onFinished == null ? new[] { action } : new[] { action, onFinished }, null);
 
     public static Action<T> CastDelegate<T>(this Action? action) => _ => action?.Invoke();
 

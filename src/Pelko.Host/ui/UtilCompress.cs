@@ -28,10 +28,14 @@ public static partial class Util
         using var output = new MemoryStream();
         using (var gzip = new GZipStream(output, CompressionLevel.Optimal, leaveOpen: true))
             gzip.Write(plain, 0, plain.Length);
-        var compressed = output.ToArray();
+        // The gzip writer emits nothing at all for no input; a reader needs the header and the empty block.
+        var compressed = plain.Length == 0 ? EmptyGzip.ToArray() : output.ToArray();
         ConsoleLog.LogWarning("compress rate " + Rate(plain.Length, compressed.Length));
         return compressed;
     }
+
+    private static ReadOnlySpan<byte> EmptyGzip =>
+        [0x1F, 0x8B, 0x08, 0, 0, 0, 0, 0, 0, 0xFF, 0x03, 0x00, 0, 0, 0, 0, 0, 0, 0, 0];
 
     /// <summary>The text of gzip bytes made by <see cref="Compress"/>.</summary>
     public static string Decompress(byte[] data)

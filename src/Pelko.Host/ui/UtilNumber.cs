@@ -11,8 +11,9 @@ public static partial class Util
     public static string toSignedString(int v) =>
         v >= 0 ? "+" + v.ToString(CultureInfo.InvariantCulture) : v.ToString(CultureInfo.InvariantCulture);
 
+    // Negative zero counts as zero: it would print as "+-0".
     public static string toSignedString(float v) =>
-        v >= 0 ? "+" + v.ToString(CultureInfo.InvariantCulture) : v.ToString(CultureInfo.InvariantCulture);
+        v >= 0 ? "+" + (v == 0 ? 0f : v).ToString(CultureInfo.InvariantCulture) : v.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The text with "+" before a non-negative integer; a text that is no integer throws.</summary>
     public static string toSignedString(string v) =>

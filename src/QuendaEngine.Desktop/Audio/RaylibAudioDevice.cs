@@ -14,8 +14,15 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     // ---- Open / Close ----
 
     /// <summary>Opens the playback device; null when there is none, and the game then runs silent.</summary>
-    public static RaylibAudioDevice? Open()
+    public static RaylibAudioDevice? Open() => Open(new AudioProbe.RealSystem());
+
+    internal static RaylibAudioDevice? Open(AudioProbe.ISystemView system)
     {
+        if (!AudioProbe.HasPlaybackDevice(system))
+        {
+            ConsoleLog.Log("audio: no sound device found; sound is silent");
+            return null;
+        }
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
         ConsoleLog.Log("audio: no playback device; sound is silent");

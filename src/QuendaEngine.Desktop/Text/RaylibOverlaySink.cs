@@ -17,6 +17,9 @@ internal sealed class RaylibOverlaySink : IOverlaySink, IDisposable
         Fonts.Draw(text, rect.X, rect.Y, Math.Max(1, style.FontSize), ToRaylib(style.TextColor));
     }
 
+    public Vector2 MeasureLabel(string text, OverlayStyle style) =>
+        string.IsNullOrEmpty(text) ? Vector2.Zero : Fonts.Measure(text.TrimEnd('\n'), Math.Max(1, style.FontSize));
+
     public bool DrawButton(Rect rect, string text)
     {
         var mouse = Raylib.GetMousePosition();

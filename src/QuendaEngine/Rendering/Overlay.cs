@@ -13,6 +13,8 @@ public interface IOverlaySink
     void DrawLabel(Rect rect, string text, OverlayStyle style);
     /// <summary>Draws a button; true when it was clicked this frame.</summary>
     bool DrawButton(Rect rect, string text);
+    /// <summary>The size a label of this text takes in pixels; sinks that cannot measure give the estimate.</summary>
+    Vector2 MeasureLabel(string text, OverlayStyle style) => Overlay.EstimateLabel(text, style);
 }
 
 /// <summary>
@@ -28,6 +30,20 @@ public static class Overlay
         Sink?.DrawLabel(rect, text, style ?? DefaultStyle);
 
     public static bool Button(Rect rect, string text) => Sink?.DrawButton(rect, text) ?? false;
+
+    /// <summary>The size in pixels a label of this text takes (an estimate when headless).</summary>
+    public static Vector2 MeasureLabel(string text, OverlayStyle? style = null)
+    {
+        var s = style ?? DefaultStyle;
+        return Sink?.MeasureLabel(text, s) ?? EstimateLabel(text, s);
+    }
+
+    /// <summary>Lines of the font size in height, 0.6 of it per character in width; a trailing line break adds no line.</summary>
+    public static Vector2 EstimateLabel(string text, OverlayStyle style)
+    {
+        var lines = text.TrimEnd('\n').Split('\n');
+        return new Vector2(lines.Max(l => l.Length) * style.FontSize * 0.6f, lines.Length * style.FontSize);
+    }
 
     private static readonly OverlayStyle DefaultStyle = new();
 

@@ -65,14 +65,59 @@ public static class TemplateReader
     private static JsonDocument? Parse(string sourceName, string json)
     {
         ArgumentNullException.ThrowIfNull(json);
+        JsonDocument document;
         try
         {
-            return JsonDocument.Parse(json.TrimStart('\uFEFF'), Options);
+            document = JsonDocument.Parse(json.TrimStart('\uFEFF'), Options);
         }
         catch (JsonException e)
         {
             ConsoleLog.LogError($"{sourceName}: malformed JSON: {e.Message}");
             return null;
+        }
+        // The parser accepts escapes such as a lone "\ud800" that no string can hold; reading one
+        // later throws from deep inside the builder, so such a file is refused here as a whole.
+        if (UnreadableText(document.RootElement) is { } where)
+        {
+            document.Dispose();
+            ConsoleLog.LogError($"{sourceName}: malformed JSON: {where} is not valid text (a lone surrogate escape)");
+            return null;
+        }
+        return document;
+    }
+
+    private static string? UnreadableText(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                return Readable(() => element.GetString()) ? null : "a string value";
+            case JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray())
+                    if (UnreadableText(item) is { } inItem) return inItem;
+                return null;
+            case JsonValueKind.Object:
+                foreach (var property in element.EnumerateObject())
+                {
+                    if (!Readable(() => property.Name)) return "a field name";
+                    if (UnreadableText(property.Value) is { } inValue) return inValue;
+                }
+                return null;
+            default:
+                return null;
+        }
+    }
+
+    private static bool Readable(Func<string?> read)
+    {
+        try
+        {
+            read();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Text;
 using Pelko;
 using QuendaEngine;
 using static Pelko.Host.Tests.Config.TableBytes;
@@ -91,6 +92,34 @@ public sealed class CfgTableTests : IDisposable
         var orders = OrderCfgHelper.Instance;
         Assert.True(orders.CfgCount == rows, why);
         Assert.True(_log.Has("OrderCfg表文件不完整", LogKind.Error), why);
+    }
+
+    [Fact]
+    public void A_file_announcing_fewer_rows_than_it_holds_reads_those_and_says_so_once()
+    {
+        _assets["CSharpConfig/OrderCfg"] = WithCount(2, Order("a", "1", 1), Order("b", "2", 2), Order("c", "3", 3));
+        var orders = OrderCfgHelper.Instance;
+        Assert.Equal(2, orders.CfgCount);
+        Assert.Equal(1, _log.Count("OrderCfg表文件声明2行，其后的数据未读"));
+        Assert.False(_log.Has("不完整", LogKind.Error));
+    }
+
+    [Fact]
+    public void A_row_with_invalid_utf8_loads_with_replacement_characters_and_one_line_naming_it()
+    {
+        var good = Encoding.UTF8.GetBytes(Order("a", "ok", 1));
+        var bad = Encoding.UTF8.GetBytes(Order("b", "XX", 2));
+        int at = Array.IndexOf(bad, (byte)'X');
+        bad[at] = 0xC3;          // a lead byte without its continuation
+        bad[at + 1] = 0x28;
+        byte[] table = [2, 0, 0, 0, (byte)good.Length, .. good, (byte)bad.Length, .. bad];
+        _assets["CSharpConfig/OrderCfg"] = table;
+
+        var orders = OrderCfgHelper.Instance;
+        Assert.Equal(2, orders.CfgCount);
+        Assert.Equal("\uFFFD(", orders.GetAllCfg().Last().title_);
+        Assert.Equal(1, _log.Count("OrderCfg表第2行不是有效的UTF-8文本"));
+        Assert.Single(_log.Entries);
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Pelko.Host.Tests.Config;
 public class FpsTests
 {
     [Fact]
-    public void The_monitor_starts_disabled_and_its_first_frame_sets_the_rate()
+    public void The_monitor_starts_disabled_and_its_second_frame_sets_the_rate()
     {
         using var driver = new HeadlessDriver();
         var fps = new GameObject("fps").AddComponent<Fps>();
@@ -15,6 +15,8 @@ public class FpsTests
         Assert.Equal("", fps.result);
 
         fps.Enabled = true;
+        driver.Step(0.0001f);                        // the first frame's time is no frame's worth: not counted
+        Assert.Equal("FPS:0 \n内存:0\n", fps.result);
         driver.Step(0.02f);
         Assert.Equal("FPS:50 \n内存:0\n", fps.result);
         driver.Step(0.04f);
@@ -22,7 +24,7 @@ public class FpsTests
         fps.monitorMemory = false;
         driver.StepFrames(20, 0.04f);
         Assert.Equal("FPS:25 \n", fps.result);
-        Assert.Equal(0.86f, Fps.realtimeSinceStartup, 3);
+        Assert.Equal(0.8601f, Fps.realtimeSinceStartup, 3);
     }
 
     private sealed class OverlayProbe : IOverlaySink
@@ -32,6 +34,13 @@ public class FpsTests
 
         public void DrawLabel(Rect rect, string text, OverlayStyle style) => Labels.Add((rect, text, style));
 
+        // 20 pixels a character and 35 a line at size 30, so "FPS:50 " over "内存:0" is 140 × 70.
+        public Vector2 MeasureLabel(string text, OverlayStyle style)
+        {
+            var lines = text.TrimEnd('\n').Split('\n');
+            return new Vector2(lines.Max(l => l.Length) * style.FontSize * 2 / 3, lines.Length * style.FontSize * 7 / 6);
+        }
+
         public bool DrawButton(Rect rect, string text)
         {
             Buttons.Add((rect, text));
@@ -40,7 +49,7 @@ public class FpsTests
     }
 
     [Fact]
-    public void The_overlay_shows_the_text_in_large_green_and_the_GC_button_only_with_memory()
+    public void The_overlay_box_fits_its_green_text_and_the_GC_button_shows_beside_it_only_with_memory()
     {
         using var driver = new HeadlessDriver();
         var probe = new OverlayProbe();
@@ -49,14 +58,19 @@ public class FpsTests
         driver.Step();
         Assert.Empty(probe.Labels);
         fps.Enabled = true;
+        driver.StepFrames(2, 0.02f);
+        var (rect, text, style) = probe.Labels.Last();
+        Assert.Equal((new Rect(0, 0, 140, 70), "FPS:50 \n内存:0\n", 30, Color.Green), (rect, text, style.FontSize, style.TextColor));
+        Assert.Equal((new Rect(170, 0, 40, 36), "GC"), probe.Buttons.Last());
+
+        fps.labelStyle.FontSize = 12;               // small text: the button is no taller than it
         driver.Step(0.02f);
-        var (rect, text, style) = probe.Labels.Single();
-        Assert.Equal((new Rect(0, 0, 110, 40), "FPS:50 \n内存:0\n", 30, Color.Green), (rect, text, style.FontSize, style.TextColor));
-        Assert.Equal(new[] { (new Rect(140, 0, 40, 36), "GC") }, probe.Buttons);
+        Assert.Equal((new Rect(0, 0, 56, 28), new Rect(86, 0, 40, 28)), (probe.Labels.Last().Item1, probe.Buttons.Last().Item1));
+
         fps.monitorMemory = false;
         driver.Step(0.02f);
-        Assert.Equal(2, probe.Labels.Count);
-        Assert.Single(probe.Buttons);
+        Assert.Equal(4, probe.Labels.Count);
+        Assert.Equal(3, probe.Buttons.Count);
     }
 
     [Fact]
@@ -66,7 +80,7 @@ public class FpsTests
         var fps = new GameObject("fps").AddComponent<Fps>();
         fps.Enabled = true;
         Time.TimeScale = 0f;
-        driver.Step(0.04f);
+        driver.StepFrames(2, 0.04f);
         Assert.Equal(25f, fps.fps, 3);
     }
 

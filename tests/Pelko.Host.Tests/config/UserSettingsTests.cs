@@ -78,6 +78,25 @@ public sealed class UserSettingsTests : IDisposable
         Assert.Equal(original, File.ReadAllText(SystemFile + ".unreadable"));
     }
 
+    [Theory]
+    [InlineData("""{"\ud800":1}""")]                              // a lone surrogate as a name
+    [InlineData("""{"music":{"b":"\ud800"},"keep":1}""")]         // nested, where only the next flush would trip on it
+    [InlineData("""{"list":["\udc00"]}""")]
+    public void A_file_holding_a_lone_surrogate_is_kept_aside_and_the_store_starts_empty_and_works(string json)
+    {
+        var stored = Util.Encode(json, Util.KEY_64, Util.IV_64);
+        File.WriteAllText(SystemFile, stored);
+
+        var settings = NextRun();
+        Assert.Empty(settings.mDictDataList);
+        Assert.Equal(stored, File.ReadAllText(SystemFile + ".unreadable"));
+
+        settings.SetInt("fresh", 1);
+        UserSettings.FlushAll();
+        Assert.False(_log.Has("Exception", LogKind.Exception));
+        Assert.Equal(1, NextRun().GetInt("fresh", 0));
+    }
+
     [Fact]
     public void A_file_from_another_writer_with_the_same_cipher_is_read()
     {

@@ -61,6 +61,17 @@ public sealed class UtilTests : IDisposable
         Assert.Equal("", Util.Decompress(Util.Compress("")));
     }
 
+    [Fact]
+    public void Compressing_empty_text_gives_a_real_gzip_stream_and_a_finite_rate()
+    {
+        var packed = Util.Compress("");
+        Assert.Equal(new byte[] { 0x1F, 0x8B }, packed[..2]);
+        using (var gzip = new System.IO.Compression.GZipStream(new MemoryStream(packed), System.IO.Compression.CompressionMode.Decompress))
+            Assert.Equal(-1, gzip.ReadByte());
+        Assert.True(_log.Has("compress rate 0", LogKind.Warning));
+        Assert.False(_log.Has("NaN", LogKind.Warning));
+    }
+
     [Theory]
     [InlineData(255, "FF")]
     [InlineData(256, "00")]
@@ -81,6 +92,9 @@ public sealed class UtilTests : IDisposable
     [InlineData(1.5f, "+1.5")]
     [InlineData(-0.5f, "-0.5")]
     public void Signed_reals(float value, string expected) => Assert.Equal(expected, Util.toSignedString(value));
+
+    [Fact]
+    public void Negative_zero_is_signed_as_zero() => Assert.Equal("+0", Util.toSignedString(-0f));
 
     [Theory]
     [InlineData("7", "+7")]

@@ -38,13 +38,19 @@ public class DelegateExtensionTests
         Assert.Equal(new[] { "b failed", "typed failed" }, log.Messages(LogKind.Error));
     }
 
-    [Fact]
-    public void RunInNextFrame_runs_the_action_next_frame_and_the_finish_the_frame_after()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // a failing action is logged and does not cost the finish action
+    public void RunInNextFrame_runs_the_action_next_frame_and_the_finish_the_frame_after(bool actionFails)
     {
         using var driver = new HeadlessDriver();
         TestHost.Create();
         var frames = new List<(string, int)>();
-        new Action(() => frames.Add(("act", Time.FrameCount))).RunInNextFrame(() => frames.Add(("finish", Time.FrameCount)));
+        new Action(() =>
+        {
+            frames.Add(("act", Time.FrameCount));
+            if (actionFails) throw new InvalidOperationException("action broke");
+        }).RunInNextFrame(() => frames.Add(("finish", Time.FrameCount)));
         Assert.Empty(frames);
         driver.StepFrames(3);
         Assert.Equal(new[] { ("act", 0), ("finish", 1) }, frames);

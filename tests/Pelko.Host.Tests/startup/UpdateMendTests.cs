@@ -105,6 +105,8 @@ public sealed class UpdateMendTests : IDisposable
         { "name leaving the cache", "非法文件名" },
         { "versions answer 500", "任务失败:下载 服务端版本 文件" },
         { "app info of the wrong shape", "任务失败:APP信息解析失败" },
+        { "bundle that always drops", "下载失败处理" },
+        { "package versions missing", "任务失败:从StreamingAssets获取版本号文件" },
     };
 
     [Theory]
@@ -127,6 +129,12 @@ public sealed class UpdateMendTests : IDisposable
             case "versions answer 500":
                 _world.Fault("versions.mab", "\"kind\":\"status\",\"status\":500");
                 break;
+            case "bundle that always drops":
+                _world.Fault(StartupWorld.Logo, "\"kind\":\"drop\",\"afterBytes\":500");
+                break;
+            case "package versions missing":
+                File.Delete(Path.Combine(_world.Package, "abfile", "versions.mab"));
+                break;
             case "app info of the wrong shape":
                 File.WriteAllText(Path.Combine(_world.Server, "appinfo", "1001.json"), "{\"1\":{\"server\":\"x\"}}");
                 break;
@@ -134,11 +142,21 @@ public sealed class UpdateMendTests : IDisposable
         _world.Boot(address);
         Assert.Equal(2, PressAll());
         Assert.True(_world.RunUntilStarted());
-        Assert.Equal(3, _world.LogCount(failure));
+        Assert.Equal(failure == "下载失败处理" ? 2 : 3, _world.LogCount(failure));
         Assert.Null(_world.CacheBytes("versions.mab"));
         Assert.Null(_world.CacheBytes(StartupWorld.Logo));
         Assert.False(File.Exists(Path.Combine(_world.Data, "escaped.ab")));
         Assert.Equal("Res:1.0.0", _world.VersionLine);
+    }
+
+    [Fact]
+    public void A_garbage_package_version_reads_as_one_one_zero_and_the_start_goes_on()
+    {
+        File.WriteAllText(Path.Combine(_world.Package, "abfile", "versions.mab"), "\u0001garbage");
+        _world.Boot(_world.StartServer());
+        Assert.True(_world.RunUntilStarted());
+        Assert.Null(MsgBoxLogic._panel);
+        Assert.Equal("Res:1.1.0", _world.VersionLine);
     }
 
     private void Resign(string record)

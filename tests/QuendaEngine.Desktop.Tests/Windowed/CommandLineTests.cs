@@ -50,5 +50,11 @@ public class CommandLineTests
 
         Assert.Equal(0, result.ExitCode);
         Assert.Contains("quit after 12 frames", result.Output);
+        // Without a sound card the audio library is never asked, so its ALSA back end says nothing.
+        if (!AudioProbe.HasPlaybackDevice(new AudioProbe.RealSystem()))
+        {
+            Assert.DoesNotContain("ALSA", result.Output + result.Errors);
+            Assert.Contains("audio: no sound device found; sound is silent", result.Output);
+        }
     }
 }

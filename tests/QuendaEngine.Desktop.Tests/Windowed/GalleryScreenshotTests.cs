@@ -101,4 +101,22 @@ public class GalleryScreenshotTests
         float r = edge.x - centre.x;
         return new Rect(centre.x - r, Screen.Height - centre.y - r, 2 * r, 2 * r);
     }
+
+    [WindowFact]
+    public void In_the_demo_the_frame_rate_monitor_leaves_the_red_sprite_alone()
+    {
+        var demo = AppProcess.Screenshot("demo", frames: 30);
+        var red = Spot("redSprite");
+        int covered = 0;
+        for (int y = (int)red.YMin; y < (int)red.YMin + 12; y++)
+            for (int x = (int)red.XMin; x < (int)red.XMax; x++)
+                if (demo.At(x, demo.Height - 1 - y) != new Color32(255, 0, 0, 255)) covered++;
+        Assert.Equal(0, covered);
+        // The monitor's text is there, above the sprite.
+        int green = 0;
+        for (int y = 0; y < (int)red.YMin; y++)
+            for (int x = 0; x < 120; x++)
+                if (demo.At(x, demo.Height - 1 - y) is { g: > 150, r: < 100 }) green++;
+        Assert.True(green > 20, $"{green} green pixels above the sprite");
+    }
 }

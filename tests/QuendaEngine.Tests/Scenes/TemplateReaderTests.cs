@@ -167,11 +167,21 @@ public sealed class TemplateReaderTests : SceneTest
     [InlineData("""{ "name": "Root", "components": [ """)]
     [InlineData("""{ "name": "Root" "children": [] }""")]
     [InlineData("")]
+    [InlineData("""{ "\ud800": [] }""")]                                   // lone surrogate escapes: no string can hold them
+    [InlineData("""{ "tag": "\udc00" }""")]
+    [InlineData("""{ "name": "Root", "children": [ { "name": "a\ud800b" } ] }""")]
     public void MalformedJsonGivesNullAndOneErrorNamingTheFile(string json)
     {
         var before = SceneManager.GetActiveScene().GetRootGameObjects().Length;
         Assert.Null(TemplateReader.Read("broken.template.json", json));
         Assert.StartsWith("broken.template.json: malformed JSON", OnlyError());
         Assert.Equal(before, SceneManager.GetActiveScene().GetRootGameObjects().Length);
+    }
+
+    [Fact]
+    public void SceneFileWithALoneSurrogateGivesNullAndOneError()
+    {
+        Assert.Null(TemplateReader.ReadScene("bad.scene.json", """{ "name": "Bad", "objects": [ { "name": "\udc00" } ] }"""));
+        Assert.StartsWith("bad.scene.json: malformed JSON", OnlyError());
     }
 }
