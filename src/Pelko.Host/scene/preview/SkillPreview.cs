@@ -78,7 +78,7 @@ public static class SkillPreview
         root.SetActive(false);
         Ground(root.Transform);
         Side(root.Transform, "Hero", -1f, new Color(0.35f, 0.65f, 1f, 1f));
-        Side(root.Transform, "Enemy", 1f, new Color(1f, 0.55f, 0.3f, 1f));
+        Side(root.Transform, "Enemy", 1f, new Color(0.7f, 0.4f, 0.9f, 1f));
 
         var layer = UITools.AddChild(ui.GameObject, "DamageLayer");
         var damage = layer.AddComponent<MyDamageView>();
