@@ -113,11 +113,10 @@ public static class SkillPreview
             model.Transform.SetParent(actor.Transform, false);
             var body = PreviewArt.Flat(color, name + "Body");
             PreviewArt.Block(model.Transform, "Body", new Vector3(0, 0.7f, 0), new Vector3(0.8f, 1.4f, 0.6f), body);
-            var head = PreviewArt.Block(model.Transform, "Head", new Vector3(0, 1.75f, 0), new Vector3(0.55f, 0.55f, 0.55f), PreviewArt.Flat(new Color(0.95f, 0.85f, 0.7f, 1f), "Head"));
+            PreviewArt.Block(model.Transform, "Head", new Vector3(0, 1.75f, 0), new Vector3(0.55f, 0.55f, 0.55f), PreviewArt.Flat(new Color(0.95f, 0.85f, 0.7f, 1f), "Head"));
             var hand = new GameObject("Hand");
             hand.Transform.SetParent(model.Transform, false);
             hand.Transform.LocalPosition = new Vector3(-side * 0.6f, 1f, -0.3f);
-            _ = head;
             var animator = model.AddComponent<Animator>();
             animator.Controller = Controller();
             var pose = model.AddComponent<ActorPose>();
