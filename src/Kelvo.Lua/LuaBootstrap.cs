@@ -27,6 +27,16 @@ function K.wrap(f)
   return function(...) return chk(f(...)) end
 end
 
+-- Fixed-arity forms for members with one signature: no vararg copies on the hot path.
+K.wrapfixed = {
+  [0] = function(f) return function() local r, e = f() if r == MARK then error(e, 2) end return r end end,
+  [1] = function(f) return function(a) local r, e = f(a) if r == MARK then error(e, 2) end return r end end,
+  [2] = function(f) return function(a, b) local r, e = f(a, b) if r == MARK then error(e, 2) end return r end end,
+  [3] = function(f) return function(a, b, c) local r, e = f(a, b, c) if r == MARK then error(e, 2) end return r end end,
+  [4] = function(f) return function(a, b, c, d) local r, e = f(a, b, c, d) if r == MARK then error(e, 2) end return r end end,
+  [5] = function(f) return function(a, b, c, d, g) local r, e = f(a, b, c, d, g) if r == MARK then error(e, 2) end return r end end,
+}
+
 K.INDEXER, K.NEWINDEXER = {}, {}
 local INDEXER, NEWINDEXER = K.INDEXER, K.NEWINDEXER
 
@@ -68,7 +78,7 @@ function K.class_newindex(setters, name)
   end
 end
 
-function K.static_index(getters)
+function K.static_index(getters, mt)
   return function(_, k)
     local g = getters[k]
     if g ~= nil then
@@ -76,6 +86,9 @@ function K.static_index(getters)
       if v == MARK then error(e, 2) end
       return v
     end
+    -- Static members of base classes, as C# lets GameObject.Destroy reach EngineObject.Destroy.
+    local b = rawget(mt, "__base")
+    if b ~= nil then return b[k] end
     return nil
   end
 end
@@ -147,6 +160,13 @@ return K
         lua_createtable(L, 0, 0);
         state.CallHelper(L, 2, 1);
         state.WrapRef = Field(state, L, "wrap"u8);
+        fixed (byte* wf = "wrapfixed"u8) lua_getfield(L, -1, wf);
+        for (int n = 0; n < state.WrapFixedRefs.Length; n++)
+        {
+            lua_rawgeti(L, -1, n);
+            state.WrapFixedRefs[n] = state.Ref(L);
+        }
+        lua_settop(L, -2);
         state.ClassIndexRef = Field(state, L, "class_index"u8);
         state.ClassNewIndexRef = Field(state, L, "class_newindex"u8);
         state.StaticIndexRef = Field(state, L, "static_index"u8);

@@ -101,7 +101,19 @@ public readonly unsafe struct LuaCall
     }
 
     /// <summary>Any argument as T through the binding's conversions (numbers, strings, structs, tables, delegates, objects).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T Get<T>(int arg)
+    {
+        // Numbers and booleans skip the converter table: these branches fold away per T.
+        if (typeof(T) == typeof(double)) { double v = Number(arg); return Unsafe.As<double, T>(ref v); }
+        if (typeof(T) == typeof(float)) { float v = (float)Number(arg); return Unsafe.As<float, T>(ref v); }
+        if (typeof(T) == typeof(int)) { int v = (int)Long(arg); return Unsafe.As<int, T>(ref v); }
+        if (typeof(T) == typeof(long)) { long v = Long(arg); return Unsafe.As<long, T>(ref v); }
+        if (typeof(T) == typeof(bool)) { bool v = Bool(arg); return Unsafe.As<bool, T>(ref v); }
+        return GetConverted<T>(arg);
+    }
+
+    private T GetConverted<T>(int arg)
     {
         try
         {
@@ -179,7 +191,17 @@ public readonly unsafe struct LuaCall
     public int PushNil() { lua_pushnil(L); return 1; }
     public int PushObject(object? o) { State.Objects.Push(L, o); return 1; }
     /// <summary>Any value through the binding's conversions.</summary>
-    public int Push<T>(T v) { LuaValue<T>.Push(State, L, v); return 1; }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int Push<T>(T v)
+    {
+        if (typeof(T) == typeof(double)) { lua_pushnumber(L, Unsafe.As<T, double>(ref v)); return 1; }
+        if (typeof(T) == typeof(float)) { lua_pushnumber(L, Unsafe.As<T, float>(ref v)); return 1; }
+        if (typeof(T) == typeof(int)) { lua_pushinteger(L, Unsafe.As<T, int>(ref v)); return 1; }
+        if (typeof(T) == typeof(long)) { lua_pushinteger(L, Unsafe.As<T, long>(ref v)); return 1; }
+        if (typeof(T) == typeof(bool)) { lua_pushboolean(L, Unsafe.As<T, bool>(ref v) ? 1 : 0); return 1; }
+        LuaValue<T>.Push(State, L, v);
+        return 1;
+    }
 }
 
 /// <summary>Lua value types, numbered as in the C API.</summary>

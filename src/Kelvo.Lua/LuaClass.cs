@@ -122,30 +122,33 @@ public sealed class LuaClass<T>
     private LuaClass<T> AddStatic(string name, int count, LuaIsFn[]? checks, LuaCFunction fn)
     {
         string member = Path + "." + name;
-        var combined = Overloads("." + name, member).Add(count, checks, fn);
-        PutWrapped(_info.StaticRef, name, combined, member);
+        var set = Overloads("." + name, member);
+        var combined = set.Add(count, checks, fn);
+        PutWrapped(_info.StaticRef, name, combined, member, set.FixedCount);
         return this;
     }
 
     private LuaClass<T> AddMethod(string name, int count, LuaIsFn[]? checks, LuaCFunction fn)
     {
         string member = Path + ":" + name;
-        var combined = Overloads(":" + name, member).Add(count, checks, fn);
-        PutWrapped(_info.MethodsRef, name, c => combined(c.AsInstance()), member);
+        var set = Overloads(":" + name, member);
+        var combined = set.Add(count, checks, fn);
+        PutWrapped(_info.MethodsRef, name, c => combined(c.AsInstance()), member, set.FixedCount < 0 ? -1 : set.FixedCount + 1);
         return this;
     }
 
     private LuaClass<T> AddConstructor(int count, LuaIsFn[]? checks, LuaCFunction fn)
     {
         string member = Path + ".New";
-        var combined = Overloads("#new", member).Add(count, checks, fn);
-        PutWrapped(_info.StaticRef, "New", combined, member);
+        var set = Overloads("#new", member);
+        var combined = set.Add(count, checks, fn);
+        PutWrapped(_info.StaticRef, "New", combined, member, set.FixedCount);
         // Class(...) as well as Class.New(...): __call gets the class table first.
         var L = _state.Handle;
         lua_rawgeti(L, LUA_REGISTRYINDEX, _info.StaticRef);
         lua_getmetatable(L, -1);
         LuaState.PushString(L, "__call");
-        _state.PushFunction(c => combined(c.AsInstance()), member);
+        _state.PushFunction(c => combined(c.AsInstance()), member, set.FixedCount < 0 ? -1 : set.FixedCount + 1);
         lua_rawset(L, -3);
         lua_settop(L, -3);
         return this;
@@ -157,12 +160,12 @@ public sealed class LuaClass<T>
         return set;
     }
 
-    private void PutWrapped(int tableRef, string name, LuaCFunction fn, string member)
+    private void PutWrapped(int tableRef, string name, LuaCFunction fn, string member, int fixedArgs)
     {
         var L = _state.Handle;
         lua_rawgeti(L, LUA_REGISTRYINDEX, tableRef);
         LuaState.PushString(L, name);
-        _state.PushFunction(fn, member);
+        _state.PushFunction(fn, member, fixedArgs);
         lua_rawset(L, -3);
         lua_settop(L, -2);
     }

@@ -28,7 +28,7 @@ public sealed unsafe class LuaFunction : IDisposable
     {
         int r = Reference;
         Reference = 0;
-        State.QueueUnref(r);
+        State.Release(r);
         GC.SuppressFinalize(this);
     }
 

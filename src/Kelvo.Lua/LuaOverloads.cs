@@ -12,6 +12,9 @@ internal sealed class LuaOverloads
 
     public LuaOverloads(string name) => _name = name;
 
+    /// <summary>The argument count when there is exactly one typed signature, else -1.</summary>
+    public int FixedCount => _entries.Count == 1 && _entries[0].Checks != null ? _entries[0].Count : -1;
+
     public LuaCFunction Add(int count, LuaIsFn[]? checks, LuaCFunction fn)
     {
         if (checks == null) _entries.RemoveAll(e => e.Checks == null);

@@ -31,6 +31,7 @@ public sealed unsafe partial class LuaState : IDisposable
     internal readonly LuaObjects Objects;
     internal readonly LuaClasses Classes;
     internal readonly int[] StructMetaRefs = new int[5];
+    internal readonly int[] WrapFixedRefs = new int[6];
     internal readonly int[] StructKeyRefs = new int[8];
     internal int TracebackRef, WrapRef, ClassIndexRef, ClassNewIndexRef, StaticIndexRef, StaticNewIndexRef, EnumTableRef, IndexerKeyRef, NewIndexerKeyRef;
 
@@ -100,10 +101,13 @@ public sealed unsafe partial class LuaState : IDisposable
     }
 
     /// <summary>Pushes a Lua function that calls <paramref name="fn"/> and raises its failures as Lua errors.</summary>
-    public void PushFunction(LuaCFunction fn, string name)
+    public void PushFunction(LuaCFunction fn, string name) => PushFunction(fn, name, -1);
+
+    /// <summary>As <see cref="PushFunction(LuaCFunction, string)"/>; a member of one signature with a known argument count and one result gets a fixed-arity wrapper.</summary>
+    internal void PushFunction(LuaCFunction fn, string name, int fixedArgs)
     {
         var L = Handle;
-        lua_rawgeti(L, LUA_REGISTRYINDEX, WrapRef);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, (uint)fixedArgs < (uint)WrapFixedRefs.Length ? WrapFixedRefs[fixedArgs] : WrapRef);
         PushRawFunction(L, fn, name);
         CallHelper(L, 1, 1);
     }
@@ -242,12 +246,36 @@ public sealed unsafe partial class LuaState : IDisposable
     /// <summary>Releases a reference from any thread: finalizers queue it, the main thread frees it.</summary>
     internal void QueueUnref(int reference)
     {
-        if (reference > 0 && !_disposed) _releasedRefs.Enqueue(reference);
+        if (reference > 0 && !_disposed)
+        {
+            _releasedRefs.Enqueue(reference);
+            Interlocked.Increment(ref _queuedRefs);
+        }
     }
 
+    private int _queuedRefs;
+
+    /// <summary>Frees a reference now on the state's thread, or queues it from any other.</summary>
+    internal void Release(int reference)
+    {
+        if (reference <= 0 || _disposed) return;
+        if (Environment.CurrentManagedThreadId == _ownerThread) luaL_unref(Handle, LUA_REGISTRYINDEX, reference);
+        else QueueUnref(reference);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void FreeQueuedRefs()
     {
-        while (_releasedRefs.TryDequeue(out int r)) Unref(r);
+        if (Volatile.Read(ref _queuedRefs) != 0) FreeQueuedRefsSlow();
+    }
+
+    private void FreeQueuedRefsSlow()
+    {
+        while (_releasedRefs.TryDequeue(out int r))
+        {
+            Interlocked.Decrement(ref _queuedRefs);
+            Unref(r);
+        }
     }
 
     internal static LuaState? FromSlot(int slot) => _states[slot];

@@ -20,7 +20,7 @@ public sealed unsafe class LuaTable : IDisposable
     {
         int r = Reference;
         Reference = 0;
-        State.QueueUnref(r);
+        State.Release(r);
         GC.SuppressFinalize(this);
     }
 
@@ -116,6 +116,16 @@ public sealed unsafe class LuaTable : IDisposable
             lua_settop(L, top);
         }
         return list;
+    }
+
+    /// <summary>The raw Lua type of t[key].</summary>
+    public LuaType TypeOfField(string key)
+    {
+        var L = Push(out int top);
+        LuaState.PushString(L, key);
+        var t = (LuaType)lua_rawget(L, -2);
+        lua_settop(L, top);
+        return t;
     }
 
     /// <summary>The raw Lua type of t[i].</summary>

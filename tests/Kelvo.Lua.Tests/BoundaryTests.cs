@@ -50,7 +50,7 @@ public class BoundaryTests : LuaFixture
 
     [Theory]
     [InlineData("CS.Probe.Add('x', 1)", "bad argument #1 to 'CS.Probe.Add'")]
-    [InlineData("CS.Probe.Add(1)", "bad argument #2 to 'CS.Probe.Add' (number expected, got no value)")]
+    [InlineData("CS.Probe.Add(1)", "bad argument #2 to 'CS.Probe.Add' (number expected, got nil)")]
     [InlineData("error({ code = 7 })", "(error object is a table value)")]
     [InlineData("error(setmetatable({}, { __tostring = function() return 'custom' end }))", "custom")]
     public void Bad_input_is_reported_with_the_scripts_file_and_line(string line, string expected)

@@ -21,29 +21,18 @@ public sealed class LuaFunManager : PureSingleton<LuaFunManager>
     public void CallLuaFunction(string function)
     {
         if (luaState == null) return;
-        var f = luaState.GetFunction(function);
-        if (f == null)
-        {
-            ConsoleLog.LogError("Lua function not found: " + function);
-            return;
-        }
-        using (f) f.Call();
+        if (!luaState.CallGlobal(function)) ConsoleLog.LogError("Lua function not found: " + function);
     }
 
     public void CS_OnApplicationPause(bool isActive)
     {
-        if (luaState == null) return;
-        var f = luaState.GetFunction("CS_OnApplicationPause");
-        if (f == null) return;
-        using (f) f.Call(isActive);
+        luaState?.CallGlobal("CS_OnApplicationPause", isActive);
     }
 
     public string GetLuaLanguageText(string id)
     {
-        if (luaState == null) return id;
-        var f = luaState.GetFunction("CS_GetLanguageText");
-        if (f == null) return id;
-        using (f) return f.Invoke<string, string?>(id) ?? id;
+        if (luaState == null || !luaState.TryInvokeGlobal("CS_GetLanguageText", id, out string? text)) return id;
+        return text ?? id;
     }
 
     /// <summary>Server milliseconds since 1970; a script failure is logged and gives 0.</summary>
@@ -76,10 +65,8 @@ public sealed class LuaFunManager : PureSingleton<LuaFunManager>
     {
         if (luaState == null) return 0;
         if (socketMaxCacheNum > 0) return socketMaxCacheNum;
-        var f = luaState.GetFunction("CS_GetSocketMaxCacheNum");
-        if (f == null) return 0;
-        int answer;
-        using (f) answer = (int)Truncate(f.Invoke<double>());
+        if (!luaState.TryInvokeGlobal("CS_GetSocketMaxCacheNum", out double value)) return 0;
+        int answer = (int)Truncate(value);
         if (answer > 0) socketMaxCacheNum = answer;
         return answer;
     }
@@ -95,13 +82,8 @@ public sealed class LuaFunManager : PureSingleton<LuaFunManager>
 
     private T[] AskTable<T>(string function)
     {
-        var f = luaState!.GetFunction(function);
-        if (f == null) return [];
-        using (f)
-        {
-            using var table = f.Invoke<LuaTable?>();
-            return LuaTypeUtil.GetToArray<T>(table);
-        }
+        if (!luaState!.TryInvokeGlobal(function, out LuaTable? table)) return [];
+        using (table) return LuaTypeUtil.GetToArray<T>(table);
     }
 
     private static long Truncate(double value) => double.IsFinite(value) ? (long)Math.Truncate(value) : 0;
