@@ -16,6 +16,7 @@ public static class NamedScenes
         ["city-map"] = _ => CityMapScene.Build(),
         ["hero-view"] = _ => HeroViewScene.Build(),
         ["scripts"] = _ => ScriptsScene.Build(),
+        ["bundles"] = _ => BundlesScene.Build(),
     };
 
     /// <summary>Names <c>--scene</c> accepts.</summary>
