@@ -56,6 +56,10 @@ public sealed class HotUpdateTests : IDisposable
         Assert.True(_world.RunUntilStarted());
         Assert.NotNull(_world.CacheBytes(StartupWorld.Logo));
 
+        // A half-downloaded bundle of an update that was given up, left in the temporary folder.
+        string temp = Path.Combine(_world.Data, "client_Data", "tempFile");
+        Directory.CreateDirectory(Path.Combine(temp, "prefabs"));
+        File.WriteAllBytes(Path.Combine(temp, "prefabs", "stale.ab"), [1, 2]);
         _world.PackPackage("1.0.2");
         _world.Boot(address);
         Assert.True(_world.RunUntilStarted());
@@ -63,6 +67,7 @@ public sealed class HotUpdateTests : IDisposable
         Assert.Equal(1, _world.LogCount("为新包，删除本地缓存文件"));
         Assert.Null(_world.CacheBytes(StartupWorld.Logo));
         Assert.Null(_world.CacheBytes("versions.mab"));
+        Assert.False(File.Exists(Path.Combine(temp, "prefabs", "stale.ab")));
         Assert.Equal("Res:1.0.2", _world.VersionLine);
     }
 
