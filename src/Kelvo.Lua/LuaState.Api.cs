@@ -57,6 +57,54 @@ public sealed unsafe partial class LuaState
         CallHelper(L, 3, 0);
     }
 
+    /// <summary>
+    /// Whether scripts see <paramref name="member"/> on the class at <paramref name="classPath"/>: a static method,
+    /// constant or property, an enumeration member, or an instance method, property or field (inherited ones too).
+    /// No getter runs.
+    /// </summary>
+    public bool HasMember(string classPath, string member)
+    {
+        CheckThread();
+        var L = Handle;
+        int top = lua_gettop(L);
+        try
+        {
+            if (!PushPath(L, classPath) || lua_type(L, -1) != LUA_TTABLE) return false;
+            var info = Classes.All.FirstOrDefault(c => c.Path == classPath);
+            int[] tables = info == null ? [] : [info.StaticRef, info.StaticGettersRef, info.MethodsRef, info.GettersRef];
+            if (info == null)
+            {
+                // An enumeration: its values sit behind the read-only proxy.
+                if (lua_getmetatable(L, -1) == 0) return false;
+                PushString(L, "__index");
+                lua_rawget(L, -2);
+                if (lua_type(L, -1) != LUA_TTABLE) return false;
+                PushString(L, member);
+                return lua_rawget(L, -2) != LUA_TNIL;
+            }
+            foreach (int tableRef in tables)
+            {
+                // Member tables chain to their bases through plain table metatables, so walk them raw.
+                lua_settop(L, top);
+                lua_rawgeti(L, LUA_REGISTRYINDEX, tableRef);
+                for (int depth = 0; depth < 64 && lua_type(L, -1) == LUA_TTABLE; depth++)
+                {
+                    PushString(L, member);
+                    if (lua_rawget(L, -2) != LUA_TNIL) return true;
+                    lua_settop(L, -2);
+                    if (lua_getmetatable(L, -1) == 0) break;
+                    PushString(L, "__index");
+                    lua_rawget(L, -2);
+                }
+            }
+            return false;
+        }
+        finally
+        {
+            lua_settop(L, top);
+        }
+    }
+
     /// <summary>Sets a global (dotted paths create the tables on the way).</summary>
     public void SetGlobal<T>(string path, T value)
     {
