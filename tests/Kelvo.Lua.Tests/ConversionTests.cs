@@ -98,3 +98,20 @@ public class ConversionTests : LuaFixture
         Assert.Equal(9007199254740993L + 1, Eval<long>("CS.Host.Big(9007199254740993)"));
     }
 }
+
+public class ForeignValueTests : LuaFixture
+{
+    private sealed class Target;
+
+    [Theory]
+    [InlineData("json.null")]
+    [InlineData("io.stdout")]
+    [InlineData("coroutine.create(print)")]
+    public void Values_that_are_not_host_objects_are_refused_cleanly(string value)
+    {
+        LuaJson.Open(Lua);
+        Lua.Class<Target>("CS.Target").Static<Target?, bool>("Take", t => t != null);
+        Assert.False(Lua.DoString($"CS.Target.Take({value})", "f.lua"));
+        Assert.Contains("f.lua:1: bad argument #1 to 'CS.Target.Take' (CS.Target expected", Errors[^1].Message);
+    }
+}
