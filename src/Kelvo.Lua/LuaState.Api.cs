@@ -138,7 +138,7 @@ public sealed unsafe partial class LuaState
     public T? GetGlobal<T>(string path)
     {
         CheckThread();
-        var L = Handle;
+        var L = CallThread;
         int top = lua_gettop(L);
         try
         {
@@ -155,7 +155,7 @@ public sealed unsafe partial class LuaState
     public LuaFunction? GetFunction(string path)
     {
         CheckThread();
-        var L = Handle;
+        var L = CallThread;
         int top = lua_gettop(L);
         if (!PushPath(L, path) || lua_type(L, -1) != LUA_TFUNCTION)
         {
@@ -344,8 +344,9 @@ public sealed unsafe partial class LuaState
     {
         CheckThread();
         FreeQueuedRefs();
-        var L = Handle;
+        var L = CallThread;
         int top = lua_gettop(L);
+        lua_checkstack(L, 4);
         lua_rawgeti(L, LUA_REGISTRYINDEX, TracebackRef);
         if (!Load(L, chunk, "@" + chunkName, out var error))
         {
