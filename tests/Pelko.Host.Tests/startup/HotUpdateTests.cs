@@ -49,6 +49,21 @@ public sealed class HotUpdateTests : IDisposable
     }
 
     [Fact]
+    public void The_early_loader_serves_each_bundle_once_and_closing_the_panel_frees_its_textures()
+    {
+        _world.Boot(_world.StartServer());
+        Assert.True(_world.RunUntilStarted());
+        Assert.NotNull(Pelko.Loader.AssetBundleCache.FindAssetBundle(StartupWorld.Logo));
+
+        Assert.Null(InitAssetsLoader.LoadAsset<TextAsset>("CSharpConfig/ChannelCfg"));
+        Assert.Equal(1, _world.LogCount("加载资源失败:prefabs/csharpconfig/channelcfg"));
+
+        LoadingLogic.HidePanel();
+        Assert.Null(Pelko.Loader.AssetBundleCache.FindAssetBundle(StartupWorld.Logo));
+        Assert.Null(Pelko.Loader.AssetBundleCache.FindAssetBundle("prefabs/texture/loading/loading.ab"));
+    }
+
+    [Fact]
     public void A_newer_package_installed_over_the_cache_deletes_it_and_sets_the_new_package_flag()
     {
         string address = _world.StartServer();
