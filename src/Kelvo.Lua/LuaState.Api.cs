@@ -428,7 +428,8 @@ public sealed unsafe partial class LuaState
     /// <summary>Logs a script error with its traceback and hands it to <see cref="ScriptError"/>.</summary>
     public void Report(LuaScriptError error)
     {
-        ConsoleLog.LogError(error.ToString());
+        // The engine's entry with a stack of our own: the log file gets the traceback under the message.
+        ConsoleLog.Write(error.Message, LogKind.Error, error.Traceback);
         try
         {
             ScriptError?.Invoke(error);
