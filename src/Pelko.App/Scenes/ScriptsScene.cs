@@ -28,6 +28,7 @@ public static class ScriptsScene
         UITools.AddChild(uiCamera, "FixedLayer");
         panel.GameObject.AddComponent<MainUIRoot>();
 
+        NamedScenes.RegisterForScripts();
         HostLua.InstallStartupLinks();
         KelvoEngine.ScriptBundlePath ??= PathRule.PacketAbPath + EncryptHelper.Encrypt(PathRule.LuaOutFile) + ".ab";
         KelvoEngine.Initialize();
