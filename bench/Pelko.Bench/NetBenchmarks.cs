@@ -5,7 +5,10 @@ using QuendaEngine;
 
 namespace Pelko.Bench;
 
-/// <summary>200 files of 256 KB through the download queue against curl fetching the same files two at a time.</summary>
+/// <summary>
+/// 200 files of 256 KB through the download queue against curl fetching the same files two at a time,
+/// each request with "Connection: close" as the queue's requests are; the keep-alive figures are information.
+/// </summary>
 public sealed class NetQueueBenchmark : IBenchmark
 {
     private const int Files = 200;
@@ -19,17 +22,18 @@ public sealed class NetQueueBenchmark : IBenchmark
         double megabytes = Files * (double)FileBytes / (1 << 20);
         // Interleaved rounds, so a busy spell on the machine hits every contender alike.
         var m = NetBenchSite.Medians(7,
-            site.CurlQueue,
+            () => site.CurlQueue(keepAlive: false),
             () => site.RunQueue(paced: false),
             () => site.RawQueue(keepAlive: false),
             () => site.RawQueue(keepAlive: true),
-            () => site.RunQueue(paced: false, keepAlive: true));
-        double curl = m[0], ours = m[1], floor = m[2], floorKeepAlive = m[3], keepAlive = m[4];
+            () => site.RunQueue(paced: false, keepAlive: true),
+            () => site.CurlQueue(keepAlive: true));
+        double curl = m[0], ours = m[1], floor = m[2], floorKeepAlive = m[3], keepAlive = m[4], curlKeepAlive = m[5];
         double paced = site.RunQueue(paced: true);
-        Console.WriteLine($"# bare HttpClient, a thread per file, two lanes: ratio {curl / floor:0.###}, with keep-alive {curl / floorKeepAlive:0.###}");
-        Console.WriteLine($"# the queue with keep-alive on: {megabytes / keepAlive:0} MB/s, ratio {curl / keepAlive:0.###}");
+        Console.WriteLine($"# bare HttpClient, a thread per file, two lanes: ratio {curl / floor:0.###}; both with keep-alive {curlKeepAlive / floorKeepAlive:0.###}");
+        Console.WriteLine($"# with keep-alive on both sides: the queue {megabytes / keepAlive:0} MB/s, curl {megabytes / curlKeepAlive:0} MB/s, ratio {curlKeepAlive / keepAlive:0.###}");
         Console.WriteLine($"# the queue with frames paced at 60 per second: {megabytes / paced:0} MB/s (a file starts on the frame after one ends)");
-        BenchReport.Line("net.queue.200x256kb", megabytes / ours, "MB/s", "curl.two-at-a-time", megabytes / curl, "MB/s", ">=", 0.7);
+        BenchReport.Line("net.queue.200x256kb", megabytes / ours, "MB/s", "curl.two-at-a-time.connection-close", megabytes / curl, "MB/s", ">=", 0.8);
     }
 }
 
@@ -92,13 +96,15 @@ internal sealed class NetBenchSite : IDisposable
         return times.Select(t => t.Order().ElementAt(rounds / 2)).ToArray();
     }
 
-    public double CurlQueue()
+    /// <summary>curl in two processes of 100 files each; without keep-alive every request says "Connection: close".</summary>
+    public double CurlQueue(bool keepAlive)
     {
         var folder = FreshSave();
         string Target(string name) => Path.Combine(folder, name.Replace('/', '_'));
         var halves = _files.Select((f, i) => (f.Name, i)).GroupBy(x => x.i % 2, x => x.Name).ToList();
         var watch = Stopwatch.StartNew();
-        var curls = halves.Select(h => StartCurl(h.SelectMany(name => new[] { "-o", Target(name), UpdateUrl + "/" + name }))).ToList();
+        string[] close = keepAlive ? [] : ["-H", "Connection: close"];
+        var curls = halves.Select(h => StartCurl(close.Concat(h.SelectMany(name => new[] { "-o", Target(name), UpdateUrl + "/" + name })))).ToList();
         foreach (var curl in curls) WaitCurl(curl);
         double seconds = watch.Elapsed.TotalSeconds;
         foreach (var (name, size) in _files) Check(Target(name), size);

@@ -78,7 +78,7 @@ function K.class_newindex(setters, name)
   end
 end
 
-function K.static_index(getters)
+function K.static_index(getters, mt)
   return function(_, k)
     local g = getters[k]
     if g ~= nil then
@@ -86,6 +86,9 @@ function K.static_index(getters)
       if v == MARK then error(e, 2) end
       return v
     end
+    -- Static members of base classes, as C# lets GameObject.Destroy reach EngineObject.Destroy.
+    local b = rawget(mt, "__base")
+    if b ~= nil then return b[k] end
     return nil
   end
 end

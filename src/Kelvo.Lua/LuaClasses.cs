@@ -96,7 +96,10 @@ internal sealed unsafe class LuaClasses
         // The class table: static members live in it; static properties through its metatable.
         LuaNamespaces.PushTable(_state, L, path);
         lua_createtable(L, 0, 3);
-        Helper(L, _state.StaticIndexRef, info.StaticGettersRef);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, _state.StaticIndexRef);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, info.StaticGettersRef);
+        lua_pushvalue(L, -3);
+        _state.CallHelper(L, 2, 1);
         SetField(L, "__index");
         lua_rawgeti(L, LUA_REGISTRYINDEX, _state.StaticNewIndexRef);
         lua_rawgeti(L, LUA_REGISTRYINDEX, info.StaticSettersRef);
@@ -157,6 +160,16 @@ internal sealed unsafe class LuaClasses
                 lua_setmetatable(L, -2);
                 lua_settop(L, -2);
             }
+            lua_rawgeti(L, LUA_REGISTRYINDEX, info.StaticRef);
+            if (lua_getmetatable(L, -1) != 0)
+            {
+                LuaState.PushString(L, "__base");
+                if (baseInfo != null) lua_rawgeti(L, LUA_REGISTRYINDEX, baseInfo.StaticRef);
+                else lua_pushnil(L);
+                lua_rawset(L, -3);
+                lua_settop(L, -2);
+            }
+            lua_settop(L, -2);
         }
     }
 

@@ -83,8 +83,10 @@ internal sealed unsafe class LuaObjects
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public object? Get(IntPtr L, int idx)
     {
+        // Type and size first: a light userdata is an arbitrary pointer that must never be read.
+        if (lua_type(L, idx) != LUA_TUSERDATA || lua_rawlen(L, idx) != (ulong)sizeof(Box)) return null;
         var box = (Box*)lua_touserdata(L, idx);
-        if (box == null || box->Tag != Tag || lua_type(L, idx) != LUA_TUSERDATA || lua_rawlen(L, idx) != (ulong)sizeof(Box)) return null;
+        if (box == null || box->Tag != Tag) return null;
         int id = box->Id;
         var objects = _objects;
         return (uint)id < (uint)objects.Length ? objects[id] : null;
@@ -93,6 +95,7 @@ internal sealed unsafe class LuaObjects
     /// <summary>__gc of a binding userdata.</summary>
     public void Collect(IntPtr L, int idx)
     {
+        if (lua_type(L, idx) != LUA_TUSERDATA || lua_rawlen(L, idx) != (ulong)sizeof(Box)) return;
         var box = (Box*)lua_touserdata(L, idx);
         if (box == null || box->Tag != Tag) return;
         int id = box->Id;

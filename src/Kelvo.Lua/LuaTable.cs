@@ -118,6 +118,16 @@ public sealed unsafe class LuaTable : IDisposable
         return list;
     }
 
+    /// <summary>The raw Lua type of t[key].</summary>
+    public LuaType TypeOfField(string key)
+    {
+        var L = Push(out int top);
+        LuaState.PushString(L, key);
+        var t = (LuaType)lua_rawget(L, -2);
+        lua_settop(L, top);
+        return t;
+    }
+
     /// <summary>The raw Lua type of t[i].</summary>
     public LuaType TypeAt(long i)
     {

@@ -12,16 +12,18 @@ public sealed class AppOptions
     public string? ConfigAddress { get; private set; }
     public bool Help { get; private set; }
 
-    public const string Usage = """
+    /// <summary>The help text, with the names <c>--scene</c> accepts.</summary>
+    public static string Usage => $"""
         Usage: Pelko.App [options]
           --headless              run without a window (frames still paced at the target rate)
           --frames N              quit after N frames, through the normal quit path
           --screenshot FILE       write a PNG of the last frame
-          --scene NAME            open a named scene instead of the game (e.g. gallery)
+          --scene NAME            open a named scene instead of the game
           --data-dir DIR          writable data folder
           --package-dir DIR       package data folder
           --config-address URL    app-info server address
           --help                  show this text
+        Scenes: {string.Join(", ", NamedScenes.Names)}
         """;
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message on bad input.</summary>

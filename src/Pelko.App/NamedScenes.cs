@@ -17,6 +17,7 @@ public static class NamedScenes
         ["city-map"] = _ => CityMapScene.Build(),
         ["hero-view"] = _ => HeroViewScene.Build(),
         ["scripts"] = _ => ScriptsScene.Build(),
+        ["bundles"] = _ => BundlesScene.Build(),
     };
 
     /// <summary>The scenes the game's scripts may enter (CS.GameInfo.EnterScene), beside the running game.</summary>

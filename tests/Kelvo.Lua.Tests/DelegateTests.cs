@@ -129,3 +129,31 @@ public class DelegateTests : LuaFixture
         return Lua.GetGlobal<int>("regsize");
     }
 }
+
+public class CoroutineTests : LuaFixture
+{
+    private sealed class Relay;
+
+    [Fact]
+    public void Host_calls_and_callbacks_work_inside_coroutines()
+    {
+        Action<int>? held = null;
+        Lua.Class<Relay>("CS.Relay")
+            .Static<Action<int>>("Hold", a => held = a)
+            .Static<Func<int, int>, int, int>("Apply", (f, x) => f(x) * 10);
+        Run("""
+            seen = {}
+            local co = coroutine.wrap(function()
+              CS.Relay.Hold(function(n) seen[#seen + 1] = n end)
+              local v = CS.Relay.Apply(function(x) return x + 1 end, 4)
+              coroutine.yield(v)
+              seen[#seen + 1] = CS.Relay.Apply(function(x) return x * 2 end, 3)
+            end)
+            first = co()
+            co()
+            """);
+        held!(9);
+        Assert.Equal(50, Lua.GetGlobal<int>("first"));
+        Assert.Equal([60, 9], Lua.GetGlobal<int[]>("seen")!);
+    }
+}

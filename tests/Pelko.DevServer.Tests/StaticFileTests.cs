@@ -60,6 +60,7 @@ public sealed class StaticFileTests(ServerFixture fixture) : IClassFixture<Serve
     [InlineData("/update/../secret.txt", false)]
     [InlineData("/update/../../secret.txt", false)]
     [InlineData("/update/%2e%2e/secret.txt", false)]
+    [InlineData("/update/%2e/plain.txt", true)]             // an encoded dot segment resolves like a plain one
     [InlineData("/update/bundles/%2E%2E/%2E%2E/%2E%2E/secret.txt", false)]
     [InlineData("/update/..%2fsecret.txt", false)]
     [InlineData("/update/..%2F..%2Fsecret.txt", false)]

@@ -14,6 +14,7 @@ internal static class QuendaEngine_BundleFileReaderBindings
             .Property<global::System.Collections.Generic.IReadOnlyList<global::QuendaEngine.BundleEntry>>("Entries", o => o.Entries)
             .Method("Dispose", o => o.Dispose())
             .Method<global::QuendaEngine.BundleEntry, byte[]>("ReadEntry", (o, a0) => o.ReadEntry(a0))
+            .StaticProperty<int>("WholeFileLimit", () => global::QuendaEngine.BundleFileReader.WholeFileLimit)
             .Static<string, global::QuendaEngine.BundleFileReader>("Open", (a0) => global::QuendaEngine.BundleFileReader.Open(a0))
             .Static<global::System.IO.Stream, string, global::QuendaEngine.BundleFileReader>("Open", (a0, a1) => global::QuendaEngine.BundleFileReader.Open(a0, a1))
             .Static<global::System.IO.Stream, string, bool, global::QuendaEngine.BundleFileReader>("Open", (a0, a1, a2) => global::QuendaEngine.BundleFileReader.Open(a0, a1, a2));

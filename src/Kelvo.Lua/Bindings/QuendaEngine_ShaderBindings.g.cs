@@ -15,6 +15,7 @@ internal static class QuendaEngine_ShaderBindings
             .StaticProperty<int>("GeometryQueue", () => global::QuendaEngine.Shader.GeometryQueue)
             .StaticProperty<int>("AlphaTestQueue", () => global::QuendaEngine.Shader.AlphaTestQueue)
             .StaticProperty<int>("TransparentQueue", () => global::QuendaEngine.Shader.TransparentQueue)
+            .StaticProperty<string>("RadialBlurName", () => global::QuendaEngine.Shader.RadialBlurName)
             .Static<string, global::QuendaEngine.Shader>("Find", (a0) => global::QuendaEngine.Shader.Find(a0));
         lua.Alias("Shader", "QuendaEngine.Shader");
     }

@@ -29,7 +29,6 @@ public static class ScriptsScene
         panel.GameObject.AddComponent<MainUIRoot>();
 
         NamedScenes.RegisterForScripts();
-        HostLua.InstallStartupLinks();
         KelvoEngine.ScriptBundlePath ??= PathRule.PacketAbPath + EncryptHelper.Encrypt(PathRule.LuaOutFile) + ".ab";
         KelvoEngine.Initialize();
         if (KelvoEngine.Singleton is not { } engine || engine.GetLuaState() == null)

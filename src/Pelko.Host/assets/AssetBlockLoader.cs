@@ -64,8 +64,10 @@ public static class AssetBlockLoader
         holder.AddRefParent(abName);
         if (AssetsLoader.LogLoadInfo) Logger.Log("同步加载资源列表完成" + assetName);
         var assets = holder.LoadAllAssets<EngineObject>();
-        if (assets == null) Forget(holder, abName, hadOwnName);
-        return assets;
+        if (assets != null) return assets;
+        Logger.LogError("同步加载资源{0}失败!", assetName);
+        Forget(holder, abName, hadOwnName);
+        return null;
     }
 
     // Nothing was handed out: the direct use this call added goes again, so a missing asset keeps no bundle open.

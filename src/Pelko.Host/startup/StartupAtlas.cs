@@ -19,7 +19,7 @@ public sealed class StartupAtlas : Behaviour
     {
         if (sheet == null) return;
         if (_atlas == null || _atlas.IsDestroyed)
-            _atlas = new UIAtlas("StartupUI", sheet, [("round", new Rect(0, 0, 32, 32), new Vector4(12, 12, 12, 12)), ("solid", new Rect(32, 0, 32, 32), Vector4.Zero)]);
+            _atlas = new UIAtlas("StartupUI", sheet, [("round", new Rect(0, 0, 32, 32), new Vector4(12, 12, 12, 12)), ("solid", new Rect(36, 4, 24, 24), Vector4.Zero)]);
         foreach (var sprite in GetComponentsInChildren<UISprite>(includeInactive: true))
             if (sprite.Atlas == null) sprite.Atlas = _atlas;
     }

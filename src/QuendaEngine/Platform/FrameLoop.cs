@@ -2,27 +2,6 @@ using System.Diagnostics;
 
 namespace QuendaEngine;
 
-/// <summary>What the frame loop runs in: a desktop window, or nothing at all when headless.</summary>
-public interface IFrameHost
-{
-    /// <summary>True once the host wants the run to end (the user closed the window).</summary>
-    bool CloseRequested { get; }
-
-    /// <summary>Before the engine's frame: pick up window events, start drawing.</summary>
-    void BeginFrame();
-
-    /// <summary>After the engine's frame: present it. <paramref name="isLast"/> is true for the run's last frame.</summary>
-    void EndFrame(bool isLast);
-}
-
-/// <summary>The host of a run without a window: nothing to poll, draw or present.</summary>
-public sealed class HeadlessFrameHost : IFrameHost
-{
-    public bool CloseRequested => false;
-    public void BeginFrame() { }
-    public void EndFrame(bool isLast) { }
-}
-
 /// <summary>
 /// The one frame loop of a real run, windowed or headless: the real clock, frames paced at
 /// <see cref="Application.TargetFrameRate"/>, and an end through the quit path when the host

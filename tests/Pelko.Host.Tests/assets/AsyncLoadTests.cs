@@ -75,6 +75,24 @@ public sealed class AsyncLoadTests : IDisposable
     }
 
     [Fact]
+    public void While_requests_wait_exactly_five_file_loads_are_in_flight()
+    {
+        var names = Enumerable.Range(0, 23).Select(i => $"prefabs/texture/q{i}.ab").ToArray();
+        foreach (var n in names) _world.Bundle(n, assets: ("Prefabs/Texture/" + n[16..^3] + ".txt", n));
+        _world.Start();
+        var requests = names.Select(n => AssetAsyncLoader.CreateRequest(n, true)).ToList();
+        var whileWaiting = new List<int>();
+        while (requests.Any(r => !r.IsDone()))
+        {
+            _world.Frames(1);
+            if (AssetAsyncLoader.mWaitingRequest.Count > 0) whileWaiting.Add(AssetAsyncLoader.mProgressRequest.Count);
+        }
+        Assert.Equal(4, whileWaiting.Count);
+        Assert.All(whileWaiting, n => Assert.Equal(AssetAsyncLoader.MAX_PROGRESS, n));
+        Assert.All(names, n => Assert.True(AssetBundleCache.IsExist(n)));
+    }
+
+    [Fact]
     public void Dependency_requests_load_first_and_a_bundle_waits_until_they_are_cached()
     {
         _world.Bundle(A, ds: [B], assets: ("Prefabs/Texture/A.txt", "alpha"));

@@ -11,7 +11,9 @@ public sealed class ChannelWindowFactAttribute : FactAttribute
 
     public ChannelWindowFactAttribute()
     {
-        if (Missing != null) Skip = "no display: " + Missing;
+        // Under CI the display is set up on purpose: a missing one must fail, not skip.
+        bool underCi = Environment.GetEnvironmentVariable("CI") is { } ci && (ci.Equals("true", StringComparison.OrdinalIgnoreCase) || ci == "1");
+        if (Missing != null && !underCi) Skip = "no display: " + Missing;
     }
 
     private static string? Probe()

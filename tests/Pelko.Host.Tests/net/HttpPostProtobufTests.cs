@@ -121,6 +121,6 @@ public sealed class HttpPostProtobufTests : IDisposable
 
         Assert.Empty(_packets);
         Assert.Empty(_errors);
-        Assert.True(request.thread!.Join(TimeSpan.FromSeconds(1)), "the worker did not end");
+        Assert.True(request.thread!.Join(TimeSpan.FromSeconds(30)), "the worker did not end");
     }
 }

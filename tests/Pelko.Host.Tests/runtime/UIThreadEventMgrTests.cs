@@ -133,7 +133,8 @@ public sealed class UIThreadEventMgrTests : IDisposable
         try
         {
             UIThreadEventMgr.InitCustomThread();
-            Thread.Sleep(100);
+            var custom = UIThreadEventMgr.CustomThreadForTests!;
+            Assert.True(SpinWait.SpinUntil(() => custom.IdleWaits >= 3, TimeSpan.FromSeconds(30)), "the idle worker never timed out a wait");
             using var done = new ManualResetEventSlim();
             UIThreadEventMgr.RunCustomThreadTask(done.Set);
             Assert.True(done.Wait(TimeSpan.FromSeconds(10)));

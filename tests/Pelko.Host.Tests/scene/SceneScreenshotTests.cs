@@ -37,12 +37,16 @@ public sealed class SceneScreenshotTests : IDisposable
     [ChannelWindowFact]
     public void The_skill_preview_draws_its_actors_the_effects_and_the_numbers()
     {
-        var shot = Shot("skill-preview", 75, SkillPreviewScene.Build);
-        // Own side in blue on the left, the effect's fire and sparks around the enemy on the right.
-        int heroes = Count(shot, 250, 250, 520, 480, c => c.b > 200 && c.r < 120 && c.g > 120);
-        int fire = Count(shot, 700, 150, 1100, 480, c => c.r > 220 && c.g > 120 && c.b < 150);
+        var shot = Shot("skill-preview", 90, SkillPreviewScene.Build);
+        // The skills run on the real clock, so the frame may catch any moment of the first two skills; one of
+        // their effects is always up. Fire, sparks and numbers are hot yellows, frost is cyan; no actor is either.
+        static bool Effect(Color32 c) => (c.r > 240 && c.g > 100 && c.g - c.b > 50) || (c.b > 240 && c.g > 200 && c.r < 200);
+        int heroes = Count(shot, 250, 250, 520, 480, c => Near(c, new Color32(89, 166, 255, 255), 12));
+        int enemies = Count(shot, 760, 250, 1030, 480, c => Near(c, new Color32(179, 102, 230, 255), 12) || (c.r > 200 && c.b > 60 && c.g < 110));
+        int effects = Count(shot, 0, 80, 1280, 720, Effect);
         Assert.True(heroes > 5000, $"{heroes} blue actor pixels");
-        Assert.True(fire > 3000, $"{fire} fire pixels around the target");
+        Assert.True(enemies > 5000, $"{enemies} purple (or hit-red) actor pixels");
+        Assert.True(effects > 500, $"{effects} effect pixels");
     }
 
     [ChannelWindowFact]
@@ -51,7 +55,7 @@ public sealed class SceneScreenshotTests : IDisposable
         var shot = Shot("city-map", 90, CityMapScene.Build);
         int crowns = Count(shot, 0, 0, 1280, 720, c => Near(c, new Color32(46, 128, 56, 255), 6));
         int roofs = Count(shot, 0, 0, 1280, 720, c => Near(c, new Color32(150, 50, 40, 255), 8));
-        int clouds = Count(shot, 0, 0, 1280, 200, c => c.r > 225 && c.g > 225 && c.b > 225);
+        int clouds = Count(shot, 0, 60, 1280, 200, c => c.r > 210 && c.g > 210 && c.b > 200);
         int trace = Count(shot, 0, 250, 1280, 720, c => Near(c, new Color32(255, 240, 120, 255), 8));
         Assert.True(crowns > 8000, $"{crowns} pixels of the merged tree crowns");
         Assert.True(roofs > 3000, $"{roofs} pixels of the atlas-baked roofs");

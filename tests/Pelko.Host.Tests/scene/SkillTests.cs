@@ -171,6 +171,7 @@ public sealed class SkillTests : IDisposable
         var (scene, _) = Preview(record, bones: ["old,one"]);
         Watch(scene.Config);
         Assert.Equal(new[] { "Hand,hand_glow" }, scene.Config.骨胳附加特效);
+        scene.Config.FillFromTable();
         Assert.Single(log.Messages(LogKind.Warning), m => m.Contains("14"));
         var glow = scene.Config.skillCor!.effectItems.Single(i => i.path == "FX/hand_glow");
         Assert.Equal("Hand", glow.parentGo!.Name);

@@ -49,6 +49,21 @@ public sealed class HotUpdateTests : IDisposable
     }
 
     [Fact]
+    public void The_early_loader_serves_each_bundle_once_and_closing_the_panel_frees_its_textures()
+    {
+        _world.Boot(_world.StartServer());
+        Assert.True(_world.RunUntilStarted());
+        Assert.NotNull(Pelko.Loader.AssetBundleCache.FindAssetBundle(StartupWorld.Logo));
+
+        Assert.Null(InitAssetsLoader.LoadAsset<TextAsset>("CSharpConfig/ChannelCfg"));
+        Assert.Equal(1, _world.LogCount("加载资源失败:prefabs/csharpconfig/channelcfg"));
+
+        LoadingLogic.HidePanel();
+        Assert.Null(Pelko.Loader.AssetBundleCache.FindAssetBundle(StartupWorld.Logo));
+        Assert.Null(Pelko.Loader.AssetBundleCache.FindAssetBundle("prefabs/texture/loading/loading.ab"));
+    }
+
+    [Fact]
     public void A_newer_package_installed_over_the_cache_deletes_it_and_sets_the_new_package_flag()
     {
         string address = _world.StartServer();
@@ -56,6 +71,10 @@ public sealed class HotUpdateTests : IDisposable
         Assert.True(_world.RunUntilStarted());
         Assert.NotNull(_world.CacheBytes(StartupWorld.Logo));
 
+        // A half-downloaded bundle of an update that was given up, left in the temporary folder.
+        string temp = Path.Combine(_world.Data, "client_Data", "tempFile");
+        Directory.CreateDirectory(Path.Combine(temp, "prefabs"));
+        File.WriteAllBytes(Path.Combine(temp, "prefabs", "stale.ab"), [1, 2]);
         _world.PackPackage("1.0.2");
         _world.Boot(address);
         Assert.True(_world.RunUntilStarted());
@@ -63,6 +82,7 @@ public sealed class HotUpdateTests : IDisposable
         Assert.Equal(1, _world.LogCount("为新包，删除本地缓存文件"));
         Assert.Null(_world.CacheBytes(StartupWorld.Logo));
         Assert.Null(_world.CacheBytes("versions.mab"));
+        Assert.False(File.Exists(Path.Combine(temp, "prefabs", "stale.ab")));
         Assert.Equal("Res:1.0.2", _world.VersionLine);
     }
 

@@ -65,6 +65,28 @@ public sealed class StartupPanelTests : IDisposable
         Assert.Null(MsgBoxLogic._panel);
     }
 
+    [Theory]
+    [InlineData(false, -130, "ok")]
+    [InlineData(false, 130, "cancel")]
+    [InlineData(true, 0, "ok")]
+    public void A_pointer_click_on_a_box_button_runs_its_callback_and_closes_the_box(bool oneButton, float x, string expected)
+    {
+        var log = new List<string>();
+        if (oneButton) MsgBoxLogic.ShowPanel("text", () => log.Add("ok"), "ui_confirm");
+        else MsgBoxLogic.ShowPanel("text", () => log.Add("ok"), () => log.Add("cancel"), "ui_update", "ui_cancel");
+        _driver.Step();
+        // The buttons sit 100 UI pixels below the centre of the 1280 x 720 screen.
+        _driver.Keys.Next.PointerPosition = new Vector2(640 + x, 360 - 100);
+        _driver.Step();
+        _driver.Keys.Next.Held.Add(KeyCode.Mouse0);
+        _driver.Step();
+        _driver.Keys.Next.Held.Remove(KeyCode.Mouse0);
+        _driver.Step();
+        _driver.Step();
+        Assert.Equal([expected], log);
+        Assert.Null(MsgBoxLogic._panel);
+    }
+
     [Fact]
     public void A_callback_that_opens_the_next_box_keeps_it()
     {

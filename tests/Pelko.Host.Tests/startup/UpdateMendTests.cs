@@ -159,6 +159,22 @@ public sealed class UpdateMendTests : IDisposable
         Assert.Equal("Res:1.1.0", _world.VersionLine);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_record_of_the_old_format_updates_where_no_key_is_configured_and_is_refused_where_one_is(bool keyConfigured, bool updated)
+    {
+        var entries = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Record))!.AsArray();
+        foreach (var entry in entries) entry!.AsObject().Remove("sha256");
+        Resign(entries.ToJsonString());
+        if (!keyConfigured) File.WriteAllText(Path.Combine(_world.Package, "localconfig.nab"), "{\"channelId\":1}");
+        _world.Boot(_world.StartServer());
+        Assert.Equal(updated ? 0 : 2, PressAll());
+        Assert.True(_world.RunUntilStarted());
+        Assert.Equal(updated ? "Res:1.0.1" : "Res:1.0.0", _world.VersionLine);
+        Assert.Equal(updated ? 0 : 3, _world.LogCount("记录缺少 sha256"));
+    }
+
     private void Resign(string record)
     {
         File.WriteAllText(Record, record);

@@ -31,3 +31,16 @@ public class AppOptionsTests
             (o.Headless, o.Frames, o.Screenshot, o.Scene, o.DataDir, o.PackageDir, o.ConfigAddress, o.Help));
     }
 }
+
+public class AppHelpTests
+{
+    [Fact]
+    public void Help_lists_every_flag_and_every_scene_name()
+    {
+        foreach (var flag in new[] { "--headless", "--frames", "--screenshot", "--scene", "--data-dir", "--package-dir", "--config-address" })
+            Assert.Contains(flag, AppOptions.Usage);
+        Assert.NotEmpty(NamedScenes.Names);
+        foreach (var scene in NamedScenes.Names)
+            Assert.Contains(scene, AppOptions.Usage);
+    }
+}

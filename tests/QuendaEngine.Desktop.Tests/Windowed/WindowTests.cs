@@ -23,3 +23,14 @@ public class WindowTests
         Assert.Equal(new Color32(0, 0, 0, 255), shot.At(390, 10));
     }
 }
+
+public class CiDisplayTests
+{
+    [Fact]
+    public void Under_ci_the_display_is_there()
+    {
+        // Outside CI a missing display only skips the windowed tests; under CI it is a broken set-up.
+        if (!WindowFactAttribute.UnderCi) return;
+        Assert.True(WindowFactAttribute.DisplayProblem == null, "CI=true but no display: " + WindowFactAttribute.DisplayProblem);
+    }
+}

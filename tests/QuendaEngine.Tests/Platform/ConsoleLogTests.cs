@@ -33,6 +33,26 @@ public sealed class ConsoleLogTests : IDisposable
     }
 
     [Fact]
+    public void AnEntryWithItsOwnStackTextHandsThatStackToBothHooksFromAnyThread()
+    {
+        const string traceback = "stack traceback:\n\t[string \"Main.lua\"]:12: in function 'StartGame'";
+        var main = new List<(string, string, LogKind)>();
+        var threaded = new List<string>();
+        ConsoleLog.MessageReceived += (t, s, k) => main.Add((t, s, k));
+        ConsoleLog.MessageReceivedThreaded += (_, s, _) => threaded.Add(s);
+
+        ConsoleLog.Write("Main.lua:12: attempt to index a nil value", LogKind.Error, traceback);
+        var worker = new Thread(() => ConsoleLog.Write("from a worker", LogKind.Exception, "worker stack"));
+        worker.Start();
+        worker.Join();
+        _driver.Step();
+
+        Assert.Equal([("Main.lua:12: attempt to index a nil value", traceback, LogKind.Error), ("from a worker", "worker stack", LogKind.Exception)], main);
+        Assert.Equal([traceback, "worker stack"], threaded);
+        Assert.StartsWith("E Main.lua:12", _out.ToString());
+    }
+
+    [Fact]
     public void WorkerThreadEntriesReachTheMainHookOnTheMainThreadNextFrame()
     {
         var seen = new List<(string Text, bool OnMain)>();

@@ -9,6 +9,10 @@ public static partial class UIThreadEventMgr
     {
         internal static int WaitMilliseconds = 10000;
 
+        /// <summary>Waits that ended by their time-out with nothing to do (tests wait on it instead of sleeping).</summary>
+        internal int IdleWaits => Volatile.Read(ref _idleWaits);
+        private int _idleWaits;
+
         public readonly Queue<Action> tasks = new();
         private volatile bool _exitOnAllFinished;
 
@@ -60,7 +64,7 @@ public static partial class UIThreadEventMgr
                     {
                         try
                         {
-                            Monitor.Wait(tasks, WaitMilliseconds);
+                            if (!Monitor.Wait(tasks, WaitMilliseconds)) Interlocked.Increment(ref _idleWaits);
                         }
                         catch (Exception e)
                         {

@@ -11,6 +11,8 @@ public static partial class UIThreadEventMgr
 
     public static void InitCustomThread() => Worker();
 
+    internal static CustumThread? CustomThreadForTests => custumThread;
+
     /// <summary>Lets the worker finish what is queued and end; the next task starts a new one.</summary>
     public static void ReleaseCustomThread()
     {

@@ -48,7 +48,7 @@ public static class CityMap
 
         Ground();
         var forest = Forest(random);
-        var houses = Houses(random);
+        var houses = Houses();
         var rocks = Rocks(random);
         var buildings = Buildings();
         var input = new GameObject("CityInput").AddComponent<CityInput>();
@@ -116,7 +116,7 @@ public static class CityMap
     }
 
     /// <summary>Houses with a texture each, baked into one atlas mesh by <see cref="CombineMeshAndMaterials"/>.</summary>
-    private static GameObject Houses(System.Random random)
+    private static GameObject Houses()
     {
         var root = new GameObject("Houses");
         root.SetActive(false);

@@ -78,7 +78,7 @@ public static class SkillPreview
         root.SetActive(false);
         Ground(root.Transform);
         Side(root.Transform, "Hero", -1f, new Color(0.35f, 0.65f, 1f, 1f));
-        Side(root.Transform, "Enemy", 1f, new Color(1f, 0.55f, 0.3f, 1f));
+        Side(root.Transform, "Enemy", 1f, new Color(0.7f, 0.4f, 0.9f, 1f));
 
         var layer = UITools.AddChild(ui.GameObject, "DamageLayer");
         var damage = layer.AddComponent<MyDamageView>();
@@ -113,11 +113,10 @@ public static class SkillPreview
             model.Transform.SetParent(actor.Transform, false);
             var body = PreviewArt.Flat(color, name + "Body");
             PreviewArt.Block(model.Transform, "Body", new Vector3(0, 0.7f, 0), new Vector3(0.8f, 1.4f, 0.6f), body);
-            var head = PreviewArt.Block(model.Transform, "Head", new Vector3(0, 1.75f, 0), new Vector3(0.55f, 0.55f, 0.55f), PreviewArt.Flat(new Color(0.95f, 0.85f, 0.7f, 1f), "Head"));
+            PreviewArt.Block(model.Transform, "Head", new Vector3(0, 1.75f, 0), new Vector3(0.55f, 0.55f, 0.55f), PreviewArt.Flat(new Color(0.95f, 0.85f, 0.7f, 1f), "Head"));
             var hand = new GameObject("Hand");
             hand.Transform.SetParent(model.Transform, false);
             hand.Transform.LocalPosition = new Vector3(-side * 0.6f, 1f, -0.3f);
-            _ = head;
             var animator = model.AddComponent<Animator>();
             animator.Controller = Controller();
             var pose = model.AddComponent<ActorPose>();

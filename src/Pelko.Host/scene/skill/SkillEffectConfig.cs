@@ -33,6 +33,7 @@ public class SkillEffectConfig : Behaviour
     private static readonly Func<GameObject, bool> DefaultInitAssets = InitAssets;
     private static readonly Func<int, SkillEffectCfg?> DefaultFindRecord = FindRecord;
     private readonly Handler _retry;
+    private readonly HashSet<int> _warnedBones = new();
 
     static SkillEffectConfig() => EngineReset.Register(() => (InitAssets, FindRecord) = (DefaultInitAssets, DefaultFindRecord));
 
@@ -64,7 +65,7 @@ public class SkillEffectConfig : Behaviour
         技能后置时间 = cfg.rearInterval;
         int n = Math.Min(cfg.skeletoFxs.Count, 骨胳附加特效.Length);
         // The scene's array sets how many bone effects the preview shows.
-        if (cfg.skeletoFxs.Count > 骨胳附加特效.Length)
+        if (cfg.skeletoFxs.Count > 骨胳附加特效.Length && _warnedBones.Add(技能效果配置ID))
             Logger.LogWarning($"SkillEffectConfig: skill {技能效果配置ID} lists {cfg.skeletoFxs.Count} bone effects but the scene holds {骨胳附加特效.Length}; the first {n} are shown");
         for (int i = 0; i < n; i++) 骨胳附加特效[i] = cfg.skeletoFxs[i].key + "," + cfg.skeletoFxs[i].value;
     }

@@ -48,30 +48,37 @@ public sealed class BundleFileReader : IDisposable
     /// <summary>Opens a bundle file, reading its header and index (a small file whole, which then needs no handle).</summary>
     public static BundleFileReader Open(string path)
     {
-        // Unbuffered: every read is a deliberate positional read, and a buffer would read past the index.
-        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, bufferSize: 0);
+        var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
         long length;
         try
         {
-            length = stream.Length;
+            length = RandomAccess.GetLength(handle);
         }
         catch
         {
-            stream.Dispose();
+            handle.Dispose();
             throw;
         }
-        if (length > WholeFileLimit) return new BundleFileReader(stream, path, leaveOpen: false);
+        // Unbuffered: every read is a deliberate positional read, and a buffer would read past the index.
+        if (length > WholeFileLimit) return new BundleFileReader(new FileStream(handle, FileAccess.Read, bufferSize: 0), path, leaveOpen: false);
         // Most bundles hold one small asset: one read instead of three, and no file handle held while open.
         var whole = ArrayPool<byte>.Shared.Rent((int)Math.Max(length, 1));
         try
         {
-            using (stream) stream.ReadExactly(whole.AsSpan(0, (int)length));
+            using (handle)
+            {
+                for (int done = 0; done < length;)
+                {
+                    int read = RandomAccess.Read(handle, whole.AsSpan(done, (int)length - done), done);
+                    if (read == 0) throw new InvalidDataException($"bundle '{path}': the file shrank while it was read");
+                    done += read;
+                }
+            }
             return new BundleFileReader(new MemoryStream(whole, 0, (int)length, writable: false), path, leaveOpen: false, whole);
         }
-        catch (Exception e)
+        catch
         {
             ArrayPool<byte>.Shared.Return(whole);
-            if (e is EndOfStreamException) throw new InvalidDataException($"bundle '{path}': the file shrank while it was read");
             throw;
         }
     }
