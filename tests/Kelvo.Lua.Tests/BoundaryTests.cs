@@ -75,3 +75,27 @@ public class BoundaryTests : LuaFixture
         Assert.Equal(1_000_000, Probe.Calls);
     }
 }
+
+public class ErrorLogTests : LuaFixture
+{
+    [Fact]
+    public void A_script_error_is_one_log_entry_with_the_traceback_as_its_stack()
+    {
+        var entries = new List<(string Text, string Stack, QuendaEngine.LogKind Kind)>();
+        QuendaEngine.ConsoleLog.LogHook hook = (t, s, k) => entries.Add((t, s, k));
+        QuendaEngine.ConsoleLog.MessageReceivedThreaded += hook;
+        try
+        {
+            Assert.False(Lua.DoString("local function inner() error('deep') end\ninner()", "log.lua"));
+        }
+        finally
+        {
+            QuendaEngine.ConsoleLog.MessageReceivedThreaded -= hook;
+        }
+        var entry = Assert.Single(entries, e => e.Text.Contains("deep"));
+        Assert.Equal(QuendaEngine.LogKind.Error, entry.Kind);
+        Assert.Equal("log.lua:1: deep", entry.Text);
+        Assert.StartsWith("stack traceback:", entry.Stack);
+        Assert.Contains("log.lua:2: in main chunk", entry.Stack);
+    }
+}

@@ -28,7 +28,6 @@ public static class ScriptsScene
         UITools.AddChild(uiCamera, "FixedLayer");
         panel.GameObject.AddComponent<MainUIRoot>();
 
-        HostLua.InstallStartupLinks();
         KelvoEngine.ScriptBundlePath ??= PathRule.PacketAbPath + EncryptHelper.Encrypt(PathRule.LuaOutFile) + ".ab";
         KelvoEngine.Initialize();
         if (KelvoEngine.Singleton is not { } engine || engine.GetLuaState() == null)

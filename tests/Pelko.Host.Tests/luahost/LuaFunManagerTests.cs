@@ -131,4 +131,16 @@ public sealed class LuaFunManagerTests : IDisposable
         Assert.Equal("Main", Calls());
         Assert.False(LuaConst.openLuaSocket);
     }
+
+    [Fact]
+    public void A_missing_script_bundle_is_reported_and_no_script_runs()
+    {
+        KelvoEngine.ScriptBundlePath = Path.Combine(_world.Root, "nowhere.ab");
+        KelvoEngine.Initialize();
+        Assert.True(_world.Log.Has("Lua script bundle missing or unreadable: " + KelvoEngine.ScriptBundlePath, LogKind.Error));
+        Assert.True(_world.Log.Has("lua file not find:-----------------Assets/LuaOutFile/Lua/Kelvo/Main.lua.bytes", LogKind.Error));
+        LuaFunManager.Instance.CallLuaFunction("StartGame");
+        Assert.True(_world.Log.Has("Lua function not found: StartGame", LogKind.Error));
+        Assert.Equal("id", LuaFunManager.Instance.GetLuaLanguageText("id"));
+    }
 }
