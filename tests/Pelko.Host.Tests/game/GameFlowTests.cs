@@ -7,6 +7,8 @@ using QuendaEngine;
 using QuendaEngine.Desktop;
 using QuendaEngine.UI;
 using CS;
+using SDK;
+using ADS;
 using SDK.Store;
 
 namespace Pelko.Host.Tests.Game;
@@ -192,6 +194,56 @@ public sealed class GameFlowTests : IDisposable
         Near(PurchaseSheet.BuyColor, At(shot, 40, -110), "sheet Buy button");
         var row = At(shot, -440, -20);
         Assert.True(row.b > row.r && row.b < 60, $"a dimmed order row under the sheet: {row}");
+    }
+
+    [ChannelWindowFact]
+    public void The_rewarded_ad_pays_gems_when_watched_to_the_end_and_nothing_when_closed_early()
+    {
+        string address = Serve();
+        Play("ad", address, [.. Login(),
+            Wait("the ad loaded", () => Label("GameScreens", "LobbyScreen", "WatchAd", "Label") == "Watch Ad (+20 gems)"),
+            Do("a short ad, then watch", () =>
+            {
+                ChannelDevSettings.AdSeconds = 0.3;
+                Click("GameScreens", "LobbyScreen", "WatchAd");
+            }),
+            Wait("the ad watched to the end", () => AdOverlay.Current is { Remaining: <= 0 }),
+            Do("close it", () => AdOverlay.Current!.Close()),
+            Wait("the reward in the script", () => Text("GameFlow.rewards") == "1"),
+            Wait("the next ad loaded", () => Label("GameScreens", "LobbyScreen", "WatchAd", "Label") == "Watch Ad (+20 gems)"),
+            Do("a long ad, watch", () =>
+            {
+                ChannelDevSettings.AdSeconds = 30;
+                Click("GameScreens", "LobbyScreen", "WatchAd");
+            }),
+            Wait("the ad on screen", () => AdOverlay.Current != null),
+            Do("close it early", () => AdOverlay.Current!.Close()),
+            Wait("the skip in the script", () => Text("GameFlow.toastText") == "Ad skipped: no reward")]);
+
+        Assert.Equal("1", Text("GameFlow.rewards"));
+        Assert.Equal("Gems: 20", Label("GameScreens", "LobbyScreen", "Gems"));
+    }
+
+    [ChannelWindowFact]
+    public void The_skill_battle_and_the_hero_view_open_under_the_back_overlay()
+    {
+        string address = Serve();
+        var hero = Play("hero-view", address, [.. Login(),
+            Do("enter the hero view", () => Click("GameScreens", "LobbyScreen", "HeroView")),
+            Wait("a few frames of the hero", Frames(20))]);
+        Assert.Equal("hero-view", GameScenes.Current);
+        Near(new Color(0.8f, 0.45f, 0.15f, 1f), At(hero, 440, 300), "Back button over the hero view");
+
+        var battle = Play("skill-battle", address, [.. Login(),
+            Do("enter the skill battle", () => Click("GameScreens", "LobbyScreen", "SkillBattle")),
+            Wait("the skills playing", Frames(60))]);
+        Assert.Equal("skill-preview", GameScenes.Current);
+        Near(new Color(0.8f, 0.45f, 0.15f, 1f), At(battle, 440, 300), "Back button over the battle");
+        // The hero view's blurred backdrop shows (the game's own clearing camera must not cover it); the battle's blue heroes stand on the left.
+        int backdrop = Count(hero, new Rect(-640, -150, 300, 400), c => c.r > 150);
+        Assert.True(backdrop > 40000, $"{backdrop} bright backdrop pixels beside the hero");
+        int heroes = Count(battle, new Rect(-380, -100, 250, 180), c => c.b > 200 && c.r < 120);
+        Assert.True(heroes > 3000, $"{heroes} blue hero pixels in the battle");
     }
 
     [ChannelWindowFact]
