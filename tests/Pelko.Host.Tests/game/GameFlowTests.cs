@@ -247,19 +247,27 @@ public sealed class GameFlowTests : IDisposable
     }
 
     [ChannelWindowFact]
-    public void Options_switch_the_sound_off_and_on_through_the_sound_manager_and_keep_the_choice()
+    public void Options_switch_the_click_sound_off_and_on_through_the_sound_manager_and_keep_the_choice()
     {
         string address = Serve();
+        bool mutedWhileOff = false;
         Play("options", address,
             Wait("the scripts' menu", () => Started && Find("ScriptMenu", "Options") != null),
             Do("open the options", () => Click("ScriptMenu", "Options")),
+            Wait("the click of the menu button loaded and playing", () => Playing().Any()),
             Do("sound off", () => Click("GameScreens", "OptionsScreen", "SoundToggle")),
-            Do("play a click while off", () => CS.SoundManager.Instance!.PlaySound("click")),
-            Wait("a few frames", Frames(10)));
+            Do("every channel muted", () => mutedWhileOff = SoundManager.Instance!.EffectChannels().All(e => e.audioSource.Mute)),
+            Do("sound on again", () => Click("GameScreens", "OptionsScreen", "SoundToggle")),
+            Do("and off for good", () => Click("GameScreens", "OptionsScreen", "SoundToggle")),
+            Wait("a few frames", Frames(5)));
+        Assert.True(mutedWhileOff, "an effect channel stayed audible with the sound off");
         Assert.Equal("Sound: Off", Label("GameScreens", "OptionsScreen", "SoundToggle", "Label"));
         Assert.False(UserSettings.Instance.GetBool("soundOpen", true));
-        Assert.All(CS.SoundManager.Instance!.EffectChannels(), e => Assert.True(e.audioSource.Mute, "an effect channel plays while sound is off"));
+        Assert.Equal("false", Text("GameFlow.Net ~= nil and require('Play/Ui').soundOn"));
     }
+
+    private static IEnumerable<SoundElement> Playing() =>
+        SoundManager.Instance?.EffectChannels().Where(e => e.soundName == "click" && e.audioSource.Clip != null && !e.audioSource.Mute) ?? [];
 
     private static Func<bool> Frames(int n)
     {
