@@ -45,7 +45,7 @@ public sealed class LuaFunManagerTests : IDisposable
     private int _timeAt = -1;
 
     [Fact]
-    public void Main_runs_then_each_table_a_call_passes_its_arguments_and_reads_its_result()
+    public void Main_runs_then_each_script_call_passes_its_arguments_and_reads_its_result()
     {
         _world.Start(Main);
         var fun = LuaFunManager.Instance;
