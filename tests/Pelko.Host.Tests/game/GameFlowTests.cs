@@ -29,11 +29,11 @@ public sealed class GameFlowTests : IDisposable
         _world.Dispose();
     }
 
-    private string Serve()
+    private string Serve(bool tcp = true)
     {
         _world.PackPackage("1.0.0");
         _world.PackServer("1.0.0", overlay: false);
-        _server = DevServerProcess.Start(_world.Server, "--tcp-port", "0", "--tcp-push-ms", "600");
+        _server = tcp ? DevServerProcess.Start(_world.Server, "--tcp-port", "0", "--tcp-push-ms", "600") : DevServerProcess.Start(_world.Server);
         return _server.BaseUrl + "/appinfo";
     }
 
@@ -138,6 +138,20 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(Text("GameFlow.toastText"), Label("GameOverlay", "Toast", "Text"));
         Assert.True(double.Parse(Text("GameFlow.Net.pushes"), System.Globalization.CultureInfo.InvariantCulture) >= 1);
         Near(new Color(0.1f, 0.1f, 0.12f, 1f), At(shot, -300, -270), "push toast", tolerance: 14);
+    }
+
+    [ChannelWindowFact]
+    public void Without_a_game_server_the_lobby_says_why_and_the_rest_of_the_game_still_opens()
+    {
+        string address = Serve(tcp: false);
+        Play("offline", address,
+            Wait("the scripts' menu", () => Started && Find("ScriptMenu", "Start") != null),
+            Do("press Start", () => Click("ScriptMenu", "Start")),
+            Wait("the reason in the lobby", () => Label("GameScreens", "LobbyScreen", "Status") == "Offline: the app info names no game server"),
+            Do("open the shop", () => Click("GameScreens", "LobbyScreen", "Shop")),
+            Wait("the shop", () => Text("GameFlow.screen") == "shop"));
+        Assert.Equal("Not logged in", Label("GameScreens", "LobbyScreen", "PlayerName"));
+        Assert.Equal("failed", Text("GameFlow.Net.state"));
     }
 
     [ChannelWindowFact]
@@ -263,7 +277,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.True(mutedWhileOff, "an effect channel stayed audible with the sound off");
         Assert.Equal("Sound: Off", Label("GameScreens", "OptionsScreen", "SoundToggle", "Label"));
         Assert.False(UserSettings.Instance.GetBool("soundOpen", true));
-        Assert.Equal("false", Text("GameFlow.Net ~= nil and require('Play/Ui').soundOn"));
+        Assert.Equal("false", Text("require('Play/Ui').soundOn"));
     }
 
     private static IEnumerable<SoundElement> Playing() =>
