@@ -20,7 +20,7 @@ PACK=(dotnet "tools/Pelko.Pack/$BIN/Pelko.Pack.dll")
 "${PACK[@]}" pack --game game --version 1.0.0 --package "$OUT/package"
 "${PACK[@]}" pack --game game --version 1.0.1 --server "$OUT/server" --base "$OUT/package" --overlay game/Overlays/NextVersion
 
-dotnet "tools/Pelko.DevServer/$BIN/Pelko.DevServer.dll" --port 0 --root "$OUT/server" --ignore-stdin >"$OUT/devserver.out" 2>"$OUT/devserver.log" &
+dotnet "tools/Pelko.DevServer/$BIN/Pelko.DevServer.dll" --port 0 --tcp-port 0 --root "$OUT/server" --ignore-stdin >"$OUT/devserver.out" 2>"$OUT/devserver.log" &
 SERVER=$!
 trap 'kill "$SERVER" 2>/dev/null; wait "$SERVER" 2>/dev/null || true' EXIT
 LINE=""

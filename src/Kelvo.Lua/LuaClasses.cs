@@ -52,6 +52,15 @@ internal sealed unsafe class LuaClasses
         _state.Class<Type>("System.Type")
             .Property("Name", t => t.Name)
             .Property("FullName", t => t.FullName);
+        // A destroyed engine object stays a userdata in Lua; IsNull tells it apart, as "x == null" does in C#.
+        _state.SetFunction("IsNull", call =>
+        {
+            var L = call.L;
+            int type = lua_type(L, 1);
+            if (type <= LUA_TNIL) return call.Push(true);
+            var o = type == LUA_TUSERDATA ? call.State.Objects.Get(L, 1) : null;
+            return call.Push(o is QuendaEngine.EngineObject e ? e.IsDestroyed : false);
+        });
         // typeof(Class) gives the C# type of a class table, typeof(obj) the type of an object.
         _state.SetFunction("typeof", call =>
         {

@@ -10,6 +10,8 @@ public abstract class LuaFileLoader : IDisposable
     /// <summary>The loader made last; states without a loader of their own use it.</summary>
     public static LuaFileLoader? Instance { get; private set; }
 
+    static LuaFileLoader() => QuendaEngine.EngineReset.Register(ResetInstance);
+
     protected LuaFileLoader() => Instance = this;
 
     /// <summary>The bytes of a script file; throws <see cref="FileNotFoundException"/> when there is none.</summary>

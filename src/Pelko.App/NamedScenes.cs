@@ -1,3 +1,4 @@
+using Pelko;
 using QuendaEngine.UI;
 
 namespace Pelko.App;
@@ -18,6 +19,19 @@ public static class NamedScenes
         ["scripts"] = _ => ScriptsScene.Build(),
         ["bundles"] = _ => BundlesScene.Build(),
     };
+
+    /// <summary>The scenes the game's scripts may enter (CS.GameInfo.EnterScene), beside the running game.</summary>
+    public static readonly string[] ForScripts = ["city-map", "hero-view", "skill-preview"];
+
+    /// <summary>Puts <see cref="ForScripts"/> in the engine's build list for this run.</summary>
+    public static void RegisterForScripts()
+    {
+        foreach (var name in ForScripts)
+        {
+            var build = Scenes[name];
+            GameScenes.Register(name, () => build(new AppOptions()));
+        }
+    }
 
     /// <summary>Names <c>--scene</c> accepts.</summary>
     public static IEnumerable<string> Names => Scenes.Keys;

@@ -115,3 +115,26 @@ public class ForeignValueTests : LuaFixture
         Assert.Contains("f.lua:1: bad argument #1 to 'CS.Target.Take' (CS.Target expected", Errors[^1].Message);
     }
 }
+
+public class ScriptMathTests : LuaFixture
+{
+    [Theory]
+    [InlineData(30, 45, 60)]
+    [InlineData(-90, 10, 0)]
+    [InlineData(0, 180, 270)]
+    public void The_script_euler_rotation_matches_the_engine(float x, float y, float z)
+    {
+        var q = Eval<QuendaEngine.Quaternion>(FormattableString.Invariant($"Quaternion.Euler({x}, {y}, {z})"));
+        var expected = QuendaEngine.Quaternion.Euler(x, y, z);
+        float dot = Math.Abs(q.x * expected.x + q.y * expected.y + q.z * expected.z + q.w * expected.w);
+        Assert.True(dot > 0.9999f, $"{q} vs {expected}");
+    }
+
+    [Fact]
+    public void Vector_operators_and_constants_work_on_script_values()
+    {
+        Assert.Equal(new QuendaEngine.Vector3(3, 3, 3), Eval<QuendaEngine.Vector3>("Vector3.one * 2 + Vector3.New(1, 1, 1)"));
+        Assert.Equal(5, Eval<double>("Vector3.New(3, 4, 0):Magnitude()"));
+        Assert.True(Eval<bool>("Vector2.New(1, 2) == Vector2.New(1, 2) and Color.red.a == 1"));
+    }
+}

@@ -16,6 +16,8 @@ public delegate void HttpResultCallback(HttpCode code, string text);
 public delegate void ProgressCallback(object transfer, float progress);
 public delegate void DownloadDoneCallback(string url, string relativePath, string message, HttpCode code);
 public delegate void SdkCallback(int callType, string json);
+public delegate void TextureDoneCallback(string url, HttpCode code, object texture);
+public delegate void UploadDoneCallback(string pathOrUrl, string reply, HttpCode code);
 public delegate void AdsCallback(string channel, int callType, string json);
 
 public class DelegateTests : LuaFixture
@@ -66,6 +68,9 @@ public class DelegateTests : LuaFixture
         Make<SdkCallback>()(4, "{\"a\":1}");
         Make<AdsCallback>()("Zelmor", 2, "{}");
         Make<AssetListCallback>()("atlas", ["x", "y"]);
+        Make<AssetCallback>()("icon", _sink);
+        Make<TextureDoneCallback>()("http://h/t.png", HttpCode.Failure, _sink);
+        Make<UploadDoneCallback>()("/save/a.dat", "refused", HttpCode.Cancel);
         Make<Action>()();
         Make<Action<bool>>()(true);
         Make<Action<int>>()(-3);
@@ -73,7 +78,7 @@ public class DelegateTests : LuaFixture
         Assert.Equal(string.Join(" | ",
             "2", "1,10054,'reset'", "301,'\u0001\\0\u00ff'", "7,'timeout'", "2,'cancelled'",
             "object,0.5", "'http://h/a.ab','a.ab','ok',0", "4,'{\"a\":1}'", "'Zelmor',2,'{}'",
-            "'atlas',array:2:y", "", "true", "-3", "0.25"),
+            "'atlas',array:2:y", "'icon',object", "'http://h/t.png',1,object", "'/save/a.dat','refused',2", "", "true", "-3", "0.25"),
             Recorded().Replace("\ufffd", "\u00ff"));
     }
 

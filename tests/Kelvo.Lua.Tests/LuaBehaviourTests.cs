@@ -84,3 +84,25 @@ public class LuaBehaviourTests : LuaFixture
         protected override LuaFileLoader InitLoader() => new LuaMemoryLoader().Add("Main.lua", "main_ran = true");
     }
 }
+
+public class IsNullTests : LuaFixture
+{
+    private readonly HeadlessDriver _driver = new();
+
+    public IsNullTests() => LuaModules.RegisterAll(Lua, typeof(LuaState).Assembly);
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _driver.Dispose();
+    }
+
+    [Fact]
+    public void A_destroyed_scene_object_reads_as_null_like_in_csharp()
+    {
+        Run("go = GameObject.New('Gone') before = IsNull(go) GameObject.Destroy(go)");
+        _driver.Step();
+        Assert.False(Lua.GetGlobal<bool>("before"));
+        Assert.True(Eval<bool>("IsNull(go) and IsNull(nil) and not IsNull(1)"));
+    }
+}

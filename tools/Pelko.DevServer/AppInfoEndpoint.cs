@@ -11,6 +11,11 @@ internal static partial class AppInfoEndpoint
 {
     public const string Prefix = "/appinfo";
     public const string BaseUrlPlaceholder = "{{BASE_URL}}";
+    /// <summary>Becomes the TCP game server's "127.0.0.1:N", or an empty text when it does not run.</summary>
+    public const string TcpAddressPlaceholder = "{{TCP_ADDRESS}}";
+
+    /// <summary>Set once the TCP game server listens.</summary>
+    public static string TcpAddress { get; set; } = "";
 
     public static void Map(WebApplication app, string folder)
     {
@@ -25,7 +30,7 @@ internal static partial class AppInfoEndpoint
             }
             var text = await File.ReadAllTextAsync(file, Encoding.UTF8, context.RequestAborted);
             context.Response.ContentType = "application/json; charset=utf-8";
-            await ResponseBody.WriteAsync(context, Encoding.UTF8.GetBytes(text.Replace(BaseUrlPlaceholder, BaseUrl(context))));
+            await ResponseBody.WriteAsync(context, Encoding.UTF8.GetBytes(text.Replace(BaseUrlPlaceholder, BaseUrl(context)).Replace(TcpAddressPlaceholder, TcpAddress)));
         });
     }
 

@@ -55,6 +55,7 @@ using var tcpServer = options.TcpPort is { } tcpPort ? new TcpGameServer(tcpPort
 if (tcpServer != null)
 {
     tcpServer.Start();
+    AppInfoEndpoint.TcpAddress = $"127.0.0.1:{tcpServer.Port}";
     Console.Out.WriteLine($"{TcpGameServer.ListeningPrefix}127.0.0.1:{tcpServer.Port}");
     app.Lifetime.ApplicationStopping.Register(tcpServer.Dispose);
 }

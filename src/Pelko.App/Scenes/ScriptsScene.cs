@@ -28,7 +28,7 @@ public static class ScriptsScene
         UITools.AddChild(uiCamera, "FixedLayer");
         panel.GameObject.AddComponent<MainUIRoot>();
 
-        HostLua.InstallStartupLinks();
+        NamedScenes.RegisterForScripts();
         KelvoEngine.ScriptBundlePath ??= PathRule.PacketAbPath + EncryptHelper.Encrypt(PathRule.LuaOutFile) + ".ab";
         KelvoEngine.Initialize();
         if (KelvoEngine.Singleton is not { } engine || engine.GetLuaState() == null)

@@ -37,6 +37,7 @@ public static class StartupScene
         config.appId = AppId;
         config.configAddres = options.ConfigAddress ?? DefaultConfigAddress;
 
+        NamedScenes.RegisterForScripts();
         new GameObject("Main").AddComponent<Main>();
     }
 }

@@ -72,7 +72,7 @@ public sealed partial class AssetAsyncLoader : Behaviour
             any |= asset != null;
             Call(callback, assetName, asset);
         }
-        if (!any) ForgetDirectUse(holder, abName, hadOwnName);
+        if (!any) AssetBlockLoader.ForgetDirectUse(holder, abName, hadOwnName);
     }
 
     private static IEnumerator ListRoutine(string assetName, string abName, OnAssetListLoadedCallback? callback)
@@ -111,13 +111,7 @@ public sealed partial class AssetAsyncLoader : Behaviour
         }
         var assets = holder.IsDeleted ? null : holder.LoadAllAssets<EngineObject>();
         Call(callback, assetName, assets);
-        if (assets == null) ForgetDirectUse(holder, abName, hadOwnName);
-    }
-
-    // A load that handed nothing out takes back the direct use it added, so a missing asset keeps no bundle open.
-    private static void ForgetDirectUse(AssetBundleHolder holder, string abName, bool hadOwnName)
-    {
-        if (!hadOwnName && holder.ReferencedCount == 0 && !holder.IsDeleted) holder.DelReference(abName);
+        if (assets == null) AssetBlockLoader.ForgetDirectUse(holder, abName, hadOwnName);
     }
 
     private static void CallAll(List<OnAssetLoadedCallback> callbacks, string name, EngineObject? asset)

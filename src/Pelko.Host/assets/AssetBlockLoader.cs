@@ -31,27 +31,15 @@ public static class AssetBlockLoader
     }
 
     /// <summary>One asset, synchronously; none (logged) on failure, and then nothing stays taken.</summary>
-    public static EngineObject? LoadAssets(string assetName, string abName)
-    {
-        var holder = LoadAssetHolder(abName);
-        if (holder == null)
-        {
-            Logger.LogError("同步加载资源{0}失败!", assetName);
-            AssetBundleLoader.FailReleaseLoaded(abName, abName);
-            return null;
-        }
-        bool hadOwnName = holder.m_RefParentList.Contains(abName);
-        holder.AddRefParent(abName);
-        if (AssetsLoader.LogLoadInfo) Logger.Log("同步加载资源完成" + assetName);
-        var asset = holder.LoadAsset<EngineObject>(assetName);
-        if (asset != null) return asset;
-        Logger.LogError("同步加载资源{0}失败!", assetName);
-        Forget(holder, abName, hadOwnName);
-        return null;
-    }
+    public static EngineObject? LoadAssets(string assetName, string abName) =>
+        LoadFrom(assetName, abName, "同步加载资源完成", static (holder, name) => holder.LoadAsset<EngineObject>(name));
 
     /// <summary>All assets of the bundle, synchronously; none (logged) on failure.</summary>
-    public static EngineObject[]? LoadAssetsList(string assetName, string abName)
+    public static EngineObject[]? LoadAssetsList(string assetName, string abName) =>
+        LoadFrom(assetName, abName, "同步加载资源列表完成", static (holder, _) => holder.LoadAllAssets<EngineObject>());
+
+    private static TResult? LoadFrom<TResult>(string assetName, string abName, string doneText,
+        Func<AssetBundleHolder, string, TResult?> read) where TResult : class
     {
         var holder = LoadAssetHolder(abName);
         if (holder == null)
@@ -62,16 +50,16 @@ public static class AssetBlockLoader
         }
         bool hadOwnName = holder.m_RefParentList.Contains(abName);
         holder.AddRefParent(abName);
-        if (AssetsLoader.LogLoadInfo) Logger.Log("同步加载资源列表完成" + assetName);
-        var assets = holder.LoadAllAssets<EngineObject>();
-        if (assets != null) return assets;
+        if (AssetsLoader.LogLoadInfo) Logger.Log(doneText + assetName);
+        var result = read(holder, assetName);
+        if (result != null) return result;
         Logger.LogError("同步加载资源{0}失败!", assetName);
-        Forget(holder, abName, hadOwnName);
+        ForgetDirectUse(holder, abName, hadOwnName);
         return null;
     }
 
     // Nothing was handed out: the direct use this call added goes again, so a missing asset keeps no bundle open.
-    private static void Forget(AssetBundleHolder holder, string abName, bool hadOwnName)
+    internal static void ForgetDirectUse(AssetBundleHolder holder, string abName, bool hadOwnName)
     {
         if (!hadOwnName && holder.ReferencedCount == 0 && !holder.IsDeleted) holder.DelReference(abName);
     }

@@ -18,12 +18,4 @@ public static class HostLua
         ServerClock.Provider = () => LuaFunManager.Instance.GetServerMescTime();
         LanguageText.ScriptText = id => LuaFunManager.Instance.GetLuaLanguageText(id);
     }
-
-    /// <summary>Hands the start-up its calls into the Lua host.</summary>
-    public static void InstallStartupLinks()
-    {
-        StartupLinks.InitializeScripts = KelvoEngine.Initialize;
-        StartupLinks.CallLuaFunction = name => LuaFunManager.Instance.CallLuaFunction(name);
-        StartupLinks.ApplicationPause = active => LuaFunManager.Instance.CS_OnApplicationPause(active);
-    }
 }

@@ -14,6 +14,8 @@ public abstract partial class TimerBaseManager<T> : LooperManager.Looper where T
     // Removed handlers leave a null slot until the next compaction, so a pass never skips or shifts.
     protected readonly List<TimerHandler?> _handlers = new();
     protected int _currFrame;
+    // Ids are handed out per timer, not per pass: removal by id must never take another caller's timer.
+    private int _lastId;
 
     // First live handler of each callback; the others of that callback follow it through sameNext, in list order.
     private readonly Dictionary<CallbackKey, TimerHandler> _byMethod = new();
@@ -96,7 +98,7 @@ public abstract partial class TimerBaseManager<T> : LooperManager.Looper where T
             Detach(h);
         }
         h ??= TakeRecord();
-        h.timerId = _currFrame;
+        h.timerId = NextId();
         h.userFrame = useFrame;
         h.repeat = repeat;
         h.delay = delay;
@@ -107,6 +109,13 @@ public abstract partial class TimerBaseManager<T> : LooperManager.Looper where T
         h.version++;
         h.exeTime = (useFrame ? _currFrame : currentTime) + delay;
         Attach(h);
-        return _currFrame;
+        return h.timerId;
+    }
+
+    // Positive and increasing; past int.MaxValue it starts again at 1, never giving 0 or -1.
+    private int NextId()
+    {
+        _lastId = _lastId == int.MaxValue ? 1 : _lastId + 1;
+        return _lastId;
     }
 }

@@ -18,6 +18,8 @@ public sealed class AppConfig : Behaviour
     public string _oss = "";
     public string _stronger = "";
     public bool _internet;
+    /// <summary>The game server ("host:port") the channel's app info names under "game"; empty when none.</summary>
+    public string _game = "";
 
     static AppConfig() => EngineReset.Register(() => Instance = null);
 
@@ -26,6 +28,8 @@ public sealed class AppConfig : Behaviour
     public static int GetChannelId() => CS.LocalConfig.GetInt(CS.LocalConfig.channelId, 0);
 
     public static string GetServerUrl() => Instance?._server ?? "";
+
+    public static string GetGameServer() => Instance?._game ?? "";
 
     public static string GetOssUrl() => Instance?._oss ?? "";
 
@@ -45,6 +49,7 @@ public sealed class AppConfig : Behaviour
             _oss = Text(channel, "oss");
             _stronger = Text(channel, "stronger");
             _internet = Flag(channel, "internet");
+            _game = channel.TryGetProperty("game", out var game) && game.ValueKind == JsonValueKind.String ? game.GetString()! : "";
             ApplyOverrides(channel);
             return true;
         }

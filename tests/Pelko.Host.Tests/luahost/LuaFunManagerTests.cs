@@ -45,7 +45,7 @@ public sealed class LuaFunManagerTests : IDisposable
     private int _timeAt = -1;
 
     [Fact]
-    public void Main_runs_then_each_table_a_call_passes_its_arguments_and_reads_its_result()
+    public void Main_runs_then_each_script_call_passes_its_arguments_and_reads_its_result()
     {
         _world.Start(Main);
         var fun = LuaFunManager.Instance;
@@ -130,5 +130,17 @@ public sealed class LuaFunManagerTests : IDisposable
         Assert.Same(first, KelvoEngine.Singleton);
         Assert.Equal("Main", Calls());
         Assert.False(LuaConst.openLuaSocket);
+    }
+
+    [Fact]
+    public void A_missing_script_bundle_is_reported_and_no_script_runs()
+    {
+        KelvoEngine.ScriptBundlePath = Path.Combine(_world.Root, "nowhere.ab");
+        KelvoEngine.Initialize();
+        Assert.True(_world.Log.Has("Lua script bundle missing or unreadable: " + KelvoEngine.ScriptBundlePath, LogKind.Error));
+        Assert.True(_world.Log.Has("lua file not find:-----------------Assets/LuaOutFile/Lua/Kelvo/Main.lua.bytes", LogKind.Error));
+        LuaFunManager.Instance.CallLuaFunction("StartGame");
+        Assert.True(_world.Log.Has("Lua function not found: StartGame", LogKind.Error));
+        Assert.Equal("id", LuaFunManager.Instance.GetLuaLanguageText("id"));
     }
 }

@@ -30,6 +30,23 @@ public sealed class LuaHostBadInputTests : IDisposable
     }
 
     [Fact]
+    public void Errors_in_a_per_frame_function_and_in_a_callback_reach_the_panel_while_frames_go_on()
+    {
+        var lua = _world.Start("""
+            n = 0
+            function Update() n = n + 1 if n == 2 then error("frame " .. n) end end
+            function onDone(code, text) error("callback " .. text) end
+            """);
+        _world.Driver.StepFrames(4);
+        Assert.Equal(4, lua.GetGlobal<int>("n"));
+        Assert.Equal("Main.lua:2: frame 2", ScriptErrorPanel.Instance!.Error!.Message);
+        var callback = lua.GetGlobal<Action<EHttpCode, string>>("onDone")!;
+        callback(EHttpCode.Failure, "timed out");
+        Assert.Equal("Main.lua:3: callback timed out", ScriptErrorPanel.Instance.Error!.Message);
+        Assert.Equal(2, ScriptErrorPanel.Instance.Count);
+    }
+
+    [Fact]
     public void The_panel_closes_with_escape_and_the_next_error_opens_it()
     {
         var lua = _world.Start("function Boom() error('first') end");

@@ -1,4 +1,5 @@
 using Pelko.Loader;
+using QuendaEngine;
 
 namespace Pelko.Host.Tests.LuaHost;
 
@@ -53,5 +54,30 @@ public sealed class LuaLoaderTests : IDisposable
         Assert.Contains("lua file not find:-----------------Assets/LuaOutFile/Lua/Kelvo/UI/Nope.lua.bytes", _world.Global<string>("err"));
         Assert.True(lua.DoString("r = require('Game/UI/Menu.lua').name", "t.lua"));
         Assert.Equal("menu", _world.Global<string>("r"));
+    }
+}
+
+public sealed class KelvoFindPathTests : IDisposable
+{
+    private readonly LuaHostWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Theory]
+    [InlineData("luaoutfile.ab", PackAB.DependenciesType.StreamingAssets, true)]
+    [InlineData("luaoutfile.ab", PackAB.DependenciesType.HotUpdate, false)]
+    public void A_recorded_bundle_lies_in_the_folder_its_record_names(string name, PackAB.DependenciesType dt, bool package)
+    {
+        PackAB.AssetBundleManager.Instance.manifestDatas[name] = new PackAB.ManifestData { abName = name, dt = dt };
+        Assert.Equal((package ? PathRule.PacketAbPath : PathRule.CacheAbPath) + name, KelvoEngine.FindPath(name));
+    }
+
+    [Fact]
+    public void An_unrecorded_name_comes_back_unchanged_and_a_name_leaving_the_folder_is_refused()
+    {
+        Assert.Equal("nowhere.ab", KelvoEngine.FindPath("nowhere.ab"));
+        PackAB.AssetBundleManager.Instance.manifestDatas["../../etc/x.ab"] = new PackAB.ManifestData { abName = "../../etc/x.ab" };
+        Assert.Equal("", KelvoEngine.FindPath("../../etc/x.ab"));
+        Assert.True(_world.Log.Has("bundle name refused, it would leave the bundle folder: ../../etc/x.ab", LogKind.Error));
     }
 }

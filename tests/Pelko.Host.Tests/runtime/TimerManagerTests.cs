@@ -142,6 +142,21 @@ public sealed class TimerManagerTests : IDisposable
     }
 
     [Fact]
+    public void Timers_made_in_one_pass_have_their_own_ids_and_removal_by_id_takes_only_that_timer()
+    {
+        int a = _timers.DoLoop(10, A);
+        int b = _timers.DoLoop(10, B);
+        int again = _timers.DoLoop(10, A, false);
+        Assert.Equal(3, new[] { a, b, again }.Distinct().Count());
+        Assert.All(new[] { a, b, again }, id => Assert.True(id > 0));
+        _timers.RemoveHandler(b);
+        _timers.RemoveHandler(again);
+        _timers.Now = 10;
+        _timers.OnLoopUpdate();
+        Assert.Equal(new[] { "A" }, _calls);
+    }
+
+    [Fact]
     public void Freed_records_are_reused_last_in_first_out_and_held_back_a_second_while_a_start_up_component_runs()
     {
         _timers.DoOnce(10, A);

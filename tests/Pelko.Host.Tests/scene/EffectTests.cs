@@ -276,4 +276,22 @@ public sealed class EffectTests : IDisposable
         pending!("FX/late", Template(loop: false));
         Assert.Equal(new[] { ("FX/late", 0) }, released);
     }
+
+    [Fact]
+    public void A_loaded_effect_gives_its_asset_back_once_when_the_host_goes()
+    {
+        var released = new List<(string, int)>();
+        UiAssets.LoadAsync = (path, done) => done(path, path == "FX/none" ? null : Template(loop: true));
+        UiAssets.Unload = (path, delay) => released.Add((path, delay));
+        var host = EffectParent.Create("FX/kept");
+        var empty = EffectParent.Create("FX/none");
+        _driver.StepFrames(5, Time.FixedDeltaTime);
+        Assert.Empty(released);
+
+        host.DeleteSelf();
+        empty.DeleteSelf();
+        _driver.Step();
+        _driver.Step();
+        Assert.Equal(new[] { ("FX/kept", 0) }, released);
+    }
 }

@@ -210,6 +210,18 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_clip_that_arrives_after_its_channel_was_destroyed_is_given_back()
+    {
+        var sound = Manager();
+        sound.PlaySound("coin");
+        sound.PlayMusic("city", 0);
+        EngineObject.DestroyImmediate(sound.GameObject);
+
+        _assets.CompleteAll();
+        Assert.Equal(new[] { ("sound/coin", 3), ("sound/city", 3) }, _assets.Unloads);
+    }
+
+    [Fact]
     public void UnloadDelay_sets_the_channel_release_delay_and_the_pool_delay()
     {
         var sound = Manager();

@@ -66,6 +66,9 @@ function StartGame()
   Menu.status = label(root, "Status", "F1-F12 reach the script; F2 raises a script error on purpose", 0, -220, 1000, 40, 22, Colors.status)
   Menu.version = label(root, "Version", "Version " .. CS.LuaUtil.GetVersion(), 500, -320, 240, 40, 24, Colors.version)
   Menu.root = root
+  -- The game itself (lobby, scenes, shop, ads, options) takes over the Start and Options buttons.
+  GameFlow = require("Play/Flow")
+  GameFlow.Attach(Menu)
 end
 
 for i = 1, 12 do

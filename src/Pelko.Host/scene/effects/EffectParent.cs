@@ -22,6 +22,9 @@ public class EffectParent : Behaviour
     public EffectController? mPlayControl;
     public List<FrameEvent> mFrameEventList = new();
 
+    // The path whose loaded asset this host holds one use of, until it goes.
+    private string? _heldPath;
+
     static EffectParent() => EngineReset.Register(() => growguid = 0);
 
     public static EffectParent Create(string path)
@@ -48,6 +51,7 @@ public class EffectParent : Behaviour
             Logger.LogError($"EffectParent: effect '{path}' did not load");
             return;
         }
+        _heldPath = path;
         var effect = Clone(template, Transform, worldPositionStays: false);
         mPlayControl = effect.GetComponent<EffectController>() ?? effect.AddComponent<EffectController>();
         mPlayControl.Play();
@@ -77,6 +81,13 @@ public class EffectParent : Behaviour
     }
 
     public virtual void DeleteSelf() => Destroy(GameObject);
+
+    protected override void OnDestroy()
+    {
+        if (_heldPath == null) return;
+        SceneAssets.Unload(_heldPath, 0);
+        _heldPath = null;
+    }
 
     public virtual void OnPlayEndCallback()
     {

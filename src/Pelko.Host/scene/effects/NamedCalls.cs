@@ -6,7 +6,7 @@ namespace Pelko;
 /// </summary>
 public sealed class NamedCalls
 {
-    // Kept by handler: the timers' ids count frames, so two calls made in one frame would share an id.
+    // Kept by handler: each call is its own closure, so cancelling removes exactly the calls of that name.
     private readonly Dictionary<string, List<Handler>> _pending = new(StringComparer.Ordinal);
 
     /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/>; earlier calls of the same name still stand.</summary>

@@ -52,9 +52,9 @@ public sealed class SoundElement : Behaviour
     /// <summary>Completion of the clip load; a completion for a sound this channel no longer plays is dropped.</summary>
     public void LoadFinish(string path, EngineObject? asset)
     {
-        if (_isFinish || _heldPath != null || !IsCurrent(path))
+        if (IsDestroyed || _isFinish || _heldPath != null || !IsCurrent(path))
         {
-            // A later request took the channel over, or this sound's clip already came: give this load back.
+            // The channel is gone, a later request took it over, or this sound's clip already came: give this load back.
             if (asset != null) UiAssets.Unload(path, UnloadDelaySeconds);
             return;
         }

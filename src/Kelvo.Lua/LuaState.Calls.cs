@@ -1,0 +1,177 @@
+using System.Text;
+using QuendaEngine;
+using static Kelvo.Lua.Native.LuaNative;
+
+namespace Kelvo.Lua;
+
+public sealed unsafe partial class LuaState
+{
+    // ---- one-shot calls of a global function: looked up at each call, no reference kept ----
+
+    /// <summary>Calls the global function at the path; false when there is none. A script error is reported, then thrown.</summary>
+    public bool CallGlobal(string path)
+    {
+        if (!BeginGlobal(path, out var L, out int top)) return false;
+        EndGlobal(L, top, 0, 0, path);
+        lua_settop(L, top);
+        return true;
+    }
+
+    public bool CallGlobal<A>(string path, A a)
+    {
+        if (!BeginGlobal(path, out var L, out int top)) return false;
+        LuaValue<A>.Push(this, L, a);
+        EndGlobal(L, top, 1, 0, path);
+        lua_settop(L, top);
+        return true;
+    }
+
+    /// <summary>Calls the global function at the path and converts its first result; false (and default) when there is none.</summary>
+    public bool TryInvokeGlobal<R>(string path, out R result)
+    {
+        result = default!;
+        if (!BeginGlobal(path, out var L, out int top)) return false;
+        EndGlobal(L, top, 0, 1, path);
+        result = GlobalResult<R>(L, top, path);
+        return true;
+    }
+
+    public bool TryInvokeGlobal<A, R>(string path, A a, out R result)
+    {
+        result = default!;
+        if (!BeginGlobal(path, out var L, out int top)) return false;
+        LuaValue<A>.Push(this, L, a);
+        EndGlobal(L, top, 1, 1, path);
+        result = GlobalResult<R>(L, top, path);
+        return true;
+    }
+
+    private bool BeginGlobal(string path, out IntPtr L, out int top)
+    {
+        CheckThread();
+        FreeQueuedRefs();
+        L = CallThread;
+        top = lua_gettop(L);
+        lua_checkstack(L, 8);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, TracebackRef);
+        if (PathKeys(L, path) is { } keys)
+        {
+            // The tables on the way stay below the function; the final settop clears them.
+            lua_rawgeti(L, LUA_REGISTRYINDEX, LUA_RIDX_GLOBALS);
+            foreach (int key in keys)
+            {
+                if (lua_type(L, -1) != LUA_TTABLE) { lua_settop(L, top); return false; }
+                lua_rawgeti(L, LUA_REGISTRYINDEX, key);
+                lua_rawget(L, -2);
+            }
+            if (lua_type(L, -1) == LUA_TFUNCTION) return true;
+        }
+        else if (PushPath(L, path) && lua_type(L, -1) == LUA_TFUNCTION) return true;
+        lua_settop(L, top);
+        return false;
+    }
+
+    private void EndGlobal(IntPtr L, int top, int nargs, int nresults, string path)
+    {
+        int status = lua_pcallk(L, nargs, nresults, top + 1, IntPtr.Zero, IntPtr.Zero);
+        if (status == LUA_OK) return;
+        var error = ReadError(L, path);
+        lua_settop(L, top);
+        Report(error);
+        throw new LuaScriptException(error);
+    }
+
+    private R GlobalResult<R>(IntPtr L, int top, string path)
+    {
+        try
+        {
+            return LuaValue<R>.To(this, L, -1);
+        }
+        catch (LuaConversionException e)
+        {
+            var error = new LuaScriptError($"{path} returned {TypeName(L, -1)} where {e.Expected} was expected", "", path);
+            Report(error);
+            throw new LuaScriptException(error);
+        }
+        finally
+        {
+            lua_settop(L, top);
+        }
+    }
+
+    private const int MaxCachedPaths = 1024;
+    private readonly Dictionary<object, int[]> _pathsByReference = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, int[]> _paths = new(StringComparer.Ordinal);
+
+    /// <summary>The path's segments as referenced Lua strings, made once per path (callers pass the same literal each time).</summary>
+    private string? _lastPath;
+    private int[]? _lastKeys;
+
+    private int[]? PathKeys(IntPtr L, string path)
+    {
+        if (ReferenceEquals(path, _lastPath)) return _lastKeys;
+        var keys = PathKeysLookup(L, path);
+        _lastPath = path;
+        _lastKeys = keys;
+        return keys;
+    }
+
+    private int[]? PathKeysLookup(IntPtr L, string path)
+    {
+        if (_pathsByReference.TryGetValue(path, out var keys)) return keys;
+        if (!_paths.TryGetValue(path, out keys))
+        {
+            if (_paths.Count >= MaxCachedPaths) return null;
+            var parts = path.Split('.');
+            keys = new int[parts.Length];
+            for (int i = 0; i < parts.Length; i++)
+            {
+                PushString(L, parts[i]);
+                keys[i] = Ref(L);
+            }
+            _paths[path] = keys;
+        }
+        if (_pathsByReference.Count < MaxCachedPaths) _pathsByReference[path] = keys;
+        return keys;
+    }
+
+    /// <summary>Pushes the value at a dotted global path; false (nothing pushed) when a level is missing.</summary>
+    internal bool PushPath(IntPtr L, string path)
+    {
+        if (PathKeys(L, path) is { } keys)
+        {
+            lua_rawgeti(L, LUA_REGISTRYINDEX, LUA_RIDX_GLOBALS);
+            foreach (int key in keys)
+            {
+                if (lua_type(L, -1) != LUA_TTABLE) { lua_settop(L, -2); return false; }
+                lua_rawgeti(L, LUA_REGISTRYINDEX, key);
+                lua_rawget(L, -2);
+                lua_rotate(L, -2, 1);
+                lua_settop(L, -2);
+            }
+            if (lua_type(L, -1) == LUA_TNIL) { lua_settop(L, -2); return false; }
+            return true;
+        }
+        return PushPathUncached(L, path);
+    }
+
+    private bool PushPathUncached(IntPtr L, string path)
+    {
+        lua_rawgeti(L, LUA_REGISTRYINDEX, LUA_RIDX_GLOBALS);
+        int start = 0;
+        while (true)
+        {
+            int dot = path.IndexOf('.', start);
+            var part = dot < 0 ? path.AsSpan(start) : path.AsSpan(start, dot - start);
+            if (lua_type(L, -1) != LUA_TTABLE) { lua_settop(L, -2); return false; }
+            PushString(L, part);
+            lua_rawget(L, -2);
+            lua_rotate(L, -2, 1);
+            lua_settop(L, -2);
+            if (dot < 0) break;
+            start = dot + 1;
+        }
+        if (lua_type(L, -1) == LUA_TNIL) { lua_settop(L, -2); return false; }
+        return true;
+    }
+}
