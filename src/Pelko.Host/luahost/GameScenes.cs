@@ -10,11 +10,13 @@ public static class GameScenes
 {
     private static readonly HashSet<string> Names = new(StringComparer.OrdinalIgnoreCase);
     private static Scene? _entered;
+    private static readonly List<Camera> Covered = [];
 
     static GameScenes() => EngineReset.Register(() =>
     {
         Names.Clear();
         _entered = null;
+        Covered.Clear();
     });
 
     /// <summary>The name of the entered scene, or null.</summary>
@@ -39,6 +41,13 @@ public static class GameScenes
         }
         Leave();
         var previous = SceneManager.GetActiveScene();
+        // The game's plain backdrop (a camera that only clears) would paint over the scene's own lower cameras.
+        foreach (var camera in Camera.AllCameras)
+        {
+            if (camera.CullingMask != 0 || camera.ClearFlags != CameraClearFlags.SolidColor) continue;
+            camera.Enabled = false;
+            Covered.Add(camera);
+        }
         _entered = SceneManager.LoadScene(name, LoadSceneMode.Additive);
         // New objects the scripts make stay with the game, not with the scene that is left later.
         SceneManager.SetActiveScene(previous);
@@ -50,6 +59,9 @@ public static class GameScenes
     {
         var scene = _entered;
         _entered = null;
+        foreach (var camera in Covered)
+            if (camera != null) camera.Enabled = true;
+        Covered.Clear();
         if (scene is not { IsLoaded: true }) return false;
         SceneManager.UnloadSceneAsync(scene);
         return true;

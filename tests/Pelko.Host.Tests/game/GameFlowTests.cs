@@ -7,6 +7,8 @@ using QuendaEngine;
 using QuendaEngine.Desktop;
 using QuendaEngine.UI;
 using CS;
+using SDK;
+using ADS;
 using SDK.Store;
 
 namespace Pelko.Host.Tests.Game;
@@ -27,11 +29,11 @@ public sealed class GameFlowTests : IDisposable
         _world.Dispose();
     }
 
-    private string Serve()
+    private string Serve(bool tcp = true)
     {
         _world.PackPackage("1.0.0");
         _world.PackServer("1.0.0", overlay: false);
-        _server = DevServerProcess.Start(_world.Server, "--tcp-port", "0", "--tcp-push-ms", "600");
+        _server = tcp ? DevServerProcess.Start(_world.Server, "--tcp-port", "0", "--tcp-push-ms", "600") : DevServerProcess.Start(_world.Server);
         return _server.BaseUrl + "/appinfo";
     }
 
@@ -139,6 +141,20 @@ public sealed class GameFlowTests : IDisposable
     }
 
     [ChannelWindowFact]
+    public void Without_a_game_server_the_lobby_says_why_and_the_rest_of_the_game_still_opens()
+    {
+        string address = Serve(tcp: false);
+        Play("offline", address,
+            Wait("the scripts' menu", () => Started && Find("ScriptMenu", "Start") != null),
+            Do("press Start", () => Click("ScriptMenu", "Start")),
+            Wait("the reason in the lobby", () => Label("GameScreens", "LobbyScreen", "Status") == "Offline: the app info names no game server"),
+            Do("open the shop", () => Click("GameScreens", "LobbyScreen", "Shop")),
+            Wait("the shop", () => Text("GameFlow.screen") == "shop"));
+        Assert.Equal("Not logged in", Label("GameScreens", "LobbyScreen", "PlayerName"));
+        Assert.Equal("failed", Text("GameFlow.Net.state"));
+    }
+
+    [ChannelWindowFact]
     public void A_named_scene_is_entered_from_the_lobby_with_a_back_overlay_and_left_again()
     {
         string address = Serve();
@@ -195,19 +211,77 @@ public sealed class GameFlowTests : IDisposable
     }
 
     [ChannelWindowFact]
-    public void Options_switch_the_sound_off_and_on_through_the_sound_manager_and_keep_the_choice()
+    public void The_rewarded_ad_pays_gems_when_watched_to_the_end_and_nothing_when_closed_early()
     {
         string address = Serve();
+        Play("ad", address, [.. Login(),
+            Wait("the ad loaded", () => Label("GameScreens", "LobbyScreen", "WatchAd", "Label") == "Watch Ad (+20 gems)"),
+            Do("a short ad, then watch", () =>
+            {
+                ChannelDevSettings.AdSeconds = 0.3;
+                Click("GameScreens", "LobbyScreen", "WatchAd");
+            }),
+            Wait("the ad watched to the end", () => AdOverlay.Current is { Remaining: <= 0 }),
+            Do("close it", () => AdOverlay.Current!.Close()),
+            Wait("the reward in the script", () => Text("GameFlow.rewards") == "1"),
+            Wait("the next ad loaded", () => Label("GameScreens", "LobbyScreen", "WatchAd", "Label") == "Watch Ad (+20 gems)"),
+            Do("a long ad, watch", () =>
+            {
+                ChannelDevSettings.AdSeconds = 30;
+                Click("GameScreens", "LobbyScreen", "WatchAd");
+            }),
+            Wait("the ad on screen", () => AdOverlay.Current != null),
+            Do("close it early", () => AdOverlay.Current!.Close()),
+            Wait("the skip in the script", () => Text("GameFlow.toastText") == "Ad skipped: no reward")]);
+
+        Assert.Equal("1", Text("GameFlow.rewards"));
+        Assert.Equal("Gems: 20", Label("GameScreens", "LobbyScreen", "Gems"));
+    }
+
+    [ChannelWindowFact]
+    public void The_skill_battle_and_the_hero_view_open_under_the_back_overlay()
+    {
+        string address = Serve();
+        var hero = Play("hero-view", address, [.. Login(),
+            Do("enter the hero view", () => Click("GameScreens", "LobbyScreen", "HeroView")),
+            Wait("a few frames of the hero", Frames(20))]);
+        Assert.Equal("hero-view", GameScenes.Current);
+        Near(new Color(0.8f, 0.45f, 0.15f, 1f), At(hero, 440, 300), "Back button over the hero view");
+
+        var battle = Play("skill-battle", address, [.. Login(),
+            Do("enter the skill battle", () => Click("GameScreens", "LobbyScreen", "SkillBattle")),
+            Wait("the skills playing", Frames(60))]);
+        Assert.Equal("skill-preview", GameScenes.Current);
+        Near(new Color(0.8f, 0.45f, 0.15f, 1f), At(battle, 440, 300), "Back button over the battle");
+        // The hero view's blurred backdrop shows (the game's own clearing camera must not cover it); the battle's blue heroes stand on the left.
+        int backdrop = Count(hero, new Rect(-640, -150, 300, 400), c => c.r > 150);
+        Assert.True(backdrop > 40000, $"{backdrop} bright backdrop pixels beside the hero");
+        int heroes = Count(battle, new Rect(-380, -100, 250, 180), c => c.b > 200 && c.r < 120);
+        Assert.True(heroes > 3000, $"{heroes} blue hero pixels in the battle");
+    }
+
+    [ChannelWindowFact]
+    public void Options_switch_the_click_sound_off_and_on_through_the_sound_manager_and_keep_the_choice()
+    {
+        string address = Serve();
+        bool mutedWhileOff = false;
         Play("options", address,
             Wait("the scripts' menu", () => Started && Find("ScriptMenu", "Options") != null),
             Do("open the options", () => Click("ScriptMenu", "Options")),
+            Wait("the click of the menu button loaded and playing", () => Playing().Any()),
             Do("sound off", () => Click("GameScreens", "OptionsScreen", "SoundToggle")),
-            Do("play a click while off", () => CS.SoundManager.Instance!.PlaySound("click")),
-            Wait("a few frames", Frames(10)));
+            Do("every channel muted", () => mutedWhileOff = SoundManager.Instance!.EffectChannels().All(e => e.audioSource.Mute)),
+            Do("sound on again", () => Click("GameScreens", "OptionsScreen", "SoundToggle")),
+            Do("and off for good", () => Click("GameScreens", "OptionsScreen", "SoundToggle")),
+            Wait("a few frames", Frames(5)));
+        Assert.True(mutedWhileOff, "an effect channel stayed audible with the sound off");
         Assert.Equal("Sound: Off", Label("GameScreens", "OptionsScreen", "SoundToggle", "Label"));
         Assert.False(UserSettings.Instance.GetBool("soundOpen", true));
-        Assert.All(CS.SoundManager.Instance!.EffectChannels(), e => Assert.True(e.audioSource.Mute, "an effect channel plays while sound is off"));
+        Assert.Equal("false", Text("require('Play/Ui').soundOn"));
     }
+
+    private static IEnumerable<SoundElement> Playing() =>
+        SoundManager.Instance?.EffectChannels().Where(e => e.soundName == "click" && e.audioSource.Clip != null && !e.audioSource.Mute) ?? [];
 
     private static Func<bool> Frames(int n)
     {

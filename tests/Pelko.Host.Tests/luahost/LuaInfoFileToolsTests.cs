@@ -118,3 +118,34 @@ public sealed class LuaInfoFileToolsTests
 
     private static string Quote(string s) => "\"" + s.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\"";
 }
+
+public sealed class LuaStringBufferTests
+{
+    [Fact]
+    public void The_buffer_copies_native_bytes_or_wraps_an_array_and_crosses_to_scripts_unchanged()
+    {
+        byte[] source = [0, 0xFF, 0x80, 7];
+        var native = System.Runtime.InteropServices.Marshal.AllocHGlobal(source.Length);
+        try
+        {
+            System.Runtime.InteropServices.Marshal.Copy(source, 0, native, source.Length);
+            var copied = new LuaStringBuffer(native, source.Length);
+            System.Runtime.InteropServices.Marshal.WriteByte(native, 3, 9);
+            Assert.Equal(new byte[] { 0, 0xFF, 0x80, 7 }, copied.buffer);
+        }
+        finally
+        {
+            System.Runtime.InteropServices.Marshal.FreeHGlobal(native);
+        }
+        var wrapped = new LuaStringBuffer(source);
+        Assert.Same(source, wrapped.buffer);
+
+        using var lua = new LuaState();
+        HostLua.Register(lua);
+        lua.SetGlobal("b", wrapped);
+        Assert.True(lua.DoString("n, third = #b.buffer, b.buffer:byte(3) c = LuaStringBuffer.New('\\0\\1')", "s.lua"));
+        Assert.Equal(4, lua.GetGlobal<int>("n"));
+        Assert.Equal(0x80, lua.GetGlobal<int>("third"));
+        Assert.Equal(new byte[] { 0, 1 }, lua.GetGlobal<LuaStringBuffer>("c")!.buffer);
+    }
+}

@@ -57,6 +57,10 @@ internal static class LuaHostBindings
             .StaticProperty("SaPath", () => PathRule.SaPath)
             .StaticProperty("Prefabs", () => PathRule.Prefabs, v => PathRule.Prefabs = v ?? "");
 
+        lua.Class<LuaStringBuffer>()
+            .Constructor<byte[]?>(bytes => new LuaStringBuffer(bytes ?? []))
+            .Property("buffer", b => b.buffer, (b, v) => b.buffer = v ?? []);
+
         lua.Class<LanguageText>()
             .Method("Refresh", t => t.Refresh())
             .Property("id", t => t.id, (t, v) => t.id = v ?? "")
