@@ -93,8 +93,7 @@ public sealed partial class HttpDownload
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, httpUrl);
         request.Headers.ConnectionClose = !KeepAlive;
-        attempt.Arm();
-        var response = attempt.Hold(NetHttp.Client.Send(request, HttpCompletionOption.ResponseHeadersRead, attempt.Token));
+        var response = NetHttp.Send(request, HttpCompletionOption.ResponseHeadersRead, attempt);
         NetHttp.EnsureSuccess(response);
         Interlocked.Exchange(ref _totalLength, response.Content.Headers.ContentLength ?? -1);
         // Loaded once per start, so failures after a response use the budget up instead of refilling it.
