@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using QuendaEngine;
 
 namespace Pelko.TinyNet;
@@ -27,6 +28,7 @@ public sealed partial class HttpDownload : IDisposable
     private long _totalLength;
     private bool _budgetLoaded;
     private CancellationTokenSource _session = Stopped();
+    private ProgressReports _progress = new(Stopped());
 
     /// <summary>The worker of the current attempt.</summary>
     internal Thread? thread;
@@ -58,6 +60,7 @@ public sealed partial class HttpDownload : IDisposable
     {
         _session.Cancel();
         var session = _session = new CancellationTokenSource();
+        _progress = new ProgressReports(session);
         urlPath = mUrlPath;
         _relativePath = mFilePath;
         httpUrl = NetPath.Join(urlPath, _relativePath);
@@ -103,14 +106,34 @@ public sealed partial class HttpDownload : IDisposable
         });
     }
 
+    // Every block still gets its own report, in order; they travel to the main thread in batches, so a worker
+    // neither allocates a closure nor takes the main-thread queue's lock per 1 KB.
     private void ReportProgress(CancellationTokenSource session)
     {
         if (downloadProgress == null) return;
-        float fraction = downLength / (float)totalLength;
-        Loom.QueueOnMainThread(() =>
+        var reports = _progress;
+        if (reports.Session != session) return;
+        reports.Fractions.Enqueue(downLength / (float)totalLength);
+        if (Interlocked.CompareExchange(ref reports.DeliveryQueued, 1, 0) == 0)
+            Loom.QueueOnMainThread(() => DeliverProgress(reports));
+    }
+
+    private void DeliverProgress(ProgressReports reports)
+    {
+        // Cleared before the batch is taken: a report added meanwhile queues a delivery of its own.
+        Interlocked.Exchange(ref reports.DeliveryQueued, 0);
+        while (reports.Fractions.TryDequeue(out float fraction))
         {
-            if (!session.IsCancellationRequested) downloadProgress?.Invoke(this, fraction);
-        });
+            if (reports.Session.IsCancellationRequested) return;
+            downloadProgress?.Invoke(this, fraction);
+        }
+    }
+
+    private sealed class ProgressReports(CancellationTokenSource session)
+    {
+        public readonly CancellationTokenSource Session = session;
+        public readonly ConcurrentQueue<float> Fractions = new();
+        public int DeliveryQueued;
     }
 
     private static CancellationTokenSource Stopped()

@@ -47,7 +47,7 @@ public static class GameObjectPool
             return null;
         }
         var list = ListOf(path);
-        GameObject? go = TakeIdle(list);
+        GameObject? go = TakeIdle(path, list);
         if (go != null)
         {
             if (parentGo != null) UIHelper.AddChild(parentGo, go);
@@ -144,26 +144,28 @@ public static class GameObjectPool
     private static bool HasIdle(string path)
     {
         if (!_poolDic.TryGetValue(path, out var list)) return false;
-        DropDeadFront(list);
+        DropDeadFront(path, list);
         return list.Count > 0;
     }
 
-    private static GameObject? TakeIdle(List<GameObject> list)
+    private static GameObject? TakeIdle(string path, List<GameObject> list)
     {
-        DropDeadFront(list);
+        DropDeadFront(path, list);
         if (list.Count == 0) return null;
         var go = list[0];
         list.RemoveAt(0);
         return go;
     }
 
-    // Clones destroyed while idle (a scene change, a script) leave the list instead of coming back dead.
-    private static void DropDeadFront(List<GameObject> list)
+    // Clones destroyed while idle (a scene change, a script) leave the list instead of coming back dead, and
+    // give back the asset use their expiry would have, which no longer finds them.
+    private static void DropDeadFront(string path, List<GameObject> list)
     {
         while (list.Count > 0 && list[0] == null)
         {
             Expiries.Remove(list[0]);
             list.RemoveAt(0);
+            UiAssets.Unload(path, 0);
         }
     }
 

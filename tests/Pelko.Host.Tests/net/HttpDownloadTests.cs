@@ -165,6 +165,30 @@ public sealed class HttpDownloadTests : IDisposable
         Assert.Equal(_server.Bytes("a.ab"), File.ReadAllBytes(Path.Combine(_scene.Save, "a.ab")));
     }
 
+    // The worker has queued every report before a frame runs; the owner stops the download from inside one of
+    // them, by disposing or by stopping: the reports still waiting behind it are not delivered.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_download_stopped_from_its_own_progress_report_reports_nothing_more(bool viaStop)
+    {
+        int progress = 0;
+        HttpDownload? download = null;
+        download = Start(DevServerFixture.BigFile, (_, _) =>
+        {
+            if (++progress != 5) return;
+            if (viaStop) download!.StopDownload();
+            else download!.Dispose();
+        });
+        Assert.True(download.thread!.Join(TimeSpan.FromSeconds(10)));
+
+        _scene.Linger();
+
+        Assert.Equal(5, progress);
+        if (viaStop) Assert.Equal(EHttpCode.Cancel, Assert.Single(_reports).Code);
+        else Assert.Empty(_reports);
+    }
+
     // Stopped while the body stalls, or after the worker has queued every report but none was delivered yet.
     [Theory]
     [InlineData(true)]

@@ -192,6 +192,19 @@ public sealed class SkillTests : IDisposable
     }
 
     [Fact]
+    public void An_effect_whose_clone_was_destroyed_elsewhere_still_gives_back_its_asset_use()
+    {
+        using var assets = new Pelko.Host.Tests.Ui.FakeAssets();
+        assets.Assets["FX/spark"] = Pelko.Host.Tests.Ui.FakeAssets.Template("spark");
+        var item = SkillEffect.Create(null, "spark");
+        EngineObject.DestroyImmediate(item.effectGo);
+
+        SkillEffect.Destroy(item);
+        SkillEffect.Destroy(item);
+        Assert.Equal(new[] { ("FX/spark", GameObjectPool.disponseDelay) }, assets.Unloads);
+    }
+
+    [Fact]
     public void Damage_numbers_show_a_number_over_each_target_and_float_away()
     {
         var built = SkillPreview.Build(1002, cycle: false);

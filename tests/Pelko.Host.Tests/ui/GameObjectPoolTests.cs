@@ -141,6 +141,22 @@ public sealed class GameObjectPoolTests : IDisposable
         Assert.Equal(2, _assets.Loads.Count);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_idle_clone_destroyed_elsewhere_gives_back_its_use_once(bool takenAsync)
+    {
+        var go = GameObjectPool.Get(Path)!;
+        GameObjectPool.Put(Path, go, true);
+        EngineObject.DestroyImmediate(go);
+
+        if (takenAsync) GameObjectPool.GetAsync(Path, null, null);
+        else GameObjectPool.Get(Path);
+        Assert.Equal(new[] { (Path, 0) }, _assets.Unloads);
+        _driver.StepFrames(200); // past the dead clone's expiry
+        Assert.Equal(new[] { (Path, 0) }, _assets.Unloads);
+    }
+
     [Fact]
     public void A_clone_given_back_twice_is_idle_once_so_it_is_never_handed_out_twice()
     {

@@ -80,7 +80,8 @@ public sealed class SkillEffectItem
     /// <summary>Gives the clone back to the pool; harmless when there is none or it went already.</summary>
     public void Release()
     {
-        if (effectGo == null) return;
+        // A clone destroyed elsewhere (a scene change) is still handed back: the pool then gives back its asset use.
+        if (effectGo is null) return;
         TimerManager.instance.RemoveHandler(_release);
         GameObjectPool.Put(path, effectGo, true);
         effectGo = null;

@@ -85,7 +85,7 @@ public sealed class SkillFlyEffect
         if (isDestroy) return;
         isDestroy = true;
         TimerManager.instance.RemoveHandler(_step);
-        if (effectGo != null) GameObjectPool.Put(path, effectGo, true);
+        if (effectGo is not null) GameObjectPool.Put(path, effectGo, true);
         effectGo = null;
         finishFuc = null;
     }
