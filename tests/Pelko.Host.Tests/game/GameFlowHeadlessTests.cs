@@ -73,4 +73,24 @@ public sealed class GameFlowHeadlessTests : IDisposable
         Assert.Equal("online", Text("GameFlow.Net.state"));
         Assert.Equal("Knight  #2", Label("GameScreens", "LobbyScreen", "Hero2", "Name"));
     }
+
+    [Fact]
+    public void A_connection_the_server_closes_shows_the_reason_and_Start_logs_in_again()
+    {
+        Until("the scripts' menu", () => Started && Find("ScriptMenu", "Start") != null);
+        Click("ScriptMenu", "Start");
+        Until("the login answer", () => Label("GameScreens", "LobbyScreen", "Hero2", "Name") == "Knight  #2");
+
+        var close = new Pelko.DevServer.Game.TcpFault { Kind = Pelko.DevServer.Game.TcpFault.Types.Kind.CloseAfter, Count = 0 };
+        TinyNet.GameClient.Single.SendPacket(TcpCommands.Fault, Google.Protobuf.MessageExtensions.ToByteArray(close));
+        Until("the close reported", () => Text("GameFlow.Net.state") == "failed");
+        Assert.StartsWith("Offline: REMOTE_CLOSE", Label("GameScreens", "LobbyScreen", "Status"));
+
+        Click("GameScreens", "LobbyScreen", "LobbyBack");
+        Click("ScriptMenu", "Start");
+        Until("logged in again", () => Text("GameFlow.Net.state") == "online");
+        Assert.Equal("logged in as Pelko", Label("GameScreens", "LobbyScreen", "Status"));
+        Until("both heroes again", () => Label("GameScreens", "LobbyScreen", "Hero2", "Name") == "Knight  #2");
+        Assert.False(Find("GameScreens", "LobbyScreen", "Hero3")!.ActiveSelf, "the heroes of the first login were kept beside the new ones");
+    }
 }
