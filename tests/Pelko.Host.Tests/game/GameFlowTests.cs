@@ -7,6 +7,7 @@ using QuendaEngine;
 using QuendaEngine.Desktop;
 using QuendaEngine.UI;
 using CS;
+using CS.Analytics;
 using SDK;
 using ADS;
 using SDK.Store;
@@ -200,6 +201,11 @@ public sealed class GameFlowTests : IDisposable
             Wait("a few frames", Frames(5))]);
 
         Assert.StartsWith("7 ", Text("GameFlow.lastStore"));
+        var analytics = File.ReadAllLines(((Ravlet.Sdk as DesktopRavletSdk)!).FilePath);
+        var purchase = Assert.Single(analytics, l => l.Contains("\"event\":\"purchase\"", StringComparison.Ordinal));
+        Assert.Contains("\"account\":\"10005\"", purchase);
+        Assert.Contains("\"item\":\"101\"", purchase);
+        Assert.Contains("0.99", purchase);
         Assert.Equal("Buying 102...", Label("GameScreens", "ShopScreen", "Status"));
         Assert.Equal("Gems: 60", Label("GameScreens", "ShopScreen", "Gems"));
         Assert.Equal("Starter Pack", PurchaseSheet.Current!.Product!.Metadata.Title);
