@@ -305,6 +305,23 @@ function Flow.LeaveScene()
   show("lobby")
 end
 
+---------------------------------------------------------------------------- back
+
+--- One step back: scene -> lobby, shop -> lobby, lobby or options -> menu. Esc does the same.
+function Flow.Back()
+  if Flow.screen == "scene" then
+    Flow.LeaveScene()
+  elseif Flow.screen == "shop" then
+    show("lobby")
+  elseif Flow.screen ~= nil then
+    show(nil)
+  end
+end
+
+local function keys()
+  if Input.GetKeyDown(KeyCode.Escape) then Flow.Back() end
+end
+
 ---------------------------------------------------------------------------- start
 
 local function onNetState(state, text)
@@ -343,6 +360,7 @@ function Flow.Attach(menuTable)
   buildOptions()
   show(nil)
   UpdateBeat:Add(tickToast)
+  UpdateBeat:Add(keys)
 
   ensureSound()
   Flow.SetSound(soundSetting())
