@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Builds, packs game/ as the app's package (1.0.0) and as an update-server root one version ahead (1.0.1, with
-# a new logo), starts the dev server on a free port and runs the app against it. The server stops with the app.
+# a new logo and the menu's "What's new" script), starts the dev server on a free port and runs the app against it. The server stops with the app.
 # Extra arguments go to the app (see --help); --data-dir DIR keeps the downloaded cache somewhere else.
 set -euo pipefail
 cd "$(dirname "$0")"

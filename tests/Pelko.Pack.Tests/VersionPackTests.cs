@@ -38,9 +38,11 @@ public sealed class VersionPackTests : IDisposable
         string update = Path.Combine(P("server"), ServerRoot.UpdateFolder);
         var next = Record(update);
 
-        const string logo = "prefabs/texture/loading/logo1.ab";
+        // The overlay brings a new logo and one more script.
+        string[] changed = ["luaoutfile.ab", "prefabs/texture/loading/logo1.ab"];
         var raised = next.Values.Where(e => e.abVer == "1.0.1").Select(e => e.abName).Order(StringComparer.Ordinal);
-        Assert.Equal(["manifestmap.mab", logo], raised);
+        Assert.Equal([changed[0], "manifestmap.mab", changed[1]], raised);
+        Assert.All(changed, name => Assert.NotEqual(shipped[name].sha256, next[name].sha256));
         Assert.All(next.Values.Where(e => e.abVer == "1.0.0"), e => Assert.Equal(shipped[e.abName].sha256, e.sha256));
         foreach (var entry in next.Values)
         {
@@ -56,10 +58,10 @@ public sealed class VersionPackTests : IDisposable
         Assert.Equal("1.0.1", File.ReadAllText(Path.Combine(update, VersionFiles.VersionsName)));
         Assert.Contains("{{BASE_URL}}", File.ReadAllText(Path.Combine(P("server"), "appinfo", "1001.json")));
 
-        // The changed bundle is placed in the cache; what the package holds stays there.
+        // The changed bundles are placed in the cache; what the package holds stays there.
         using var manifest = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(update, VersionFiles.ManifestName)));
         foreach (var record in manifest.RootElement.EnumerateArray())
-            Assert.Equal(record.GetProperty("abName").GetString() == logo ? 0 : 1, record.GetProperty("dt").GetInt32());
+            Assert.Equal(changed.Contains(record.GetProperty("abName").GetString()) ? 0 : 1, record.GetProperty("dt").GetInt32());
     }
 
     [Fact]

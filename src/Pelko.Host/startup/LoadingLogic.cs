@@ -49,8 +49,9 @@ public static class LoadingLogic
     {
         if (_panel != null)
         {
-            InitAssetsLoader.UnloadAsset(_panel.logoPath);
-            InitAssetsLoader.UnloadAsset(_panel.loadingbgPath);
+            // Out of this frame's drawing first: the panel goes only at the frame's end, its textures go now.
+            _panel.GameObject.SetActive(false);
+            _panel.HidePanel();
             EngineObject.Destroy(_panel.GameObject);
         }
         _panel = null;

@@ -44,10 +44,10 @@ public sealed class LoadingPanel : Behaviour
 
     private void LoadArt()
     {
-        var logo = InitAssetsLoader.LoadAsset<Texture2D>(logoPath);
-        if (logo != null) logoTexture!.MainTexture = logo;
+        // Set even when missing: after a refresh the old textures are released and must not stay drawn.
+        logoTexture!.MainTexture = InitAssetsLoader.LoadAsset<Texture2D>(logoPath);
         var background = InitAssetsLoader.LoadAsset<Texture2D>(loadingbgPath);
-        if (background != null) bgTexture!.MainTexture = background;
+        bgTexture!.MainTexture = background;
         ConsoleLog.Log("背景图片加载完成" + background);
     }
 

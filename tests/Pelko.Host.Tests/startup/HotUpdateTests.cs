@@ -1,9 +1,10 @@
 using GameInitialize;
 using QuendaEngine;
+using QuendaEngine.UI;
 
 namespace Pelko.Host.Tests.Startup;
 
-/// <summary>The whole start-up against the dev server: a package at 1.0.0 and a server one version ahead with a new logo.</summary>
+/// <summary>The whole start-up against the dev server: a package at 1.0.0 and a server one version ahead with a new logo and new scripts.</summary>
 public sealed class HotUpdateTests : IDisposable
 {
     private readonly StartupWorld _world = new();
@@ -29,10 +30,11 @@ public sealed class HotUpdateTests : IDisposable
         Assert.Equal(0, _world.LogCount("UwrGet请求成功"));
         Assert.True(_world.RunUntilStarted(), "StartGame was not called");
 
-        // The new logo, and the manifest map that now places it in the cache.
-        Assert.Equal(1, _world.LogCount("比较版本记录文件完成，需要更新数量：2"));
-        Assert.Equal(["manifestmap.mab", StartupWorld.Logo], _world.Downloaded());
+        // The new logo, the scripts with the update's menu note, and the manifest map that now places them in the cache.
+        Assert.Equal(1, _world.LogCount("比较版本记录文件完成，需要更新数量：3"));
+        Assert.Equal([StartupWorld.Scripts, "manifestmap.mab", StartupWorld.Logo], _world.Downloaded());
         Assert.Equal(_world.ServerBytes(StartupWorld.Logo), _world.CacheBytes(StartupWorld.Logo));
+        Assert.Equal(_world.ServerBytes(StartupWorld.Scripts), _world.CacheBytes(StartupWorld.Scripts));
         Assert.Equal("1.0.1", File.ReadAllText(Path.Combine(_world.Cache, "versions.mab")));
         Assert.Equal("Res:1.0.1", _world.VersionLine);
         Assert.True(IsNewLogo(_world.LogoSample), "the panel still shows the old logo: " + _world.LogoSample);
@@ -58,9 +60,20 @@ public sealed class HotUpdateTests : IDisposable
         Assert.Null(InitAssetsLoader.LoadAsset<TextAsset>("CSharpConfig/ChannelCfg"));
         Assert.Equal(1, _world.LogCount("加载资源失败:prefabs/csharpconfig/channelcfg"));
 
+        var logo = (Texture2D)LoadingLogic._panel!.logoTexture!.MainTexture!;
+        Assert.Contains(logo, DrawnTextures());
+        // The scripts close the panel in the middle of a frame that is still drawn afterwards.
         LoadingLogic.HidePanel();
+        Assert.True(logo.IsDestroyed);
+        Assert.DoesNotContain(DrawnTextures(), t => t.IsDestroyed);
         Assert.Null(Pelko.Loader.AssetBundleCache.FindAssetBundle(StartupWorld.Logo));
         Assert.Null(Pelko.Loader.AssetBundleCache.FindAssetBundle("prefabs/texture/loading/loading.ab"));
+    }
+
+    private static List<Texture2D> DrawnTextures()
+    {
+        UIDrawList.Build();
+        return UIDrawList.Panels.SelectMany(p => p.Batches).Select(b => b.Texture).ToList();
     }
 
     [Fact]

@@ -46,6 +46,24 @@ public sealed class StartupPanelTests : IDisposable
     }
 
     [Fact]
+    public void Both_panels_label_their_text_in_the_installed_font_that_covers_chinese()
+    {
+        using var log = new LogLines();
+        LoadingLogic.ShowPanel();
+        LoadingLogic.UpdateProgress(0.5f, "正在更新资源", "下载中 1.0/2.0 MB");
+        MsgBoxLogic.ShowPanel("网络连接失败，请重试", null, () => { }, "ui_confirm", "ui_cancel");
+        _driver.Step();
+        UIDrawList.Build();
+        var labels = LoadingLogic._panel!.GetComponentsInChildren<UILabel>(includeInactive: true)
+            .Concat(MsgBoxLogic._panel!.GetComponentsInChildren<UILabel>(includeInactive: true)).ToList();
+        Assert.Equal(8, labels.Count);
+        var cjk = Font.FindSystemFont(needCjk: true);
+        Assert.NotNull(cjk);
+        Assert.All(labels, l => Assert.Same(cjk, l.TrueTypeFont));
+        Assert.Equal(0, log.Count("no font set"));
+    }
+
+    [Fact]
     public void A_second_box_request_reuses_the_one_box_and_a_click_runs_the_callback_before_the_box_goes()
     {
         var log = new List<string>();

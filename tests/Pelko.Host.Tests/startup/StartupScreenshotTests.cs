@@ -45,10 +45,11 @@ public sealed class StartupScreenshotTests : IDisposable
     }
 
     private static bool Blue(Color32 c) => c.b > 200 && c.r < 110;
+    private static bool Cyan(Color32 c) => c.b > 180 && c.g > 160 && c.r < 110;
     private static bool Yellow(Color32 c) => c.r > 230 && c.g > 200 && c.b < 140;
 
     [ChannelWindowFact]
-    public void The_window_shows_the_download_line_while_the_update_runs_and_the_new_logo_once_it_is_in()
+    public void The_window_shows_the_download_line_while_the_update_runs_then_the_new_logo_and_the_new_scripts_note()
     {
         _world.PackPackage("1.0.0");
         _world.PackServer("1.0.1");
@@ -70,6 +71,17 @@ public sealed class StartupScreenshotTests : IDisposable
         // With the scripts: their first screen (its yellow title) replaces the loading panel and its green bar.
         var script = Shot("startup-script-screen", address, frames: 180);
         Assert.True(Count(script, new Rect(-400, 100, 800, 200), c => c.r > 220 && c.g > 180 && c.b < 120) > 300, "the scripts' first screen is not shown");
-        Assert.True(Count(script, new Rect(-400, -210, 800, 30), c => c.g > 170 && c.g > c.r + 60) < 50, "the loading panel's bar is still in front");
+        Assert.True(Count(script, new Rect(-400, -210, 800, 30), c => c.g > 170 && c.g > c.r + 60 && c.g > c.b + 40) < 50, "the loading panel's bar is still in front");
+        // The downloaded scripts put their note under the menu's buttons.
+        var note = new Rect(-320, -185, 640, 26);
+        Assert.True(Count(script, note, Cyan) > 8000, "the updated scripts' note is not on the menu");
+
+        // A new player whose start-up cannot reach the server plays the package's scripts: no note.
+        Directory.Delete(_world.Data, recursive: true);
+        string config = Path.Combine(_world.Package, "localconfig.nab");
+        File.WriteAllText(config, File.ReadAllText(config).Replace("\"channelId\": 1", "\"channelId\": 2", StringComparison.Ordinal));
+        var packaged = Shot("startup-package-scripts", "http://127.0.0.1:1/appinfo", frames: 180);
+        Assert.True(Count(packaged, new Rect(-400, 100, 800, 200), c => c.r > 220 && c.g > 180 && c.b < 120) > 300, "the package's scripts did not start");
+        Assert.True(Count(packaged, note, Cyan) < 50, "the package's scripts show the update's note");
     }
 }

@@ -14,6 +14,7 @@ namespace Pelko.Host.Tests.Startup;
 internal sealed class StartupWorld : IDisposable
 {
     public const string Logo = "prefabs/texture/loading/logo1.ab";
+    public const string Scripts = "luaoutfile.ab";
 
     public StartupWorld()
     {

@@ -48,7 +48,7 @@ public sealed class UpdateMendTests : IDisposable
 
         _world.Boot(address);
         Assert.True(_world.RunUntilStarted());
-        Assert.Equal(1, _world.LogCount("需要更新数量：2"));
+        Assert.Equal(1, _world.LogCount("需要更新数量：3"));
         Assert.Equal("1.0.1", System.Text.Encoding.UTF8.GetString(_world.CacheBytes("versions.mab")!));
         Assert.Equal("Res:1.0.1", _world.VersionLine);
     }

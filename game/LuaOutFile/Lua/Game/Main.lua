@@ -66,6 +66,13 @@ function StartGame()
   Menu.status = label(root, "Status", "F1-F12 reach the script; F2 raises a script error on purpose", 0, -220, 1000, 40, 22, Colors.status)
   Menu.version = label(root, "Version", "Version " .. CS.LuaUtil.GetVersion(), 500, -320, 240, 40, 24, Colors.version)
   Menu.root = root
+  -- A later version's scripts may bring a note for the menu; the shipped ones have none.
+  local found, whatsNew = pcall(require, "WhatsNew")
+  if found then
+    Menu.whatsNew = whatsNew.Show(root)
+  elseif not string.find(tostring(whatsNew), "module 'WhatsNew' not found", 1, true) then
+    print("menu: the update note failed: " .. tostring(whatsNew))
+  end
   -- The game itself (lobby, scenes, shop, ads, options) takes over the Start and Options buttons.
   GameFlow = require("Play/Flow")
   GameFlow.Attach(Menu)
