@@ -93,8 +93,7 @@ public sealed partial class HttpDownload
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, httpUrl);
         request.Headers.ConnectionClose = !KeepAlive;
-        attempt.Arm();
-        var response = attempt.Hold(NetHttp.Client.Send(request, HttpCompletionOption.ResponseHeadersRead, attempt.Token));
+        var response = NetHttp.Send(request, HttpCompletionOption.ResponseHeadersRead, attempt);
         NetHttp.EnsureSuccess(response);
         Interlocked.Exchange(ref _totalLength, response.Content.Headers.ContentLength ?? -1);
         // Loaded once per start, so failures after a response use the budget up instead of refilling it.
@@ -110,15 +109,28 @@ public sealed partial class HttpDownload
             file.SetLength(0);
             Interlocked.Exchange(ref _downLength, 0);
         }
-        // Large socket reads underneath; the blocks handed out and reported stay 1 KB.
-        using var body = new BufferedStream(response.Content.ReadAsStream(attempt.Token), ReceiveBufferSize);
-        var buffer = new byte[BUFFER_SIZE];
-        int read;
-        while ((read = attempt.Read(body, buffer)) > 0)
+        // Large socket reads and file writes; the blocks counted and reported stay 1 KB each. A read that ends
+        // inside a block keeps that part for the next one, so only the body's last block may be short.
+        using var body = response.Content.ReadAsStream(attempt.Token);
+        var buffer = new byte[ReceiveBufferSize];
+        int held = 0;
+        while (true)
         {
-            Interlocked.Add(ref _downLength, read);
-            file.Write(buffer, 0, read);
-            ReportProgress(session);
+            int read = attempt.Read(body, buffer, held, buffer.Length - held);
+            held += read;
+            int whole = read == 0 ? held : held - held % BUFFER_SIZE;
+            if (whole > 0)
+            {
+                file.Write(buffer, 0, whole);
+                for (int counted = 0; counted < whole; counted += BUFFER_SIZE)
+                {
+                    Interlocked.Add(ref _downLength, Math.Min(BUFFER_SIZE, whole - counted));
+                    ReportProgress(session);
+                }
+                held -= whole;
+                if (held > 0) Buffer.BlockCopy(buffer, whole, buffer, 0, held);
+            }
+            if (read == 0) break;
         }
         if (downLength != totalLength) throw new HttpRequestException(IncompleteMessage);
     }

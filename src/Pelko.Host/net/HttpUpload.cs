@@ -95,8 +95,7 @@ public sealed class HttpUpload : IDisposable
             request.Content = new UploadContent(this, session, attempt, header, trailer);
             request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse("multipart/form-data; boundary=" + boundary);
             request.Content.Headers.ContentLength = totalLength;
-            attempt.Arm();
-            var response = attempt.Hold(NetHttp.Client.Send(request, HttpCompletionOption.ResponseContentRead, attempt.Token));
+            var response = NetHttp.Send(request, HttpCompletionOption.ResponseContentRead, attempt);
             NetHttp.EnsureSuccess(response);
             Report(session, NetHttp.ReadText(response), EHttpCode.Success);
         }

@@ -80,10 +80,12 @@ internal sealed class NetAttempt : IDisposable
     }
 
     /// <summary>One blocking read within the time-out.</summary>
-    public int Read(Stream stream, byte[] buffer)
+    public int Read(Stream stream, byte[] buffer) => Read(stream, buffer, 0, buffer.Length);
+
+    public int Read(Stream stream, byte[] buffer, int offset, int count)
     {
         Arm();
-        return stream.Read(buffer, 0, buffer.Length);
+        return stream.Read(buffer, offset, count);
     }
 
     /// <summary>A web failure, or anything a fired time-out made the blocked call throw.</summary>

@@ -9,7 +9,10 @@ internal sealed class FrameBuilder
 
     public FrameRecorder Frame { get; } = new();
 
-    /// <summary>Records every enabled camera in depth order: clear, scene, then the UI panels it draws.</summary>
+    /// <summary>
+    /// Records every enabled camera in depth order: clear, then its scene and the UI panels it draws,
+    /// merged by render queue as one list, so a renderer on a UI layer can sit between widgets.
+    /// </summary>
     public void Build(IReadOnlyList<UIPanel> panels)
     {
         Frame.Clear();
@@ -20,12 +23,13 @@ internal sealed class FrameBuilder
             var blur = RadialBlurPass.MaterialOf(camera);
             if (blur != null) Frame.BeginEffect(viewport);
             Frame.BeginCamera(viewport, camera.ClearFlags, camera.BackgroundColor);
-            _scene.Record(camera, Frame);
+            _scene.Begin(camera);
             if (panels.Count > 0)
             {
                 var viewProjection = camera.ProjectionMatrix * camera.WorldToCameraMatrix;
-                UiRecorder.Record(camera, panels, viewProjection, Frame);
+                UiRecorder.Record(camera, panels, viewProjection, Frame, _scene);
             }
+            _scene.WriteRest(Frame);
             if (blur != null) Frame.EndRadialBlur(viewport, blur.GetFloat(RadialBlurPass.SampleDist), blur.GetFloat(RadialBlurPass.SampleStrength));
         }
     }

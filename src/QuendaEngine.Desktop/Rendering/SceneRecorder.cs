@@ -2,7 +2,8 @@ namespace QuendaEngine.Desktop;
 
 /// <summary>
 /// Records what one camera sees of the enabled renderers: opaque queues first (by queue, sorting
-/// order, then texture so like draws merge), then blended ones back to front.
+/// order, then texture so like draws merge), then blended ones back to front. A camera that also
+/// draws UI writes its items in steps between the UI's draw calls, by render queue.
 /// </summary>
 internal sealed class SceneRecorder
 {
@@ -18,36 +19,59 @@ internal sealed class SceneRecorder
         public int Order;
     }
 
-    /// <summary>Adds the camera's scene draws to <paramref name="recorder"/>.</summary>
-    public void Record(Camera camera, FrameRecorder recorder)
+    private int _next;
+    private Matrix4x4 _viewProjection;
+    private Vector3 _right, _up;
+
+    /// <summary>Collects and sorts what the camera sees; nothing is written until <see cref="WriteThrough"/> or <see cref="WriteRest"/>.</summary>
+    public void Begin(Camera camera)
     {
+        _items.Clear();
+        _next = 0;
         var view = camera.WorldToCameraMatrix;
-        var viewProjection = camera.ProjectionMatrix * view;
+        _viewProjection = camera.ProjectionMatrix * view;
         Collect(camera, view);
         _items.Sort(Compare);
-        var right = camera.Transform.Right;
-        var up = camera.Transform.Up;
-        foreach (var item in _items)
-        {
-            switch (item.Renderer)
-            {
-                case SpriteRenderer sprite:
-                    SceneQuads.WriteSprite(sprite, item.Look, viewProjection, recorder);
-                    break;
-                case ParticleSystemRenderer particles:
-                    SceneQuads.WriteParticles(particles, item.Look, viewProjection, right, up, recorder);
-                    break;
-                default:
-                    var mesh = DrawnMesh(item.Renderer)!;
-                    var model = item.Renderer.Transform.LocalToWorldMatrix;
-                    var mvp = viewProjection * model;
-                    // A mirroring scale turns the winding over; such meshes draw both sides rather than only their backs.
-                    bool mirrored = Matrix4x4.DeterminantOf(model) < 0;
-                    recorder.AddMesh(item.Look.State(cullBack: !mirrored), mvp, item.Look.Tint, item.Look.UvTransform, mesh, item.SubMesh);
-                    break;
-            }
-        }
+        _right = camera.Transform.Right;
+        _up = camera.Transform.Up;
+    }
+
+    /// <summary>
+    /// Writes the pending draws whose queue is at most <paramref name="queue"/>, so a UI draw call of that
+    /// queue comes after them; the items are sorted by queue first, so this is a step along the list.
+    /// </summary>
+    public void WriteThrough(int queue, FrameRecorder recorder)
+    {
+        while (_next < _items.Count && _items[_next].Look.Queue <= queue) Write(_items[_next++], recorder);
+    }
+
+    /// <summary>Writes every pending draw and forgets the camera's items.</summary>
+    public void WriteRest(FrameRecorder recorder)
+    {
+        while (_next < _items.Count) Write(_items[_next++], recorder);
         _items.Clear();
+        _next = 0;
+    }
+
+    private void Write(in Item item, FrameRecorder recorder)
+    {
+        switch (item.Renderer)
+        {
+            case SpriteRenderer sprite:
+                SceneQuads.WriteSprite(sprite, item.Look, _viewProjection, recorder);
+                break;
+            case ParticleSystemRenderer particles:
+                SceneQuads.WriteParticles(particles, item.Look, _viewProjection, _right, _up, recorder);
+                break;
+            default:
+                var mesh = DrawnMesh(item.Renderer)!;
+                var model = item.Renderer.Transform.LocalToWorldMatrix;
+                var mvp = _viewProjection * model;
+                // A mirroring scale turns the winding over; such meshes draw both sides rather than only their backs.
+                bool mirrored = Matrix4x4.DeterminantOf(model) < 0;
+                recorder.AddMesh(item.Look.State(cullBack: !mirrored), mvp, item.Look.Tint, item.Look.UvTransform, mesh, item.SubMesh);
+                break;
+        }
     }
 
     private void Collect(Camera camera, Matrix4x4 view)

@@ -5,15 +5,24 @@ namespace QuendaEngine.Desktop;
 /// <summary>Records the UI panels a camera draws: each panel's batches in order, blended, without depth, scissored when clipped.</summary>
 internal static class UiRecorder
 {
-    /// <summary>Adds the batches of every panel on a layer the camera draws.</summary>
-    public static void Record(Camera camera, IReadOnlyList<UIPanel> panels, in Matrix4x4 viewProjection, FrameRecorder recorder)
+    /// <summary>
+    /// Adds the batches of every panel on a layer the camera draws. Before each batch the camera's scene
+    /// draws of the same or a lower render queue go first, as one queue-sorted list; the batches already
+    /// come in rising queue order.
+    /// </summary>
+    public static void Record(Camera camera, IReadOnlyList<UIPanel> panels, in Matrix4x4 viewProjection, FrameRecorder recorder, SceneRecorder scene)
     {
         for (int p = 0; p < panels.Count; p++)
         {
             var panel = panels[p];
             if (!camera.DrawsLayer(panel.GameObject.Layer)) continue;
             var batches = panel.Batches;
-            for (int b = 0; b < batches.Count; b++) Write(batches[b], viewProjection, recorder);
+            for (int b = 0; b < batches.Count; b++)
+            {
+                var batch = batches[b];
+                scene.WriteThrough(batch.RenderQueue, recorder);
+                Write(batch, viewProjection, recorder);
+            }
         }
     }
 

@@ -7,9 +7,12 @@ using QuendaEngine;
 using QuendaEngine.Desktop;
 using QuendaEngine.UI;
 using CS;
+using CS.Analytics;
 using SDK;
 using ADS;
 using SDK.Store;
+
+using static Pelko.Host.Tests.Game.GameProbe;
 
 namespace Pelko.Host.Tests.Game;
 
@@ -60,46 +63,6 @@ public sealed class GameFlowTests : IDisposable
         var shot = new Texture2D(1, 1);
         Assert.True(shot.LoadImage(File.ReadAllBytes(path)), "screenshot is not a PNG");
         return shot;
-    }
-
-    // ---- what the test reads and does ----
-
-    private static Kelvo.Lua.LuaState Lua => KelvoEngine.Singleton?.GetLuaState() ?? throw new InvalidOperationException("no Lua state");
-
-    private static bool Started => KelvoEngine.Singleton?.GetLuaState() is { } lua && lua.DoString("__t = GameFlow ~= nil") && lua.GetGlobal<bool>("__t");
-
-    private static string Text(string luaExpression)
-    {
-        Lua.DoString("__t = tostring(" + luaExpression + ")", "probe");
-        return Lua.GetGlobal<string>("__t") ?? "";
-    }
-
-    private static GameObject? Find(string rootName, params string[] path)
-    {
-        var node = GameObject.Find(rootName)?.Transform;
-        foreach (var part in path) node = node == null ? null : Deep(node, part);
-        return node?.GameObject;
-    }
-
-    private static Transform? Deep(Transform t, string name)
-    {
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var c = t.GetChild(i);
-            if (c.GameObject.Name == name) return c;
-            if (Deep(c, name) is { } d) return d;
-        }
-        return null;
-    }
-
-    private static string Label(string rootName, params string[] path) => Find(rootName, path)?.GetComponent<UILabel>()?.Text ?? "<none>";
-
-    /// <summary>A click on a script button: what the widget's listener does when the pointer releases on it.</summary>
-    private static void Click(string rootName, params string[] path)
-    {
-        var go = Find(rootName, path) ?? throw new InvalidOperationException("no button " + string.Join("/", path));
-        var listener = go.GetComponent<UIEventListener>() ?? throw new InvalidOperationException(go.Name + " has no listener");
-        listener.OnClick!(go);
     }
 
     private static Step Wait(string what, Func<bool> until) => new(what, until, null);
@@ -200,6 +163,11 @@ public sealed class GameFlowTests : IDisposable
             Wait("a few frames", Frames(5))]);
 
         Assert.StartsWith("7 ", Text("GameFlow.lastStore"));
+        var analytics = File.ReadAllLines(((Ravlet.Sdk as DesktopRavletSdk)!).FilePath);
+        var purchase = Assert.Single(analytics, l => l.Contains("\"event\":\"purchase\"", StringComparison.Ordinal));
+        Assert.Contains("\"account\":\"10005\"", purchase);
+        Assert.Contains("\"item\":\"101\"", purchase);
+        Assert.Contains("0.99", purchase);
         Assert.Equal("Buying 102...", Label("GameScreens", "ShopScreen", "Status"));
         Assert.Equal("Gems: 60", Label("GameScreens", "ShopScreen", "Gems"));
         Assert.Equal("Starter Pack", PurchaseSheet.Current!.Product!.Metadata.Title);

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Pelko.TinyNet;
 using QuendaEngine;
 
@@ -66,6 +68,57 @@ public sealed class HttpDownloadTests : IDisposable
         var report = Assert.Single(_reports);
         Assert.Equal(EHttpCode.Failure, report.Code);
         Assert.Contains("timed out", report.Message);
+    }
+
+    // A listener whose accept queue is full lets connects hang (their SYNs go unanswered for minutes): the
+    // attempt's time-out must end the connect itself, not only the wait for it, and the worker with it.
+    [Fact]
+    public void A_connect_that_hangs_fails_with_the_time_out()
+    {
+        WorldRuleC.Download_Timeout_Time = 1;
+        WorldRuleC.Download_Timeout_Retry = 0;
+        using var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        listener.Listen(0);
+        var endPoint = (IPEndPoint)listener.LocalEndPoint!;
+        var fillers = new List<Socket>();
+        try
+        {
+            bool connected;
+            do
+            {
+                var filler = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { Blocking = false };
+                fillers.Add(filler);
+                try
+                {
+                    filler.Connect(endPoint);
+                }
+                catch (SocketException e) when (e.SocketErrorCode is SocketError.WouldBlock or SocketError.InProgress)
+                {
+                }
+                connected = filler.Poll(TimeSpan.FromMilliseconds(500), SelectMode.SelectWrite);
+            }
+            while (connected && fillers.Count < 64);
+            Assert.False(connected, "the accept queue never filled");
+
+            var download = new HttpDownload(_scene.Save, null, (url, rel, message, code) => _reports.Add((url, rel, message, code)));
+            download.StartDownload($"http://127.0.0.1:{endPoint.Port}/update", "a.ab");
+
+            Assert.True(_scene.Until(() => _reports.Count > 0, 15));
+            var report = Assert.Single(_reports);
+            Assert.Equal(EHttpCode.Failure, report.Code);
+            Assert.Contains("timed out", report.Message);
+            Assert.True(download.thread!.Join(TimeSpan.FromSeconds(15)), "the worker did not end");
+
+            // The connect itself must be gone too: once the queue has room again, nothing else arrives.
+            fillers[^1].Dispose();
+            while (listener.Poll(TimeSpan.Zero, SelectMode.SelectRead)) listener.Accept().Dispose();
+            Assert.False(listener.Poll(TimeSpan.FromSeconds(5), SelectMode.SelectRead), "the timed-out connect went on");
+        }
+        finally
+        {
+            foreach (var filler in fillers) filler.Dispose();
+        }
     }
 
     [Fact]

@@ -165,7 +165,7 @@ local function buildShop()
     Ui.Label(row, "Price", price(o), 120, 0, 160, 44, 30, C.star)
     local id = math.tointeger(tonumber(o.id))
     Ui.Button(row, "Buy", "Buy", 330, 0, 180, 64, C.green, function() Flow.Buy(id) end)
-    s.orders[#s.orders + 1] = { id = id, title = o.title_, gems = o.cost * 10 }
+    s.orders[#s.orders + 1] = { id = id, title = o.title_, gems = o.cost * 10, price = o.usbCost }
   end
   if n == 0 then Ui.Label(s.go, "Empty", "The order table is empty", 0, 100, 800, 40, 26, C.dim) end
   s.status = Ui.Label(s.go, "Status", "", 0, -250, 1100, 36, 22, C.dim)
@@ -196,7 +196,7 @@ local function onStore(code, text)
     local o = orderOf(math.tointeger(tonumber(data.productId)))
     status.Text = "Bought " .. (o and o.title or tostring(data.productId)) .. " (order " .. tostring(data.orderId) .. ")"
     addGems(o and o.gems or 0, "purchase")
-    CS.Ravlet.OnPurchase(tostring(data.productId), 1, 0)
+    CS.Ravlet.OnPurchase(tostring(data.productId), 1, o and o.price or 0)
   elseif code == StoreCall.PayFail then
     status.Text = "Purchase failed: " .. tostring(data.errorTip or data.errorMsg or text)
   elseif code == StoreCall.PayCancel then
@@ -305,6 +305,23 @@ function Flow.LeaveScene()
   show("lobby")
 end
 
+---------------------------------------------------------------------------- back
+
+--- One step back: scene -> lobby, shop -> lobby, lobby or options -> menu. Esc does the same.
+function Flow.Back()
+  if Flow.screen == "scene" then
+    Flow.LeaveScene()
+  elseif Flow.screen == "shop" then
+    show("lobby")
+  elseif Flow.screen ~= nil then
+    show(nil)
+  end
+end
+
+local function keys()
+  if Input.GetKeyDown(KeyCode.Escape) then Flow.Back() end
+end
+
 ---------------------------------------------------------------------------- start
 
 local function onNetState(state, text)
@@ -343,6 +360,7 @@ function Flow.Attach(menuTable)
   buildOptions()
   show(nil)
   UpdateBeat:Add(tickToast)
+  UpdateBeat:Add(keys)
 
   ensureSound()
   Flow.SetSound(soundSetting())
@@ -359,7 +377,15 @@ function Flow.Attach(menuTable)
 
   Net.Listen({
     onState = onNetState,
-    onLogin = function() refreshLobby() end,
+    onLogin = function(player, heroes)
+      refreshLobby()
+      if #heroes == 0 then
+        -- The player record comes first: the analytics hear who plays where.
+        CS.Ravlet.SetAccount(tostring(player.playerId))
+        CS.Ravlet.SetGameServer(Net.address)
+        CS.Ravlet.SetLevel(player.level)
+      end
+    end,
     onPush = function(push) showToast("Server push #" .. push.seq) end,
     onServerError = function(e) showToast("Server: " .. e.text) end,
   })

@@ -13,6 +13,11 @@ local Net = {
 }
 
 local HeartbeatSeconds = 5
+
+local ErrorNames = {}
+for _, name in ipairs({ "CONNECT_ERROR", "SEND_ERROR", "RECV_ERROR", "REMOTE_CLOSE", "GAME_REACTIVATION" }) do
+  ErrorNames[Pelko.TinyNet.NetError[name]] = name
+end
 local sinceBeat = 0
 
 local function tell(event, ...)
@@ -82,7 +87,7 @@ function Net.Login(address, account)
     client:SendPacket(Proto.Cmd.Login, Proto.Encode(Proto.LoginRequest, { account = account }))
   end)
   client:SetOnSocketPostErrorCallback(function(kind, code, msg)
-    setState("failed", "connection error " .. tostring(kind) .. " (" .. tostring(code) .. "): " .. tostring(msg))
+    setState("failed", (ErrorNames[kind] or ("error " .. tostring(kind))) .. " (" .. tostring(code) .. "): " .. tostring(msg))
   end)
   client:SetOnRecvPacketCallback(onPacket)
   setState("connecting", "connecting to " .. address)
