@@ -82,7 +82,19 @@ public sealed class AssetsBenchmarks : IBenchmark
         var loads = new List<double>();
         var plains = new List<double>();
         long sink = 0;
-        for (int run = 0; run < 17; run++)
+        // Untimed rounds first, each followed by a pause: the tiered JIT promotes a method (first to its profiling
+        // form, then to optimized code) only after 100 ms without new first-call compiles, and compiles in the
+        // background, so the warm-up lasts two seconds. The timed rounds then compare the code a long session runs
+        // with File.ReadAllBytes, which ships precompiled.
+        var warm = Stopwatch.StartNew();
+        for (int warmup = 0; warmup < 6 || warm.Elapsed.TotalSeconds < 2; warmup++)
+        {
+            LoadEvery();
+            AssetsLoader.UnLoadAllAssets();
+            foreach (var file in files) sink += File.ReadAllBytes(file).Length;
+            Thread.Sleep(100);
+        }
+        for (int run = 0; run < 15; run++)
         {
             GC.Collect();
             long start = Stopwatch.GetTimestamp();
@@ -93,7 +105,6 @@ public sealed class AssetsBenchmarks : IBenchmark
             start = Stopwatch.GetTimestamp();
             foreach (var file in files) sink += File.ReadAllBytes(file).Length;
             double plain = Stopwatch.GetElapsedTime(start).TotalSeconds;
-            if (run < 2) continue;
             loads.Add(load);
             plains.Add(plain);
         }

@@ -59,11 +59,27 @@ public sealed class TcpReassemblyBenchmark : IBenchmark
 
         void Feed()
         {
+            frames = 0;
             foreach (var chunk in chunks)
             {
                 if (!client.Receive(chunk, chunk.Length)) throw new InvalidOperationException("the stream was refused");
                 frames += client.Drain();
             }
+            if (frames != sizes.Count) throw new InvalidOperationException($"{frames} frames cut, {sizes.Count} expected");
+        }
+
+        void Copy() => Buffer.BlockCopy(bytes, 0, copy, 0, bytes.Length);
+
+        // Untimed rounds first, each followed by a pause: the tiered JIT promotes a method (first to its profiling
+        // form, then to optimized code) only after 100 ms without new first-call compiles, and compiles in the
+        // background, so the warm-up lasts two seconds. The timed rounds then run the code a long-lived connection
+        // runs, against a memcpy that ships precompiled.
+        var warm = Stopwatch.StartNew();
+        for (int round = 0; round < 6 || warm.Elapsed.TotalSeconds < 2; round++)
+        {
+            Feed();
+            Copy();
+            Thread.Sleep(100);
         }
 
         // Interleaved, so a busy spell on the machine hits both alike.
@@ -71,10 +87,9 @@ public sealed class TcpReassemblyBenchmark : IBenchmark
         var memcpy = new List<double>();
         for (int round = 0; round < 15; round++)
         {
-            ours.Add(BenchReport.MedianSeconds(Feed, runs: 1, warmup: round == 0 ? 2 : 0));
-            memcpy.Add(BenchReport.MedianSeconds(() => Buffer.BlockCopy(bytes, 0, copy, 0, bytes.Length), runs: 1, warmup: round == 0 ? 2 : 0));
+            ours.Add(BenchReport.MedianSeconds(Feed, runs: 1, warmup: 0));
+            memcpy.Add(BenchReport.MedianSeconds(Copy, runs: 1, warmup: 0));
         }
-        if (frames != sizes.Count * (15 + 2)) throw new InvalidOperationException($"{frames} frames cut, {sizes.Count * 17} expected");
         double mb = bytes.Length / 1048576.0;
         BenchReport.Line("tcp.reassembly.64b-16kb", mb / Median(ours), "MB/s", "memcpy", mb / Median(memcpy), "MB/s", ">=", 0.5);
 

@@ -125,7 +125,15 @@ public sealed partial class HttpDownload : IDisposable
         while (reports.Fractions.TryDequeue(out float fraction))
         {
             if (reports.Session.IsCancellationRequested) return;
-            downloadProgress?.Invoke(this, fraction);
+            try
+            {
+                downloadProgress?.Invoke(this, fraction);
+            }
+            catch (Exception e)
+            {
+                // As for a queued action of its own: logged, and the reports behind it still arrive.
+                Logger.LogException(e);
+            }
         }
     }
 

@@ -98,7 +98,7 @@ public sealed partial class AssetBundle : EngineObject
         string key;
         try
         {
-            key = Path.GetFullPath(path);
+            key = FullPath(path);
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
@@ -123,6 +123,23 @@ public sealed partial class AssetBundle : EngineObject
             ConsoleLog.LogError($"{caller}: cannot open bundle '{path}': {e.Message}");
         }
         return null;
+    }
+
+    /// <summary>The path as <see cref="Path.GetFullPath(string)"/> gives it; a clean absolute path is already that.</summary>
+    // The loaders hand in absolute, clean paths; normalizing those only copied them, once per bundle opened.
+    internal static string FullPath(string path) => IsCleanAbsolute(path) ? path : Path.GetFullPath(path);
+
+    private static bool IsCleanAbsolute(string path)
+    {
+        if (Path.DirectorySeparatorChar != '/' || path.Length == 0 || path[0] != '/' || path.Contains('\0')) return false;
+        foreach (var range in path.AsSpan(1).Split('/'))
+        {
+            var segment = path.AsSpan(1)[range];
+            // An empty segment is a doubled slash, which normalizing collapses; a trailing slash stays as it is.
+            if (segment.IsEmpty && range.End.Value < path.Length - 1) return false;
+            if (segment is "." or "..") return false;
+        }
+        return true;
     }
 
     private static AssetBundle Register(BundleFileReader reader, string key)

@@ -184,6 +184,27 @@ public sealed class HttpDownloadTests : IDisposable
         Assert.Equal(length, download.downLength);
     }
 
+    // A failing progress callback costs only its own report: the rest still arrive and the download completes.
+    // The worker ends before any frame runs, so every report waits for the same frame.
+    [Fact]
+    public void A_throwing_progress_callback_does_not_lose_the_reports_behind_it()
+    {
+        int calls = 0;
+        var download = Start("sub/c.ab", (_, _) =>
+        {
+            if (++calls == 3) throw new InvalidOperationException("progress callback failed");
+        });
+        Assert.True(download.thread!.Join(TimeSpan.FromSeconds(10)));
+
+        Assert.True(_scene.Until(() => _reports.Count > 0));
+        _scene.Linger();
+
+        Assert.Equal(EHttpCode.Success, Assert.Single(_reports).Code);
+        int length = _server.Bytes("sub/c.ab").Length;
+        Assert.Equal(1 + (length + HttpDownload.BUFFER_SIZE - 1) / HttpDownload.BUFFER_SIZE, calls);
+        Assert.Single(_scene.Lines("progress callback failed"));
+    }
+
     // The first download's worker is held just before it opens the file, disposed, and let go only once a second
     // download of the same file has finished: it must leave that file alone.
     [Fact]

@@ -80,6 +80,42 @@ public sealed class AssetBundleTests : AssetFixture
     }
 
     [Theory]
+    [InlineData("{0}//mixed.ab")]
+    [InlineData("{0}/../{1}/mixed.ab")]
+    [InlineData("{0}/./mixed.ab")]
+    [InlineData("{0}/sub/../mixed.ab")]
+    public void AnotherSpellingOfAnOpenFileIsTheSameBundle(string spelling)
+    {
+        string file = MixedBundle();
+        Directory.CreateDirectory(Path.Combine(Dir, "sub"));
+        Assert.NotNull(AssetBundle.LoadFromFile(file));
+
+        Assert.Null(AssetBundle.LoadFromFile(string.Format(spelling, Dir, Path.GetFileName(Dir))));
+        AssertOneErrorMentioning("mixed.ab", "already loaded");
+    }
+
+    // The bundle key skips normalizing clean absolute paths; it must still be exactly the normalized path.
+    [Theory]
+    [InlineData("/a/b/mixed.ab")]
+    [InlineData("/a/b/")]
+    [InlineData("/")]
+    [InlineData("/a//b.ab")]
+    [InlineData("//a/b.ab")]
+    [InlineData("/a/b.ab//")]
+    [InlineData("/a/./b.ab")]
+    [InlineData("/a/../b.ab")]
+    [InlineData("/a/b/.")]
+    [InlineData("/a/b/..")]
+    [InlineData("/a/.hidden/..b/b..ab")]
+    [InlineData("/a/b\\..\\c.ab")]
+    [InlineData("relative/b.ab")]
+    [InlineData("./b.ab")]
+    public void TheBundleKeyIsTheFullPath(string path)
+    {
+        Assert.Equal(Path.GetFullPath(path), AssetBundle.FullPath(path));
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void UnloadDestroysTheLoadedAssetsOnlyWhenAsked(bool unloadAll)
