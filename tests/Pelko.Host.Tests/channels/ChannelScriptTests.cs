@@ -36,6 +36,26 @@ public sealed class ChannelScriptTests : IDisposable
         return _lua.GetGlobal<T>("__result")!;
     }
 
+    [Theory]
+    [InlineData(typeof(SDK.ESDKCallType))]
+    [InlineData(typeof(SDK.ESDKRole))]
+    [InlineData(typeof(EADSCallType))]
+    [InlineData(typeof(EADSType))]
+    public void The_channel_enumerations_reach_scripts_with_every_name_and_value_of_the_host(Type type)
+    {
+        string path = type.Namespace + "." + type.Name;
+        string expected = string.Join(" ", Enum.GetValues(type).Cast<object>()
+            .Select(v => v + "=" + Convert.ToInt64(v, System.Globalization.CultureInfo.InvariantCulture))
+            .Order(StringComparer.Ordinal));
+        Run($$"""
+            local names = {}
+            for k, v in pairs({{path}}) do names[#names + 1] = k .. "=" .. math.tointeger(v) end
+            table.sort(names)
+            listed = table.concat(names, " ")
+            """);
+        Assert.Equal(expected, _lua.GetGlobal<string>("listed"));
+    }
+
     [Fact]
     public void A_script_buys_an_unknown_product_and_hears_PayFail_while_account_operations_raise()
     {

@@ -74,6 +74,47 @@ public sealed class GameFlowHeadlessTests : IDisposable
         Assert.Equal("Knight  #2", Label("GameScreens", "LobbyScreen", "Hero2", "Name"));
     }
 
+    [Theory]
+    [InlineData("GameScreens", "LobbyScreen")]
+    [InlineData("GameScreens", "ShopScreen")]
+    [InlineData("GameScreens", "OptionsScreen")]
+    [InlineData("GameOverlay", "SceneBar")]
+    public void No_two_parts_of_a_game_screen_or_the_toast_above_it_cover_each_other(string root, string screen)
+    {
+        Until("the scripts' menu", () => Started && Find("ScriptMenu", "Start") != null);
+        Click("ScriptMenu", "Start"); // the lobby: the screens' root is active, so it can be found
+        // Everything directly under the screen is one part (a card or an order row with what it holds); the backdrop is under all.
+        var parts = Children(Find(root, screen)!).Where(c => c.Name != "Backdrop")
+            .Select(c => (c.Name, Area: Bounds(Find(root)!, c)))
+            .Append((Name: "Toast", Area: Bounds(Find("GameOverlay")!, Find("GameOverlay", "Toast")!)))
+            .ToList();
+        Assert.True(parts.Count >= 3, $"{screen} has only {parts.Count} parts");
+        // The design window, give or take the transforms' rounding.
+        var window = new Rect(-640.5f, -360.5f, 1281, 721);
+        foreach (var (name, area) in parts)
+            Assert.True(area.XMin >= window.XMin && area.XMax <= window.XMax && area.YMin >= window.YMin && area.YMax <= window.YMax,
+                $"{screen}/{name} {area} reaches outside the window");
+        var overlaps = (from a in parts
+                        from b in parts
+                        where string.CompareOrdinal(a.Name, b.Name) < 0 && a.Area.Overlaps(b.Area)
+                        select $"{a.Name} {a.Area} and {b.Name} {b.Area}").ToList();
+        Assert.True(overlaps.Count == 0, screen + ": " + string.Join("; ", overlaps));
+    }
+
+    private static IEnumerable<GameObject> Children(GameObject go)
+    {
+        for (int i = 0; i < go.Transform.ChildCount; i++) yield return go.Transform.GetChild(i).GameObject;
+    }
+
+    /// <summary>What the part's widgets cover, hidden ones too, in the design pixels of its UI root.</summary>
+    private static Rect Bounds(GameObject root, GameObject part)
+    {
+        var corners = part.GetComponentsInChildren<QuendaEngine.UI.UIWidget>(includeInactive: true)
+            .SelectMany(w => w.WorldCorners).Select(root.Transform.InverseTransformPoint).ToList();
+        Assert.NotEmpty(corners);
+        return Rect.MinMaxRect(corners.Min(c => c.x), corners.Min(c => c.y), corners.Max(c => c.x), corners.Max(c => c.y));
+    }
+
     [Fact]
     public void A_connection_the_server_closes_shows_the_reason_and_Start_logs_in_again()
     {

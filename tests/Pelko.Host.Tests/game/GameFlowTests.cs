@@ -101,6 +101,9 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(Text("GameFlow.toastText"), Label("GameOverlay", "Toast", "Text"));
         Assert.True(double.Parse(Text("GameFlow.Net.pushes"), System.Globalization.CultureInfo.InvariantCulture) >= 1);
         Near(new Color(0.1f, 0.1f, 0.12f, 1f), At(shot, -300, -270), "push toast", tolerance: 14);
+        // The bottom rows stand apart: plain backdrop between the card and the toast and between the toast and the status line.
+        PlainRow(shot, -255, "between the hero card and the toast");
+        PlainRow(shot, -314, "between the toast and the status line");
     }
 
     [ChannelWindowFact]
@@ -160,6 +163,7 @@ public sealed class GameFlowTests : IDisposable
             Wait("the purchase callback in the script", () => Text("GameFlow.purchases") == "1"),
             Do("buy the pack", () => Click("GameScreens", "ShopScreen", "Order102", "Buy")),
             Wait("the second sheet drawn", () => PurchaseSheet.Current != null),
+            Do("the purchase's toast up for the shot", () => Lua.DoString("GameFlow.Toast('+60 gems (purchase)')")),
             Wait("a few frames", Frames(5))]);
 
         Assert.StartsWith("7 ", Text("GameFlow.lastStore"));
@@ -176,6 +180,11 @@ public sealed class GameFlowTests : IDisposable
         Near(PurchaseSheet.BuyColor, At(shot, 40, -110), "sheet Buy button");
         var row = At(shot, -440, -20);
         Assert.True(row.b > row.r && row.b < 60, $"a dimmed order row under the sheet: {row}");
+        // Back, the toast and the status line each in a row of its own, with plain backdrop between them.
+        Assert.True(Find("GameOverlay", "Toast")!.ActiveSelf, "no toast in the shot");
+        PlainRow(shot, -254, "between Back and the toast");
+        PlainRow(shot, -314, "between the toast and the status line");
+        Assert.False(IsPlain(shot, -220) || IsPlain(shot, -285) || IsPlain(shot, -336), "Back, the toast or the status line is not drawn");
     }
 
     [ChannelWindowFact]
@@ -267,6 +276,17 @@ public sealed class GameFlowTests : IDisposable
 
     private static void Near(Color expected, Color32 actual, string where, int tolerance = 8) =>
         Assert.True(Near(actual, expected, tolerance), $"{where}: expected about {(Color32)expected}, got {actual}");
+
+    private static bool IsPlain(Texture2D shot, float y)
+    {
+        var first = At(shot, -639, y);
+        for (int x = -639; x < 640; x++)
+            if (!Near(At(shot, x, y), first, 3)) return false;
+        return true;
+    }
+
+    private static void PlainRow(Texture2D shot, float y, string where) =>
+        Assert.True(IsPlain(shot, y), $"{where}: the pixel row at {y} crosses something drawn");
 
     private static int Count(Texture2D shot, Rect area, Func<Color32, bool> match)
     {

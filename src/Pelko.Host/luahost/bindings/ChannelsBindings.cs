@@ -18,6 +18,12 @@ internal static class ChannelsBindings
 
     public static void Register(LuaState lua)
     {
+        // The callbacks' codes, so scripts compare them by name: SDK.ESDKCallType.PaySuccess, ADS.EADSCallType.ShowEnd.
+        lua.Enum<ESDKCallType>();
+        lua.Enum<ESDKRole>();
+        lua.Enum<EADSCallType>();
+        lua.Enum<EADSType>();
+
         lua.Class<SDKChannelPath>("SDK.SDKChannel")
             .Static("SetOnSDKCallback", L =>
             {

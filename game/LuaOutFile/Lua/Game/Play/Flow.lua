@@ -4,6 +4,7 @@
 local Ui = require("Play/Ui")
 local Net = require("Play/Net")
 local C = Ui.Colors
+local Footer = Ui.Footer
 
 local Flow = {
   screen = nil,     -- "lobby", "shop", "options", "scene" or nil (the menu)
@@ -118,9 +119,10 @@ local function buildLobby()
   Ui.Label(card, "HeroesHeader", "Heroes", -190, 80, 160, 40, 24, C.dim)
   s.heroes = {}
   for i = 1, HeroRows do
-    local y = 30 - (i - 1) * 58
+    -- Six rows fit inside the card, clear of the toast below it.
+    local y = 30 - (i - 1) * 52
     local row = Ui.Node(card, "Hero" .. i, 0, y)
-    Ui.Box(row, "Bg", 0, 0, 520, 50, C.row, 2)
+    Ui.Box(row, "Bg", 0, 0, 520, 46, C.row, 2)
     local name = Ui.Label(row, "Name", "", -80, 0, 340, 40, 26, C.text)
     local stars = Ui.Label(row, "Stars", "", 170, 0, 160, 40, 30, C.star)
     row:SetActive(false)
@@ -140,7 +142,7 @@ local function buildLobby()
   local _, adCaption = entry("WatchAd", "Watch Ad (+20 gems)", C.purple, function() Flow.WatchAd() end)
   s.adCaption = adCaption
   entry("LobbyBack", "Back", C.grey, function() show(nil) end)
-  s.status = Ui.Label(s.go, "Status", "", 0, -322, 1200, 36, 22, C.dim)
+  s.status = Ui.Label(s.go, "Status", "", 0, Footer.statusY, 1200, Footer.statusH, 22, C.dim)
   return s
 end
 
@@ -168,8 +170,8 @@ local function buildShop()
     s.orders[#s.orders + 1] = { id = id, title = o.title_, gems = o.cost * 10, price = o.usbCost }
   end
   if n == 0 then Ui.Label(s.go, "Empty", "The order table is empty", 0, 100, 800, 40, 26, C.dim) end
-  s.status = Ui.Label(s.go, "Status", "", 0, -250, 1100, 36, 22, C.dim)
-  Ui.Button(s.go, "ShopBack", "Back", 0, -310, 260, 56, C.grey, function() show("lobby") end)
+  s.status = Ui.Label(s.go, "Status", "", 0, Footer.statusY, 1100, Footer.statusH, 22, C.dim)
+  Ui.Button(s.go, "ShopBack", "Back", 0, Footer.backY, 260, Footer.backH, C.grey, function() show("lobby") end)
   return s
 end
 
@@ -179,7 +181,7 @@ local function orderOf(id)
   end
 end
 
-local StoreCall = { InitSuccess = 1, InitFail = 2, PaySuccess = 7, PayFail = 8, PayCancel = 9 }
+local StoreCall = SDK.ESDKCallType
 
 local function onStore(code, text)
   Flow.lastStore = code .. " " .. text
@@ -218,7 +220,7 @@ end
 
 ---------------------------------------------------------------------------- ads
 
-local AdsCall = { ReadyFinish = 1, ReadyFailed = 2, ShowStart = 3, ShowError = 4, ShowFinished = 5, ShowSkipped = 6, ShowEnd = 8 }
+local AdsCall = ADS.EADSCallType
 
 local function setAdCaption(text) screens.lobby.adCaption.Text = text end
 
@@ -337,8 +339,8 @@ local function buildOverlay()
   overlay.sceneName = Ui.Label(back, "SceneName", "", 520, 250, 240, 36, 22, C.title)
   overlay.back = back
   back:SetActive(false)
-  toast.go = Ui.Node(overlay.root, "Toast", 0, -282)
-  Ui.Box(toast.go, "Bg", 0, 0, 620, 50, C.toast, 10)
+  toast.go = Ui.Node(overlay.root, "Toast", 0, Footer.toastY)
+  Ui.Box(toast.go, "Bg", 0, 0, 620, Footer.toastH, C.toast, 10)
   toast.label = Ui.Label(toast.go, "Text", "", 0, 0, 600, 40, 24, C.text, 11)
   toast.go:SetActive(false)
 end

@@ -19,6 +19,14 @@ Ui.Colors = {
   toast = Color.New(0.1, 0.1, 0.12, 0.92),
 }
 
+--- The bottom rows every screen shares, so the status line, the toast and a Back button never cover each
+--- other: from the bottom up the status line, the toast, then a screen's Back button; the rest stays above.
+Ui.Footer = {
+  statusY = -336, statusH = 36,
+  toastY = -285, toastH = 50,
+  backY = -220, backH = 56,
+}
+
 local font
 function Ui.Font()
   if font == nil then font = Font.FindSystemFont(true) end
