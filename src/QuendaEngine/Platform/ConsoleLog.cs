@@ -126,11 +126,30 @@ public static class ConsoleLog
 
     [ThreadStatic] private static bool _inHook;
 
-    // A throwing hook must not take the caller (often a frame's own error path) down with it.
+    // A throwing hook must not take the caller (often a frame's own error path) down with it,
+    // nor keep the entry from the hooks subscribed after it (the log file, the error panel).
     private static void InvokeHook(LogHook? hook, string text, string stackTrace, LogKind kind)
     {
         if (hook == null) return;
         _inHook = true;
+        try
+        {
+            if (hook.HasSingleTarget)
+            {
+                InvokeOne(hook, text, stackTrace, kind);
+                return;
+            }
+            foreach (var one in Delegate.EnumerateInvocationList(hook))
+                InvokeOne(one, text, stackTrace, kind);
+        }
+        finally
+        {
+            _inHook = false;
+        }
+    }
+
+    private static void InvokeOne(LogHook hook, string text, string stackTrace, LogKind kind)
+    {
         try
         {
             hook(text, stackTrace, kind);
@@ -138,10 +157,6 @@ public static class ConsoleLog
         catch (Exception e)
         {
             lock (WriteLock) Output.WriteLine("X log hook failed: " + e);
-        }
-        finally
-        {
-            _inHook = false;
         }
     }
 

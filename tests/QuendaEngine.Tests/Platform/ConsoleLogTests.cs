@@ -102,4 +102,24 @@ public sealed class ConsoleLogHookTests : IDisposable
         Assert.Contains("hook saw first", text);
         Assert.Contains("log hook failed", text);
     }
+
+    [Fact]
+    public void AThrowingHookDoesNotKeepTheEntryFromTheHooksAfterIt()
+    {
+        var before = new List<string>();
+        var after = new List<string>();
+        var afterThreaded = new List<string>();
+        ConsoleLog.MessageReceived += (text, _, _) => before.Add(text);
+        ConsoleLog.MessageReceived += (_, _, _) => throw new InvalidOperationException("hook broke");
+        ConsoleLog.MessageReceived += (text, _, _) => after.Add(text);
+        ConsoleLog.MessageReceivedThreaded += (_, _, _) => throw new InvalidOperationException("threaded hook broke");
+        ConsoleLog.MessageReceivedThreaded += (text, _, _) => afterThreaded.Add(text);
+
+        ConsoleLog.LogError("one");
+        ConsoleLog.LogError("two");
+
+        Assert.Equal(new[] { "one", "two" }, before);
+        Assert.Equal(new[] { "one", "two" }, after);
+        Assert.Equal(new[] { "one", "two" }, afterThreaded);
+    }
 }
