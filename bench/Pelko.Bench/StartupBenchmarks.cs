@@ -97,14 +97,8 @@ internal sealed class StartupBenchSite : IDisposable
         StartupLinks.CallLuaFunction = name => started |= name == "StartGame";
 
         var watch = Stopwatch.StartNew();
-        var root = UITools.CreateUI(UITools.UILayer).GameObject;
-        var camera = root.Transform.Find("Camera")!.GameObject;
-        UITools.AddChild(camera, "SceneLayer");
-        UITools.AddChild(camera, "FixedLayer");
-        root.AddComponent<MainUIRoot>();
-        var config = new GameObject("AppConfig").AddComponent<AppConfig>();
-        config.appId = 1001;
-        config.configAddres = _server.BaseUrl + "/appinfo";
+        MainUIRoot.CreateRoot();
+        AppConfig.Create(1001, _server.BaseUrl + "/appinfo");
         new GameObject("Main").AddComponent<Main>();
         long frames = 0;
         while (!started)

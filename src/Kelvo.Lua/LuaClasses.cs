@@ -91,11 +91,7 @@ internal sealed unsafe class LuaClasses
         lua_createtable(L, 0, 8);
         Helper(L, _state.ClassIndexRef, info.MethodsRef, info.GettersRef);
         SetField(L, "__index");
-        lua_rawgeti(L, LUA_REGISTRYINDEX, _state.ClassNewIndexRef);
-        lua_rawgeti(L, LUA_REGISTRYINDEX, info.SettersRef);
-        LuaState.PushString(L, path);
-        _state.CallHelper(L, 2, 1);
-        SetField(L, "__newindex");
+        NewIndex(L, _state.ClassNewIndexRef, info.SettersRef, path);
         lua_rawgeti(L, LUA_REGISTRYINDEX, _gcRef); SetField(L, "__gc");
         lua_rawgeti(L, LUA_REGISTRYINDEX, _eqRef); SetField(L, "__eq");
         lua_rawgeti(L, LUA_REGISTRYINDEX, _toStringRef); SetField(L, "__tostring");
@@ -110,11 +106,7 @@ internal sealed unsafe class LuaClasses
         lua_pushvalue(L, -3);
         _state.CallHelper(L, 2, 1);
         SetField(L, "__index");
-        lua_rawgeti(L, LUA_REGISTRYINDEX, _state.StaticNewIndexRef);
-        lua_rawgeti(L, LUA_REGISTRYINDEX, info.StaticSettersRef);
-        LuaState.PushString(L, path);
-        _state.CallHelper(L, 2, 1);
-        SetField(L, "__newindex");
+        NewIndex(L, _state.StaticNewIndexRef, info.StaticSettersRef, path);
         lua_setmetatable(L, -2);
         info.StaticRef = _state.Ref(L);
 
@@ -136,6 +128,16 @@ internal sealed unsafe class LuaClasses
         lua_rawgeti(L, LUA_REGISTRYINDEX, helperRef);
         foreach (int r in argRefs) lua_rawgeti(L, LUA_REGISTRYINDEX, r);
         _state.CallHelper(L, argRefs.Length, 1);
+    }
+
+    /// <summary>Sets "__newindex" of the table on top to the helper's setter closure over the class's setters and name.</summary>
+    private void NewIndex(IntPtr L, int helperRef, int settersRef, string path)
+    {
+        lua_rawgeti(L, LUA_REGISTRYINDEX, helperRef);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, settersRef);
+        LuaState.PushString(L, path);
+        _state.CallHelper(L, 2, 1);
+        SetField(L, "__newindex");
     }
 
     internal static void SetField(IntPtr L, string name)

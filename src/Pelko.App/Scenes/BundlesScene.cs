@@ -18,11 +18,7 @@ public static class BundlesScene
 
     public static void Build()
     {
-        var cameraGo = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraGo.AddComponent<Camera>();
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = Background;
-        camera.CullingMask = 0;
+        SceneUi.BackdropCamera(Background);
         var root = UITools.CreateUI().GameObject;
         SceneTitle.Add(root, Font.FindSystemFont(needCjk: true), "bundles: a login panel from three bundles (template, atlas, texture), a card with its icon");
 

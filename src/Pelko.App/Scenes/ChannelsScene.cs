@@ -34,11 +34,7 @@ public static class ChannelsScene
         // A short ad unless the local configuration asks otherwise, so trying it out is quick.
         if (!LocalConfig.mDictDataList.ContainsKey(ChannelDevSettings.AdsSecondsKey)) ChannelDevSettings.AdSeconds = 3;
 
-        var cameraGo = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraGo.AddComponent<Camera>();
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = Background;
-        camera.CullingMask = 0;
+        SceneUi.BackdropCamera(Background);
 
         var root = UITools.CreateUI().GameObject;
         var font = Font.FindSystemFont(needCjk: true);
@@ -79,21 +75,8 @@ public static class ChannelsScene
         ConsoleLog.Log("channels scene up");
     }
 
-    private static UILabel Label(GameObject parent, Font? font, string name, Rect spot, string text, int size)
-    {
-        var go = UITools.AddChild(parent, name);
-        go.Transform.LocalPosition = new Vector3(spot.X, spot.Y + spot.Height / 2, 0);
-        var label = go.AddComponent<UILabel>();
-        label.Pivot = UIWidget.PivotPoint.Left;
-        label.SetDimensions((int)spot.Width, (int)spot.Height);
-        label.Depth = 5;
-        label.TrueTypeFont = font;
-        label.FontSize = size;
-        label.OverflowMethod = UILabel.Overflow.ClampContent;
-        label.Color = new Color(0.9f, 0.92f, 0.96f, 1f);
-        label.Text = text;
-        return label;
-    }
+    private static UILabel Label(GameObject parent, Font? font, string name, Rect spot, string text, int size) =>
+        SceneUi.Label(parent, font, name, spot, text, size, new Color(0.9f, 0.92f, 0.96f, 1f));
 
     private static void Button(GameObject root, string name, ref float y, string caption, Action onClick)
     {

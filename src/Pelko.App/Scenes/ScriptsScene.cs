@@ -16,11 +16,7 @@ public static class ScriptsScene
     /// <summary>Builds the scene; <paramref name="afterStart"/> runs once StartGame has returned (tests use it).</summary>
     public static void Build(Action<KelvoEngine>? afterStart)
     {
-        var backdrop = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var camera = backdrop.AddComponent<Camera>();
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = Background;
-        camera.CullingMask = 0;
+        SceneUi.BackdropCamera(Background);
 
         var panel = UITools.CreateUI(UITools.UILayer, cameraDepth: 1f);
         var uiCamera = panel.Transform.Find("Camera")!.GameObject;

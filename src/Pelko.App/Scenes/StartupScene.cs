@@ -19,23 +19,11 @@ public static class StartupScene
     public static void Build(AppOptions options)
     {
         // The game's built-in resources sit beside the app unless the folder is already set.
-        var backdrop = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var camera = backdrop.AddComponent<Camera>();
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = new Color(0.05f, 0.06f, 0.12f, 1f);
-        camera.CullingMask = 0;
+        var camera = SceneUi.BackdropCamera(new Color(0.05f, 0.06f, 0.12f, 1f));
         camera.Depth = 0f;
 
-        var panel = UITools.CreateUI(UITools.UILayer, cameraDepth: 1f);
-        var root = panel.GameObject;
-        var uiCamera = root.Transform.Find("Camera")!.GameObject;
-        UITools.AddChild(uiCamera, "SceneLayer");
-        UITools.AddChild(uiCamera, "FixedLayer");
-        root.AddComponent<MainUIRoot>();
-
-        var config = new GameObject("AppConfig").AddComponent<AppConfig>();
-        config.appId = AppId;
-        config.configAddres = options.ConfigAddress ?? DefaultConfigAddress;
+        MainUIRoot.CreateRoot();
+        AppConfig.Create(AppId, options.ConfigAddress ?? DefaultConfigAddress);
 
         NamedScenes.RegisterForScripts();
         new GameObject("Main").AddComponent<Main>();

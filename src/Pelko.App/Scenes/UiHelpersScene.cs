@@ -42,11 +42,7 @@ public static class UiHelpersScene
 
     public static void Build()
     {
-        var cameraGo = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraGo.AddComponent<Camera>();
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = Background;
-        camera.CullingMask = 0;
+        SceneUi.BackdropCamera(Background);
 
         AssetsLoader.Instance ??= new DemoAssets();
         var root = UITools.CreateUI().GameObject;
@@ -225,21 +221,8 @@ public static class UiHelpersScene
         return s;
     }
 
-    private static UILabel Label(GameObject parent, Font? font, string name, Rect spot, string text, int size)
-    {
-        var go = UITools.AddChild(parent, name);
-        go.Transform.LocalPosition = new Vector3(spot.X, spot.Y + spot.Height / 2, 0);
-        var label = go.AddComponent<UILabel>();
-        label.Pivot = UIWidget.PivotPoint.Left;
-        label.SetDimensions((int)spot.Width, (int)spot.Height);
-        label.Depth = 5;
-        label.TrueTypeFont = font;
-        label.FontSize = size;
-        label.OverflowMethod = UILabel.Overflow.ClampContent;
-        label.Color = new Color(0.92f, 0.93f, 0.96f, 1f);
-        label.Text = text;
-        return label;
-    }
+    private static UILabel Label(GameObject parent, Font? font, string name, Rect spot, string text, int size) =>
+        SceneUi.Label(parent, font, name, spot, text, size, new Color(0.92f, 0.93f, 0.96f, 1f));
 
     /// <summary>Plain white to tint, and the buttons' own colours, since a button tints its sprite white in every state.</summary>
     private static UIAtlas Art()

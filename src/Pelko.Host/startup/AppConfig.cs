@@ -14,6 +14,15 @@ public sealed class AppConfig : Behaviour
     /// <summary>The app's id; names the app-info file.</summary>
     public short appId;
 
+    /// <summary>The "AppConfig" object of the first scene, naming the app and its app-info server.</summary>
+    public static AppConfig Create(short appId, string configAddress)
+    {
+        var config = new GameObject("AppConfig").AddComponent<AppConfig>();
+        config.appId = appId;
+        config.configAddres = configAddress;
+        return config;
+    }
+
     public string _server = "";
     public string _oss = "";
     public string _stronger = "";

@@ -1,4 +1,5 @@
 using QuendaEngine;
+using QuendaEngine.UI;
 
 namespace Pelko;
 
@@ -17,6 +18,17 @@ public sealed class MainUIRoot : Behaviour
         Instance = null;
         _uiCamera = null;
     });
+
+    /// <summary>The first scene's UI root: its camera gets the scene and fixed layers, and the root this component.</summary>
+    public static GameObject CreateRoot()
+    {
+        var root = UITools.CreateUI(UITools.UILayer).GameObject;
+        var camera = root.Transform.Find("Camera")!.GameObject;
+        UITools.AddChild(camera, "SceneLayer");
+        UITools.AddChild(camera, "FixedLayer");
+        root.AddComponent<MainUIRoot>();
+        return root;
+    }
 
     /// <summary>The camera of the child "Camera".</summary>
     public static Camera? UiCamera => _uiCamera;

@@ -44,6 +44,12 @@ public sealed class BadInputTests : IDisposable
         _world.Start();
     }
 
+    public static TheoryData<Fault> Faults => new()
+    {
+        Fault.Missing, Fault.CutShort, Fault.Garbage, Fault.AssetNotInBundle,
+        Fault.DependencyWithoutRecord, Fault.DependencyFails, Fault.Cycle,
+    };
+
     private void AssertNothingLeft()
     {
         Assert.Empty(AssetBundleCache.mLoadedList);
@@ -52,13 +58,7 @@ public sealed class BadInputTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Fault.Missing)]
-    [InlineData(Fault.CutShort)]
-    [InlineData(Fault.Garbage)]
-    [InlineData(Fault.AssetNotInBundle)]
-    [InlineData(Fault.DependencyWithoutRecord)]
-    [InlineData(Fault.DependencyFails)]
-    [InlineData(Fault.Cycle)]
+    [MemberData(nameof(Faults))]
     public void Synchronous_load_fails_with_its_log_line_and_leaves_nothing_behind(Fault fault)
     {
         Arrange(fault);
@@ -70,13 +70,7 @@ public sealed class BadInputTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Fault.Missing)]
-    [InlineData(Fault.CutShort)]
-    [InlineData(Fault.Garbage)]
-    [InlineData(Fault.AssetNotInBundle)]
-    [InlineData(Fault.DependencyWithoutRecord)]
-    [InlineData(Fault.DependencyFails)]
-    [InlineData(Fault.Cycle)]
+    [MemberData(nameof(Faults))]
     public void Asynchronous_load_calls_every_callback_once_with_none_and_leaves_nothing_behind(Fault fault)
     {
         Arrange(fault);

@@ -3,6 +3,7 @@ using Pelko.App;
 using QuendaEngine;
 using QuendaEngine.Desktop;
 using SDK.Store;
+using static Pelko.Host.Tests.WindowShot;
 
 namespace Pelko.Host.Tests.Channels;
 
@@ -23,31 +24,10 @@ public sealed class ChannelScreenshotTests : IDisposable
         var path = Path.Combine(AppContext.BaseDirectory, $"channels-{demo}.png");
         EngineReset.ResetAll();
         Application.WritableDataPath = _data;
-        int code = DesktopRunner.Run(new DesktopRunOptions { Frames = frames, ScreenshotPath = path }, () => ChannelsScene.Build(demo));
-        Assert.Equal(0, code);
-        var shot = new Texture2D(1, 1);
-        Assert.True(shot.LoadImage(File.ReadAllBytes(path)), "screenshot is not a PNG");
-        return shot;
+        return WindowShot.Take(path, frames, () => ChannelsScene.Build(demo));
     }
 
-    /// <summary>The pixel at a point of the 1280 × 720 UI design (origin at the centre, y up).</summary>
-    private static Color32 At(Texture2D shot, float x, float y) => shot.GetPixel((int)(shot.Width / 2f + x), (int)(shot.Height / 2f + y));
-
-    private static void Near(Color expected, Color32 actual, string where, int tolerance = 6)
-    {
-        var e = (Color32)expected;
-        bool near = Math.Abs(e.r - actual.r) <= tolerance && Math.Abs(e.g - actual.g) <= tolerance && Math.Abs(e.b - actual.b) <= tolerance;
-        Assert.True(near, $"{where}: expected about {e}, got {actual}");
-    }
-
-    private static int Count(Texture2D shot, Rect area, Func<Color32, bool> match)
-    {
-        int n = 0;
-        for (int y = (int)area.YMin; y < (int)area.YMax; y++)
-            for (int x = (int)area.XMin; x < (int)area.XMax; x++)
-                if (match(At(shot, x, y))) n++;
-        return n;
-    }
+    private static void Near(Color expected, Color32 actual, string where, int tolerance = 6) => WindowShot.Near(expected, actual, where, tolerance);
 
     [ChannelWindowFact]
     public void The_purchase_sheet_dims_the_scene_and_shows_the_product_with_buy_and_cancel()

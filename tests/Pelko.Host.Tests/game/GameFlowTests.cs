@@ -5,6 +5,7 @@ using Pelko.Host.Tests.Startup;
 using Pelko.Pack.Versions;
 using QuendaEngine;
 using QuendaEngine.Desktop;
+using static Pelko.Host.Tests.WindowShot;
 using QuendaEngine.UI;
 using CS;
 using CS.Analytics;
@@ -60,9 +61,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(0, code);
         Assert.True(driver!.Failure == null, driver.Failure);
         Assert.Empty(driver.Steps);
-        var shot = new Texture2D(1, 1);
-        Assert.True(shot.LoadImage(File.ReadAllBytes(path)), "screenshot is not a PNG");
-        return shot;
+        return WindowShot.Load(path);
     }
 
     private static Step Wait(string what, Func<bool> until) => new(what, until, null);
@@ -143,7 +142,7 @@ public sealed class GameFlowTests : IDisposable
 
         // The overlay's orange Back button over the map; the map, not the lobby's backdrop, fills the window.
         Near(new Color(0.8f, 0.45f, 0.15f, 1f), At(shot, 440, 300), "Back button");
-        int lobbyBackdrop = Count(shot, new Rect(-600, -340, 1200, 500), c => Near(c, new Color(0.07f, 0.08f, 0.13f, 1f), 3));
+        int lobbyBackdrop = Count(shot, new Rect(-600, -340, 1200, 500), c => IsNear(c, new Color(0.07f, 0.08f, 0.13f, 1f), 3));
         Assert.True(lobbyBackdrop < 5000, $"{lobbyBackdrop} lobby backdrop pixels under the map");
     }
 
@@ -255,26 +254,6 @@ public sealed class GameFlowTests : IDisposable
     {
         int left = n;
         return () => --left <= 0;
-    }
-
-    private static Color32 At(Texture2D shot, float x, float y) => shot.GetPixel((int)(shot.Width / 2f + x), (int)(shot.Height / 2f + y));
-
-    private static bool Near(Color32 actual, Color expected, int tolerance)
-    {
-        var e = (Color32)expected;
-        return Math.Abs(e.r - actual.r) <= tolerance && Math.Abs(e.g - actual.g) <= tolerance && Math.Abs(e.b - actual.b) <= tolerance;
-    }
-
-    private static void Near(Color expected, Color32 actual, string where, int tolerance = 8) =>
-        Assert.True(Near(actual, expected, tolerance), $"{where}: expected about {(Color32)expected}, got {actual}");
-
-    private static int Count(Texture2D shot, Rect area, Func<Color32, bool> match)
-    {
-        int n = 0;
-        for (int y = (int)area.YMin; y < (int)area.YMax; y++)
-            for (int x = (int)area.XMin; x < (int)area.XMax; x++)
-                if (match(At(shot, x, y))) n++;
-        return n;
     }
 
     private sealed record Step(string What, Func<bool> Until, Action? Act);

@@ -3,6 +3,7 @@ using Pelko.Host.Tests.Channels;
 using Pelko.Pack;
 using QuendaEngine;
 using QuendaEngine.Desktop;
+using static Pelko.Host.Tests.WindowShot;
 
 namespace Pelko.Host.Tests.LuaHost;
 
@@ -25,11 +26,7 @@ public sealed class ScriptScreenTests : IDisposable
         EngineReset.ResetAll();
         Application.PackageDataPath = package;
         Application.WritableDataPath = Path.Combine(_root, "data");
-        int code = DesktopRunner.Run(new DesktopRunOptions { Frames = frames, ScreenshotPath = path }, () => ScriptsScene.Build(afterStart));
-        Assert.Equal(0, code);
-        var shot = new Texture2D(1, 1);
-        Assert.True(shot.LoadImage(File.ReadAllBytes(path)), "screenshot is not a PNG");
-        return shot;
+        return WindowShot.Take(path, frames, () => ScriptsScene.Build(afterStart));
     }
 
     private static string GameDir()
@@ -39,23 +36,6 @@ public sealed class ScriptScreenTests : IDisposable
         throw new DirectoryNotFoundException("game folder");
     }
 
-    private static Color32 At(Texture2D shot, float x, float y) => shot.GetPixel((int)(shot.Width / 2f + x), (int)(shot.Height / 2f + y));
-
-    private static void Near(Color expected, Color32 actual, string where, int tolerance = 8)
-    {
-        var e = (Color32)expected;
-        bool near = Math.Abs(e.r - actual.r) <= tolerance && Math.Abs(e.g - actual.g) <= tolerance && Math.Abs(e.b - actual.b) <= tolerance;
-        Assert.True(near, $"{where}: expected about {e}, got {actual}");
-    }
-
-    private static int Count(Texture2D shot, Rect area, Func<Color32, bool> match)
-    {
-        int n = 0;
-        for (int y = (int)area.YMin; y < (int)area.YMax; y++)
-            for (int x = (int)area.XMin; x < (int)area.XMax; x++)
-                if (match(At(shot, x, y))) n++;
-        return n;
-    }
 
     [ChannelWindowFact]
     public void StartGame_builds_the_menu_from_the_script_bundle_with_the_version_label()

@@ -14,11 +14,7 @@ public sealed class SceneScreenshotTests : IDisposable
     {
         var path = Path.Combine(AppContext.BaseDirectory, "scene-" + name + ".png");
         EngineReset.ResetAll();
-        int code = DesktopRunner.Run(new DesktopRunOptions { Frames = frames, ScreenshotPath = path }, build);
-        Assert.Equal(0, code);
-        var shot = new Texture2D(1, 1);
-        Assert.True(shot.LoadImage(File.ReadAllBytes(path)), "screenshot is not a PNG");
-        return shot;
+        return WindowShot.Take(path, frames, build);
     }
 
     /// <summary>Pixels matching in a screen area given from the top-left, as the PNG is viewed.</summary>

@@ -2,6 +2,7 @@ using Pelko.App;
 using Pelko.Host.Tests.Channels;
 using QuendaEngine;
 using QuendaEngine.Desktop;
+using static Pelko.Host.Tests.WindowShot;
 
 namespace Pelko.Host.Tests.Startup;
 
@@ -29,19 +30,7 @@ public sealed class StartupScreenshotTests : IDisposable
             () => StartupScene.Build(AppOptions.Parse(["--config-address", address])));
         Logger.Shutdown();
         Assert.Equal(0, code);
-        var shot = new Texture2D(1, 1);
-        Assert.True(shot.LoadImage(File.ReadAllBytes(path)), "screenshot is not a PNG");
-        return shot;
-    }
-
-    /// <summary>Pixels matching within an area of the 1280 × 720 UI design (origin at the centre, y up).</summary>
-    private static int Count(Texture2D shot, Rect area, Func<Color32, bool> match)
-    {
-        int n = 0;
-        for (int y = (int)area.YMin; y < (int)area.YMax; y++)
-            for (int x = (int)area.XMin; x < (int)area.XMax; x++)
-                if (match(shot.GetPixel((int)(shot.Width / 2f + x), (int)(shot.Height / 2f + y)))) n++;
-        return n;
+        return WindowShot.Load(path);
     }
 
     private static bool Blue(Color32 c) => c.b > 200 && c.r < 110;

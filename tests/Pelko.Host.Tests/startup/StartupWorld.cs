@@ -69,14 +69,8 @@ internal sealed class StartupWorld : IDisposable
         StartupLinks.CallLuaFunction = ScriptCalls.Add;
         StartupLinks.Quit = () => ScriptCalls.Add("<quit>");
 
-        var root = UITools.CreateUI(UITools.UILayer).GameObject;
-        var camera = root.Transform.Find("Camera")!.GameObject;
-        UITools.AddChild(camera, "SceneLayer");
-        UITools.AddChild(camera, "FixedLayer");
-        root.AddComponent<MainUIRoot>();
-        var config = new GameObject("AppConfig").AddComponent<AppConfig>();
-        config.appId = 1001;
-        config.configAddres = configAddress;
+        MainUIRoot.CreateRoot();
+        AppConfig.Create(1001, configAddress);
         new GameObject("Main").AddComponent<Main>();
     }
 
