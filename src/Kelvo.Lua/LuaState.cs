@@ -73,6 +73,24 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        // Disposed from a host call its own script made: that script is still running on this state,
+        // so closing now would pull the stack from under it. Nothing can enter any more; it closes next frame.
+        if (CurrentL != IntPtr.Zero)
+        {
+            QuendaEngine.FramePump.FrameStarting += CloseDeferred;
+            return;
+        }
+        Close();
+    }
+
+    private void CloseDeferred()
+    {
+        QuendaEngine.FramePump.FrameStarting -= CloseDeferred;
+        Close();
+    }
+
+    private void Close()
+    {
         _lua.Dispose();
         lock (SlotsLock) _states[_slot] = null;
         Objects.Clear();

@@ -99,3 +99,41 @@ public class ErrorLogTests : LuaFixture
         Assert.Contains("log.lua:2: in main chunk", entry.Stack);
     }
 }
+
+public class ClosingFromAScriptCallTests : IDisposable
+{
+    private readonly QuendaEngine.HeadlessDriver _driver = new();
+    private readonly LuaState _lua = new();
+    private readonly List<string> _log = new();
+
+    public ClosingFromAScriptCallTests()
+    {
+        _lua.SetFunction("mark", call => { _log.Add(call.String(1)); return 0; });
+        _lua.SetFunction("close", call => { call.State.Dispose(); return 0; });
+    }
+
+    public void Dispose()
+    {
+        _lua.Dispose();
+        _driver.Dispose();
+    }
+
+    [Fact]
+    public void A_state_disposed_by_a_host_call_from_its_own_script_closes_only_after_the_script_has_returned()
+    {
+        // The finalizer runs when the state closes: before the fix it ran inside close(), under the running script.
+        bool ok = _lua.DoString("""
+            held = setmetatable({}, { __gc = function() mark("closed") end })
+            close()
+            local t = {}
+            for i = 1, 1000 do t[i] = tostring(i) end
+            mark("after " .. #t)
+            """, "closing.lua");
+        Assert.True(ok);
+        Assert.True(_lua.IsDisposed);
+        Assert.Equal(["after 1000"], _log);
+        Assert.Throws<ObjectDisposedException>(() => _lua.DoString("mark('again')"));
+        _driver.Step();
+        Assert.Equal(["after 1000", "closed"], _log);
+    }
+}
