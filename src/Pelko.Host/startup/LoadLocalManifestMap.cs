@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text.Json;
 using Pelko;
 using QuendaEngine;
 
@@ -17,7 +16,7 @@ public sealed class LoadLocalManifestMap : IGameInitialize
     {
         string path = Path.Combine(PathRule.CacheAbPath, PathRule.ManifestMap);
         string? cached = File.Exists(path) ? ReadCached(path) : null;
-        if (cached != null && IsManifest(cached))
+        if (cached != null && StartupJson.IsObjectArray(cached))
         {
             StartupLinks.RecoverManifest(cached);
         }
@@ -34,7 +33,7 @@ public sealed class LoadLocalManifestMap : IGameInitialize
                 yield break;
             }
             string text = request.Text;
-            if (!IsManifest(text))
+            if (!StartupJson.IsObjectArray(text))
             {
                 FailureTask(Title, request.Url, "资源引用关系文件格式错误");
                 yield break;
@@ -55,21 +54,6 @@ public sealed class LoadLocalManifestMap : IGameInitialize
         {
             Logger.LogError("读取缓存的资源引用关系文件失败：{0}, {1}", path, e.Message);
             return "";
-        }
-    }
-
-    /// <summary>Whether the text is a JSON array of objects, as the bundle manager reads it.</summary>
-    internal static bool IsManifest(string text)
-    {
-        try
-        {
-            using var document = JsonDocument.Parse(text);
-            return document.RootElement.ValueKind == JsonValueKind.Array
-                && document.RootElement.EnumerateArray().All(e => e.ValueKind == JsonValueKind.Object);
-        }
-        catch (JsonException)
-        {
-            return false;
         }
     }
 }

@@ -175,7 +175,7 @@ public sealed class VersionRecordComparison : IGameInitialize
     internal static List<LocalAssetBundleVer>? ParseRecord(string? text, out string problem)
     {
         problem = "";
-        if (!LooksLikeArray(text))
+        if (!StartupJson.IsObjectArray(text))
         {
             problem = "不是版本记录数组";
             return null;
@@ -193,20 +193,6 @@ public sealed class VersionRecordComparison : IGameInitialize
             return null;
         }
         return record;
-    }
-
-    private static bool LooksLikeArray(string? text)
-    {
-        try
-        {
-            using var document = System.Text.Json.JsonDocument.Parse(text ?? "");
-            return document.RootElement.ValueKind == System.Text.Json.JsonValueKind.Array
-                && document.RootElement.EnumerateArray().All(e => e.ValueKind == System.Text.Json.JsonValueKind.Object);
-        }
-        catch (System.Text.Json.JsonException)
-        {
-            return false;
-        }
     }
 
     private static string ReadTemp(string fileName) => ReadFile(Path.Combine(PathRule.AppTempCachePath, fileName));
