@@ -13,7 +13,7 @@ public static class VersionFiles
 {
     public const string VersionsName = "versions.mab";
     public const string RecordName = "versionrecord.mab";
-    public const string ManifestName = "manifestmap.mab";
+    public const string ManifestName = BundlePacker.ManifestMapFile;
 
     /// <summary>One record entry as the host reads it.</summary>
     public sealed record Entry(string abName, string abVer, long size, string sha256);
