@@ -18,7 +18,6 @@ public static class StartupScene
 
     public static void Build(AppOptions options)
     {
-        // The game's built-in resources sit beside the app unless the folder is already set.
         var camera = SceneUi.BackdropCamera(new Color(0.05f, 0.06f, 0.12f, 1f));
         camera.Depth = 0f;
 
