@@ -9,28 +9,9 @@ namespace Kelvo.Lua;
 /// <see cref="LuaScriptException"/>; <c>Run</c>/<c>Eval</c>, which delegates handed to host code use,
 /// report them and go on.
 /// </summary>
-public sealed unsafe class LuaFunction : IDisposable
+public sealed unsafe class LuaFunction : LuaReference
 {
-    internal readonly LuaState State;
-    internal int Reference;
-
-    internal LuaFunction(LuaState state, int reference)
-    {
-        State = state;
-        Reference = reference;
-    }
-
-    ~LuaFunction() => State.QueueUnref(Reference);
-
-    public bool IsDisposed => Reference <= 0 || State.IsDisposed;
-
-    public void Dispose()
-    {
-        int r = Reference;
-        Reference = 0;
-        State.Release(r);
-        GC.SuppressFinalize(this);
-    }
+    internal LuaFunction(LuaState state, int reference) : base(state, reference) { }
 
     /// <summary>The Lua function behind a delegate made by the binding, if it is one.</summary>
     public static LuaFunction? FromDelegate(Delegate? d) => d?.Target as LuaFunction;

@@ -3,26 +3,9 @@ using static Kelvo.Lua.Native.LuaNative;
 namespace Kelvo.Lua;
 
 /// <summary>A Lua table held from C# through a registry reference (raw reads, never metamethods).</summary>
-public sealed unsafe class LuaTable : IDisposable
+public sealed unsafe class LuaTable : LuaReference
 {
-    internal readonly LuaState State;
-    internal int Reference;
-
-    internal LuaTable(LuaState state, int reference)
-    {
-        State = state;
-        Reference = reference;
-    }
-
-    ~LuaTable() => State.QueueUnref(Reference);
-
-    public void Dispose()
-    {
-        int r = Reference;
-        Reference = 0;
-        State.Release(r);
-        GC.SuppressFinalize(this);
-    }
+    internal LuaTable(LuaState state, int reference) : base(state, reference) { }
 
     private IntPtr Push(out int top)
     {
