@@ -59,7 +59,8 @@ public sealed class Packet
     }
 
     /// <summary>11 while the header is incomplete, else the whole length the header announces.</summary>
-    public static int GetPacketSize(byte[] msg, int recvLength) => GetPacketSize(msg, 0, recvLength);
+    public static int GetPacketSize(byte[] msg, int recvLength) =>
+        recvLength < HEAD_LENGTH ? HEAD_LENGTH : ReadBodyLength(msg, 0) + HEAD_LENGTH;
 
     /// <summary>
     /// The frame at the start of <paramref name="msg"/>: <see cref="Empty"/> when fewer than 11 bytes are given,
@@ -67,56 +68,31 @@ public sealed class Packet
     /// </summary>
     public static Packet? Decode(byte[] msg, int recvLength)
     {
-        var result = TryDecode(msg, 0, recvLength, out var packet);
-        switch (result)
+        if (recvLength < HEAD_LENGTH) return Empty;
+        long whole = WholeLength(msg, 0);
+        if (!IsLegalLength(whole))
         {
-            case DecodeResult.IllegalLength:
-                ConsoleLog.LogError(CS.StringUtil.ToFormat("接收到非法消息  cmd:{0}, msgLen:{1}", ReadType(msg, 0), ReadBodyLength(msg, 0)));
-                return null;
-            case DecodeResult.Incomplete:
-                ConsoleLog.LogError("接收到非法消息，小于包头  cmd:" + ReadType(msg, 0));
-                return null;
-            default:
-                return packet;
+            ConsoleLog.LogError(CS.StringUtil.ToFormat("接收到非法消息  cmd:{0}, msgLen:{1}", ReadType(msg, 0), ReadBodyLength(msg, 0)));
+            return null;
         }
-    }
-
-    internal enum DecodeResult
-    {
-        Decoded,
-        NoHeader,
-        IllegalLength,
-        Incomplete,
+        if (recvLength < whole)
+        {
+            ConsoleLog.LogError("接收到非法消息，小于包头  cmd:" + ReadType(msg, 0));
+            return null;
+        }
+        var body = NewBody((int)whole - HEAD_LENGTH);
+        msg.AsSpan(HEAD_LENGTH, body.Length).CopyTo(body);
+        return FromHeader(msg, 0, body);
     }
 
     // Widened to 64 bits, so a body length near int.MaxValue cannot wrap into a small size.
     internal static long WholeLength(byte[] msg, int offset) => (long)ReadBodyLength(msg, offset) + HEAD_LENGTH;
-
-    internal static int GetPacketSize(byte[] msg, int offset, int available)
-    {
-        if (available < HEAD_LENGTH) return HEAD_LENGTH;
-        return ReadBodyLength(msg, offset) + HEAD_LENGTH;
-    }
 
     internal static bool IsLegalLength(long wholeLength) => wholeLength is >= HEAD_LENGTH and <= MSG_MAX_SIZE;
 
     internal static int ReadBodyLength(byte[] msg, int offset) => BinaryPrimitives.ReadInt32BigEndian(msg.AsSpan(offset));
 
     internal static short ReadType(byte[] msg, int offset) => BinaryPrimitives.ReadInt16BigEndian(msg.AsSpan(offset + 5));
-
-    /// <summary>Decodes without logging, for callers that must not write to the console while holding a lock.</summary>
-    internal static DecodeResult TryDecode(byte[] msg, int offset, int available, out Packet packet)
-    {
-        packet = Empty;
-        if (available < HEAD_LENGTH) return DecodeResult.NoHeader;
-        long whole = WholeLength(msg, offset);
-        if (!IsLegalLength(whole)) return DecodeResult.IllegalLength;
-        if (available < whole) return DecodeResult.Incomplete;
-        var body = NewBody((int)whole - HEAD_LENGTH);
-        msg.AsSpan(offset + HEAD_LENGTH, body.Length).CopyTo(body);
-        packet = FromHeader(msg, offset, body);
-        return DecodeResult.Decoded;
-    }
 
     /// <summary>A body to be filled completely, so it need not be cleared first.</summary>
     internal static byte[] NewBody(int length) => length == 0 ? Array.Empty<byte>() : GC.AllocateUninitializedArray<byte>(length);

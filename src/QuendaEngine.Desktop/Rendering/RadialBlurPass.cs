@@ -61,6 +61,8 @@ internal sealed class RadialBlurPass : IDisposable
     /// <summary>The radial-blur material of an enabled image effect on the camera's object, or null to draw it plainly.</summary>
     public static Material? MaterialOf(Camera camera)
     {
+        // Asked per camera per frame: most cameras carry no effect, and this look allocates nothing.
+        if (camera.GameObject.GetComponent<IImageEffect>() == null) return null;
         foreach (var effect in camera.GameObject.GetComponents<IImageEffect>())
         {
             if (effect is Behaviour { IsActiveAndEnabled: false }) continue;
