@@ -26,7 +26,9 @@ public sealed unsafe partial class LuaState
             Report(error!);
             return false;
         }
+        long mark = FrameProfile.EnterScript();
         int status = lua_pcallk(L, 0, 0, top + 1, IntPtr.Zero, IntPtr.Zero);
+        FrameProfile.LeaveScript(mark);
         if (status != LUA_OK)
         {
             var e = ReadError(L, chunkName);

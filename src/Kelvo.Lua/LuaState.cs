@@ -91,6 +91,7 @@ public sealed unsafe partial class LuaState : IDisposable
 
     private void Close()
     {
+        LuaInstructionHook.Forget(Handle);
         _lua.Dispose();
         lock (SlotsLock) _states[_slot] = null;
         Objects.Clear();

@@ -33,6 +33,7 @@ internal sealed class WindowFrameHost : IFrameHost
         double presentStart = _clock.Elapsed.TotalSeconds;
         _window.EndFrame();
         double end = _clock.Elapsed.TotalSeconds;
+        FrameProfile.AddPresent((end - presentStart) * 1000.0);
         _stats?.Add(end - _frameStart, end - presentStart, RenderStats.DrawCalls, RenderStats.UiBuildMilliseconds, RenderStats.RecordMilliseconds);
     }
 }
