@@ -14,6 +14,9 @@ public sealed class AppOptions
     public string? Game { get; private set; }
     public bool Help { get; private set; }
 
+    /// <summary>Name of the frame-figure lines: the scene, or "game" for the game flow, which is no named scene.</summary>
+    public string BenchName => Scene ?? "game";
+
     /// <summary>The help text, with the names <c>--scene</c> accepts.</summary>
     public static string Usage => $"""
         Usage: Pelko.App [options]

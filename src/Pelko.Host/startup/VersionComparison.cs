@@ -93,7 +93,7 @@ public class VersionComparison : IGameInitialize
             string text = ReadDownloaded(fileName);
             if (config != null && config.SetAppInfo(text))
             {
-                Logger.LogRelease("从OSS下载APP信息成功：" + text);
+                Logger.LogRelease("从OSS下载APP信息成功，服务器:{0}, 资源:{1}, 游戏:{2}", AppConfig.GetServerUrl(), AppConfig.GetOssUrl(), AppConfig.GetGameServer());
                 done = true;
             }
             else
