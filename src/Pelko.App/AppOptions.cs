@@ -11,6 +11,13 @@ public sealed class AppOptions
     public string? PackageDir { get; private set; }
     public string? ConfigAddress { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+
+    /// <summary>The release's version, as the assembly carries it.</summary>
+    public static string VersionText =>
+        typeof(AppOptions).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion
+        ?? typeof(AppOptions).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 
     /// <summary>The help text, with the names <c>--scene</c> accepts.</summary>
     public static string Usage => $"""
@@ -22,6 +29,7 @@ public sealed class AppOptions
           --data-dir DIR          writable data folder
           --package-dir DIR       package data folder
           --config-address URL    app-info server address
+          --version               print the version and exit
           --help                  show this text
         Scenes: {string.Join(", ", NamedScenes.Names)}
         """;
@@ -49,6 +57,7 @@ public sealed class AppOptions
                 case "--package-dir": o.PackageDir = Value(); break;
                 case "--config-address": o.ConfigAddress = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new ArgumentException($"unknown option '{arg}'");
             }
         }

@@ -33,7 +33,9 @@ public sealed class UwrLocalGet
             yield break;
         }
         var text = request.Text;
-        Logger.LogRelease("UwrGet请求成功：url:{0}, 结果:{1}", url, text);
+        // The local configuration carries keys; its log line shows the settings without their values.
+        bool config = string.Equals(Path.GetFileName(url), PathRule.LocalConfig, StringComparison.OrdinalIgnoreCase);
+        Logger.LogRelease("UwrGet请求成功：url:{0}, 结果:{1}", url, config ? LogRedaction.ConfigText(text) : text);
         try
         {
             callback?.Invoke(EHttpCode.Success, text);
