@@ -33,9 +33,8 @@ public sealed class UwrLocalGet
             yield break;
         }
         var text = request.Text;
-        // The local configuration carries keys; its log line shows the settings without their values.
-        bool config = string.Equals(Path.GetFileName(url), PathRule.LocalConfig, StringComparison.OrdinalIgnoreCase);
-        Logger.LogRelease("UwrGet请求成功：url:{0}, 结果:{1}", url, config ? LogRedaction.ConfigText(text) : text);
+        // The length only: these files hold the whole local configuration (keys included) and the version record.
+        Logger.LogRelease("UwrGet请求成功：url:{0}, 长度:{1}", url, text.Length);
         try
         {
             callback?.Invoke(EHttpCode.Success, text);
