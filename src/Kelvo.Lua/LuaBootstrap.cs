@@ -111,6 +111,7 @@ function K.enum_table(proxy, values, name)
     __newindex = function(_, k) error("enumeration " .. name .. " is read-only (" .. tostring(k) .. ")", 2) end,
     __pairs = function() return next, values, nil end,
     __name = name,
+    __metatable = "protected",
   })
 end
 
