@@ -33,6 +33,7 @@ public sealed unsafe class LuaFunction : LuaReference
         if (IsDisposed) return false;
         State.CheckThread();
         State.FreeQueuedRefs();
+        State.EnterCall();
         L = State.CallThread;
         top = lua_gettop(L);
         lua_checkstack(L, 8);

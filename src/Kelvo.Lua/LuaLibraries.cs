@@ -15,8 +15,8 @@ namespace Kelvo.Lua;
 internal static unsafe class LuaLibraries
 {
     private const string Sandbox = """
-local readchunk, confine, write = ...
-local error, type, select, tostring, rawload, find = error, type, select, tostring, load, string.find
+local readchunk, confine, write, timedout = ...
+local error, type, select, tostring, rawload, find, rawxpcall = error, type, select, tostring, load, string.find, xpcall
 local concat = table.concat
 
 local function removed(name, why)
@@ -127,6 +127,15 @@ io.stdin = nil
 io.popen = removed("io.popen", "no shell")
 io.tmpfile = removed("io.tmpfile", "files live in the data folder")
 
+-- A script's message handler is skipped once the watchdog has fired: time may run out again inside
+-- it, and Lua runs a handler for an error raised from a hook with hooks off.
+xpcall = function(f, handler, ...)
+  return rawxpcall(f, function(e)
+    if timedout() ~= nil then return e end
+    return handler(e)
+  end, ...)
+end
+
 print = function(...)
   local n = select("#", ...)
   local parts = {}
@@ -147,7 +156,8 @@ end
         state.PushFunction(ReadChunk, "require");
         state.PushFunction(LuaFilePolicy.Confine, "io.open");
         state.PushFunction(Print, "print");
-        state.CallHelper(L, 3, 0);
+        state.PushFunction(call => call.Push(call.State.TimedOutMessage), "xpcall");
+        state.CallHelper(L, 4, 0);
     }
 
     /// <summary>Module names use dots or slashes; a name ending in ".lua" is a file name as it stands.</summary>

@@ -50,6 +50,7 @@ public sealed unsafe partial class LuaState
     {
         CheckThread();
         FreeQueuedRefs();
+        EnterCall();
         L = CallThread;
         top = lua_gettop(L);
         lua_checkstack(L, 8);

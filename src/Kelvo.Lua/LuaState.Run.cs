@@ -16,6 +16,7 @@ public sealed unsafe partial class LuaState
     {
         CheckThread();
         FreeQueuedRefs();
+        EnterCall();
         var L = CallThread;
         int top = lua_gettop(L);
         lua_checkstack(L, 4);
@@ -73,8 +74,11 @@ public sealed unsafe partial class LuaState
     }
 
     /// <summary>The error left by a protected call with the traceback handler, split into message and traceback.</summary>
-    internal LuaScriptError ReadError(IntPtr L, string context) =>
-        SplitError(ReadString(L, -1) ?? "(error object is a " + TypeName(L, -1) + " value)", context);
+    internal LuaScriptError ReadError(IntPtr L, string context)
+    {
+        AfterError();
+        return SplitError(ReadString(L, -1) ?? "(error object is a " + TypeName(L, -1) + " value)", context);
+    }
 
     /// <summary>A message as the traceback handler made it, split into message and traceback.</summary>
     internal LuaScriptError SplitError(string text, string context)
