@@ -15,7 +15,7 @@ namespace Kelvo.Lua;
 internal static unsafe class LuaLibraries
 {
     private const string Sandbox = """
-local readchunk, confine, write, timedout = ...
+local readchunk, confine, write, timedout, watch = ...
 local error, type, select, tostring, rawload, find, rawxpcall = error, type, select, tostring, load, string.find, xpcall
 local concat = table.concat
 
@@ -136,6 +136,17 @@ xpcall = function(f, handler, ...)
   end, ...)
 end
 
+-- Coroutines run on hooks of their own: each gets the watchdog's count hook as it starts.
+local rawcreate, rawwrap = coroutine.create, coroutine.wrap
+coroutine.create = function(f)
+  if type(f) ~= "function" then return rawcreate(f) end
+  return rawcreate(function(...) watch() return f(...) end)
+end
+coroutine.wrap = function(f)
+  if type(f) ~= "function" then return rawwrap(f) end
+  return rawwrap(function(...) watch() return f(...) end)
+end
+
 print = function(...)
   local n = select("#", ...)
   local parts = {}
@@ -157,7 +168,8 @@ end
         state.PushFunction(LuaFilePolicy.Confine, "io.open");
         state.PushFunction(Print, "print");
         state.PushFunction(call => call.Push(call.State.TimedOutMessage), "xpcall");
-        state.CallHelper(L, 4, 0);
+        state.PushFunction(LuaState.WatchCoroutine, "coroutine.create");
+        state.CallHelper(L, 5, 0);
     }
 
     /// <summary>Module names use dots or slashes; a name ending in ".lua" is a file name as it stands.</summary>

@@ -16,7 +16,6 @@ public sealed unsafe partial class LuaState
     {
         CheckThread();
         FreeQueuedRefs();
-        EnterCall();
         var L = CallThread;
         int top = lua_gettop(L);
         lua_checkstack(L, 4);
@@ -27,7 +26,9 @@ public sealed unsafe partial class LuaState
             Report(error!);
             return false;
         }
+        EnterCall();
         int status = lua_pcallk(L, 0, 0, top + 1, IntPtr.Zero, IntPtr.Zero);
+        ExitCall();
         if (status != LUA_OK)
         {
             var e = ReadError(L, chunkName);
@@ -76,7 +77,6 @@ public sealed unsafe partial class LuaState
     /// <summary>The error left by a protected call with the traceback handler, split into message and traceback.</summary>
     internal LuaScriptError ReadError(IntPtr L, string context)
     {
-        AfterError();
         return SplitError(ReadString(L, -1) ?? "(error object is a " + TypeName(L, -1) + " value)", context);
     }
 

@@ -92,6 +92,7 @@ public sealed unsafe partial class LuaState : IDisposable
 
     private void Close()
     {
+        CloseWatchdog();
         _lua.Dispose();
         lock (SlotsLock) _states[_slot] = null;
         Objects.Clear();
@@ -136,6 +137,7 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         EnterCall();
         int status = lua_pcallk(L, nargs, nresults, 0, IntPtr.Zero, IntPtr.Zero);
+        ExitCall();
         if (status != LUA_OK)
         {
             string message = ReadString(L, -1) ?? "?";
