@@ -82,7 +82,8 @@ public sealed partial class HttpDownload
             // The file's own folder: a folder helper that guesses files by a "." would miss names without one.
             var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            attempt.fsStream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read | FileShare.Delete, FileBufferSize);
+            attempt.fsStream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read | FileShare.Delete, FileBufferSize);
+            Empty(attempt.fsStream);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -112,7 +113,7 @@ public sealed partial class HttpDownload
         var file = attempt.fsStream!;
         if (response.StatusCode == HttpStatusCode.OK)
         {
-            if (file.CanSeek) file.SetLength(0);
+            Empty(file);
             Interlocked.Exchange(ref _downLength, 0);
         }
         using var hash = judged && response.StatusCode == HttpStatusCode.OK ? IncrementalHash.CreateHash(HashAlgorithmName.SHA256) : null;
@@ -143,6 +144,12 @@ public sealed partial class HttpDownload
         if (downLength != totalLength) throw new HttpRequestException(IncompleteMessage);
         if (judged && (hash == null || !string.Equals(Convert.ToHexStringLower(hash.GetHashAndReset()), expectedSha256.Trim(), StringComparison.OrdinalIgnoreCase)))
             throw new HttpRequestException(UnmatchedMessage);
+    }
+
+    // Emptied only when there is something to drop: a device (a test's always-full disk) refuses truncation.
+    private static void Empty(FileStream file)
+    {
+        if (file.CanSeek && file.Length > 0) file.SetLength(0);
     }
 
     // A full disk ends the download at once: a retry would only fail the same way.
