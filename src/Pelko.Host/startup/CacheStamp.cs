@@ -81,6 +81,19 @@ public sealed class CacheStamp
         File.Move(path + ".tmp", path, overwrite: true);
     }
 
+    /// <summary>Drops the stamp, so the next start hashes every cached bundle.</summary>
+    public static void Forget(string folder)
+    {
+        try
+        {
+            File.Delete(Path.Combine(folder, FileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logger.LogError("删除缓存标记失败：{0}", e.Message);
+        }
+    }
+
     /// <summary>Lowercase hex SHA-256 of a file, or empty when it cannot be read.</summary>
     public static string HashOf(string path)
     {
