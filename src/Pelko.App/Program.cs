@@ -45,7 +45,7 @@ return DesktopRunner.Run(new DesktopRunOptions
 {
     Frames = options.Frames,
     ScreenshotPath = options.Screenshot,
-    BenchName = Environment.GetEnvironmentVariable("PELKO_BENCH") == "1" ? options.Scene ?? "demo" : null,
+    BenchName = Environment.GetEnvironmentVariable("PELKO_BENCH") == "1" ? options.BenchName : null,
 }, buildScene);
 
 static void QuitOnSignal(PosixSignalContext context)

@@ -10,7 +10,7 @@ namespace GameInitialize;
 /// The version check: decides the local version (wiping the cache under a newer package), fetches the app
 /// info, and compares the server's version: forced package update, resource update or nothing.
 /// </summary>
-public sealed class VersionComparison : IGameInitialize
+public class VersionComparison : IGameInitialize
 {
     protected override IEnumerator TaskRoutine()
     {
@@ -23,7 +23,7 @@ public sealed class VersionComparison : IGameInitialize
         FinishTask();
     }
 
-    private IEnumerator LocalVersions()
+    protected IEnumerator LocalVersions()
     {
         string path = PathRule.WWWPrefix + Path.Combine(PathRule.PacketAbPath, PathRule.VersionsName);
         VersionsInfo? package = null;
@@ -91,7 +91,7 @@ public sealed class VersionComparison : IGameInitialize
         }
     }
 
-    private IEnumerator AppInfo()
+    protected IEnumerator AppInfo()
     {
         var config = AppConfig.Instance;
         string fileName = (config?.appId ?? 0).ToString(CultureInfo.InvariantCulture) + ".json";
@@ -106,7 +106,7 @@ public sealed class VersionComparison : IGameInitialize
             string text = ReadDownloaded(fileName);
             if (config != null && config.SetAppInfo(text))
             {
-                Logger.LogRelease("从OSS下载APP信息成功：" + text);
+                Logger.LogRelease("从OSS下载APP信息成功，服务器:{0}, 资源:{1}, 游戏:{2}", AppConfig.GetServerUrl(), AppConfig.GetOssUrl(), AppConfig.GetGameServer());
                 done = true;
             }
             else
