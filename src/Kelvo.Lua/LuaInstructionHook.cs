@@ -33,8 +33,9 @@ public readonly unsafe ref struct LuaHookFrame
 }
 
 /// <summary>
-/// The state's one instruction-count hook, shared by whoever needs it (the profiler's sampler, a watchdog):
-/// each listener asks for a call every so many instructions; the native hook is set only while one listens.
+/// The main thread's instruction-count hook for listeners such as the profiler's sampler: each asks for a call
+/// every so many instructions; the native hook is set only while one listens (Lua slows every instruction while
+/// any hook is set). The watchdog borrows the same hook slot to stop a call and hands it back afterwards.
 /// Listeners must not raise, call into Lua, or keep the frame.
 /// </summary>
 public static unsafe class LuaInstructionHook
@@ -57,7 +58,8 @@ public static unsafe class LuaInstructionHook
         state.CheckThread();
         if (!ByState.TryGetValue(state.Handle, out var list)) ByState[state.Handle] = list = new List<Entry>();
         list.Add(new Entry(listener, instructions));
-        Install(state.Handle, list);
+        foreach (var e in list) e.Left = e.Every;
+        state.ApplyListenerHook();
     }
 
     public static void Remove(LuaState state, Listener listener)
@@ -65,33 +67,26 @@ public static unsafe class LuaInstructionHook
         if (!ByState.TryGetValue(state.Handle, out var list)) return;
         list.RemoveAll(e => e.Listener == listener);
         if (list.Count == 0) ByState.Remove(state.Handle);
-        if (!state.IsDisposed) Install(state.Handle, list);
+        if (!state.IsDisposed) state.ApplyListenerHook();
     }
 
     /// <summary>Forgets the listeners of a state that is closing.</summary>
     internal static void Forget(IntPtr L) => ByState.Remove(L);
 
-    private static void Install(IntPtr L, List<Entry> list)
-    {
-        if (list.Count == 0)
-        {
-            lua_sethook(L, null, 0, 0);
-            return;
-        }
-        int step = list.Min(e => e.Every);
-        foreach (var e in list) e.Left = e.Every;
-        lua_sethook(L, &OnHook, LUA_MASKCOUNT, step);
-    }
+    /// <summary>Instructions between calls of the native hook for this state's listeners; 0 when none listens.</summary>
+    internal static int Interval(IntPtr L) => ByState.TryGetValue(L, out var list) && list.Count > 0 ? list.Min(e => e.Every) : 0;
+
+    internal static delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> Native => &OnHook;
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void OnHook(IntPtr L, LuaDebugRecord* ar)
+    private static void OnHook(IntPtr L, IntPtr ar)
     {
         try
         {
             // Coroutines run on threads of their own; only the main thread is listened to.
             if (!ByState.TryGetValue(L, out var list) || list.Count == 0) return;
             int step = list.Min(e => e.Every);
-            var frame = new LuaHookFrame(L, ar);
+            var frame = new LuaHookFrame(L, (LuaDebugRecord*)ar);
             foreach (var e in list)
             {
                 e.Left -= step;

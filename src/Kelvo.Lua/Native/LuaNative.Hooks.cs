@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 
 namespace Kelvo.Lua.Native;
 
-/// <summary>The debug hook and the call-information record, as Lua 5.4 lays out <c>lua_Debug</c>.</summary>
+/// <summary>The call-information record, as Lua 5.4 lays out <c>lua_Debug</c>.</summary>
 [StructLayout(LayoutKind.Sequential)]
 internal unsafe struct LuaDebugRecord
 {
@@ -30,8 +30,9 @@ internal static unsafe partial class LuaNative
 {
     public const int LUA_MASKCOUNT = 1 << 3;
 
+    // Only stores the hook in the thread: safe from inside a hook, never allocates.
     [LibraryImport(Lib), SuppressGCTransition, UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
-    public static partial void lua_sethook(IntPtr L, delegate* unmanaged[Cdecl]<IntPtr, LuaDebugRecord*, void> f, int mask, int count);
+    public static partial void lua_sethook(IntPtr L, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> f, int mask, int count);
 
     [LibraryImport(Lib), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
     public static partial int lua_getinfo(IntPtr L, byte* what, LuaDebugRecord* ar);
