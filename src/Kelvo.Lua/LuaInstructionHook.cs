@@ -70,6 +70,9 @@ public static unsafe class LuaInstructionHook
         if (!state.IsDisposed) state.ApplyListenerHook();
     }
 
+    /// <summary>Whether anyone listens to the state's instructions (the native hook is set only then).</summary>
+    public static bool IsListening(LuaState state) => Interval(state.Handle) > 0;
+
     /// <summary>Forgets the listeners of a state that is closing.</summary>
     internal static void Forget(IntPtr L) => ByState.Remove(L);
 

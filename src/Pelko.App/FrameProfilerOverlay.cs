@@ -15,7 +15,7 @@ public sealed class FrameProfilerOverlay : Behaviour, ISurvivesReload
     public const int Width = 2 * FrameProfile.Capacity + 20, GraphHeight = 140;
     public const double GraphMs = 33.3;
 
-    public static readonly Color Panel = new(0.02f, 0.03f, 0.05f, 0.86f);
+    public static readonly Color Panel = new(0.02f, 0.03f, 0.05f, 0.95f);
     public static readonly (string Name, Color Color)[] Phases =
     [
         ("script", new Color(1f, 0.62f, 0.15f, 1f)),

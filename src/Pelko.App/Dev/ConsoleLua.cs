@@ -16,7 +16,12 @@ local M = {}
 
 -- The traceback ends where the console's own frames begin.
 local function handler(e)
-  return (traceback(tostring(e), 2):gsub("\n%s*%[C%]: in function 'xpcall'.*$", ""))
+  local kept = {}
+  for line in traceback(tostring(e), 2):gmatch("[^\n]+") do
+    if line:find("xpcall'", 1, true) or line:find("^%s*kelvo%.") then break end
+    kept[#kept + 1] = line
+  end
+  return concat(kept, "\n")
 end
 
 local function keytext(k)
