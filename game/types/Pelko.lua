@@ -72,6 +72,8 @@ function Pelko.TinyNet.GameClient:SetOnSocketConnectedCallback(callback) end
 function Pelko.TinyNet.GameClient:SetOnSocketPostErrorCallback(callback) end
 ---@param callback function
 function Pelko.TinyNet.GameClient:SetOnSocketTimeoutCallback(callback) end
+---@param seconds integer
+function Pelko.TinyNet.GameClient:SetRecvTimeout(seconds) end
 
 ---@class Pelko.TinyNet.HttpDownload
 ---@field DownloadLog boolean
