@@ -117,6 +117,7 @@ function K.enum_table(proxy, values, name)
     __newindex = function(_, k) error("enumeration " .. name .. " is read-only (" .. tostring(k) .. ")", 2) end,
     __pairs = function() return next, values, nil end,
     __name = name,
+    __metatable = "protected",
   })
 end
 
@@ -167,6 +168,21 @@ function K.nested(e)
 end
 
 function K.handler(e)
+  -- The watchdog's error value is whatever the stopped frame held; its message comes from the host.
+  local timedout = K.watchdog()
+  if timedout ~= nil then
+    pending, pending_text, pending_tb = nil, nil, nil
+    for level = 2, 200 do
+      local info = getinfo(level, "Sl")
+      if info == nil then break end
+      -- Skips this handler's own frames: time may run out again inside it.
+      if info.currentline ~= nil and info.currentline > 0 and sub(info.source, 1, 6) ~= "=kelvo" then
+        timedout = info.short_src .. ":" .. info.currentline .. ": " .. timedout
+        break
+      end
+    end
+    return traceback(timedout, 2)
+  end
   if pending_tb ~= nil then
     local same, text, tb = rawequal(pending, e), pending_text, pending_tb
     pending, pending_text, pending_tb = nil, nil, nil
@@ -216,6 +232,8 @@ return K
         state.EnumTableRef = Field(state, L, "enum_table"u8);
         state.TracebackRef = Field(state, L, "handler"u8);
         state.NestedHandlerRef = Field(state, L, "nested"u8);
+        state.PushRawFunction(L, call => call.Push(call.State.TimedOutMessage), "watchdog");
+        fixed (byte* wd = "watchdog"u8) lua_setfield(L, -2, wd);
         state.IndexerKeyRef = Field(state, L, "INDEXER"u8);
         state.NewIndexerKeyRef = Field(state, L, "NEWINDEXER"u8);
         lua_settop(L, -2);

@@ -58,7 +58,7 @@ public sealed unsafe partial class LuaState
             Report(new LuaScriptError(e.Message, "", fileName));
             return false;
         }
-        return DoBuffer(bytes, fileName);
+        return DoBuffer(LuaLibraries.SkipPrelude(bytes), fileName);
     }
 
     internal static bool Load(IntPtr L, byte[] chunk, string chunkName, out LuaScriptError? error)

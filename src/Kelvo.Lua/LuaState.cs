@@ -50,7 +50,6 @@ public sealed unsafe partial class LuaState : IDisposable
     public const long DefaultMemoryLimit = 2L << 30;
 
     internal readonly LuaHeap.Counters* Heap;
-    private bool _closed;
     private int _callDepth;
     internal readonly StringBuilder PendingWarning = new();
 
@@ -85,6 +84,7 @@ public sealed unsafe partial class LuaState : IDisposable
         Objects = new LuaObjects(this);
         Classes = new LuaClasses(this);
         LuaBootstrap.Run(this);
+        InstallWatchdog();
     }
 
     /// <summary>Bytes the Lua heap may hold. Set it before scripts run; lowering it under the bytes in use stops the next allocation.</summary>
@@ -123,7 +123,7 @@ public sealed unsafe partial class LuaState : IDisposable
     private void Close()
     {
         if (_closed) return;
-        _closed = true;
+        CloseWatchdog();
         lua_close(Handle);
         LuaHeap.Free(Heap);
         lock (SlotsLock) _states[_slot] = null;
@@ -143,7 +143,9 @@ public sealed unsafe partial class LuaState : IDisposable
         int guarded = heap->Guarded;
         heap->Guarded = 1;
         _callDepth++;
+        EnterCall();
         int status = lua_pcallk(L, nargs, nresults, msgh, IntPtr.Zero, IntPtr.Zero);
+        ExitCall();
         _callDepth--;
         heap->Guarded = guarded;
         return status;
