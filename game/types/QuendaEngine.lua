@@ -1509,114 +1509,18 @@ function QuendaEngine.Transform:TransformVector(v) end
 ---@param inWorld boolean
 function QuendaEngine.Transform:Translate(delta, inWorld) end
 
----@class QuendaEngine.Tweening
-QuendaEngine.Tweening = QuendaEngine.Tweening or {}
+---@class QuendaEngine.UI
+QuendaEngine.UI = QuendaEngine.UI or {}
 
----@class QuendaEngine.Tweening.EaseFunctions
+---@class QuendaEngine.UI.EaseFunctions
 ---@field DefaultOvershoot number
-QuendaEngine.Tweening.EaseFunctions = {}
----@param ease QuendaEngine.Tweening.Ease
+QuendaEngine.UI.EaseFunctions = {}
+---@param ease QuendaEngine.UI.Ease
 ---@param t number
 ---@param overshoot number
 ---@param period number
 ---@return number
-function QuendaEngine.Tweening.EaseFunctions.Evaluate(ease, t, overshoot, period) end
-
----@class QuendaEngine.Tweening.QTween
----@field DefaultEase QuendaEngine.Tweening.Ease
----@field Random any
-QuendaEngine.Tweening.QTween = {}
----@param target any
----@return integer
-function QuendaEngine.Tweening.QTween.Complete(target) end
----@param target any
----@return boolean
-function QuendaEngine.Tweening.QTween.IsTweening(target) end
----@param target any
----@param complete boolean
----@return integer
-function QuendaEngine.Tweening.QTween.Kill(target, complete) end
----@param complete boolean
----@return integer
-function QuendaEngine.Tweening.QTween.KillAll(complete) end
----@return QuendaEngine.Tweening.Sequence
-function QuendaEngine.Tweening.QTween.Sequence() end
----@return integer
-function QuendaEngine.Tweening.QTween.TotalPlayingTweens() end
-
----@class QuendaEngine.Tweening.Sequence : QuendaEngine.Tweening.Tween
-QuendaEngine.Tweening.Sequence = {}
----@param tween QuendaEngine.Tweening.Tween
----@return QuendaEngine.Tweening.Sequence
-function QuendaEngine.Tweening.Sequence:Append(tween) end
----@param callback function
----@return QuendaEngine.Tweening.Sequence
-function QuendaEngine.Tweening.Sequence:AppendCallback(callback) end
----@param seconds number
----@return QuendaEngine.Tweening.Sequence
-function QuendaEngine.Tweening.Sequence:AppendInterval(seconds) end
----@param atPosition number
----@param tween QuendaEngine.Tweening.Tween
----@return QuendaEngine.Tweening.Sequence
-function QuendaEngine.Tweening.Sequence:Insert(atPosition, tween) end
----@param atPosition number
----@param callback function
----@return QuendaEngine.Tweening.Sequence
-function QuendaEngine.Tweening.Sequence:InsertCallback(atPosition, callback) end
----@param tween QuendaEngine.Tweening.Tween
----@return QuendaEngine.Tweening.Sequence
-function QuendaEngine.Tweening.Sequence:Join(tween) end
----@param tween QuendaEngine.Tweening.Tween
----@return QuendaEngine.Tweening.Sequence
-function QuendaEngine.Tweening.Sequence:Prepend(tween) end
----@param seconds number
----@return QuendaEngine.Tweening.Sequence
-function QuendaEngine.Tweening.Sequence:PrependInterval(seconds) end
-
----@class QuendaEngine.Tweening.ShakeTweener : QuendaEngine.Tweening.Tween
----@field Origin QuendaEngine.Vector3
-QuendaEngine.Tweening.ShakeTweener = {}
-
----@class QuendaEngine.Tweening.Tween
----@field CompleteCallback function
----@field KillCallback function
----@field StartCallback function
----@field StepCompleteCallback function
----@field Target any
----@field UpdateCallback function
-QuendaEngine.Tweening.Tween = {}
-function QuendaEngine.Tweening.Tween:Complete() end
----@return integer
-function QuendaEngine.Tweening.Tween:CompletedLoops() end
----@return number
-function QuendaEngine.Tweening.Tween:Delay() end
----@param includeLoops boolean
----@return number
-function QuendaEngine.Tweening.Tween:Duration(includeLoops) end
----@param includeLoops boolean
----@return number
-function QuendaEngine.Tweening.Tween:Elapsed(includeLoops) end
----@param to number
----@param andPlay boolean
-function QuendaEngine.Tweening.Tween:Goto(to, andPlay) end
----@return boolean
-function QuendaEngine.Tweening.Tween:IsActive() end
----@return boolean
-function QuendaEngine.Tweening.Tween:IsComplete() end
----@return boolean
-function QuendaEngine.Tweening.Tween:IsPlaying() end
----@param complete boolean
-function QuendaEngine.Tweening.Tween:Kill(complete) end
-function QuendaEngine.Tweening.Tween:Pause() end
-function QuendaEngine.Tweening.Tween:Play() end
----@param includeDelay boolean
-function QuendaEngine.Tweening.Tween:Restart(includeDelay) end
----@param includeDelay boolean
-function QuendaEngine.Tweening.Tween:Rewind(includeDelay) end
-function QuendaEngine.Tweening.Tween:TogglePause() end
-
----@class QuendaEngine.UI
-QuendaEngine.UI = QuendaEngine.UI or {}
+function QuendaEngine.UI.EaseFunctions.Evaluate(ease, t, overshoot, period) end
 
 ---@class QuendaEngine.UI.EventDelegate
 ---@field Callback function
@@ -1647,6 +1551,61 @@ function QuendaEngine.UI.EventDelegate.Remove(list, callback) end
 ---@return QuendaEngine.UI.EventDelegate
 function QuendaEngine.UI.EventDelegate.Set(list, callback) end
 
+---@class QuendaEngine.UI.QTween
+---@field DefaultEase QuendaEngine.UI.Ease
+---@field Random any
+QuendaEngine.UI.QTween = {}
+---@param target any
+---@return integer
+function QuendaEngine.UI.QTween.Complete(target) end
+---@param target any
+---@return boolean
+function QuendaEngine.UI.QTween.IsTweening(target) end
+---@param target any
+---@param complete boolean
+---@return integer
+function QuendaEngine.UI.QTween.Kill(target, complete) end
+---@param complete boolean
+---@return integer
+function QuendaEngine.UI.QTween.KillAll(complete) end
+---@return QuendaEngine.UI.Sequence
+function QuendaEngine.UI.QTween.Sequence() end
+---@return integer
+function QuendaEngine.UI.QTween.TotalPlayingTweens() end
+
+---@class QuendaEngine.UI.Sequence : QuendaEngine.UI.Tween
+QuendaEngine.UI.Sequence = {}
+---@param tween QuendaEngine.UI.Tween
+---@return QuendaEngine.UI.Sequence
+function QuendaEngine.UI.Sequence:Append(tween) end
+---@param callback function
+---@return QuendaEngine.UI.Sequence
+function QuendaEngine.UI.Sequence:AppendCallback(callback) end
+---@param seconds number
+---@return QuendaEngine.UI.Sequence
+function QuendaEngine.UI.Sequence:AppendInterval(seconds) end
+---@param atPosition number
+---@param tween QuendaEngine.UI.Tween
+---@return QuendaEngine.UI.Sequence
+function QuendaEngine.UI.Sequence:Insert(atPosition, tween) end
+---@param atPosition number
+---@param callback function
+---@return QuendaEngine.UI.Sequence
+function QuendaEngine.UI.Sequence:InsertCallback(atPosition, callback) end
+---@param tween QuendaEngine.UI.Tween
+---@return QuendaEngine.UI.Sequence
+function QuendaEngine.UI.Sequence:Join(tween) end
+---@param tween QuendaEngine.UI.Tween
+---@return QuendaEngine.UI.Sequence
+function QuendaEngine.UI.Sequence:Prepend(tween) end
+---@param seconds number
+---@return QuendaEngine.UI.Sequence
+function QuendaEngine.UI.Sequence:PrependInterval(seconds) end
+
+---@class QuendaEngine.UI.ShakeTweener : QuendaEngine.UI.Tween
+---@field Origin QuendaEngine.Vector3
+QuendaEngine.UI.ShakeTweener = {}
+
 ---@class QuendaEngine.UI.TextPrinter
 ---@field Current QuendaEngine.UI.TextSettings
 QuendaEngine.UI.TextPrinter = {}
@@ -1672,6 +1631,44 @@ QuendaEngine.UI.TextSettings = {}
 ---@param encoding boolean
 ---@return QuendaEngine.UI.TextSettings
 function QuendaEngine.UI.TextSettings.New(font, fontSize, encoding) end
+
+---@class QuendaEngine.UI.Tween
+---@field CompleteCallback function
+---@field KillCallback function
+---@field StartCallback function
+---@field StepCompleteCallback function
+---@field Target any
+---@field UpdateCallback function
+QuendaEngine.UI.Tween = {}
+function QuendaEngine.UI.Tween:Complete() end
+---@return integer
+function QuendaEngine.UI.Tween:CompletedLoops() end
+---@return number
+function QuendaEngine.UI.Tween:Delay() end
+---@param includeLoops boolean
+---@return number
+function QuendaEngine.UI.Tween:Duration(includeLoops) end
+---@param includeLoops boolean
+---@return number
+function QuendaEngine.UI.Tween:Elapsed(includeLoops) end
+---@param to number
+---@param andPlay boolean
+function QuendaEngine.UI.Tween:Goto(to, andPlay) end
+---@return boolean
+function QuendaEngine.UI.Tween:IsActive() end
+---@return boolean
+function QuendaEngine.UI.Tween:IsComplete() end
+---@return boolean
+function QuendaEngine.UI.Tween:IsPlaying() end
+---@param complete boolean
+function QuendaEngine.UI.Tween:Kill(complete) end
+function QuendaEngine.UI.Tween:Pause() end
+function QuendaEngine.UI.Tween:Play() end
+---@param includeDelay boolean
+function QuendaEngine.UI.Tween:Restart(includeDelay) end
+---@param includeDelay boolean
+function QuendaEngine.UI.Tween:Rewind(includeDelay) end
+function QuendaEngine.UI.Tween:TogglePause() end
 
 ---@class QuendaEngine.UI.TweenAlpha : QuendaEngine.UI.UITweener
 ---@field From number
@@ -2560,8 +2557,8 @@ QuendaEngine.TouchPhase = {
   Canceled = 4,
 }
 
----@enum QuendaEngine.Tweening.Ease
-QuendaEngine.Tweening.Ease = {
+---@enum QuendaEngine.UI.Ease
+QuendaEngine.UI.Ease = {
   Unset = 0,
   Linear = 1,
   InSine = 2,
@@ -2596,14 +2593,14 @@ QuendaEngine.Tweening.Ease = {
   InOutBounce = 31,
 }
 
----@enum QuendaEngine.Tweening.LoopType
-QuendaEngine.Tweening.LoopType = {
+---@enum QuendaEngine.UI.LoopType
+QuendaEngine.UI.LoopType = {
   Restart = 0,
   Yoyo = 1,
 }
 
----@enum QuendaEngine.Tweening.RotateMode
-QuendaEngine.Tweening.RotateMode = {
+---@enum QuendaEngine.UI.RotateMode
+QuendaEngine.UI.RotateMode = {
   Fast = 0,
   FastBeyond360 = 1,
   WorldAxisAdd = 2,

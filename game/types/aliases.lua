@@ -61,10 +61,10 @@ CombineInstance = QuendaEngine.CombineInstance
 Component = QuendaEngine.Component
 ---@type QuendaEngine.ConsoleLog
 ConsoleLog = QuendaEngine.ConsoleLog
----@type QuendaEngine.Tweening.Ease
-Ease = QuendaEngine.Tweening.Ease
----@type QuendaEngine.Tweening.EaseFunctions
-EaseFunctions = QuendaEngine.Tweening.EaseFunctions
+---@type QuendaEngine.UI.Ease
+Ease = QuendaEngine.UI.Ease
+---@type QuendaEngine.UI.EaseFunctions
+EaseFunctions = QuendaEngine.UI.EaseFunctions
 ---@type QuendaEngine.EngineObject
 EngineObject = QuendaEngine.EngineObject
 ---@type QuendaEngine.UI.EventDelegate
@@ -93,8 +93,8 @@ LayerMask = QuendaEngine.LayerMask
 LoadSceneMode = QuendaEngine.LoadSceneMode
 ---@type QuendaEngine.LogKind
 LogKind = QuendaEngine.LogKind
----@type QuendaEngine.Tweening.LoopType
-LoopType = QuendaEngine.Tweening.LoopType
+---@type QuendaEngine.UI.LoopType
+LoopType = QuendaEngine.UI.LoopType
 ---@type QuendaEngine.Material
 Material = QuendaEngine.Material
 ---@type QuendaEngine.Mathf
@@ -125,8 +125,8 @@ Physics = QuendaEngine.Physics
 Plane = QuendaEngine.Plane
 ---@type QuendaEngine.PrimitiveType
 PrimitiveType = QuendaEngine.PrimitiveType
----@type QuendaEngine.Tweening.QTween
-QTween = QuendaEngine.Tweening.QTween
+---@type QuendaEngine.UI.QTween
+QTween = QuendaEngine.UI.QTween
 ---@type QuendaEngine.Quaternion
 Quaternion = QuendaEngine.Quaternion
 ---@type QuendaEngine.Ray
@@ -141,8 +141,8 @@ Renderer = QuendaEngine.Renderer
 ResourceRequest = QuendaEngine.ResourceRequest
 ---@type QuendaEngine.Resources
 Resources = QuendaEngine.Resources
----@type QuendaEngine.Tweening.RotateMode
-RotateMode = QuendaEngine.Tweening.RotateMode
+---@type QuendaEngine.UI.RotateMode
+RotateMode = QuendaEngine.UI.RotateMode
 ---@type QuendaEngine.Routine
 Routine = QuendaEngine.Routine
 ---@type QuendaEngine.Scene
@@ -155,12 +155,12 @@ SceneManager = QuendaEngine.SceneManager
 SceneUnloadOperation = QuendaEngine.SceneUnloadOperation
 ---@type QuendaEngine.Screen
 Screen = QuendaEngine.Screen
----@type QuendaEngine.Tweening.Sequence
-Sequence = QuendaEngine.Tweening.Sequence
+---@type QuendaEngine.UI.Sequence
+Sequence = QuendaEngine.UI.Sequence
 ---@type QuendaEngine.Shader
 Shader = QuendaEngine.Shader
----@type QuendaEngine.Tweening.ShakeTweener
-ShakeTweener = QuendaEngine.Tweening.ShakeTweener
+---@type QuendaEngine.UI.ShakeTweener
+ShakeTweener = QuendaEngine.UI.ShakeTweener
 ---@type QuendaEngine.SkinnedMeshRenderer
 SkinnedMeshRenderer = QuendaEngine.SkinnedMeshRenderer
 ---@type QuendaEngine.SphereCollider
@@ -195,8 +195,8 @@ Touch = QuendaEngine.Touch
 TouchPhase = QuendaEngine.TouchPhase
 ---@type QuendaEngine.Transform
 Transform = QuendaEngine.Transform
----@type QuendaEngine.Tweening.Tween
-Tween = QuendaEngine.Tweening.Tween
+---@type QuendaEngine.UI.Tween
+Tween = QuendaEngine.UI.Tween
 ---@type QuendaEngine.UI.TweenAlpha
 TweenAlpha = QuendaEngine.UI.TweenAlpha
 ---@type QuendaEngine.UI.TweenColor
