@@ -77,6 +77,18 @@ public static unsafe class LuaStubs
         }
     }
 
+    /// <summary>The names scripts can use on an object of this type: its class's members and those of its registered bases.</summary>
+    public static IReadOnlyList<string> MemberNames(LuaState state, Type type)
+    {
+        state.CheckThread();
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        for (var info = state.Classes.Resolve(type); info != null; info = info.LinkedBase)
+            foreach (int table in new[] { info.MethodsRef, info.GettersRef })
+                foreach (var (name, _) in Keys(state, table))
+                    if (!name.StartsWith("__", StringComparison.Ordinal)) names.Add(name);
+        return names.ToList();
+    }
+
     // The string keys of a member table, raw, with whether each value is a function.
     private static List<(string, bool)> Keys(LuaState state, int tableRef)
     {

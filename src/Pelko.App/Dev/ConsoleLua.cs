@@ -103,6 +103,10 @@ function M.eval(src)
 end
 
 local function keysof(t, into)
+  if type(t) == "userdata" then
+    for name in Kelvo.ConsoleMembers(t):gmatch("%S+") do into[name] = true end
+    return
+  end
   if type(t) ~= "table" then return end
   for k in next, t do if type(k) == "string" then into[k] = true end end
   local mt = getmetatable(t)
@@ -119,7 +123,7 @@ function M.complete(line)
   if base then
     for part in base:gmatch("[^%.:]+") do
       local ok, v = pcall(function() return t[part] end)
-      if not ok or type(v) ~= "table" then return "" end
+      if not ok or (type(v) ~= "table" and type(v) ~= "userdata") then return "" end
       t = v
     end
   else

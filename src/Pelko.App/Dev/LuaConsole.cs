@@ -141,6 +141,8 @@ public sealed class LuaConsole : Behaviour, ISurvivesReload
             Add(call.String(1), TextColor);
             return 0;
         });
+        state.SetFunction("Kelvo.ConsoleMembers", call =>
+            call.Get<object?>(1) is { } obj ? call.Push(string.Join(' ', LuaStubs.MemberNames(state, obj.GetType()))) : call.Push(""));
         if (!state.DoString(ConsoleLua.Source, "kelvo.console")) return false;
         _eval = state.GetFunction("Kelvo.Console.eval");
         _complete = state.GetFunction("Kelvo.Console.complete");

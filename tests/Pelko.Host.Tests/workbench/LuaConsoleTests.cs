@@ -109,6 +109,23 @@ public sealed class LuaConsoleTests : IDisposable
     }
 
     [Fact]
+    public void Tab_completes_the_members_of_an_engine_object_with_those_of_its_bases()
+    {
+        LuaModules.RegisterAll(_lua, typeof(LuaClient).Assembly);
+        Run("go = GameObject.New('probe')");
+        _console.Line = "go.Transform.LocalPos";
+        _console.Complete();
+        Assert.Equal("go.Transform.LocalPosition", _console.Line);
+        _console.Line = "go:SetAct";
+        _console.Complete();
+        Assert.Equal("go:SetActive", _console.Line);
+        // Name comes from the engine object base class.
+        _console.Line = "go.Nam";
+        _console.Complete();
+        Assert.Equal("go.Name", _console.Line);
+    }
+
+    [Fact]
     public void Tab_with_several_candidates_completes_the_common_part_and_lists_them()
     {
         Run("Shop = { buyGem = 1, buyPack = 2, sell = 3 }");
