@@ -13,6 +13,13 @@ public sealed class AppOptions
     public bool Dev { get; private set; }
     public string? Game { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+
+    /// <summary>The release's version, as the assembly carries it.</summary>
+    public static string VersionText =>
+        typeof(AppOptions).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion
+        ?? typeof(AppOptions).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 
     /// <summary>Name of the frame-figure lines: the scene, or "game" for the game flow, which is no named scene.</summary>
     public string BenchName => Scene ?? "game";
@@ -27,6 +34,7 @@ public sealed class AppOptions
           --data-dir DIR          writable data folder
           --package-dir DIR       package data folder
           --config-address URL    app-info server address
+          --version               print the version and exit
           --dev                   run the game from its content folder: live reload, Lua console (backquote)
           --game DIR              the content folder for --dev (default: the nearest "game" folder)
           --help                  show this text
@@ -58,6 +66,7 @@ public sealed class AppOptions
                 case "--dev": o.Dev = true; break;
                 case "--game": o.Game = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new ArgumentException($"unknown option '{arg}'");
             }
         }

@@ -19,6 +19,11 @@ if (options.Help)
     Console.WriteLine(AppOptions.Usage);
     return 0;
 }
+if (options.Version)
+{
+    Console.WriteLine("Pelko " + AppOptions.VersionText);
+    return 0;
+}
 Application.ProductName = "Pelko";
 if (options.DataDir != null) Application.WritableDataPath = options.DataDir;
 if (options.PackageDir != null) Application.PackageDataPath = options.PackageDir;
