@@ -14,7 +14,9 @@ TARGETS=("$@")
 for rid in "${TARGETS[@]}"; do
   case "$rid" in linux-x64|win-x64|osx-x64|osx-arm64) ;; *) echo "unknown target '$rid'" >&2; exit 2 ;; esac
 done
-command -v zip >/dev/null || { echo "release.sh needs zip for the Windows and macOS archives" >&2; exit 1; }
+if [[ " ${TARGETS[*]} " == *" win-"* || " ${TARGETS[*]} " == *" osx-"* ]]; then
+  command -v zip >/dev/null || { echo "release.sh needs zip for the Windows and macOS archives (apt-get install zip)" >&2; exit 1; }
+fi
 
 VERSION=$(dotnet msbuild src/Pelko.App/Pelko.App.csproj -getProperty:Version -p:Configuration=Release)
 [[ $VERSION =~ ^[0-9]+\.[0-9]+\.[0-9]+$ ]] || { echo "the version in Directory.Build.props is not X.Y.Z: '$VERSION'" >&2; exit 1; }
