@@ -34,9 +34,9 @@ public sealed class AppOptions
           --data-dir DIR          writable data folder
           --package-dir DIR       package data folder
           --config-address URL    app-info server address
+          --version               print the version and exit
           --dev                   run the game from its content folder: live reload, Lua console (backquote)
           --game DIR              the content folder for --dev (default: the nearest "game" folder)
-          --version               print the version and exit
           --help                  show this text
         Scenes: {string.Join(", ", NamedScenes.Names)}
         """;

@@ -74,7 +74,16 @@ public sealed class KelvoEngine : LuaClient, ISceneLoadEvents
         if (LoaderFactory != null) return LoaderFactory();
         var loader = new LuaLoader();
         string name = EncryptHelper.Encrypt(PathRule.LuaOutFile) + ".ab";
-        loader.InitLuaScriptAssetBundle(ScriptBundlePath ?? FindPath(name));
+        string path = ScriptBundlePath ?? FindPath(name);
+        loader.InitLuaScriptAssetBundle(path);
+        // A cached bundle that does not open would fail every start; the package's scripts still run.
+        string packaged = BundleNames.Join(PathRule.PacketAbPath, name);
+        if (loader.luaAb == null && ScriptBundlePath == null && path != packaged)
+        {
+            Logger.LogError("脚本包无法打开，改用包内脚本：{0}", path);
+            loader.InitLuaScriptAssetBundle(packaged);
+            CacheStamp.Forget(PathRule.CacheAbPath);
+        }
         return loader;
     }
 

@@ -55,7 +55,7 @@ public class VersionComparison : IGameInitialize
             if (VersionsData.Compare(package, cache))
             {
                 GIController.newPack = true;
-                FilesUtil.deleteDirectory(PathRule.CacheAbPath);
+                DiscardCache();
                 // Files of an earlier, unfinished update belong to the old package; they must not reach the new cache.
                 FilesUtil.deleteDirectory(PathRule.AppTempCachePath);
                 Logger.LogRelease("为新包，删除本地缓存文件");
@@ -63,6 +63,19 @@ public class VersionComparison : IGameInitialize
             current = VersionsData.GetCompareVersion(package, cache);
         }
         VersionsData.Instance.SetVersions(current);
+    }
+
+    // One rename takes the old cache away, so an interruption never leaves part of it.
+    private static void DiscardCache()
+    {
+        try
+        {
+            CacheSwitch.Discard(PathRule.CacheAbPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logger.LogError("删除本地缓存失败：{0}", e.Message);
+        }
     }
 
     private static VersionsInfo? ReadCacheVersion(string path)
