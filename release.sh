@@ -3,7 +3,8 @@
 # its native libraries, the game packed as the app's package at the release version, the icon, and the layout the
 # system expects. Targets: linux-x64 win-x64 osx-x64 osx-arm64 (all by default, or name some).
 #   ./release.sh [TARGET ...]
-# The record-signing key is read from (or made in) PELKO_KEY_DIR, default .keys/; see the README.
+# The record-signing key is read from (or made in) PELKO_KEY_DIR, default .keys/; PELKO_CONFIG_ADDRESS is the
+# app-info address the players' app asks by default; see the README.
 # PELKO_RELEASE_OUT puts the archives elsewhere; PELKO_ARTIFACTS keeps the build's own files out of the
 # checkout's bin/ and obj/ (the tests build a release beside a running build that way).
 set -euo pipefail
@@ -21,6 +22,9 @@ fi
 VERSION=$(dotnet msbuild src/Pelko.App/Pelko.App.csproj -getProperty:Version -p:Configuration=Release)
 [[ $VERSION =~ ^[0-9]+\.[0-9]+\.[0-9]+$ ]] || { echo "the version in Directory.Build.props is not X.Y.Z: '$VERSION'" >&2; exit 1; }
 KEYS=${PELKO_KEY_DIR:-.keys}
+# The app-info address built into the app (the players' default); without it, the dev server's local one.
+CONFIG_ADDRESS=${PELKO_CONFIG_ADDRESS:-http://127.0.0.1:8765/appinfo}
+[[ $CONFIG_ADDRESS =~ ^https?://[A-Za-z0-9._~:/%-]+$ ]] || { echo "PELKO_CONFIG_ADDRESS is no plain http(s) address: '$CONFIG_ADDRESS'" >&2; exit 2; }
 OUT=${PELKO_RELEASE_OUT:-out/release}
 BUILD=(-c Release -v q --nologo)
 [ -z "${PELKO_ARTIFACTS:-}" ] || BUILD+=(--artifacts-path "$PELKO_ARTIFACTS")
@@ -36,7 +40,7 @@ PACK=(dotnet "$STAGE/packer/Pelko.Pack.dll")
 for rid in "${TARGETS[@]}"; do
   app=$STAGE/$rid/app
   echo "publishing $rid"
-  dotnet publish src/Pelko.App/Pelko.App.csproj "${BUILD[@]}" -r "$rid" -o "$app" >/dev/null
+  dotnet publish src/Pelko.App/Pelko.App.csproj "${BUILD[@]}" -r "$rid" -o "$app" "-p:PelkoConfigAddress=$CONFIG_ADDRESS" >/dev/null
   # The packer comes along as a library for dev mode; its own launcher and symbol files are not for players.
   rm -f "$app"/Pelko.Pack "$app"/Pelko.Pack.exe "$app"/Pelko.Pack.deps.json "$app"/Pelko.Pack.runtimeconfig.json "$app"/*.pdb
   cp -r "$STAGE/package" "$app/package"

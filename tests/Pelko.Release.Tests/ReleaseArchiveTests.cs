@@ -46,17 +46,18 @@ public sealed class ReleaseArchiveTests(ReleaseBuild build)
     }
 
     [Fact]
-    public void Without_a_data_folder_flag_the_data_goes_to_the_users_xdg_folder_and_the_package_is_found_beside_the_app()
+    public void Without_flags_the_data_goes_to_the_users_xdg_folder_the_package_is_found_beside_the_app_and_the_built_in_app_info_is_asked()
     {
         string home = Path.Combine(build.Root, "home-default");
         string xdg = Path.Combine(build.Root, "xdg-data");
         var env = build.PlayerEnvironment();
         env["HOME"] = home;
         env["XDG_DATA_HOME"] = xdg;
-        // No app-info server answers here; reading the package's version file is as far as this needs to go.
-        var run = PlayerRun.Until(build, "从StreamingAssets获取 版本号 文件成功", env, TimeSpan.FromSeconds(90), "--headless", "--config-address", "http://127.0.0.1:1/appinfo");
+        // No app-info server answers at the built-in address; its failed request is as far as this needs to go.
+        var run = PlayerRun.Until(build, "任务失败:从OSS下载APP信息", env, TimeSpan.FromSeconds(90), "--headless");
         Assert.True(run.Reached, run.Output);
         Assert.Contains(Path.Combine(build.Package, "abfile", "versions.mab"), run.Output);
+        Assert.Contains(ReleaseBuild.BuiltConfigAddress + "/1001.json", run.Output);
         Assert.True(Directory.Exists(Path.Combine(xdg, "Pelko", "client_Data")), "no data under $XDG_DATA_HOME/Pelko\n" + run.Output);
         Assert.False(Directory.Exists(Path.Combine(home, ".local", "share", "Pelko")));
     }

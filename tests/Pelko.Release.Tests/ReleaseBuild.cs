@@ -16,6 +16,9 @@ public sealed class ReleaseBuild : IDisposable
 {
     public const string Target = "linux-x64";
 
+    /// <summary>The app-info address built into the app: nothing listens there.</summary>
+    public const string BuiltConfigAddress = "http://127.0.0.1:1/built-in-appinfo";
+
     public string Root { get; } = Directory.CreateTempSubdirectory("pelko-release").FullName;
     public string Repo { get; } = FindRepo();
     public string Version { get; }
@@ -36,6 +39,7 @@ public sealed class ReleaseBuild : IDisposable
                 ["PELKO_RELEASE_OUT"] = Path.Combine(Root, "out"),
                 ["PELKO_ARTIFACTS"] = Path.Combine(Root, "artifacts"),
                 ["PELKO_KEY_DIR"] = Keys,
+                ["PELKO_CONFIG_ADDRESS"] = BuiltConfigAddress,
             }, TimeSpan.FromMinutes(10));
             if (code != 0) throw new InvalidOperationException("release.sh failed:\n" + output);
             Archive = Path.Combine(Root, "out", $"Pelko-{Version}-{Target}.tar.gz");
