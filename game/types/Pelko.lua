@@ -54,7 +54,12 @@ function Pelko.Loader.AssetsLoader.UnloadUnusedAssets(gc) end
 Pelko.TinyNet = Pelko.TinyNet or {}
 
 ---@class Pelko.TinyNet.GameClient : Pelko.TinyNet.TcpClient
+---@field OnRecvPacketDelegate any
+---@field ServerConnectedDelegate any
 ---@field Single Pelko.TinyNet.GameClient
+---@field SocketConnectedDelegate any
+---@field SocketPostErrorDelegate any
+---@field SocketTimeoutDelegate any
 Pelko.TinyNet.GameClient = {}
 function Pelko.TinyNet.GameClient:OnApplicationQuit() end
 ---@param packType integer
@@ -74,6 +79,41 @@ function Pelko.TinyNet.GameClient:SetOnSocketPostErrorCallback(callback) end
 function Pelko.TinyNet.GameClient:SetOnSocketTimeoutCallback(callback) end
 ---@param seconds integer
 function Pelko.TinyNet.GameClient:SetRecvTimeout(seconds) end
+
+---@class Pelko.TinyNet.GameClient.OnRecvPacketDelegate
+Pelko.TinyNet.GameClient.OnRecvPacketDelegate = {}
+---@param object any
+---@param method any
+---@return Pelko.TinyNet.GameClient.OnRecvPacketDelegate
+function Pelko.TinyNet.GameClient.OnRecvPacketDelegate.New(object, method) end
+
+---@class Pelko.TinyNet.GameClient.ServerConnectedDelegate
+Pelko.TinyNet.GameClient.ServerConnectedDelegate = {}
+---@param object any
+---@param method any
+---@return Pelko.TinyNet.GameClient.ServerConnectedDelegate
+function Pelko.TinyNet.GameClient.ServerConnectedDelegate.New(object, method) end
+
+---@class Pelko.TinyNet.GameClient.SocketConnectedDelegate
+Pelko.TinyNet.GameClient.SocketConnectedDelegate = {}
+---@param object any
+---@param method any
+---@return Pelko.TinyNet.GameClient.SocketConnectedDelegate
+function Pelko.TinyNet.GameClient.SocketConnectedDelegate.New(object, method) end
+
+---@class Pelko.TinyNet.GameClient.SocketPostErrorDelegate
+Pelko.TinyNet.GameClient.SocketPostErrorDelegate = {}
+---@param object any
+---@param method any
+---@return Pelko.TinyNet.GameClient.SocketPostErrorDelegate
+function Pelko.TinyNet.GameClient.SocketPostErrorDelegate.New(object, method) end
+
+---@class Pelko.TinyNet.GameClient.SocketTimeoutDelegate
+Pelko.TinyNet.GameClient.SocketTimeoutDelegate = {}
+---@param object any
+---@param method any
+---@return Pelko.TinyNet.GameClient.SocketTimeoutDelegate
+function Pelko.TinyNet.GameClient.SocketTimeoutDelegate.New(object, method) end
 
 ---@class Pelko.TinyNet.HttpDownload
 ---@field DownloadLog boolean

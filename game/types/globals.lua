@@ -54,7 +54,9 @@ LuaStringBuffer = {}
 function LuaStringBuffer.New(buf) end
 
 ---@class MyEventListener : QuendaEngine.UI.UIEventListener
+---@field clickDelay number
 ---@field delayClickTime number
+---@field isColliderEnabled boolean
 ---@field soundId string
 MyEventListener = {}
 ---@param go QuendaEngine.GameObject
@@ -64,9 +66,11 @@ function MyEventListener.Get(go) end
 ---@class MyUIButton : QuendaEngine.UI.UIButton
 ---@field FollowChildBtn MyUIButton
 ---@field disabledAction boolean
+---@field disabledSp QuendaEngine.UI.UISprite
 ---@field isDisabled boolean
 ---@field mDefaultScale QuendaEngine.Vector3
 ---@field mDisabledAction boolean
+---@field mIsDisabled boolean
 ---@field mIsHasFollowChildBtn boolean
 ---@field toScale number
 ---@field tweenTime number
