@@ -12,7 +12,9 @@ local Net = {
   listeners = {},
 }
 
-local HeartbeatSeconds = 5
+-- A heartbeat is answered, so a server that stays silent for three of them is gone.
+Net.HeartbeatSeconds = 5
+Net.RecvTimeoutSeconds = 15
 
 local ErrorNames = {}
 for _, name in ipairs({ "CONNECT_ERROR", "SEND_ERROR", "RECV_ERROR", "REMOTE_CLOSE", "GAME_REACTIVATION" }) do
@@ -66,7 +68,7 @@ end
 local function beat(dt)
   if Net.state ~= "online" then return end
   sinceBeat = sinceBeat + dt
-  if sinceBeat >= HeartbeatSeconds then
+  if sinceBeat >= Net.HeartbeatSeconds then
     sinceBeat = 0
     Pelko.TinyNet.GameClient.Single:SendHeartbeat(Proto.Cmd.Heartbeat)
   end
@@ -90,6 +92,8 @@ function Net.Login(address, account)
     setState("failed", (ErrorNames[kind] or ("error " .. tostring(kind))) .. " (" .. tostring(code) .. "): " .. tostring(msg))
   end)
   client:SetOnRecvPacketCallback(onPacket)
+  client:SetRecvTimeout(Net.RecvTimeoutSeconds)
+  sinceBeat = 0
   setState("connecting", "connecting to " .. address)
   client:OpenConnection(host, math.tointeger(tonumber(port)))
   return true
