@@ -69,8 +69,9 @@ public static unsafe class LuaJson
         }
         if (depth >= MaxDepth) throw new LuaRaisedException("json.encode: tables nested too deep (or a table contains itself)");
         if (lua_checkstack(L, 4) == 0) throw new LuaRaisedException("json.encode: out of stack");
-        int n = (int)lua_rawlen(L, idx);
-        if ((n > 0 && CountKeys(L, idx, n) == n) || (n == 0 && IsMarkedArray(call.State, L, idx) && CountKeys(L, idx, 0) == 0))
+        ulong border = lua_rawlen(L, idx);
+        int n = border > int.MaxValue ? -1 : (int)border;
+        if ((n > 0 && CountKeys(call.State, L, idx, n) == n) || (n == 0 && IsMarkedArray(call.State, L, idx) && CountKeys(call.State, L, idx, 0) == 0))
         {
             w.WriteStartArray();
             for (int i = 1; i <= n; i++)
@@ -85,7 +86,7 @@ public static unsafe class LuaJson
         w.WriteStartObject();
         var names = new HashSet<string>(StringComparer.Ordinal);
         lua_pushnil(L);
-        while (lua_next(L, idx) != 0)
+        while (call.State.Next(L, idx))
         {
             int kt = lua_type(L, -2);
             if (kt != LUA_TSTRING && kt != LUA_TNUMBER)
@@ -110,11 +111,11 @@ public static unsafe class LuaJson
     }
 
     /// <summary>How many keys the table has when all are integers 1..n; -1 as soon as one is not.</summary>
-    private static int CountKeys(IntPtr L, int idx, int n)
+    private static int CountKeys(LuaState state, IntPtr L, int idx, int n)
     {
         int count = 0;
         lua_pushnil(L);
-        while (lua_next(L, idx) != 0)
+        while (state.Next(L, idx))
         {
             count++;
             bool inSequence = lua_isinteger(L, -2) != 0 && lua_tointegerx(L, -2, null) is >= 1 and var k && k <= n;
