@@ -8,6 +8,7 @@ internal sealed class DesktopWindow : IDisposable
     private bool _open;
     private bool _paused;
     private DisplayProbe? _probe;
+    private ScreenSaverInhibitor? _screenSaver;
 
     private DesktopWindow() { }
 
@@ -32,10 +33,11 @@ internal sealed class DesktopWindow : IDisposable
             ConsoleLog.LogError("desktop window: raylib could not open a window");
             return null;
         }
+        SetIcon(options.IconPath);
         // Pacing is ours (FramePacer); Escape belongs to the game, not to raylib's quit.
         Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
-        var window = new DesktopWindow { _open = true, _probe = probe };
+        var window = new DesktopWindow { _open = true, _probe = probe, _screenSaver = ScreenSaverInhibitor.Open() };
         ReportSize();
         return window;
     }
@@ -45,6 +47,7 @@ internal sealed class DesktopWindow : IDisposable
     {
         if (!_open) return;
         _open = false;
+        _screenSaver?.Dispose();
         Raylib.CloseWindow();
         _probe?.Dispose();
     }
@@ -58,6 +61,7 @@ internal sealed class DesktopWindow : IDisposable
     public void BeginFrame()
     {
         if (Raylib.IsWindowResized()) ReportSize();
+        _screenSaver?.Follow(Screen.SleepTimeout);
         bool paused = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
         if (paused != _paused)
         {
@@ -72,6 +76,17 @@ internal sealed class DesktopWindow : IDisposable
 
     /// <summary>Writes what has been drawn this frame to a PNG file; false (logged) when it cannot.</summary>
     public bool SaveScreenshot(string path) => Screenshot.Save(path);
+
+    private static void SetIcon(string? path)
+    {
+        if (path == null || !File.Exists(path)) return;
+        var image = Raylib.LoadImage(path);
+        if (image.Width == 0) return;
+        // The window systems take 8-bit RGBA only.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
 
     private static void ReportSize() => Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 }
