@@ -22,22 +22,34 @@ public sealed partial class HttpDownload
     // same file (the queue's retry) waits for it, and it must not open the file once stopped.
     private static readonly HashSet<string> HeldFiles = new(OperatingSystem.IsWindows() ? StringComparer.OrdinalIgnoreCase : StringComparer.Ordinal);
 
-    private void RunAttempt(CancellationTokenSource session)
+    /// <summary>One attempt; returns the download this thread runs next, if the owner hands it one.</summary>
+    private HttpDownload? RunAttempt(CancellationTokenSource session)
     {
         string path = toSavePath;
         if (DownloadLog) Logger.Log("开始下载:{0}", httpUrl);
         string held = Path.GetFullPath(path);
-        if (!HoldFile(held, session.Token)) return;
+        if (!HoldFile(held, session.Token)) return null;
+        var outcome = new Outcome();
         string? failure;
         try
         {
-            failure = Attempt(session, path);
+            failure = Attempt(session, path, outcome);
         }
         finally
         {
             LetGoFile(held);
         }
-        if (failure != null) RetryOrFail(session, failure);
+        if (session.IsCancellationRequested) return null;
+        if (outcome.Succeeded) return laneFreed?.Invoke(this, true);
+        // A retry goes on in a thread of its own, which carries the lane from there.
+        if (failure != null && RetryOrFail(session, failure)) return null;
+        laneFreed?.Invoke(this, false);
+        return null;
+    }
+
+    private sealed class Outcome
+    {
+        public bool Succeeded;
     }
 
     private static bool HoldFile(string path, CancellationToken stop)
@@ -65,13 +77,14 @@ public sealed partial class HttpDownload
     }
 
     /// <summary>One attempt; returns the web failure to retry on, or null when it ended (reported or stopped).</summary>
-    private string? Attempt(CancellationTokenSource session, string path) =>
+    private string? Attempt(CancellationTokenSource session, string path, Outcome outcome) =>
         NetAttempt.Run(session.Token, WorldRuleC.Download_Timeout_Time * 1000, attempt =>
         {
             if (!OpenFile(session, attempt, path)) return;
             Receive(session, attempt);
             attempt.CloseFile();
             Report(session, "", EHttpCode.Success);
+            outcome.Succeeded = true;
         }, message => Report(session, message, EHttpCode.Failure));
 
     // The file cannot be opened: a report, not a silent end; retrying would not help.
@@ -167,17 +180,19 @@ public sealed partial class HttpDownload
         }
     }
 
-    private void RetryOrFail(CancellationTokenSource session, string failure)
+    /// <summary>True when a next attempt was started; false when the failure was reported (or the download stopped).</summary>
+    private bool RetryOrFail(CancellationTokenSource session, string failure)
     {
-        if (session.IsCancellationRequested) return;
+        if (session.IsCancellationRequested) return false;
         if (retryTime <= 0)
         {
             Report(session, failure, EHttpCode.Failure);
-            return;
+            return false;
         }
         Logger.LogError("下载错误，Url:{0}, error:{1}, 开始第 {2} 次尝试", httpUrl, failure, WorldRuleC.Download_Timeout_Retry - retryTime + 2);
-        if (session.Token.WaitHandle.WaitOne(RetryDelayMs)) return;
+        if (session.Token.WaitHandle.WaitOne(RetryDelayMs)) return false;
         retryTime--;
         StartAttempt(session);
+        return true;
     }
 }

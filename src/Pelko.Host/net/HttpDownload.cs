@@ -63,8 +63,23 @@ public sealed partial class HttpDownload : IDisposable
     /// <summary>Content length the server announced, else <see cref="expectedSize"/> when the answer can be judged by it; -1 otherwise.</summary>
     public long totalLength => Interlocked.Read(ref _totalLength);
 
+    /// <summary>
+    /// Called on the worker thread when the download has ended there: after its success report (true) or its final
+    /// failure report (false). What it returns is begun (<see cref="BeginOnLane"/>) and runs next on the same thread.
+    /// </summary>
+    internal Func<HttpDownload, bool, HttpDownload?>? laneFreed;
+
     /// <summary>Starts the first attempt and returns at once. A path that would leave the save folder is refused.</summary>
     public void StartDownload(string mUrlPath, string mFilePath)
+    {
+        if (Begin(mUrlPath, mFilePath) is { } session) StartAttempt(session);
+    }
+
+    /// <summary>As <see cref="StartDownload"/>, but the attempt is left to the thread that <see cref="laneFreed"/>
+    /// returns this to. False when the path was refused (its failure is reported).</summary>
+    internal bool BeginOnLane(string mUrlPath, string mFilePath) => Begin(mUrlPath, mFilePath) != null;
+
+    private CancellationTokenSource? Begin(string mUrlPath, string mFilePath)
     {
         _session.Cancel();
         var session = _session = new CancellationTokenSource();
@@ -80,9 +95,9 @@ public sealed partial class HttpDownload : IDisposable
         if (!NetPath.IsInside(savePath, _relativePath))
         {
             Report(session, "refused: the path leaves the save folder: " + _relativePath, EHttpCode.Failure);
-            return;
+            return null;
         }
-        StartAttempt(session);
+        return session;
     }
 
     /// <summary>Reports <see cref="EHttpCode.Cancel"/>, then disposes.</summary>
@@ -101,9 +116,20 @@ public sealed partial class HttpDownload : IDisposable
 
     private void StartAttempt(CancellationTokenSource session)
     {
-        var worker = new Thread(() => RunAttempt(session)) { IsBackground = true, Name = nameof(HttpDownload) };
+        var worker = new Thread(() => RunLane(this, session)) { IsBackground = true, Name = nameof(HttpDownload) };
         thread = worker;
         worker.Start();
+    }
+
+    // A lane: the thread goes on with whatever download its owner hands it, without waiting for a frame.
+    private static void RunLane(HttpDownload download, CancellationTokenSource session)
+    {
+        while (download.RunAttempt(session) is { } next)
+        {
+            next.thread = Thread.CurrentThread;
+            download = next;
+            session = next._session;
+        }
     }
 
     private void Report(CancellationTokenSource session, string message, EHttpCode code)

@@ -26,8 +26,13 @@ public sealed class HttpQueueHelper
     public int lastDownloadSize;
     /// <summary>Whether the failure that stopped the queue was a full disk, which no retry mends.</summary>
     public bool lastFailureDiskFull;
+    /// <summary>Started downloads until the main thread has their success; guarded by the gate, as <see cref="paths"/>
+    /// is while lanes run.</summary>
     internal readonly Dictionary<string, HttpDownload> _loadingDic = new();
     private long _totalBytes;
+    private readonly object _gate = new();
+    private int _generation;
+    private bool _halted;
 
     public HttpQueueHelper(string mUrlPath, string mLocalSavePath)
     {
@@ -53,14 +58,31 @@ public sealed class HttpQueueHelper
     public void StartDownload()
     {
         if (HttpDownload.DownloadLog) ConsoleLog.Log(CS.StringUtil.ToFormat("开始下载，总文件数:{0}， 总大小:{1}", paths.Count, totalSize));
-        for (int i = 0; i < InFlight; i++) StartNext();
+        StartLanes();
         lastDownloadTime = (float)Time.RealtimeSinceStartup;
     }
 
     public void RetryDownload()
     {
         if (HttpDownload.DownloadLog) ConsoleLog.Log(CS.StringUtil.ToFormat("继续尝试下载，剩余文件数:{0}", paths.Count));
-        for (int i = 0; i < InFlight; i++) StartNext();
+        StartLanes();
+    }
+
+    /// <summary>The downloads started and not yet reported done on the main thread.</summary>
+    internal List<HttpDownload> Running()
+    {
+        lock (_gate) return _loadingDic.Values.ToList();
+    }
+
+    /// <summary>Ends every transfer; nothing starts again until <see cref="RetryDownload"/>.</summary>
+    public void StopAll()
+    {
+        lock (_gate)
+        {
+            _generation++;
+            foreach (var running in _loadingDic.Values) running.Dispose();
+            _loadingDic.Clear();
+        }
     }
 
     public bool IsDone() => finish;
@@ -73,33 +95,77 @@ public sealed class HttpQueueHelper
 
     public void FailureCallback() => failureCallback?.Invoke();
 
-    private void StartNext()
+    private void StartLanes()
     {
-        if (paths.Count == 0) return;
-        var info = paths.Dequeue();
-        if (_loadingDic.ContainsKey(info.filePath)) return;
-        var download = new HttpDownload(localSavePath, OnProgress, OnFinish) { expectedSize = info.size, expectedSha256 = info.sha256 };
-        download.StartDownload(urlPath, info.filePath);
-        _loadingDic.Add(info.filePath, download);
+        lock (_gate)
+        {
+            _halted = false;
+            for (int i = 0; i < InFlight; i++)
+                if (TakeNext(out string file) is { } download) download.StartDownload(urlPath, file);
+        }
+    }
+
+    // Called with the gate held. Dequeues until an entry is not a duplicate of one in hand.
+    private HttpDownload? TakeNext(out string file)
+    {
+        file = "";
+        while (paths.Count > 0)
+        {
+            var info = paths.Dequeue();
+            if (_loadingDic.ContainsKey(info.filePath)) continue;
+            int generation = _generation;
+            var download = new HttpDownload(localSavePath, OnProgress, OnFinish)
+            {
+                expectedSize = info.size,
+                expectedSha256 = info.sha256,
+                laneFreed = (done, succeeded) => OnLaneFreed(succeeded, generation),
+            };
+            file = info.filePath;
+            _loadingDic.Add(info.filePath, download);
+            return download;
+        }
+        return null;
+    }
+
+    // On a worker thread, the moment a download ends: a success hands its lane the next file at once, a failure
+    // stops the lanes so nothing more starts before the main thread has seen it.
+    private HttpDownload? OnLaneFreed(bool succeeded, int generation)
+    {
+        lock (_gate)
+        {
+            if (generation != _generation || _halted) return null;
+            if (!succeeded)
+            {
+                _halted = true;
+                return null;
+            }
+            if (TakeNext(out string file) is not { } next) return null;
+            if (next.BeginOnLane(urlPath, file)) return next;
+            _halted = true;
+            return null;
+        }
     }
 
     private void OnProgress(HttpDownload download, float fraction)
     {
         float now = (float)Time.RealtimeSinceStartup;
-        if (now - lastDownloadTime > 1.0f)
-        {
-            lastDownloadSize = 0;
-            foreach (var running in _loadingDic.Values)
-            {
-                long received = running.downLength;
-                lastDownloadSize += (int)(received - running.lastDownLength);
-                running.lastDownLength = received;
-            }
-            lastDownloadTime = now;
-        }
-        if (progressCallback == null) return;
         long bytes = mDownloadSize;
-        foreach (var running in _loadingDic.Values) bytes += running.downLength;
+        lock (_gate)
+        {
+            if (now - lastDownloadTime > 1.0f)
+            {
+                lastDownloadSize = 0;
+                foreach (var running in _loadingDic.Values)
+                {
+                    long received = running.downLength;
+                    lastDownloadSize += (int)(received - running.lastDownLength);
+                    running.lastDownLength = received;
+                }
+                lastDownloadTime = now;
+            }
+            if (progressCallback == null) return;
+            foreach (var running in _loadingDic.Values) bytes += running.downLength;
+        }
         progressCallback(Fraction(bytes), lastDownloadSize / 1024);
     }
 
@@ -117,23 +183,32 @@ public sealed class HttpQueueHelper
         if (code == EHttpCode.Success)
         {
             if (HttpDownload.DownloadLog) Logger.LogRelease("文件下载完成:{0}", url);
-            if (_loadingDic.Remove(relativePath, out var done))
+            bool allDone;
+            lock (_gate)
             {
-                mDownloadSize += done.totalLength;
-                successPaths.Enqueue(relativePath);
+                if (_loadingDic.Remove(relativePath, out var done))
+                {
+                    mDownloadSize += done.totalLength;
+                    successPaths.Enqueue(relativePath);
+                }
+                // The next file was started by the freed lane already.
+                allDone = paths.Count == 0 && _loadingDic.Count == 0;
             }
-            if (paths.Count > 0 || _loadingDic.Count > 0) StartNext();
-            else AllDownloadFinish();
+            if (allDone) AllDownloadFinish();
             return;
         }
         ConsoleLog.LogError(CS.StringUtil.ToFormat("下载文件失败:{0}", url));
-        lastFailureDiskFull = _loadingDic.TryGetValue(relativePath, out var failed) && failed.diskFull;
-        foreach (var running in _loadingDic.Values)
+        lock (_gate)
         {
-            paths.Enqueue(new HttpQueueInfo(running.relativePath, running.expectedSize) { sha256 = running.expectedSha256 });
-            running.Dispose();
+            _generation++;
+            lastFailureDiskFull = _loadingDic.TryGetValue(relativePath, out var failed) && failed.diskFull;
+            foreach (var running in _loadingDic.Values)
+            {
+                paths.Enqueue(new HttpQueueInfo(running.relativePath, running.expectedSize) { sha256 = running.expectedSha256 });
+                running.Dispose();
+            }
+            _loadingDic.Clear();
         }
-        _loadingDic.Clear();
         if (finishProgressCallback != null)
         {
             finishProgressCallback(successPaths);

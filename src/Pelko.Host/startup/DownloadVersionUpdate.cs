@@ -33,9 +33,7 @@ public sealed class DownloadVersionUpdate : IGameInitialize
     // Quitting mid-download ends the transfers, so no worker writes into the temporary folder after the app is gone.
     protected override void OnAppQuit()
     {
-        if (_queue == null) return;
-        foreach (var download in _queue._loadingDic.Values) download.Dispose();
-        _queue._loadingDic.Clear();
+        _queue?.StopAll();
     }
 
     /// <summary>Download failures have their own box.</summary>

@@ -35,7 +35,7 @@ public sealed class HttpQueueHelperTests : IDisposable
         _fractions.Add(fraction);
         if (fraction < 1f) return;
         if (_queue.paths.Count > 0) _faults.Add($"1 with {_queue.paths.Count} files waiting");
-        foreach (var running in _queue._loadingDic.Values)
+        foreach (var running in _queue.Running())
             if (running.downLength != _server.Bytes(running.relativePath).Length)
                 _faults.Add($"1 with {running.relativePath} at {running.downLength} bytes");
     }
@@ -96,6 +96,48 @@ public sealed class HttpQueueHelperTests : IDisposable
         AssertDownloaded(DevServerFixture.SmallFiles);
         Assert.Single(_scene.Lines("开始下载:" + _server.UpdateUrl + "/a.ab"));
         Assert.Equal(new[] { "b.ab", "d.ab", "e.ab", "sub/c.ab" }, _queue.successPaths.Order());
+    }
+
+    [Fact]
+    public void Freed_lanes_start_the_next_files_without_a_frame_and_reports_wait_for_the_main_thread()
+    {
+        int main = Environment.CurrentManagedThreadId;
+        var threads = new HashSet<int>();
+        int busiest = 0;
+        _queue.progressCallback = (fraction, _) =>
+        {
+            threads.Add(Environment.CurrentManagedThreadId);
+            OnProgress(fraction);
+        };
+        SetQueue(DevServerFixture.SmallFiles);
+        _queue.StartDownload();
+
+        // No frame runs here: every file must still arrive, at most two of them under way at any moment.
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        bool AllOnDisk() => DevServerFixture.SmallFiles.All(f =>
+            File.Exists(Path.Combine(_scene.Save, f)) && new FileInfo(Path.Combine(_scene.Save, f)).Length == _server.Bytes(f).Length);
+        while (!AllOnDisk() && DateTime.UtcNow < deadline)
+        {
+            busiest = Math.Max(busiest, _queue.Running().Count(d => !(d.totalLength > 0 && d.downLength == d.totalLength)));
+            Thread.Sleep(1);
+        }
+        Assert.True(AllOnDisk());
+        Assert.InRange(busiest, 0, 2);
+        Assert.Empty(_fractions);
+        Assert.Equal(0, _finished);
+        Assert.False(_queue.IsDone());
+
+        Assert.True(_scene.Until(_queue.IsDone));
+        _scene.Linger();
+
+        Assert.Equal((1, 0), (_finished, _failed));
+        Assert.Equal(new[] { main }, threads);
+        Assert.Empty(_faults);
+        Assert.Equal(_fractions.Order(), _fractions);
+        Assert.Equal(1f, _fractions[^1]);
+        Assert.Equal(DevServerFixture.SmallFiles.Order(), _queue.successPaths.Order());
+        Assert.Empty(_queue.Running());
+        AssertDownloaded(DevServerFixture.SmallFiles);
     }
 
     [Fact]
