@@ -2,17 +2,32 @@
 # Builds, packs game/ as the app's package (1.0.0) and as an update-server root one version ahead (1.0.1, with
 # a new logo and the menu's "What's new" script), starts the dev server on a free port and runs the app against it. The server stops with the app.
 # Extra arguments go to the app (see --help); --data-dir DIR keeps the downloaded cache somewhere else.
+# The app runs as players get it: published for this machine, self-contained and precompiled, which starts faster
+# than the plain build (its build files stay in out/run/build, apart from the checkout's bin/ and obj/).
 set -euo pipefail
 cd "$(dirname "$0")"
 BIN=bin/Release/net10.0
-if [[ " $* " == *" --help "* || " $* " == *" -h "* ]]; then
-  dotnet build -c Release -v q --nologo src/Pelko.App/Pelko.App.csproj >/dev/null
-  exec dotnet "src/Pelko.App/$BIN/Pelko.App.dll" --help
-fi
-
 OUT=out/run
 mkdir -p "$OUT"
-for project in src/Pelko.App/Pelko.App.csproj tools/Pelko.Pack/Pelko.Pack.csproj tools/Pelko.DevServer/Pelko.DevServer.csproj; do
+case "$(uname -s)-$(uname -m)" in
+  Linux-x86_64) RID=linux-x64 ;;
+  Linux-aarch64) RID=linux-arm64 ;;
+  Darwin-arm64) RID=osx-arm64 ;;
+  Darwin-x86_64) RID=osx-x64 ;;
+  *) RID="" ;;
+esac
+if [ -n "$RID" ]; then
+  dotnet publish -c Release -r "$RID" -v q --nologo --artifacts-path "$OUT/build" -o "$OUT/app" src/Pelko.App/Pelko.App.csproj >/dev/null
+  APP=("$OUT/app/Pelko")
+else
+  dotnet build -c Release -v q --nologo src/Pelko.App/Pelko.App.csproj >/dev/null
+  APP=(dotnet "src/Pelko.App/$BIN/Pelko.App.dll")
+fi
+if [[ " $* " == *" --help "* || " $* " == *" -h "* ]]; then
+  exec "${APP[@]}" --help
+fi
+
+for project in tools/Pelko.Pack/Pelko.Pack.csproj tools/Pelko.DevServer/Pelko.DevServer.csproj; do
   dotnet build -c Release -v q --nologo "$project" >/dev/null
 done
 
@@ -34,4 +49,4 @@ done
 URL=${LINE#listening on }
 echo "dev server at $URL (update root $OUT/server)"
 
-dotnet "src/Pelko.App/$BIN/Pelko.App.dll" --package-dir "$OUT/package" --config-address "$URL/appinfo" "$@"
+"${APP[@]}" --package-dir "$OUT/package" --config-address "$URL/appinfo" "$@"
