@@ -141,27 +141,37 @@ public sealed class TcpLoopbackBenchmark : IBenchmark
         }
     }
 
-    // The product path: the game client on the loop driver, frames run back to back.
+    // The product path: the game client on the loop driver, frames run back to back; the sends happen inside the
+    // frame, as a script's do, so a frame's window leaves together when the frame ends.
     private static double Ours(int port, byte[] body)
     {
         using var driver = new HeadlessDriver();
         var client = GameClient.Single;
         LooperManager.Instance.AddLoopAble(client);
-        int received = 0;
+        int received = 0, sent = 0;
         bool failed = false;
-        client.SetOnRecvPacketCallback((_, _) => received++);
-        client.SetOnSocketPostErrorCallback((_, _, msg) => failed = true);
-        client.OpenConnection("127.0.0.1", port);
-        if (!SpinWait.SpinUntil(client.IsConnected, 10_000)) throw new InvalidOperationException("no connection");
-        var watch = Stopwatch.StartNew();
-        int sent = 0;
-        while (received < Frames)
+        void TopUp()
         {
             while (sent < Frames && sent - received < Window)
             {
                 client.SendPacket(DemoCommands.Echo, body);
                 sent++;
             }
+        }
+        // Each answer makes room for the next packet in the same frame, as a script answering a message would.
+        client.SetOnRecvPacketCallback((_, _) =>
+        {
+            received++;
+            TopUp();
+        });
+        client.SetOnSocketPostErrorCallback((_, _, msg) => failed = true);
+        client.OpenConnection("127.0.0.1", port);
+        if (!SpinWait.SpinUntil(client.IsConnected, 10_000)) throw new InvalidOperationException("no connection");
+        var sender = new GameObject("bench-sender").AddComponent<FrameWork>();
+        sender.Work = TopUp;
+        var watch = Stopwatch.StartNew();
+        while (received < Frames)
+        {
             int before = received;
             driver.Step(0);
             // A frame that found nothing gives the socket threads the core, as a paced frame loop would.
@@ -169,6 +179,12 @@ public sealed class TcpLoopbackBenchmark : IBenchmark
             if (failed || watch.Elapsed.TotalSeconds > 120) throw new InvalidOperationException("the echo run failed");
         }
         return watch.Elapsed.TotalSeconds;
+    }
+
+    private sealed class FrameWork : Behaviour
+    {
+        public Action? Work;
+        protected override void Update() => Work?.Invoke();
     }
 
     // The peer: a blocking socket, frames built and cut by hand, the same window; coalescing writes every frame the

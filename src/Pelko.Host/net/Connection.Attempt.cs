@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net.Sockets;
 using QuendaEngine;
 
@@ -22,6 +23,9 @@ public sealed partial class Connection
         public bool timedOut;
         public bool reported;
         public int pendingSendBytes;
+        // The pooled buffer sends gather in, and how much of it is filled.
+        public byte[]? stage;
+        public int staged;
         // The receive not started again because the reader's queue is full; the drain starts it.
         public SocketAsyncEventArgs? heldReceive;
 
@@ -251,11 +255,11 @@ public sealed partial class Connection
         }
     }
 
-    private async Task AwaitSend(Attempt attempt, ValueTask<int> sending, int length)
+    private async Task AwaitSend(Attempt attempt, PendingSend send)
     {
         try
         {
-            await sending.ConfigureAwait(false);
+            await send.Sending.ConfigureAwait(false);
         }
         catch (Exception e)
         {
@@ -263,15 +267,15 @@ public sealed partial class Connection
         }
         finally
         {
-            lock (mSocketLock) attempt.pendingSendBytes -= length;
+            EndSend(attempt, send);
         }
     }
 
-    private void FinishSend(Attempt attempt, ValueTask<int> sending, int length)
+    private void FinishSend(Attempt attempt, PendingSend send)
     {
         try
         {
-            sending.GetAwaiter().GetResult();
+            send.Sending.GetAwaiter().GetResult();
         }
         catch (Exception e)
         {
@@ -279,8 +283,14 @@ public sealed partial class Connection
         }
         finally
         {
-            lock (mSocketLock) attempt.pendingSendBytes -= length;
+            EndSend(attempt, send);
         }
+    }
+
+    private void EndSend(Attempt attempt, PendingSend send)
+    {
+        lock (mSocketLock) attempt.pendingSendBytes -= send.Length;
+        if (send.Buffer != null) ArrayPool<byte>.Shared.Return(send.Buffer);
     }
 
     private void FailSend(Attempt attempt, Exception e)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net;
 using System.Net.Sockets;
 using QuendaEngine;
@@ -31,6 +32,14 @@ public sealed partial class Connection
     private readonly object mSocketLock = new();
     private Attempt? mAttempt;
     private int mHeld;
+    // A frame-end flush is registered; the cached delegate keeps the registration free of garbage.
+    private bool mFlushQueued;
+    private readonly Action _flush;
+
+    /// <summary>Size of the pooled send buffer a frame's packets gather in.</summary>
+    public const int StageSize = 64 * 1024;
+
+    public Connection() => _flush = Flush;
 
     /// <summary>The current socket, absent when closed.</summary>
     public Socket? mSocket
@@ -91,31 +100,75 @@ public sealed partial class Connection
     }
 
     /// <summary>Starts sending all bytes; without a connected socket they are dropped with a warning.</summary>
-    public void SendPacket(byte[] bytes)
+    public void SendPacket(byte[] bytes) => Send(0, 0, bytes, framed: false);
+
+    /// <summary>Sends one frame of the game protocol, built straight into the send buffer.</summary>
+    public void SendFrame(short type, int serial, ReadOnlySpan<byte> body) => Send(type, serial, body, framed: true);
+
+    /// <summary>Bytes written into the send buffer and not yet handed to the socket.</summary>
+    public int StagedBytes
+    {
+        get { lock (mSocketLock) return mAttempt?.staged ?? 0; }
+    }
+
+    /// <summary>Hands whatever is staged to the socket now.</summary>
+    public void Flush()
     {
         Attempt? attempt;
-        ValueTask<int> sending = default;
-        int queued = 0;
-        Exception? startError = null;
+        PendingSend flushed = default;
+        Exception? error = null;
+        lock (mSocketLock)
+        {
+            mFlushQueued = false;
+            attempt = mAttempt is { connected: true } a && a.socket.Connected ? a : null;
+            if (attempt == null) return;
+            try
+            {
+                flushed = BeginFlush(attempt);
+            }
+            catch (Exception e)
+            {
+                error = e;
+            }
+        }
+        Complete(attempt, flushed, error);
+    }
+
+    // Inside a frame on the main thread the frame's packets gather in one buffer and go out in one write when
+    // the frame ends (or sooner when the buffer is full); anywhere else each goes at once. Order holds either way.
+    private void Send(short type, int serial, ReadOnlySpan<byte> bytes, bool framed)
+    {
+        Attempt? attempt;
+        PendingSend early = default, late = default;
+        Exception? error = null;
+        int whole = framed ? Packet.HEAD_LENGTH + bytes.Length : bytes.Length;
+        bool gather = FramePump.InFrame && MainThread.IsCurrent;
+        bool hook = false;
         lock (mSocketLock)
         {
             attempt = mAttempt is { connected: true } a && a.socket.Connected ? a : null;
             if (attempt != null)
             {
-                if (attempt.pendingSendBytes + bytes.Length > MAX_PENDING_SEND_BYTES)
+                if (attempt.pendingSendBytes + attempt.staged + whole > MAX_PENDING_SEND_BYTES)
                 {
-                    startError = new IOException(
-                        $"Send buffer full: {attempt.pendingSendBytes} bytes still unsent, the server is not reading");
+                    error = new IOException(
+                        $"Send buffer full: {attempt.pendingSendBytes + attempt.staged} bytes still unsent, the server is not reading");
                 }
                 else
                 {
                     try
                     {
-                        sending = BeginSend(attempt, bytes, out queued);
+                        if (attempt.staged + whole > StageCapacity(attempt)) early = BeginFlush(attempt);
+                        var target = Room(attempt, whole);
+                        if (framed) Packet.Write(target, type, serial, bytes);
+                        else bytes.CopyTo(target);
+                        attempt.staged += whole;
+                        if (!gather) late = BeginFlush(attempt);
+                        else if (!mFlushQueued) hook = mFlushQueued = true;
                     }
                     catch (Exception e)
                     {
-                        startError = e;
+                        error = e;
                     }
                 }
             }
@@ -125,32 +178,68 @@ public sealed partial class Connection
             ConsoleLog.LogWarning("conection does't work now!");
             return;
         }
-        if (startError != null)
-        {
-            Report(attempt, NetError.SEND_ERROR, startError);
-            return;
-        }
-        if (queued == 0) return;
-        if (sending.IsCompleted) FinishSend(attempt, sending, queued);
-        else _ = AwaitSend(attempt, sending, queued);
+        if (hook) FramePump.AtFrameEnd(_flush);
+        Complete(attempt, early, null);
+        Complete(attempt, late, error);
     }
 
-    // Caller holds mSocketLock. With nothing queued the bytes go straight to the non-blocking socket (a queued
-    // asynchronous send costs several times the system call); what does not fit is queued behind, in order.
-    private static ValueTask<int> BeginSend(Attempt attempt, byte[] bytes, out int queued)
+    private void Complete(Attempt attempt, PendingSend send, Exception? error)
     {
+        if (error != null)
+        {
+            Report(attempt, NetError.SEND_ERROR, error);
+            return;
+        }
+        if (send.Length == 0) return;
+        if (send.Sending.IsCompleted) FinishSend(attempt, send);
+        else _ = AwaitSend(attempt, send);
+    }
+
+    private static int StageCapacity(Attempt attempt) => attempt.stage?.Length ?? StageSize;
+
+    // Caller holds mSocketLock. Space for whole bytes after what is staged; a frame larger than the buffer gets a
+    // larger one from the pool.
+    private static Span<byte> Room(Attempt attempt, int whole)
+    {
+        int needed = attempt.staged + whole;
+        var stage = attempt.stage;
+        if (stage == null || stage.Length < needed)
+        {
+            var larger = ArrayPool<byte>.Shared.Rent(Math.Max(needed, StageSize));
+            if (stage != null)
+            {
+                stage.AsSpan(0, attempt.staged).CopyTo(larger);
+                ArrayPool<byte>.Shared.Return(stage);
+            }
+            attempt.stage = stage = larger;
+        }
+        return stage.AsSpan(attempt.staged, whole);
+    }
+
+    // Caller holds mSocketLock. With nothing pending the staged bytes go straight to the non-blocking socket (a
+    // queued asynchronous send costs several times the system call); what does not fit is queued behind, in order,
+    // and takes the buffer with it, back to the pool when done.
+    private static PendingSend BeginFlush(Attempt attempt)
+    {
+        int length = attempt.staged;
+        if (length == 0) return default;
+        var stage = attempt.stage!;
+        attempt.staged = 0;
         int sent = 0;
         if (attempt.pendingSendBytes == 0)
         {
-            sent = attempt.socket.Send(bytes, 0, bytes.Length, SocketFlags.None, out var error);
+            sent = attempt.socket.Send(stage, 0, length, SocketFlags.None, out var error);
             if (error is not (SocketError.Success or SocketError.WouldBlock)) throw new SocketException((int)error);
             if (error == SocketError.WouldBlock) sent = 0;
         }
-        queued = bytes.Length - sent;
+        int queued = length - sent;
         if (queued == 0) return default;
+        attempt.stage = null;
         attempt.pendingSendBytes += queued;
-        return attempt.socket.SendAsync(new ReadOnlyMemory<byte>(bytes, sent, queued), SocketFlags.None);
+        return new PendingSend(attempt.socket.SendAsync(new ReadOnlyMemory<byte>(stage, sent, queued), SocketFlags.None), queued, stage);
     }
+
+    private readonly record struct PendingSend(ValueTask<int> Sending, int Length, byte[]? Buffer);
 
     /// <summary>Reports a failure: the socket error code when <paramref name="e"/> is exactly a socket error, else -1.</summary>
     public void ProcessTcpEvent(NetError ret, Exception e)
@@ -170,6 +259,13 @@ public sealed partial class Connection
         if (ReferenceEquals(mAttempt, attempt)) Volatile.Write(ref mAttempt, null);
         attempt.closed = true;
         attempt.timedOut = timedOut;
+        // Staged bytes of a closed socket are dropped; a buffer travelling with a send goes back when it ends.
+        attempt.staged = 0;
+        if (attempt.stage != null)
+        {
+            ArrayPool<byte>.Shared.Return(attempt.stage);
+            attempt.stage = null;
+        }
         if (attempt.heldReceive != null)
         {
             attempt.heldReceive.Dispose();

@@ -64,9 +64,8 @@ public sealed partial class GameClient : TcpClient, LooperManager.Looper
             return;
         }
         int serial = CS.NetworkUtil.GetSerialNumber(packType);
-        var packet = Packet.Encode(packType, body, serial);
         if (serial != 0) clientMaxSerialNumber = serial;
-        SendPacket(packet);
+        SendFrame(packType, serial, body);
     }
 
     public void SendHeartbeat(short packType) => SendPacket(packType, Array.Empty<byte>());

@@ -50,12 +50,18 @@ public sealed class Packet
     public byte[] ToBytes()
     {
         var bytes = new byte[HEAD_LENGTH + mMsgData.Length];
-        BinaryPrimitives.WriteInt32BigEndian(bytes, BodySize);
-        bytes[4] = HEAD;
-        BinaryPrimitives.WriteInt16BigEndian(bytes.AsSpan(5), Type);
-        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(7), serialNumber);
-        mMsgData.CopyTo(bytes, HEAD_LENGTH);
+        Write(bytes, Type, serialNumber, mMsgData);
         return bytes;
+    }
+
+    /// <summary>Writes the whole frame of <paramref name="body"/> at the start of <paramref name="target"/>.</summary>
+    internal static void Write(Span<byte> target, short type, int serial, ReadOnlySpan<byte> body)
+    {
+        BinaryPrimitives.WriteInt32BigEndian(target, body.Length);
+        target[4] = HEAD;
+        BinaryPrimitives.WriteInt16BigEndian(target[5..], type);
+        BinaryPrimitives.WriteInt32BigEndian(target[7..], serial);
+        body.CopyTo(target[HEAD_LENGTH..]);
     }
 
     /// <summary>11 while the header is incomplete, else the whole length the header announces.</summary>

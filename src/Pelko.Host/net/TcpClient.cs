@@ -99,6 +99,9 @@ public partial class TcpClient
     // socket thread cutting frames; a stale count only defers packets to the next frame.
     private int mRecvCount;
 
+    /// <summary>Bytes sent during this frame that wait for its end to go out together.</summary>
+    public int StagedSendBytes => mConnectoin.StagedBytes;
+
     /// <summary>Packets waiting for the main thread.</summary>
     public int RecvQueueCount => Volatile.Read(ref mRecvCount);
 
@@ -166,7 +169,13 @@ public partial class TcpClient
     /// <summary>Sends the packet's frame when connected; silently nothing otherwise.</summary>
     public virtual void SendPacket(Packet packet)
     {
-        if (mConnectoin.IsConnected()) mConnectoin.SendPacket(packet.ToBytes());
+        if (mConnectoin.IsConnected()) mConnectoin.SendFrame(packet.Type, packet.serialNumber, packet.mMsgData);
+    }
+
+    /// <summary>Sends one frame without a packet object; inside a frame it goes out with the frame's others.</summary>
+    protected void SendFrame(short type, int serial, byte[] body)
+    {
+        if (mConnectoin.IsConnected()) mConnectoin.SendFrame(type, serial, body);
     }
 
     /// <summary>The name of a socket error code, or its number when it has none.</summary>

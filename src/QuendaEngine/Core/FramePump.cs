@@ -20,6 +20,8 @@ public static class FramePump
 
     private static readonly List<IFrameStepper> Steppers = new();
     private static readonly List<IFrameStepper> AddedSteppers = new();
+    private static readonly List<Action> FrameEndActions = new();
+    private static readonly List<Action> RunningFrameEndActions = new();
 
     /// <summary>The drawing backend, or null when headless.</summary>
     public static IRenderPass? RenderPass { get; set; }
@@ -29,6 +31,12 @@ public static class FramePump
 
     /// <summary>Raised at the start of every frame, before input (backends and tools hook here).</summary>
     public static event Action? FrameStarting;
+
+    /// <summary>
+    /// Runs <paramref name="action"/> once when the current frame ends, after deferred destruction (outside a frame:
+    /// when the next one ends). Main thread; a cached delegate registers without allocating.
+    /// </summary>
+    public static void AtFrameEnd(Action action) => FrameEndActions.Add(action);
 
     /// <summary>Registers work that advances once per frame until it reports it is finished.</summary>
     public static void AddStepper(IFrameStepper stepper) => AddedSteppers.Add(stepper);
@@ -75,6 +83,7 @@ public static class FramePump
 
             RoutineScheduler.StepEndOfFrame();
             DestroyQueue.Flush();
+            RunFrameEndActions();
         }
         finally
         {
@@ -152,8 +161,29 @@ public static class FramePump
         Steppers.RemoveAll(static s => s is null);
     }
 
+    private static void RunFrameEndActions()
+    {
+        if (FrameEndActions.Count == 0) return;
+        // Swapped first: an action that registers again lands in the next frame.
+        RunningFrameEndActions.AddRange(FrameEndActions);
+        FrameEndActions.Clear();
+        foreach (var action in RunningFrameEndActions)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                ConsoleLog.LogException(e);
+            }
+        }
+        RunningFrameEndActions.Clear();
+    }
+
     internal static void Reset()
     {
+        FrameEndActions.Clear();
         Steppers.Clear();
         AddedSteppers.Clear();
         RenderPass = null;
