@@ -164,7 +164,7 @@ internal sealed class StartupBenchSite : IDisposable
         if (code != 0) throw new InvalidOperationException("pack failed with " + code);
     }
 
-    private static string FindRepo()
+    internal static string FindRepo()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Pelko.slnx"))) return dir.FullName;

@@ -32,14 +32,23 @@ public sealed partial class Connection
     private readonly object mSocketLock = new();
     private Attempt? mAttempt;
     private int mHeld;
-    // A frame-end flush is registered; the cached delegate keeps the registration free of garbage.
+    // A frame-end flush is registered; the one stepper object keeps the registration free of garbage.
     private bool mFlushQueued;
-    private readonly Action _flush;
+    private readonly FrameEndFlush _flush;
 
     /// <summary>Size of the pooled send buffer a frame's packets gather in.</summary>
     public const int StageSize = 64 * 1024;
 
-    public Connection() => _flush = Flush;
+    public Connection() => _flush = new FrameEndFlush(this);
+
+    private sealed class FrameEndFlush(Connection owner) : IFrameEndStepper
+    {
+        public bool Step()
+        {
+            owner.Flush();
+            return false;
+        }
+    }
 
     /// <summary>The current socket, absent when closed.</summary>
     public Socket? mSocket
@@ -178,7 +187,7 @@ public sealed partial class Connection
             ConsoleLog.LogWarning("conection does't work now!");
             return;
         }
-        if (hook) FramePump.AtFrameEnd(_flush);
+        if (hook) FramePump.AddStepper(_flush);
         Complete(attempt, early, null);
         Complete(attempt, late, error);
     }

@@ -4,6 +4,7 @@ namespace QuendaEngine.Desktop;
 internal sealed class FrameBuilder
 {
     private readonly SceneRecorder _scene = new();
+    private readonly List<Camera> _cameras = new();
 
     public FrameRecorder Frame { get; } = new();
 
@@ -14,7 +15,8 @@ internal sealed class FrameBuilder
     public void Build(IReadOnlyList<IDrawBatchGroup> panels)
     {
         Frame.Clear();
-        foreach (var camera in Camera.AllCameras)
+        Camera.GetAllCameras(_cameras);
+        foreach (var camera in _cameras)
         {
             var viewport = PixelRect.Rounded(camera.PixelRect);
             if (viewport.Width <= 0 || viewport.Height <= 0) continue;

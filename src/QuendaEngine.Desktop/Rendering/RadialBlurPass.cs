@@ -58,12 +58,16 @@ internal sealed class RadialBlurPass : IDisposable
     private RenderTexture2D _target;
     private int _width, _height;
 
+    // Main thread only, as the frame builder is.
+    private static readonly List<IImageEffect> Effects = new();
+
     /// <summary>The radial-blur material of an enabled image effect on the camera's object, or null to draw it plainly.</summary>
     public static Material? MaterialOf(Camera camera)
     {
         // Asked per camera per frame: most cameras carry no effect, and this look allocates nothing.
         if (camera.GameObject.GetComponent<IImageEffect>() == null) return null;
-        foreach (var effect in camera.GameObject.GetComponents<IImageEffect>())
+        camera.GameObject.GetComponents(Effects);
+        foreach (var effect in Effects)
         {
             if (effect is Behaviour { IsActiveAndEnabled: false }) continue;
             if (effect.ImageEffectMaterial is { } m && m.Shader.Name == QuendaEngine.Shader.RadialBlurName) return m;

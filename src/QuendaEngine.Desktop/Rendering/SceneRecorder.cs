@@ -31,7 +31,7 @@ internal sealed class SceneRecorder
         var view = camera.WorldToCameraMatrix;
         _viewProjection = camera.ProjectionMatrix * view;
         Collect(camera, view);
-        _items.Sort(Compare);
+        _items.Sort(ByOrder);
         _right = camera.Transform.Right;
         _up = camera.Transform.Up;
     }
@@ -98,10 +98,9 @@ internal sealed class SceneRecorder
 
     private void AddMesh(Renderer r, Mesh mesh, float depth)
     {
-        var materials = r.SharedMaterials;
         for (int sub = 0; sub < mesh.SubMeshCount; sub++)
         {
-            var material = sub < materials.Length ? materials[sub] : null;
+            var material = r.GetSharedMaterial(sub);
             if (material == null && !_warnedMissing.Contains(r))
             {
                 _warnedMissing.Add(r);
@@ -118,6 +117,8 @@ internal sealed class SceneRecorder
         SkinnedMeshRenderer s => s.SharedMesh,
         _ => null,
     };
+
+    private static readonly Comparison<Item> ByOrder = Compare;
 
     private static int Compare(Item a, Item b)
     {

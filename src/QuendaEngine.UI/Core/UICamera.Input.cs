@@ -48,8 +48,10 @@ public partial class UICamera
         bool over = false;
         var mousePos = (Vector2)Input.MousePosition;
         bool mouseActive = UseMouse && (Input.GetMouseButton(0) || Input.GetMouseButtonUp(0));
-        foreach (var touch in Input.Touches)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        for (int i = 0; i < Input.TouchCount; i++)
         {
+            var touch = Input.GetTouch(i);
             // The mouse also drives a touch; that one is handled as the mouse.
             if (mouseActive && (touch.Position - mousePos).SqrMagnitude < 0.25f) continue;
             bool began = touch.Phase == TouchPhase.Began;

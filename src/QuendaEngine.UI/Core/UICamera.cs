@@ -88,6 +88,9 @@ public partial class UICamera : Behaviour
 
     // ---- Ray casts ----
 
+    // Reused by every cast: the pointer is cast each frame.
+    private static readonly List<RaycastHit> Hits = new();
+
     /// <summary>Casts a screen point through the UI cameras; true with <see cref="LastHit"/> set when an event receiver is hit.</summary>
     public static bool Raycast(Vector3 screenPos)
     {
@@ -101,7 +104,8 @@ public partial class UICamera : Behaviour
             bool found = false;
             RaycastHit best = default;
             (int, int) bestDepth = default;
-            foreach (var hit in Physics.RaycastAll(ray, range, mask))
+            Physics.RaycastAll(ray, Hits, range, mask);
+            foreach (var hit in Hits)
             {
                 var panel = UIPanel.Find(hit.Transform);
                 if (panel != null && !panel.IsVisible(hit.Point)) continue;

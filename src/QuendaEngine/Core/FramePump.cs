@@ -20,8 +20,6 @@ public static class FramePump
 
     private static readonly List<IFrameStepper> Steppers = new();
     private static readonly List<IFrameStepper> AddedSteppers = new();
-    private static readonly List<Action> FrameEndActions = new();
-    private static readonly List<Action> RunningFrameEndActions = new();
 
     /// <summary>The drawing backend, or null when headless.</summary>
     public static IRenderPass? RenderPass { get; set; }
@@ -33,12 +31,9 @@ public static class FramePump
     public static event Action? FrameStarting;
 
     /// <summary>
-    /// Runs <paramref name="action"/> once when the current frame ends, after deferred destruction (outside a frame:
-    /// when the next one ends). Main thread; a cached delegate registers without allocating.
+    /// Registers work that advances once per frame until it reports it is finished: after Update, or when the frame
+    /// ends for an <see cref="IFrameEndStepper"/>. A stepper kept by its owner registers again without allocating.
     /// </summary>
-    public static void AtFrameEnd(Action action) => FrameEndActions.Add(action);
-
-    /// <summary>Registers work that advances once per frame until it reports it is finished.</summary>
     public static void AddStepper(IFrameStepper stepper) => AddedSteppers.Add(stepper);
 
     /// <summary>Runs one whole frame that took <paramref name="unscaledDeltaSeconds"/> of real time.</summary>
@@ -73,7 +68,7 @@ public static class FramePump
 
             Lifecycle.RunPendingStarts();
             Lifecycle.RunUpdate();
-            StepSteppers();
+            StepSteppers(frameEnd: false);
             RoutineScheduler.Step();
             Lifecycle.RunLateUpdate();
 
@@ -83,7 +78,7 @@ public static class FramePump
 
             RoutineScheduler.StepEndOfFrame();
             DestroyQueue.Flush();
-            RunFrameEndActions();
+            StepSteppers(frameEnd: true);
         }
         finally
         {
@@ -136,54 +131,39 @@ public static class FramePump
     /// <summary>True once <see cref="Application.Quit"/> was called.</summary>
     public static bool QuitRequested => Application.QuitRequested;
 
-    private static void StepSteppers()
+    private static void StepSteppers(bool frameEnd)
     {
         if (AddedSteppers.Count > 0)
         {
             Steppers.AddRange(AddedSteppers);
             AddedSteppers.Clear();
         }
+        bool finished = false;
         for (int i = 0; i < Steppers.Count; i++)
         {
+            if (Steppers[i] is not { } stepper || stepper is IFrameEndStepper != frameEnd) continue;
             bool more;
             try
             {
-                more = Steppers[i].Step();
+                more = stepper.Step();
             }
             catch (Exception e)
             {
                 ConsoleLog.LogException(e);
-                (Steppers[i] as PendingOperation)?.CompleteAfterFailure();
+                (stepper as PendingOperation)?.CompleteAfterFailure();
                 more = false;
             }
-            if (!more) Steppers[i] = null!;
-        }
-        Steppers.RemoveAll(static s => s is null);
-    }
-
-    private static void RunFrameEndActions()
-    {
-        if (FrameEndActions.Count == 0) return;
-        // Swapped first: an action that registers again lands in the next frame.
-        RunningFrameEndActions.AddRange(FrameEndActions);
-        FrameEndActions.Clear();
-        foreach (var action in RunningFrameEndActions)
-        {
-            try
+            if (!more)
             {
-                action();
-            }
-            catch (Exception e)
-            {
-                ConsoleLog.LogException(e);
+                Steppers[i] = null!;
+                finished = true;
             }
         }
-        RunningFrameEndActions.Clear();
+        if (finished) Steppers.RemoveAll(static s => s is null);
     }
 
     internal static void Reset()
     {
-        FrameEndActions.Clear();
         Steppers.Clear();
         AddedSteppers.Clear();
         RenderPass = null;

@@ -125,6 +125,14 @@ public sealed class GameObject : EngineObject
         return result.ToArray();
     }
 
+    /// <summary>Fills <paramref name="into"/> with every component assignable to T, without a new array.</summary>
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (var c in Components)
+            if (c is T t && !c.IsDestroyed) into.Add(t);
+    }
+
     /// <summary>First T on this object or its descendants, depth first.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {

@@ -59,6 +59,21 @@ public static class Physics
         return hits.OrderBy(h => h.Distance).ToArray();
     }
 
+    /// <summary>As <see cref="RaycastAll(Ray, float, int)"/>, into a list the caller keeps; returns the count.</summary>
+    public static int RaycastAll(Ray ray, List<RaycastHit> into, float maxDistance = Mathf.Infinity, int layerMask = AllLayers)
+    {
+        into.Clear();
+        foreach (var c in Live)
+        {
+            if (!Accepts(c, layerMask) || !c.Raycast(ray, out var h, maxDistance)) continue;
+            // Insertion keeps equal distances in registration order.
+            int at = into.Count;
+            while (at > 0 && into[at - 1].Distance > h.Distance) at--;
+            into.Insert(at, h);
+        }
+        return into.Count;
+    }
+
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = Mathf.Infinity, int layerMask = AllLayers) =>
         RaycastAll(new Ray(origin, direction), maxDistance, layerMask);
 

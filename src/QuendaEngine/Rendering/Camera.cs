@@ -46,6 +46,20 @@ public sealed class Camera : Behaviour
     /// <summary>The enabled cameras, in drawing order (lowest depth first; ties in enable order).</summary>
     public static Camera[] AllCameras => EnabledCameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c._depth).ToArray();
 
+    /// <summary>Fills <paramref name="into"/> with <see cref="AllCameras"/>, without allocating once it has grown.</summary>
+    public static void GetAllCameras(List<Camera> into)
+    {
+        into.Clear();
+        foreach (var c in EnabledCameras)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            // Insertion keeps ties in enable order, as the stable sort of AllCameras does.
+            int at = into.Count;
+            while (at > 0 && into[at - 1]._depth > c._depth) at--;
+            into.Insert(at, c);
+        }
+    }
+
     /// <summary>Number of enabled cameras.</summary>
     public static int AllCamerasCount => EnabledCameras.Count;
 

@@ -29,6 +29,17 @@ public abstract class Renderer : Behaviour
         set => _materials = (Material?[])(value ?? []).Clone();
     }
 
+    /// <summary>Number of material slots.</summary>
+    public int SharedMaterialCount => _materials.Length;
+
+    /// <summary>The material of one slot without copying the array, or null when the slot is empty or out of range.</summary>
+    public Material? GetSharedMaterial(int slot)
+    {
+        if ((uint)slot >= (uint)_materials.Length) return null;
+        var m = _materials[slot];
+        return m == null ? null : m;
+    }
+
     // ---- Own materials ----
 
     /// <summary>This renderer's own copy of the first slot's material, made on first access.</summary>

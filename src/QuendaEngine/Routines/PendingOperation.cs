@@ -61,3 +61,8 @@ public interface IFrameStepper
     /// <summary>Does one frame's share; returns false when finished.</summary>
     bool Step();
 }
+
+/// <summary>A stepper whose share runs when the frame ends (after deferred destruction), not after Update.</summary>
+public interface IFrameEndStepper : IFrameStepper
+{
+}

@@ -143,6 +143,26 @@ public sealed class PhysicsRaycastTests : IDisposable
     }
 
     [Fact]
+    public void RaycastAll_into_a_list_matches_the_array_with_ties_in_registration_order_and_reuses_the_list()
+    {
+        // Two boxes at each distance: the tie must keep the order they were made in.
+        foreach (var z in new[] { 30f, 10f, 30f, 50f, 10f, 20f })
+            Place<BoxCollider>(new Vector3(0f, 0f, z), Vector3.Zero, Vector3.One);
+        var hits = new List<RaycastHit> { default };
+        foreach (float range in new[] { 40f, Mathf.Infinity, 5f })
+        {
+            int count = Physics.RaycastAll(Forward, hits, range);
+            var array = Physics.RaycastAll(Forward, range);
+            Assert.Equal(array.Length, count);
+            Assert.Equal(array.Select(h => h.Collider), hits.Select(h => h.Collider));
+        }
+        Physics.RaycastAll(Forward, hits);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Physics.RaycastAll(Forward, hits);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void LayerNames_MapBothWays()
     {
         Assert.Equal(0, LayerMask.NameToLayer("Default"));

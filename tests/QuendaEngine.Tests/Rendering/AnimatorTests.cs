@@ -278,4 +278,30 @@ public sealed class AnimatorTests : IDisposable
         Assert.True(info.IsName("Base Layer.idle"));
         Assert.False(info.IsName("Idle"));
     }
+
+    // FNV-1a over the UTF-8 bytes, by hand: names past the stack buffer and outside ASCII must hash the same way.
+    [Theory]
+    [InlineData("")]
+    [InlineData("Base Layer.attack")]
+    [InlineData("攻击.施法")]
+    [InlineData("emoji 🐉 state")]
+    [InlineData(null, 300)]
+    [InlineData(null, 5000)]
+    public void Name_hashes_follow_the_utf8_bytes_of_any_name(string? name, int repeat = 0)
+    {
+        name ??= string.Concat(Enumerable.Repeat("层ab", repeat));
+        var hash = 2166136261u;
+        foreach (var b in System.Text.Encoding.UTF8.GetBytes(name)) hash = (hash ^ b) * 16777619u;
+        Assert.Equal(unchecked((int)hash), Animator.StringToHash(name));
+    }
+
+    [Fact]
+    public void Asking_a_state_by_name_each_frame_allocates_nothing()
+    {
+        var info = Spawn(Actor().Controller).GetCurrentAnimatorStateInfo(0);
+        info.IsName("Base Layer.idle");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) info.IsName(i % 2 == 0 ? "attack" : "Base Layer.idle");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

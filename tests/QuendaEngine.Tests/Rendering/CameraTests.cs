@@ -116,4 +116,23 @@ public sealed class CameraTests : IDisposable
         second.Enabled = true;
         Assert.Same(second, Camera.Main);
     }
+
+    [Fact]
+    public void The_camera_list_a_caller_keeps_matches_AllCameras_with_ties_in_enable_order()
+    {
+        var tieA = MakeCamera(false, tag: "Untagged", depth: 1f);
+        var late = MakeCamera(false, depth: 3f);
+        var tieB = MakeCamera(false, tag: "Untagged", depth: 1f);
+        var early = MakeCamera(false, depth: -2f);
+        var into = new List<Camera> { late };
+        Camera.GetAllCameras(into);
+        Assert.Equal(new[] { early, tieA, tieB, late }, into);
+        Assert.Equal(Camera.AllCameras, into);
+        tieA.Enabled = false;
+        Camera.GetAllCameras(into);
+        Assert.Equal(new[] { early, tieB, late }, into);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Camera.GetAllCameras(into);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -53,17 +53,25 @@ public static class PathDrawManager
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(path);
-        foreach (var (name, segments) in path)
+        // Walkers call this every frame: a concrete dictionary is walked without boxing its enumerator.
+        if (path is Dictionary<string, List<float[]>> concrete)
         {
-            int s = segments?.Count ?? 0;
-            if (s == 0) continue;
-            if (n == 1f) { target[name] = segments![s - 1][2]; continue; }
-            int index = n < 0 ? 0 : n >= 1 ? s - 1 : (int)(s * n);
-            float t = (n - (float)index / s) * s;
-            var seg = segments![index];
-            float a = seg[0], c = seg[1], b = seg[2];
-            target[name] = a + t * (2f * (1f - t) * (c - a) + t * (b - a));
+            foreach (var (name, segments) in concrete) Step(target, name, segments, n);
+            return;
         }
+        foreach (var (name, segments) in path) Step(target, name, segments, n);
+    }
+
+    private static void Step(IDictionary<string, float> target, string name, List<float[]>? segments, float n)
+    {
+        int s = segments?.Count ?? 0;
+        if (s == 0) return;
+        if (n == 1f) { target[name] = segments![s - 1][2]; return; }
+        int index = n < 0 ? 0 : n >= 1 ? s - 1 : (int)(s * n);
+        float t = (n - (float)index / s) * s;
+        var seg = segments![index];
+        float a = seg[0], c = seg[1], b = seg[2];
+        target[name] = a + t * (2f * (1f - t) * (c - a) + t * (b - a));
     }
 
     /// <summary>The squared distance between two points.</summary>

@@ -89,9 +89,15 @@ public sealed class Animator : Behaviour
     public static int StringToHash(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
+        // Scripts hash state names every frame (IsName): the UTF-8 bytes go on the stack, not into a new array.
+        int most = Encoding.UTF8.GetMaxByteCount(name.Length);
+        byte[]? rented = null;
+        Span<byte> bytes = most <= 256 ? stackalloc byte[256] : (rented = System.Buffers.ArrayPool<byte>.Shared.Rent(most));
+        int length = Encoding.UTF8.GetBytes(name, bytes);
         var hash = 2166136261u;
-        foreach (var b in Encoding.UTF8.GetBytes(name))
+        foreach (var b in bytes[..length])
             hash = (hash ^ b) * 16777619u;
+        if (rented != null) System.Buffers.ArrayPool<byte>.Shared.Return(rented);
         return unchecked((int)hash);
     }
 
