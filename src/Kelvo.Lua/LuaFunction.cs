@@ -36,7 +36,8 @@ public sealed unsafe class LuaFunction : LuaReference
         State.FreeQueuedRefs();
         L = State.CallThread;
         top = lua_gettop(L);
-        lua_checkstack(L, 8);
+        // Lua keeps LUA_MINSTACK free slots for every frame; only a crowded one needs the (allocating) check.
+        if (top > LUA_MINSTACK - 8) lua_checkstack(L, 8);
         lua_rawgeti(L, LUA_REGISTRYINDEX, State.HandlerRef(raise));
         lua_rawgeti(L, LUA_REGISTRYINDEX, Reference);
         return true;

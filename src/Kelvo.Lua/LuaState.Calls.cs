@@ -89,7 +89,8 @@ public sealed unsafe partial class LuaState
         FreeQueuedRefs();
         L = CallThread;
         top = lua_gettop(L);
-        lua_checkstack(L, 8);
+        // Lua keeps LUA_MINSTACK free slots for every frame; only a crowded one needs the (allocating) check.
+        if (top > LUA_MINSTACK - 8) lua_checkstack(L, 8);
         lua_rawgeti(L, LUA_REGISTRYINDEX, HandlerRef(true));
         if (PathKeys(L, path) is { } keys)
         {
