@@ -85,7 +85,15 @@ public sealed unsafe partial class LuaState : IDisposable
         Classes = new LuaClasses(this);
         LuaBootstrap.Run(this);
         InstallWatchdog();
+        // Two values live at the bottom of the main thread's stack for good: a call from the top level
+        // finds its handler and the globals there instead of fetching them each time.
+        lua_settop(Handle, 0);
+        lua_rawgeti(Handle, LUA_REGISTRYINDEX, TracebackRef);
+        lua_rawgeti(Handle, LUA_REGISTRYINDEX, LUA_RIDX_GLOBALS);
     }
+
+    /// <summary>Main-thread stack slots of the traceback handler and the globals table.</summary>
+    internal const int HandlerSlot = 1, GlobalsSlot = 2;
 
     /// <summary>Bytes the Lua heap may hold. Set it before scripts run; lowering it under the bytes in use stops the next allocation.</summary>
     public long MemoryLimit
