@@ -53,7 +53,7 @@ public static class BindingEmitter
     private static bool Wanted(Type t) =>
         !ByValue.Contains(t) && !Hidden(t) && !t.IsInterface && !t.IsGenericType && !t.IsGenericTypeDefinition
         && !typeof(Delegate).IsAssignableFrom(t) && !typeof(Attribute).IsAssignableFrom(t) && !typeof(Exception).IsAssignableFrom(t)
-        && t.Namespace is "QuendaEngine" or "QuendaEngine.UI" or "QuendaEngine.Tweening" && !t.IsDefined(typeof(CompilerGeneratedAttribute))
+        && t.Namespace is "QuendaEngine" or "QuendaEngine.UI" && !t.IsDefined(typeof(CompilerGeneratedAttribute))
         && (t.DeclaringType == null || Wanted(t.DeclaringType));
 
     private static string ModuleName(Type t) => (t.FullName ?? t.Name).Replace('.', '_').Replace('+', '_') + "Bindings";
