@@ -43,6 +43,7 @@ public static class FramePump
         {
             MainThread.Claim();
             Time.BeginFrame(Math.Max(0f, unscaledDeltaSeconds));
+            FrameProfile.BeginFrame();
             ConsoleLog.DeliverPending();
             EventGuard.Raise(FrameStarting);
             Input.BeginFrame();
@@ -69,6 +70,7 @@ public static class FramePump
             RoutineScheduler.Step();
             Lifecycle.RunLateUpdate();
 
+            FrameProfile.BeginRender();
             if (RenderPass != null) Render(RenderPass);
             else RunOverlays();
 
@@ -77,6 +79,7 @@ public static class FramePump
         }
         finally
         {
+            FrameProfile.EndFrame();
             Time.EndFrame();
             ConsoleLog.Flush();
             InFrame = false;
