@@ -24,10 +24,10 @@ public sealed class SkillTests : IDisposable
 
     private static SkillEffectCfg Record(int id, bool fly = false, float flyDelay = 0, float speed = 0, float hit = 0, float[]? damage = null, float rear = 0,
         string flyFx = "", string onset = "", string hitFx = "spark", string bomb = "fire_bomb", string action = "attack") => new()
-        {
-            id = id, action = action, onsetFx = onset, isFly = fly, flyFx = flyFx, flyTriggerTime = flyDelay, flySpeed = speed,
-            hitTriggerTime = hit, hitFx = hitFx, hitBombFx = bomb, damageTriggerTime = (damage ?? []).ToList(), rearInterval = rear,
-        };
+    {
+        id = id, action = action, onsetFx = onset, isFly = fly, flyFx = flyFx, flyTriggerTime = flyDelay, flySpeed = speed,
+        hitTriggerTime = hit, hitFx = hitFx, hitBombFx = bomb, damageTriggerTime = (damage ?? []).ToList(), rearInterval = rear,
+    };
 
     private (SkillPreview.Built Scene, RecordingView View) Preview(SkillEffectCfg? record, EStation target = EStation.位置1, string[]? bones = null)
     {

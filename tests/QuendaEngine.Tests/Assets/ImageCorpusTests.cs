@@ -35,8 +35,7 @@ public sealed class ImageCorpusTests
             {
                 escaped = e;
             }
-        })
-        { IsBackground = true };
+        }) { IsBackground = true };
         worker.Start();
         bool finished = worker.Join(Limit);
         return (finished, loaded, escaped);

@@ -97,8 +97,7 @@ public sealed class TextureTests : AssetFixture
     {
         public RectInt(Rect uv, Texture2D atlas) : this(
             (int)MathF.Round(uv.X * atlas.Width), (int)MathF.Round(uv.Y * atlas.Height),
-            (int)MathF.Round(uv.Width * atlas.Width), (int)MathF.Round(uv.Height * atlas.Height))
-        { }
+            (int)MathF.Round(uv.Width * atlas.Width), (int)MathF.Round(uv.Height * atlas.Height)) { }
 
         public RectInt Grow(int by) => new(X - by, Y - by, W + 2 * by, H + 2 * by);
 

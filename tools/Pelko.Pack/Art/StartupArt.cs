@@ -31,12 +31,12 @@ public static class StartupArt
     {
         var pixels = new Color32[w * h];
         for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                float t = (float)y / h, band = 0.5f + 0.5f * MathF.Sin((x + y) * 0.018f);
-                byte r = (byte)(18 + 40 * t + 10 * band), g = (byte)(24 + 20 * t + 8 * band), b = (byte)(60 + 70 * t + 14 * band);
-                pixels[y * w + x] = new Color32(r, g, b, 255);
-            }
+        for (int x = 0; x < w; x++)
+        {
+            float t = (float)y / h, band = 0.5f + 0.5f * MathF.Sin((x + y) * 0.018f);
+            byte r = (byte)(18 + 40 * t + 10 * band), g = (byte)(24 + 20 * t + 8 * band), b = (byte)(60 + 70 * t + 14 * band);
+            pixels[y * w + x] = new Color32(r, g, b, 255);
+        }
         return Pixels(w, h, pixels);
     }
 
@@ -46,19 +46,19 @@ public static class StartupArt
         var pixels = new Color32[w * h];
         float cx = w / 2f, cy = h / 2f;
         for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                float dx = Math.Max(Math.Abs(x - cx) - (w / 2f - 60), 0), dy = Math.Max(Math.Abs(y - cy) - (h / 2f - 60), 0);
-                float edge = 50 - MathF.Sqrt(dx * dx + dy * dy);
-                if (edge <= 0) continue;
-                float a = Math.Clamp(edge, 0, 1);
-                var c = colour;
-                int bar = (x - 70) / 50;
-                bool inBar = x >= 70 && bar < 3 && (x - 70) % 50 < 34 && y > 40 && y < 40 + 30 * (bar + 2);
-                if (inBar) c = new Color32(250, 250, 255, 255);
-                if (points > 0 && Star(x - (w - 130), y - cy, 62, 26, points)) c = new Color32(255, 235, 90, 255);
-                pixels[y * w + x] = new Color32(c.r, c.g, c.b, (byte)(255 * a));
-            }
+        for (int x = 0; x < w; x++)
+        {
+            float dx = Math.Max(Math.Abs(x - cx) - (w / 2f - 60), 0), dy = Math.Max(Math.Abs(y - cy) - (h / 2f - 60), 0);
+            float edge = 50 - MathF.Sqrt(dx * dx + dy * dy);
+            if (edge <= 0) continue;
+            float a = Math.Clamp(edge, 0, 1);
+            var c = colour;
+            int bar = (x - 70) / 50;
+            bool inBar = x >= 70 && bar < 3 && (x - 70) % 50 < 34 && y > 40 && y < 40 + 30 * (bar + 2);
+            if (inBar) c = new Color32(250, 250, 255, 255);
+            if (points > 0 && Star(x - (w - 130), y - cy, 62, 26, points)) c = new Color32(255, 235, 90, 255);
+            pixels[y * w + x] = new Color32(c.r, c.g, c.b, (byte)(255 * a));
+        }
         return Pixels(w, h, pixels);
     }
 
@@ -77,17 +77,17 @@ public static class StartupArt
         const int w = 64, h = 32;
         var pixels = new Color32[w * h];
         for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
+        for (int x = 0; x < w; x++)
+        {
+            if (x >= 32)
             {
-                if (x >= 32)
-                {
-                    pixels[y * w + x] = new Color32(255, 255, 255, 255);
-                    continue;
-                }
-                float dx = Math.Max(Math.Abs(x + 0.5f - 16) - 6, 0), dy = Math.Max(Math.Abs(y + 0.5f - 16) - 6, 0);
-                float a = Math.Clamp(10 - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
-                pixels[y * w + x] = new Color32(255, 255, 255, (byte)(255 * a));
+                pixels[y * w + x] = new Color32(255, 255, 255, 255);
+                continue;
             }
+            float dx = Math.Max(Math.Abs(x + 0.5f - 16) - 6, 0), dy = Math.Max(Math.Abs(y + 0.5f - 16) - 6, 0);
+            float a = Math.Clamp(10 - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
+            pixels[y * w + x] = new Color32(255, 255, 255, (byte)(255 * a));
+        }
         return Pixels(w, h, pixels);
     }
 
