@@ -5,6 +5,7 @@ internal sealed class FrameBuilder
 {
     private readonly SceneRecorder _scene = new();
     private readonly List<Camera> _cameras = new();
+    private readonly List<IImageEffect> _effects = new();
 
     public FrameRecorder Frame { get; } = new();
 
@@ -20,7 +21,7 @@ internal sealed class FrameBuilder
         {
             var viewport = PixelRect.Rounded(camera.PixelRect);
             if (viewport.Width <= 0 || viewport.Height <= 0) continue;
-            var blur = RadialBlurPass.MaterialOf(camera);
+            var blur = RadialBlurPass.MaterialOf(camera, _effects);
             if (blur != null) Frame.BeginEffect(viewport);
             Frame.BeginCamera(viewport, camera.ClearFlags, camera.BackgroundColor);
             _scene.Begin(camera);

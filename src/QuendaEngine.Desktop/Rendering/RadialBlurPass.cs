@@ -58,16 +58,14 @@ internal sealed class RadialBlurPass : IDisposable
     private RenderTexture2D _target;
     private int _width, _height;
 
-    // Main thread only, as the frame builder is.
-    private static readonly List<IImageEffect> Effects = new();
-
     /// <summary>The radial-blur material of an enabled image effect on the camera's object, or null to draw it plainly.</summary>
-    public static Material? MaterialOf(Camera camera)
+    /// <param name="scratch">A list the caller keeps, so the look allocates nothing.</param>
+    public static Material? MaterialOf(Camera camera, List<IImageEffect> scratch)
     {
         // Asked per camera per frame: most cameras carry no effect, and this look allocates nothing.
         if (camera.GameObject.GetComponent<IImageEffect>() == null) return null;
-        camera.GameObject.GetComponents(Effects);
-        foreach (var effect in Effects)
+        camera.GameObject.GetComponents(scratch);
+        foreach (var effect in scratch)
         {
             if (effect is Behaviour { IsActiveAndEnabled: false }) continue;
             if (effect.ImageEffectMaterial is { } m && m.Shader.Name == QuendaEngine.Shader.RadialBlurName) return m;

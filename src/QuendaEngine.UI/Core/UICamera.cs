@@ -88,8 +88,8 @@ public partial class UICamera : Behaviour
 
     // ---- Ray casts ----
 
-    // Reused by every cast: the pointer is cast each frame.
-    private static readonly List<RaycastHit> Hits = new();
+    // Reused by this camera's casts: the pointer is cast each frame.
+    private readonly List<RaycastHit> _hits = new();
 
     /// <summary>Casts a screen point through the UI cameras; true with <see cref="LastHit"/> set when an event receiver is hit.</summary>
     public static bool Raycast(Vector3 screenPos)
@@ -104,8 +104,8 @@ public partial class UICamera : Behaviour
             bool found = false;
             RaycastHit best = default;
             (int, int) bestDepth = default;
-            Physics.RaycastAll(ray, Hits, range, mask);
-            foreach (var hit in Hits)
+            Physics.RaycastAll(ray, ui._hits, range, mask);
+            foreach (var hit in ui._hits)
             {
                 var panel = UIPanel.Find(hit.Transform);
                 if (panel != null && !panel.IsVisible(hit.Point)) continue;
