@@ -38,7 +38,8 @@ internal static class QuendaEngine_CameraBindings
             .Method<global::QuendaEngine.Vector3, global::QuendaEngine.Vector3>("WorldToViewportPoint", (o, a0) => o.WorldToViewportPoint(a0))
             .StaticProperty<global::QuendaEngine.Camera>("Main", () => global::QuendaEngine.Camera.Main)
             .StaticProperty<global::QuendaEngine.Camera[]>("AllCameras", () => global::QuendaEngine.Camera.AllCameras)
-            .StaticProperty<int>("AllCamerasCount", () => global::QuendaEngine.Camera.AllCamerasCount);
+            .StaticProperty<int>("AllCamerasCount", () => global::QuendaEngine.Camera.AllCamerasCount)
+            .Static<global::System.Collections.Generic.List<global::QuendaEngine.Camera>>("GetAllCameras", (a0) => global::QuendaEngine.Camera.GetAllCameras(a0));
         lua.Alias("Camera", "QuendaEngine.Camera");
     }
 }

@@ -21,6 +21,9 @@ internal static class QuendaEngine_PhysicsBindings
             .Static<global::QuendaEngine.Ray, global::QuendaEngine.RaycastHit[]>("RaycastAll", (a0) => global::QuendaEngine.Physics.RaycastAll(a0))
             .Static<global::QuendaEngine.Ray, float, global::QuendaEngine.RaycastHit[]>("RaycastAll", (a0, a1) => global::QuendaEngine.Physics.RaycastAll(a0, a1))
             .Static<global::QuendaEngine.Ray, float, int, global::QuendaEngine.RaycastHit[]>("RaycastAll", (a0, a1, a2) => global::QuendaEngine.Physics.RaycastAll(a0, a1, a2))
+            .Static<global::QuendaEngine.Ray, global::System.Collections.Generic.List<global::QuendaEngine.RaycastHit>, int>("RaycastAll", (a0, a1) => global::QuendaEngine.Physics.RaycastAll(a0, a1))
+            .Static<global::QuendaEngine.Ray, global::System.Collections.Generic.List<global::QuendaEngine.RaycastHit>, float, int>("RaycastAll", (a0, a1, a2) => global::QuendaEngine.Physics.RaycastAll(a0, a1, a2))
+            .Static<global::QuendaEngine.Ray, global::System.Collections.Generic.List<global::QuendaEngine.RaycastHit>, float, int, int>("RaycastAll", (a0, a1, a2, a3) => global::QuendaEngine.Physics.RaycastAll(a0, a1, a2, a3))
             .Static<global::QuendaEngine.Vector3, global::QuendaEngine.Vector3, global::QuendaEngine.RaycastHit[]>("RaycastAll", (a0, a1) => global::QuendaEngine.Physics.RaycastAll(a0, a1))
             .Static<global::QuendaEngine.Vector3, global::QuendaEngine.Vector3, float, global::QuendaEngine.RaycastHit[]>("RaycastAll", (a0, a1, a2) => global::QuendaEngine.Physics.RaycastAll(a0, a1, a2))
             .Static<global::QuendaEngine.Vector3, global::QuendaEngine.Vector3, float, int, global::QuendaEngine.RaycastHit[]>("RaycastAll", (a0, a1, a2, a3) => global::QuendaEngine.Physics.RaycastAll(a0, a1, a2, a3));

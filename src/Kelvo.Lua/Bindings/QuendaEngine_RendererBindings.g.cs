@@ -11,12 +11,14 @@ internal static class QuendaEngine_RendererBindings
         lua.Class<global::QuendaEngine.Renderer>()
             .Property<global::QuendaEngine.Material>("SharedMaterial", o => o.SharedMaterial, (o, v) => o.SharedMaterial = v)
             .Property<global::QuendaEngine.Material[]>("SharedMaterials", o => o.SharedMaterials, (o, v) => o.SharedMaterials = v)
+            .Property<int>("SharedMaterialCount", o => o.SharedMaterialCount)
             .Property<global::QuendaEngine.Material>("Material", o => o.Material, (o, v) => o.Material = v)
             .Property<global::QuendaEngine.Material[]>("Materials", o => o.Materials, (o, v) => o.Materials = v)
             .Property<int>("SortingOrder", o => o.SortingOrder, (o, v) => o.SortingOrder = v)
             .Property<bool>("CastShadows", o => o.CastShadows, (o, v) => o.CastShadows = v)
             .Property<bool>("ReceiveShadows", o => o.ReceiveShadows, (o, v) => o.ReceiveShadows = v)
-            .Property<global::QuendaEngine.Bounds>("Bounds", o => o.Bounds);
+            .Property<global::QuendaEngine.Bounds>("Bounds", o => o.Bounds)
+            .Method<int, global::QuendaEngine.Material>("GetSharedMaterial", (o, a0) => o.GetSharedMaterial(a0));
         lua.Alias("Renderer", "QuendaEngine.Renderer");
     }
 }
