@@ -12,7 +12,7 @@ public abstract class Behaviour : Component
 
     internal BehaviourState State;
     internal FrameHooks? ChosenHooks;
-    internal int UpdateSlot = -1, LateUpdateSlot = -1, FixedUpdateSlot = -1;
+    internal int UpdateSlot = -1, LateUpdateSlot = -1, FixedUpdateSlot = -1, OverlaySlot = -1;
     internal List<Routine>? Routines;
 
     /// <summary>Whether the behaviour gets its per-frame calls.</summary>

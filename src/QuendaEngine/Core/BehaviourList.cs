@@ -35,7 +35,7 @@ internal sealed class BehaviourList
         _holes++;
     }
 
-    public enum Phase { Update, LateUpdate, FixedUpdate }
+    public enum Phase { Update, LateUpdate, FixedUpdate, Overlay }
 
     /// <summary>Calls the phase's hook on every entry; a throwing hook is logged and the pass goes on.</summary>
     public void Run(Phase phase)
@@ -55,6 +55,10 @@ internal sealed class BehaviourList
                         break;
                     case Phase.LateUpdate:
                         for (; i < end; i++) _items[i]?.RunLateUpdate();
+                        break;
+                    case Phase.Overlay:
+                        for (; i < end; i++)
+                            if (_items[i] is { } b && (b.State & BehaviourState.Enabled) != 0) b.RunOnOverlay();
                         break;
                     default:
                         for (; i < end; i++) _items[i]?.RunFixedUpdate();

@@ -14,7 +14,7 @@ internal static class Lifecycle
     internal static readonly BehaviourList UpdateList = new(b => ref b.UpdateSlot);
     internal static readonly BehaviourList LateUpdateList = new(b => ref b.LateUpdateSlot);
     internal static readonly BehaviourList FixedUpdateList = new(b => ref b.FixedUpdateSlot);
-    internal static readonly List<Behaviour> OverlayList = new();
+    internal static readonly BehaviourList OverlayList = new(b => ref b.OverlaySlot);
     private static List<Behaviour> _pendingStart = new();
     private static List<Behaviour> _startBuffer = new();
 
@@ -111,7 +111,7 @@ internal static class Lifecycle
     {
         SyncFrameLists(b);
         // Start may have disabled and re-enabled it, which registered it already.
-        if ((HooksOf(b.GetType()) & Hooks.Overlay) != 0 && !OverlayList.Contains(b)) OverlayList.Add(b);
+        if ((HooksOf(b.GetType()) & Hooks.Overlay) != 0) OverlayList.Add(b);
     }
 
     private static void Unregister(Behaviour b)
@@ -147,8 +147,8 @@ internal static class Lifecycle
 
     internal static void RunOverlay()
     {
-        foreach (var b in OverlayList.ToArray())
-            if ((b.State & BehaviourState.Enabled) != 0) Invoke(b, static x => x.RunOnOverlay());
+        // The list's own pass: no copy per frame, and one added meanwhile waits for the next frame as before.
+        OverlayList.Run(BehaviourList.Phase.Overlay);
     }
 
     internal static void Invoke(Behaviour b, Action<Behaviour> hook)

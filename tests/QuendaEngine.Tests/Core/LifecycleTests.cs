@@ -218,6 +218,47 @@ public sealed class LifecycleTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Overlays_run_in_order_skip_disabled_or_destroyed_ones_and_cost_no_garbage_per_frame()
+    {
+        var order = new List<string>();
+        var hud = new[] { "a", "b", "c" }.Select(n => new GameObject(n).AddComponent<OverlayLog>()).ToArray();
+        foreach (var o in hud) o.order = order;
+        // b takes c away during the pass: c must not draw after it is gone.
+        hud[1].onOverlay = () => EngineObject.DestroyImmediate(hud[2].GameObject);
+        _driver.Step();
+        Assert.Equal(new[] { "a", "b" }, order);
+
+        hud[1].onOverlay = null;
+        hud[0].Enabled = false;
+        order.Clear();
+        _driver.Step();
+        Assert.Equal(new[] { "b" }, order);
+
+        // Enabled again, it draws last: overlays go in the order they were enabled.
+        hud[0].Enabled = true;
+        order.Clear();
+        _driver.Step();
+        Assert.Equal(new[] { "b", "a" }, order);
+
+        foreach (var o in hud.Take(2)) o.order = null;
+        _driver.StepFrames(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _driver.StepFrames(50);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private sealed class OverlayLog : Behaviour
+    {
+        public List<string>? order;
+        public Action? onOverlay;
+        protected override void OnOverlay()
+        {
+            order?.Add(GameObject.Name);
+            onOverlay?.Invoke();
+        }
+    }
+
     private sealed class OverlayCounter : Behaviour
     {
         public int overlays;
