@@ -364,6 +364,8 @@ QuendaEngine.Camera = {}
 ---@param layer integer
 ---@return boolean
 function QuendaEngine.Camera:DrawsLayer(layer) end
+---@param into any
+function QuendaEngine.Camera.GetAllCameras(into) end
 function QuendaEngine.Camera:ResetAspect() end
 ---@param position QuendaEngine.Vector3
 ---@return QuendaEngine.Ray
@@ -1050,6 +1052,7 @@ function QuendaEngine.Physics.Raycast(ray, maxDistance, layerMask) end
 ---@param maxDistance number
 ---@param layerMask integer
 ---@return QuendaEngine.RaycastHit[]
+---@overload fun(ray: QuendaEngine.Ray, into: any, maxDistance: number, layerMask: integer): integer
 ---@overload fun(origin: QuendaEngine.Vector3, direction: QuendaEngine.Vector3, maxDistance: number, layerMask: integer): QuendaEngine.RaycastHit[]
 function QuendaEngine.Physics.RaycastAll(ray, maxDistance, layerMask) end
 
@@ -1163,9 +1166,13 @@ function QuendaEngine.Rect.PointToNormalized(r, point) end
 ---@field Materials QuendaEngine.Material[]
 ---@field ReceiveShadows boolean
 ---@field SharedMaterial QuendaEngine.Material
+---@field SharedMaterialCount integer
 ---@field SharedMaterials QuendaEngine.Material[]
 ---@field SortingOrder integer
 QuendaEngine.Renderer = {}
+---@param slot integer
+---@return QuendaEngine.Material
+function QuendaEngine.Renderer:GetSharedMaterial(slot) end
 
 ---@class QuendaEngine.ResourceRequest : QuendaEngine.PendingOperation
 ---@field Asset QuendaEngine.EngineObject
