@@ -67,6 +67,21 @@ public class ReceiveBoundTests(GameServerFixture server)
         Assert.Empty(scene.Errors);
     }
 
+    [Theory]
+    [InlineData(-3, 0)]
+    [InlineData(0, 0)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void A_script_cannot_set_a_negative_time_out_and_a_huge_one_never_fires(int asked, int kept)
+    {
+        using var scene = new TcpScene();
+        scene.Connect(server.Port);
+        scene.Client.SetRecvTimeout(asked);
+        Assert.Equal(kept, scene.Client.RecvTimeout);
+        scene.Linger();
+        Assert.Empty(scene.Errors);
+        Assert.True(scene.Client.IsConnected());
+    }
+
     // heartbeats from the client while it waits; whether the time-out fires
     [Theory]
     [InlineData(true, false)]
