@@ -22,7 +22,7 @@ public static class DesktopRunner
             Input.Source = new RaylibInputSource();
             FramePump.RenderPass = renderPass;
             Overlay.Sink = overlay;
-            FrameLoop.Run(new WindowFrameHost(window, options.ScreenshotPath, stats), buildScene, options.Frames);
+            FrameLoop.Run(new WindowFrameHost(window, options.ScreenshotPath, stats, options.CaptureRequest), buildScene, options.Frames);
         }
         finally
         {

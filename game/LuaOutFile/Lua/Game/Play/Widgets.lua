@@ -1,0 +1,123 @@
+-- The widgets every screen is made of. Each takes one table of named arguments:
+--   parent, name, x, y, w, h, depth, and per kind text/key/args, size, color, style, onClick.
+-- Positions are UI pixels from the parent's centre, y up.
+
+local Lang = require("Play/Lang")
+
+local Widgets = {}
+
+-- Fills dark enough that white text keeps a contrast of at least 4.5:1, hovered too.
+Widgets.Colors = {
+  bg = Color.New(0.07, 0.08, 0.13, 1),
+  card = Color.New(0.13, 0.15, 0.23, 1),
+  row = Color.New(0.18, 0.21, 0.31, 1),
+  title = Color.New(1, 0.84, 0.3, 1),
+  text = Color.New(1, 1, 1, 1),
+  dim = Color.New(0.72, 0.77, 0.86, 1),
+  star = Color.New(1, 0.78, 0.2, 1),
+  warn = Color.New(1, 0.62, 0.35, 1),
+  toast = Color.New(0.1, 0.1, 0.12, 0.94),
+  shade = Color.New(0, 0, 0, 0.6),
+}
+
+Widgets.Styles = {
+  green = Color.New(0.10, 0.47, 0.25, 1),
+  blue = Color.New(0.16, 0.33, 0.62, 1),
+  purple = Color.New(0.42, 0.24, 0.60, 1),
+  orange = Color.New(0.66, 0.32, 0.07, 1),
+  grey = Color.New(0.33, 0.35, 0.40, 1),
+  red = Color.New(0.62, 0.20, 0.20, 1),
+}
+
+local function scaled(c, k)
+  return Color.New(math.min(1, c.r * k), math.min(1, c.g * k), math.min(1, c.b * k), c.a)
+end
+
+local font
+function Widgets.Font()
+  if font == nil then font = Font.FindSystemFont(true) end
+  return font
+end
+
+--- A UI root of its own whose camera draws at `depth`; every UI camera sees the whole UI layer, so the
+--- panel's depth is what orders the roots.
+function Widgets.Root(a)
+  local panel = UITools.CreateUI(UITools.UILayer, a.depth)
+  panel.Depth = a.depth
+  panel.GameObject.Name = a.name
+  return panel.GameObject
+end
+
+function Widgets.Node(a)
+  local go = UITools.AddChild(a.parent, a.name)
+  go.Transform.LocalPosition = Vector3.New(a.x or 0, a.y or 0, 0)
+  return go
+end
+
+local function widget(a, kind, defaultDepth)
+  local go = Widgets.Node(a)
+  local w = go:AddComponent(typeof(kind))
+  w:SetDimensions(a.w or 100, a.h or 40)
+  w.Depth = a.depth or defaultDepth
+  return w
+end
+
+--- A flat box; `catch = true` makes it take clicks (a modal's shade).
+function Widgets.Box(a)
+  local t = widget(a, UITexture, 1)
+  t.MainTexture = Texture2D.WhiteTexture
+  t.Color = a.color or Widgets.Colors.card
+  if a.catch then UITools.AddWidgetCollider(t.GameObject) end
+  return t
+end
+
+--- A label with a key of the language table (`key`, `args`) or a plain `text`.
+function Widgets.Label(a)
+  local l = widget(a, UILabel, 5)
+  l.TrueTypeFont = Widgets.Font()
+  l.FontSize = a.size or 24
+  l.Color = a.color or Widgets.Colors.text
+  if a.key ~= nil then
+    Lang.Bind(l, a.key, table.unpack(a.args or {}))
+  else
+    l.Text = a.text or ""
+  end
+  return l
+end
+
+-- Clicks are refused while a modal is up unless the button belongs to it; the screen stack says which.
+Widgets.ClickAllowed = function(go) return true end
+Widgets.OnClickSound = function() end
+
+--- A button of a style colour; hover and press brighten or darken its own colour, never another hue.
+function Widgets.Button(a)
+  local fill = Widgets.Styles[a.style or "blue"] or a.style
+  local bg = widget(a, UITexture, a.depth or 3)
+  bg.MainTexture = Texture2D.WhiteTexture
+  bg.Color = fill
+  UITools.AddWidgetCollider(bg.GameObject)
+  local button = bg.GameObject:AddComponent(typeof(UIButton))
+  button.Hover = scaled(fill, 1.07)
+  button.Pressed = scaled(fill, 0.8)
+  button.DisabledColor = Color.New(0.3, 0.31, 0.34, 1)
+  local w, h = a.w or 260, a.h or 56
+  local caption = Widgets.Label({ parent = bg.GameObject, name = "Label", key = a.key, args = a.args, text = a.text,
+    w = w - 16, h = h - 10, size = a.size or math.min(28, h // 2), depth = (a.depth or 3) + 1 })
+  UIEventListener.Get(bg.GameObject).OnClick = function(go)
+    if not Widgets.ClickAllowed(go) then return end
+    Widgets.OnClickSound()
+    if a.onClick ~= nil then a.onClick(go) end
+  end
+  return bg, caption
+end
+
+--- Moves a widget's object and sets its size (for layouts that follow the window).
+function Widgets.Place(go, x, y, w, h)
+  go.Transform.LocalPosition = Vector3.New(x, y, 0)
+  if w ~= nil then
+    local wd = go:GetComponent(typeof(UIWidget))
+    if wd ~= nil then wd:SetDimensions(w, h) end
+  end
+end
+
+return Widgets
