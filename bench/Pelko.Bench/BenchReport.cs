@@ -16,6 +16,24 @@ public static class BenchReport
         return pass;
     }
 
+    /// <summary>
+    /// Prints a figure that has no target of its own (its peer is not a real contender, or it is met by how the
+    /// measurement is built), so it carries no PASS or FAIL.
+    /// </summary>
+    public static void Info(string name, double value, string unit, string refName, double refValue, string refUnit)
+    {
+        double ratio = refValue == 0 ? double.PositiveInfinity : value / refValue;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"BENCH {name} value={value:0.####}{unit} ref={refName} refvalue={refValue:0.####}{refUnit} ratio={ratio:0.###} info"));
+    }
+
+    /// <summary>Median of the values.</summary>
+    public static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
+    }
+
     /// <summary>Median seconds of <paramref name="runs"/> timed calls after <paramref name="warmup"/> untimed ones.</summary>
     public static double MedianSeconds(Action action, int runs = 15, int warmup = 3)
     {

@@ -7,7 +7,8 @@ namespace Pelko.Bench;
 
 /// <summary>
 /// 200 files of 256 KB through the download queue against curl fetching the same files two at a time,
-/// each request with "Connection: close" as the queue's requests are; the keep-alive figures are information.
+/// each request with "Connection: close" as the queue's requests are, with frames back to back and paced at 60 per
+/// second; the keep-alive figures are information.
 /// </summary>
 public sealed class NetQueueBenchmark : IBenchmark
 {
@@ -27,13 +28,14 @@ public sealed class NetQueueBenchmark : IBenchmark
             () => site.RawQueue(keepAlive: false),
             () => site.RawQueue(keepAlive: true),
             () => site.RunQueue(paced: false, keepAlive: true),
-            () => site.CurlQueue(keepAlive: true));
-        double curl = m[0], ours = m[1], floor = m[2], floorKeepAlive = m[3], keepAlive = m[4], curlKeepAlive = m[5];
-        double paced = site.RunQueue(paced: true);
+            () => site.CurlQueue(keepAlive: true),
+            () => site.RunQueue(paced: true));
+        double curl = m[0], ours = m[1], floor = m[2], floorKeepAlive = m[3], keepAlive = m[4], curlKeepAlive = m[5], paced = m[6];
         Console.WriteLine($"# bare HttpClient, a thread per file, two lanes: ratio {curl / floor:0.###}; both with keep-alive {curlKeepAlive / floorKeepAlive:0.###}");
         Console.WriteLine($"# with keep-alive on both sides: the queue {megabytes / keepAlive:0} MB/s, curl {megabytes / curlKeepAlive:0} MB/s, ratio {curlKeepAlive / keepAlive:0.###}");
-        Console.WriteLine($"# the queue with frames paced at 60 per second: {megabytes / paced:0} MB/s (a file starts on the frame after one ends)");
         BenchReport.Line("net.queue.200x256kb", megabytes / ours, "MB/s", "curl.two-at-a-time.connection-close", megabytes / curl, "MB/s", ">=", 0.8);
+        // The queue as the app runs it: inside the frame loop at 60 frames per second.
+        BenchReport.Line("net.queue.paced.200x256kb", megabytes / paced, "MB/s", "curl.two-at-a-time.connection-close", megabytes / curl, "MB/s", ">=", 0.5);
     }
 }
 

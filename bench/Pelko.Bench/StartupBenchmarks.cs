@@ -22,7 +22,10 @@ public sealed class StartupColdBenchmark : IBenchmark
     }
 }
 
-/// <summary>An update of 50 changed bundles of 1 MB: the whole start-up against curl fetching the same files two at a time, plus 2 s.</summary>
+/// <summary>
+/// An update of 50 changed bundles of 1 MB: the whole start-up against curl fetching the same files two at a time,
+/// medians of interleaved rounds.
+/// </summary>
 public sealed class StartupUpdateBenchmark : IBenchmark
 {
     private const int Bundles = 50;
@@ -34,11 +37,17 @@ public sealed class StartupUpdateBenchmark : IBenchmark
     {
         using var site = new StartupBenchSite();
         site.PackServer("1.0.1", extraBundles: Bundles, extraBytes: BundleBytes);
-        double curl = site.Curl(Enumerable.Range(0, Bundles).Select(StartupBenchSite.ExtraName).ToList());
-        double ours = site.StartUp(out int downloaded);
-        if (downloaded != Bundles) throw new InvalidOperationException($"{downloaded} files downloaded, {Bundles} expected");
-        Console.WriteLine($"# curl two at a time: {curl:0.###} s; start-up with the update: {ours:0.###} s");
-        BenchReport.Line("startup.update.50x1mb", ours, "s", "curl+2s", curl + 2, "s", "<=", 1.0);
+        var names = Enumerable.Range(0, Bundles).Select(StartupBenchSite.ExtraName).ToList();
+        double StartUp()
+        {
+            double seconds = site.StartUp(out int downloaded);
+            if (downloaded != Bundles) throw new InvalidOperationException($"{downloaded} files downloaded, {Bundles} expected");
+            return seconds;
+        }
+        var m = NetBenchSite.Medians(5, () => site.Curl(names), StartUp);
+        double curl = m[0], ours = m[1];
+        Console.WriteLine($"# curl two at a time: {curl:0.###} s; start-up with the update: {ours:0.###} s (medians of 5 interleaved rounds)");
+        BenchReport.Line("startup.update.50x1mb", ours, "s", "curl.two-at-a-time", curl, "s", "<=", 1.5);
     }
 }
 

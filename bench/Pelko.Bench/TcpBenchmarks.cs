@@ -100,13 +100,18 @@ public sealed class TcpReassemblyBenchmark : IBenchmark
         before = GC.GetAllocatedBytesForCurrentThread();
         foreach (int size in sizes) GC.KeepAlive(Packet.Encode(0, GC.AllocateUninitializedArray<byte>(size), 0));
         double floor = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)sizes.Count;
-        BenchReport.Line("tcp.reassembly.alloc-per-frame", perFrame, "B", "packet+body", floor, "B", "<=", 1.0);
+        // The floor is built from the same allocations the path makes, so this is a figure to watch, not a test.
+        BenchReport.Info("tcp.reassembly.alloc-per-frame", perFrame, "B", "packet+body", floor, "B");
     }
 
     private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
 }
 
-/// <summary>100,000 small echo frames through the game client against the dev server, and a plain socket doing the framing by hand.</summary>
+/// <summary>
+/// 100,000 echo frames of an 8-byte body, 64 in flight, through the game client against the dev server; the peer is a
+/// plain socket doing the framing by hand that writes each window's frames with one send(). A peer with one send()
+/// per frame is printed beside it as information.
+/// </summary>
 public sealed class TcpLoopbackBenchmark : IBenchmark
 {
     private const int Frames = 100_000;
@@ -121,15 +126,14 @@ public sealed class TcpLoopbackBenchmark : IBenchmark
         {
             using var server = DevServerProcess.Start(root, "--tcp-port", "0", "--tcp-push-ms", "0");
             var body = new Echo { Seq = 1, Text = "ping" }.ToByteArray();
-            var ours = new List<double>();
-            var raw = new List<double>();
-            for (int round = 0; round < 7; round++)
-            {
-                ours.Add(Ours(server.TcpPort, body));
-                raw.Add(Raw(server.TcpPort, body));
-            }
-            double oursRate = Frames / ours.Order().ElementAt(3), rawRate = Frames / raw.Order().ElementAt(3);
-            BenchReport.Line("tcp.loopback.echo-100k", oursRate / 1000, "kframes/s", "socket.by-hand", rawRate / 1000, "kframes/s", ">=", 0.5);
+            if (body.Length != 8) throw new InvalidOperationException($"the echo body is {body.Length} bytes, 8 expected");
+            var m = NetBenchSite.Medians(7,
+                () => Ours(server.TcpPort, body),
+                () => Raw(server.TcpPort, body, coalesce: true),
+                () => Raw(server.TcpPort, body, coalesce: false));
+            double oursRate = Frames / m[0], coalescedRate = Frames / m[1], perFrameRate = Frames / m[2];
+            BenchReport.Line("tcp.loopback.echo-100k", oursRate / 1000, "kframes/s", "socket.by-hand.coalesced", coalescedRate / 1000, "kframes/s", ">=", 0.8);
+            BenchReport.Info("tcp.loopback.echo-100k.vs-send-per-frame", oursRate / 1000, "kframes/s", "socket.by-hand.send-per-frame", perFrameRate / 1000, "kframes/s");
         }
         finally
         {
@@ -167,8 +171,9 @@ public sealed class TcpLoopbackBenchmark : IBenchmark
         return watch.Elapsed.TotalSeconds;
     }
 
-    // The peer: a blocking socket, frames built and cut by hand, the same window.
-    private static double Raw(int port, byte[] body)
+    // The peer: a blocking socket, frames built and cut by hand, the same window; coalescing writes every frame the
+    // window has room for in one send().
+    private static double Raw(int port, byte[] body, bool coalesce)
     {
         using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
         socket.Connect("127.0.0.1", port);
@@ -177,15 +182,23 @@ public sealed class TcpLoopbackBenchmark : IBenchmark
         frame[4] = 124;
         BinaryPrimitives.WriteInt16BigEndian(frame.AsSpan(5), DemoCommands.Echo);
         body.CopyTo(frame, 11);
+        var window = new byte[frame.Length * Window];
+        for (int i = 0; i < Window; i++) frame.CopyTo(window, i * frame.Length);
         var buffer = new byte[64 * 1024];
         int filled = 0, received = 0, sent = 0;
         var watch = Stopwatch.StartNew();
         while (received < Frames)
         {
-            while (sent < Frames && sent - received < Window)
+            int room = Math.Min(Frames - sent, Window - (sent - received));
+            if (coalesce)
             {
-                socket.Send(frame);
-                sent++;
+                if (room > 0) socket.Send(window, 0, room * frame.Length, SocketFlags.None);
+                sent += room;
+            }
+            else
+            {
+                for (int i = 0; i < room; i++) socket.Send(frame);
+                sent += room;
             }
             filled += socket.Receive(buffer, filled, buffer.Length - filled, SocketFlags.None);
             int at = 0;

@@ -10,7 +10,19 @@ public sealed class AppOptions
     public string? DataDir { get; private set; }
     public string? PackageDir { get; private set; }
     public string? ConfigAddress { get; private set; }
+    public bool Dev { get; private set; }
+    public string? Game { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+
+    /// <summary>The release's version, as the assembly carries it.</summary>
+    public static string VersionText =>
+        typeof(AppOptions).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion
+        ?? typeof(AppOptions).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+
+    /// <summary>Name of the frame-figure lines: the scene, or "game" for the game flow, which is no named scene.</summary>
+    public string BenchName => Scene ?? "game";
 
     /// <summary>The help text, with the names <c>--scene</c> accepts.</summary>
     public static string Usage => $"""
@@ -22,6 +34,9 @@ public sealed class AppOptions
           --data-dir DIR          writable data folder
           --package-dir DIR       package data folder
           --config-address URL    app-info server address
+          --version               print the version and exit
+          --dev                   run the game from its content folder: live reload, Lua console (backquote)
+          --game DIR              the content folder for --dev (default: the nearest "game" folder)
           --help                  show this text
         Scenes: {string.Join(", ", NamedScenes.Names)}
         """;
@@ -48,10 +63,15 @@ public sealed class AppOptions
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--package-dir": o.PackageDir = Value(); break;
                 case "--config-address": o.ConfigAddress = Value(); break;
+                case "--dev": o.Dev = true; break;
+                case "--game": o.Game = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new ArgumentException($"unknown option '{arg}'");
             }
         }
+        if (o.Dev && o.Scene != null) throw new ArgumentException("--dev runs the game; it does not take --scene");
+        if (o.Game != null && !o.Dev) throw new ArgumentException("--game needs --dev");
         return o;
     }
 }

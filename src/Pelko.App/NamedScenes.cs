@@ -39,6 +39,7 @@ public static class NamedScenes
     /// <summary>The builder for the options' scene, or null for an unknown name.</summary>
     public static Action? Find(AppOptions options)
     {
+        if (options.Dev) return () => DevScene.Build(options);
         if (options.Scene == null) return () => StartupScene.Build(options);
         return Scenes.TryGetValue(options.Scene, out var build) ? () => build(options) : null;
     }

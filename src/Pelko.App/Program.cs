@@ -19,6 +19,11 @@ if (options.Help)
     Console.WriteLine(AppOptions.Usage);
     return 0;
 }
+if (options.Version)
+{
+    Console.WriteLine("Pelko " + AppOptions.VersionText);
+    return 0;
+}
 Application.ProductName = "Pelko";
 if (options.DataDir != null) Application.WritableDataPath = options.DataDir;
 if (options.PackageDir != null) Application.PackageDataPath = options.PackageDir;
@@ -45,7 +50,7 @@ return DesktopRunner.Run(new DesktopRunOptions
 {
     Frames = options.Frames,
     ScreenshotPath = options.Screenshot,
-    BenchName = Environment.GetEnvironmentVariable("PELKO_BENCH") == "1" ? options.Scene ?? "demo" : null,
+    BenchName = Environment.GetEnvironmentVariable("PELKO_BENCH") == "1" ? options.BenchName : null,
 }, buildScene);
 
 static void QuitOnSignal(PosixSignalContext context)

@@ -3,6 +3,7 @@ namespace Pelko.DevServer.Tests;
 public sealed class FaultTests(ServerFixture fixture) : IClassFixture<ServerFixture>
 {
     private const int FileLength = 5000;
+    private static readonly TimeSpan TimerSlack = TimeSpan.FromMilliseconds(100);
 
     [Theory]
     [InlineData("drop", "\"afterBytes\":1000", 200, 5000L, 1000, true, 0)]
@@ -34,7 +35,8 @@ public sealed class FaultTests(ServerFixture fixture) : IClassFixture<ServerFixt
             Assert.Equal(bytes.AsSpan(0, received!.Value).ToArray(), faulty.Body);
         }
         Assert.Equal(broken, faulty.Error is not null);
-        Assert.True(faulty.Elapsed >= TimeSpan.FromMilliseconds(minMs), $"took {faulty.Elapsed}");
+        // The server's timer may fire a tick early against this stopwatch; an undelayed answer takes a few ms.
+        Assert.True(faulty.Elapsed >= TimeSpan.FromMilliseconds(minMs) - TimerSlack, $"took {faulty.Elapsed}");
 
         Assert.Equal((200, (long?)FileLength, (Exception?)null), (clean.Status, clean.ContentLength, clean.Error));
         Assert.Equal(bytes, clean.Body);

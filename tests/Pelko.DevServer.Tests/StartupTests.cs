@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
+using Pelko.Testing;
 
 namespace Pelko.DevServer.Tests;
 
@@ -51,11 +52,15 @@ public sealed partial class StartupTests : IDisposable
     }
 
     [PosixTheory]
-    [InlineData(2)]
-    [InlineData(15)]
-    public void StopsCleanlyOnInterruptAndTerminate(int signal)
+    [InlineData(2, false)]
+    [InlineData(2, true)]
+    [InlineData(15, false)]
+    public void StopsCleanlyOnInterruptAndTerminate(int signal, bool runnerIgnoresIt)
     {
-        using var server = DevServerProcess.Start(root.Root);
+        var name = signal == 2 ? "INT" : "TERM";
+        var start = ChildSignals.ResetToDefault(DevServerProcess.StartInfo(["--port", "0", "--root", root.Root]), name);
+        if (runnerIgnoresIt) start = ChildSignals.Ignoring(start, name);
+        using var server = DevServerProcess.Launch(start);
 
         Assert.Equal(0, SendSignal(server.ProcessId, signal));
 

@@ -46,9 +46,13 @@ public sealed class DevServerProcess : IDisposable
 
     /// <summary>Starts the server on a free port over <paramref name="root"/> and waits for its first line.</summary>
     /// <exception cref="InvalidOperationException">The server did not start.</exception>
-    public static DevServerProcess Start(string root, params string[] extraArgs)
+    public static DevServerProcess Start(string root, params string[] extraArgs) =>
+        Launch(StartInfo(["--port", "0", "--root", root, .. extraArgs]));
+
+    /// <summary>Starts the server from <paramref name="start"/> (one made by <see cref="StartInfo"/>) and waits for its first lines.</summary>
+    internal static DevServerProcess Launch(ProcessStartInfo start)
     {
-        var process = Process.Start(StartInfo(["--port", "0", "--root", root, .. extraArgs]))
+        var process = Process.Start(start)
             ?? throw new InvalidOperationException("could not start the dev server");
         var server = new DevServerProcess(process);
         var firstLine = process.StandardOutput.ReadLineAsync();
@@ -58,7 +62,7 @@ public sealed class DevServerProcess : IDisposable
             throw new InvalidOperationException($"the dev server did not start:{Environment.NewLine}{server.ErrorOutput}");
         }
         server.BaseUrl = line[FirstLinePrefix.Length..];
-        if (extraArgs.Contains("--tcp-port") && !server.ReadTcpPort())
+        if (start.ArgumentList.Contains("--tcp-port") && !server.ReadTcpPort())
         {
             server.Dispose();
             throw new InvalidOperationException($"the dev server did not start its TCP server:{Environment.NewLine}{server.ErrorOutput}");

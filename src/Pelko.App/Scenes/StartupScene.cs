@@ -25,6 +25,13 @@ public static class StartupScene
         AppConfig.Create(AppId, options.ConfigAddress ?? DefaultConfigAddress);
 
         NamedScenes.RegisterForScripts();
+        // One line when the scripts take over, so a launcher or a timer outside the process sees the start-up end.
+        var call = StartupLinks.CallLuaFunction;
+        StartupLinks.CallLuaFunction = name =>
+        {
+            if (name == "StartGame") Logger.LogRelease("StartGame");
+            call(name);
+        };
         new GameObject("Main").AddComponent<Main>();
     }
 }

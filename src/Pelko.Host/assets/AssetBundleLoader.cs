@@ -7,7 +7,7 @@ namespace Pelko.Loader;
 /// The loader object behind the facade: knows the two bundle folders, resolves bundle names to files and
 /// dependencies through the manifest, and hands each operation to the synchronous or asynchronous side.
 /// </summary>
-public sealed partial class AssetBundleLoader : Behaviour, IAssetsLoader
+public sealed partial class AssetBundleLoader : Behaviour, IAssetsLoader, ISurvivesReload
 {
     private static readonly string[] NoDependencies = [];
 
@@ -17,9 +17,13 @@ public sealed partial class AssetBundleLoader : Behaviour, IAssetsLoader
     public static string StreamingPath = "";
     public static string CachePath = "";
 
+    /// <summary>Called with a bundle's name and file before the file is used; a run from the content folder builds the file here.</summary>
+    public static Action<string, string>? PrepareFile;
+
     static AssetBundleLoader() => EngineReset.Register(() =>
     {
         Instance = null;
+        PrepareFile = null;
         StreamingPath = "";
         CachePath = "";
         _openSceneBundle = null;
@@ -63,7 +67,9 @@ public sealed partial class AssetBundleLoader : Behaviour, IAssetsLoader
             return "";
         }
         string folder = mData.dt == DependenciesType.StreamingAssets ? StreamingPath : CachePath;
-        return BundleNames.Join(folder, mData.abName);
+        string path = BundleNames.Join(folder, mData.abName);
+        PrepareFile?.Invoke(mData.abName, path);
+        return path;
     }
 
     /// <summary>

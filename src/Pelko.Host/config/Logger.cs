@@ -23,6 +23,12 @@ public static partial class Logger
     public const int MAX_BUFF_SIZE = 2048;
     public const string SERIAL_NUMBER = "SerialNumberLog.txt";
 
+    /// <summary>Where the log file goes once it passes its cap, and where the previous run's log is kept.</summary>
+    public const string PREVIOUS_LOG = "Log.prev.txt";
+
+    /// <summary>Default size cap of the log file in bytes; at the cap the file becomes <see cref="PREVIOUS_LOG"/>.</summary>
+    public const long DEFAULT_MAX_FILE_BYTES = 4L << 20;
+
     public static readonly StringBuilder Buffer = new(MAX_BUFF_SIZE);
     public static string LogFileName = "";
     public static StreamWriter? Writer;
@@ -35,21 +41,27 @@ public static partial class Logger
     // The unhandled-exception hook may run on any thread, so file writes are serialized.
     private static readonly object FileLock = new();
     private static string _cacheFolder = "";
+    private static long _maxFileBytes = DEFAULT_MAX_FILE_BYTES;
+    private static long _fileBytes;
 
     static Logger() => EngineReset.Register(Reset);
 
-    /// <summary>Opens a fresh "Log.txt" in <paramref name="path"/> and hooks the console; a second call does nothing.</summary>
-    public static void Init(string path)
+    /// <summary>
+    /// Opens a fresh "Log.txt" in <paramref name="path"/> (the last run's file kept as <see cref="PREVIOUS_LOG"/>)
+    /// and hooks the console; a second call does nothing.
+    /// </summary>
+    public static void Init(string path, long maxFileBytes = DEFAULT_MAX_FILE_BYTES)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxFileBytes, MAX_BUFF_SIZE * 4L);
         lock (FileLock)
         {
             if (Writer != null) return;
             LogLevel = LogerLevel.ERROR;
             _cacheFolder = path;
+            _maxFileBytes = maxFileBytes;
             LogFileName = path + "/Log.txt";
             Directory.CreateDirectory(path);
-            var stream = new FileStream(LogFileName, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            Writer = new StreamWriter(stream, new UTF8Encoding(false));
+            OpenFresh();
         }
         ConsoleLog.MessageReceived += HandleLogCallback;
         ConsoleLog.UnhandledException += HandleUnhandledException;
@@ -82,6 +94,8 @@ public static partial class Logger
             Buffer.Clear();
             LogFileName = "";
             _cacheFolder = "";
+            _maxFileBytes = DEFAULT_MAX_FILE_BYTES;
+            _fileBytes = 0;
             LogLevel = LogerLevel.EXCEPTION;
         }
     }

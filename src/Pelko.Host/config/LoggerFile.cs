@@ -1,3 +1,4 @@
+using System.Text;
 using QuendaEngine;
 
 namespace Pelko;
@@ -43,15 +44,14 @@ public static partial class Logger
         }
     }
 
-    private static void HandleLogCallback(string text, string stackTrace, LogKind kind)
-    {
-        if (GetLogLevel(kind) < LogLevel) return;
-        lock (FileLock) Append(text, stackTrace, kind != LogKind.Log);
-    }
+    // Every console entry goes to the file, whatever the threshold: the file is what a player sends with a
+    // bug report, so it holds the run's whole log; the threshold already kept out what never reached the console.
+    private static void HandleLogCallback(string text, string stackTrace, LogKind kind) =>
+        SaveLogFile(stackTrace.Length == 0 ? text : text + "\r\n" + stackTrace, kind != LogKind.Log);
 
     private static void HandleUnhandledException(string text) => SaveLogFile(text, true);
 
-    // Caller holds FileLock. An entry with a stack trace is "text CR LF stack CR LF".
+    // Caller holds FileLock.
     private static void Append(string text, string? stackTrace, bool force)
     {
         var writer = Writer;
@@ -60,8 +60,37 @@ public static partial class Logger
         if (stackTrace != null) Buffer.Append("\r\n").Append(stackTrace);
         Buffer.Append("\r\n");
         if (!force && Buffer.Length <= MAX_BUFF_SIZE) return;
+        long bytes = Encoding.UTF8.GetByteCount(Buffer.ToString());
+        if (_fileBytes > 0 && _fileBytes + bytes > _maxFileBytes)
+        {
+            // The newest lines matter most in a report: start over and keep the full file as the previous one.
+            writer.Dispose();
+            OpenFresh();
+            writer = Writer!;
+        }
         writer.Write(Buffer);
         Buffer.Clear();
         writer.Flush();
+        _fileBytes += bytes;
+    }
+
+    // Caller holds FileLock. The current file, if any, becomes the previous one.
+    private static void OpenFresh()
+    {
+        string previous = Path.Combine(Path.GetDirectoryName(LogFileName) ?? "", PREVIOUS_LOG);
+        try
+        {
+            if (File.Exists(LogFileName)) File.Move(LogFileName, previous, overwrite: true);
+        }
+        catch (IOException)
+        {
+            // Another process holds the old file; a truncated fresh file is the fallback.
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+        var stream = new FileStream(LogFileName, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        Writer = new StreamWriter(stream, new UTF8Encoding(false));
+        _fileBytes = 0;
     }
 }

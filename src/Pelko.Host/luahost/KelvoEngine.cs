@@ -22,10 +22,18 @@ public sealed class KelvoEngine : LuaClient, ISceneLoadEvents
     /// <summary>When set, the script bundle is opened from this file instead of the manifest's place (the app's direct start).</summary>
     public static string? ScriptBundlePath;
 
+    /// <summary>When set, makes the script source instead of the script bundle (a run from the content folder).</summary>
+    public static Func<LuaFileLoader>? LoaderFactory;
+
+    /// <summary>JSON the next state finds decoded as the global "CS_ReloadData" (what "CS_OnReload" returned before a reload).</summary>
+    public static string? ReloadData;
+
     static KelvoEngine() => EngineReset.Register(() =>
     {
         Singleton = null;
         ScriptBundlePath = null;
+        LoaderFactory = null;
+        ReloadData = null;
     });
 
     /// <summary>Starts the Lua host once; the start sequence runs before this returns.</summary>
@@ -63,9 +71,19 @@ public sealed class KelvoEngine : LuaClient, ISceneLoadEvents
 
     protected override LuaFileLoader InitLoader()
     {
+        if (LoaderFactory != null) return LoaderFactory();
         var loader = new LuaLoader();
         string name = EncryptHelper.Encrypt(PathRule.LuaOutFile) + ".ab";
-        loader.InitLuaScriptAssetBundle(ScriptBundlePath ?? FindPath(name));
+        string path = ScriptBundlePath ?? FindPath(name);
+        loader.InitLuaScriptAssetBundle(path);
+        // A cached bundle that does not open would fail every start; the package's scripts still run.
+        string packaged = BundleNames.Join(PathRule.PacketAbPath, name);
+        if (loader.luaAb == null && ScriptBundlePath == null && path != packaged)
+        {
+            Logger.LogError("脚本包无法打开，改用包内脚本：{0}", path);
+            loader.InitLuaScriptAssetBundle(packaged);
+            CacheStamp.Forget(PathRule.CacheAbPath);
+        }
         return loader;
     }
 
@@ -82,6 +100,12 @@ public sealed class KelvoEngine : LuaClient, ISceneLoadEvents
         lua.ScriptError += ScriptErrorPanel.Show;
         HostLua.InstallSeams();
         AssetsLoader.SceneEvents = this;
+        if (ReloadData is { } keep)
+        {
+            ReloadData = null;
+            lua.SetGlobal("Kelvo.ReloadJson", keep);
+            lua.DoString("CS_ReloadData = json.decode(Kelvo.ReloadJson) Kelvo.ReloadJson = nil", "reload");
+        }
     }
 
     /// <summary>Runs a chunk of Lua text under the chunk name "LuaState.cs".</summary>

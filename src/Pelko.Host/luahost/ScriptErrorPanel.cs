@@ -9,7 +9,7 @@ namespace Pelko;
 /// own above every other camera. The game keeps running under it; Esc, Enter or a click closes it, and
 /// the next error opens it again. The log already has the same text.
 /// </summary>
-public sealed class ScriptErrorPanel : Behaviour
+public sealed class ScriptErrorPanel : Behaviour, ISurvivesReload
 {
     public const float CameraDepth = 1000f;
     private const int MaxTracebackLines = 14;

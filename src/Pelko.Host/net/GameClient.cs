@@ -128,7 +128,7 @@ public sealed partial class GameClient : TcpClient, LooperManager.Looper
         var ret = (NetError)values[0]!;
         int code = (int)values[1]!;
         var msg = (string)values[2]!;
-        ConsoleLog.LogError(CS.StringUtil.ToFormat("OnSocketPostError({0}, {1}, {2}", ret.ToString(), CodeName(code), msg));
+        ConsoleLog.LogError(CS.StringUtil.ToFormat("OnSocketPostError({0}, {1}, {2})", ret.ToString(), CodeName(code), msg));
         OnSocketPostErrorCallback?.Invoke(ret, code, msg);
     }
 

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Security.Cryptography;
 
 namespace Pelko.TinyNet;
 
@@ -14,6 +15,8 @@ public sealed partial class HttpDownload
     private const int FileBufferSize = 64 * 1024;
     private const int ReceiveBufferSize = 64 * 1024;
     public const string IncompleteMessage = "连接失败，文件未下载完成";
+    public const string UnmatchedMessage = "文件未下载完成：大小或 SHA-256 与记录不符";
+    public const string DiskFullMessage = "磁盘空间不足，文件无法写入";
 
     // Output files an attempt holds. A disposed attempt may still be on its way out; a later download of the
     // same file (the queue's retry) waits for it, and it must not open the file once stopped.
@@ -79,7 +82,8 @@ public sealed partial class HttpDownload
             // The file's own folder: a folder helper that guesses files by a "." would miss names without one.
             var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            attempt.fsStream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read | FileShare.Delete, FileBufferSize);
+            attempt.fsStream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read | FileShare.Delete, FileBufferSize);
+            Empty(attempt.fsStream);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -95,7 +99,10 @@ public sealed partial class HttpDownload
         request.Headers.ConnectionClose = !KeepAlive;
         var response = NetHttp.Send(request, HttpCompletionOption.ResponseHeadersRead, attempt);
         NetHttp.EnsureSuccess(response);
-        Interlocked.Exchange(ref _totalLength, response.Content.Headers.ContentLength ?? -1);
+        long? announced = response.Content.Headers.ContentLength;
+        // Without a length (a chunked answer) the caller's size stands in, and the hash below judges the bytes.
+        bool judged = announced == null && expectedSize >= 0 && !string.IsNullOrWhiteSpace(expectedSha256);
+        Interlocked.Exchange(ref _totalLength, announced ?? (judged ? expectedSize : -1));
         // Loaded once per start, so failures after a response use the budget up instead of refilling it.
         if (!_budgetLoaded)
         {
@@ -106,9 +113,10 @@ public sealed partial class HttpDownload
         var file = attempt.fsStream!;
         if (response.StatusCode == HttpStatusCode.OK)
         {
-            file.SetLength(0);
+            Empty(file);
             Interlocked.Exchange(ref _downLength, 0);
         }
+        using var hash = judged && response.StatusCode == HttpStatusCode.OK ? IncrementalHash.CreateHash(HashAlgorithmName.SHA256) : null;
         // Large socket reads and file writes; the blocks counted and reported stay 1 KB each. A read that ends
         // inside a block keeps that part for the next one, so only the body's last block may be short.
         using var body = response.Content.ReadAsStream(attempt.Token);
@@ -121,7 +129,8 @@ public sealed partial class HttpDownload
             int whole = read == 0 ? held : held - held % BUFFER_SIZE;
             if (whole > 0)
             {
-                file.Write(buffer, 0, whole);
+                Write(file, buffer, whole);
+                hash?.AppendData(buffer, 0, whole);
                 for (int counted = 0; counted < whole; counted += BUFFER_SIZE)
                 {
                     Interlocked.Add(ref _downLength, Math.Min(BUFFER_SIZE, whole - counted));
@@ -133,6 +142,29 @@ public sealed partial class HttpDownload
             if (read == 0) break;
         }
         if (downLength != totalLength) throw new HttpRequestException(IncompleteMessage);
+        if (judged && (hash == null || !string.Equals(Convert.ToHexStringLower(hash.GetHashAndReset()), expectedSha256.Trim(), StringComparison.OrdinalIgnoreCase)))
+            throw new HttpRequestException(UnmatchedMessage);
+    }
+
+    // Emptied only when there is something to drop: a device (a test's always-full disk) refuses truncation.
+    private static void Empty(FileStream file)
+    {
+        if (file.CanSeek && file.Length > 0) file.SetLength(0);
+    }
+
+    // A full disk ends the download at once: a retry would only fail the same way.
+    private void Write(FileStream file, byte[] buffer, int count)
+    {
+        try
+        {
+            file.Write(buffer, 0, count);
+            file.Flush();
+        }
+        catch (IOException e) when (DiskSpace.IsFull(e))
+        {
+            diskFull = true;
+            throw new DiskFullException(DiskFullMessage, e);
+        }
     }
 
     private void RetryOrFail(CancellationTokenSource session, string failure)

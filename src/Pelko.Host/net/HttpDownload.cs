@@ -19,6 +19,14 @@ public sealed partial class HttpDownload : IDisposable
     public Action<HttpDownload, float>? downloadProgress;
     public Action<string, string, string, EHttpCode>? downloadCallback;
 
+    /// <summary>The file's size and SHA-256 when the caller knows them (-1, empty otherwise): an answer without a
+    /// Content-Length is accepted only when what arrives matches both.</summary>
+    public long expectedSize = -1;
+    public string expectedSha256 = "";
+
+    /// <summary>Set when the last failure was a write refused for lack of space.</summary>
+    public volatile bool diskFull;
+
     /// <summary>The owner's speed bookkeeping: <see cref="downLength"/> at its last measurement.</summary>
     public long lastDownLength;
     public int retryTime;
@@ -52,7 +60,7 @@ public sealed partial class HttpDownload : IDisposable
     /// <summary>Bytes received in the current attempt.</summary>
     public long downLength => Interlocked.Read(ref _downLength);
 
-    /// <summary>Content length the server announced; -1 when it announced none.</summary>
+    /// <summary>Content length the server announced, else <see cref="expectedSize"/> when the answer can be judged by it; -1 otherwise.</summary>
     public long totalLength => Interlocked.Read(ref _totalLength);
 
     /// <summary>Starts the first attempt and returns at once. A path that would leave the save folder is refused.</summary>
@@ -66,6 +74,7 @@ public sealed partial class HttpDownload : IDisposable
         httpUrl = NetPath.Join(urlPath, _relativePath);
         toSavePath = NetPath.Join(savePath, _relativePath);
         retryTime = 0;
+        diskFull = false;
         _budgetLoaded = false;
         Loom.Initialize();
         if (!NetPath.IsInside(savePath, _relativePath))

@@ -24,6 +24,8 @@ public sealed class HttpQueueHelper
     public bool finish;
     public float lastDownloadTime;
     public int lastDownloadSize;
+    /// <summary>Whether the failure that stopped the queue was a full disk, which no retry mends.</summary>
+    public bool lastFailureDiskFull;
     internal readonly Dictionary<string, HttpDownload> _loadingDic = new();
     private long _totalBytes;
 
@@ -76,7 +78,7 @@ public sealed class HttpQueueHelper
         if (paths.Count == 0) return;
         var info = paths.Dequeue();
         if (_loadingDic.ContainsKey(info.filePath)) return;
-        var download = new HttpDownload(localSavePath, OnProgress, OnFinish);
+        var download = new HttpDownload(localSavePath, OnProgress, OnFinish) { expectedSize = info.size, expectedSha256 = info.sha256 };
         download.StartDownload(urlPath, info.filePath);
         _loadingDic.Add(info.filePath, download);
     }
@@ -125,9 +127,10 @@ public sealed class HttpQueueHelper
             return;
         }
         ConsoleLog.LogError(CS.StringUtil.ToFormat("下载文件失败:{0}", url));
+        lastFailureDiskFull = _loadingDic.TryGetValue(relativePath, out var failed) && failed.diskFull;
         foreach (var running in _loadingDic.Values)
         {
-            paths.Enqueue(new HttpQueueInfo(running.relativePath, running.totalLength));
+            paths.Enqueue(new HttpQueueInfo(running.relativePath, running.expectedSize) { sha256 = running.expectedSha256 });
             running.Dispose();
         }
         _loadingDic.Clear();

@@ -68,7 +68,7 @@ internal static class NetHttp
 
     /// <summary>Connection, protocol, time-out and error-status failures; these follow the retry rules.</summary>
     public static bool IsWebFailure(Exception e) =>
-        e is HttpRequestException or IOException or SocketException or OperationCanceledException;
+        e is not DiskFullException && e is HttpRequestException or IOException or SocketException or OperationCanceledException;
 
     /// <summary>An error status is a web failure, like a refused connection: it follows the same retry rules.</summary>
     public static void EnsureSuccess(HttpResponseMessage response)

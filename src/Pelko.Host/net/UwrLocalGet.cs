@@ -33,7 +33,8 @@ public sealed class UwrLocalGet
             yield break;
         }
         var text = request.Text;
-        Logger.LogRelease("UwrGet请求成功：url:{0}, 结果:{1}", url, text);
+        // The length only: these files hold the whole local configuration (keys included) and the version record.
+        Logger.LogRelease("UwrGet请求成功：url:{0}, 长度:{1}", url, text.Length);
         try
         {
             callback?.Invoke(EHttpCode.Success, text);

@@ -49,11 +49,17 @@ public sealed class DownloadVersionUpdate : IGameInitialize
         queue.progressCallback = (fraction, speed) => DownloadProgress(queue, fraction, speed);
         queue.finishProgressCallback = _ => { };
         queue.finishCallback = AllDownloadFinish;
-        queue.failureCallback = () => DownloadFilureExecute(queue.RetryDownload);
+        queue.failureCallback = () =>
+        {
+            if (queue.lastFailureDiskFull) DiskFull();
+            else DownloadFilureExecute(queue.RetryDownload);
+        };
         var pending = GIController.updateVersionRecord!;
         // Names leave the queue as it runs; the hash check needs all of them.
         _files = pending.ToList();
         queue.SetDownLoadQueue(pending);
+        // Without room the routine waits here until the box's button gives the update up.
+        if (!EnoughSpace()) while (true) yield return new WaitEndOfFrame();
 
         var channel = ChannelCfgHelper.Instance.GetCfg(StartupLinks.ChannelId());
         float size = queue.totalSize / 1024f;
@@ -94,12 +100,15 @@ public sealed class DownloadVersionUpdate : IGameInitialize
         }
         try
         {
-            UpdateCacheCopy.Run(PathRule.AppTempCachePath, PathRule.CacheAbPath, BetweenCopyPhases);
+            CacheSwitch.Run(PathRule.AppTempCachePath, PathRule.CacheAbPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Logger.LogError("拷贝更新文件到缓存失败：{0}", e.Message);
-            DownloadFilureExecute(AllDownloadFinish);
+            // The staged copy goes; the live cache was never touched.
+            CacheSwitch.Recover(PathRule.CacheAbPath);
+            if (DiskSpace.IsFull(e)) DiskFull();
+            else DownloadFilureExecute(AllDownloadFinish);
             return;
         }
         // Emptied once copied, so no file of this update is carried into a later one.
@@ -109,10 +118,51 @@ public sealed class DownloadVersionUpdate : IGameInitialize
         _completed = true;
     }
 
-    /// <summary>Runs between the bundle copy and the version files; tests stop the copy there.</summary>
-    public static Action? BetweenCopyPhases;
+    /// <summary>
+    /// Room for the download and for the staged cache: the update's files plus the cached files it keeps, which
+    /// are copied beside the live cache until the switch.
+    /// </summary>
+    public long NeededBytes()
+    {
+        long bytes = 0;
+        var incoming = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var file in _files)
+        {
+            bytes += Math.Max(0, file.size);
+            incoming.Add(file.filePath);
+        }
+        string cache = PathRule.CacheAbPath;
+        if (Directory.Exists(cache))
+        {
+            foreach (var file in new DirectoryInfo(cache).EnumerateFiles("*", SearchOption.AllDirectories))
+                if (!incoming.Contains(Path.GetRelativePath(cache, file.FullName).Replace('\\', '/'))) bytes += file.Length;
+        }
+        return bytes;
+    }
 
-    static DownloadVersionUpdate() => EngineReset.Register(() => BetweenCopyPhases = null);
+    private bool EnoughSpace()
+    {
+        long free = DiskSpace.FreeBytes(PathRule.AppCachePath);
+        if (free < 0 || free >= NeededBytes()) return true;
+        DiskFull();
+        return false;
+    }
+
+    /// <summary>
+    /// No room: the player is told how much is needed, and the start goes on with the local version. Not
+    /// retried: waiting frees no space, and the next start checks again.
+    /// </summary>
+    public void DiskFull()
+    {
+        long needed = NeededBytes();
+        Logger.LogError("磁盘空间不足，放弃更新：需要 {0} 字节", needed);
+        string text = LanguageCfgHelper.GetText("disk_space_not_enough", DiskSpace.Megabytes(needed).ToString(CultureInfo.InvariantCulture));
+        MsgBoxLogic.ShowPanel(text, () =>
+        {
+            StopTask();
+            GIController.UpdateFailure();
+        }, "ui_confirm");
+    }
 
     public void DownloadFilureExecute(Action retry)
     {
@@ -148,7 +198,7 @@ public sealed class DownloadVersionUpdate : IGameInitialize
             {
                 Logger.LogError("删除损坏文件失败：{0}, {1}", path, e.Message);
             }
-            queue.paths.Enqueue(new HttpQueueInfo(file.filePath, file.size));
+            queue.paths.Enqueue(new HttpQueueInfo(file.filePath, file.size) { sha256 = file.sha256 });
         }
         return bad;
     }

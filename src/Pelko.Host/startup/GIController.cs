@@ -19,6 +19,9 @@ public sealed class GIController : Behaviour
     public static bool isNeedUpdate;
     public static Queue<HttpQueueInfo>? updateVersionRecord;
 
+    /// <summary>When set, makes the update stage's tasks instead of the standard three (a run from the content folder checks the app info only).</summary>
+    public static Func<GameObject, IGameInitialize[]>? UpdateStage;
+
     public CheckFileFinish? OnCheckFileFinish;
     public readonly List<IGameInitialize> loadQueue = new();
 
@@ -80,9 +83,16 @@ public sealed class GIController : Behaviour
         // The start-up loaded the rules before its first request; read them here only if that found nothing.
         if (WorldRuleC.Download_Timeout_Time == 0 && WorldRuleC.Http_Timeout_Time == 0) WorldRuleC.InitializeRule();
         Directory.CreateDirectory(PathRule.AppCachePath);
-        loadQueue.Add(GameObject.AddComponent<VersionComparison>());
-        loadQueue.Add(GameObject.AddComponent<VersionRecordComparison>());
-        loadQueue.Add(GameObject.AddComponent<DownloadVersionUpdate>());
+        if (UpdateStage != null)
+        {
+            loadQueue.AddRange(UpdateStage(GameObject));
+        }
+        else
+        {
+            loadQueue.Add(GameObject.AddComponent<VersionComparison>());
+            loadQueue.Add(GameObject.AddComponent<VersionRecordComparison>());
+            loadQueue.Add(GameObject.AddComponent<DownloadVersionUpdate>());
+        }
         _sequence = Host.StartRoutine(Sequence());
     }
 
@@ -115,5 +125,6 @@ public sealed class GIController : Behaviour
         serverVersions = null;
         isNeedUpdate = false;
         updateVersionRecord = null;
+        UpdateStage = null;
     }
 }

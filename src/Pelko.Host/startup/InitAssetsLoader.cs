@@ -22,6 +22,7 @@ public static class InitAssetsLoader
             return null;
         }
         if (!UpdateSafety.IsSafeName(bundleName)) return null;
+        AssetBundleLoader.PrepareFile?.Invoke(bundleName, Path.Combine(PathRule.PacketAbPath, bundleName));
         string cached = Path.Combine(PathRule.CacheAbPath, bundleName);
         string file = File.Exists(cached) ? cached : Path.Combine(PathRule.PacketAbPath, bundleName);
         if (!File.Exists(file)) return null;

@@ -30,6 +30,8 @@ public sealed class Main : Behaviour
         StaticInitialization.StaticInitialization.doOnce();
         UIEventSystem.UIEventMgr.Raise(EngineRule.GameMainEvent.OnAwake, this);
         Logger.Init(PathRule.AppCachePath);
+        // Before anything reads a bundle: an interrupted switch is settled and a damaged cache dropped.
+        CacheCheck.AtStart();
         LooperManager.Instance.AddLoopAble(TimerUnit.Looper);
         StartupLinks.RegisterLoopers(LooperManager.Instance);
     }

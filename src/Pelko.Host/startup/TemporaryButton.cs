@@ -3,7 +3,7 @@ using QuendaEngine;
 namespace Pelko;
 
 /// <summary>Debug keys: each function key released this frame calls "CS_TestBtn_F1" … "CS_TestBtn_F12", in key order.</summary>
-public sealed class TemporaryButton : Behaviour
+public sealed class TemporaryButton : Behaviour, ISurvivesReload
 {
     private static readonly string[] Functions = Enumerable.Range(1, 12).Select(n => "CS_TestBtn_F" + n).ToArray();
 

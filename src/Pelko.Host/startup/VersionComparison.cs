@@ -10,7 +10,7 @@ namespace GameInitialize;
 /// The version check: decides the local version (wiping the cache under a newer package), fetches the app
 /// info, and compares the server's version: forced package update, resource update or nothing.
 /// </summary>
-public sealed class VersionComparison : IGameInitialize
+public class VersionComparison : IGameInitialize
 {
     protected override IEnumerator TaskRoutine()
     {
@@ -23,7 +23,7 @@ public sealed class VersionComparison : IGameInitialize
         FinishTask();
     }
 
-    private IEnumerator LocalVersions()
+    protected IEnumerator LocalVersions()
     {
         string path = PathRule.WWWPrefix + Path.Combine(PathRule.PacketAbPath, PathRule.VersionsName);
         VersionsInfo? package = null;
@@ -55,7 +55,7 @@ public sealed class VersionComparison : IGameInitialize
             if (VersionsData.Compare(package, cache))
             {
                 GIController.newPack = true;
-                FilesUtil.deleteDirectory(PathRule.CacheAbPath);
+                DiscardCache();
                 // Files of an earlier, unfinished update belong to the old package; they must not reach the new cache.
                 FilesUtil.deleteDirectory(PathRule.AppTempCachePath);
                 Logger.LogRelease("为新包，删除本地缓存文件");
@@ -63,6 +63,19 @@ public sealed class VersionComparison : IGameInitialize
             current = VersionsData.GetCompareVersion(package, cache);
         }
         VersionsData.Instance.SetVersions(current);
+    }
+
+    // One rename takes the old cache away, so an interruption never leaves part of it.
+    private static void DiscardCache()
+    {
+        try
+        {
+            CacheSwitch.Discard(PathRule.CacheAbPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logger.LogError("删除本地缓存失败：{0}", e.Message);
+        }
     }
 
     private static VersionsInfo? ReadCacheVersion(string path)
@@ -78,7 +91,7 @@ public sealed class VersionComparison : IGameInitialize
         }
     }
 
-    private IEnumerator AppInfo()
+    protected IEnumerator AppInfo()
     {
         var config = AppConfig.Instance;
         string fileName = (config?.appId ?? 0).ToString(CultureInfo.InvariantCulture) + ".json";
@@ -93,7 +106,7 @@ public sealed class VersionComparison : IGameInitialize
             string text = ReadDownloaded(fileName);
             if (config != null && config.SetAppInfo(text))
             {
-                Logger.LogRelease("从OSS下载APP信息成功：" + text);
+                Logger.LogRelease("从OSS下载APP信息成功，服务器:{0}, 资源:{1}, 游戏:{2}", AppConfig.GetServerUrl(), AppConfig.GetOssUrl(), AppConfig.GetGameServer());
                 done = true;
             }
             else

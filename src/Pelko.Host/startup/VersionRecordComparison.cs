@@ -156,7 +156,7 @@ public sealed class VersionRecordComparison : IGameInitialize
         {
             if (local.TryGetValue(entry.abName, out var mine) && !VersionsData.Compare(entry.abVer, mine.abVer) && !CachedCopyDamaged(entry))
                 continue;
-            queue.Enqueue(new HttpQueueInfo(entry.abName, entry.size));
+            queue.Enqueue(new HttpQueueInfo(entry.abName, entry.size) { sha256 = entry.sha256 });
         }
         GIController.updateVersionRecord = queue;
         Logger.LogRelease("比较版本记录文件完成，需要更新数量：" + queue.Count);

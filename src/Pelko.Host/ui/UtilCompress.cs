@@ -50,6 +50,7 @@ public static partial class Util
         return Utf8NoBom.GetString(plain.GetBuffer(), 0, (int)plain.Length);
     }
 
+    // Nothing on one side (empty text) has no meaningful ratio; 0 reads better than Infinity or NaN.
     private static string Rate(long numerator, long denominator) =>
-        ((double)numerator / denominator).ToString(CultureInfo.InvariantCulture);
+        (denominator == 0 ? 0d : (double)numerator / denominator).ToString(CultureInfo.InvariantCulture);
 }

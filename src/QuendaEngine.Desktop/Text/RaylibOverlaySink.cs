@@ -34,6 +34,9 @@ internal sealed class RaylibOverlaySink : IOverlaySink, IDisposable
         return over && Raylib.IsMouseButtonReleased(MouseButton.Left);
     }
 
+    public void DrawRect(Rect rect, Color color) =>
+        Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRaylib(color));
+
     public void Dispose() => _fonts?.Dispose();
 
     private static RlColor ToRaylib(Color c)

@@ -11,6 +11,7 @@ internal sealed class WindowFrameHost : IFrameHost
     private readonly Func<string?>? _capture;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _frameStart;
+    private bool _presented;
 
     public WindowFrameHost(DesktopWindow window, string? screenshotPath, FrameTimings? stats, Func<string?>? capture = null)
     {
@@ -36,6 +37,9 @@ internal sealed class WindowFrameHost : IFrameHost
         double presentStart = _clock.Elapsed.TotalSeconds;
         _window.EndFrame();
         double end = _clock.Elapsed.TotalSeconds;
+        // For the start-up timer of the benchmarks, which reads the app's output from outside.
+        if (_stats != null && !_presented) Console.Out.WriteLine("first frame presented");
+        _presented = true;
         _stats?.Add(end - _frameStart, end - presentStart, RenderStats.DrawCalls, RenderStats.UiBuildMilliseconds, RenderStats.RecordMilliseconds);
     }
 }

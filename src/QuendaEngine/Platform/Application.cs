@@ -110,9 +110,37 @@ public static class Application
 
     private static string DefaultWritablePath()
     {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        if (string.IsNullOrEmpty(root)) root = Path.GetTempPath();
-        return Path.Combine(root, ProductName);
+        var system = OperatingSystem.IsWindows() ? DataSystem.Windows : OperatingSystem.IsMacOS() ? DataSystem.MacOS : DataSystem.Linux;
+        var root = DataRoot(system, Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+        return Path.Combine(root ?? Path.GetTempPath(), ProductName);
+    }
+
+    internal enum DataSystem { Windows, MacOS, Linux }
+
+    /// <summary>
+    /// The folder each system keeps per-user app data in: %LOCALAPPDATA%, ~/Library/Application Support,
+    /// $XDG_DATA_HOME or ~/.local/share. Null when the system names none.
+    /// </summary>
+    internal static string? DataRoot(DataSystem system, Func<string, string?> environment, string home, string localAppData)
+    {
+        switch (system)
+        {
+            case DataSystem.Windows:
+                var local = environment("LOCALAPPDATA");
+                if (IsAbsolute(local)) return local;
+                return IsAbsolute(localAppData) ? localAppData : null;
+            case DataSystem.MacOS:
+                return IsAbsolute(home) ? Path.Combine(home, "Library", "Application Support") : null;
+            default:
+                // The base directory rules say a relative XDG_DATA_HOME is invalid and must be ignored.
+                var xdg = environment("XDG_DATA_HOME");
+                if (IsAbsolute(xdg)) return xdg;
+                return IsAbsolute(home) ? Path.Combine(home, ".local", "share") : null;
+        }
+
+        static bool IsAbsolute(string? path) => !string.IsNullOrEmpty(path) && Path.IsPathFullyQualified(path);
     }
 
     internal static void Reset()

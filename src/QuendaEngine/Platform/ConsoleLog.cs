@@ -109,6 +109,7 @@ public static class ConsoleLog
         {
             output.Write(Prefix(kind));
             output.WriteLine(text);
+            if (stackTrace.Length > 0) WriteStack(output, stackTrace);
         }
         // An entry made by a hook reaches the output only: hooks that log must not recurse.
         if (_inHook) return;
@@ -125,6 +126,18 @@ public static class ConsoleLog
     }
 
     [ThreadStatic] private static bool _inHook;
+
+    // The stack goes beneath its entry, indented, so one entry still reads as one line with its trace.
+    private static void WriteStack(TextWriter output, string stackTrace)
+    {
+        foreach (var line in stackTrace.Split('\n'))
+        {
+            var trimmed = line.TrimEnd('\r');
+            if (trimmed.Length == 0) continue;
+            output.Write("    ");
+            output.WriteLine(trimmed.TrimStart('\t', ' '));
+        }
+    }
 
     // A throwing hook must not take the caller (often a frame's own error path) down with it,
     // nor keep the entry from the hooks subscribed after it (the log file, the error panel).

@@ -13,6 +13,8 @@ public interface IOverlaySink
     void DrawLabel(Rect rect, string text, OverlayStyle style);
     /// <summary>Draws a button; true when it was clicked this frame.</summary>
     bool DrawButton(Rect rect, string text);
+    /// <summary>Fills a rectangle; sinks that cannot draw shapes leave it out.</summary>
+    void DrawRect(Rect rect, Color color) { }
     /// <summary>The size a label of this text takes in pixels; sinks that cannot measure give the estimate.</summary>
     Vector2 MeasureLabel(string text, OverlayStyle style) => Overlay.EstimateLabel(text, style);
 }
@@ -30,6 +32,9 @@ public static class Overlay
         Sink?.DrawLabel(rect, text, style ?? DefaultStyle);
 
     public static bool Button(Rect rect, string text) => Sink?.DrawButton(rect, text) ?? false;
+
+    /// <summary>Fills a rectangle (panels and graphs behind diagnostics).</summary>
+    public static void Box(Rect rect, Color color) => Sink?.DrawRect(rect, color);
 
     /// <summary>The size in pixels a label of this text takes (an estimate when headless).</summary>
     public static Vector2 MeasureLabel(string text, OverlayStyle? style = null)

@@ -42,6 +42,9 @@ public static class SceneManager
     /// <summary>The scene new objects go into.</summary>
     public static Scene GetActiveScene() => SceneRegistry.ActiveScene;
 
+    /// <summary>Every live object of every loaded scene and the keep-alive scene, parents before children.</summary>
+    public static IEnumerable<GameObject> GetAllGameObjects() => SceneRegistry.AllObjects();
+
     /// <summary>Makes a loaded scene the active one; false for a scene that is not loaded.</summary>
     public static bool SetActiveScene(Scene scene)
     {

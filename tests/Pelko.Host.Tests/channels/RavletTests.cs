@@ -55,6 +55,23 @@ public sealed class RavletTests : IDisposable
         Assert.Contains("东区 1", File.ReadAllText(FilePath));
     }
 
+    [Theory]
+    [InlineData((double)0.99f, "0.99")]
+    [InlineData((double)6.99f, "6.99")]
+    [InlineData(0.99, "0.99")]
+    [InlineData(0.1 + 0.2, "0.30000000000000004")]
+    [InlineData(9.5, "9.5")]
+    [InlineData(12.0, "12")]
+    [InlineData(double.NaN, "0")]
+    [InlineData(double.PositiveInfinity, "0")]
+    public void A_purchase_price_is_written_as_the_decimal_the_store_meant(double price, string written)
+    {
+        Ravlet.StartSdk();
+        Ravlet.SetAccount("p");
+        Ravlet.OnPurchase("gem", 1, price);
+        Assert.Equal(written, Lines()[^1].GetProperty("price").GetRawText());
+    }
+
     public static TheoryData<object?, object?, string> EventEntries => new()
     {
         { "name", "text", "{\"name\":\"text\"}" },

@@ -109,6 +109,7 @@ public sealed class StoreChannelTests : IDisposable
     public void Buying_on_the_sheet_delivers_the_order_the_store_id_and_the_receipts_payload_and_consumes_it()
     {
         Initialise();
+        using var log = new LogCapture(Logger.LogerLevel.ERROR);
 
         SDKChannel.BuyProduct(102, "req-7", "");
         var sheet = PurchaseSheet.Current;
@@ -126,6 +127,10 @@ public sealed class StoreChannelTests : IDisposable
         Assert.Equal(JsonDocument.Parse(receipt).RootElement.GetProperty("Payload").GetString(), map["payload"]);
         using var payload = JsonDocument.Parse(map["payload"]);
         Assert.Contains("gp.pack", payload.RootElement.GetProperty("json").GetString());
+        // At the default level one short line names the order and the product; the receipt stays out.
+        string transaction = JsonDocument.Parse(receipt).RootElement.GetProperty("TransactionID").GetString()!;
+        Assert.Equal(["[C#.SDK] 支付成功，订单:" + transaction + ", 产品:gp.pack"], log.Texts.Where(t => t.Contains("gp.pack", StringComparison.Ordinal)));
+        Assert.DoesNotContain(log.Texts, t => t.Contains("Receipt", StringComparison.Ordinal) || t.Contains(transaction + "\\", StringComparison.Ordinal));
         Assert.Null(PurchaseSheet.Current);
         Assert.Equal("[]", File.ReadAllText(Path.Combine(_h.Cache, PendingPurchases.FileName)));
     }

@@ -118,6 +118,7 @@ public sealed class LocalConfigTests : IDisposable
         Assert.Contains((EHttpCode.Success, "abc", false), calls);
         Assert.Contains(calls, c => c.Item1 == EHttpCode.Failure);
         Assert.False(missing.isDone);
-        Assert.True(_log.Has("UwrGet请求成功：url:" + ConfigFile + ", 结果:abc", LogKind.Log));
+        Assert.True(_log.Has("UwrGet请求成功：url:" + ConfigFile + ", 长度:3", LogKind.Log));
+        Assert.Equal(0, _log.Count("abc"));
     }
 }

@@ -35,7 +35,7 @@ public sealed class LoggerTests : IDisposable
     }
 
     [Fact]
-    public void After_Init_only_error_levels_reach_the_console_and_errors_reach_the_file_at_once()
+    public void After_Init_only_error_levels_reach_the_console_and_the_file_keeps_every_console_line()
     {
         Logger.Init(_folder);
         Logger.Log("plain");
@@ -52,9 +52,48 @@ public sealed class LoggerTests : IDisposable
         Assert.Matches(new Regex("^E " + Stamp + "broken$"), lines[2]);
         Assert.Matches(new Regex("^E " + Stamp + "while testing$"), lines[3]);
 
-        var file = LogFile();
-        Assert.Matches(new Regex("^" + Stamp + "x\r\n\r\n" + Stamp + "broken\r\n\r\n" + Stamp + "while testing\r\n\r\n$"), file);
-        Assert.DoesNotContain("released", file);
+        Assert.Matches(new Regex("^" + Stamp + "x\r\n" + Stamp + "released 7\r\n" + Stamp + "broken\r\n" + Stamp + "while testing\r\n$"), LogFile());
+    }
+
+    [Fact]
+    public void The_last_runs_file_is_kept_as_the_previous_one_and_nothing_older()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, "Log.txt"), "run one\r\n");
+        File.WriteAllText(Path.Combine(_folder, Logger.PREVIOUS_LOG), "run zero\r\n");
+        Logger.Init(_folder);
+        Logger.LogRelease("run two");
+        Logger.Shutdown();
+        Assert.Equal("run one\r\n", File.ReadAllText(Path.Combine(_folder, Logger.PREVIOUS_LOG)));
+        Assert.Matches(new Regex("^" + Stamp + "run two\r\n应用程序结束\r\n$"), LogFile());
+        Assert.Equal(2, Directory.GetFiles(_folder).Length);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void At_its_cap_the_file_starts_over_and_keeps_the_full_one_as_the_previous(bool buffered)
+    {
+        const long cap = 16 * 1024;
+        Logger.Init(_folder, cap);
+        string chunk = new('q', 300);
+        for (int i = 0; i < 200; i++)
+        {
+            if (buffered) Logger.LogRelease("{0} {1}", i, chunk);
+            else Logger.LogError("{0} {1}", i, chunk);
+        }
+        Logger.Shutdown();
+        var current = new FileInfo(Path.Combine(_folder, "Log.txt"));
+        var previous = new FileInfo(Path.Combine(_folder, Logger.PREVIOUS_LOG));
+        Assert.InRange(current.Length, 1, cap);
+        Assert.InRange(previous.Length, cap / 2, cap);
+        var text = File.ReadAllText(current.FullName);
+        Assert.Contains("]:199 " + chunk + "\r\n", text);
+        Assert.EndsWith("应用程序结束\r\n", text);
+        // The two files hold the newest lines, in order, with nothing lost between them.
+        var numbers = Regex.Matches(File.ReadAllText(previous.FullName) + text, @"\]:(\d+) q").Select(m => int.Parse(m.Groups[1].Value)).ToList();
+        Assert.Equal(Enumerable.Range(numbers[0], numbers.Count), numbers);
+        Assert.Equal(199, numbers[^1]);
     }
 
     [Fact]
@@ -128,7 +167,7 @@ public sealed class LoggerTests : IDisposable
         Assert.DoesNotContain("tail", LogFile());
         ConsoleLog.LogWarning("warning forces");
         Assert.Contains("tail", LogFile());
-        Assert.EndsWith("warning forces\r\n\r\n", LogFile());
+        Assert.EndsWith("warning forces\r\n", LogFile());
     }
 
     [Fact]
@@ -151,7 +190,7 @@ public sealed class LoggerTests : IDisposable
         Logger.Shutdown();
         Logger.LogError("after shutdown");
         var file = File.ReadAllText(Path.Combine(_folder, "Log.txt"));
-        Assert.Matches(new Regex("^" + Stamp + "buffered\r\n\r\n应用程序结束\r\n$"), file);
+        Assert.Matches(new Regex("^" + Stamp + "buffered\r\n应用程序结束\r\n$"), file);
         Assert.False(Directory.Exists(Path.Combine(_folder, "other")));
         Assert.Contains(ConsoleLines(), l => l.EndsWith("after shutdown", StringComparison.Ordinal));
         Assert.Null(Logger.Writer);
@@ -178,7 +217,7 @@ public sealed class LoggerTests : IDisposable
         workers.ForEach(t => t.Join());
         _driver.Step();
         var file = LogFile();
-        Assert.Equal(800, Regex.Matches(file, @"\]:main line \d+\r\n\r\n").Count);
+        Assert.Equal(800, Regex.Matches(file, @"\]:main line \d+\r\n").Count);
         // Each report arrives twice: as the console's exception entry and as the unhandled notification.
         Assert.Equal(1600, Regex.Matches(file, @"^System.InvalidOperationException: worker \d report \d+\r$", RegexOptions.Multiline).Count);
     }

@@ -69,7 +69,9 @@ public sealed class UtilTests : IDisposable
         using (var gzip = new System.IO.Compression.GZipStream(new MemoryStream(packed), System.IO.Compression.CompressionMode.Decompress))
             Assert.Equal(-1, gzip.ReadByte());
         Assert.True(_log.Has("compress rate 0", LogKind.Warning));
-        Assert.False(_log.Has("NaN", LogKind.Warning));
+        Assert.Equal("", Util.Decompress(packed));
+        Assert.True(_log.Has("Decompress rate 0", LogKind.Log));
+        Assert.Equal(0, _log.Count("NaN") + _log.Count("Infinity"));
     }
 
     [Theory]

@@ -42,7 +42,7 @@ public class GameClientTests(GameServerFixture server)
         scene.Driver.StepFrames(5, 1f);
         scene.Linger();
         Assert.Equal(new[] { "error CONNECT_ERROR 10061 Connection refused" }, scene.Errors);
-        Assert.True(scene.Log.Has("OnSocketPostError(CONNECT_ERROR, ConnectionRefused, Connection refused", LogKind.Error));
+        Assert.True(scene.Log.Has("OnSocketPostError(CONNECT_ERROR, ConnectionRefused, Connection refused)", LogKind.Error));
         Assert.Equal(1, scene.Log.Count("网络发生错误,code:ConnectionRefused -- 关闭网络连接!原状态：False"));
         Assert.False(scene.Client.IsConnected());
     }

@@ -51,6 +51,58 @@ public sealed class HttpDownloadTests : IDisposable
             Assert.Equal(_server.Bytes(DevServerFixture.BigFile), File.ReadAllBytes(download.toSavePath));
     }
 
+    // A chunked answer has no length to compare with: the caller's size and SHA-256 judge it instead.
+    // expected size (-1: none), expected hash ("right", "wrong", ""), final code
+    [Theory]
+    [InlineData(0, "right", EHttpCode.Success)]
+    [InlineData(0, "wrong", EHttpCode.Failure)]
+    [InlineData(-1, "right", EHttpCode.Failure)]
+    [InlineData(0, "", EHttpCode.Failure)]
+    [InlineData(-7, "right", EHttpCode.Failure)]
+    public void An_answer_without_a_length_is_accepted_only_when_the_recorded_size_and_hash_match(int sizeShift, string hash, EHttpCode code)
+    {
+        WorldRuleC.Download_Timeout_Retry = 0;
+        var bytes = _server.Bytes(DevServerFixture.BigFile);
+        _server.Fault(DevServerFixture.BigFile, "\"kind\":\"nolength\"");
+        var fractions = new List<float>();
+        var download = new HttpDownload(_scene.Save, (_, f) => fractions.Add(f), (url, rel, message, c) => _reports.Add((url, rel, message, c)))
+        {
+            expectedSize = sizeShift == -1 ? -1 : bytes.Length + sizeShift,
+            expectedSha256 = hash switch
+            {
+                "right" => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes)),
+                "wrong" => new string('0', 64),
+                _ => "",
+            },
+        };
+        download.StartDownload(_server.UpdateUrl, DevServerFixture.BigFile);
+
+        Assert.True(_scene.Until(() => _reports.Count > 0, 30));
+        Assert.Equal(code, Assert.Single(_reports).Code);
+        if (code != EHttpCode.Success) return;
+        Assert.Equal(bytes, File.ReadAllBytes(download.toSavePath));
+        Assert.Equal(bytes.Length, download.totalLength);
+        Assert.Equal(1f, fractions[^1]);
+        Assert.All(fractions, f => Assert.InRange(f, 0f, 1f));
+    }
+
+    [Fact]
+    public void A_full_disk_fails_the_download_at_once_without_retries()
+    {
+        Assert.True(File.Exists("/dev/full"), "needs the always-full device of Linux");
+        WorldRuleC.Download_Timeout_Retry = 3;
+        _server.Write("full", DevServerFixture.RandomBytes(200_000, 5));
+        var download = new HttpDownload("/dev", null, (url, rel, message, c) => _reports.Add((url, rel, message, c)));
+        download.StartDownload(_server.UpdateUrl, "full");
+
+        Assert.True(_scene.Until(() => _reports.Count > 0, 30));
+        _scene.Linger();
+        var report = Assert.Single(_reports);
+        Assert.Equal((EHttpCode.Failure, HttpDownload.DiskFullMessage), (report.Code, report.Message));
+        Assert.True(download.diskFull);
+        Assert.Empty(_scene.Lines("下载错误，Url:" + download.httpUrl));
+    }
+
     [Fact]
     public void A_stalled_body_fails_within_the_time_out()
     {

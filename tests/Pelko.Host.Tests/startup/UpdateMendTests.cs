@@ -36,24 +36,6 @@ public sealed class UpdateMendTests : IDisposable
     }
 
     [Fact]
-    public void A_copy_killed_between_bundles_and_version_files_is_redone_by_the_next_start()
-    {
-        string address = _world.StartServer();
-        _world.Boot(address);
-        DownloadVersionUpdate.BetweenCopyPhases = () => throw new IOException("the app died here");
-        Assert.True(_world.Until(() => _world.LogCount("拷贝更新文件到缓存失败") > 0));
-        Assert.Equal(_world.ServerBytes(StartupWorld.Logo), _world.CacheBytes(StartupWorld.Logo));
-        Assert.Null(_world.CacheBytes("versions.mab"));
-        Assert.Null(_world.CacheBytes("versionrecord.mab"));
-
-        _world.Boot(address);
-        Assert.True(_world.RunUntilStarted());
-        Assert.Equal(1, _world.LogCount("需要更新数量：3"));
-        Assert.Equal("1.0.1", System.Text.Encoding.UTF8.GetString(_world.CacheBytes("versions.mab")!));
-        Assert.Equal("Res:1.0.1", _world.VersionLine);
-    }
-
-    [Fact]
     public void A_damaged_cached_bundle_is_downloaded_again_by_the_next_update()
     {
         string address = _world.StartServer();
@@ -64,8 +46,10 @@ public sealed class UpdateMendTests : IDisposable
 
         _world.Boot(address);
         Assert.True(_world.RunUntilStarted());
-        Assert.Equal(1, _world.LogCount("需要更新数量：1"));
+        // The start's check drops the damaged cache before the comparison; the update then brings it all back.
+        Assert.Equal(1, _world.LogCount("缓存校验失败，丢弃缓存：" + StartupWorld.Logo + ": size 3"));
         Assert.Equal(_world.ServerBytes(StartupWorld.Logo), _world.CacheBytes(StartupWorld.Logo));
+        Assert.Equal("Res:1.0.2", _world.VersionLine);
     }
 
     [Fact]
@@ -77,7 +61,9 @@ public sealed class UpdateMendTests : IDisposable
         File.WriteAllText(Path.Combine(_world.Cache, VersionFiles.ManifestName), "[{\"abName\":");
         _world.Boot(_world.StartServer());
         Assert.True(_world.RunUntilStarted());
-        Assert.Equal(1, _world.LogCount("缓存的资源引用关系文件无法解析"));
+        // A map without the version files around it is no cache at all: dropped before anything reads it.
+        Assert.Equal(1, _world.LogCount("缓存校验失败，丢弃缓存：versions.mab missing"));
+        Assert.Null(_world.CacheBytes(VersionFiles.ManifestName));
         Assert.Equal(1, _world.LogCount("获取 资源引用关系 文件成功 Path:" + PathRule.PacketAbPath));
     }
 
@@ -186,8 +172,8 @@ public sealed class UpdateMendTests : IDisposable
     public void A_cache_that_cannot_be_written_is_a_download_failure_not_a_finished_update()
     {
         Directory.CreateDirectory(_world.Cache);
-        // A file where the bundle's folder must go: the copy fails as on a full disk.
-        File.WriteAllText(Path.Combine(_world.Cache, "prefabs"), "in the way");
+        // A file where the staged cache's folder must go: the switch fails, and not for lack of space.
+        File.WriteAllText(CacheSwitch.Staged(_world.Cache), "in the way");
         _world.Boot(_world.StartServer());
         Assert.True(_world.Until(() => MsgBoxLogic._panel != null));
         Assert.Equal("Could not reach the server. Check your connection and try again.", MsgBoxLogic._panel!.tipsLabel!.Text);

@@ -32,6 +32,19 @@ public class AppOptionsTests
     }
 }
 
+public class AppBenchNameTests
+{
+    [Theory]
+    [InlineData(new string[0], "game")]
+    [InlineData(new[] { "--scene", "demo" }, "demo")]
+    [InlineData(new[] { "--scene", "ui-bench", "--headless" }, "ui-bench")]
+    public void Frame_lines_are_named_after_the_scene_and_the_game_flow_is_not_the_demo(string[] args, string name)
+    {
+        Assert.Equal(name, AppOptions.Parse(args).BenchName);
+        Assert.DoesNotContain(AppOptions.Parse([]).BenchName, NamedScenes.Names);
+    }
+}
+
 public class AppHelpTests
 {
     [Fact]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pelko.Testing;
 
 namespace QuendaEngine.Desktop.Tests;
 
@@ -33,12 +34,18 @@ internal static class AppProcess
         return new Result(process.ExitCode, output.Result, errors.Result);
     }
 
-    /// <summary>Starts the app, waits until it prints <paramref name="ready"/>, sends it a signal and waits for it to end.</summary>
-    public static Result RunUntilSignalled(IEnumerable<string> args, string ready, string signal, int timeoutSeconds = 60)
+    /// <summary>
+    /// Starts the app with <paramref name="signal"/> at its default handling (ignored first, as a background
+    /// job's runner would pass it on, when <paramref name="inheritIgnored"/>), waits until it prints
+    /// <paramref name="ready"/>, sends it the signal and waits for it to end.
+    /// </summary>
+    public static Result RunUntilSignalled(IEnumerable<string> args, string ready, string signal, bool inheritIgnored = false, int timeoutSeconds = 60)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pelko.App.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
+        start = ChildSignals.ResetToDefault(start, signal);
+        if (inheritIgnored) start = ChildSignals.Ignoring(start, signal);
         using var process = Process.Start(start)!;
         var output = new System.Text.StringBuilder();
         var seen = new TaskCompletionSource();

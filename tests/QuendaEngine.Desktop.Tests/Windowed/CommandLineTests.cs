@@ -33,11 +33,12 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("INT")]
-    [InlineData("TERM")]
-    public void Interrupting_a_headless_run_ends_it_through_the_quit_path(string signal)
+    [InlineData("INT", false)]
+    [InlineData("INT", true)]
+    [InlineData("TERM", false)]
+    public void Interrupting_a_headless_run_ends_it_through_the_quit_path(string signal, bool runnerIgnoresIt)
     {
-        var result = AppProcess.RunUntilSignalled(["--headless", "--scene", "demo"], ready: "frame 0,", signal);
+        var result = AppProcess.RunUntilSignalled(["--headless", "--scene", "demo"], ready: "frame 0,", signal, runnerIgnoresIt);
 
         Assert.True(result.ExitCode == 0, result.Describe());
         Assert.Contains("quit after", result.Output);

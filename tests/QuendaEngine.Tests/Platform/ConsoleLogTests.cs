@@ -53,6 +53,17 @@ public sealed class ConsoleLogTests : IDisposable
     }
 
     [Fact]
+    public void AnEntryIsOneLineWithItsStackIndentedBeneathIt()
+    {
+        ConsoleLog.Write("Main.lua:12: attempt to index a nil value", LogKind.Error, "stack traceback:\r\n\t[C]: in ?\n\n\tMain.lua:12: in function 'StartGame'\n");
+        ConsoleLog.LogError("no stack");
+        var lines = _out.ToString().Split(Environment.NewLine);
+        Assert.Equal(
+            ["E Main.lua:12: attempt to index a nil value", "    stack traceback:", "    [C]: in ?", "    Main.lua:12: in function 'StartGame'", "E no stack", ""],
+            lines);
+    }
+
+    [Fact]
     public void WorkerThreadEntriesReachTheMainHookOnTheMainThreadNextFrame()
     {
         var seen = new List<(string Text, bool OnMain)>();

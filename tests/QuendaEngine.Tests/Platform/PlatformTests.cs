@@ -47,6 +47,42 @@ public sealed class PlatformTests : IDisposable
         Assert.Equal(name, Path.GetFileName(Application.WritableDataPath));
     }
 
+    // Rooted paths of this system stand for the other systems' ones: the choice of folder is what is tested.
+    [Theory]
+    [InlineData("Windows", null, "/u/p/AppData/Local", "/u/p", "/u/p/AppData/Local", "/u/p/AppData/Local")]
+    [InlineData("Windows", null, null, "/u/p", "/fallback/Local", "/fallback/Local")]
+    [InlineData("Windows", null, "relative\\Local", "/u/p", "", null)]
+    [InlineData("MacOS", "/xdg", null, "/Users/p", "/Users/p/.local/share", "/Users/p/Library/Application Support")]
+    [InlineData("MacOS", null, null, "", "", null)]
+    [InlineData("Linux", "/data/xdg", null, "/home/p", "/home/p/.local/share", "/data/xdg")]
+    [InlineData("Linux", null, null, "/home/p", "", "/home/p/.local/share")]
+    [InlineData("Linux", "", null, "/home/p", "", "/home/p/.local/share")]
+    [InlineData("Linux", "relative/xdg", null, "/home/p", "", "/home/p/.local/share")]
+    [InlineData("Linux", null, "/ignored", "", "/ignored", null)]
+    public void EachSystemKeepsDataInItsOwnUserFolder(string system, string? xdg, string? localAppData, string home, string folderLocal, string? expected)
+    {
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["LOCALAPPDATA"] = localAppData };
+        var root = Application.DataRoot(Enum.Parse<Application.DataSystem>(system), name => environment.GetValueOrDefault(name), home, folderLocal);
+        Assert.Equal(expected, root);
+    }
+
+    [Fact]
+    public void TheDefaultDataFolderFollowsXdgDataHomeOnLinux()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var before = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", _dir);
+            Application.ProductName = "PelkoXdg";
+            Assert.Equal(Path.Combine(_dir, "PelkoXdg"), Application.WritableDataPath);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", before);
+        }
+    }
+
     [Fact]
     public void PreferencesPersistAcrossAReset()
     {

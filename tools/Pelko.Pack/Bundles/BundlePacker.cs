@@ -22,29 +22,29 @@ public static class BundlePacker
 
     public static List<PackedBundle>? PackInto(string gameDir, string abRoot, TextWriter report, Func<string, DependenciesType>? placement = null)
     {
+        var plan = Plan(gameDir, report, placement);
+        if (plan == null) return null;
+        var packed = plan.Names.Select(name => plan.Write(name, abRoot)).ToList();
+        ManifestMapWriter.Write(Path.Combine(abRoot, ManifestMapFile), packed.Select(p => p.Record));
+        report.WriteLine($"bundles: {packed.Count} bundles, {plan.AssetCount} assets");
+        return packed;
+    }
+
+    /// <summary>Reads the content and works out every bundle and its record without writing anything; null when the content has errors (each reported).</summary>
+    public static BundlePlan? Plan(string gameDir, TextWriter report, Func<string, DependenciesType>? placement = null)
+    {
         var errors = new List<string>();
         var files = ContentReader.Read(gameDir, errors);
         var groups = Group(files);
         var ds = Dependencies(groups, errors, report);
-        var cycles = ManifestCycles.Find(Records(groups, ds, placement), cycle => errors.Add("dependency cycle: " + string.Join(" -> ", cycle)));
+        var records = Records(groups, ds, placement);
+        var cycles = ManifestCycles.Find(records, cycle => errors.Add("dependency cycle: " + string.Join(" -> ", cycle)));
         if (errors.Count > 0 || cycles.Count > 0)
         {
             foreach (var error in errors) report.WriteLine("bundles: " + error);
             return null;
         }
-
-        var packed = new List<PackedBundle>();
-        foreach (var (name, members) in groups)
-        {
-            var writer = new BundleFileWriter { IsSceneBundle = members.All(m => m.Kind == AssetKind.Scene) };
-            foreach (var member in members) writer.Add(member.AssetPath, member.Kind, member.Data);
-            string file = Path.Combine(abRoot, name);
-            writer.Write(file);
-            packed.Add(new PackedBundle(Record(name, members, ds[name], placement), file, new FileInfo(file).Length));
-        }
-        ManifestMapWriter.Write(Path.Combine(abRoot, ManifestMapFile), packed.Select(p => p.Record));
-        report.WriteLine($"bundles: {packed.Count} bundles, {files.Count} assets");
-        return packed;
+        return new BundlePlan(groups, records, files.Count);
     }
 
     /// <summary>Bundle name → its assets, both in ordinal order.</summary>
@@ -127,7 +127,7 @@ public static class BundlePacker
         return result;
     }
 
-    private static Dictionary<string, ManifestData> Records(SortedDictionary<string, List<ContentFile>> groups, Dictionary<string, List<string>> ds,
+    internal static Dictionary<string, ManifestData> Records(SortedDictionary<string, List<ContentFile>> groups, Dictionary<string, List<string>> ds,
         Func<string, DependenciesType>? placement) =>
         groups.ToDictionary(g => g.Key, g => Record(g.Key, g.Value, ds[g.Key], placement), StringComparer.Ordinal);
 

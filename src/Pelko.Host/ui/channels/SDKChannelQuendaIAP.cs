@@ -99,7 +99,9 @@ public sealed class SDKChannelQuendaIAP : Behaviour, ISDKinterface, IStoreListen
 
     public PurchaseProcessingResult ProcessPurchase(Product product)
     {
-        SDKChannel.Log("Receipt:{0}", product.Receipt);
+        // The receipt is long, nested JSON: the summary for the reader, the receipt itself at debug level.
+        SDKChannel.Log("支付成功，订单:{0}, 产品:{1}", product.TransactionId ?? "", product.Definition.Id);
+        Logger.Log("[C#.SDK] Receipt:{0}", product.Receipt ?? "");
         SDKChannel.Send(ESDKCallType.PaySuccess, CallbackText.Of(
         [
             new("productId", OrderIdOf(product.Definition.Id)),

@@ -55,8 +55,20 @@ public sealed class DesktopRavletSdk : IRavletSdk, IDisposable
     {
         w.WriteString("item", item);
         w.WriteNumber("itemNumber", itemNumber);
-        w.WriteNumber("price", double.IsFinite(priceInVirtualCurrency) ? priceInVirtualCurrency : 0);
+        w.WriteNumber("price", PriceOf(priceInVirtualCurrency));
     });
+
+    // Prices reach scripts from single-precision table columns: a value that is exactly a widened float
+    // stands for the float's own shortest decimal (0.99, not 0.9900000095367432).
+    internal static decimal PriceOf(double price)
+    {
+        if (!double.IsFinite(price) || Math.Abs(price) > 1e15) return double.IsFinite(price) ? (decimal)price : 0m;
+        float single = (float)price;
+        string text = (double)single == price
+            ? single.ToString("R", System.Globalization.CultureInfo.InvariantCulture)
+            : price.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+        return decimal.Parse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     public void OnUse(string item, int itemNumber) => Write("use", w =>
     {
