@@ -3,6 +3,9 @@
 
 local Menu = {}
 
+-- The game's name on the first screen (a name, so not in the language table).
+GameName = "Pelko"
+
 function Main()
 end
 
