@@ -111,10 +111,25 @@ function K.enum_table(proxy, values, name)
     __newindex = function(_, k) error("enumeration " .. name .. " is read-only (" .. tostring(k) .. ")", 2) end,
     __pairs = function() return next, values, nil end,
     __name = name,
+    __metatable = "protected",
   })
 end
 
 function K.handler(e)
+  -- The watchdog's error value is whatever the stopped frame held; its message comes from the host.
+  local timedout = K.watchdog()
+  if timedout ~= nil then
+    for level = 2, 200 do
+      local info = getinfo(level, "Sl")
+      if info == nil then break end
+      -- Skips this handler's own frames: time may run out again inside it.
+      if info.currentline ~= nil and info.currentline > 0 and info.source:sub(1, 6) ~= "=kelvo" then
+        timedout = info.short_src .. ":" .. info.currentline .. ": " .. timedout
+        break
+      end
+    end
+    return traceback(timedout, 2)
+  end
   if type(e) == "string" then return traceback(e, 2) end
   local msg
   local mt = getmetatable(e)
@@ -173,6 +188,8 @@ return K
         state.StaticNewIndexRef = Field(state, L, "static_newindex"u8);
         state.EnumTableRef = Field(state, L, "enum_table"u8);
         state.TracebackRef = Field(state, L, "handler"u8);
+        state.PushRawFunction(L, call => call.Push(call.State.TimedOutMessage), "watchdog");
+        fixed (byte* wd = "watchdog"u8) lua_setfield(L, -2, wd);
         state.IndexerKeyRef = Field(state, L, "INDEXER"u8);
         state.NewIndexerKeyRef = Field(state, L, "NEWINDEXER"u8);
         lua_settop(L, -2);

@@ -96,6 +96,7 @@ internal sealed unsafe class LuaClasses
         lua_rawgeti(L, LUA_REGISTRYINDEX, _eqRef); SetField(L, "__eq");
         lua_rawgeti(L, LUA_REGISTRYINDEX, _toStringRef); SetField(L, "__tostring");
         LuaState.PushString(L, path); SetField(L, "__name");
+        Protect(L);
         info.MetaRef = _state.Ref(L);
 
         // The class table: static members live in it; static properties through its metatable.
@@ -107,6 +108,7 @@ internal sealed unsafe class LuaClasses
         _state.CallHelper(L, 2, 1);
         SetField(L, "__index");
         NewIndex(L, _state.StaticNewIndexRef, info.StaticSettersRef, path);
+        Protect(L);
         lua_setmetatable(L, -2);
         info.StaticRef = _state.Ref(L);
 
@@ -139,6 +141,18 @@ internal sealed unsafe class LuaClasses
         _state.CallHelper(L, 2, 1);
         SetField(L, "__newindex");
     }
+
+    /// <summary>
+    /// getmetatable answers "protected" and setmetatable refuses: a script that could reach a class's
+    /// metatable could swap __index for every object of the class or call __gc on a live one.
+    /// </summary>
+    internal static void Protect(IntPtr L)
+    {
+        LuaState.PushString(L, ProtectedMetatable);
+        SetField(L, "__metatable");
+    }
+
+    internal const string ProtectedMetatable = "protected";
 
     internal static void SetField(IntPtr L, string name)
     {

@@ -43,7 +43,9 @@ public sealed unsafe class LuaFunction : LuaReference
 
     private bool End(IntPtr L, int top, int nargs, int nresults, bool raise)
     {
+        State.EnterCall();
         int status = lua_pcallk(L, nargs, nresults, top + 1, IntPtr.Zero, IntPtr.Zero);
+        State.ExitCall();
         if (status == LUA_OK) return true;
         var error = State.ReadError(L, "function");
         lua_settop(L, top);

@@ -22,6 +22,8 @@ public static unsafe class LuaJson
         var L = state.Handle;
         lua_pushlightuserdata(L, (void*)Null);
         LuaNamespaces.SetValue(state, L, "json.null");
+        LuaNamespaces.PushTable(state, L, "json");
+        LuaNamespaces.SetValue(state, L, "package.loaded.json");
     }
 
     private static int Encode(LuaCall call)

@@ -98,6 +98,13 @@ internal sealed unsafe class LuaObjects
         var box = (Box*)lua_touserdata(L, idx);
         if (box == null || box->Tag != Tag) return;
         int id = box->Id;
+        // Lua drops a userdata from weak values before its finalizer runs: still cached means still alive,
+        // so this is a script calling __gc by hand, which must not free the object under its holders.
+        lua_rawgeti(L, LUA_REGISTRYINDEX, CacheRef);
+        lua_rawgeti(L, -1, id);
+        bool live = lua_rawequal(L, -1, idx) != 0;
+        lua_settop(L, -3);
+        if (live) return;
         box->Tag = 0;
         if ((uint)id >= (uint)_objects.Length) return;
         var o = _objects[id];

@@ -73,7 +73,9 @@ public sealed unsafe partial class LuaState
 
     private void EndGlobal(IntPtr L, int top, int nargs, int nresults, string path)
     {
+        EnterCall();
         int status = lua_pcallk(L, nargs, nresults, top + 1, IntPtr.Zero, IntPtr.Zero);
+        ExitCall();
         if (status == LUA_OK) return;
         var error = ReadError(L, path);
         lua_settop(L, top);

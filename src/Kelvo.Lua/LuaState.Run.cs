@@ -26,7 +26,9 @@ public sealed unsafe partial class LuaState
             Report(error!);
             return false;
         }
+        EnterCall();
         int status = lua_pcallk(L, 0, 0, top + 1, IntPtr.Zero, IntPtr.Zero);
+        ExitCall();
         if (status != LUA_OK)
         {
             var e = ReadError(L, chunkName);
@@ -51,7 +53,7 @@ public sealed unsafe partial class LuaState
             Report(new LuaScriptError(e.Message, "", fileName));
             return false;
         }
-        return DoBuffer(bytes, fileName);
+        return DoBuffer(LuaLibraries.SkipPrelude(bytes), fileName);
     }
 
     internal static bool Load(IntPtr L, byte[] chunk, string chunkName, out LuaScriptError? error)
@@ -73,8 +75,10 @@ public sealed unsafe partial class LuaState
     }
 
     /// <summary>The error left by a protected call with the traceback handler, split into message and traceback.</summary>
-    internal LuaScriptError ReadError(IntPtr L, string context) =>
-        SplitError(ReadString(L, -1) ?? "(error object is a " + TypeName(L, -1) + " value)", context);
+    internal LuaScriptError ReadError(IntPtr L, string context)
+    {
+        return SplitError(ReadString(L, -1) ?? "(error object is a " + TypeName(L, -1) + " value)", context);
+    }
 
     /// <summary>A message as the traceback handler made it, split into message and traceback.</summary>
     internal LuaScriptError SplitError(string text, string context)

@@ -65,6 +65,7 @@ public sealed unsafe partial class LuaState : IDisposable
         Objects = new LuaObjects(this);
         Classes = new LuaClasses(this);
         LuaBootstrap.Run(this);
+        InstallWatchdog();
     }
 
     public bool IsDisposed => _disposed;
@@ -91,6 +92,7 @@ public sealed unsafe partial class LuaState : IDisposable
 
     private void Close()
     {
+        CloseWatchdog();
         _lua.Dispose();
         lock (SlotsLock) _states[_slot] = null;
         Objects.Clear();
@@ -133,7 +135,9 @@ public sealed unsafe partial class LuaState : IDisposable
     /// <summary>Calls a bootstrap helper already on the stack (function plus arguments); helpers never fail.</summary>
     internal void CallHelper(IntPtr L, int nargs, int nresults)
     {
+        EnterCall();
         int status = lua_pcallk(L, nargs, nresults, 0, IntPtr.Zero, IntPtr.Zero);
+        ExitCall();
         if (status != LUA_OK)
         {
             string message = ReadString(L, -1) ?? "?";

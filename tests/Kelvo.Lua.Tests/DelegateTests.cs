@@ -130,7 +130,10 @@ public class DelegateTests : LuaFixture
     private int RegistrySize()
     {
         Lua.Collect();
-        Run("local n = 0 for k, v in pairs(debug.getregistry()) do if type(k) == 'number' and type(v) == 'function' then n = n + 1 end end regsize = n");
+        // Scripts have no debug.getregistry; the test hands the registry in for the count only.
+        Kelvo.Lua.Native.LuaNative.lua_pushvalue(Lua.Handle, Kelvo.Lua.Native.LuaNative.LUA_REGISTRYINDEX);
+        LuaNamespaces.SetValue(Lua, Lua.Handle, "REGISTRY");
+        Run("local n = 0 for k, v in pairs(REGISTRY) do if type(k) == 'number' and type(v) == 'function' then n = n + 1 end end regsize = n REGISTRY = nil");
         return Lua.GetGlobal<int>("regsize");
     }
 }

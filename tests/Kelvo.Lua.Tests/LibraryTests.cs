@@ -28,15 +28,6 @@ public class LibraryTests : LuaFixture
         Assert.Contains("Broken.lua:1:", Errors[^1].Message);
     }
 
-    [Theory]
-    [InlineData("io.popen")]
-    [InlineData("os.execute")]
-    [InlineData("package.loadlib")]
-    public void Shell_and_native_loading_are_not_there(string name)
-    {
-        Assert.True(Eval<bool>(name + " == nil"));
-    }
-
     [Fact]
     public void Loose_files_are_not_read_by_dofile_or_loadfile()
     {

@@ -93,6 +93,7 @@ public sealed class KelvoEngine : LuaClient, ISceneLoadEvents
     protected override void Bind()
     {
         var lua = LuaState!;
+        ScriptLimits.Apply(lua);
         LuaFunManager.Instance.luaState = lua;
         SceneManager.SceneLoaded += OnSceneLoaded;
         base.Bind();

@@ -73,4 +73,60 @@ public sealed class ScriptScreenTests : IDisposable
         Assert.True(message > 300, $"{message} message glyph pixels");
         Assert.True(traceback > 300, $"{traceback} traceback glyph pixels");
     }
+
+    /// <summary>Clicks a scene object through the UI's own dispatch on one frame, timing the click, and counts the frames after it.</summary>
+    private sealed class Clicker : Behaviour
+    {
+        public GameObject? Target;
+        public int ClickFrame = 3, FramesAfter;
+        public TimeSpan ClickTime;
+        private int _frame;
+
+        protected override void Update()
+        {
+            if (++_frame == ClickFrame)
+            {
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                QuendaEngine.UI.UICamera.Notify(Target!, c => (c as QuendaEngine.UI.IUIClickHandler)?.OnClick());
+                ClickTime = clock.Elapsed;
+            }
+            else if (_frame > ClickFrame) FramesAfter++;
+        }
+    }
+
+    [ChannelWindowFact]
+    public void A_click_handler_that_never_returns_is_stopped_and_shown_and_the_game_draws_on()
+    {
+        Clicker? clicker = null;
+        var shot = Shot("runaway", engine =>
+        {
+            var lua = engine.GetLuaState()!;
+            lua.ScriptTimeLimit = 0.5;
+            engine.ExecuteLuaScripts("""
+                clickTarget = ScriptMenu.root.Transform:Find("Start").GameObject
+                UIEventListener.Get(clickTarget).OnClick = function(go)
+                  local n = 0
+                  while true do n = n + 1 end
+                end
+                """);
+            clicker = new GameObject("Clicker").AddComponent<Clicker>();
+            clicker.Target = lua.GetGlobal<GameObject>("clickTarget");
+        }, frames: 30);
+        Assert.NotNull(clicker!.Target);
+        Assert.True(clicker.ClickTime >= TimeSpan.FromSeconds(0.45) && clicker.ClickTime < TimeSpan.FromSeconds(8), $"the click returned after {clicker.ClickTime}");
+        Assert.True(clicker.FramesAfter >= 20, $"{clicker.FramesAfter} frames after the click");
+        var panel = ScriptErrorPanel.Instance;
+        Assert.NotNull(panel);
+        Assert.True(panel.IsShown);
+        Assert.Matches(@"^LuaState\.cs:\d+: script ran longer than 0\.5 s$", panel.Error!.Message);
+        Assert.Contains("LuaState.cs:4: in function", panel.Error.Traceback);
+        Near(new Color(0.75f, 0.1f, 0.12f, 1f), At(shot, -620, 350), "panel title bar");
+        int message = Count(shot, new Rect(-610, 200, 1200, 90), c => c.r > 200 && c.g > 170 && c.b < 140);
+        int traceback = Count(shot, new Rect(-610, -300, 1200, 490), c => c.r > 180 && c.g > 180 && c.b > 180);
+        Assert.True(message > 300, $"{message} message glyph pixels");
+        Assert.True(traceback > 150, $"{traceback} traceback glyph pixels");
+        // The menu is still drawn under the shade: the frames after the stop were rendered.
+        var under = At(shot, -140, -100);
+        Assert.True(under.r > 5 && under.r > under.g, $"shaded Quit button: {under}");
+    }
 }

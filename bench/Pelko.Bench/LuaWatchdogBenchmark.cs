@@ -1,0 +1,42 @@
+using Kelvo.Lua;
+using Pelko;
+
+namespace Pelko.Bench;
+
+/// <summary>
+/// What the watchdog's count hook costs the two call figures: the same calls through our binding with the
+/// hook on (the default limit) and off, timed in alternation.
+/// </summary>
+public sealed class LuaWatchdogBenchmark : IBenchmark
+{
+    private const int Calls = 1_000_000;
+
+    public string Name => "lua.call.watchdog";
+
+    public void Run()
+    {
+        using var on = Make(5);
+        using var off = Make(0);
+        var (onHost, onScript) = Runs(on);
+        var (offHost, offScript) = Runs(off);
+        var rates = LuaCallBenchmark.Rates((Calls, onHost), (Calls, offHost), (Calls, onScript), (Calls, offScript));
+        BenchReport.Line("lua.call.host-to-script.watchdog", rates[0], "Mcalls/s", "hook-off", rates[1], "Mcalls/s", ">=", 0.95);
+        BenchReport.Line("lua.call.script-to-host.watchdog", rates[2], "Mcalls/s", "hook-off", rates[3], "Mcalls/s", ">=", 0.95);
+    }
+
+    private static LuaState Make(double limit)
+    {
+        var lua = new LuaState { ScriptTimeLimit = limit };
+        lua.Class(typeof(LuaBenchMath), "CS.LuaBenchMath").Static<double, double, double>("Add", LuaBenchMath.Add);
+        lua.DoString("function CS_OnApplicationPause(active) end add = CS.LuaBenchMath.Add "
+            + "loop = function(n) local add, s = add, 0 for i = 1, n do s = add(s, 1) end return s end");
+        return lua;
+    }
+
+    private static (Action Host, Action Script) Runs(LuaState lua)
+    {
+        var fun = new LuaFunManager { luaState = lua };
+        var loop = lua.GetFunction("loop")!;
+        return (() => { for (int i = 0; i < Calls; i++) fun.CS_OnApplicationPause(true); }, () => loop.Call(Calls));
+    }
+}
