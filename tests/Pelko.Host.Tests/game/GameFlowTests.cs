@@ -114,6 +114,7 @@ public sealed class GameFlowTests : IDisposable
         Wait("the scripts' menu", () => Started && Find("ScriptMenu", "Start") is { ActiveInHierarchy: true }),
         .. Tap("ScriptMenu", "Start"),
         Wait("the login answer with both heroes", () => Label("GameScreens", "LobbyScreen", "Hero2", "Name") == "Knight"),
+        Wait("the lobby faded in", () => Text("GameFlow.Stack.Fading()") == "0"),
     ];
 
     private static readonly Color LobbyBackdrop = new(0.07f, 0.08f, 0.13f, 1f);

@@ -285,7 +285,8 @@ function Flow.Attach(menuRoot)
   end
   for _, name in ipairs({ "lobby", "shop", "options", "scene" }) do Stack.screens[name].root:SetActive(false) end
   Stack.Relayout()
-  Stack.Push("menu")
+  -- The first screen replaces the loading panel at once.
+  Stack.Push("menu", nil, true)
   UpdateBeat:Add(tick)
 
   local us = PureSingleton_CS_UserSettings.Instance

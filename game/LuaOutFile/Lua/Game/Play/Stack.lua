@@ -15,6 +15,9 @@ local Stack = {
 local fades = {}
 local closedAt = -1 -- the frame a modal last closed: that frame's Esc was the modal's
 
+--- How many screens are still fading in.
+function Stack.Fading() return #fades end
+
 function Stack.Register(name, module)
   Stack.screens[name] = module
   module.name = name
@@ -36,12 +39,12 @@ local function show(name, visible)
   if m ~= nil and m.root ~= nil then m.root:SetActive(visible) end
 end
 
-local function enter(name, args)
+local function enter(name, args, instant)
   local m = Stack.screens[name]
   show(name, true)
   if m.layout ~= nil then m.layout(Stack.view) end
   if m.enter ~= nil then m.enter(args) end
-  if m.root ~= nil and m.fade ~= false then fadeIn(m.root) end
+  if m.root ~= nil and m.fade ~= false and not instant then fadeIn(m.root) end
   if Stack.onChange ~= nil then Stack.onChange(name) end
 end
 
@@ -51,13 +54,13 @@ local function leave(name)
   show(name, false)
 end
 
---- Opens a screen above the current one.
-function Stack.Push(name, args)
+--- Opens a screen above the current one (`instant`: without the fade, for the first screen).
+function Stack.Push(name, args, instant)
   local top = Stack.Top()
   if top == name then return end
   if top ~= nil then leave(top) end
   Stack.stack[#Stack.stack + 1] = name
-  enter(name, args)
+  enter(name, args, instant)
 end
 
 --- Closes the current screen and shows the one under it again; the bottom screen stays.
