@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Pelko;
+using Pelko.App;
 using QuendaEngine;
 using QuendaEngine.Desktop;
 using QuendaEngine.UI;

@@ -26,7 +26,7 @@ public sealed class VersionPackTests : IDisposable
     private int Pack(string version, string? package = null, string? server = null, string? baseDir = null, bool overlay = false) =>
         PackCommand.Run(new PackOptions(Game, version, package, server, baseDir, overlay ? Path.Combine(Game, "Overlays", "NextVersion") : null, P("keys")));
 
-    private static Dictionary<string, VersionFiles.Entry> Record(string folder) =>
+    private static Dictionary<string, LocalAssetBundleVer> Record(string folder) =>
         VersionFiles.ReadBase(folder)!.ToDictionary(e => e.abName);
 
     [Fact]

@@ -10,11 +10,11 @@ namespace Pelko;
 public static class PathRule
 {
     public static string AllMainResName = "AllMainResName.mab";
-    public static string ManifestMap = "manifestmap.mab";
+    public static string ManifestMap = RecordFiles.ManifestMap;
     public static string LastManifestHashMap = "LastManifestHashMap.mab";
-    public static string VersionRecordFileName = "versionrecord.mab";
-    public static string LocalConfig = "localconfig.nab";
-    public static string VersionsName = "versions.mab";
+    public static string VersionRecordFileName = RecordFiles.VersionRecordFileName;
+    public static string LocalConfig = RecordFiles.LocalConfig;
+    public static string VersionsName = RecordFiles.VersionsName;
     public static string LuaOutFile = "luaoutfile";
     public static string Prefabs = "prefabs/";
     public static string ABFile = "abfile";

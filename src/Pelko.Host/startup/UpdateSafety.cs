@@ -9,7 +9,7 @@ namespace Pelko;
 public static class UpdateSafety
 {
     /// <summary>Local configuration key of the record-signing public key (Base64 of its SubjectPublicKeyInfo).</summary>
-    public const string PublicKeyConfigKey = "record_public_key";
+    public const string PublicKeyConfigKey = RecordFiles.PublicKeyConfigKey;
 
     /// <summary>The detached signature beside the record: Base64 of the P-256 signature (r‖s) over the record's bytes.</summary>
     public static string SignatureFileName => PathRule.VersionRecordFileName + ".sig";

@@ -1,5 +1,3 @@
-using QuendaEngine.UI;
-
 namespace QuendaEngine.Desktop;
 
 /// <summary>Builds a frame's GPU commands from the cameras, the renderers and the UI draw lists; no GL involved.</summary>
@@ -13,7 +11,7 @@ internal sealed class FrameBuilder
     /// Records every enabled camera in depth order: clear, then its scene and the UI panels it draws,
     /// merged by render queue as one list, so a renderer on a UI layer can sit between widgets.
     /// </summary>
-    public void Build(IReadOnlyList<UIPanel> panels)
+    public void Build(IReadOnlyList<IDrawBatchGroup> panels)
     {
         Frame.Clear();
         foreach (var camera in Camera.AllCameras)

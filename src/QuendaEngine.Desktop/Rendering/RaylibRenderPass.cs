@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Raylib_cs;
-using QuendaEngine.UI;
 
 namespace QuendaEngine.Desktop;
 
@@ -15,8 +14,7 @@ internal sealed class RaylibRenderPass : IRenderPass, IDisposable
         if (!Raylib.IsWindowMinimized())
         {
             long t0 = Stopwatch.GetTimestamp();
-            UIDrawList.Build();
-            var panels = UIDrawList.Panels;
+            var panels = DrawBatches.Build();
             long t1 = Stopwatch.GetTimestamp();
             _builder.Build(panels);
             long t2 = Stopwatch.GetTimestamp();

@@ -1,22 +1,20 @@
-using QuendaEngine.UI;
-
 namespace QuendaEngine.Desktop;
 
-/// <summary>Records the UI panels a camera draws: each panel's batches in order, blended, without depth, scissored when clipped.</summary>
+/// <summary>Records the batch groups (UI panels) a camera draws: each group's batches in order, blended, without depth, scissored when clipped.</summary>
 internal static class UiRecorder
 {
     /// <summary>
-    /// Adds the batches of every panel on a layer the camera draws. Before each batch the camera's scene
+    /// Adds the batches of every group on a layer the camera draws. Before each batch the camera's scene
     /// draws of the same or a lower render queue go first, as one queue-sorted list; the batches already
     /// come in rising queue order.
     /// </summary>
-    public static void Record(Camera camera, IReadOnlyList<UIPanel> panels, in Matrix4x4 viewProjection, FrameRecorder recorder, SceneRecorder scene)
+    public static void Record(Camera camera, IReadOnlyList<IDrawBatchGroup> groups, in Matrix4x4 viewProjection, FrameRecorder recorder, SceneRecorder scene)
     {
-        for (int p = 0; p < panels.Count; p++)
+        for (int p = 0; p < groups.Count; p++)
         {
-            var panel = panels[p];
-            if (!camera.DrawsLayer(panel.GameObject.Layer)) continue;
-            var batches = panel.Batches;
+            var group = groups[p];
+            if (!camera.DrawsLayer(group.Layer)) continue;
+            var batches = group.Batches;
             for (int b = 0; b < batches.Count; b++)
             {
                 var batch = batches[b];
@@ -27,14 +25,14 @@ internal static class UiRecorder
     }
 
     /// <summary>The draw state of a batch.</summary>
-    public static DrawState StateOf(UIDrawBatch batch) => new(
+    public static DrawState StateOf(DrawBatch batch) => new(
         batch.Texture,
         BlendKind.Alpha,
-        batch.Kind == UIMaterialKind.Grey ? ShadeKind.Grey : ShadeKind.Normal,
+        batch.Grey ? ShadeKind.Grey : ShadeKind.Normal,
         depthTest: false, depthWrite: false, cullBack: false,
         batch.Clipped ? PixelRect.Around(batch.ScreenClipRect) : null);
 
-    private static void Write(UIDrawBatch batch, in Matrix4x4 viewProjection, FrameRecorder recorder)
+    private static void Write(DrawBatch batch, in Matrix4x4 viewProjection, FrameRecorder recorder)
     {
         int count = batch.IndexCount;
         if (count == 0) return;

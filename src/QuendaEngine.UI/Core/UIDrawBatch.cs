@@ -1,44 +1,22 @@
 namespace QuendaEngine.UI;
 
 /// <summary>
-/// One draw call: triangles that share a texture, a kind and a clip. Positions are in world
-/// space (the UI camera looks at them), colours are final (alpha and grey applied), triangles
-/// index into the first <see cref="VertexCount"/> vertices. Arrays are reused: read them only
-/// until the next <see cref="UIDrawList.Build"/>.
+/// One draw call of a panel: triangles that share a texture, a kind and a clip. The UI camera looks at
+/// the world positions; colours are final (alpha and grey applied). Arrays are reused: read them only
+/// until the next <see cref="UIDrawList.Build"/>. Render queues rise from the first panel's starting queue.
 /// </summary>
-public sealed class UIDrawBatch
+public sealed class UIDrawBatch : DrawBatch
 {
-    // Geometry
-    /// <summary>World positions; the first vertexCount are valid.</summary>
-    public Vector3[] Positions = new Vector3[64];
-    /// <summary>Texture coordinates, bottom-left origin.</summary>
-    public Vector2[] Uvs = new Vector2[64];
-    /// <summary>Vertex colours, to multiply with the texture.</summary>
-    public Color32[] Colors = new Color32[64];
-    /// <summary>Triangle list; the first indexCount are valid. Winding varies: draw without face culling.</summary>
-    public int[] Indices = new int[96];
-    public int VertexCount;
-    public int IndexCount;
-
-    // State
-    /// <summary>The texture to sample (never null).</summary>
-    public Texture2D Texture = null!;
     /// <summary>How to shade; every kind draws as texture × colour.</summary>
     public UIMaterialKind Kind;
     /// <summary>The panel the batch belongs to.</summary>
     public UIPanel Panel = null!;
-    /// <summary>Drawing order across all panels, from the first panel's starting render queue up.</summary>
-    public int RenderQueue;
-
-    // Clip
-    /// <summary>True when the panel clips; geometry is already cut to <see cref="ClipRect"/>.</summary>
-    public bool Clipped;
-    /// <summary>The clip in world x/y.</summary>
+    /// <summary>The clip in world x/y; clipped geometry is already cut to it.</summary>
     public Rect ClipRect;
     /// <summary>World width of the soft edge inside the clip, where alpha may fade to 0 (a backend may ignore it).</summary>
     public Vector2 ClipSoftness;
-    /// <summary>The clip in screen pixels, origin bottom-left, for a scissor test.</summary>
-    public Rect ScreenClipRect;
+
+    public override bool Grey => Kind == UIMaterialKind.Grey;
 
     internal void Reset(Texture2D tex, UIMaterialKind materialKind, UIPanel owner)
     {

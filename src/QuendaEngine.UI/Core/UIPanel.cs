@@ -4,7 +4,7 @@ namespace QuendaEngine.UI;
 /// Draws the widgets below it (down to any nested panel) as batches, in depth order, with an
 /// alpha for all of them and an optional clip rectangle. Panels draw in their own depth order.
 /// </summary>
-public partial class UIPanel : Behaviour
+public partial class UIPanel : Behaviour, IDrawBatchGroup
 {
     /// <summary>Whether and how the panel clips its widgets.</summary>
     public enum ClippingMode { None, SoftClip, ConstrainButDontClip }
@@ -102,6 +102,10 @@ public partial class UIPanel : Behaviour
 
     /// <summary>The batches of the last build, in drawing order.</summary>
     public IReadOnlyList<UIDrawBatch> Batches => _batches;
+
+    int IDrawBatchGroup.Layer => GameObject.Layer;
+
+    IReadOnlyList<DrawBatch> IDrawBatchGroup.Batches => _batches;
 
     /// <summary>The widgets drawn in the last build, in drawing order.</summary>
     public IReadOnlyList<UIWidget> Widgets => _widgets;

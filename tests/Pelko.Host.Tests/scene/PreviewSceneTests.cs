@@ -1,3 +1,4 @@
+using Pelko.App;
 using QuendaEngine;
 using SkillEditor;
 

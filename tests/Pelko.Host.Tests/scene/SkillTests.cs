@@ -1,4 +1,5 @@
 using CS;
+using Pelko.App;
 using Pelko.Host.Tests.Runtime;
 using QuendaEngine;
 using QuendaEngine.UI;

@@ -11,7 +11,7 @@ namespace Pelko.Pack;
 public static class BundlePacker
 {
     public const string BundleFolder = "abfile";
-    public const string ManifestMapFile = "manifestmap.mab";
+    public const string ManifestMapFile = RecordFiles.ManifestMap;
 
     /// <summary>Packs into OUT_DIR/abfile/; returns the bundles in name order, or null when the content has errors (each reported).</summary>
     public static List<PackedBundle>? Pack(string gameDir, string outDir, TextWriter report, Func<string, DependenciesType>? placement = null) =>

@@ -11,8 +11,8 @@ namespace Pelko.Pack.Versions;
 public static class PackCommand
 {
     public const string StartupFolder = "Startup";
-    public const string LocalConfigName = "localconfig.nab";
-    public const string PublicKeyConfigKey = UpdateSafety.PublicKeyConfigKey;
+    public const string LocalConfigName = RecordFiles.LocalConfig;
+    public const string PublicKeyConfigKey = RecordFiles.PublicKeyConfigKey;
 
     /// <summary>Writes the bundles of a game folder and its manifest map into a bundle folder; 0 on success.</summary>
     public static Func<string, string, int> BuildBundles = BundlePacker.Build;
@@ -66,7 +66,7 @@ public static class PackCommand
             }
             else
             {
-                File.WriteAllText(Path.Combine(abfile, UpdateSafety.SignatureFileName), signer.Sign(record));
+                File.WriteAllText(Path.Combine(abfile, RecordFiles.SignatureFileName), signer.Sign(record));
                 CopyAppInfo(source, options.Server!);
             }
             int count = VersionFiles.BundleFiles(abfile).Count();

@@ -12,7 +12,7 @@ namespace Pelko.Pack.Versions;
 public static class UpdatePlacement
 {
     /// <summary>Rewrites the manifest map in the bundle folder; returns how many bundles go to the cache.</summary>
-    public static int Apply(string abfileDir, IReadOnlyList<VersionFiles.Entry>? shipped)
+    public static int Apply(string abfileDir, IReadOnlyList<LocalAssetBundleVer>? shipped)
     {
         string path = Path.Combine(abfileDir, VersionFiles.ManifestName);
         if (!File.Exists(path)) return 0;

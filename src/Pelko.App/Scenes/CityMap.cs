@@ -2,7 +2,7 @@ using CS;
 using QuendaEngine;
 using QuendaEngine.UI;
 
-namespace Pelko;
+namespace Pelko.App;
 
 /// <summary>
 /// The city map's content, made here: a pannable map of combined scenery with draggable buildings under

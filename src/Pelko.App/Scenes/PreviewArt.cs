@@ -1,6 +1,6 @@
 using QuendaEngine;
 
-namespace Pelko;
+namespace Pelko.App;
 
 /// <summary>Small generated art for the preview scenes: flat and patterned textures, tinted materials, particle emitters.</summary>
 public static class PreviewArt

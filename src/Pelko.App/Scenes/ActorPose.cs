@@ -1,6 +1,6 @@
 using QuendaEngine;
 
-namespace Pelko;
+namespace Pelko.App;
 
 /// <summary>Shows an actor model's animator state in its pose: a lunge for the start actions, a red recoil for "hit", a slow bob at rest.</summary>
 public sealed class ActorPose : Behaviour

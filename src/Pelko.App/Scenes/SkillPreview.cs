@@ -5,7 +5,7 @@ using QuendaEngine.Tweening;
 using QuendaEngine.UI;
 using SkillEditor;
 
-namespace Pelko;
+namespace Pelko.App;
 
 /// <summary>
 /// The skill preview's content, made here: three actors a side, the explosion points, the effect and
