@@ -23,6 +23,7 @@ internal sealed class TcpSession : IDisposable
     private bool closeMidFrame;
     private int splitLeft = -1;
     private bool stopReading;
+    private volatile bool silent;
 
     public TcpSession(Socket socket, int pushMs)
     {
@@ -172,11 +173,19 @@ internal sealed class TcpSession : IDisposable
                 case TcpFault.Types.Kind.PushEvery:
                     Volatile.Write(ref pushMs, Math.Max(0, fault.Count));
                     return true;
+                case TcpFault.Types.Kind.Silent:
+                    silent = true;
+                    return true;
             }
         }
         finally
         {
             writing.Release();
+        }
+        if (fault.Kind == TcpFault.Types.Kind.Flood)
+        {
+            _ = FloodAsync(fault.Count, Math.Clamp(fault.Size, 0, GameFrame.MaxBodyLength), token);
+            return true;
         }
         if (fault.Kind == TcpFault.Types.Kind.Burst)
         {
@@ -186,6 +195,23 @@ internal sealed class TcpSession : IDisposable
             return await SendAsync(burst, token);
         }
         return true;
+    }
+
+    // Beside the read loop, so the client's heartbeats are still read (and answered) while it runs.
+    private async Task FloodAsync(int count, int size, CancellationToken token)
+    {
+        try
+        {
+            var body = new byte[size];
+            for (int i = 1; i <= count; i++)
+            {
+                body[0] = (byte)i;
+                if (!await SendAsync([GameFrame.Encode(DemoCommands.EchoReply, 0, body)], token)) return;
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+        {
+        }
     }
 
     private async Task PushLoopAsync(CancellationToken token)
@@ -222,6 +248,7 @@ internal sealed class TcpSession : IDisposable
             foreach (var frame in frames)
             {
                 if (Volatile.Read(ref disposed) != 0) return false;
+                if (silent) continue;
                 if (closeMidFrame)
                 {
                     await FlushAsync(plain, token);

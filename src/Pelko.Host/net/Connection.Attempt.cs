@@ -22,6 +22,8 @@ public sealed partial class Connection
         public bool timedOut;
         public bool reported;
         public int pendingSendBytes;
+        // The receive not started again because the reader's queue is full; the drain starts it.
+        public SocketAsyncEventArgs? heldReceive;
 
         public Attempt(Connection owner, Socket socket)
         {
@@ -127,14 +129,15 @@ public sealed partial class Connection
         ReceiveLoop(attempt, receive, completed: false);
     }
 
-    private void OnReceiveCompleted(object? sender, SocketAsyncEventArgs args)
+    private void OnReceiveCompleted(object? sender, SocketAsyncEventArgs args) => RunReceive((Attempt)args.UserToken!, args, completed: true);
+
+    private void RunReceive(Attempt attempt, SocketAsyncEventArgs args, bool completed)
     {
-        var attempt = (Attempt)args.UserToken!;
         var outer = t_attempt;
         t_attempt = attempt;
         try
         {
-            ReceiveLoop(attempt, args, completed: true);
+            ReceiveLoop(attempt, args, completed);
         }
         catch (Exception e)
         {
@@ -156,6 +159,7 @@ public sealed partial class Connection
                 args.Dispose();
                 return;
             }
+            if (completed && Hold(attempt, args)) return;
             try
             {
                 if (attempt.socket.ReceiveAsync(args)) return;
@@ -169,6 +173,49 @@ public sealed partial class Connection
             completed = true;
         }
     }
+
+    // Whether the reader has too much undelivered: then the socket is left unread (TCP's window slows the
+    // server down) until ResumeReceive. Checked again once held, so a drain in between is never missed.
+    private bool Hold(Attempt attempt, SocketAsyncEventArgs args)
+    {
+        var full = ShouldHoldReceive;
+        if (full == null || !full()) return false;
+        lock (mSocketLock)
+        {
+            if (attempt.closed) return false;
+            attempt.heldReceive = args;
+            Volatile.Write(ref mHeld, 1);
+        }
+        if (full()) return true;
+        lock (mSocketLock)
+        {
+            // The drain may have taken it already and started it again.
+            if (!ReferenceEquals(attempt.heldReceive, args)) return true;
+            attempt.heldReceive = null;
+            Volatile.Write(ref mHeld, 0);
+        }
+        return false;
+    }
+
+    /// <summary>Starts the held receive again, on a pool thread; nothing when none is held.</summary>
+    public void ResumeReceive()
+    {
+        if (Volatile.Read(ref mHeld) == 0) return;
+        Attempt? attempt;
+        SocketAsyncEventArgs? args;
+        lock (mSocketLock)
+        {
+            attempt = mAttempt;
+            args = attempt?.heldReceive;
+            if (attempt == null || args == null) return;
+            attempt.heldReceive = null;
+            Volatile.Write(ref mHeld, 0);
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(_ => RunReceive(attempt, args, completed: false), null);
+    }
+
+    /// <summary>Whether reading is held back for a full queue (silence from the server is then not its fault).</summary>
+    public bool IsReceiveHeld => Volatile.Read(ref mHeld) != 0;
 
     // Whether to go on receiving.
     private bool HandleReceived(Attempt attempt, SocketAsyncEventArgs args)

@@ -23,11 +23,14 @@ public sealed partial class Connection
     public Action? OnConnectedCallback;
     public Action<NetError, int, string>? OnErrorCallback;
     public Action<byte[], int>? OnRecvDataCallback;
+    /// <summary>Asked after each delivery: true holds the next receive until <see cref="ResumeReceive"/>.</summary>
+    public Func<bool>? ShouldHoldReceive;
 
     // Socket threads close on errors while the main thread sends: every look at the socket goes through this lock,
     // and no callback runs while it is held.
     private readonly object mSocketLock = new();
     private Attempt? mAttempt;
+    private int mHeld;
 
     /// <summary>The current socket, absent when closed.</summary>
     public Socket? mSocket
@@ -167,6 +170,12 @@ public sealed partial class Connection
         if (ReferenceEquals(mAttempt, attempt)) Volatile.Write(ref mAttempt, null);
         attempt.closed = true;
         attempt.timedOut = timedOut;
+        if (attempt.heldReceive != null)
+        {
+            attempt.heldReceive.Dispose();
+            attempt.heldReceive = null;
+            Volatile.Write(ref mHeld, 0);
+        }
         string? warning = null;
         var socket = attempt.socket;
         try

@@ -71,6 +71,9 @@ public sealed partial class GameClient : TcpClient, LooperManager.Looper
 
     public void SendHeartbeat(short packType) => SendPacket(packType, Array.Empty<byte>());
 
+    /// <summary>Seconds of silence from the server before the connection fails with RECV_ERROR (0: never).</summary>
+    public void SetRecvTimeout(int seconds) => RecvTimeout = seconds;
+
     protected override void OnSocketConnected()
     {
         base.OnSocketConnected();
@@ -86,6 +89,8 @@ public sealed partial class GameClient : TcpClient, LooperManager.Looper
     /// <summary>Events first, then the packets queued when the step began.</summary>
     public void OnLoopUpdate()
     {
+        // A silent server fails here, so its error is among the events delivered below.
+        CheckRecvTimeout();
         // Only what was queued before the step: a callback that reconnects and fails at once must not spin this frame.
         int events = Volatile.Read(ref mDelayCount);
         for (int i = 0; i < events; i++)

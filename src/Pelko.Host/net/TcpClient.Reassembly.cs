@@ -16,6 +16,7 @@ public partial class TcpClient
     protected virtual void OnRecvPacketData(byte[] recv, int recvLength)
     {
         Fps.AddReceiveFlow(recvLength);
+        MarkReceived();
         // The console and the flow counter have locks of their own, so a failure is written after leaving this one.
         Failure failure = default;
         lock (mRecvLock)
@@ -101,6 +102,7 @@ public partial class TcpClient
     {
         mRecvQueue.Enqueue(packet);
         Volatile.Write(ref mRecvCount, mRecvQueue.Count);
+        Volatile.Write(ref mRecvQueuedBytes, mRecvQueuedBytes + packet.Size);
         if (packet.serialNumber != 0) serverMaxSerialNumber = packet.serialNumber;
     }
 

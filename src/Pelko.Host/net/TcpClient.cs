@@ -25,8 +25,61 @@ public partial class TcpClient
         mConnectoin.OnConnectedCallback = OnSocketConnected;
         mConnectoin.OnErrorCallback = OnSocketError;
         mConnectoin.OnRecvDataCallback = OnRecvPacketData;
+        mConnectoin.ShouldHoldReceive = () => Volatile.Read(ref mRecvQueuedBytes) > RecvQueueLimit;
         _deferredOpen = mConnectoin.OpenConnection;
     }
+
+    /// <summary>Default bound on the bytes of received frames not yet delivered to the scripts.</summary>
+    public const long DEFAULT_RECV_QUEUE_LIMIT = 8 * 1024 * 1024;
+
+    /// <summary>
+    /// While more than this many bytes of frames wait for the main thread, the socket is not read; TCP's flow
+    /// control then holds the server back, and reading goes on as the scripts drain the queue.
+    /// </summary>
+    public long RecvQueueLimit = DEFAULT_RECV_QUEUE_LIMIT;
+
+    // Bytes of the frames in mRecvQueue, written under mRecvLock.
+    private long mRecvQueuedBytes;
+
+    /// <summary>The text of the receive error raised when the server has been silent for the time-out.</summary>
+    public const string RecvTimeoutMessage = "Receive timed out: nothing from the server for {0} s";
+
+    private int mRecvTimeoutSeconds;
+    private long mLastRecvTicks;
+
+    /// <summary>Seconds of silence from a connected server after which the connection fails with RECV_ERROR; 0 is off.</summary>
+    public int RecvTimeout
+    {
+        get => Volatile.Read(ref mRecvTimeoutSeconds);
+        set
+        {
+            Volatile.Write(ref mRecvTimeoutSeconds, Math.Max(0, value));
+            MarkReceived();
+        }
+    }
+
+    private void MarkReceived() => Volatile.Write(ref mLastRecvTicks, Environment.TickCount64);
+
+    /// <summary>
+    /// Raises the receive error once the server has been silent for longer than <see cref="RecvTimeout"/>; main
+    /// thread, once a frame. Time while reading is held for a full queue does not count as silence.
+    /// </summary>
+    public void CheckRecvTimeout()
+    {
+        int seconds = RecvTimeout;
+        if (seconds <= 0) return;
+        if (!IsConnected() || mConnectoin.IsReceiveHeld)
+        {
+            MarkReceived();
+            return;
+        }
+        if (Environment.TickCount64 - Volatile.Read(ref mLastRecvTicks) < seconds * 1000L) return;
+        MarkReceived();
+        mConnectoin.ProcessTcpEvent(NetError.RECV_ERROR, new TimeoutException(CS.StringUtil.ToFormat(RecvTimeoutMessage, seconds)));
+    }
+
+    /// <summary>Bytes of received frames waiting for the main thread.</summary>
+    public long RecvQueueBytes => Volatile.Read(ref mRecvQueuedBytes);
 
     /// <summary>Last non-zero serial number received; written on socket threads.</summary>
     public int serverMaxSerialNumber
@@ -52,12 +105,17 @@ public partial class TcpClient
     /// <summary>Takes the oldest received packet, if any.</summary>
     protected bool TryTakePacket([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Packet? packet)
     {
+        bool taken;
+        long left;
         lock (mRecvLock)
         {
-            bool taken = mRecvQueue.TryDequeue(out packet);
+            taken = mRecvQueue.TryDequeue(out packet);
             Volatile.Write(ref mRecvCount, mRecvQueue.Count);
-            return taken;
+            left = taken ? mRecvQueuedBytes -= packet!.Size : mRecvQueuedBytes;
         }
+        // Outside the receive lock: the socket layer takes its own.
+        if (left <= RecvQueueLimit) mConnectoin.ResumeReceive();
+        return taken;
     }
 
     public bool IsConnected() => mConnectoin.IsConnected();
@@ -98,6 +156,7 @@ public partial class TcpClient
                     ResetReceiveState();
                     mRecvQueue.Clear();
                     Volatile.Write(ref mRecvCount, 0);
+                    Volatile.Write(ref mRecvQueuedBytes, 0);
                 }
             }
         }

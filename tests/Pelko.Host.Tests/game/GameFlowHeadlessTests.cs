@@ -143,6 +143,34 @@ public sealed class GameFlowHeadlessTests : IDisposable
         return Rect.MinMaxRect(corners.Min(c => c.x), corners.Min(c => c.y), corners.Max(c => c.x), corners.Max(c => c.y));
     }
 
+    // Heartbeats every 0.3 s against a 1 s receive time-out: answered they keep the connection, unanswered it fails.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_heartbeats_keep_a_live_connection_and_a_silent_server_is_noticed(bool silent)
+    {
+        Until("the scripts' menu", () => Started && Find("ScriptMenu", "Start") != null);
+        Assert.Equal("15", Text("GameFlow.Net.RecvTimeoutSeconds"));
+        Lua.DoString("GameFlow.Net.HeartbeatSeconds = 0.3; GameFlow.Net.RecvTimeoutSeconds = 1");
+        Click("ScriptMenu", "Start");
+        Until("the login answer", () => Text("GameFlow.Net.state") == "online");
+        if (silent)
+        {
+            var quiet = new Pelko.DevServer.Game.TcpFault { Kind = Pelko.DevServer.Game.TcpFault.Types.Kind.Silent };
+            TinyNet.GameClient.Single.SendPacket(TcpCommands.Fault, Google.Protobuf.MessageExtensions.ToByteArray(quiet));
+        }
+        _driver.RunUntilReal(() => Text("GameFlow.Net.state") != "online", TimeSpan.FromSeconds(3));
+        if (!silent)
+        {
+            Assert.Equal("online", Text("GameFlow.Net.state"));
+            return;
+        }
+        Assert.Equal("reconnecting", Text("GameFlow.Net.state"));
+        Assert.Equal("Connection lost. Reconnecting…", Label("GameScreens", "LobbyScreen", "Status"));
+        // The reason is kept for the log, not shown to the player.
+        Assert.Equal("RECV_ERROR (-1): Receive timed out: nothing from the server for 1 s", Text("GameFlow.Net.lastError"));
+    }
+
     [Fact]
     public void A_connection_the_server_closes_reconnects_by_itself_and_shows_the_same_lobby_again()
     {

@@ -245,6 +245,10 @@ public sealed class CacheRecoveryTests : IDisposable
         };
         Assert.True(_world.Until(() => MsgBoxLogic._panel != null));
         Assert.Equal("not enough free space: 1 MB needed", MsgBoxLogic._panel!.tipsLabel!.Text);
+        var language = LanguageCfgHelper.LanguageId;
+        LanguageCfgHelper.LanguageId = () => 1;
+        Assert.Equal("存储空间不足：需要 1 MB", LanguageCfgHelper.GetText("disk_space_not_enough", "1"));
+        LanguageCfgHelper.LanguageId = language;
         Assert.Equal(1, PressAll());
         Assert.True(_world.RunUntilStarted());
         Assert.Equal("Res:1.0.0", _world.VersionLine);

@@ -17,7 +17,7 @@ public sealed class StartupScreenshotTests : IDisposable
         _world.Dispose();
     }
 
-    private Texture2D Shot(string name, string address, int frames, bool scripts = true)
+    private Texture2D Shot(string name, string address, int frames, bool scripts = true, Action? setup = null)
     {
         var path = Path.Combine(AppContext.BaseDirectory, name + ".png");
         EngineReset.ResetAll();
@@ -27,7 +27,11 @@ public sealed class StartupScreenshotTests : IDisposable
         Application.WritableDataPath = _world.Data;
         Resources.RootPath = Path.Combine(StartupWorld.Game, "Resources");
         int code = DesktopRunner.Run(new DesktopRunOptions { Frames = frames, ScreenshotPath = path },
-            () => StartupScene.Build(AppOptions.Parse(["--config-address", address])));
+            () =>
+            {
+                setup?.Invoke();
+                StartupScene.Build(AppOptions.Parse(["--config-address", address]));
+            });
         Logger.Shutdown();
         Assert.Equal(0, code);
         return WindowShot.Load(path);
@@ -36,6 +40,21 @@ public sealed class StartupScreenshotTests : IDisposable
     private static bool Blue(Color32 c) => c.b > 200 && c.r < 110;
     private static bool Cyan(Color32 c) => c.b > 180 && c.g > 160 && c.r < 110;
     private static bool Yellow(Color32 c) => c.r > 230 && c.g > 200 && c.b < 140;
+
+    [ChannelWindowFact]
+    public void A_full_disk_shows_the_space_needed_in_the_message_box_over_the_loading_panel()
+    {
+        _world.PackPackage("1.0.0");
+        _world.PackServer("1.0.1");
+        var shot = Shot("startup-disk-full", _world.StartServer(), frames: 150, scripts: false, setup: () => TinyNet.DiskSpace.FreeBytes = _ => 1000);
+        Assert.Equal("not enough free space: 1 MB needed", GameInitialize.MsgBoxLogic._panel?.tipsLabel?.Text);
+        // The box's slate face, with the white line of text across its upper half.
+        var face = At(shot, -280, 0);
+        Assert.True(face.b > face.r + 20 && face.b is > 50 and < 110, "no message box face: " + face);
+        int ink = Count(shot, new Rect(-200, 35, 400, 30), c => c.r > 220 && c.g > 220 && c.b > 220);
+        Assert.True(ink > 300, $"{ink} text pixels on the box");
+        Assert.True(Count(shot, new Rect(-200, -20, 400, 30), c => c.r > 220 && c.g > 220 && c.b > 220) < 20, "text below the line");
+    }
 
     [ChannelWindowFact]
     public void The_window_shows_the_download_line_while_the_update_runs_then_the_new_logo_and_the_new_scripts_note()

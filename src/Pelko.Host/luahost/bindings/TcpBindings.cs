@@ -47,6 +47,7 @@ internal static class TcpBindings
             })
             .Method<short, byte[]>("SendPacket", (c, cmd, body) => c.SendPacket(cmd, body))
             .Method<short>("SendHeartbeat", (c, cmd) => c.SendHeartbeat(cmd))
+            .Method<int>("SetRecvTimeout", (c, seconds) => c.SetRecvTimeout(seconds))
             .Method("OnApplicationQuit", c => c.OnApplicationQuit());
 
         lua.Class<Packet>();

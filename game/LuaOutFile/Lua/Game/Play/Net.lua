@@ -19,7 +19,9 @@ local Net = {
 local function backoff(n) return math.min(15, 2 ^ math.max(0, n - 1)) end
 Net.Backoff = backoff
 
-local HeartbeatSeconds = 5
+-- A heartbeat is answered, so a server that stays silent for three of them is gone.
+Net.HeartbeatSeconds = 5
+Net.RecvTimeoutSeconds = 15
 
 local ErrorNames = {}
 for _, name in ipairs({ "CONNECT_ERROR", "SEND_ERROR", "RECV_ERROR", "REMOTE_CLOSE", "GAME_REACTIVATION" }) do
@@ -82,7 +84,7 @@ local function beat(dt, udt)
   end
   if Net.state ~= "online" then return end
   sinceBeat = sinceBeat + dt
-  if sinceBeat >= HeartbeatSeconds then
+  if sinceBeat >= Net.HeartbeatSeconds then
     sinceBeat = 0
     Pelko.TinyNet.GameClient.Single:SendHeartbeat(Proto.Cmd.Heartbeat)
   end
@@ -106,6 +108,8 @@ connect = function()
     setState("reconnecting", reason)
   end)
   client:SetOnRecvPacketCallback(onPacket)
+  client:SetRecvTimeout(Net.RecvTimeoutSeconds)
+  sinceBeat = 0
   setState("connecting", "connecting to " .. Net.address)
   client:OpenConnection(host, math.tointeger(tonumber(port)))
 end
