@@ -11,13 +11,19 @@ namespace Kelvo.Lua;
 internal static unsafe class LuaBootstrap
 {
     private const string Source = """
-local MARK, natives = ...
-local error, type, tostring, pcall, rawget, rawset, next = error, type, tostring, pcall, rawget, rawset, next
-local setmetatable, getmetatable = setmetatable, getmetatable
+local MARK, PASS = ...
+local error, type, tostring, pcall, rawget, rawset, rawequal, next = error, type, tostring, pcall, rawget, rawset, rawequal, next
+local setmetatable, getmetatable, sub = setmetatable, getmetatable, string.sub
 local traceback, getinfo = debug.traceback, debug.getinfo
 
+-- A C# failure is raised at the caller's line; a script error coming back through C# goes on unchanged.
+local function raise(e, v)
+  if e == PASS then error(v, 0) end
+  error(e, 3)
+end
+
 local function chk(r, ...)
-  if r == MARK then error((...), 2) end
+  if r == MARK then raise(...) end
   return r, ...
 end
 
@@ -29,12 +35,12 @@ end
 
 -- Fixed-arity forms for members with one signature: no vararg copies on the hot path.
 K.wrapfixed = {
-  [0] = function(f) return function() local r, e = f() if r == MARK then error(e, 2) end return r end end,
-  [1] = function(f) return function(a) local r, e = f(a) if r == MARK then error(e, 2) end return r end end,
-  [2] = function(f) return function(a, b) local r, e = f(a, b) if r == MARK then error(e, 2) end return r end end,
-  [3] = function(f) return function(a, b, c) local r, e = f(a, b, c) if r == MARK then error(e, 2) end return r end end,
-  [4] = function(f) return function(a, b, c, d) local r, e = f(a, b, c, d) if r == MARK then error(e, 2) end return r end end,
-  [5] = function(f) return function(a, b, c, d, g) local r, e = f(a, b, c, d, g) if r == MARK then error(e, 2) end return r end end,
+  [0] = function(f) return function() local r, e, v = f() if r == MARK then raise(e, v) end return r end end,
+  [1] = function(f) return function(a) local r, e, v = f(a) if r == MARK then raise(e, v) end return r end end,
+  [2] = function(f) return function(a, b) local r, e, v = f(a, b) if r == MARK then raise(e, v) end return r end end,
+  [3] = function(f) return function(a, b, c) local r, e, v = f(a, b, c) if r == MARK then raise(e, v) end return r end end,
+  [4] = function(f) return function(a, b, c, d) local r, e, v = f(a, b, c, d) if r == MARK then raise(e, v) end return r end end,
+  [5] = function(f) return function(a, b, c, d, g) local r, e, v = f(a, b, c, d, g) if r == MARK then raise(e, v) end return r end end,
 }
 
 K.INDEXER, K.NEWINDEXER = {}, {}
@@ -46,14 +52,14 @@ function K.class_index(methods, getters)
     if m ~= nil then return m end
     local g = getters[k]
     if g ~= nil then
-      local v, e = g(self)
-      if v == MARK then error(e, 2) end
+      local v, e, p = g(self)
+      if v == MARK then raise(e, p) end
       return v
     end
     g = getters[INDEXER]
     if g ~= nil then
-      local v, e = g(self, k)
-      if v == MARK then error(e, 2) end
+      local v, e, p = g(self, k)
+      if v == MARK then raise(e, p) end
       return v
     end
     return nil
@@ -64,14 +70,14 @@ function K.class_newindex(setters, name)
   return function(self, k, v)
     local s = setters[k]
     if s ~= nil then
-      local r, e = s(self, v)
-      if r == MARK then error(e, 2) end
+      local r, e, p = s(self, v)
+      if r == MARK then raise(e, p) end
       return
     end
     s = setters[NEWINDEXER]
     if s ~= nil then
-      local r, e = s(self, k, v)
-      if r == MARK then error(e, 2) end
+      local r, e, p = s(self, k, v)
+      if r == MARK then raise(e, p) end
       return
     end
     error("cannot set '" .. tostring(k) .. "' of " .. name .. " (no such writable member)", 2)
@@ -82,8 +88,8 @@ function K.static_index(getters, mt)
   return function(_, k)
     local g = getters[k]
     if g ~= nil then
-      local v, e = g()
-      if v == MARK then error(e, 2) end
+      local v, e, p = g()
+      if v == MARK then raise(e, p) end
       return v
     end
     -- Static members of base classes, as C# lets GameObject.Destroy reach EngineObject.Destroy.
@@ -97,8 +103,8 @@ function K.static_newindex(setters, name)
   return function(t, k, v)
     local s = setters[k]
     if s ~= nil then
-      local r, e = s(v)
-      if r == MARK then error(e, 2) end
+      local r, e, p = s(v)
+      if r == MARK then raise(e, p) end
       return
     end
     error("cannot set '" .. tostring(k) .. "' of " .. name .. " (no such writable member)", 2)
@@ -115,47 +121,74 @@ function K.enum_table(proxy, values, name)
   })
 end
 
+local function where(level)
+  while true do
+    local info = getinfo(level, "Sl")
+    if info == nil then return "" end
+    if info.currentline ~= nil and info.currentline > 0 then return info.short_src .. ":" .. info.currentline .. ": " end
+    level = level + 1
+  end
+end
+
+-- at: the level, seen from where(), of the function that raised
+local function describe(e, at)
+  if type(e) == "string" then
+    -- Lua gives this one no position; the script's line is what its author needs.
+    if sub(e, 1, 16) == "attempt to yield" then return where(at) .. e end
+    return e
+  end
+  local mt = getmetatable(e)
+  local msg
+  if mt ~= nil and type(mt) == "table" and rawget(mt, "__tostring") ~= nil then
+    local ok, s = pcall(tostring, e)
+    return where(at) .. (ok and tostring(s) or "(error object with a failing __tostring)")
+  elseif e == nil then
+    return where(at) .. "nil"
+  end
+  msg = "(error object is a " .. type(e) .. " value)"
+  if type(e) == "table" then
+    local m = rawget(e, "message") or rawget(e, "msg") or rawget(e, 1)
+    if type(m) == "string" then msg = msg .. ": " .. m end
+  end
+  return where(at) .. msg
+end
+
+-- The deepest point of an error still on its way up through host calls: the one report at the top
+-- shows where it began.
+local pending, pending_text, pending_tb
+
+-- The handler of calls made from inside a host call: the error value goes back to the script unchanged.
+function K.nested(e)
+  if pending_tb == nil or not rawequal(pending, e) then
+    pending = e
+    pending_text = describe(e, 4)
+    pending_tb = traceback("", 2)
+  end
+  return e
+end
+
 function K.handler(e)
   -- The watchdog's error value is whatever the stopped frame held; its message comes from the host.
   local timedout = K.watchdog()
   if timedout ~= nil then
+    pending, pending_text, pending_tb = nil, nil, nil
     for level = 2, 200 do
       local info = getinfo(level, "Sl")
       if info == nil then break end
       -- Skips this handler's own frames: time may run out again inside it.
-      if info.currentline ~= nil and info.currentline > 0 and info.source:sub(1, 6) ~= "=kelvo" then
+      if info.currentline ~= nil and info.currentline > 0 and sub(info.source, 1, 6) ~= "=kelvo" then
         timedout = info.short_src .. ":" .. info.currentline .. ": " .. timedout
         break
       end
     end
     return traceback(timedout, 2)
   end
-  if type(e) == "string" then return traceback(e, 2) end
-  local msg
-  local mt = getmetatable(e)
-  if mt ~= nil and type(mt) == "table" and rawget(mt, "__tostring") ~= nil then
-    local ok, s = pcall(tostring, e)
-    msg = ok and tostring(s) or "(error object with a failing __tostring)"
-  elseif e == nil then
-    msg = "nil"
-  else
-    msg = "(error object is a " .. type(e) .. " value)"
-    if type(e) == "table" then
-      local m = rawget(e, "message") or rawget(e, "msg") or rawget(e, 1)
-      if type(m) == "string" then msg = msg .. ": " .. m end
-    end
+  if pending_tb ~= nil then
+    local same, text, tb = rawequal(pending, e), pending_text, pending_tb
+    pending, pending_text, pending_tb = nil, nil, nil
+    if same then return text .. tb end
   end
-  local level = 2
-  while true do
-    local info = getinfo(level, "Sl")
-    if info == nil then break end
-    if info.currentline ~= nil and info.currentline > 0 then
-      msg = info.short_src .. ":" .. info.currentline .. ": " .. msg
-      break
-    end
-    level = level + 1
-  end
-  return traceback(msg, 2)
+  return traceback(describe(e, 4), 2)
 end
 
 return K
@@ -165,6 +198,16 @@ return K
     {
         var L = state.Handle;
         luaL_openlibs(L);
+        // The library's own next, kept before any script can replace the global: the protected table walk.
+        lua_rawgeti(L, LUA_REGISTRYINDEX, LUA_RIDX_GLOBALS);
+        fixed (byte* next = "next"u8) lua_getfield(L, -1, next);
+        state.NextRef = state.Ref(L);
+        lua_settop(L, -2);
+        // The slot that carries a script's error value through C# frames, made now so storing it never allocates.
+        lua_createtable(L, 1, 0);
+        lua_pushboolean(L, 0);
+        lua_rawseti(L, -2, 1);
+        state.PendingRef = state.Ref(L);
         var bytes = Encoding.UTF8.GetBytes(Source);
         int status;
         fixed (byte* p = bytes)
@@ -172,7 +215,7 @@ return K
             status = luaL_loadbufferx(L, p, (nuint)bytes.Length, name, null);
         if (status != LUA_OK) throw new InvalidOperationException("Kelvo bootstrap does not compile: " + LuaState.ReadString(L, -1));
         lua_pushlightuserdata(L, (void*)LuaState.ErrorMarker);
-        lua_createtable(L, 0, 0);
+        lua_pushlightuserdata(L, (void*)LuaState.PassMarker);
         state.CallHelper(L, 2, 1);
         state.WrapRef = Field(state, L, "wrap"u8);
         fixed (byte* wf = "wrapfixed"u8) lua_getfield(L, -1, wf);
@@ -188,6 +231,7 @@ return K
         state.StaticNewIndexRef = Field(state, L, "static_newindex"u8);
         state.EnumTableRef = Field(state, L, "enum_table"u8);
         state.TracebackRef = Field(state, L, "handler"u8);
+        state.NestedHandlerRef = Field(state, L, "nested"u8);
         state.PushRawFunction(L, call => call.Push(call.State.TimedOutMessage), "watchdog");
         fixed (byte* wd = "watchdog"u8) lua_setfield(L, -2, wd);
         state.IndexerKeyRef = Field(state, L, "INDEXER"u8);

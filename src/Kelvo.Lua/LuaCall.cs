@@ -47,8 +47,9 @@ public readonly unsafe struct LuaCall
     public double Number(int arg)
     {
         int isnum;
-        double v = lua_tonumberx(L, Slot(arg), &isnum);
-        if (isnum == 0) throw Bad(arg, "number");
+        int slot = Slot(arg);
+        double v = lua_tonumberx(L, slot, &isnum);
+        if (isnum == 0 || lua_type(L, slot) != LUA_TNUMBER) throw Bad(arg, "number");
         return v;
     }
 
@@ -57,21 +58,42 @@ public readonly unsafe struct LuaCall
     public float Float(int arg) => (float)Number(arg);
     public float Float(int arg, float fallback) => IsNil(arg) ? fallback : (float)Number(arg);
 
-    public long Long(int arg)
+    /// <summary>An integer argument: a float without an integer value, or a string, is refused.</summary>
+    public long Long(int arg) => Integer(arg, long.MinValue, long.MaxValue);
+
+    public int Int(int arg) => (int)Integer(arg, int.MinValue, int.MaxValue);
+    public int Int(int arg, int fallback) => IsNil(arg) ? fallback : Int(arg);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private long Integer(int arg, long min, long max)
     {
         int slot = Slot(arg), isnum;
         long i = lua_tointegerx(L, slot, &isnum);
-        if (isnum != 0) return i;
-        double d = lua_tonumberx(L, slot, &isnum);
-        if (isnum == 0) throw Bad(arg, "number");
-        return (long)d;
+        if (isnum != 0 && i >= min && i <= max && lua_type(L, slot) == LUA_TNUMBER) return i;
+        return IntegerFailed(arg, min, max);
     }
 
-    public int Int(int arg) => (int)Long(arg);
-    public int Int(int arg, int fallback) => IsNil(arg) ? fallback : (int)Long(arg);
+    private long IntegerFailed(int arg, long min, long max)
+    {
+        try
+        {
+            return LuaNumbers.ToInteger(L, Slot(arg), min, max);
+        }
+        catch (LuaConversionException e)
+        {
+            throw LuaArgumentException.From(arg, e, LuaState.TypeName(L, Slot(arg)));
+        }
+    }
 
-    /// <summary>Lua truth: only nil and false are false.</summary>
-    public bool Bool(int arg) => lua_toboolean(L, Slot(arg)) != 0;
+    /// <summary>A boolean argument: true or false, and nil (or nothing) as false.</summary>
+    public bool Bool(int arg)
+    {
+        int slot = Slot(arg);
+        int type = lua_type(L, slot);
+        if (type == LUA_TBOOLEAN) return lua_toboolean(L, slot) != 0;
+        if (type <= LUA_TNIL) return false;
+        throw Bad(arg, "boolean");
+    }
 
     /// <summary>A string argument (numbers are taken as their text); nil gives null.</summary>
     public string? StringOrNull(int arg)
@@ -107,7 +129,7 @@ public readonly unsafe struct LuaCall
         // Numbers and booleans skip the converter table: these branches fold away per T.
         if (typeof(T) == typeof(double)) { double v = Number(arg); return Unsafe.As<double, T>(ref v); }
         if (typeof(T) == typeof(float)) { float v = (float)Number(arg); return Unsafe.As<float, T>(ref v); }
-        if (typeof(T) == typeof(int)) { int v = (int)Long(arg); return Unsafe.As<int, T>(ref v); }
+        if (typeof(T) == typeof(int)) { int v = Int(arg); return Unsafe.As<int, T>(ref v); }
         if (typeof(T) == typeof(long)) { long v = Long(arg); return Unsafe.As<long, T>(ref v); }
         if (typeof(T) == typeof(bool)) { bool v = Bool(arg); return Unsafe.As<bool, T>(ref v); }
         return GetConverted<T>(arg);
@@ -121,7 +143,7 @@ public readonly unsafe struct LuaCall
         }
         catch (LuaConversionException e)
         {
-            throw new LuaArgumentException(arg, e.Expected, LuaState.TypeName(L, Slot(arg)), e.Detail);
+            throw LuaArgumentException.From(arg, e, LuaState.TypeName(L, Slot(arg)));
         }
     }
 
@@ -166,6 +188,8 @@ public readonly unsafe struct LuaCall
     }
 
     internal bool Is(int arg, LuaIsFn check) => check(State, L, Slot(arg));
+
+    internal int Score(int arg, LuaScoreFn score) => score(State, L, Slot(arg));
 
     internal string TypeNameOf(int arg) => LuaState.TypeName(L, Slot(arg));
 

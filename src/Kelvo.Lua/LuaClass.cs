@@ -27,16 +27,16 @@ public sealed class LuaClass<T>
     public LuaClass<T> Static(string name, LuaCFunction fn) => AddStatic(name, -1, null, fn);
 
     public LuaClass<T> Static(string name, Action f) => AddStatic(name, 0, [], c => { f(); return 0; });
-    public LuaClass<T> Static<A>(string name, Action<A> f) => AddStatic(name, 1, [LuaValue<A>.Is], c => { f(c.Get<A>(1)); return 0; });
-    public LuaClass<T> Static<A, B>(string name, Action<A, B> f) => AddStatic(name, 2, [LuaValue<A>.Is, LuaValue<B>.Is], c => { f(c.Get<A>(1), c.Get<B>(2)); return 0; });
-    public LuaClass<T> Static<A, B, C>(string name, Action<A, B, C> f) => AddStatic(name, 3, [LuaValue<A>.Is, LuaValue<B>.Is, LuaValue<C>.Is], c => { f(c.Get<A>(1), c.Get<B>(2), c.Get<C>(3)); return 0; });
-    public LuaClass<T> Static<A, B, C, D>(string name, Action<A, B, C, D> f) => AddStatic(name, 4, [LuaValue<A>.Is, LuaValue<B>.Is, LuaValue<C>.Is, LuaValue<D>.Is], c => { f(c.Get<A>(1), c.Get<B>(2), c.Get<C>(3), c.Get<D>(4)); return 0; });
+    public LuaClass<T> Static<A>(string name, Action<A> f) => AddStatic(name, 1, [LuaValue<A>.Score], c => { f(c.Get<A>(1)); return 0; });
+    public LuaClass<T> Static<A, B>(string name, Action<A, B> f) => AddStatic(name, 2, [LuaValue<A>.Score, LuaValue<B>.Score], c => { f(c.Get<A>(1), c.Get<B>(2)); return 0; });
+    public LuaClass<T> Static<A, B, C>(string name, Action<A, B, C> f) => AddStatic(name, 3, [LuaValue<A>.Score, LuaValue<B>.Score, LuaValue<C>.Score], c => { f(c.Get<A>(1), c.Get<B>(2), c.Get<C>(3)); return 0; });
+    public LuaClass<T> Static<A, B, C, D>(string name, Action<A, B, C, D> f) => AddStatic(name, 4, [LuaValue<A>.Score, LuaValue<B>.Score, LuaValue<C>.Score, LuaValue<D>.Score], c => { f(c.Get<A>(1), c.Get<B>(2), c.Get<C>(3), c.Get<D>(4)); return 0; });
 
     public LuaClass<T> Static<R>(string name, Func<R> f) => AddStatic(name, 0, [], c => c.Push(f()));
-    public LuaClass<T> Static<A, R>(string name, Func<A, R> f) => AddStatic(name, 1, [LuaValue<A>.Is], c => c.Push(f(c.Get<A>(1))));
-    public LuaClass<T> Static<A, B, R>(string name, Func<A, B, R> f) => AddStatic(name, 2, [LuaValue<A>.Is, LuaValue<B>.Is], c => c.Push(f(c.Get<A>(1), c.Get<B>(2))));
-    public LuaClass<T> Static<A, B, C, R>(string name, Func<A, B, C, R> f) => AddStatic(name, 3, [LuaValue<A>.Is, LuaValue<B>.Is, LuaValue<C>.Is], c => c.Push(f(c.Get<A>(1), c.Get<B>(2), c.Get<C>(3))));
-    public LuaClass<T> Static<A, B, C, D, R>(string name, Func<A, B, C, D, R> f) => AddStatic(name, 4, [LuaValue<A>.Is, LuaValue<B>.Is, LuaValue<C>.Is, LuaValue<D>.Is], c => c.Push(f(c.Get<A>(1), c.Get<B>(2), c.Get<C>(3), c.Get<D>(4))));
+    public LuaClass<T> Static<A, R>(string name, Func<A, R> f) => AddStatic(name, 1, [LuaValue<A>.Score], c => c.Push(f(c.Get<A>(1))));
+    public LuaClass<T> Static<A, B, R>(string name, Func<A, B, R> f) => AddStatic(name, 2, [LuaValue<A>.Score, LuaValue<B>.Score], c => c.Push(f(c.Get<A>(1), c.Get<B>(2))));
+    public LuaClass<T> Static<A, B, C, R>(string name, Func<A, B, C, R> f) => AddStatic(name, 3, [LuaValue<A>.Score, LuaValue<B>.Score, LuaValue<C>.Score], c => c.Push(f(c.Get<A>(1), c.Get<B>(2), c.Get<C>(3))));
+    public LuaClass<T> Static<A, B, C, D, R>(string name, Func<A, B, C, D, R> f) => AddStatic(name, 4, [LuaValue<A>.Score, LuaValue<B>.Score, LuaValue<C>.Score, LuaValue<D>.Score], c => c.Push(f(c.Get<A>(1), c.Get<B>(2), c.Get<C>(3), c.Get<D>(4))));
 
     /// <summary>A static property or field; writable when a setter is given.</summary>
     public LuaClass<T> StaticProperty<V>(string name, Func<V> get, Action<V>? set = null)
@@ -62,10 +62,10 @@ public sealed class LuaClass<T>
 
     public LuaClass<T> Constructor(LuaCFunction fn) => AddConstructor(-1, null, fn);
     public LuaClass<T> Constructor(Func<T> f) => AddConstructor(0, [], c => c.Push(f()));
-    public LuaClass<T> Constructor<A>(Func<A, T> f) => AddConstructor(1, [LuaValue<A>.Is], c => c.Push(f(c.Get<A>(1))));
-    public LuaClass<T> Constructor<A, B>(Func<A, B, T> f) => AddConstructor(2, [LuaValue<A>.Is, LuaValue<B>.Is], c => c.Push(f(c.Get<A>(1), c.Get<B>(2))));
-    public LuaClass<T> Constructor<A, B, C>(Func<A, B, C, T> f) => AddConstructor(3, [LuaValue<A>.Is, LuaValue<B>.Is, LuaValue<C>.Is], c => c.Push(f(c.Get<A>(1), c.Get<B>(2), c.Get<C>(3))));
-    public LuaClass<T> Constructor<A, B, C, D>(Func<A, B, C, D, T> f) => AddConstructor(4, [LuaValue<A>.Is, LuaValue<B>.Is, LuaValue<C>.Is, LuaValue<D>.Is], c => c.Push(f(c.Get<A>(1), c.Get<B>(2), c.Get<C>(3), c.Get<D>(4))));
+    public LuaClass<T> Constructor<A>(Func<A, T> f) => AddConstructor(1, [LuaValue<A>.Score], c => c.Push(f(c.Get<A>(1))));
+    public LuaClass<T> Constructor<A, B>(Func<A, B, T> f) => AddConstructor(2, [LuaValue<A>.Score, LuaValue<B>.Score], c => c.Push(f(c.Get<A>(1), c.Get<B>(2))));
+    public LuaClass<T> Constructor<A, B, C>(Func<A, B, C, T> f) => AddConstructor(3, [LuaValue<A>.Score, LuaValue<B>.Score, LuaValue<C>.Score], c => c.Push(f(c.Get<A>(1), c.Get<B>(2), c.Get<C>(3))));
+    public LuaClass<T> Constructor<A, B, C, D>(Func<A, B, C, D, T> f) => AddConstructor(4, [LuaValue<A>.Score, LuaValue<B>.Score, LuaValue<C>.Score, LuaValue<D>.Score], c => c.Push(f(c.Get<A>(1), c.Get<B>(2), c.Get<C>(3), c.Get<D>(4))));
 
     // ---- instance members (called as obj:Name(...)) ----
 
@@ -73,14 +73,14 @@ public sealed class LuaClass<T>
     public LuaClass<T> Method(string name, Func<LuaCall, T, int> fn) => AddMethod(name, -1, null, c => fn(c, c.Self<T>()));
 
     public LuaClass<T> Method(string name, Action<T> f) => AddMethod(name, 0, [], c => { f(c.Self<T>()); return 0; });
-    public LuaClass<T> Method<A>(string name, Action<T, A> f) => AddMethod(name, 1, [LuaValue<A>.Is], c => { f(c.Self<T>(), c.Get<A>(1)); return 0; });
-    public LuaClass<T> Method<A, B>(string name, Action<T, A, B> f) => AddMethod(name, 2, [LuaValue<A>.Is, LuaValue<B>.Is], c => { f(c.Self<T>(), c.Get<A>(1), c.Get<B>(2)); return 0; });
-    public LuaClass<T> Method<A, B, C>(string name, Action<T, A, B, C> f) => AddMethod(name, 3, [LuaValue<A>.Is, LuaValue<B>.Is, LuaValue<C>.Is], c => { f(c.Self<T>(), c.Get<A>(1), c.Get<B>(2), c.Get<C>(3)); return 0; });
+    public LuaClass<T> Method<A>(string name, Action<T, A> f) => AddMethod(name, 1, [LuaValue<A>.Score], c => { f(c.Self<T>(), c.Get<A>(1)); return 0; });
+    public LuaClass<T> Method<A, B>(string name, Action<T, A, B> f) => AddMethod(name, 2, [LuaValue<A>.Score, LuaValue<B>.Score], c => { f(c.Self<T>(), c.Get<A>(1), c.Get<B>(2)); return 0; });
+    public LuaClass<T> Method<A, B, C>(string name, Action<T, A, B, C> f) => AddMethod(name, 3, [LuaValue<A>.Score, LuaValue<B>.Score, LuaValue<C>.Score], c => { f(c.Self<T>(), c.Get<A>(1), c.Get<B>(2), c.Get<C>(3)); return 0; });
 
     public LuaClass<T> Method<R>(string name, Func<T, R> f) => AddMethod(name, 0, [], c => c.Push(f(c.Self<T>())));
-    public LuaClass<T> Method<A, R>(string name, Func<T, A, R> f) => AddMethod(name, 1, [LuaValue<A>.Is], c => c.Push(f(c.Self<T>(), c.Get<A>(1))));
-    public LuaClass<T> Method<A, B, R>(string name, Func<T, A, B, R> f) => AddMethod(name, 2, [LuaValue<A>.Is, LuaValue<B>.Is], c => c.Push(f(c.Self<T>(), c.Get<A>(1), c.Get<B>(2))));
-    public LuaClass<T> Method<A, B, C, R>(string name, Func<T, A, B, C, R> f) => AddMethod(name, 3, [LuaValue<A>.Is, LuaValue<B>.Is, LuaValue<C>.Is], c => c.Push(f(c.Self<T>(), c.Get<A>(1), c.Get<B>(2), c.Get<C>(3))));
+    public LuaClass<T> Method<A, R>(string name, Func<T, A, R> f) => AddMethod(name, 1, [LuaValue<A>.Score], c => c.Push(f(c.Self<T>(), c.Get<A>(1))));
+    public LuaClass<T> Method<A, B, R>(string name, Func<T, A, B, R> f) => AddMethod(name, 2, [LuaValue<A>.Score, LuaValue<B>.Score], c => c.Push(f(c.Self<T>(), c.Get<A>(1), c.Get<B>(2))));
+    public LuaClass<T> Method<A, B, C, R>(string name, Func<T, A, B, C, R> f) => AddMethod(name, 3, [LuaValue<A>.Score, LuaValue<B>.Score, LuaValue<C>.Score], c => c.Push(f(c.Self<T>(), c.Get<A>(1), c.Get<B>(2), c.Get<C>(3))));
 
     /// <summary>An instance property or field (obj.Name); writable when a setter is given.</summary>
     public LuaClass<T> Property<V>(string name, Func<T, V> get, Action<T, V>? set = null)
@@ -119,7 +119,7 @@ public sealed class LuaClass<T>
 
     // ---- plumbing ----
 
-    private LuaClass<T> AddStatic(string name, int count, LuaIsFn[]? checks, LuaCFunction fn)
+    private LuaClass<T> AddStatic(string name, int count, LuaScoreFn[]? checks, LuaCFunction fn)
     {
         string member = Path + "." + name;
         var set = Overloads("." + name, member);
@@ -128,7 +128,7 @@ public sealed class LuaClass<T>
         return this;
     }
 
-    private LuaClass<T> AddMethod(string name, int count, LuaIsFn[]? checks, LuaCFunction fn)
+    private LuaClass<T> AddMethod(string name, int count, LuaScoreFn[]? checks, LuaCFunction fn)
     {
         string member = Path + ":" + name;
         var set = Overloads(":" + name, member);
@@ -137,7 +137,7 @@ public sealed class LuaClass<T>
         return this;
     }
 
-    private LuaClass<T> AddConstructor(int count, LuaIsFn[]? checks, LuaCFunction fn)
+    private LuaClass<T> AddConstructor(int count, LuaScoreFn[]? checks, LuaCFunction fn)
     {
         string member = Path + ".New";
         var set = Overloads("#new", member);

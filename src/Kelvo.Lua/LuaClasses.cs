@@ -10,7 +10,7 @@ internal sealed class LuaClassInfo
     public int MetaRef, MethodsRef, GettersRef, SettersRef, StaticRef, StaticGettersRef, StaticSettersRef;
     public LuaClassInfo? LinkedBase;
     public readonly Dictionary<string, LuaOverloads> Overloads = new();
-    public object? Builder;
+    public readonly Dictionary<Type, object> Builders = new();
 }
 
 /// <summary>Registered classes of one state, and the nearest registered class of any runtime type.</summary>
@@ -32,13 +32,14 @@ internal sealed unsafe class LuaClasses
         var L = _state.Handle;
         _state.PushRawFunction(L, call => { call.State.Objects.Collect(call.L, 1); return 0; }, "__gc");
         _gcRef = _state.Ref(L);
-        _state.PushRawFunction(L, call =>
+        // Wrapped like any member: a throwing Equals is an error, never a truthy error marker.
+        _state.PushFunction(call =>
         {
             var a = call.State.Objects.Get(call.L, 1);
             var b = call.State.Objects.Get(call.L, 2);
             lua_pushboolean(call.L, ReferenceEquals(a, b) || (a != null && a.Equals(b)) ? 1 : 0);
             return 1;
-        }, "__eq");
+        }, "__eq", 2);
         _eqRef = _state.Ref(L);
         _state.PushFunction(call => call.Push(call.State.Objects.Get(call.L, 1)?.ToString() ?? "null"), "__tostring");
         _toStringRef = _state.Ref(L);

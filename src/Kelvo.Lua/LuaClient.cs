@@ -32,10 +32,13 @@ public abstract class LuaClient : Behaviour
     /// <summary>The file run first.</summary>
     protected virtual string StartFile => "Main.lua";
 
+    /// <summary>Bytes the scripts' heap may hold; reaching it is the script error "script memory limit reached".</summary>
+    protected virtual long MemoryLimit => LuaState.DefaultMemoryLimit;
+
     protected override void Awake()
     {
         Loader = InitLoader();
-        var lua = new LuaState { Loader = Loader };
+        var lua = new LuaState(MemoryLimit) { Loader = Loader };
         LuaState = lua;
         OpenLibs();
         Bind();

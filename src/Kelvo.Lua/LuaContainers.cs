@@ -36,28 +36,54 @@ internal static unsafe class LuaContainers
          (s, L, i) => lua_type(L, i) <= LUA_TNIL ? null : LuaValue<V>.To(s, L, i),
          (s, L, i) => lua_type(L, i) <= LUA_TNIL || LuaValue<V>.Is(s, L, i));
 
+    /// <summary>The most elements a table may bring into an array, list or dictionary.</summary>
+    public const int MaxElements = 1 << 20;
+
+    /// <summary>
+    /// The sequence 1..n of a table. The border Lua reports can be far beyond what the table holds
+    /// (a sparse table), so nothing is sized by it: elements are read until the border, and a hole
+    /// before it means the table is not a sequence.
+    /// </summary>
     internal static E[] ReadArray<E>(LuaState s, IntPtr L, int idx)
     {
         int abs = lua_absindex(L, idx);
-        int n = (int)lua_rawlen(L, abs);
-        var result = new E[n];
-        for (int k = 0; k < n; k++)
+        ulong border = lua_rawlen(L, abs);
+        if (border > MaxElements) throw TooLong(L, abs);
+        int n = (int)border;
+        var result = new List<E>(Math.Min(n, 64));
+        for (int k = 1; k <= n; k++)
         {
-            lua_rawgeti(L, abs, k + 1);
+            if (lua_rawgeti(L, abs, k) == LUA_TNIL)
+            {
+                lua_settop(L, -2);
+                throw new LuaConversionException("table", null, $"table is not a sequence (element {k} is nil)");
+            }
             try
             {
-                result[k] = LuaValue<E>.To(s, L, -1);
+                result.Add(LuaValue<E>.To(s, L, -1));
             }
             catch (LuaConversionException e)
             {
-                throw new LuaConversionException(e.Expected, $"element {k + 1} of the table");
+                throw e.Within($"element {k} of the table", LuaState.TypeName(L, -1));
             }
             finally
             {
                 lua_settop(L, -2);
             }
         }
-        return result;
+        return result.ToArray();
+    }
+
+    /// <summary>A border past the limit: a hole before it says the table is sparse, else it is too long.</summary>
+    private static LuaConversionException TooLong(IntPtr L, int abs)
+    {
+        for (int k = 1; k <= MaxElements; k++)
+        {
+            int type = lua_rawgeti(L, abs, k);
+            lua_settop(L, -2);
+            if (type == LUA_TNIL) return new LuaConversionException("table", null, $"table is not a sequence (element {k} is nil)");
+        }
+        return new LuaConversionException("table", null, $"table has more than {MaxElements} elements");
     }
 
     private static E[]? ToArrayValue<E>(LuaState s, IntPtr L, int i)
@@ -85,28 +111,55 @@ internal static unsafe class LuaContainers
         if (type == LUA_TUSERDATA && s.Objects.Get(L, i) is Dictionary<K, V> same) return same;
         if (type != LUA_TTABLE) throw new LuaConversionException("table");
         int abs = lua_absindex(L, i);
+        int top = lua_gettop(L);
         var map = new Dictionary<K, V>();
         lua_pushnil(L);
-        while (lua_next(L, abs) != 0)
+        try
         {
-            try
+            while (s.Next(L, abs))
             {
-                // A copy of the key: reading a number key as text would change it in place and derail lua_next.
+                // A copy of the key: reading a number key as text would change it in place and derail the walk.
                 lua_pushvalue(L, -2);
-                var key = LuaValue<K>.To(s, L, -1);
+                string name = KeyText(L, -1);
+                K key;
+                try
+                {
+                    key = LuaValue<K>.To(s, L, -1);
+                }
+                catch (LuaConversionException e)
+                {
+                    throw e.Within($"key {name} of the table", LuaState.TypeName(L, -1));
+                }
                 lua_settop(L, -2);
-                var value = LuaValue<V>.To(s, L, -1);
+                V value;
+                try
+                {
+                    value = LuaValue<V>.To(s, L, -1);
+                }
+                catch (LuaConversionException e)
+                {
+                    throw e.Within($"value of key {name}", LuaState.TypeName(L, -1));
+                }
                 if (!map.TryAdd(key, value)) throw new LuaConversionException("table", $"two keys of the table both become '{key}'");
+                if (map.Count > MaxElements) throw new LuaConversionException("table", null, $"table has more than {MaxElements} elements");
+                lua_settop(L, -2);
             }
-            catch
-            {
-                lua_settop(L, -3);
-                throw;
-            }
-            lua_settop(L, -2);
+        }
+        finally
+        {
+            lua_settop(L, top);
         }
         return map;
     }
+
+    /// <summary>A key as a message shows it: strings quoted, numbers as they are, other kinds by their type.</summary>
+    internal static string KeyText(IntPtr L, int idx) => lua_type(L, idx) switch
+    {
+        LUA_TSTRING => "'" + LuaState.ReadString(L, idx) + "'",
+        LUA_TNUMBER => lua_isinteger(L, idx) != 0 ? lua_tointegerx(L, idx, null).ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : lua_tonumberx(L, idx, null).ToString("R", System.Globalization.CultureInfo.InvariantCulture),
+        _ => "of type " + LuaState.TypeName(L, idx),
+    };
 
     /// <summary>Declares the class of a container type the first time one is pushed.</summary>
     public static LuaClassInfo? TryDeclare(LuaState state, Type t)
@@ -170,7 +223,7 @@ internal static unsafe class LuaContainers
              {
                  LuaValue<K>.Push(call.State, call.L, k);
                  LuaValue<V>.Push(call.State, call.L, v);
-                 lua_rawset(call.L, -3);
+                 LuaState.RawSet(call.L, -3);
              }
              return 1;
          });

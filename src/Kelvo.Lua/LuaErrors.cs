@@ -11,6 +11,10 @@ public sealed record LuaScriptError(string Message, string Traceback, string Con
 public sealed class LuaScriptException : Exception
 {
     public LuaScriptError Error { get; }
+
+    /// <summary>Raised inside a host call: its Lua error value is kept for the script that made that call.</summary>
+    internal bool Pending { get; init; }
+
     public LuaScriptException(LuaScriptError error) : base(error.Message) => Error = error;
 }
 
@@ -22,6 +26,12 @@ public sealed class LuaArgumentException : Exception
     public string Got { get; }
     public string? Detail { get; }
 
+    /// <summary>What is wrong when it is not the value's type ("number has no integer representation").</summary>
+    public string? Reason { get; init; }
+
+    /// <summary>What is wrong with a table as a whole ("table is not a sequence").</summary>
+    public string? TableProblem { get; init; }
+
     public LuaArgumentException(int argument, string expected, string got, string? detail = null)
         : base($"bad argument #{argument} ({expected} expected, got {got})")
     {
@@ -31,10 +41,19 @@ public sealed class LuaArgumentException : Exception
         Detail = detail;
     }
 
+    internal static LuaArgumentException From(int argument, LuaConversionException e, string got) =>
+        new(argument, e.Expected, e.Got ?? got, e.Detail) { Reason = e.Reason, TableProblem = e.TableProblem };
+
     internal string Describe(string member)
     {
-        string who = Argument == 0 ? "self" : "#" + Argument;
-        string text = $"bad argument {who} to '{member}' ({Expected} expected, got {Got})";
+        string text;
+        if (TableProblem != null) text = Argument == 0 ? $"{member}: self: {TableProblem}" : $"{member}: argument {Argument}: {TableProblem}";
+        else
+        {
+            // Lua's own wording, as luaL_argerror gives it.
+            string who = Argument == 0 ? "self" : "#" + Argument;
+            text = $"bad argument {who} to '{member}' ({Reason ?? Expected + " expected, got " + Got})";
+        }
         return Detail == null ? text : text + ": " + Detail;
     }
 }
@@ -44,12 +63,25 @@ public sealed class LuaConversionException : Exception
 {
     public string Expected { get; }
     public string? Detail { get; }
+    public string? Reason { get; }
+    public string? TableProblem { get; }
 
-    public LuaConversionException(string expected, string? detail = null) : base(expected + " expected" + (detail == null ? "" : ": " + detail))
+    /// <summary>The Lua type of the value that failed, when it is not the one the caller looked at.</summary>
+    public string? Got { get; }
+
+    public LuaConversionException(string expected, string? detail = null, string? tableProblem = null, string? got = null, string? reason = null)
+        : base((reason ?? tableProblem ?? expected + " expected") + (detail == null ? "" : ": " + detail))
     {
         Expected = expected;
         Detail = detail;
+        TableProblem = tableProblem;
+        Got = got;
+        Reason = reason;
     }
+
+    /// <summary>The same failure seen one level up (inside an element, a key, a field).</summary>
+    internal LuaConversionException Within(string where, string got) =>
+        new(Expected, Detail == null ? where : where + ": " + Detail, TableProblem, Got ?? got, Reason);
 }
 
 /// <summary>Thrown by a C# function to raise exactly this message as the script's error.</summary>

@@ -26,31 +26,28 @@ public sealed unsafe class LuaFunction : LuaReference
 
     // ---- the protected call ----
 
-    private bool Begin(out IntPtr L, out int top)
+    private bool Begin(bool raise, out IntPtr L, out int top)
     {
         L = IntPtr.Zero;
         top = 0;
+        if (Environment.CurrentManagedThreadId != State.OwnerThread)
+            throw new InvalidOperationException("Lua functions run on the main thread only");
         if (IsDisposed) return false;
-        State.CheckThread();
         State.FreeQueuedRefs();
         L = State.CallThread;
         top = lua_gettop(L);
         lua_checkstack(L, 8);
-        lua_rawgeti(L, LUA_REGISTRYINDEX, State.TracebackRef);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, State.HandlerRef(raise));
         lua_rawgeti(L, LUA_REGISTRYINDEX, Reference);
         return true;
     }
 
     private bool End(IntPtr L, int top, int nargs, int nresults, bool raise)
     {
-        State.EnterCall();
-        int status = lua_pcallk(L, nargs, nresults, top + 1, IntPtr.Zero, IntPtr.Zero);
-        State.ExitCall();
+        int status = State.PCall(L, nargs, nresults, top + 1);
         if (status == LUA_OK) return true;
-        var error = State.ReadError(L, "function");
-        lua_settop(L, top);
-        State.Report(error);
-        if (raise) throw new LuaScriptException(error);
+        var e = State.Failed(L, top, "function", raise);
+        if (raise) throw e;
         return false;
     }
 
@@ -72,30 +69,32 @@ public sealed unsafe class LuaFunction : LuaReference
 
     private void Push<A>(IntPtr L, A a) => LuaValue<A>.Push(State, L, a);
 
+    private void Finish(IntPtr L, int top) => State.FinishCall(L, top);
+
     // ---- calls that raise script errors ----
 
-    public void Call() { if (Begin(out var L, out int top)) { End(L, top, 0, 0, true); lua_settop(L, top); } }
-    public void Call<A>(A a) { if (Begin(out var L, out int top)) { Push(L, a); End(L, top, 1, 0, true); lua_settop(L, top); } }
-    public void Call<A, B>(A a, B b) { if (Begin(out var L, out int top)) { Push(L, a); Push(L, b); End(L, top, 2, 0, true); lua_settop(L, top); } }
-    public void Call<A, B, C>(A a, B b, C c) { if (Begin(out var L, out int top)) { Push(L, a); Push(L, b); Push(L, c); End(L, top, 3, 0, true); lua_settop(L, top); } }
-    public void Call<A, B, C, D>(A a, B b, C c, D d) { if (Begin(out var L, out int top)) { Push(L, a); Push(L, b); Push(L, c); Push(L, d); End(L, top, 4, 0, true); lua_settop(L, top); } }
+    public void Call() { if (!Begin(true, out var L, out int top)) return; try { End(L, top, 0, 0, true); } finally { Finish(L, top); } }
+    public void Call<A>(A a) { if (!Begin(true, out var L, out int top)) return; try { Push(L, a); End(L, top, 1, 0, true); } finally { Finish(L, top); } }
+    public void Call<A, B>(A a, B b) { if (!Begin(true, out var L, out int top)) return; try { Push(L, a); Push(L, b); End(L, top, 2, 0, true); } finally { Finish(L, top); } }
+    public void Call<A, B, C>(A a, B b, C c) { if (!Begin(true, out var L, out int top)) return; try { Push(L, a); Push(L, b); Push(L, c); End(L, top, 3, 0, true); } finally { Finish(L, top); } }
+    public void Call<A, B, C, D>(A a, B b, C c, D d) { if (!Begin(true, out var L, out int top)) return; try { Push(L, a); Push(L, b); Push(L, c); Push(L, d); End(L, top, 4, 0, true); } finally { Finish(L, top); } }
 
-    public R Invoke<R>() { if (!Begin(out var L, out int top)) return default!; End(L, top, 0, 1, true); return Result<R>(L, top); }
-    public R Invoke<A, R>(A a) { if (!Begin(out var L, out int top)) return default!; Push(L, a); End(L, top, 1, 1, true); return Result<R>(L, top); }
-    public R Invoke<A, B, R>(A a, B b) { if (!Begin(out var L, out int top)) return default!; Push(L, a); Push(L, b); End(L, top, 2, 1, true); return Result<R>(L, top); }
+    public R Invoke<R>() { if (!Begin(true, out var L, out int top)) return default!; try { End(L, top, 0, 1, true); return Result<R>(L, top); } finally { Finish(L, top); } }
+    public R Invoke<A, R>(A a) { if (!Begin(true, out var L, out int top)) return default!; try { Push(L, a); End(L, top, 1, 1, true); return Result<R>(L, top); } finally { Finish(L, top); } }
+    public R Invoke<A, B, R>(A a, B b) { if (!Begin(true, out var L, out int top)) return default!; try { Push(L, a); Push(L, b); End(L, top, 2, 1, true); return Result<R>(L, top); } finally { Finish(L, top); } }
 
     // ---- calls for delegates: errors are reported, the host goes on ----
 
-    public void Run() { if (Begin(out var L, out int top)) { End(L, top, 0, 0, false); lua_settop(L, top); } }
-    public void Run<A>(A a) { if (Begin(out var L, out int top)) { Push(L, a); End(L, top, 1, 0, false); lua_settop(L, top); } }
-    public void Run<A, B>(A a, B b) { if (Begin(out var L, out int top)) { Push(L, a); Push(L, b); End(L, top, 2, 0, false); lua_settop(L, top); } }
-    public void Run<A, B, C>(A a, B b, C c) { if (Begin(out var L, out int top)) { Push(L, a); Push(L, b); Push(L, c); End(L, top, 3, 0, false); lua_settop(L, top); } }
-    public void Run<A, B, C, D>(A a, B b, C c, D d) { if (Begin(out var L, out int top)) { Push(L, a); Push(L, b); Push(L, c); Push(L, d); End(L, top, 4, 0, false); lua_settop(L, top); } }
+    public void Run() { if (!Begin(false, out var L, out int top)) return; try { End(L, top, 0, 0, false); } finally { Finish(L, top); } }
+    public void Run<A>(A a) { if (!Begin(false, out var L, out int top)) return; try { Push(L, a); End(L, top, 1, 0, false); } finally { Finish(L, top); } }
+    public void Run<A, B>(A a, B b) { if (!Begin(false, out var L, out int top)) return; try { Push(L, a); Push(L, b); End(L, top, 2, 0, false); } finally { Finish(L, top); } }
+    public void Run<A, B, C>(A a, B b, C c) { if (!Begin(false, out var L, out int top)) return; try { Push(L, a); Push(L, b); Push(L, c); End(L, top, 3, 0, false); } finally { Finish(L, top); } }
+    public void Run<A, B, C, D>(A a, B b, C c, D d) { if (!Begin(false, out var L, out int top)) return; try { Push(L, a); Push(L, b); Push(L, c); Push(L, d); End(L, top, 4, 0, false); } finally { Finish(L, top); } }
 
-    public R Eval<R>() { if (!Begin(out var L, out int top)) return default!; return End(L, top, 0, 1, false) ? SafeResult<R>(L, top) : default!; }
-    public R Eval<A, R>(A a) { if (!Begin(out var L, out int top)) return default!; Push(L, a); return End(L, top, 1, 1, false) ? SafeResult<R>(L, top) : default!; }
-    public R Eval<A, B, R>(A a, B b) { if (!Begin(out var L, out int top)) return default!; Push(L, a); Push(L, b); return End(L, top, 2, 1, false) ? SafeResult<R>(L, top) : default!; }
-    public R Eval<A, B, C, R>(A a, B b, C c) { if (!Begin(out var L, out int top)) return default!; Push(L, a); Push(L, b); Push(L, c); return End(L, top, 3, 1, false) ? SafeResult<R>(L, top) : default!; }
+    public R Eval<R>() { if (!Begin(false, out var L, out int top)) return default!; try { return End(L, top, 0, 1, false) ? SafeResult<R>(L, top) : default!; } finally { Finish(L, top); } }
+    public R Eval<A, R>(A a) { if (!Begin(false, out var L, out int top)) return default!; try { Push(L, a); return End(L, top, 1, 1, false) ? SafeResult<R>(L, top) : default!; } finally { Finish(L, top); } }
+    public R Eval<A, B, R>(A a, B b) { if (!Begin(false, out var L, out int top)) return default!; try { Push(L, a); Push(L, b); return End(L, top, 2, 1, false) ? SafeResult<R>(L, top) : default!; } finally { Finish(L, top); } }
+    public R Eval<A, B, C, R>(A a, B b, C c) { if (!Begin(false, out var L, out int top)) return default!; try { Push(L, a); Push(L, b); Push(L, c); return End(L, top, 3, 1, false) ? SafeResult<R>(L, top) : default!; } finally { Finish(L, top); } }
 
     private R SafeResult<R>(IntPtr L, int top)
     {

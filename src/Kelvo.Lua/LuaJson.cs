@@ -59,8 +59,9 @@ public static unsafe class LuaJson
         }
         if (depth >= MaxDepth) throw new LuaRaisedException("json.encode: tables nested too deep (or a table contains itself)");
         if (lua_checkstack(L, 4) == 0) throw new LuaRaisedException("json.encode: out of stack");
-        int n = (int)lua_rawlen(L, idx);
-        if (n > 0 && CountKeys(L, idx) == n)
+        ulong border = lua_rawlen(L, idx);
+        int n = border > int.MaxValue ? -1 : (int)border;
+        if (n > 0 && CountKeys(call.State, L, idx) == n)
         {
             w.WriteStartArray();
             for (int i = 1; i <= n; i++)
@@ -74,7 +75,7 @@ public static unsafe class LuaJson
         }
         w.WriteStartObject();
         lua_pushnil(L);
-        while (lua_next(L, idx) != 0)
+        while (call.State.Next(L, idx))
         {
             int kt = lua_type(L, -2);
             if (kt != LUA_TSTRING && kt != LUA_TNUMBER)
@@ -92,11 +93,11 @@ public static unsafe class LuaJson
         w.WriteEndObject();
     }
 
-    private static int CountKeys(IntPtr L, int idx)
+    private static int CountKeys(LuaState state, IntPtr L, int idx)
     {
         int count = 0;
         lua_pushnil(L);
-        while (lua_next(L, idx) != 0)
+        while (state.Next(L, idx))
         {
             count++;
             bool integerKey = lua_isinteger(L, -2) != 0;

@@ -33,7 +33,7 @@ internal sealed unsafe class LuaObjects
     public void Push(IntPtr L, object? o)
     {
         if (o == null) { lua_pushnil(L); return; }
-        if (o is LuaReference r) { lua_rawgeti(L, LUA_REGISTRYINDEX, r.Reference); return; }
+        if (o is LuaReference r) { LuaConverters.PushRef(_state, L, r); return; }
         if (o is Delegate d && LuaFunction.FromDelegate(d) is { } fn && fn.State == _state)
         {
             lua_rawgeti(L, LUA_REGISTRYINDEX, fn.Reference);

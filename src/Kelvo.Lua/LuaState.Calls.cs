@@ -12,17 +12,29 @@ public sealed unsafe partial class LuaState
     public bool CallGlobal(string path)
     {
         if (!BeginGlobal(path, out var L, out int top)) return false;
-        EndGlobal(L, top, 0, 0, path);
-        lua_settop(L, top);
+        try
+        {
+            EndGlobal(L, top, 0, 0, path);
+        }
+        finally
+        {
+            FinishCall(L, top);
+        }
         return true;
     }
 
     public bool CallGlobal<A>(string path, A a)
     {
         if (!BeginGlobal(path, out var L, out int top)) return false;
-        LuaValue<A>.Push(this, L, a);
-        EndGlobal(L, top, 1, 0, path);
-        lua_settop(L, top);
+        try
+        {
+            LuaValue<A>.Push(this, L, a);
+            EndGlobal(L, top, 1, 0, path);
+        }
+        finally
+        {
+            FinishCall(L, top);
+        }
         return true;
     }
 
@@ -31,8 +43,15 @@ public sealed unsafe partial class LuaState
     {
         result = default!;
         if (!BeginGlobal(path, out var L, out int top)) return false;
-        EndGlobal(L, top, 0, 1, path);
-        result = GlobalResult<R>(L, top, path);
+        try
+        {
+            EndGlobal(L, top, 0, 1, path);
+            result = GlobalResult<R>(L, top, path);
+        }
+        finally
+        {
+            FinishCall(L, top);
+        }
         return true;
     }
 
@@ -40,11 +59,29 @@ public sealed unsafe partial class LuaState
     {
         result = default!;
         if (!BeginGlobal(path, out var L, out int top)) return false;
-        LuaValue<A>.Push(this, L, a);
-        EndGlobal(L, top, 1, 1, path);
-        result = GlobalResult<R>(L, top, path);
+        try
+        {
+            LuaValue<A>.Push(this, L, a);
+            EndGlobal(L, top, 1, 1, path);
+            result = GlobalResult<R>(L, top, path);
+        }
+        finally
+        {
+            FinishCall(L, top);
+        }
         return true;
     }
+
+    /// <summary>Clears what a call left on the stack and closes a state disposed during it.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal void FinishCall(IntPtr L, int top)
+    {
+        if (!_closed) lua_settop(L, top);
+        AfterCall();
+    }
+
+    /// <summary>The handler of a call that raises: inside a host call the error goes back to its script unchanged.</summary>
+    internal int HandlerRef(bool raise) => raise && CurrentL != IntPtr.Zero ? NestedHandlerRef : TracebackRef;
 
     private bool BeginGlobal(string path, out IntPtr L, out int top)
     {
@@ -53,7 +90,7 @@ public sealed unsafe partial class LuaState
         L = CallThread;
         top = lua_gettop(L);
         lua_checkstack(L, 8);
-        lua_rawgeti(L, LUA_REGISTRYINDEX, TracebackRef);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, HandlerRef(true));
         if (PathKeys(L, path) is { } keys)
         {
             // The tables on the way stay below the function; the final settop clears them.
@@ -73,14 +110,29 @@ public sealed unsafe partial class LuaState
 
     private void EndGlobal(IntPtr L, int top, int nargs, int nresults, string path)
     {
-        EnterCall();
-        int status = lua_pcallk(L, nargs, nresults, top + 1, IntPtr.Zero, IntPtr.Zero);
-        ExitCall();
+        int status = PCall(L, nargs, nresults, top + 1);
         if (status == LUA_OK) return;
-        var error = ReadError(L, path);
+        throw Failed(L, top, path, true);
+    }
+
+    /// <summary>
+    /// The error of a failed call on top: reported once and thrown when this is the outermost call; inside a host
+    /// call it is kept for that call's script, which gets it unchanged (and reports it if nothing there handles it).
+    /// </summary>
+    internal LuaScriptException Failed(IntPtr L, int top, string context, bool raise)
+    {
+        string? raw = lua_type(L, -1) == LUA_TSTRING ? ReadString(L, -1) : null;
+        var error = ReadError(L, context);
+        bool nested = raise && CurrentL != IntPtr.Zero;
+        if (nested)
+        {
+            // The limit's own words go on up in place of Lua's generic memory message.
+            if (raw != null && raw != error.Message && error.Message == MemoryLimitMessage) PushString(L, error.Message);
+            StorePendingError(L, -1);
+        }
         lua_settop(L, top);
-        Report(error);
-        throw new LuaScriptException(error);
+        if (!nested) Report(error);
+        return new LuaScriptException(error) { Pending = nested };
     }
 
     private R GlobalResult<R>(IntPtr L, int top, string path)

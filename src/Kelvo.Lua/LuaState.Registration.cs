@@ -7,6 +7,7 @@ namespace Kelvo.Lua;
 public sealed unsafe partial class LuaState
 {
     private readonly int _ownerThread = Environment.CurrentManagedThreadId;
+    internal int OwnerThread => _ownerThread;
     internal IntPtr CurrentL;
 
     // ---- registration ----
@@ -36,7 +37,14 @@ public sealed unsafe partial class LuaState
         return ClassOf<object>(info);
     }
 
-    internal LuaClass<T> ClassOf<T>(LuaClassInfo info) => (LuaClass<T>)(info.Builder ??= new LuaClass<T>(this, info));
+    // Class(typeof(T)) and Class<T>() both reach the one class; each view of it is kept by its own type argument.
+    internal LuaClass<T> ClassOf<T>(LuaClassInfo info)
+    {
+        if (info.Builders.TryGetValue(typeof(T), out var b)) return (LuaClass<T>)b;
+        var builder = new LuaClass<T>(this, info);
+        info.Builders[typeof(T)] = builder;
+        return builder;
+    }
 
     /// <summary>Registers an enumeration: its member names as read-only integer fields.</summary>
     public void Enum<E>(string? path = null) where E : struct, System.Enum

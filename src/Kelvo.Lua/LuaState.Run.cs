@@ -20,24 +20,29 @@ public sealed unsafe partial class LuaState
         int top = lua_gettop(L);
         lua_checkstack(L, 4);
         lua_rawgeti(L, LUA_REGISTRYINDEX, TracebackRef);
-        if (!Load(L, chunk, "@" + chunkName, out var error))
+        try
         {
+            if (!Load(L, chunk, "@" + chunkName, out var error))
+            {
+                lua_settop(L, top);
+                Report(error!);
+                return false;
+            }
+            int status = PCall(L, 0, 0, top + 1);
+            if (status != LUA_OK)
+            {
+                var e = ReadError(L, chunkName);
+                lua_settop(L, top);
+                Report(e);
+                return false;
+            }
             lua_settop(L, top);
-            Report(error!);
-            return false;
+            return true;
         }
-        EnterCall();
-        int status = lua_pcallk(L, 0, 0, top + 1, IntPtr.Zero, IntPtr.Zero);
-        ExitCall();
-        if (status != LUA_OK)
+        finally
         {
-            var e = ReadError(L, chunkName);
-            lua_settop(L, top);
-            Report(e);
-            return false;
+            AfterCall();
         }
-        lua_settop(L, top);
-        return true;
     }
 
     /// <summary>Runs a script file read through the loader ("Main.lua").</summary>
@@ -64,6 +69,7 @@ public sealed unsafe partial class LuaState
         fixed (byte* n = name)
         fixed (byte* mode = "t"u8)
             status = luaL_loadbufferx(L, p == null ? mode : p, (nuint)chunk.Length, n, mode);
+
         if (status == LUA_OK)
         {
             error = null;
@@ -75,10 +81,8 @@ public sealed unsafe partial class LuaState
     }
 
     /// <summary>The error left by a protected call with the traceback handler, split into message and traceback.</summary>
-    internal LuaScriptError ReadError(IntPtr L, string context)
-    {
-        return SplitError(ReadString(L, -1) ?? "(error object is a " + TypeName(L, -1) + " value)", context);
-    }
+    internal LuaScriptError ReadError(IntPtr L, string context) =>
+        SplitError(MemoryMessage(ReadString(L, -1)) ?? "(error object is a " + TypeName(L, -1) + " value)", context);
 
     /// <summary>A message as the traceback handler made it, split into message and traceback.</summary>
     internal LuaScriptError SplitError(string text, string context)

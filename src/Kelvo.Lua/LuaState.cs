@@ -20,7 +20,6 @@ public sealed unsafe partial class LuaState : IDisposable
     private static readonly object SlotsLock = new();
     private static LuaState?[] _states = new LuaState?[16];
 
-    private readonly KeraLua.Lua _lua;
     private readonly int _slot;
     private LuaCFunction[] _functions = new LuaCFunction[256];
     private string[] _functionNames = new string[256];
@@ -33,7 +32,7 @@ public sealed unsafe partial class LuaState : IDisposable
     internal readonly int[] StructMetaRefs = new int[5];
     internal readonly int[] WrapFixedRefs = new int[6];
     internal readonly int[] StructKeyRefs = new int[8];
-    internal int TracebackRef, WrapRef, ClassIndexRef, ClassNewIndexRef, StaticIndexRef, StaticNewIndexRef, EnumTableRef, IndexerKeyRef, NewIndexerKeyRef;
+    internal int TracebackRef, NestedHandlerRef, NextRef, PendingRef, WrapRef, ClassIndexRef, ClassNewIndexRef, StaticIndexRef, StaticNewIndexRef, EnumTableRef, IndexerKeyRef, NewIndexerKeyRef;
 
     /// <summary>The light userdata that marks an error returned from C#.</summary>
     internal static readonly IntPtr ErrorMarker = (IntPtr)0x4B454C56;
@@ -47,10 +46,21 @@ public sealed unsafe partial class LuaState : IDisposable
     /// <summary>Receives every script error after it has been logged.</summary>
     public event Action<LuaScriptError>? ScriptError;
 
-    public LuaState()
+    /// <summary>The heap limit a new state gets: generous, so only a runaway script meets it.</summary>
+    public const long DefaultMemoryLimit = 2L << 30;
+
+    internal readonly LuaHeap.Counters* Heap;
+    private int _callDepth;
+    internal readonly StringBuilder PendingWarning = new();
+
+    /// <summary>Receives Lua's warnings (an error in a <c>__gc</c> metamethod among them), after they are logged.</summary>
+    public event Action<string>? ScriptWarning;
+
+    public LuaState() : this(DefaultMemoryLimit) { }
+
+    /// <param name="memoryLimit">Bytes the Lua heap may hold; reaching it is the script error "script memory limit reached".</param>
+    public LuaState(long memoryLimit)
     {
-        _lua = new KeraLua.Lua(openLibs: false);
-        Handle = _lua.Handle;
         lock (SlotsLock)
         {
             int slot = Array.IndexOf(_states, null);
@@ -62,11 +72,33 @@ public sealed unsafe partial class LuaState : IDisposable
             _states[slot] = this;
             _slot = slot;
         }
+        Heap = LuaHeap.Create(memoryLimit);
+        Handle = lua_newstate(&LuaHeap.Allocate, Heap);
+        if (Handle == IntPtr.Zero)
+        {
+            LuaHeap.Free(Heap);
+            lock (SlotsLock) _states[_slot] = null;
+            throw new InvalidOperationException("cannot make a Lua state");
+        }
+        lua_setwarnf(Handle, &LuaHeap.Warn, (void*)(nint)_slot);
         Objects = new LuaObjects(this);
         Classes = new LuaClasses(this);
         LuaBootstrap.Run(this);
         InstallWatchdog();
     }
+
+    /// <summary>Bytes the Lua heap may hold. Set it before scripts run; lowering it under the bytes in use stops the next allocation.</summary>
+    public long MemoryLimit
+    {
+        get => Heap->Limit;
+        set => Heap->Limit = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value));
+    }
+
+    /// <summary>Bytes the Lua heap holds now.</summary>
+    public long MemoryUsed => _closed ? 0 : Heap->Used;
+
+    /// <summary>Bytes the Lua heap has handed out since the state was made (a running total, for measuring).</summary>
+    public long MemoryAllocated => _closed ? 0 : Heap->Allocated;
 
     public bool IsDisposed => _disposed;
 
@@ -75,27 +107,65 @@ public sealed unsafe partial class LuaState : IDisposable
         if (_disposed) return;
         _disposed = true;
         // Disposed from a host call its own script made: that script is still running on this state,
-        // so closing now would pull the stack from under it. Nothing can enter any more; it closes next frame.
-        if (CurrentL != IntPtr.Zero)
-        {
-            QuendaEngine.FramePump.FrameStarting += CloseDeferred;
-            return;
-        }
+        // so closing now would pull the stack from under it. Nothing can enter any more; the outermost
+        // call closes it as it returns.
+        if (CurrentL != IntPtr.Zero || _callDepth > 0) return;
         Close();
     }
 
-    private void CloseDeferred()
+    /// <summary>Ends a call made from C#: closes a state disposed during it once no call is left on it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void AfterCall()
     {
-        QuendaEngine.FramePump.FrameStarting -= CloseDeferred;
-        Close();
+        if (_disposed && !_closed && _callDepth == 0 && CurrentL == IntPtr.Zero) Close();
     }
 
     private void Close()
     {
+        if (_closed) return;
         CloseWatchdog();
-        _lua.Dispose();
+        lua_close(Handle);
+        LuaHeap.Free(Heap);
         lock (SlotsLock) _states[_slot] = null;
         Objects.Clear();
+    }
+
+    internal bool IsClosed => _closed;
+
+    /// <summary>
+    /// The one protected call from C#: while it runs, Lua code may meet the memory limit (the error is
+    /// caught by the call); the depth tells a nested call from the outermost one.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal int PCall(IntPtr L, int nargs, int nresults, int msgh)
+    {
+        var heap = Heap;
+        int guarded = heap->Guarded;
+        heap->Guarded = 1;
+        _callDepth++;
+        EnterCall();
+        int status = lua_pcallk(L, nargs, nresults, msgh, IntPtr.Zero, IntPtr.Zero);
+        ExitCall();
+        _callDepth--;
+        heap->Guarded = guarded;
+        return status;
+    }
+
+    /// <summary>Whether the running call is nested in a call from Lua into C# (its error then goes back to that script).</summary>
+    internal bool IsNested => CurrentL != IntPtr.Zero;
+
+    /// <summary>Logs a Lua warning and hands it to <see cref="ScriptWarning"/>.</summary>
+    internal void Warning(string text)
+    {
+        QuendaEngine.ConsoleLog.Write("Lua warning: " + text, QuendaEngine.LogKind.Warning, "");
+        try
+        {
+            ScriptWarning?.Invoke(text);
+        }
+        catch (Exception e)
+        {
+            QuendaEngine.ConsoleLog.LogException(e);
+        }
     }
 
     // ---- dispatch ----
@@ -135,9 +205,7 @@ public sealed unsafe partial class LuaState : IDisposable
     /// <summary>Calls a bootstrap helper already on the stack (function plus arguments); helpers never fail.</summary>
     internal void CallHelper(IntPtr L, int nargs, int nresults)
     {
-        EnterCall();
-        int status = lua_pcallk(L, nargs, nresults, 0, IntPtr.Zero, IntPtr.Zero);
-        ExitCall();
+        int status = PCall(L, nargs, nresults, 0);
         if (status != LUA_OK)
         {
             string message = ReadString(L, -1) ?? "?";
@@ -154,6 +222,10 @@ public sealed unsafe partial class LuaState : IDisposable
         if (state == null) return 0;
         int index = (int)(uint)packed;
         var outer = state.CurrentL;
+        var heap = state.Heap;
+        int guarded = heap->Guarded;
+        // C# drives the API from here on: no allocation may fail under it.
+        heap->Guarded = 0;
         state.CurrentL = L;
         try
         {
@@ -168,11 +240,24 @@ public sealed unsafe partial class LuaState : IDisposable
         finally
         {
             state.CurrentL = outer;
+            heap->Guarded = guarded;
         }
     }
 
+    /// <summary>Marks, with <see cref="ErrorMarker"/>, an error value from a nested script call that goes back unchanged.</summary>
+    internal static readonly IntPtr PassMarker = (IntPtr)0x4B455053;
+
     private int PushError(IntPtr L, int index, Exception e)
     {
+        if (lua_checkstack(L, 3) == 0) return 0;
+        if (e is LuaScriptException { Pending: true })
+        {
+            // The script's own error value (a table stays that table) goes on up, one report at the top.
+            lua_pushlightuserdata(L, (void*)ErrorMarker);
+            lua_pushlightuserdata(L, (void*)PassMarker);
+            if (TakePendingError(L)) return 3;
+            lua_settop(L, -3);
+        }
         string message;
         try
         {
@@ -187,10 +272,82 @@ public sealed unsafe partial class LuaState : IDisposable
         {
             message = e.GetType().Name;
         }
-        if (lua_checkstack(L, 2) == 0) return 0;
         lua_pushlightuserdata(L, (void*)ErrorMarker);
         PushString(L, message);
         return 2;
+    }
+
+    /// <summary>Keeps the error value at <paramref name="idx"/> for the host call that returns it to its script (no allocation).</summary>
+    internal void StorePendingError(IntPtr L, int idx)
+    {
+        int abs = lua_absindex(L, idx);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, PendingRef);
+        lua_pushvalue(L, abs);
+        lua_rawseti(L, -2, 1);
+        lua_settop(L, -2);
+    }
+
+    /// <summary>Pushes the kept error value and clears the slot; false (nothing pushed) when none is kept.</summary>
+    private bool TakePendingError(IntPtr L)
+    {
+        lua_rawgeti(L, LUA_REGISTRYINDEX, PendingRef);
+        if (lua_rawgeti(L, -1, 1) == LUA_TBOOLEAN && lua_toboolean(L, -1) == 0)
+        {
+            lua_settop(L, -3);
+            return false;
+        }
+        lua_pushboolean(L, 0);
+        lua_rawseti(L, -3, 1);
+        lua_rotate(L, -2, 1);
+        lua_settop(L, -2);
+        return true;
+    }
+
+    /// <summary>
+    /// <c>lua_next</c> run protected: a table changed under the walk ("invalid key to 'next'") becomes an
+    /// exception here instead of a jump over this frame. Key on top; pushes key and value, or nothing at the end.
+    /// </summary>
+    internal bool Next(IntPtr L, int table)
+    {
+        int abs = lua_absindex(L, table);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, NextRef);
+        lua_pushvalue(L, abs);
+        lua_rotate(L, -3, -1);
+        int status = PCall(L, 2, 2, 0);
+        if (status != LUA_OK)
+        {
+            string message = MemoryMessage(ReadString(L, -1)) ?? "table walk failed";
+            lua_settop(L, -2);
+            throw new LuaRaisedException(message);
+        }
+        if (lua_type(L, -2) == LUA_TNIL)
+        {
+            lua_settop(L, -3);
+            return false;
+        }
+        return true;
+    }
+
+    internal const string MemoryLimitMessage = "script memory limit reached";
+
+    /// <summary>The memory error in the host's words when the state's limit caused it; other messages unchanged.</summary>
+    internal string? MemoryMessage(string? message)
+    {
+        if (Heap->Refused == 0 || message == null || !message.EndsWith("not enough memory", StringComparison.Ordinal)) return message;
+        Heap->Refused = 0;
+        return MemoryLimitMessage;
+    }
+
+    /// <summary><c>lua_rawset</c> for a key C# made: the keys Lua refuses (nil, NaN) are refused here, before they can raise.</summary>
+    internal static void RawSet(IntPtr L, int table)
+    {
+        int type = lua_type(L, -2);
+        if (type == LUA_TNIL || (type == LUA_TNUMBER && lua_isinteger(L, -2) == 0 && double.IsNaN(lua_tonumberx(L, -2, null))))
+        {
+            lua_settop(L, -3);
+            throw new LuaRaisedException(type == LUA_TNIL ? "table index is nil" : "table index is NaN");
+        }
+        lua_rawset(L, table);
     }
 
     internal string FunctionName(int index) => _functionNames[index];

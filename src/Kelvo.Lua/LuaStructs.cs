@@ -5,8 +5,8 @@ namespace Kelvo.Lua;
 
 /// <summary>
 /// Engine structs cross by value as Lua tables of their lowercase fields, with the script-side
-/// class (Vector3, Color ...) as metatable. Reading takes any table with those fields (raw reads;
-/// a missing field is 0, alpha 1).
+/// class (Vector3, Color ...) as metatable. Reading takes any table with those fields as numbers (raw
+/// reads); a missing or non-number field is an error naming it, except alpha and w, which default to 1.
 /// </summary>
 internal static unsafe class LuaStructs
 {
@@ -56,15 +56,20 @@ internal static unsafe class LuaStructs
         if (lua_type(L, i) != LUA_TTABLE) throw new LuaConversionException(name);
     }
 
-    private static float R(LuaState s, IntPtr L, int i, int key, float missing = 0f)
+    /// <summary>A field of the table, which must be a number; a missing one is an error unless it has a default (alpha, w).</summary>
+    private static float R(LuaState s, IntPtr L, int i, int key, float? missing = null)
     {
         int abs = lua_absindex(L, i);
         lua_rawgeti(L, LUA_REGISTRYINDEX, s.StructKeyRefs[key]);
-        lua_rawget(L, abs);
-        int isnum;
-        double v = lua_tonumberx(L, -1, &isnum);
+        int type = lua_rawget(L, abs);
+        double v = type == LUA_TNUMBER ? lua_tonumberx(L, -1, null) : 0;
+        string got = LuaState.TypeName(L, -1);
         lua_settop(L, -2);
-        return isnum != 0 ? (float)v : missing;
+        if (type == LUA_TNUMBER) return (float)v;
+        if (type == LUA_TNIL && missing is float m) return m;
+        string field = Keys[key];
+        if (type == LUA_TNIL) throw new LuaConversionException("number", reason: $"field '{field}' is missing");
+        throw new LuaConversionException("number", $"field '{field}' of the table", got: got);
     }
 
     public static bool TryPushBoxed(LuaState s, IntPtr L, object v)

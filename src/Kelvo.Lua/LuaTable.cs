@@ -64,18 +64,30 @@ public sealed unsafe class LuaTable : LuaReference
     public void Set<T>(string key, T value)
     {
         var L = Push(out int top);
-        LuaState.PushString(L, key);
-        LuaValue<T>.Push(State, L, value);
-        lua_rawset(L, -3);
-        lua_settop(L, top);
+        try
+        {
+            LuaState.PushString(L, key);
+            LuaValue<T>.Push(State, L, value);
+            LuaState.RawSet(L, -3);
+        }
+        finally
+        {
+            lua_settop(L, top);
+        }
     }
 
     public void Set<T>(long i, T value)
     {
         var L = Push(out int top);
-        LuaValue<T>.Push(State, L, value);
-        lua_rawseti(L, -2, i);
-        lua_settop(L, top);
+        try
+        {
+            LuaValue<T>.Push(State, L, value);
+            lua_rawseti(L, -2, i);
+        }
+        finally
+        {
+            lua_settop(L, top);
+        }
     }
 
     /// <summary>Every key and value, keys and values as by <c>LuaValue&lt;object&gt;</c> (numbers, strings, booleans, objects, references).</summary>
@@ -86,7 +98,7 @@ public sealed unsafe class LuaTable : LuaReference
         try
         {
             lua_pushnil(L);
-            while (lua_next(L, top + 1) != 0)
+            while (State.Next(L, top + 1))
             {
                 var key = State.Objects.ToAny(L, -2)!;
                 var value = State.Objects.ToAny(L, -1);

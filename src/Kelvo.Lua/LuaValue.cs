@@ -17,8 +17,12 @@ public static class LuaValue<T>
     internal static LuaPushFn<T> Push;
     internal static LuaToFn<T> To;
     internal static LuaIsFn Is;
+    private static LuaScoreFn? _score;
 
     static LuaValue() => (Push, To, Is) = LuaConverters.Create<T>();
+
+    /// <summary>How well a Lua value fits a parameter of type T (overload choice).</summary>
+    internal static LuaScoreFn Score => _score ??= LuaScores.For<T>();
 
     /// <summary>Sets the conversion of a by-value type (a struct crossing as a Lua table, for example).</summary>
     internal static void Set(LuaPushFn<T> push, LuaToFn<T> to, LuaIsFn @is) => (Push, To, Is) = (push, to, @is);
@@ -44,23 +48,23 @@ internal static unsafe class LuaConverters
 
     private static object? Builtin(Type t)
     {
-        if (t == typeof(double)) return Pair<double>((s, L, v) => lua_pushnumber(L, v), (s, L, i) => ToNumber(L, i), IsNumber);
-        if (t == typeof(float)) return Pair<float>((s, L, v) => lua_pushnumber(L, v), (s, L, i) => (float)ToNumber(L, i), IsNumber);
-        if (t == typeof(int)) return Pair<int>((s, L, v) => lua_pushinteger(L, v), (s, L, i) => (int)ToInteger(L, i), IsNumber);
-        if (t == typeof(long)) return Pair<long>((s, L, v) => lua_pushinteger(L, v), (s, L, i) => ToInteger(L, i), IsNumber);
-        if (t == typeof(uint)) return Pair<uint>((s, L, v) => lua_pushinteger(L, v), (s, L, i) => (uint)ToInteger(L, i), IsNumber);
-        if (t == typeof(short)) return Pair<short>((s, L, v) => lua_pushinteger(L, v), (s, L, i) => (short)ToInteger(L, i), IsNumber);
-        if (t == typeof(ushort)) return Pair<ushort>((s, L, v) => lua_pushinteger(L, v), (s, L, i) => (ushort)ToInteger(L, i), IsNumber);
-        if (t == typeof(byte)) return Pair<byte>((s, L, v) => lua_pushinteger(L, v), (s, L, i) => (byte)ToInteger(L, i), IsNumber);
-        if (t == typeof(sbyte)) return Pair<sbyte>((s, L, v) => lua_pushinteger(L, v), (s, L, i) => (sbyte)ToInteger(L, i), IsNumber);
-        if (t == typeof(ulong)) return Pair<ulong>((s, L, v) => lua_pushinteger(L, unchecked((long)v)), (s, L, i) => unchecked((ulong)ToInteger(L, i)), IsNumber);
-        if (t == typeof(bool)) return Pair<bool>((s, L, v) => lua_pushboolean(L, v ? 1 : 0), (s, L, i) => lua_toboolean(L, i) != 0, (s, L, i) => lua_type(L, i) is LUA_TBOOLEAN or LUA_TNIL or LUA_TNONE);
+        if (t == typeof(double)) return Pair<double>((s, L, v) => lua_pushnumber(L, v), (s, L, i) => LuaNumbers.ToNumber(L, i), IsNumber);
+        if (t == typeof(float)) return Pair<float>((s, L, v) => lua_pushnumber(L, v), (s, L, i) => (float)LuaNumbers.ToNumber(L, i), IsNumber);
+        if (t == typeof(int)) return Pair<int>((s, L, v) => lua_pushinteger(L, v), (s, L, i) => (int)LuaNumbers.ToInteger(L, i, int.MinValue, int.MaxValue), IsNumber);
+        if (t == typeof(long)) return Pair<long>((s, L, v) => lua_pushinteger(L, v), (s, L, i) => LuaNumbers.ToInteger(L, i, long.MinValue, long.MaxValue), IsNumber);
+        if (t == typeof(uint)) return Pair<uint>((s, L, v) => lua_pushinteger(L, v), (s, L, i) => (uint)LuaNumbers.ToInteger(L, i, 0, uint.MaxValue), IsNumber);
+        if (t == typeof(short)) return Pair<short>((s, L, v) => lua_pushinteger(L, v), (s, L, i) => (short)LuaNumbers.ToInteger(L, i, short.MinValue, short.MaxValue), IsNumber);
+        if (t == typeof(ushort)) return Pair<ushort>((s, L, v) => lua_pushinteger(L, v), (s, L, i) => (ushort)LuaNumbers.ToInteger(L, i, 0, ushort.MaxValue), IsNumber);
+        if (t == typeof(byte)) return Pair<byte>((s, L, v) => lua_pushinteger(L, v), (s, L, i) => (byte)LuaNumbers.ToInteger(L, i, 0, byte.MaxValue), IsNumber);
+        if (t == typeof(sbyte)) return Pair<sbyte>((s, L, v) => lua_pushinteger(L, v), (s, L, i) => (sbyte)LuaNumbers.ToInteger(L, i, sbyte.MinValue, sbyte.MaxValue), IsNumber);
+        if (t == typeof(ulong)) return Pair<ulong>((s, L, v) => lua_pushinteger(L, unchecked((long)v)), (s, L, i) => LuaNumbers.ToUnsigned(L, i), IsNumber);
+        if (t == typeof(bool)) return Pair<bool>((s, L, v) => lua_pushboolean(L, v ? 1 : 0), (s, L, i) => LuaNumbers.ToBoolean(L, i), (s, L, i) => lua_type(L, i) is LUA_TBOOLEAN or LUA_TNIL or LUA_TNONE);
         if (t == typeof(string)) return Pair<string?>((s, L, v) => LuaState.PushString(L, v), ToStringValue, (s, L, i) => lua_type(L, i) is LUA_TSTRING or LUA_TNUMBER or LUA_TNIL or LUA_TNONE);
         if (t == typeof(byte[])) return Pair<byte[]?>(PushByteArray, ToByteArray, IsStringOrNil);
         if (t == typeof(LuaByteBuffer)) return Pair<LuaByteBuffer>((s, L, v) => PushByteArray(s, L, v.Bytes), (s, L, i) => new LuaByteBuffer(ToByteArray(s, L, i) ?? []), IsStringOrNil);
         if (t == typeof(object)) return Pair<object?>((s, L, v) => s.Objects.PushAny(L, v), (s, L, i) => s.Objects.ToAny(L, i), (s, L, i) => true);
-        if (t == typeof(LuaFunction)) return Pair<LuaFunction?>((s, L, v) => PushRef(L, v?.Reference ?? 0), ToFunction, (s, L, i) => lua_type(L, i) is LUA_TFUNCTION or LUA_TNIL or LUA_TNONE);
-        if (t == typeof(LuaTable)) return Pair<LuaTable?>((s, L, v) => PushRef(L, v?.Reference ?? 0), ToTable, (s, L, i) => lua_type(L, i) is LUA_TTABLE or LUA_TNIL or LUA_TNONE);
+        if (t == typeof(LuaFunction)) return Pair<LuaFunction?>((s, L, v) => PushRef(s, L, v), ToFunction, (s, L, i) => lua_type(L, i) is LUA_TFUNCTION or LUA_TNIL or LUA_TNONE);
+        if (t == typeof(LuaTable)) return Pair<LuaTable?>((s, L, v) => PushRef(s, L, v), ToTable, (s, L, i) => lua_type(L, i) is LUA_TTABLE or LUA_TNIL or LUA_TNONE);
         return null;
     }
 
@@ -69,21 +73,6 @@ internal static unsafe class LuaConverters
     internal static bool IsNumber(LuaState s, IntPtr L, int i) => lua_type(L, i) == LUA_TNUMBER;
     private static bool IsStringOrNil(LuaState s, IntPtr L, int i) => lua_type(L, i) is LUA_TSTRING or LUA_TNIL or LUA_TNONE;
 
-    internal static double ToNumber(IntPtr L, int idx)
-    {
-        int isnum;
-        double v = lua_tonumberx(L, idx, &isnum);
-        if (isnum == 0) throw new LuaConversionException("number");
-        return v;
-    }
-
-    internal static long ToInteger(IntPtr L, int idx)
-    {
-        int isnum;
-        long i = lua_tointegerx(L, idx, &isnum);
-        if (isnum != 0) return i;
-        return (long)ToNumber(L, idx);
-    }
 
     private static string? ToStringValue(LuaState s, IntPtr L, int i)
     {
@@ -103,10 +92,12 @@ internal static unsafe class LuaConverters
         return LuaState.ReadBytes(L, i) ?? throw new LuaConversionException("string");
     }
 
-    private static void PushRef(IntPtr L, int reference)
+    internal static void PushRef(LuaState s, IntPtr L, LuaReference? value)
     {
-        if (reference <= 0) lua_pushnil(L);
-        else lua_rawgeti(L, LUA_REGISTRYINDEX, reference);
+        if (value == null || value.Reference <= 0) { lua_pushnil(L); return; }
+        // A reference number means nothing in another state: it would name an unrelated registry slot.
+        if (!ReferenceEquals(value.State, s)) throw new InvalidOperationException("a Lua value of one state cannot be used in another state");
+        lua_rawgeti(L, LUA_REGISTRYINDEX, value.Reference);
     }
 
     private static LuaFunction? ToFunction(LuaState s, IntPtr L, int i)
@@ -141,7 +132,13 @@ internal static unsafe class LuaConverters
         LuaToFn<T> to = (s, L, i) =>
         {
             if (lua_type(L, i) != LUA_TNUMBER) throw new LuaConversionException(name);
-            long n = ToInteger(L, i);
+            long n = size switch
+            {
+                1 => LuaNumbers.ToInteger(L, i, sbyte.MinValue, byte.MaxValue),
+                2 => LuaNumbers.ToInteger(L, i, short.MinValue, ushort.MaxValue),
+                4 => LuaNumbers.ToInteger(L, i, int.MinValue, uint.MaxValue),
+                _ => LuaNumbers.ToInteger(L, i, long.MinValue, long.MaxValue),
+            };
             T value = default!;
             switch (size)
             {

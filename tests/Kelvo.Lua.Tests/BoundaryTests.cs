@@ -119,9 +119,10 @@ public class ClosingFromAScriptCallTests : IDisposable
     }
 
     [Fact]
-    public void A_state_disposed_by_a_host_call_from_its_own_script_closes_only_after_the_script_has_returned()
+    public void A_state_disposed_by_a_host_call_from_its_own_script_closes_as_the_outermost_call_returns()
     {
-        // The finalizer runs when the state closes: before the fix it ran inside close(), under the running script.
+        // The finalizer runs when the state closes: never inside close(), under the running script, and
+        // without waiting for a frame that may never come.
         bool ok = _lua.DoString("""
             held = setmetatable({}, { __gc = function() mark("closed") end })
             close()
@@ -131,9 +132,7 @@ public class ClosingFromAScriptCallTests : IDisposable
             """, "closing.lua");
         Assert.True(ok);
         Assert.True(_lua.IsDisposed);
-        Assert.Equal(["after 1000"], _log);
-        Assert.Throws<ObjectDisposedException>(() => _lua.DoString("mark('again')"));
-        _driver.Step();
         Assert.Equal(["after 1000", "closed"], _log);
+        Assert.Throws<ObjectDisposedException>(() => _lua.DoString("mark('again')"));
     }
 }

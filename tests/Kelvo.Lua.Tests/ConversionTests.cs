@@ -46,7 +46,7 @@ public class ConversionTests : LuaFixture
         Assert.Equal(100, Lua.GetGlobal<double>("r_x"));
         Assert.True(Lua.GetGlobal<bool>("r_mt"));
         Assert.Equal(0.25f, Eval<float>("CS.Host.Alpha(Color.New(1, 0, 0, 0.25))"));
-        Assert.Equal(1f, Eval<float>("CS.Host.Alpha({ r = 1 })"));
+        Assert.Equal(1f, Eval<float>("CS.Host.Alpha({ r = 1, g = 0, b = 0 })"));
         Assert.Equal(new Quaternion(0.5f, 0.5f, 0.5f, 0.5f), Eval<Quaternion>("CS.Host.Same(Quaternion.New(0.5, 0.5, 0.5, 0.5))"));
     }
 

@@ -87,6 +87,21 @@ public sealed class KelvoEngine : LuaClient, ISceneLoadEvents
         return loader;
     }
 
+    /// <summary>The local-configuration key of the scripts' heap limit, in megabytes.</summary>
+    public const string MemoryLimitKey = "lua_memory_limit_mb";
+
+    /// <summary>The heap limit when the local configuration names none: far above what the game's scripts hold.</summary>
+    public const int DefaultMemoryLimitMb = 1024;
+
+    protected override long MemoryLimit
+    {
+        get
+        {
+            int mb = CS.LocalConfig.GetInt(MemoryLimitKey, DefaultMemoryLimitMb);
+            return (mb > 0 ? mb : DefaultMemoryLimitMb) * (1L << 20);
+        }
+    }
+
     // The socket library and the debugger stay closed (openLuaSocket is false); the JSON module opens.
     protected override void OpenLibs() => base.OpenLibs();
 
