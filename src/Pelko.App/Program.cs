@@ -50,6 +50,8 @@ return DesktopRunner.Run(new DesktopRunOptions
 {
     Frames = options.Frames,
     ScreenshotPath = options.Screenshot,
+    // Release archives put the icon beside the executable.
+    IconPath = Path.Combine(AppContext.BaseDirectory, "Pelko.png"),
     BenchName = Environment.GetEnvironmentVariable("PELKO_BENCH") == "1" ? options.BenchName : null,
 }, buildScene);
 

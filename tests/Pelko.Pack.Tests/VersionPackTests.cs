@@ -80,6 +80,49 @@ public sealed class VersionPackTests : IDisposable
     [InlineData("--game", "g", "--version", "1.0.0", "--package", "p", "--server", "s")]
     [InlineData("--version", "1.0.0", "--package", "p")]
     [InlineData("--game", "g", "--version", "1.0.0", "--package", "p", "--bogus")]
+    [InlineData("--game", "g", "--version", "1.0.0", "--package", "p", "--public-url", "https://cdn.example.com")]
+    [InlineData("--game", "g", "--version", "1.0.0", "--server", "s", "--public-url", "ftp://cdn.example.com/x")]
+    [InlineData("--game", "g", "--version", "1.0.0", "--server", "s", "--public-url", "/relative/root")]
+    [InlineData("--game", "g", "--version", "1.0.0", "--server", "s", "--public-url", "https://cdn.example.com/x?token=1")]
+    [InlineData("--game", "g", "--version", "1.0.0", "--server", "s", "--public-url", "https://user:pw@cdn.example.com/x")]
+    [InlineData("--game", "g", "--version", "1.0.0", "--server", "s", "--game-address", "play.example.com:7000")]
+    [InlineData("--game", "g", "--version", "1.0.0", "--server", "s", "--public-url", "https://cdn.example.com", "--game-address", "host\",\"x:1")]
+    [InlineData("--game", "g", "--version", "1.0.0", "--server", "s", "--public-url", "https://cdn.example.com", "--game-address", "no-port")]
     public void A_bad_command_line_is_refused_with_the_usage(params string[] args) =>
         Assert.Equal(2, PackCommand.Run(args));
+
+    [Theory]
+    [InlineData("https://cdn.example.com/pelko/", "play.example.com:7000", "https://cdn.example.com/pelko", "play.example.com:7000")]
+    [InlineData("http://127.0.0.1:8080", null, "http://127.0.0.1:8080", "")]
+    // A quote in the path arrives escaped, so the app info stays one valid JSON text.
+    [InlineData("https://cdn.example.com/a\"b", "[::1]:9000", "https://cdn.example.com/a%22b", "[::1]:9000")]
+    public void A_root_for_a_static_host_names_its_public_address_in_the_app_info(string url, string? game, string oss, string tcp)
+    {
+        var options = PackOptions.Parse(game == null
+            ? ["--game", Game, "--version", "1.0.1", "--server", P("server"), "--key-dir", P("keys"), "--public-url", url]
+            : ["--game", Game, "--version", "1.0.1", "--server", P("server"), "--key-dir", P("keys"), "--public-url", url, "--game-address", game]);
+        Assert.Equal(0, PackCommand.Run(options));
+        var files = Directory.GetFiles(Path.Combine(P("server"), ServerRoot.AppInfoFolder), "*.json");
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+        {
+            string text = File.ReadAllText(file);
+            Assert.DoesNotContain("{{", text);
+            using var doc = JsonDocument.Parse(text);
+            foreach (var channel in doc.RootElement.EnumerateObject())
+            {
+                Assert.Equal(oss + "/update", channel.Value.GetProperty("oss").GetString());
+                Assert.Equal(oss, channel.Value.GetProperty("server").GetString());
+                Assert.Equal(tcp, channel.Value.GetProperty("game").GetString());
+            }
+        }
+    }
+
+    [Fact]
+    public void Without_a_public_address_the_app_info_keeps_the_dev_server_placeholders()
+    {
+        Assert.Equal(0, Pack("1.0.1", server: P("server")));
+        string text = File.ReadAllText(Directory.GetFiles(Path.Combine(P("server"), ServerRoot.AppInfoFolder), "*.json").Single());
+        Assert.Contains(PackCommand.BaseUrlPlaceholder, text);
+    }
 }

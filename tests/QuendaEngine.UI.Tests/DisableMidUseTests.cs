@@ -1,4 +1,3 @@
-using QuendaEngine.Tweening;
 using QuendaEngine.UI;
 
 namespace QuendaEngine.UI.Tests;

@@ -1,4 +1,3 @@
-using QuendaEngine.Tweening;
 
 namespace QuendaEngine.UI.Tests;
 

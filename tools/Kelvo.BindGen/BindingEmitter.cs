@@ -21,7 +21,7 @@ public static class BindingEmitter
         "FramePump", "EngineReset", "HeadlessDriver", "ManualInputSource", "BundleFileWriter", "MainThread",
         "FramePacer", "RenderRegistry", "SerializedAttribute", "SerializedFields", "ComponentTypes", "ComponentFactory",
         "TemplateReader", "TemplateBuilder", "SceneCatalog", "SceneRegistry", "ScenesSetup", "FieldReferences", "FieldValues",
-        "ObjectCloner", "DestroyQueue", "AssetsReset", "InputState", "UIDrawList", "UIDrawBatch", "UIDrawSlot", "UIQuadWriter",
+        "ObjectCloner", "DestroyQueue", "AssetsReset", "InputState", "UIDrawList", "UIDrawBatch", "DrawBatch", "DrawBatches", "UIDrawSlot", "UIQuadWriter",
         "UIGeometry", "QuadClipper", "GlyphAtlas", "GlyphCache", "Glyph", "PrintedChar", "PrintedText", "TextLine", "FontFace",
         "WidgetGallery", "GalleryScene", "GalleryArt", "GalleryControls", "GalleryPanels", "GallerySpin", "TweenRunner",
         "MaterialFile", "MeshFile", "ShaderFile", "AnimatorControllerFile", "RenderingJson", "Overlay", "IAudioDevice", "AudioDevice",
@@ -62,7 +62,7 @@ public static class BindingEmitter
     private static bool Wanted(Type t) =>
         !Skipped.Contains(t.Name) && !t.IsInterface && !t.IsGenericType && !t.IsGenericTypeDefinition
         && !typeof(Delegate).IsAssignableFrom(t) && !typeof(Attribute).IsAssignableFrom(t) && !typeof(Exception).IsAssignableFrom(t)
-        && t.Namespace is "QuendaEngine" or "QuendaEngine.UI" or "QuendaEngine.Tweening" && !t.IsDefined(typeof(CompilerGeneratedAttribute))
+        && t.Namespace is "QuendaEngine" or "QuendaEngine.UI" && !t.IsDefined(typeof(CompilerGeneratedAttribute))
         && (t.DeclaringType == null || Wanted(t.DeclaringType));
 
     private static string ModuleName(Type t) => (t.FullName ?? t.Name).Replace('.', '_').Replace('+', '_') + "Bindings";

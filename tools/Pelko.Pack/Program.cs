@@ -5,9 +5,12 @@ if (args is ["bundles", var bundleGameDir, var bundleOutDir])
     return Pelko.Pack.BundlesCommand.Run(bundleGameDir, bundleOutDir);
 if (args is ["art", var artGameDir])
     return Pelko.Pack.Art.StartupArt.Run(artGameDir);
+if (args is ["icons", var iconDir])
+    return Pelko.Pack.Art.AppIcon.Run(iconDir);
 if (args is ["pack", ..])
     return Pelko.Pack.Versions.PackCommand.Run(args[1..]);
 Console.Error.WriteLine("usage: Pelko.Pack tables GAME_DIR OUT_DIR");
 Console.Error.WriteLine("       Pelko.Pack bundles GAME_DIR OUT_DIR");
+Console.Error.WriteLine("       Pelko.Pack icons OUT_DIR");
 Console.Error.WriteLine(Pelko.Pack.Versions.PackOptions.Usage);
 return 2;

@@ -1,7 +1,6 @@
 using System.Text;
 using CS;
 using QuendaEngine;
-using QuendaEngine.Tweening;
 using QuendaEngine.UI;
 using SkillEditor;
 

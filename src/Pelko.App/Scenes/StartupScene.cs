@@ -13,8 +13,11 @@ public static class StartupScene
     /// <summary>The app's id; names the app-info file on the server.</summary>
     public const short AppId = 1001;
 
-    /// <summary>The app-info server when no <c>--config-address</c> is given.</summary>
-    public const string DefaultConfigAddress = "http://127.0.0.1:8765/appinfo";
+    /// <summary>The app-info server when no <c>--config-address</c> is given: set when the app is built (release.sh).</summary>
+    public static string DefaultConfigAddress { get; } =
+        typeof(StartupScene).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .OfType<System.Reflection.AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "PelkoConfigAddress")?.Value
+        ?? "http://127.0.0.1:8765/appinfo";
 
     public static void Build(AppOptions options)
     {

@@ -6,6 +6,9 @@ public sealed record DesktopRunOptions
     /// <summary>Window title; the app's product name unless given.</summary>
     public string Title { get; init; } = Application.ProductName;
 
+    /// <summary>A PNG for the window's icon; none, or a file that is not there, keeps the system's default.</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>Initial client width in pixels.</summary>
     public int Width { get; init; } = 1280;
 

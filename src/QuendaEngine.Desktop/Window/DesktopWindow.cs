@@ -32,6 +32,7 @@ internal sealed class DesktopWindow : IDisposable
             ConsoleLog.LogError("desktop window: raylib could not open a window");
             return null;
         }
+        SetIcon(options.IconPath);
         // Pacing is ours (FramePacer); Escape belongs to the game, not to raylib's quit.
         Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -72,6 +73,17 @@ internal sealed class DesktopWindow : IDisposable
 
     /// <summary>Writes what has been drawn this frame to a PNG file; false (logged) when it cannot.</summary>
     public bool SaveScreenshot(string path) => Screenshot.Save(path);
+
+    private static void SetIcon(string? path)
+    {
+        if (path == null || !File.Exists(path)) return;
+        var image = Raylib.LoadImage(path);
+        if (image.Width == 0) return;
+        // The window systems take 8-bit RGBA only.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
 
     private static void ReportSize() => Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 }

@@ -178,7 +178,7 @@ public abstract class UITweener : Behaviour
         }
     }
 
-    private static float Bounce(float t) => QuendaEngine.Tweening.EaseFunctions.OutBounce(t);
+    private static float Bounce(float t) => EaseFunctions.OutBounce(t);
 
     /// <summary>Finds or adds a tween of type T on the object and sets it to play from its start over the duration.</summary>
     public static T Begin<T>(GameObject go, float duration, float delay = 0f) where T : UITweener, new()

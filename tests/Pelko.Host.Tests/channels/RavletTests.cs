@@ -44,7 +44,10 @@ public sealed class RavletTests : IDisposable
 
         var lines = Lines();
         Assert.Equal(["start", "account", "accountType", "level", "gameServer", "missionBegin", "missionCompleted", "purchase", "use", "custom"], Events(lines));
-        Assert.All(lines, l => Assert.Equal(("app-key-1", "pelko-desktop"), (l.GetProperty("appKey").GetString(), l.GetProperty("channel").GetString())));
+        // The file names the key by its fingerprint only; the key itself stays out of the cache folder.
+        Assert.All(lines, l => Assert.Equal((DesktopRavletSdk.KeyFingerprint("app-key-1"), "pelko-desktop"), (l.GetProperty("appKey").GetString(), l.GetProperty("channel").GetString())));
+        Assert.DoesNotContain("app-key-1", File.ReadAllText(FilePath));
+        Assert.NotEqual(DesktopRavletSdk.KeyFingerprint("app-key-2"), DesktopRavletSdk.KeyFingerprint("app-key-1"));
         var last = lines[^1];
         Assert.Equal(("player-9", (int)RavletAccountType.Type1, 12, "东区 1"),
             (last.GetProperty("account").GetString(), last.GetProperty("accountType").GetInt32(), last.GetProperty("level").GetInt32(), last.GetProperty("gameServer").GetString()));
@@ -101,6 +104,7 @@ public sealed class RavletTests : IDisposable
         {
             using var server = DevServerProcess.Start(root);
             ChannelDevSettings.AnalyticsUrl = server.BaseUrl;
+            LocalConfig.mDictDataList[LocalConfig.ravlet_key] = "app-key-7";
             Ravlet.StartSdk();
             Ravlet.SetAccount("p1");
             for (int i = 0; i < 50; i++) Ravlet.OnUse("item" + i, i);
@@ -109,7 +113,10 @@ public sealed class RavletTests : IDisposable
             Assert.True(SpinWait.SpinUntil(() => poster.Idle, TimeSpan.FromSeconds(20)), "posts never finished");
 
             var stored = Path.Combine(root, "analytics", "events.jsonl");
-            Assert.Equal(File.ReadAllLines(FilePath), File.ReadAllLines(stored));
+            // The service is sent the key; the file beside the game holds its fingerprint in the same lines.
+            string fingerprint = DesktopRavletSdk.KeyFingerprint("app-key-7");
+            Assert.Equal(File.ReadAllLines(FilePath).Select(l => l.Replace(fingerprint, "app-key-7", StringComparison.Ordinal)), File.ReadAllLines(stored));
+            Assert.All(File.ReadAllLines(stored), l => Assert.Contains("\"appKey\":\"app-key-7\"", l));
             Assert.Equal(53, poster.Delivered);
         }
         finally

@@ -2,7 +2,7 @@ using Pelko;
 using Pelko.Host.Tests.Config;
 using QuendaEngine;
 
-namespace Pelko.Host.Tests.Luahost;
+namespace Pelko.Host.Tests.LuaHost;
 
 public sealed class BeanCopyUtilTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Pelko.Host.Tests.Luahost;
+namespace Pelko.Host.Tests.LuaHost;
 
 public enum Job { Warrior = 1, Mage = 2 }
 

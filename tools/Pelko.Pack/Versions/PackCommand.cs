@@ -67,7 +67,7 @@ public static class PackCommand
             else
             {
                 File.WriteAllText(Path.Combine(abfile, RecordFiles.SignatureFileName), signer.Sign(record));
-                CopyAppInfo(source, options.Server!);
+                CopyAppInfo(source, options.Server!, options.PublicUrl, options.GameAddress);
             }
             int count = VersionFiles.BundleFiles(abfile).Count();
             Console.WriteLine($"pack: {count} bundles at {options.Version} in {Path.GetFullPath(options.Package ?? options.Server!)}");
@@ -88,15 +88,31 @@ public static class PackCommand
         File.WriteAllText(Path.Combine(package, LocalConfigName), config.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
     }
 
-    private static void CopyAppInfo(string source, string server)
+    // The dev server fills the placeholders as it serves; a static host serves the file as it lies, so a public
+    // address is written in here.
+    private static void CopyAppInfo(string source, string server, string? publicUrl, string? gameAddress)
     {
         string from = Path.Combine(source, StartupFolder, ServerRoot.AppInfoFolder);
         string to = Path.Combine(server, ServerRoot.AppInfoFolder);
         Directory.CreateDirectory(to);
         if (!Directory.Exists(from)) return;
         foreach (var file in Directory.GetFiles(from, "*.json"))
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)), overwrite: true);
+        {
+            string target = Path.Combine(to, Path.GetFileName(file));
+            if (publicUrl == null)
+            {
+                File.Copy(file, target, overwrite: true);
+                continue;
+            }
+            string text = File.ReadAllText(file).Replace(BaseUrlPlaceholder, publicUrl, StringComparison.Ordinal)
+                .Replace(TcpAddressPlaceholder, gameAddress ?? "", StringComparison.Ordinal);
+            JsonNode.Parse(text);
+            File.WriteAllText(target, text);
+        }
     }
+
+    public const string BaseUrlPlaceholder = "{{BASE_URL}}";
+    public const string TcpAddressPlaceholder = "{{TCP_ADDRESS}}";
 
     private static string Overlay(string game, string overlay)
     {

@@ -1,7 +1,8 @@
 namespace Pelko.Pack.Versions;
 
 /// <summary>The command line of <c>pack</c>.</summary>
-public sealed record PackOptions(string Game, string Version, string? Package, string? Server, string? Base, string? Overlay, string KeyDir, string? Shipped = null)
+public sealed partial record PackOptions(string Game, string Version, string? Package, string? Server, string? Base, string? Overlay, string KeyDir, string? Shipped = null,
+    string? PublicUrl = null, string? GameAddress = null)
 {
     public const string Usage = """
         usage: Pelko.Pack pack --game DIR --version X.Y.Z (--package DIR | --server DIR) [options]
@@ -15,12 +16,16 @@ public sealed record PackOptions(string Game, string Version, string? Package, s
                           marked in the server's manifest map as living in the cache
           --overlay DIR   files laid over the game folder for this pack only (a newer version's changes)
           --key-dir DIR   where the record-signing key lives; made on first use (default: .keys)
+          --public-url URL  with --server: the address the root will be served at (any static HTTP server
+                          or CDN); the app info names it instead of the dev server's placeholders
+          --game-address HOST:PORT  with --public-url: the TCP game server the app info names (default: none)
         """;
 
     /// <exception cref="ArgumentException">A missing or unknown switch.</exception>
     public static PackOptions Parse(IReadOnlyList<string> args)
     {
         string? game = null, version = null, package = null, server = null, baseDir = null, overlay = null, shipped = null, keyDir = ".keys";
+        string? publicUrl = null, gameAddress = null;
         for (int i = 0; i < args.Count; i++)
         {
             string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
@@ -34,6 +39,8 @@ public sealed record PackOptions(string Game, string Version, string? Package, s
                 case "--overlay": overlay = Value(); break;
                 case "--shipped": shipped = Value(); break;
                 case "--key-dir": keyDir = Value(); break;
+                case "--public-url": publicUrl = Value(); break;
+                case "--game-address": gameAddress = Value(); break;
                 default: throw new ArgumentException("unknown option '" + args[i] + "'");
             }
         }
@@ -41,6 +48,24 @@ public sealed record PackOptions(string Game, string Version, string? Package, s
         if (version == null || version.Split('.') is not { Length: 3 } parts || !parts.All(p => int.TryParse(p, out var n) && n >= 0))
             throw new ArgumentException("--version needs three numbers, e.g. 1.0.2");
         if ((package == null) == (server == null)) throw new ArgumentException("give exactly one of --package and --server");
-        return new PackOptions(game, version, package, server, baseDir, overlay, keyDir, shipped);
+        if (publicUrl != null && server == null) throw new ArgumentException("--public-url goes with --server");
+        if (gameAddress != null && publicUrl == null) throw new ArgumentException("--game-address goes with --public-url");
+        if (publicUrl != null) publicUrl = PublicRoot(publicUrl);
+        if (gameAddress != null && !GameAddressPattern().IsMatch(gameAddress))
+            throw new ArgumentException("--game-address needs HOST:PORT, e.g. play.example.com:7000");
+        return new PackOptions(game, version, package, server, baseDir, overlay, keyDir, shipped, publicUrl, gameAddress);
     }
+
+    /// <summary>The served root as the app info names it: an absolute http(s) address without query, fragment or credentials.</summary>
+    public static string PublicRoot(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            || uri.Query.Length > 0 || uri.Fragment.Length > 0 || uri.UserInfo.Length > 0)
+            throw new ArgumentException("--public-url needs an http or https address without query, fragment or credentials, e.g. https://cdn.example.com/pelko");
+        // The escaped form holds no quote or backslash, so it drops into the JSON text as it is.
+        return uri.AbsoluteUri.TrimEnd('/');
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^([A-Za-z0-9.-]+|\[[0-9A-Fa-f:.]+\]):[0-9]{1,5}$")]
+    private static partial System.Text.RegularExpressions.Regex GameAddressPattern();
 }

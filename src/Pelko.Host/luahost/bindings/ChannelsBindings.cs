@@ -3,7 +3,7 @@ using CS;
 using Kelvo.Lua;
 using SDK;
 
-namespace Pelko.LuaHost.Bindings;
+namespace Pelko.LuaBindings;
 
 /// <summary>The store, ads and analytics channels as the scripts see them.</summary>
 [LuaModule]

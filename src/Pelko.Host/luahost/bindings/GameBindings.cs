@@ -1,7 +1,7 @@
 using Kelvo.Lua;
 using QuendaEngine;
 
-namespace Pelko.LuaHost.Bindings;
+namespace Pelko.LuaBindings;
 
 /// <summary>What the game's own scripts need beyond the fixed interface: the game server, the store orders, the named scenes.</summary>
 [LuaModule]

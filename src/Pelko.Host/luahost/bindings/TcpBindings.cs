@@ -1,7 +1,7 @@
 using Kelvo.Lua;
 using Pelko.TinyNet;
 
-namespace Pelko.LuaHost.Bindings;
+namespace Pelko.LuaBindings;
 
 /// <summary>The game's TCP client for the scripts: Pelko.TinyNet.GameClient, TcpClient, NetError and CS.NetworkUtil.</summary>
 [LuaModule]

@@ -3,7 +3,7 @@ using Kelvo.Lua;
 using QuendaEngine;
 using QuendaEngine.UI;
 
-namespace Pelko.LuaHost.Bindings;
+namespace Pelko.LuaBindings;
 
 /// <summary>UI helpers, buttons, rich labels, the object pool and sound as the scripts see them.</summary>
 [LuaModule]

@@ -1,5 +1,5 @@
 using QuendaEngine;
-using QuendaEngine.Tweening;
+using QuendaEngine.UI;
 
 namespace Pelko;
 

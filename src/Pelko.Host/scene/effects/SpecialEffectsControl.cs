@@ -1,5 +1,4 @@
 using QuendaEngine;
-using QuendaEngine.Tweening;
 using QuendaEngine.UI;
 
 namespace Pelko;

@@ -96,27 +96,18 @@ public sealed class DesktopRavletSdk : IRavletSdk, IDisposable
 
     public void Dispose() => _poster?.Dispose();
 
+    /// <summary>
+    /// What the file on disk says of the app key: enough to tell two keys apart, nothing to use one. The analytics
+    /// service itself is sent the key.
+    /// </summary>
+    public static string KeyFingerprint(string appKey) => appKey.Length == 0
+        ? ""
+        : "sha256:" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(appKey)))[..12];
+
     private void Write(string kind, Action<Utf8JsonWriter> fields)
     {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, Options))
-        {
-            w.WriteStartObject();
-            w.WriteString("time", DateTimeOffset.UtcNow.ToString("O"));
-            w.WriteString("event", kind);
-            w.WriteString("appKey", _appKey);
-            w.WriteString("channel", _channel);
-            if (_account != null)
-            {
-                w.WriteString("account", _account.AccountId);
-                w.WriteNumber("accountType", (int)_account.Type);
-                w.WriteNumber("level", _account.Level);
-                w.WriteString("gameServer", _account.GameServer);
-            }
-            fields(w);
-            w.WriteEndObject();
-        }
-        var line = Encoding.UTF8.GetString(stream.GetBuffer(), 0, (int)stream.Length);
+        string time = DateTimeOffset.UtcNow.ToString("O");
+        var line = Line(time, kind, KeyFingerprint(_appKey), fields);
         try
         {
             lock (_fileLock)
@@ -129,7 +120,30 @@ public sealed class DesktopRavletSdk : IRavletSdk, IDisposable
         {
             Logger.LogError("analytics: cannot append to {0}: {1}", FilePath, e.Message);
         }
-        _poster?.Post(line);
+        _poster?.Post(Line(time, kind, _appKey, fields));
+    }
+
+    private string Line(string time, string kind, string appKey, Action<Utf8JsonWriter> fields)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, Options))
+        {
+            w.WriteStartObject();
+            w.WriteString("time", time);
+            w.WriteString("event", kind);
+            w.WriteString("appKey", appKey);
+            w.WriteString("channel", _channel);
+            if (_account != null)
+            {
+                w.WriteString("account", _account.AccountId);
+                w.WriteNumber("accountType", (int)_account.Type);
+                w.WriteNumber("level", _account.Level);
+                w.WriteString("gameServer", _account.GameServer);
+            }
+            fields(w);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.GetBuffer(), 0, (int)stream.Length);
     }
 
     private sealed class Account(DesktopRavletSdk sdk, string id) : IRavletAccount

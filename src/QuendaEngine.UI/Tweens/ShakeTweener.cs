@@ -1,4 +1,4 @@
-namespace QuendaEngine.Tweening;
+namespace QuendaEngine.UI;
 
 /// <summary>
 /// Shakes a transform's position around where it was when the shake started: <c>vibrato</c>

@@ -1,4 +1,4 @@
-namespace QuendaEngine.Tweening;
+namespace QuendaEngine.UI;
 
 /// <summary>
 /// Tweens and callbacks on one timeline: appended one after another, joined to the last

@@ -1,4 +1,4 @@
-namespace QuendaEngine.Tweening;
+namespace QuendaEngine.UI;
 
 /// <summary>
 /// A timed change, driven once per frame by the tween runner: an optional delay, then

@@ -1,4 +1,4 @@
-namespace QuendaEngine.Tweening;
+namespace QuendaEngine.UI;
 
 /// <summary>The tweening package's entry: make tweens and sequences, and kill or complete them by target.</summary>
 public static class QTween

@@ -1,4 +1,4 @@
-namespace QuendaEngine.Tweening;
+namespace QuendaEngine.UI;
 
 /// <summary>How a rotation tween reaches its angles.</summary>
 public enum RotateMode

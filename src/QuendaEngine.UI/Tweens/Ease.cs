@@ -1,4 +1,4 @@
-namespace QuendaEngine.Tweening;
+namespace QuendaEngine.UI;
 
 /// <summary>Easing curves; each maps 0 to 0 and 1 to 1.</summary>
 public enum Ease

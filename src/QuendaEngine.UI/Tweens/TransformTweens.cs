@@ -1,4 +1,4 @@
-namespace QuendaEngine.Tweening;
+namespace QuendaEngine.UI;
 
 /// <summary>Tweens of a transform's position, rotation and scale, and the position shake.</summary>
 public static class TransformTweens

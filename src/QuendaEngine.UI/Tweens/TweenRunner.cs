@@ -1,4 +1,4 @@
-namespace QuendaEngine.Tweening;
+namespace QuendaEngine.UI;
 
 /// <summary>Advances every playing tween once per frame, as a frame stepper (after Update, before the routines).</summary>
 internal sealed class TweenRunner : IFrameStepper

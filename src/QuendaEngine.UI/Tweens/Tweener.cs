@@ -1,4 +1,4 @@
-namespace QuendaEngine.Tweening;
+namespace QuendaEngine.UI;
 
 /// <summary>Tweens one value from where it is when the tween starts to an end value, through a getter and a setter.</summary>
 public sealed class Tweener<T> : Tween

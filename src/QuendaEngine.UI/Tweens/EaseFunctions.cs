@@ -1,4 +1,4 @@
-namespace QuendaEngine.Tweening;
+namespace QuendaEngine.UI;
 
 /// <summary>The easing curves: a progress 0..1 in, an eased value out (overshooting for back and elastic).</summary>
 public static class EaseFunctions

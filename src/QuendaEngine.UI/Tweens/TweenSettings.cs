@@ -1,4 +1,4 @@
-namespace QuendaEngine.Tweening;
+namespace QuendaEngine.UI;
 
 /// <summary>Chained settings and callbacks of tweens; each returns the tween.</summary>
 public static class TweenSettings
