@@ -40,7 +40,8 @@ public static class SkillPreview
     {
         var other = CfgAssetSource.Load;
         var bytes = TableBytes();
-        CfgAssetSource.Load = name => name == CfgAssetSource.Folder + nameof(SkillEffectCfg) ? bytes : other?.Invoke(name);
+        SceneHooks.Replace(() => CfgAssetSource.Load, v => CfgAssetSource.Load = v,
+            name => name == CfgAssetSource.Folder + nameof(SkillEffectCfg) ? bytes : other?.Invoke(name));
     }
 
     public sealed class Built
@@ -61,7 +62,7 @@ public static class SkillPreview
         var ui = UITools.CreateUI();
         templates[DamageView.TemplateFolder + DamageView.TemplateName] = DamageTemplate(holder, font);
         SceneAssets.ServeTemplates(templates);
-        SkillEffectConfig.InitAssets = _ => true;
+        SceneHooks.Replace(() => SkillEffectConfig.InitAssets, v => SkillEffectConfig.InitAssets = v, _ => true);
 
         var camGo = new GameObject("MapCamera") { Tag = "MainCamera" };
         var camera = camGo.AddComponent<Camera>();

@@ -25,7 +25,7 @@ public static class GameScenes
     /// <summary>Adds a code scene to the engine's build list and lets the scripts enter it.</summary>
     public static void Register(string name, Action build)
     {
-        SceneManager.RegisterCodeScene(name, _ => build());
+        SceneManager.RegisterCodeScene(name, _ => SceneHooks.Build(build));
         Names.Add(name);
     }
 
@@ -59,6 +59,7 @@ public static class GameScenes
     {
         var scene = _entered;
         _entered = null;
+        SceneHooks.Release();
         foreach (var camera in Covered)
             if (camera != null) camera.Enabled = true;
         Covered.Clear();

@@ -14,21 +14,24 @@ public static class SceneAssets
 
     public static void Unload(string path, int delaySeconds) => UiAssets.Unload(path, delaySeconds);
 
-    /// <summary>Answers the paths of <paramref name="templates"/> from memory and passes any other path on to the facade.</summary>
+    /// <summary>
+    /// Answers the paths of <paramref name="templates"/> from memory and passes any other path on to the facade;
+    /// served while a game scene is built, they are no longer served once it is left.
+    /// </summary>
     public static void ServeTemplates(IReadOnlyDictionary<string, EngineObject> templates)
     {
         var load = UiAssets.Load;
         var loadAsync = UiAssets.LoadAsync;
         var unload = UiAssets.Unload;
-        UiAssets.Load = path => templates.TryGetValue(path, out var t) ? t : load(path);
-        UiAssets.LoadAsync = (path, done) =>
+        SceneHooks.Replace(() => UiAssets.Load, v => UiAssets.Load = v, path => templates.TryGetValue(path, out var t) ? t : load(path));
+        SceneHooks.Replace(() => UiAssets.LoadAsync, v => UiAssets.LoadAsync = v, (path, done) =>
         {
             if (templates.TryGetValue(path, out var t)) done(path, t);
             else loadAsync(path, done);
-        };
-        UiAssets.Unload = (path, delay) =>
+        });
+        SceneHooks.Replace(() => UiAssets.Unload, v => UiAssets.Unload = v, (path, delay) =>
         {
             if (!templates.ContainsKey(path)) unload(path, delay);
-        };
+        });
     }
 }

@@ -26,6 +26,7 @@ public sealed class Main : Behaviour
         Instance = this;
         Application.RunInBackground = true;
         Application.TargetFrameRate = 60;
+        Screen.SleepTimeout = Screen.NeverSleep;
         StartupWiring.Apply(this);
         StaticInitialization.StaticInitialization.doOnce();
         UIEventSystem.UIEventMgr.Raise(EngineRule.GameMainEvent.OnAwake, this);

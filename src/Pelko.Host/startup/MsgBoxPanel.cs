@@ -30,9 +30,9 @@ public sealed class MsgBoxPanel : Behaviour
 
     protected override void Start()
     {
-        UIEventListener.Get(sureBtn!).OnClick = _ => Click(okCallback);
-        UIEventListener.Get(onlySureBtn!).OnClick = _ => Click(okCallback);
-        UIEventListener.Get(cancelBtn!).OnClick = _ => Click(cancelCallback);
+        MyEventListener.Get(sureBtn!).OnClick = _ => Click(okCallback);
+        MyEventListener.Get(onlySureBtn!).OnClick = _ => Click(okCallback);
+        MyEventListener.Get(cancelBtn!).OnClick = _ => Click(cancelCallback);
     }
 
     public void ShowOne(string content, Action? ok, string sureKey)

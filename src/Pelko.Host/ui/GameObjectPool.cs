@@ -74,8 +74,8 @@ public static class GameObjectPool
         }
         if (HasIdle(path))
         {
-            var go = Get(path, parentGo, false);
-            callback?.Invoke(path, go);
+            // Taken out only for a caller who receives it: nobody would ever give it back.
+            if (callback != null) callback(path, Get(path, parentGo, false));
             return;
         }
         UiAssets.LoadAsync(path, (loaded, asset) =>

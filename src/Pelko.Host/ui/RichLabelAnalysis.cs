@@ -159,7 +159,7 @@ public static partial class RichLabelAnalysis
         return tags.OrderBy(t => t.index).ToList();
     }
 
-    /// <summary>Step 3: every occurrence of each paired tag text leaves the text.</summary>
+    /// <summary>Step 3: for each pair, every occurrence of its start and end tag texts leaves the text.</summary>
     private static string StripStyleTags(string text)
     {
         if (text.IndexOf('[') < 0) return text;
@@ -169,14 +169,13 @@ public static partial class RichLabelAnalysis
             var ends = end.Matches(text);
             int k = Math.Min(starts.Count, ends.Count);
             if (k == 0) continue;
-            // Each removal takes every occurrence, so one per distinct tag text gives the same result.
-            var remove = new HashSet<string>(StringComparer.Ordinal);
+            // Once per pair, not once per distinct text: a removal can join the pieces around it into a
+            // new tag ("[[b]b]" becomes "[b]"), which the next pair's removal takes.
             for (int i = 0; i < k; i++)
             {
-                remove.Add(starts[i].Value);
-                remove.Add(ends[i].Value);
+                text = text.Replace(starts[i].Value, "", StringComparison.Ordinal);
+                text = text.Replace(ends[i].Value, "", StringComparison.Ordinal);
             }
-            foreach (var tag in remove) text = text.Replace(tag, "", StringComparison.Ordinal);
         }
         return text;
     }

@@ -20,7 +20,7 @@ public static partial class Util
         return Convert.ToBase64String(des.EncryptCbc(Encoding.UTF8.GetBytes(data), iv, PaddingMode.PKCS7));
     }
 
-    /// <summary>Inverse of <see cref="Encode"/>; null when the text is not Base64. A wrong key throws the cipher's error.</summary>
+    /// <summary>Inverse of <see cref="Encode"/>; null when the text is not Base64. A wrong key or no cipher text at all throws the cipher's error.</summary>
     public static string? Decode(string data, string key64, string iv64)
     {
         byte[] cipher;
@@ -32,7 +32,6 @@ public static partial class Util
         {
             return null;
         }
-        if (cipher.Length == 0) return "";
         using var des = CreateDes(key64, iv64, out var iv);
         var plain = des.DecryptCbc(cipher, iv, PaddingMode.PKCS7);
         return bytesToString(plain);

@@ -8,6 +8,7 @@ internal sealed class DesktopWindow : IDisposable
     private bool _open;
     private bool _paused;
     private DisplayProbe? _probe;
+    private ScreenSaverInhibitor? _screenSaver;
 
     private DesktopWindow() { }
 
@@ -36,7 +37,7 @@ internal sealed class DesktopWindow : IDisposable
         // Pacing is ours (FramePacer); Escape belongs to the game, not to raylib's quit.
         Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
-        var window = new DesktopWindow { _open = true, _probe = probe };
+        var window = new DesktopWindow { _open = true, _probe = probe, _screenSaver = ScreenSaverInhibitor.Open() };
         ReportSize();
         return window;
     }
@@ -46,6 +47,7 @@ internal sealed class DesktopWindow : IDisposable
     {
         if (!_open) return;
         _open = false;
+        _screenSaver?.Dispose();
         Raylib.CloseWindow();
         _probe?.Dispose();
     }
@@ -59,6 +61,7 @@ internal sealed class DesktopWindow : IDisposable
     public void BeginFrame()
     {
         if (Raylib.IsWindowResized()) ReportSize();
+        _screenSaver?.Follow(Screen.SleepTimeout);
         bool paused = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
         if (paused != _paused)
         {

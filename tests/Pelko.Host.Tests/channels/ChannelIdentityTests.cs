@@ -26,6 +26,24 @@ public sealed class ChannelIdentityTests : IDisposable
         Assert.Contains("\"名字\":\"中文\"", text);
     }
 
+    [Theory]
+    [InlineData("购买\uD83D\uDE00\u2028x")]
+    [InlineData("line\u2029sep 𠀀 <script>&amp;")]
+    public void Characters_json_allows_unescaped_reach_the_scripts_as_themselves(string value)
+    {
+        var text = CallbackText.Of("message", value);
+        Assert.Equal("{\"message\":\"" + value + "\"}", text);
+        Assert.Equal(value, JsonSerializer.Deserialize<Dictionary<string, string>>(text)!["message"]);
+    }
+
+    [Fact]
+    public void Control_characters_are_escaped_so_the_text_stays_valid_json()
+    {
+        var text = CallbackText.Of("m", "a\u0001b\u001fc");
+        Assert.Equal("{\"m\":\"a\\u0001b\\u001fc\"}", text);
+        Assert.Equal("a\u0001b\u001fc", JsonSerializer.Deserialize<Dictionary<string, string>>(text)!["m"]);
+    }
+
     [Fact]
     public void Channel_id_name_and_platform_come_from_the_local_configuration_and_the_channel_table()
     {

@@ -107,7 +107,7 @@ public sealed class LocalConfigTests : IDisposable
     [Fact]
     public void The_local_reader_sets_is_done_only_after_a_successful_callback()
     {
-        File.WriteAllText(ConfigFile, "abc");
+        File.WriteAllText(ConfigFile, "abc-7Q2x");
         var calls = new List<(EHttpCode, string, bool)>();
         UwrLocalGet? ok = null;
         ok = new UwrLocalGet(ConfigFile, (code, text) => calls.Add((code, text, ok!.isDone)));
@@ -115,10 +115,10 @@ public sealed class LocalConfigTests : IDisposable
 
         Assert.True(_driver.RunUntilReal(() => ok.isDone && calls.Count == 2, TimeSpan.FromSeconds(10)));
         _driver.StepFrames(3);
-        Assert.Contains((EHttpCode.Success, "abc", false), calls);
+        Assert.Contains((EHttpCode.Success, "abc-7Q2x", false), calls);
         Assert.Contains(calls, c => c.Item1 == EHttpCode.Failure);
         Assert.False(missing.isDone);
-        Assert.True(_log.Has("UwrGet请求成功：url:" + ConfigFile + ", 长度:3", LogKind.Log));
-        Assert.Equal(0, _log.Count("abc"));
+        Assert.True(_log.Has("UwrGet请求成功：url:" + ConfigFile + ", 长度:8", LogKind.Log));
+        Assert.Equal(0, _log.Count("abc-7Q2x"));
     }
 }

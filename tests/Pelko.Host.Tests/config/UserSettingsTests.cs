@@ -109,7 +109,7 @@ public sealed class UserSettingsTests : IDisposable
 
     [Theory]
     [InlineData("not base64 at all!", false)]
-    [InlineData("", false)]
+    [InlineData("", true)] // Base64 of no bytes: the cipher refuses it
     [InlineData("wrong key", true)]
     [InlineData("not json", true)]
     [InlineData("json array", true)]

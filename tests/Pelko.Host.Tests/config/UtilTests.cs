@@ -33,6 +33,8 @@ public sealed class UtilTests : IDisposable
         Assert.Equal(text, Util.Decode(cipher, Util.KEY_64, Util.IV_64));
         Assert.Null(Util.Decode("%%%", Util.KEY_64, Util.IV_64));
         Assert.Throws<CryptographicException>(() => Util.Decode(cipher, "00000001", "00000002"));
+        // Empty text is valid Base64 of no bytes, which is no DES block: the cipher refuses it too.
+        Assert.Throws<CryptographicException>(() => Util.Decode("", Util.KEY_64, Util.IV_64));
     }
 
     [Fact]

@@ -38,6 +38,11 @@ public sealed class ScriptInterfaceTests : IDisposable
         { "ADS.ADSChannelQuenda", "SetOnSDKCallback GetADSId GetADSName InitializedADS IsReady IsShowing PreloadAd ShowRewardedVideo" },
         { "Pelko.Loader.AssetsLoader", "Initialize LoadAsset LoadAllAsset LoadAsync LoadAllAsync LoadSceneAsync ToCacheAssets IsLoad Unload UnloadImmediate UnloadUnusedAssets UnLoadAllAssets Destroy LoadResFromAssetBundle LogLoadInfo LogUnloadInfo Instance" },
         { "Pelko.TinyNet.GameClient", "SetOnSocketConnectedCallback SetOnServerConnectedCallback SetOnSocketTimeoutCallback SetOnSocketPostErrorCallback SetOnRecvPacketCallback SendPacket SendHeartbeat OnApplicationQuit Single" },
+        { "Pelko.TinyNet.GameClient.SocketConnectedDelegate", "New" },
+        { "Pelko.TinyNet.GameClient.ServerConnectedDelegate", "New" },
+        { "Pelko.TinyNet.GameClient.SocketTimeoutDelegate", "New" },
+        { "Pelko.TinyNet.GameClient.SocketPostErrorDelegate", "New" },
+        { "Pelko.TinyNet.GameClient.OnRecvPacketDelegate", "New" },
         { "Pelko.TinyNet.TcpClient", "OpenConnection CloseConnection SendPacket CanSendPacket IsConnected serverMaxSerialNumber clientMaxSerialNumber" },
         { "Pelko.TinyNet.HttpPostProtobuf", "New SetOnRecvPacketCallback SetOnConnectionErrorCallback SendPacket Dispose HttpPostProtobufLog" },
         { "Pelko.TinyNet.HttpDownload", "New StartDownload StopDownload Dispose DownloadLog lastDownLength relativePath downLength totalLength" },
@@ -52,8 +57,8 @@ public sealed class ScriptInterfaceTests : IDisposable
         { "RichLabelAnalysis.RichRowInfo", "row richList label" },
         { "RichLabelAnalysis.RichLabelInfo", "type param1 param2 x" },
         { "ScenePreloaded", "InitPreloadedQueue UnloadAll" },
-        { "MyUIButton", "UpdateColor SetState UpdateScale toScale tweenTime mDefaultScale mDisabledAction mIsHasFollowChildBtn FollowChildBtn disabledAction isDisabled" },
-        { "MyEventListener", "Get soundId delayClickTime" },
+        { "MyUIButton", "UpdateColor SetState UpdateScale toScale tweenTime mDefaultScale mDisabledAction mIsHasFollowChildBtn FollowChildBtn disabledAction isDisabled mIsDisabled disabledSp" },
+        { "MyEventListener", "Get soundId delayClickTime clickDelay isColliderEnabled" },
         { "LanguageText", "Refresh id IsCSharp RunOnce" },
         { "LanguageImage", "Refresh imageNames RunOnce" },
         { "EffectDepth", "m_target m_type m_depth" },
@@ -67,6 +72,54 @@ public sealed class ScriptInterfaceTests : IDisposable
     {
         var missing = members.Split(' ').Where(m => !_lua.HasMember(path, m)).ToList();
         Assert.True(missing.Count == 0, $"{path} lacks: {string.Join(", ", missing)}");
+    }
+
+    [Fact]
+    public void Scripts_read_and_write_the_buttons_disabled_state_and_the_listeners_click_guard()
+    {
+        var go = new GameObject("button");
+        var button = go.AddComponent<MyUIButton>();
+        var listener = MyEventListener.Get(go);
+        _lua.SetGlobal("b", button);
+        _lua.SetGlobal("l", listener);
+        Assert.True(_lua.DoString("""
+            before = l.isColliderEnabled
+            l.clickDelay = 2.5
+            b.mIsDisabled = true
+            hasOverlay = b.disabledSp ~= nil
+            """, "guard.lua"));
+        Assert.False(_lua.GetGlobal<bool>("before"));
+        Assert.Equal(2.5f, listener.clickDelay);
+        Assert.True(button.mIsDisabled);
+        Assert.Equal(button.disabledSp != null, _lua.GetGlobal<bool>("hasOverlay"));
+
+        go.AddComponent<BoxCollider>();
+        Assert.True(_lua.DoString("after = l.isColliderEnabled", "guard2.lua"));
+        Assert.True(_lua.GetGlobal<bool>("after"));
+    }
+
+    [Fact]
+    public void The_game_clients_callback_types_make_host_delegates_of_script_functions()
+    {
+        Assert.True(_lua.DoString("""
+            local G = Pelko.TinyNet.GameClient
+            got = {}
+            G.Single:SetOnSocketConnectedCallback(G.SocketConnectedDelegate(function(i) got[#got + 1] = "connected " .. i end))
+            G.Single:SetOnSocketPostErrorCallback(G.SocketPostErrorDelegate.New(function(err, code, msg) got[#got + 1] = err .. " " .. code .. " " .. msg end))
+            G.Single:SetOnRecvPacketCallback(G.OnRecvPacketDelegate(function(cmd, body) got[#got + 1] = cmd .. " " .. #body end))
+            G.Single:SetOnServerConnectedCallback(G.ServerConnectedDelegate(function(i) end))
+            G.Single:SetOnSocketTimeoutCallback(G.SocketTimeoutDelegate(function(i) end))
+            refused = pcall(G.SocketTimeoutDelegate, 42)
+            """, "types.lua"));
+        var client = Pelko.TinyNet.GameClient.Single;
+        client.OnSocketConnectedCallback!(3);
+        client.OnSocketPostErrorCallback!(Pelko.TinyNet.NetError.CONNECT_ERROR, 111, "refused");
+        client.OnRecvPacketCallback!(7, [1, 2, 3]);
+        Assert.NotNull(client.OnServerConnectedCallback);
+        Assert.NotNull(client.OnSocketTimeoutCallback);
+        Assert.True(_lua.DoString("text = table.concat(got, '|')", "read.lua"));
+        Assert.Equal("connected 3|0 111 refused|7 3", _lua.GetGlobal<string>("text"));
+        Assert.False(_lua.GetGlobal<bool>("refused"));
     }
 
     [Fact]

@@ -50,6 +50,18 @@ public sealed class AnimTests : IDisposable
         Assert.Equal(begin, part.beginTime);
     }
 
+    [Theory]
+    [InlineData(EnumAction.WALK)]
+    [InlineData(EnumAction.DEAD)] // not configured, no idle: the first configured action
+    public void An_action_listed_twice_plays_its_first_entry_as_the_error_line_says(EnumAction asked)
+    {
+        using var log = new Pelko.Host.Tests.Runtime.LogCapture();
+        var part = Actor(Action(EnumAction.WALK, 0.4f, 2), Action(EnumAction.WALK, 0.9f, 3));
+        Assert.Equal(0.4f, part.Play(asked, true));
+        Assert.Equal(2, part.frameCount);
+        Assert.Single(log.Messages(LogKind.Error), m => m.Contains("configured twice; the first entry is used", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Four_frames_over_half_a_second_show_each_for_an_eighth()
     {

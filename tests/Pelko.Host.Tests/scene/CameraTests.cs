@@ -145,6 +145,47 @@ public sealed class CameraTests : IDisposable
         Assert.Same(c, ThirdCamera.Instance);
     }
 
+    [Fact]
+    public void Third_camera_without_zoom_twists_on_a_spread()
+    {
+        var c = Third();
+        c.AllowZoom = false;
+        Fingers(new(400, 300), new(600, 300), TouchPhase.Began);
+        _driver.Step();
+        (float distance, float yaw) = (c.Distance, c.TargetAngleX);
+        Fingers(new(370, 340), new(640, 300));   // apart by ~63 px and turned by ~8.4 degrees
+        _driver.Step();
+        float twist = Mathf.Atan2(40f, 270f) * Mathf.Rad2Deg;
+        Assert.Equal(twist * c.XAxisSpeed * 0.5f, Mathf.Abs(c.TargetAngleX - yaw), 2);
+        Assert.Equal(distance, c.Distance);
+    }
+
+    [Fact]
+    public void The_city_pan_is_measured_in_the_cameras_own_pixels()
+    {
+        float Pan(float viewportHeight)
+        {
+            var rig = new GameObject("rig");
+            var cam = new GameObject("cam", typeof(Camera));
+            cam.Transform.SetParent(rig.Transform, false);
+            cam.GetComponent<Camera>()!.Rect = new Rect(0, 0, 1, viewportHeight);
+            cam.AddComponent<HTouchCamera>();
+            _driver.Step();
+            Pointer(new(640, 200), true);
+            _driver.Step();
+            var before = rig.Transform.Position;
+            Pointer(new(600, 200), true);
+            _driver.Step();
+            Pointer(new(600, 200), false);
+            _driver.Step();
+            EngineObject.DestroyImmediate(rig);
+            return (rig.Transform.Position - before).Magnitude;
+        }
+        float full = Pan(1f);
+        Assert.True(full > 0.01f, "the drag did not pan");
+        Assert.Equal(2f * full, Pan(0.5f), 3);
+    }
+
     private (DragMove Rig, Camera Camera) CityRig()
     {
         LayerMask.SetLayerName(8, "CityPlane");

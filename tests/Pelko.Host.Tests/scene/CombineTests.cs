@@ -100,6 +100,58 @@ public sealed class CombineTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void The_combining_objects_own_mesh_is_merged_with_its_childrens(bool reinforce, bool twoMaterials)
+    {
+        var root = Root(Vector3.Zero);
+        Material stone = Mat("stone"), roof = twoMaterials ? Mat("roof") : stone;
+        root.AddComponent<MeshFilter>().SharedMesh = Mesh.CreatePrimitive(PrimitiveType.Cube);
+        var own = root.AddComponent<MeshRenderer>();
+        own.SharedMaterial = stone;
+        var child = Piece(root, new Vector3(3, 0, 0), roof);
+        if (reinforce) root.AddComponent<CombineChildrenReinforce>().generateTriangleStrips = false;
+        else root.AddComponent<CombineChildren>();
+        root.SetActive(true);
+        _driver.Step();
+
+        Assert.False(child.Enabled);
+        var drawn = root.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled).ToList();
+        Assert.Equal(48, drawn.Sum(r => r.GetComponent<MeshFilter>()!.SharedMesh!.VertexCount));
+        var world = drawn.SelectMany(r => r.GetComponent<MeshFilter>()!.SharedMesh!.Vertices.Select(v => r.Transform.TransformPoint(v))).ToList();
+        Assert.Equal(24, world.Count(v => v.x < 1));
+        Assert.Equal(24, world.Count(v => v.x > 2));
+        // One material lands on the object itself; with two the plain combine bakes the children into an atlas
+        // on it, while the reinforced one keeps the children and stands its own renderer down.
+        Assert.Equal(!(reinforce && twoMaterials), own.Enabled);
+    }
+
+    [Fact]
+    public void The_decal_atlas_is_clamped_trilinear_and_opaque_and_the_material_atlas_keeps_alpha()
+    {
+        var glass = Solid(new Color32(40, 80, 120, 100), 16);
+        var holder = Root(Vector3.Zero);
+        var piece = Piece(holder, new Vector3(1, 0, 0), Mat("glass", glass));
+        var other = Piece(holder, new Vector3(2, 0, 0), Mat("glass2", glass));
+        holder.SetActive(true);
+        var target = new GameObject("town");
+        MeshCombineUtility.CombineMesh(target, [piece.GameObject, other.GameObject]);
+        var decal = (Texture2D)target.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture!;
+        Assert.Equal((TextureWrapMode.Clamp, FilterMode.Trilinear), (decal.WrapMode, decal.FilterMode));
+        Assert.Equal(new Color32(40, 80, 120, 255), (Color32)decal.GetPixel(8, 8));
+
+        var root = Root(Vector3.Zero);
+        Piece(root, new Vector3(1, 0, 0), Mat("glass", glass));
+        root.AddComponent<CombineMeshAndMaterials>();
+        root.SetActive(true);
+        var kept = (Texture2D)root.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture!;
+        Assert.Equal(TextureWrapMode.Repeat, kept.WrapMode);
+        Assert.Contains(new Color32(40, 80, 120, 100), kept.GetPixels32());
+    }
+
+    [Theory]
     [InlineData(0, 1)]
     [InlineData(3, 4)]
     public void The_combine_waits_its_frames(int frameToWait, int framesUntilMerged)

@@ -168,6 +168,37 @@ public sealed class EffectTests : IDisposable
         Assert.Equal("boom_4", sprite.SpriteName);
     }
 
+    [Fact]
+    public void With_no_frames_the_last_frame_is_still_set_again_each_frame()
+    {
+        var panel = UITools.CreateUI();
+        var sprite = UITools.AddChild(panel.GameObject, "anim").AddComponent<UISprite>();
+        var se = sprite.GameObject.AddComponent<SpecialEffectsControl>();
+        (se.sprite, se.PreName, se.count, se.pertime, se.start, se.staylastframe) = (sprite, "fx_", 0, 0.1f, 5, true);
+        se.ReSetTi(true);
+        Assert.Equal("fx_5", sprite.SpriteName);
+        _driver.Step(0.02f);
+        Assert.Equal("fx_0", sprite.SpriteName);
+    }
+
+    [Fact]
+    public void The_frame_that_resets_itself_still_rolls_the_roll_sprite()
+    {
+        var panel = UITools.CreateUI();
+        var sprite = UITools.AddChild(panel.GameObject, "anim").AddComponent<UISprite>();
+        var roll = UITools.AddChild(panel.GameObject, "roll").AddComponent<UISprite>();
+        var se = sprite.GameObject.AddComponent<SpecialEffectsControl>();
+        (se.sprite, se.PreName, se.count, se.pertime, se.autoreset) = (sprite, "fx_", 1, 0.1f, true);
+        (se.rollsprite, se.rollspeed) = (roll, 5f);
+        se.ReSetTi(true);
+        for (int i = 0; i < 10 && sprite.GameObject.ActiveSelf; i++) _driver.Step(0.06f);
+
+        Assert.False(sprite.GameObject.ActiveSelf);
+        Assert.False(se.activeSE);
+        // Reset to zero, then this frame's roll step: one turn started, the next due after rollspeed.
+        Assert.Equal((1, 5f), (se.rollcurrent, se.rolltotaltime));
+    }
+
     [Theory]
     [InlineData(0f, 0, true)]
     [InlineData(0.5f, 20, false)]

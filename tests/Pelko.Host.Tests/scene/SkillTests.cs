@@ -178,6 +178,28 @@ public sealed class SkillTests : IDisposable
         Assert.Equal("Hand", glow.parentGo!.Name);
     }
 
+    [Theory]
+    [InlineData("Hand/Tip", "Model/Hand/Tip")]
+    [InlineData("Head", "Model/Head")]
+    public void A_bone_is_found_by_name_or_path_and_a_direct_child_wins_over_a_deeper_one(string bone, string expected)
+    {
+        var record = Record(16, hit: 0.1f, rear: 0.2f);
+        record.skeletoFxs = [new KeyValue(bone, "hand_glow")];
+        var (scene, _) = Preview(record, bones: ["x,y"]);
+        foreach (var actor in GameObject.FindObjectsOfType<ModelAnimation>())
+        {
+            var model = actor.Transform.GetChild(0);
+            new GameObject("Tip").Transform.SetParent(model.Find("Hand"), false);
+            // A deeper namesake ahead of the direct child in search order.
+            new GameObject("Head").Transform.SetParent(model.Find("Body"), false);
+        }
+        Watch(scene.Config);
+        var glow = scene.Config.skillCor!.effectItems.Single(i => i.path == "FX/hand_glow");
+        var names = new List<string>();
+        for (var t = glow.parentGo!.Transform; t != null && names.FirstOrDefault() != "Model"; t = t.Parent) names.Insert(0, t.Name);
+        Assert.Equal(expected, string.Join("/", names));
+    }
+
     [Fact]
     public void Effects_go_back_to_the_pool_at_the_end_and_are_taken_again_by_the_next_run()
     {

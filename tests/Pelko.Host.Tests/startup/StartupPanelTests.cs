@@ -105,6 +105,28 @@ public sealed class StartupPanelTests : IDisposable
         Assert.Null(MsgBoxLogic._panel);
     }
 
+    [Theory]
+    [InlineData("SureBtn", "ok")]
+    [InlineData("CancelBtn", "cancel")]
+    public void Box_buttons_click_through_the_guarded_listener_which_needs_an_enabled_collider(string button, string expected)
+    {
+        var log = new List<string>();
+        MsgBoxLogic.ShowPanel("text", () => log.Add("ok"), () => log.Add("cancel"), "ui_update", "ui_cancel");
+        _driver.Step();
+        var go = MsgBoxLogic._panel!.Transform.Find(button)!.GameObject;
+        var listener = go.GetComponent<QuendaEngine.UI.UIEventListener>();
+        Assert.IsType<MyEventListener>(listener);
+        var click = (QuendaEngine.UI.IUIClickHandler)listener;
+
+        go.GetComponent<BoxCollider>()!.Enabled = false;
+        click.OnClick();
+        Assert.Empty(log);
+        go.GetComponent<BoxCollider>()!.Enabled = true;
+        ((MyEventListener)listener).clickDelay = 0; // the refused click still started the debounce
+        click.OnClick();
+        Assert.Equal([expected], log);
+    }
+
     [Fact]
     public void A_callback_that_opens_the_next_box_keeps_it()
     {
@@ -166,6 +188,14 @@ public sealed class StartupPanelTests : IDisposable
         _driver.Keys.Next.Held.Clear();
         _driver.Step();
         Assert.Equal(["CS_TestBtn_F1", "CS_TestBtn_F3"], _calls);
+    }
+
+    [Fact]
+    public void The_start_up_keeps_running_in_the_background_at_60_frames_and_never_lets_the_screen_sleep()
+    {
+        Assert.NotEqual(Screen.NeverSleep, Screen.SleepTimeout);
+        new GameObject("Main").AddComponent<Main>();
+        Assert.Equal((true, 60, Screen.NeverSleep), (Application.RunInBackground, Application.TargetFrameRate, Screen.SleepTimeout));
     }
 
     [Fact]

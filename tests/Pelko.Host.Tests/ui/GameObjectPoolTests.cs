@@ -150,7 +150,7 @@ public sealed class GameObjectPoolTests : IDisposable
         GameObjectPool.Put(Path, go, true);
         EngineObject.DestroyImmediate(go);
 
-        if (takenAsync) GameObjectPool.GetAsync(Path, null, null);
+        if (takenAsync) GameObjectPool.GetAsync(Path, (_, _) => { }, null);
         else GameObjectPool.Get(Path);
         Assert.Equal(new[] { (Path, 0) }, _assets.Unloads);
         _driver.StepFrames(200); // past the dead clone's expiry
@@ -207,5 +207,17 @@ public sealed class GameObjectPoolTests : IDisposable
 
         GameObjectPool.GetAsync("", (p, g) => got.Add((p, g)), null);
         Assert.Equal(("", (GameObject?)null), got[2]);
+    }
+
+    [Fact]
+    public void GetAsync_without_a_callback_leaves_an_idle_clone_idle()
+    {
+        var go = GameObjectPool.Get(Path)!;
+        GameObjectPool.Put(Path, go, true);
+
+        GameObjectPool.GetAsync(Path, null, new Judge(true).Ask);
+        Assert.False(go.ActiveSelf);
+        Assert.Same(go, GameObjectPool.Get(Path));
+        Assert.Single(_assets.Loads);
     }
 }

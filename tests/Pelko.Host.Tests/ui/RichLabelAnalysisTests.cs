@@ -45,6 +45,8 @@ public sealed class RichLabelAnalysisTests : IDisposable
         { "[b]ab\ncd[/b]", ["[b]ab[/b]", "[b]cd[/b]"] },
         { "[ff0000]ab\ncd[-] ef", ["[ff0000]ab[-]", "[ff0000]cd[-] ef"] },
         { "[u]x[/u]\n[RL_20_abc][b]y[/b]", ["[u]x[/u]", "###[b]y[/b]"] },
+        // Stripping once per pair: the first removal joins "[[b]b]" into a tag that the second one takes.
+        { "[[b]b]x[b]y[/b][/b]", ["x[b]y[/b]"] },
     };
 
     [Theory]

@@ -50,6 +50,13 @@ internal static class TcpBindings
             .Method<int>("SetRecvTimeout", (c, seconds) => c.SetRecvTimeout(seconds))
             .Method("OnApplicationQuit", c => c.OnApplicationQuit());
 
+        // The callback forms: Pelko.TinyNet.GameClient.SocketConnectedDelegate(fn) makes the host delegate of a function.
+        CallbackType<GameClient.SocketConnectedDelegate>(lua, nameof(GameClient.SocketConnectedDelegate));
+        CallbackType<GameClient.ServerConnectedDelegate>(lua, nameof(GameClient.ServerConnectedDelegate));
+        CallbackType<GameClient.SocketTimeoutDelegate>(lua, nameof(GameClient.SocketTimeoutDelegate));
+        CallbackType<GameClient.SocketPostErrorDelegate>(lua, nameof(GameClient.SocketPostErrorDelegate));
+        CallbackType<GameClient.OnRecvPacketDelegate>(lua, nameof(GameClient.OnRecvPacketDelegate));
+
         lua.Class<Packet>();
         lua.Enum<NetError>();
 
@@ -61,4 +68,8 @@ internal static class TcpBindings
     private sealed class NetworkUtilStatics
     {
     }
+
+    private static void CallbackType<T>(LuaState lua, string name) where T : Delegate =>
+        lua.Class<T>("Pelko.TinyNet.GameClient." + name)
+            .Constructor(c => c.PushObject(c.Delegate<T>(1) ?? throw new LuaRaisedException(name + " needs a function")));
 }

@@ -97,12 +97,16 @@ internal static class UiBindings
             .Property("mIsHasFollowChildBtn", b => b.mIsHasFollowChildBtn, (b, v) => b.mIsHasFollowChildBtn = v)
             .Property("FollowChildBtn", b => b.FollowChildBtn, (b, v) => b.FollowChildBtn = v)
             .Property("disabledAction", b => b.disabledAction, (b, v) => b.disabledAction = v)
-            .Property("isDisabled", b => b.isDisabled, (b, v) => b.isDisabled = v);
+            .Property("isDisabled", b => b.isDisabled, (b, v) => b.isDisabled = v)
+            .Property("mIsDisabled", b => b.mIsDisabled, (b, v) => b.mIsDisabled = v)
+            .Property("disabledSp", b => b.disabledSp, (b, v) => b.disabledSp = v);
 
         lua.Class<MyEventListener>()
             .Static<GameObject, MyEventListener>("Get", MyEventListener.Get)
             .Property("soundId", l => l.soundId, (l, v) => l.soundId = v ?? "")
-            .Property("delayClickTime", l => l.delayClickTime, (l, v) => l.delayClickTime = v);
+            .Property("delayClickTime", l => l.delayClickTime, (l, v) => l.delayClickTime = v)
+            .Property("clickDelay", l => l.clickDelay, (l, v) => l.clickDelay = v)
+            .Property("isColliderEnabled", l => l.isColliderEnabled);
     }
 
     private static void RegisterRichLabel(LuaState lua)

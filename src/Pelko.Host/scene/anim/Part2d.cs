@@ -24,11 +24,14 @@ public sealed class Part2d : Behaviour
         if (isInit) return;
         isInit = true;
         _spriteRender = GetComponent<SpriteRenderer>();
+        // Filled last entry first, so an earlier entry of the same action replaces a later one: the first is used.
         for (int i = actions.Count - 1; i >= 0; i--)
         {
             var info = actions[i];
-            if (info != null && !actionDic.TryAdd(info.actionState, info))
+            if (info == null) continue;
+            if (actionDic.ContainsKey(info.actionState))
                 Logger.LogError($"Part2d '{Name}': action {info.actionState} is configured twice; the first entry is used");
+            actionDic[info.actionState] = info;
         }
         Transform.LocalPosition = Vector3.Zero;
     }

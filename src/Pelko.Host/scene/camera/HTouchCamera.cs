@@ -56,7 +56,9 @@ public sealed class HTouchCamera : Behaviour
         }
         var camera = GetComponent<Camera>();
         float size = camera != null ? camera.OrthographicSize : 5f;
-        var d = (oldTouchPositions_win - pointer) * (size / Mathf.Max(1f, Screen.Height)) * DRAG_SCALE;
+        // World units per pixel of this camera's own viewport, which may be only part of the screen.
+        float pixels = camera != null ? camera.PixelHeight : Screen.Height;
+        var d = (oldTouchPositions_win - pointer) * (size / Mathf.Max(1f, pixels)) * DRAG_SCALE;
         var w = Transform.TransformDirection(new Vector3(d.x, d.y * 2.5f, 0f));
         if (Transform.Parent is { } rig) rig.Position += new Vector3(w.x, 0f, w.z);
         oldTouchPositions_win = pointer;

@@ -61,7 +61,7 @@ public sealed class ThirdCamera : Behaviour
         {
             int spread = TouchGesture.Spread(OldVector1, OldVector2, NewVector1, NewVector2, mMinStartX);
             if (spread != 0 && AllowZoom) Distance += ZoomSpeed * spread * -10f;
-            else if (spread == 0 && AllowXAxis)
+            else if (AllowXAxis)
             {
                 float twist = TouchGesture.Angle((OldVector1 - OldVector2).Normalized, (NewVector1 - NewVector2).Normalized);
                 if (Mathf.Abs(twist) >= mRotationV) TargetAngleX += twist * XAxisSpeed * 0.5f;

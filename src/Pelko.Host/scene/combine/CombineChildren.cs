@@ -12,8 +12,10 @@ public sealed class CombineChildren : Behaviour
     {
         var groups = MeshCombineUtility.GroupByMaterial(Transform);
         var made = MeshCombineUtility.BuildGroups(GameObject, groups, generateTriangleStrips, instanceMesh: true);
+        // With one material the merged mesh lands on this object, whose renderer then draws it.
+        bool ontoSelf = groups.Groups.Count == 1;
         foreach (var source in groups.Sources)
-            if (source.GameObject != GameObject && source.GetComponent<Renderer>() is { } r) r.Enabled = false;
+            if ((!ontoSelf || source.GameObject != GameObject) && source.GetComponent<Renderer>() is { } r) r.Enabled = false;
         mfList.AddRange(made);
         MeshCombineUtility.CombineAtlas(GameObject, mfList, padding: 0, decal: true, destroySources: true);
     }

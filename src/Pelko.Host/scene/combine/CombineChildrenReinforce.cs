@@ -32,7 +32,12 @@ public sealed class CombineChildrenReinforce : Behaviour
         var groups = MeshCombineUtility.GroupByMaterial(Transform);
         foreach (var source in groups.Sources)
         {
-            if (source.GameObject == GameObject) continue;
+            // This object is never destroyed; with one material the merged mesh lands on it and its renderer draws it.
+            if (source.GameObject == GameObject)
+            {
+                if (groups.Groups.Count > 1 && source.GetComponent<Renderer>() is { } own) own.Enabled = false;
+                continue;
+            }
             if (destroyAfterOptimized)
             {
                 if (combineOnStart) EngineObject.Destroy(source.GameObject);

@@ -21,11 +21,14 @@ public static partial class MeshCombineUtility
         var sources = filters.Where(f => f != null && f.SharedMesh != null && f.GetComponent<Renderer>() is { SharedMaterial: not null }).ToList();
         if (sources.Count == 0) return;
 
-        var copies = sources.Select(f => ReadableCopy(f.GetComponent<Renderer>()!.SharedMaterial!, f.Name)).ToArray();
+        // The decal combine copies as 24-bit colour: the copies lose their alpha. The engine keeps one pixel
+        // layout (RGBA), so that is done on the pixels; desktop GPUs have no ETC, so the atlas stays uncompressed.
+        var copies = sources.Select(f => ReadableCopy(f.GetComponent<Renderer>()!.SharedMaterial!, f.Name, opaque: decal)).ToArray();
         var first = sources[0].GetComponent<Renderer>()!.SharedMaterial!;
         var material = new Material(first) { Name = first.Name + " Atlas" };
         if (decal) material.Shader = Shader.Find("Legacy Shaders/Decal");
         var atlas = new Texture2D(AtlasSize, AtlasSize) { Name = "Combined Atlas" };
+        if (decal) (atlas.WrapMode, atlas.FilterMode) = (TextureWrapMode.Clamp, FilterMode.Trilinear);
         var rects = atlas.PackTextures(copies, padding, AtlasSize);
         if (rects == null)
         {
@@ -39,6 +42,7 @@ public static partial class MeshCombineUtility
         var filter = target.GetComponent<MeshFilter>() ?? target.AddComponent<MeshFilter>();
         var renderer = target.GetComponent<MeshRenderer>() ?? target.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = material;
+        renderer.Enabled = true;
 
         var toLocal = target.Transform.WorldToLocalMatrix;
         var entries = new List<CombineInstance>();
@@ -65,12 +69,15 @@ public static partial class MeshCombineUtility
     }
 
     /// <summary>A readable copy of a material's main texture; a material without one gets a small swatch of its colour.</summary>
-    private static Texture2D ReadableCopy(Material material, string owner)
+    private static Texture2D ReadableCopy(Material material, string owner, bool opaque)
     {
         if (material.MainTexture is Texture2D texture && texture.IsReadable)
         {
             var copy = new Texture2D(texture.Width, texture.Height, TextureFormat.RGBA32, false) { Name = texture.Name + " Copy" };
-            copy.SetPixels32(texture.GetPixels32());
+            var texels = texture.GetPixels32();
+            if (opaque)
+                for (int i = 0; i < texels.Length; i++) texels[i].a = 255;
+            copy.SetPixels32(texels);
             copy.Apply();
             return copy;
         }

@@ -11,14 +11,13 @@ public static partial class MeshCombineUtility
         public readonly List<MeshFilter> Sources = new();
     }
 
-    /// <summary>Every active mesh filter below <paramref name="root"/> with an enabled renderer and a mesh, grouped by material slot.</summary>
+    /// <summary>Every active mesh filter of <paramref name="root"/> and below it with an enabled renderer and a mesh, grouped by material slot.</summary>
     public static MaterialGroups GroupByMaterial(Transform root)
     {
         var result = new MaterialGroups();
         var toLocal = root.WorldToLocalMatrix;
         foreach (var filter in ActiveFiltersBelow(root))
         {
-            if (filter.GameObject == root.GameObject) continue;
             var renderer = filter.GetComponent<Renderer>();
             var mesh = filter.SharedMesh;
             if (renderer == null || !renderer.Enabled || mesh == null) continue;

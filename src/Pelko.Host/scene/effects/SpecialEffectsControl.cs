@@ -35,18 +35,18 @@ public sealed class SpecialEffectsControl : Behaviour
                 totaltime += pertime;
                 sprite.SpriteName = PreName + current;
             }
-            else if (current == count && count > 0) sprite.SpriteName = PreName + current;
+            else if (current == count) sprite.SpriteName = PreName + current;
             if (loop)
             {
                 staylastframe = true;
                 if (current == count) time = totaltime = current = 0;
             }
             else if (!staylastframe && time > pertime * count + delay) sprite.SpriteName = "";
+            // The roll step below still runs in this frame.
             if (autoreset && time > pertime * count + delay)
             {
                 ReSetTi(false);
                 GameObject.SetActive(false);
-                return;
             }
         }
         if (rollsprite != null)

@@ -28,7 +28,7 @@ public sealed class SkillController
         {
             var parts = (entry ?? "").Split(',');
             if (parts.Length < 2 || attackItem.actorTf == null) continue;
-            var bone = FindVisibleChild(attackItem.actorTf, parts[0]);
+            var bone = attackItem.actorTf.FindChildRecursive(parts[0], true);
             if (bone != null) effectItems.Add(SkillEffect.Create(bone.GameObject, parts[1]));
         }
         if (!string.IsNullOrEmpty(effectCfg.起手自身特效))
@@ -85,17 +85,5 @@ public sealed class SkillController
         flyEffect?.Destroy();
         flyEffect = null;
         finishFun?.Invoke();
-    }
-
-    /// <summary>The first active descendant of that name, depth first.</summary>
-    public static Transform? FindVisibleChild(Transform root, string name)
-    {
-        foreach (var child in root.Children)
-        {
-            if (!child.GameObject.ActiveInHierarchy) continue;
-            if (child.Name == name) return child;
-            if (FindVisibleChild(child, name) is { } found) return found;
-        }
-        return null;
     }
 }

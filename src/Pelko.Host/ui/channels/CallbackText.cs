@@ -1,31 +1,54 @@
-using System.Text.Encodings.Web;
-using System.Text.Json;
+using System.Globalization;
+using System.Text;
 
 namespace SDK;
 
 /// <summary>
-/// The JSON object text every store and ads callback carries. Non-ASCII text is written as it is, so the
-/// scripts get Chinese messages unescaped without any rewriting of the text afterwards: rewriting "\uXXXX"
-/// afterwards cannot tell a real escape from an escaped backslash that a receipt carries.
+/// The JSON object text every store and ads callback carries. Every character is written as itself except
+/// the few JSON requires escaped (quote, backslash, control characters), so the scripts get Chinese text,
+/// emoji and line separators as they are, with no rewriting afterwards: rewriting "\uXXXX" afterwards
+/// cannot tell a real escape from an escaped backslash that a receipt carries.
 /// </summary>
 public static class CallbackText
 {
-    private static readonly JsonWriterOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-
     public const string Empty = "{}";
 
     public static string Of(IEnumerable<KeyValuePair<string, string>>? map)
     {
         if (map == null) return Empty;
-        using var stream = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(stream, Options))
+        var text = new StringBuilder("{");
+        foreach (var (key, value) in map)
         {
-            writer.WriteStartObject();
-            foreach (var (key, value) in map) writer.WriteString(key, value ?? "");
-            writer.WriteEndObject();
+            if (text.Length > 1) text.Append(',');
+            Quote(text, key ?? "");
+            text.Append(':');
+            Quote(text, value ?? "");
         }
-        return System.Text.Encoding.UTF8.GetString(stream.GetBuffer(), 0, (int)stream.Length);
+        return text.Append('}').ToString();
     }
 
     public static string Of(string key, string value) => Of([new KeyValuePair<string, string>(key, value)]);
+
+    private static void Quote(StringBuilder text, string value)
+    {
+        text.Append('"');
+        foreach (char c in value)
+        {
+            switch (c)
+            {
+                case '"': text.Append("\\\""); break;
+                case '\\': text.Append("\\\\"); break;
+                case '\n': text.Append("\\n"); break;
+                case '\r': text.Append("\\r"); break;
+                case '\t': text.Append("\\t"); break;
+                case '\b': text.Append("\\b"); break;
+                case '\f': text.Append("\\f"); break;
+                default:
+                    if (c < ' ') text.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                    else text.Append(c);
+                    break;
+            }
+        }
+        text.Append('"');
+    }
 }
