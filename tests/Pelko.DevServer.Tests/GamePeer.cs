@@ -35,6 +35,12 @@ public sealed class GamePeer : IDisposable
         set => socket.SendTimeout = value;
     }
 
+    /// <summary>How long <see cref="Next"/> waits before it throws (10 s unless set).</summary>
+    public int ReceiveTimeoutMs
+    {
+        set => socket.ReceiveTimeout = value;
+    }
+
     public void Send(short command, int serial, byte[] body) => socket.Send(Frame(command, serial, body));
 
     public void SendRaw(byte[] bytes) => socket.Send(bytes);

@@ -28,7 +28,7 @@ public sealed class TcpGameServerTests(TcpGameServerFixture fixture) : IClassFix
 {
     private GamePeer Peer() => new(fixture.Server.TcpPort);
 
-    private static byte[] Fault(Kind kind, int count = 0) => new TcpFault { Kind = kind, Count = count }.ToByteArray();
+    private static byte[] Fault(Kind kind, int count = 0, int size = 0) => new TcpFault { Kind = kind, Count = count, Size = size }.ToByteArray();
 
     [Fact]
     public async Task The_tcp_line_follows_the_http_line_with_the_real_port()
@@ -147,6 +147,31 @@ public sealed class TcpGameServerTests(TcpGameServerFixture fixture) : IClassFix
         {
             for (int i = 0; i < 256; i++) peer.SendRaw(big);
         });
+    }
+
+    [Fact]
+    public void Flood_sends_its_frames_while_heartbeats_are_answered_and_silent_answers_nothing_more()
+    {
+        using (var peer = Peer())
+        {
+            peer.Send(TcpCommands.Fault, 0, Fault(Kind.Flood, 20, 300_000));
+            Assert.Equal(TcpCommands.FaultAck, peer.Next()!.Value.Command);
+            peer.Send(TcpCommands.Heartbeat, 7, []);
+            var frames = Enumerable.Range(0, 21).Select(_ => peer.Next()!.Value).ToList();
+            var flood = frames.Where(f => f.Command == DemoCommands.EchoReply).ToList();
+            Assert.Equal(Enumerable.Range(1, 20).Select(i => (byte)i), flood.Select(f => f.Body[0]));
+            Assert.All(flood, f => Assert.Equal((300_000, 0), (f.Length, f.Serial)));
+            Assert.Contains(frames, f => (f.Command, f.Serial) == (TcpCommands.HeartbeatReply, 7));
+        }
+        using (var peer = Peer())
+        {
+            peer.Send(TcpCommands.Fault, 0, Fault(Kind.Silent));
+            Assert.Equal(TcpCommands.FaultAck, peer.Next()!.Value.Command);
+            peer.Send(TcpCommands.Heartbeat, 8, []);
+            peer.Send(TcpCommands.Fault, 0, Fault(Kind.Burst, 3));
+            peer.ReceiveTimeoutMs = 700;
+            Assert.Throws<System.Net.Sockets.SocketException>(() => peer.Next());
+        }
     }
 
     [Fact]

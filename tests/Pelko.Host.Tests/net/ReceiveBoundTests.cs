@@ -14,12 +14,15 @@ public class ReceiveBoundTests(GameServerFixture server)
     private static void Flood(TcpScene scene, int count, int size) =>
         scene.Client.SendPacket(TcpCommands.Fault, new TcpFault { Kind = Kind.Flood, Count = count, Size = size }.ToByteArray());
 
+    // The memory the client holds, not the process's size: in a test process shared with a thousand other tests
+    // the resident size follows the collector's timing (the 512 KiB bodies are garbage the moment they are read),
+    // so the heap's live bytes are counted after a full collection every 100 frames.
     [Fact]
     public void A_slow_consumer_keeps_memory_flat_while_every_frame_arrives_in_order()
     {
         const int frames = 2000, size = 512 * 1024;
         using var scene = new TcpScene(packetCallback: false);
-        long peakQueued = 0;
+        long peakQueued = 0, peakLive = 0;
         int received = 0, outOfOrder = 0;
         scene.Client.SetOnRecvPacketCallback((cmd, body) =>
         {
@@ -27,20 +30,15 @@ public class ReceiveBoundTests(GameServerFixture server)
             if (body.Length != size || body[0] != (byte)(received + 1)) outOfOrder++;
             received++;
             peakQueued = Math.Max(peakQueued, scene.Client.RecvQueueBytes);
+            if (received % 100 == 0) peakLive = Math.Max(peakLive, GC.GetTotalMemory(forceFullCollection: true));
             Thread.Sleep(2);
         });
         scene.Connect(server.Port);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        using var self = Process.GetCurrentProcess();
-        self.Refresh();
-        long baseline = self.WorkingSet64, peak = baseline;
+        long baseline = GC.GetTotalMemory(forceFullCollection: true);
 
         Flood(scene, frames, size);
         Assert.True(scene.Until(() =>
         {
-            self.Refresh();
-            peak = Math.Max(peak, self.WorkingSet64);
             peakQueued = Math.Max(peakQueued, scene.Client.RecvQueueBytes);
             return received == frames || scene.Errors.Any();
         }, 120), $"{received} of {frames} frames arrived");
@@ -49,8 +47,8 @@ public class ReceiveBoundTests(GameServerFixture server)
         Assert.Equal(0, outOfOrder);
         // The bound, overshot by at most the frame being cut and one receive.
         Assert.InRange(peakQueued, 1, TcpClient.DEFAULT_RECV_QUEUE_LIMIT + size + 11 + Connection.BUFF_SIZE);
-        long growth = (peak - baseline) >> 20;
-        Assert.True(growth <= 64, $"the process grew by {growth} MB while a slow consumer read {frames} frames of {size >> 10} KiB");
+        long growth = (peakLive - baseline) >> 20;
+        Assert.True(growth <= 64, $"the live heap grew by {growth} MB while a slow consumer read {frames} frames of {size >> 10} KiB");
     }
 
     [Fact]

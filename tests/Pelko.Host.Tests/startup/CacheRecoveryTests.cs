@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Security.Cryptography;
 using GameInitialize;
 using Pelko.Pack.Versions;
@@ -134,6 +135,56 @@ public sealed class CacheRecoveryTests : IDisposable
         // Killed before the commit the old version stays, after it the new one is finished.
         int commit = steps.IndexOf("commit");
         Assert.Equal(Enumerable.Range(0, steps.Count).Select(i => i > commit ? "1.0.2" : "1.0.1"), offline);
+    }
+
+    // The hook above throws where the process would die; this one is a real SIGKILL of the app, caught inside the
+    // switch by a pipe among the cached files, whose copy blocks until the kill.
+    [Fact]
+    public void The_app_killed_while_its_update_is_staged_leaves_the_whole_old_version()
+    {
+        Assert.True(OperatingSystem.IsLinux(), "needs mkfifo");
+        string address = _world.StartServer();
+        _world.Boot(address);
+        Assert.True(_world.RunUntilStarted());
+        var v101 = ServerVersion();
+        _world.PackServer("1.0.2", overlay: false, baseDir: _world.Server);
+        var v102 = ServerVersion();
+        string pipe = Path.Combine(_world.Cache, "zz.pipe");
+        using (var mkfifo = Process.Start("mkfifo", [pipe])) mkfifo.WaitForExit();
+        Assert.True(File.Exists(pipe));
+
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Pelko.App.dll"), "--headless", "--frames", "100000",
+                     "--package-dir", _world.Package, "--data-dir", _world.Data, "--config-address", address })
+            start.ArgumentList.Add(a);
+        using var app = Process.Start(start)!;
+        _ = app.StandardOutput.ReadToEndAsync();
+        _ = app.StandardError.ReadToEndAsync();
+        try
+        {
+            Assert.True(SpinWait.SpinUntil(() => Directory.Exists(CacheSwitch.Staged(_world.Cache)) || app.HasExited, 90_000), "the app never began its switch");
+            Thread.Sleep(500);
+            Assert.False(app.HasExited, "the app ended on its own");
+            Assert.False(File.Exists(CacheSwitch.Marker(_world.Cache)), "the switch went past its pipe");
+        }
+        finally
+        {
+            app.Kill();
+            app.WaitForExit();
+        }
+        File.Delete(pipe);
+        Assert.True(Directory.Exists(CacheSwitch.Staged(_world.Cache)));
+
+        _world.Boot(Offline);
+        PressAll();
+        Assert.True(_world.RunUntilStarted());
+        Assert.Equal("1.0.1", CacheVersion(("1.0.1", v101), ("1.0.2", v102)));
+        Assert.Equal("Res:1.0.1", _world.VersionLine);
+        Assert.False(Directory.Exists(CacheSwitch.Staged(_world.Cache)));
+
+        _world.Boot(address);
+        Assert.True(_world.RunUntilStarted());
+        Assert.Equal("1.0.2", CacheVersion(("1.0.1", v101), ("1.0.2", v102)));
     }
 
     public static TheoryData<string, string> Damage
