@@ -2,6 +2,8 @@
 # Builds, packs game/ as the app's package (1.0.0) and as an update-server root one version ahead (1.0.1, with
 # a new logo and the menu's "What's new" script), starts the dev server on a free port and runs the app against it. The server stops with the app.
 # Extra arguments go to the app (see --help); --data-dir DIR keeps the downloaded cache somewhere else.
+# ./run.sh --dev runs the game straight from game/ instead (no pack; saved files reload; backquote opens the Lua
+# console): the dev server then serves only the app info (game/Startup/appinfo) and its TCP game server.
 set -euo pipefail
 cd "$(dirname "$0")"
 BIN=bin/Release/net10.0
@@ -9,16 +11,25 @@ if [[ " $* " == *" --help "* || " $* " == *" -h "* ]]; then
   dotnet build -c Release -v q --nologo src/Pelko.App/Pelko.App.csproj >/dev/null
   exec dotnet "src/Pelko.App/$BIN/Pelko.App.dll" --help
 fi
+DEV=0
+[[ " $* " == *" --dev "* ]] && DEV=1
 
 OUT=out/run
+[[ $DEV == 1 ]] && OUT=out/dev
 mkdir -p "$OUT"
 for project in src/Pelko.App/Pelko.App.csproj tools/Pelko.Pack/Pelko.Pack.csproj tools/Pelko.DevServer/Pelko.DevServer.csproj; do
   dotnet build -c Release -v q --nologo "$project" >/dev/null
 done
 
-PACK=(dotnet "tools/Pelko.Pack/$BIN/Pelko.Pack.dll")
-"${PACK[@]}" pack --game game --version 1.0.0 --package "$OUT/package"
-"${PACK[@]}" pack --game game --version 1.0.1 --server "$OUT/server" --base "$OUT/package" --overlay game/Overlays/NextVersion
+if [[ $DEV == 1 ]]; then
+  rm -rf "$OUT/server"
+  mkdir -p "$OUT/server/appinfo"
+  cp game/Startup/appinfo/*.json "$OUT/server/appinfo/"
+else
+  PACK=(dotnet "tools/Pelko.Pack/$BIN/Pelko.Pack.dll")
+  "${PACK[@]}" pack --game game --version 1.0.0 --package "$OUT/package"
+  "${PACK[@]}" pack --game game --version 1.0.1 --server "$OUT/server" --base "$OUT/package" --overlay game/Overlays/NextVersion
+fi
 
 dotnet "tools/Pelko.DevServer/$BIN/Pelko.DevServer.dll" --port 0 --tcp-port 0 --root "$OUT/server" --ignore-stdin >"$OUT/devserver.out" 2>"$OUT/devserver.log" &
 SERVER=$!
@@ -32,6 +43,10 @@ for _ in $(seq 1 300); do
 done
 [[ $LINE == "listening on "* ]] || { echo "dev server did not report its port" >&2; exit 1; }
 URL=${LINE#listening on }
-echo "dev server at $URL (update root $OUT/server)"
+echo "dev server at $URL (root $OUT/server)"
 
-dotnet "src/Pelko.App/$BIN/Pelko.App.dll" --package-dir "$OUT/package" --config-address "$URL/appinfo" "$@"
+if [[ $DEV == 1 ]]; then
+  dotnet "src/Pelko.App/$BIN/Pelko.App.dll" --game game --config-address "$URL/appinfo" "$@"
+else
+  dotnet "src/Pelko.App/$BIN/Pelko.App.dll" --package-dir "$OUT/package" --config-address "$URL/appinfo" "$@"
+fi

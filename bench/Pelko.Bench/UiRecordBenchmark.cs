@@ -59,6 +59,29 @@ public sealed class UiRecordBenchmark : IBenchmark
         double ms = BenchReport.MedianSeconds(() => builder.Build(panels), runs: 201, warmup: 20) * 1000;
         if (builder.Frame.DrawCallCount < batches.Count) throw new InvalidOperationException($"recorded {builder.Frame.DrawCallCount} draws for {batches.Count} batches");
         BenchReport.Line("ui.frame.record", ms, "ms", "limit", LimitMs, "ms", "<=", 1.0);
+        ProfilerOff(ms);
+    }
+
+    // What the frame profiler costs a frame while its overlay is off: its frame hooks, and the marks of a
+    // generous 100 calls into scripts, each a flag test that finds the profiler off.
+    private static void ProfilerOff(double recordMs)
+    {
+        const int Frames = 1000, ScriptCalls = 100;
+        FrameProfile.Enabled = false;
+        double seconds = BenchReport.MedianSeconds(() =>
+        {
+            for (int f = 0; f < Frames; f++)
+            {
+                FrameProfile.BeginFrame();
+                for (int c = 0; c < ScriptCalls; c++) FrameProfile.LeaveScript(FrameProfile.EnterScript());
+                FrameProfile.BeginRender();
+                FrameProfile.SetRenderFigures(0, 0);
+                FrameProfile.EndFrame();
+                FrameProfile.AddPresent(0);
+            }
+        }, runs: 31, warmup: 5);
+        if (FrameProfile.Count != 0) throw new InvalidOperationException("the profiler measured frames while off");
+        BenchReport.Line("ui.frame.record.profiler-off", seconds / Frames * 1000, "ms", "ui.frame.record", recordMs, "ms", "<=", 0.01);
     }
 
     private static Texture2D Solid(Color32 color)

@@ -15,6 +15,9 @@ public sealed unsafe partial class LuaState
     /// <summary>Namespaces whose classes register as globals by default (the host's own root namespace).</summary>
     public HashSet<string> GlobalNamespaces { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>The enumerations registered in this state, by Lua path.</summary>
+    internal readonly SortedDictionary<string, Type> RegisteredEnums = new(StringComparer.Ordinal);
+
     /// <summary>The default Lua path of a type: namespace and declaring types, dotted; a global namespace is left out.</summary>
     public string DefaultPath(Type type)
     {
@@ -51,6 +54,7 @@ public sealed unsafe partial class LuaState
     {
         path ??= DefaultPath(typeof(E));
         LuaTypeNames.Remember(typeof(E), path);
+        RegisteredEnums[path] = typeof(E);
         var L = Handle;
         lua_rawgeti(L, LUA_REGISTRYINDEX, EnumTableRef);
         LuaNamespaces.PushTable(this, L, path);

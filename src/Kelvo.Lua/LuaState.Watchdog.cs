@@ -73,6 +73,7 @@ public sealed unsafe partial class LuaState
         _callSerial++;
         if (_fired) Disarm();
         _inCall = true;
+        _profileMark = QuendaEngine.FrameProfile.EnterScript();
     }
 
     /// <summary>Marks the end of the outermost call; after a stop the main thread gets its plain state back.</summary>
@@ -81,6 +82,8 @@ public sealed unsafe partial class LuaState
     {
         if (CurrentL != IntPtr.Zero) return;
         _inCall = false;
+        QuendaEngine.FrameProfile.LeaveScript(_profileMark);
+        _profileMark = 0;
         if (_fired) Disarm();
     }
 
@@ -89,7 +92,8 @@ public sealed unsafe partial class LuaState
         lock (_hookLock)
         {
             _fired = false;
-            if (!_closed) lua_sethook(Handle, null, 0, 0);
+            // Back to the hook the instruction listeners keep (none while nobody listens).
+            if (!_closed) SetRestingHook();
         }
     }
 

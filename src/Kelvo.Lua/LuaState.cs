@@ -124,6 +124,7 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         if (_closed) return;
         CloseWatchdog();
+        LuaInstructionHook.Forget(Handle);
         lua_close(Handle);
         LuaHeap.Free(Heap);
         lock (SlotsLock) _states[_slot] = null;

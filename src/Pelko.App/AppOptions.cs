@@ -12,6 +12,7 @@ public sealed class AppOptions
     public string? ConfigAddress { get; private set; }
     public bool Dev { get; private set; }
     public string? Game { get; private set; }
+    public string? Test { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
 
@@ -37,6 +38,7 @@ public sealed class AppOptions
           --version               print the version and exit
           --dev                   run the game from its content folder: live reload, Lua console (backquote)
           --game DIR              the content folder for --dev (default: the nearest "game" folder)
+          --test FILE             with --dev: run the script tests of FILE in the game, print the report, exit 1 on a failure
           --help                  show this text
         Scenes: {string.Join(", ", NamedScenes.Names)}
         """;
@@ -65,6 +67,7 @@ public sealed class AppOptions
                 case "--config-address": o.ConfigAddress = Value(); break;
                 case "--dev": o.Dev = true; break;
                 case "--game": o.Game = Value(); break;
+                case "--test": o.Test = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 default: throw new ArgumentException($"unknown option '{arg}'");
@@ -72,6 +75,7 @@ public sealed class AppOptions
         }
         if (o.Dev && o.Scene != null) throw new ArgumentException("--dev runs the game; it does not take --scene");
         if (o.Game != null && !o.Dev) throw new ArgumentException("--game needs --dev");
+        if (o.Test != null && !o.Dev) throw new ArgumentException("--test needs --dev");
         return o;
     }
 }

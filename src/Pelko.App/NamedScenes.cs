@@ -39,8 +39,15 @@ public static class NamedScenes
     /// <summary>The builder for the options' scene, or null for an unknown name.</summary>
     public static Action? Find(AppOptions options)
     {
-        if (options.Dev) return () => DevScene.Build(options);
-        if (options.Scene == null) return () => StartupScene.Build(options);
-        return Scenes.TryGetValue(options.Scene, out var build) ? () => build(options) : null;
+        Action? scene = options.Dev ? () => DevScene.Build(options)
+            : options.Scene == null ? () => StartupScene.Build(options)
+            : Scenes.TryGetValue(options.Scene, out var build) ? () => build(options) : null;
+        if (scene == null) return null;
+        // F3's frame profiler is there in every run.
+        return () =>
+        {
+            FrameProfilerOverlay.Attach();
+            scene();
+        };
     }
 }

@@ -43,7 +43,8 @@ if (options.Headless)
 {
     if (options.Screenshot != null)
         Console.Error.WriteLine($"--screenshot {options.Screenshot}: nothing to capture in --headless mode (no window draws); no file is written");
-    return HeadlessRunner.Run(options, buildScene);
+    int code = HeadlessRunner.Run(options, buildScene);
+    return DevScene.Tests is { } tests ? (tests.Finished && tests.Failures == 0 ? 0 : 1) : code;
 }
 
 return DesktopRunner.Run(new DesktopRunOptions

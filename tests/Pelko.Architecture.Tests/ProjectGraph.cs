@@ -20,7 +20,8 @@ public static class ProjectGraph
         [App] = [Engine, Toolkit, Backend, Lua, Formats, Host, Pack],
         [Pack] = [Engine, Formats],
         [DevServer] = [],
-        [BindGen] = [Engine, Toolkit],
+        // The editor annotations are written from a state registered as the game's, host modules included.
+        [BindGen] = [Engine, Toolkit, Lua, Host],
         [Testing] = [Engine, Toolkit, Backend, Lua, Formats, Host, DevServer],
     };
 

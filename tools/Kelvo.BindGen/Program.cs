@@ -3,6 +3,9 @@ using Kelvo.BindGen;
 // Writes the engine and toolkit registrations of Kelvo.Lua: one [LuaModule] file per class.
 // Run after changing the engine's public surface:
 //   dotnet run -c Release --project tools/Kelvo.BindGen -- src/Kelvo.Lua/Bindings
+// and, after any change to what scripts can see, the editor annotations:
+//   dotnet run -c Release --project tools/Kelvo.BindGen -- stubs game/types
+if (args is ["stubs", var stubsDir, ..]) return StubsCommand.Run(stubsDir, args.Contains("--check"));
 string output = args.Length > 0 ? args[0] : Path.Combine("src", "Kelvo.Lua", "Bindings");
 bool check = args.Contains("--check");
 var files = BindingEmitter.EmitAll();

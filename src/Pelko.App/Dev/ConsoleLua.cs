@@ -1,7 +1,7 @@
 namespace Pelko.App;
 
 /// <summary>The Lua half of the console, run in the game's state: evaluation, readable values and completion.</summary>
-internal static class ConsoleLua
+public static class ConsoleLua
 {
     public const int MaxDepth = 3;
     public const int MaxEntries = 16;
@@ -14,6 +14,16 @@ local getmetatable, rawget, pcall, select = getmetatable, rawget, pcall, select
 local sort, concat, format = table.sort, table.concat, string.format
 local M = {}
 
+-- The traceback ends where the console's own frames begin.
+local function handler(e)
+  local kept = {}
+  for line in traceback(tostring(e), 2):gmatch("[^\n]+") do
+    if line:find("xpcall'", 1, true) or line:find("^%s*kelvo%.") then break end
+    kept[#kept + 1] = line
+  end
+  return concat(kept, "\n")
+end
+
 local function keytext(k)
   if type(k) == "string" and k:match("^[%a_][%w_]*$") then return k end
   if type(k) == "string" then return format("[%q]", k) end
@@ -25,9 +35,10 @@ local function scalar(v)
   return tostring(v)
 end
 
+local RANK = { number = 1, string = 2 }
 local function keyorder(a, b)
   local ta, tb = type(a), type(b)
-  if ta ~= tb then return ta == "number" end
+  if ta ~= tb then return (RANK[ta] or 3) < (RANK[tb] or 3) or ((RANK[ta] or 3) == (RANK[tb] or 3) and ta < tb) end
   if ta == "number" or ta == "string" then return a < b end
   return tostring(a) < tostring(b)
 end
@@ -83,7 +94,7 @@ function M.eval(src)
     for i = 1, select("#", ...) do parts[i] = tostring((select(i, ...))) end
     printer(concat(parts, "\t"))
   end
-  local r = table.pack(xpcall(f, traceback))
+  local r = table.pack(xpcall(f, handler))
   print = oldprint
   if not r[1] then return "e" .. tostring(r[2]) end
   local out = {}
@@ -92,6 +103,10 @@ function M.eval(src)
 end
 
 local function keysof(t, into)
+  if type(t) == "userdata" then
+    for name in Kelvo.ConsoleMembers(t):gmatch("%S+") do into[name] = true end
+    return
+  end
   if type(t) ~= "table" then return end
   for k in next, t do if type(k) == "string" then into[k] = true end end
   local mt = getmetatable(t)
@@ -108,7 +123,7 @@ function M.complete(line)
   if base then
     for part in base:gmatch("[^%.:]+") do
       local ok, v = pcall(function() return t[part] end)
-      if not ok or type(v) ~= "table" then return "" end
+      if not ok or (type(v) ~= "table" and type(v) ~= "userdata") then return "" end
       t = v
     end
   else

@@ -19,10 +19,18 @@ public static class DevScene
     /// <summary>The reload of the last dev run, once the scripts have started.</summary>
     public static ScriptReload? Reload { get; private set; }
 
+    /// <summary>The script tests of a <c>--test</c> run.</summary>
+    public static ScriptTestRunner? Tests { get; private set; }
+
+    /// <summary>Whether "StartGame" has run in this dev run.</summary>
+    public static bool Started { get; private set; }
+
     static DevScene() => EngineReset.Register(() =>
     {
         Watcher = null;
         Reload = null;
+        Tests = null;
+        Started = false;
     });
 
     public static void Build(AppOptions options)
@@ -47,8 +55,23 @@ public static class DevScene
             KelvoEngine.Initialize();
         };
 
+        StartupLinks.CallLuaFunction = name =>
+        {
+            LuaFunManager.Instance.CallLuaFunction(name);
+            if (name == "StartGame") Started = true;
+        };
+
         var bench = new GameObject("Workbench");
         bench.KeepAlive();
+        if (options.Test != null)
+        {
+            // A test run reads only the input its tests make.
+            Tests = bench.AddComponent<ScriptTestRunner>();
+            Tests.File = Path.GetFullPath(options.Test);
+            Tests.ChunkName = Path.GetRelativePath(game, Tests.File).Replace('\\', '/');
+            Tests.GameStarted = () => Started;
+            Input.Source = Tests.Input;
+        }
         Watcher = bench.AddComponent<DevWatcher>();
         Watcher.Watch(content, () => Reload);
         bench.AddComponent<LuaConsole>();

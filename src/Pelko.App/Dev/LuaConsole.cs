@@ -32,6 +32,9 @@ public sealed class LuaConsole : Behaviour, ISurvivesReload
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>The state lines are evaluated in: the game's.</summary>
+    public Func<LuaState?> StateSource { get; set; } = () => KelvoEngine.Singleton?.GetLuaState();
+
     /// <summary>The line being typed.</summary>
     public string Line { get; set; } = "";
 
@@ -130,7 +133,7 @@ public sealed class LuaConsole : Behaviour, ISurvivesReload
     // The helper goes into each new state: a reload replaces the state.
     private bool Install()
     {
-        var state = KelvoEngine.Singleton?.GetLuaState();
+        var state = StateSource();
         if (state == null || state.IsDisposed) return false;
         if (ReferenceEquals(state, _installed)) return true;
         state.SetFunction("Kelvo.ConsolePrint", call =>
@@ -138,7 +141,9 @@ public sealed class LuaConsole : Behaviour, ISurvivesReload
             Add(call.String(1), TextColor);
             return 0;
         });
-        if (!state.DoString(ConsoleLua.Source, "console")) return false;
+        state.SetFunction("Kelvo.ConsoleMembers", call =>
+            call.Get<object?>(1) is { } obj ? call.Push(string.Join(' ', LuaStubs.MemberNames(state, obj.GetType()))) : call.Push(""));
+        if (!state.DoString(ConsoleLua.Source, "kelvo.console")) return false;
         _eval = state.GetFunction("Kelvo.Console.eval");
         _complete = state.GetFunction("Kelvo.Console.complete");
         _installed = state;
@@ -154,7 +159,7 @@ public sealed class LuaConsole : Behaviour, ISurvivesReload
     protected override void OnOverlay()
     {
         if (!IsOpen) return;
-        float width = Screen.Width, height = Math.Max(120, Screen.Height / 2);
+        float width = Screen.Width, height = Math.Max(120, Screen.Height * 0.62f);
         Overlay.Box(new Rect(0, 0, width, height), Background);
         var text = new OverlayStyle { FontSize = FontSize, TextColor = TextColor };
         int rows = (int)((height - 2 * Margin) / LineHeight) - 1;

@@ -27,9 +27,17 @@ public sealed class LuaSourceLoader : LuaFileLoader
             foreach (var extension in new[] { ".lua", LuaLoader.Extension })
             {
                 string file = Path.GetFullPath(Path.Combine(Root, folder, name + extension));
-                if (file.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal) && File.Exists(file)) return file;
+                if (file.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal) && File.Exists(file) && !ThroughLink(file)) return file;
             }
         return null;
+    }
+
+    // A link inside the folder could point anywhere: neither the file nor a folder on its way may be one.
+    private bool ThroughLink(string file)
+    {
+        for (var path = file; path.Length > Root.Length; path = Path.GetDirectoryName(path)!)
+            if (new FileInfo(path).LinkTarget != null) return true;
+        return false;
     }
 
     public override byte[] ReadFile(string fileName) =>

@@ -23,6 +23,7 @@ internal sealed class RaylibRenderPass : IRenderPass, IDisposable
             RenderStats.UiBuildMilliseconds = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             RenderStats.RecordMilliseconds = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
             RenderStats.DrawCalls = _builder.Frame.DrawCallCount;
+            FrameProfile.SetRenderFigures(RenderStats.UiBuildMilliseconds, RenderStats.DrawCalls);
         }
         FramePump.RunOverlays();
     }

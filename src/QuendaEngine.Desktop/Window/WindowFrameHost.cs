@@ -37,6 +37,7 @@ internal sealed class WindowFrameHost : IFrameHost
         double presentStart = _clock.Elapsed.TotalSeconds;
         _window.EndFrame();
         double end = _clock.Elapsed.TotalSeconds;
+        FrameProfile.AddPresent((end - presentStart) * 1000.0);
         // For the start-up timer of the benchmarks, which reads the app's output from outside.
         if (_stats != null && !_presented) Console.Out.WriteLine("first frame presented");
         _presented = true;

@@ -42,6 +42,7 @@ public static class FramePump
         {
             MainThread.Claim();
             Time.BeginFrame(Math.Max(0f, unscaledDeltaSeconds));
+            FrameProfile.BeginFrame();
             ConsoleLog.DeliverPending();
             EventGuard.Raise(FrameStarting);
             Input.BeginFrame();
@@ -68,6 +69,7 @@ public static class FramePump
             RoutineScheduler.Step();
             Lifecycle.RunLateUpdate();
 
+            FrameProfile.BeginRender();
             if (RenderPass != null) Render(RenderPass);
             else RunOverlays();
 
@@ -76,6 +78,7 @@ public static class FramePump
         }
         finally
         {
+            FrameProfile.EndFrame();
             Time.EndFrame();
             ConsoleLog.Flush();
             InFrame = false;

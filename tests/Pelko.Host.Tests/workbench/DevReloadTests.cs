@@ -77,4 +77,45 @@ public sealed class DevReloadTests : IDisposable
         Near(new Color(0.75f, 0.1f, 0.12f, 1f), At(shot, 0, 340), "the panel's bar");
         Assert.True(Count(shot, new Rect(-150, 170, 300, 80), c => c.r > c.b + 10 && c.r > 25) > 100, "the old title is not under the panel");
     }
+
+    [ChannelWindowFact]
+    public void A_saved_texture_and_table_are_rebuilt_and_the_next_load_gets_the_new_ones()
+    {
+        const string Asset = "Texture/crystal";
+        var magenta = new Color32(255, 0, 255, 255);
+        Texture2D? first = null, second = null;
+        string tsv = Path.Combine(_world.Game, "Prefabs", "CSharpConfig", "OrderCfg.tsv");
+        var shot = _world.RunWindowed(Path.Combine(AppContext.BaseDirectory, "dev-texture.png"),
+            Wait("the menu", Menu),
+            Do("load the texture and the table, then save new ones", () =>
+            {
+                first = Loader.AssetsLoader.LoadAsset<Texture2D>(Asset);
+                Assert.Equal("60 Gems", OrderCfgHelper.Instance.GetCfg(101)!.title_);
+                var texture = new Texture2D(8, 8);
+                texture.SetPixels32(Enumerable.Repeat(magenta, 64).ToArray());
+                texture.Apply();
+                File.WriteAllBytes(Path.Combine(_world.Game, "Prefabs", "Texture", "crystal.png"), texture.EncodeToPNG());
+                DevWorld.Save(tsv, File.ReadAllText(tsv).Replace("60 Gems", "Sixty Gems", StringComparison.Ordinal));
+            }),
+            Wait("the new texture on the next load", () =>
+            {
+                second = Loader.AssetsLoader.LoadAsset<Texture2D>(Asset);
+                return second != null && !ReferenceEquals(second, first) && ((Color32)second.GetPixel(4, 4)).Equals(magenta);
+            }),
+            Do("show it", () =>
+            {
+                var panel = UITools.CreateUI(UITools.UILayer, 50);
+                var widget = UITools.AddWidget<UITexture>(UITools.AddChild(panel.GameObject, "NewCrystal"), depth: 100);
+                widget.MainTexture = second;
+                widget.SetDimensions(200, 200);
+            }),
+            Frames(3));
+
+        Assert.NotNull(first);
+        Assert.NotEqual(magenta, (Color32)first!.GetPixel(first.Width / 2, first.Height / 2));
+        Assert.Equal("Sixty Gems", OrderCfgHelper.Instance.GetCfg(101)!.title_);
+        Near(new Color(1f, 0f, 1f, 1f), At(shot, 0, 0), "the new texture's pixels");
+        Near(new Color(1f, 0f, 1f, 1f), At(shot, 90, -90), "the new texture's pixels");
+        Assert.Equal(0, DevScene.Reload!.Count);
+    }
 }

@@ -68,6 +68,15 @@ internal sealed class DevWorld : IDisposable
         Finish(0);
     }
 
+    /// <summary>Runs the script tests of a file in the dev game, headless, until the runner quits.</summary>
+    public void RunHeadlessTests(string file)
+    {
+        var options = Options("--test", file);
+        EngineReset.ResetAll();
+        FrameLoop.Run(new HeadlessFrameHost(), () => Build(options, []), 20000);
+        Finish(0);
+    }
+
     private DevDriver? _driver;
 
     private void Build(AppOptions options, DevStep[] steps)

@@ -1,0 +1,36 @@
+-- The store's purchase sheet is the desktop stand-in's: Buy and Cancel come back as the store's callback.
+
+local function openShop()
+  waitFor(function() return exists("ScriptMenu/Title") end, "the menu")
+  click("ScriptMenu/Start")
+  waitFor(function() return exists("LobbyScreen/Status") end, "the lobby")
+  click("LobbyScreen/Shop")
+  waitFor(function() return label("ShopScreen/Status") == "Store ready" end, "the store")
+end
+
+describe("shop", function()
+  it("buying 60 Gems on the sheet adds the gems", function()
+    openShop()
+    local before = GameFlow.gems
+    click("ShopScreen/Order101/Buy")
+    waitFor(function() return exists("PurchaseSheet/Title") end, "the purchase sheet")
+    expect(label("PurchaseSheet/Title")).toBe("60 Gems")
+    click("PurchaseSheet/Buy")
+    waitFor(function() return label("ShopScreen/Status"):find("^Bought") ~= nil end, "the purchase")
+    expect(label("ShopScreen/Status")).toContain("Bought 60 Gems")
+    expect(GameFlow.gems).toBe(before + 60)
+    expect(label("ShopScreen/Gems")).toBe("Gems: " .. GameFlow.gems)
+  end)
+
+  it("cancelling on the sheet adds nothing and says so", function()
+    local before = GameFlow.gems
+    click("ShopScreen/Order102/Buy")
+    waitFor(function() return exists("PurchaseSheet/Title") end, "the purchase sheet")
+    click("PurchaseSheet/Cancel")
+    waitFor(function() return label("ShopScreen/Status") ~= "Buying 102..." end, "the store's answer")
+    -- The desktop store reports a cancel as a failed payment with the store's reason.
+    expect(label("ShopScreen/Status")).toContain("Purchase failed: ")
+    expect(GameFlow.gems).toBe(before)
+    expect(exists("PurchaseSheet")).toBe(false)
+  end)
+end)

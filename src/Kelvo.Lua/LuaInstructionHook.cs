@@ -1,0 +1,106 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Kelvo.Lua.Native;
+using static Kelvo.Lua.Native.LuaNative;
+
+namespace Kelvo.Lua;
+
+/// <summary>What a listener of the instruction hook is told: the running function's source, first line and name.</summary>
+public readonly unsafe ref struct LuaHookFrame
+{
+    private readonly IntPtr _L;
+    private readonly LuaDebugRecord* _ar;
+    private readonly bool _filled;
+
+    internal LuaHookFrame(IntPtr L, LuaDebugRecord* ar)
+    {
+        _L = L;
+        _ar = ar;
+        fixed (byte* what = "Sn"u8) _filled = lua_getinfo(L, what, ar) != 0;
+    }
+
+    /// <summary>A key of the running function that stays the same while its chunk is loaded.</summary>
+    public (IntPtr Source, int Line) Key => _filled ? ((IntPtr)_ar->Source, _ar->LineDefined) : (IntPtr.Zero, 0);
+
+    /// <summary>"file:line name" of the running function.</summary>
+    public string Describe()
+    {
+        if (!_filled) return "?";
+        string source = Marshal.PtrToStringUTF8((IntPtr)_ar->ShortSource) ?? "?";
+        string? name = _ar->Name == null ? null : Marshal.PtrToStringUTF8((IntPtr)_ar->Name);
+        return _ar->LineDefined > 0 ? $"{source}:{_ar->LineDefined} {name ?? "(anonymous)"}" : $"{source} {name ?? "(main chunk)"}";
+    }
+}
+
+/// <summary>
+/// The main thread's instruction-count hook for listeners such as the profiler's sampler: each asks for a call
+/// every so many instructions; the native hook is set only while one listens (Lua slows every instruction while
+/// any hook is set). The watchdog borrows the same hook slot to stop a call and hands it back afterwards.
+/// Listeners must not raise, call into Lua, or keep the frame.
+/// </summary>
+public static unsafe class LuaInstructionHook
+{
+    public delegate void Listener(in LuaHookFrame frame);
+
+    private sealed class Entry(Listener listener, int every)
+    {
+        public readonly Listener Listener = listener;
+        public readonly int Every = every;
+        public int Left = every;
+    }
+
+    private static readonly Dictionary<IntPtr, List<Entry>> ByState = new();
+
+    /// <summary>Calls <paramref name="listener"/> about every <paramref name="instructions"/> instructions the state runs.</summary>
+    public static void Add(LuaState state, int instructions, Listener listener)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(instructions, 1);
+        state.CheckThread();
+        if (!ByState.TryGetValue(state.Handle, out var list)) ByState[state.Handle] = list = new List<Entry>();
+        list.Add(new Entry(listener, instructions));
+        foreach (var e in list) e.Left = e.Every;
+        state.ApplyListenerHook();
+    }
+
+    public static void Remove(LuaState state, Listener listener)
+    {
+        if (!ByState.TryGetValue(state.Handle, out var list)) return;
+        list.RemoveAll(e => e.Listener == listener);
+        if (list.Count == 0) ByState.Remove(state.Handle);
+        if (!state.IsDisposed) state.ApplyListenerHook();
+    }
+
+    /// <summary>Whether anyone listens to the state's instructions (the native hook is set only then).</summary>
+    public static bool IsListening(LuaState state) => Interval(state.Handle) > 0;
+
+    /// <summary>Forgets the listeners of a state that is closing.</summary>
+    internal static void Forget(IntPtr L) => ByState.Remove(L);
+
+    /// <summary>Instructions between calls of the native hook for this state's listeners; 0 when none listens.</summary>
+    internal static int Interval(IntPtr L) => ByState.TryGetValue(L, out var list) && list.Count > 0 ? list.Min(e => e.Every) : 0;
+
+    internal static delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> Native => &OnHook;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnHook(IntPtr L, IntPtr ar)
+    {
+        try
+        {
+            // Coroutines run on threads of their own; only the main thread is listened to.
+            if (!ByState.TryGetValue(L, out var list) || list.Count == 0) return;
+            int step = list.Min(e => e.Every);
+            var frame = new LuaHookFrame(L, (LuaDebugRecord*)ar);
+            foreach (var e in list)
+            {
+                e.Left -= step;
+                if (e.Left > 0) continue;
+                e.Left = e.Every;
+                e.Listener(frame);
+            }
+        }
+        catch (Exception e)
+        {
+            QuendaEngine.ConsoleLog.LogException(e);
+        }
+    }
+}
