@@ -105,6 +105,7 @@ public sealed class DevReloadTests : IDisposable
             Do("show it", () =>
             {
                 var panel = UITools.CreateUI(UITools.UILayer, 50);
+                panel.Depth = 100; // the panel's depth orders the UI roots: above the game's screens
                 var widget = UITools.AddWidget<UITexture>(UITools.AddChild(panel.GameObject, "NewCrystal"), depth: 100);
                 widget.MainTexture = second;
                 widget.SetDimensions(200, 200);

@@ -59,6 +59,13 @@ function Toasts.Tick()
   if Toasts.current == nil and #queue > 0 then begin(table.remove(queue, 1)) end
 end
 
+--- True when the text is showing, waiting, or was shown.
+function Toasts.Has(text)
+  for _, t in ipairs(queue) do if t.text == text then return true end end
+  for _, t in ipairs(Toasts.shown) do if t.text == text then return true end end
+  return false
+end
+
 function Toasts.Text() return Toasts.current ~= nil and Toasts.current.text or "" end
 
 --- Moves the toast row (layouts for other window shapes).
