@@ -212,6 +212,7 @@ internal sealed unsafe class LuaClasses
         if (_resolved.TryGetValue(type, out var info)) return info;
         info = _registered.GetValueOrDefault(type)
             ?? LuaContainers.TryDeclare(_state, type)
+            ?? LuaListViews.TryDeclare(_state, type)
             ?? NearestRegisteredBase(type)
             ?? _registered[typeof(object)];
         _resolved[type] = info;

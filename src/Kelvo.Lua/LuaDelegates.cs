@@ -27,6 +27,7 @@ internal static class LuaDelegates
         var method = Targets.GetOrAdd(typeof(T), Find) ?? throw new LuaConversionException("function", "delegate type " + typeof(T).Name + " cannot take a Lua function");
         lua_pushvalue(L, i);
         var fn = new LuaFunction(s, s.Ref(L));
+        LuaCallbackOwners.Track(s, L, fn);
         return (T)(object)Delegate.CreateDelegate(typeof(T), fn, method);
     }
 

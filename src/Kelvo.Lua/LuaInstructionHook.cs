@@ -28,7 +28,65 @@ public readonly unsafe ref struct LuaHookFrame
         if (!_filled) return "?";
         string source = Marshal.PtrToStringUTF8((IntPtr)_ar->ShortSource) ?? "?";
         string? name = _ar->Name == null ? null : Marshal.PtrToStringUTF8((IntPtr)_ar->Name);
+        // Called through a pcall or a listener list the function has no name of its own: the global that holds it is the next best.
+        if (name == null && _ar->LineDefined > 0) name = GlobalName();
         return _ar->LineDefined > 0 ? $"{source}:{_ar->LineDefined} {name ?? "(anonymous)"}" : $"{source} {name ?? "(main chunk)"}";
+    }
+
+    private const int MaxVisited = 4000;
+
+    // The global (or field of a global table) that is the running function; raw walks only, so nothing can raise or run.
+    private string? GlobalName()
+    {
+        var L = _L;
+        int top = lua_gettop(L);
+        if (lua_checkstack(L, 8) == 0) return null;
+        try
+        {
+            fixed (byte* f = "f"u8) lua_getinfo(L, f, _ar);
+            int function = lua_gettop(L);
+            lua_rawgeti(L, LUA_REGISTRYINDEX, LUA_RIDX_GLOBALS);
+            int visited = 0;
+            return Search(L, lua_gettop(L), function, "", 0, ref visited);
+        }
+        finally
+        {
+            lua_settop(L, top);
+        }
+    }
+
+    private static string? Search(IntPtr L, int table, int function, string prefix, int depth, ref int visited)
+    {
+        lua_pushnil(L);
+        while (lua_next(L, table) != 0)
+        {
+            if (++visited > MaxVisited)
+            {
+                lua_settop(L, -3);
+                return null;
+            }
+            if (lua_type(L, -2) == LUA_TSTRING)
+            {
+                if (lua_rawequal(L, -1, function) != 0)
+                {
+                    string name = prefix + LuaState.ReadString(L, -2);
+                    lua_settop(L, -3);
+                    return name;
+                }
+                if (depth == 0 && lua_type(L, -1) == LUA_TTABLE && lua_rawequal(L, -1, table) == 0)
+                {
+                    string inner = LuaState.ReadString(L, -2) + ".";
+                    var found = Search(L, lua_absindex(L, -1), function, inner, 1, ref visited);
+                    if (found != null)
+                    {
+                        lua_settop(L, -3);
+                        return found;
+                    }
+                }
+            }
+            lua_settop(L, -2);
+        }
+        return null;
     }
 }
 

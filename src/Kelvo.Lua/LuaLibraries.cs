@@ -182,7 +182,7 @@ end
     /// </summary>
     internal static byte[] SkipPrelude(byte[] bytes)
     {
-        int start = bytes.AsSpan().StartsWith("\xEF\xBB\xBF"u8) ? 3 : 0;
+        int start = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
         if (start < bytes.Length && bytes[start] == (byte)'#')
         {
             int end = Array.IndexOf(bytes, (byte)'\n', start);

@@ -108,14 +108,11 @@ public static unsafe class LuaStubs
     }
 
     /// <summary>The annotation files: file name → text.</summary>
-    [ThreadStatic] private static LuaState? _state;
-
     /// <summary>The file of the short global names and the loose functions; it reads the other files' tables, so it loads last.</summary>
     public const string AliasFile = "aliases";
 
     public static SortedDictionary<string, string> Write(LuaState state)
     {
-        _state = state;
         var entries = Describe(state);
         var files = new SortedDictionary<string, StringBuilder>(StringComparer.Ordinal);
         var declared = new HashSet<string>(StringComparer.Ordinal);
@@ -128,7 +125,7 @@ public static unsafe class LuaStubs
             DeclareNamespaces(sb, entry.Path, declared, entries);
             sb.Append('\n');
             if (entry.IsEnum) WriteEnum(sb, entry);
-            else WriteClass(sb, entry);
+            else WriteClass(sb, entry, state);
         }
         // Short names and loose functions last: they name the classes above.
         WriteLooseGlobals(state, entries, files[AliasFile] = new StringBuilder("---@meta\n-- Written by tools/Kelvo.BindGen from the registered classes; regenerate, do not edit.\n"));
@@ -211,13 +208,13 @@ public static unsafe class LuaStubs
         sb.Append("}\n");
     }
 
-    private static void WriteClass(StringBuilder sb, Entry entry)
+    private static void WriteClass(StringBuilder sb, Entry entry, LuaState state)
     {
         sb.Append("---@class ").Append(entry.Path);
         if (entry.Base != null && entry.Base != "System.Object") sb.Append(" : ").Append(entry.Base);
         sb.Append('\n');
         foreach (var field in entry.Members.Where(m => m.Kind == "field").DistinctBy(m => m.Name))
-            sb.Append("---@field ").Append(field.Name).Append(' ').Append(FieldType(entry.Type, field.Name)).Append('\n');
+            sb.Append("---@field ").Append(field.Name).Append(' ').Append(FieldType(state, entry.Type, field.Name)).Append('\n');
         sb.Append(entry.Path).Append(" = {}\n");
         foreach (var function in entry.Members.Where(m => m.Kind != "field"))
         {
@@ -226,13 +223,13 @@ public static unsafe class LuaStubs
             var main = overloads.FirstOrDefault();
             if (main != null)
             {
-                foreach (var p in main.GetParameters()) sb.Append("---@param ").Append(Name(p)).Append(' ').Append(TypeName(_state!, p.ParameterType)).Append('\n');
-                string returns = main is MethodInfo mi ? TypeName(_state!, mi.ReturnType) : entry.Path;
+                foreach (var p in main.GetParameters()) sb.Append("---@param ").Append(Name(p)).Append(' ').Append(TypeName(state, p.ParameterType)).Append('\n');
+                string returns = main is MethodInfo mi ? TypeName(state, mi.ReturnType) : entry.Path;
                 if (returns != "nil") sb.Append("---@return ").Append(returns).Append('\n');
                 foreach (var other in overloads.Skip(1))
                 {
-                    string ps = string.Join(", ", other.GetParameters().Select(p => Name(p) + ": " + TypeName(_state!, p.ParameterType)));
-                    string ret = other is MethodInfo om ? TypeName(_state!, om.ReturnType) : entry.Path;
+                    string ps = string.Join(", ", other.GetParameters().Select(p => Name(p) + ": " + TypeName(state, p.ParameterType)));
+                    string ret = other is MethodInfo om ? TypeName(state, om.ReturnType) : entry.Path;
                     sb.Append("---@overload fun(").Append(instance ? (ps.Length > 0 ? "self, " + ps : "self") : ps).Append(')').Append(ret == "nil" ? "" : ": " + ret).Append('\n');
                 }
             }
@@ -255,13 +252,13 @@ public static unsafe class LuaStubs
         return type.GetMethods(flags).Where(m => m.Name == name && !m.IsGenericMethodDefinition).OrderBy(m => m.GetParameters().Length).Cast<MethodBase>().ToList();
     }
 
-    private static string FieldType(Type type, string name)
+    private static string FieldType(LuaState state, Type type, string name)
     {
         const BindingFlags Any = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static;
         var property = type.GetProperty(name, Any);
-        if (property != null && property.GetIndexParameters().Length == 0) return TypeName(_state!, property.PropertyType);
+        if (property != null && property.GetIndexParameters().Length == 0) return TypeName(state, property.PropertyType);
         var field = type.GetField(name, Any);
-        return field != null ? TypeName(_state!, field.FieldType) : "any";
+        return field != null ? TypeName(state, field.FieldType) : "any";
     }
 
     /// <summary>The language server's name for a C# type as scripts get it.</summary>

@@ -168,4 +168,13 @@ internal static class LuaCallbackSlots
             map[slot] = d;
         }
     }
+
+    /// <summary>Releases every callback an owner holds (the owner is being destroyed).</summary>
+    public static void ReleaseAll(object owner)
+    {
+        if (!Slots.TryGetValue(owner, out var map)) return;
+        Slots.Remove(owner);
+        lock (map)
+            foreach (var d in map.Values) LuaFunction.Release(d);
+    }
 }

@@ -41,6 +41,8 @@ internal static unsafe class LuaConverters
             return (PushObject<T>, LuaDelegates.ToDelegate<T>, IsFunctionOr<T>);
         if (t.IsArray || LuaContainers.IsList(t) || LuaContainers.IsDictionary(t))
             return LuaContainers.Converter<T>();
+        if (LuaListViews.IsView(t))
+            return LuaListViews.Converter<T>();
         if (Nullable.GetUnderlyingType(t) is { } inner)
             return LuaContainers.NullableConverter<T>(inner);
         return (PushObject<T>, ToObject<T>, IsObject<T>);

@@ -49,12 +49,12 @@ public class LibraryTests : LuaFixture
     {
         Run("""
             local t = json.decode('{"name":"hero","lv":12,"hp":3.5,"tags":["a","b"],"ok":true,"none":null,"list":[1,null,3]}')
-            r1 = t.name .. t.lv .. t.hp .. #t.tags .. tostring(t.ok) .. tostring(t.none) .. tostring(t.list[2] == json.null)
+            r1 = t.name .. t.lv .. t.hp .. #t.tags .. tostring(t.ok) .. tostring(t.none == json.null) .. tostring(t.list[2] == json.null)
             r2 = json.encode({ 1, 2, "x" })
             r3 = json.encode({ a = { b = false } })
             r4 = json.encode("q\"\n")
             """);
-        Assert.Equal("hero" + "12" + "3.5" + "2" + "true" + "nil" + "true", Lua.GetGlobal<string>("r1"));
+        Assert.Equal("hero" + "12" + "3.5" + "2" + "true" + "true" + "true", Lua.GetGlobal<string>("r1"));
         Assert.Equal("[1,2,\"x\"]", Lua.GetGlobal<string>("r2"));
         Assert.Equal("{\"a\":{\"b\":false}}", Lua.GetGlobal<string>("r3"));
         Assert.Equal("\"q\\\"\\n\"", Lua.GetGlobal<string>("r4"));

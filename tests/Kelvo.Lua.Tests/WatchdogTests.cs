@@ -54,10 +54,12 @@ public sealed class WatchdogTests : LuaFixture
     [Fact]
     public void Each_host_call_gets_the_whole_limit_and_a_function_call_is_stopped_as_a_chunk_is()
     {
-        // Ten calls of about a quarter of the limit each: together far longer than the limit, each well within it.
-        Run("function busy() local t = os.clock() while os.clock() - t < 0.05 do end return 1 end");
+        // Ten calls of a tenth of the limit each (wall time, which a loaded machine does not stretch):
+        // together far longer than the limit, each well within it.
+        Lua.Class<Relay>("Relay").Static<double>("Now", () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
+        Run("function busy() local t = Relay.Now() while Relay.Now() - t < 0.02 do end return 1 end");
         using var busy = Lua.GetFunction("busy")!;
-        for (int i = 0; i < 10; i++) Assert.Equal(1, busy.Invoke<int>());
+        for (int i = 0; i < 25; i++) Assert.Equal(1, busy.Invoke<int>());
         Assert.Empty(Errors);
 
         Run("function spin() while true do end end");

@@ -101,6 +101,8 @@ public abstract class Tween
         _active = false;
         OnKilled();
         KillCallback?.Invoke();
+        // A killed tween never calls back again; dropping the callbacks lets closures that name the tween go.
+        StartCallback = UpdateCallback = StepCompleteCallback = CompleteCallback = KillCallback = null;
     }
 
     /// <summary>Goes back to the start and plays again; the delay runs again when asked.</summary>

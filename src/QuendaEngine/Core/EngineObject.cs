@@ -23,11 +23,24 @@ public abstract class EngineObject
     /// <summary>Called once when the object is destroyed; assets release what they hold here.</summary>
     protected virtual void OnDestroyed() { }
 
+    /// <summary>Raised once for every object (scene object, component, asset) as it is destroyed; layers above the engine release what they tied to it.</summary>
+    public static event Action<EngineObject>? ObjectDestroyed;
+
     internal void MarkDestroyed()
     {
         if (IsDestroyed) return;
         IsDestroyed = true;
         OnDestroyed();
+        var destroyed = ObjectDestroyed;
+        if (destroyed == null) return;
+        try
+        {
+            destroyed(this);
+        }
+        catch (Exception e)
+        {
+            ConsoleLog.LogException(e);
+        }
     }
 
     /// <summary>Destroys the object at the end of the frame, or after <paramref name="delaySeconds"/> of scaled time.</summary>

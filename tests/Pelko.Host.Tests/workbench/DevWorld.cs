@@ -82,7 +82,8 @@ internal sealed class DevWorld : IDisposable
     private void Build(AppOptions options, DevStep[] steps)
     {
         Resources.RootPath = Path.Combine(Game, "Resources");
-        DevScene.Build(options);
+        // As the app builds it: the dev game, with the frame profiler every run has.
+        NamedScenes.Find(options)!();
         var go = new GameObject("TestDriver");
         go.KeepAlive();
         _driver = go.AddComponent<DevDriver>();

@@ -68,4 +68,34 @@ public sealed class ProfilerWindowTests : IDisposable
         foreach (var (name, colour) in FrameProfilerOverlay.Phases.Skip(2))
             Assert.True(Count(shot, graph, c => IsNear(c, colour, 30)) > 20, $"no {name} bars in the graph");
     }
+
+    [ChannelWindowFact]
+    public void Over_the_dev_game_it_shows_script_time_Lua_memory_and_the_busiest_Lua_function()
+    {
+        using var world = new DevWorld();
+        FrameProfilerOverlay? overlay = null;
+        var shot = world.RunWindowed(Path.Combine(AppContext.BaseDirectory, "profiler-dev.png"),
+            DevStep.Wait("the menu", () => Game.GameProbe.Find("ScriptMenu", "Title") != null),
+            DevStep.Do("show the profiler and give the scripts work", () =>
+            {
+                overlay = GameObject.FindObjectOfType<FrameProfilerOverlay>()!;
+                overlay.Show(true);
+                Assert.True(Game.GameProbe.Lua.DoString("""
+                    function ChurnNumbers() local x = 0 for i = 1, 60000 do x = x + i % 3 end return x end
+                    UpdateBeat:Add(ChurnNumbers)
+                    """, "bench.lua"));
+            }),
+            DevStep.Frames(90));
+
+        var figures = overlay!.Figures();
+        Assert.Contains(figures, l => l.StartsWith("Lua memory ", StringComparison.Ordinal));
+        int header = figures.ToList().IndexOf("Lua functions, last second:");
+        Assert.True(header >= 0, string.Join("\n", figures));
+        Assert.Contains("bench.lua:1 ChurnNumbers", figures[header + 1]);
+        var recent = Enumerable.Range(FrameProfile.Count - 60, 60).Select(FrameProfile.Get).ToList();
+        Assert.True(recent.Average(s => s.ScriptMs) > 0.1, "no script time measured");
+
+        var graph = new Rect(640 - FrameProfilerOverlay.Width, 360 - 10 - FrameProfilerOverlay.GraphHeight - 10, FrameProfilerOverlay.Width - 20, FrameProfilerOverlay.GraphHeight);
+        Assert.True(Count(shot, graph, c => IsNear(c, FrameProfilerOverlay.Phases[0].Color, 30)) > 40, "no script bars in the graph");
+    }
 }
