@@ -2,22 +2,38 @@
 # Builds, packs game/ as the app's package (1.0.0) and as an update-server root one version ahead (1.0.1, with
 # a new logo and the menu's "What's new" script), starts the dev server on a free port and runs the app against it. The server stops with the app.
 # Extra arguments go to the app (see --help); --data-dir DIR keeps the downloaded cache somewhere else.
+# The app runs as players get it: published for this machine, self-contained and precompiled, which starts faster
+# than the plain build (its build files stay in out/run/build, apart from the checkout's bin/ and obj/).
 # ./run.sh --dev runs the game straight from game/ instead (no pack; saved files reload; backquote opens the Lua
-# console): the dev server then serves only the app info (game/Startup/appinfo) and its TCP game server.
+# console) on the plain build: the dev server then serves only the app info (game/Startup/appinfo) and its TCP game server.
 set -euo pipefail
 cd "$(dirname "$0")"
 BIN=bin/Release/net10.0
-if [[ " $* " == *" --help "* || " $* " == *" -h "* ]]; then
-  dotnet build -c Release -v q --nologo src/Pelko.App/Pelko.App.csproj >/dev/null
-  exec dotnet "src/Pelko.App/$BIN/Pelko.App.dll" --help
-fi
 DEV=0
 [[ " $* " == *" --dev "* ]] && DEV=1
 
 OUT=out/run
 [[ $DEV == 1 ]] && OUT=out/dev
 mkdir -p "$OUT"
-for project in src/Pelko.App/Pelko.App.csproj tools/Pelko.Pack/Pelko.Pack.csproj tools/Pelko.DevServer/Pelko.DevServer.csproj; do
+case "$(uname -s)-$(uname -m)" in
+  Linux-x86_64) RID=linux-x64 ;;
+  Linux-aarch64) RID=linux-arm64 ;;
+  Darwin-arm64) RID=osx-arm64 ;;
+  Darwin-x86_64) RID=osx-x64 ;;
+  *) RID="" ;;
+esac
+if [[ -n $RID && $DEV == 0 ]]; then
+  dotnet publish -c Release -r "$RID" -v q --nologo --artifacts-path out/run/build -o out/run/app src/Pelko.App/Pelko.App.csproj >/dev/null
+  APP=(out/run/app/Pelko)
+else
+  dotnet build -c Release -v q --nologo src/Pelko.App/Pelko.App.csproj >/dev/null
+  APP=(dotnet "src/Pelko.App/$BIN/Pelko.App.dll")
+fi
+if [[ " $* " == *" --help "* || " $* " == *" -h "* ]]; then
+  exec "${APP[@]}" --help
+fi
+
+for project in tools/Pelko.Pack/Pelko.Pack.csproj tools/Pelko.DevServer/Pelko.DevServer.csproj; do
   dotnet build -c Release -v q --nologo "$project" >/dev/null
 done
 
@@ -46,7 +62,7 @@ URL=${LINE#listening on }
 echo "dev server at $URL (root $OUT/server)"
 
 if [[ $DEV == 1 ]]; then
-  dotnet "src/Pelko.App/$BIN/Pelko.App.dll" --game game --config-address "$URL/appinfo" "$@"
+  "${APP[@]}" --game game --config-address "$URL/appinfo" "$@"
 else
-  dotnet "src/Pelko.App/$BIN/Pelko.App.dll" --package-dir "$OUT/package" --config-address "$URL/appinfo" "$@"
+  "${APP[@]}" --package-dir "$OUT/package" --config-address "$URL/appinfo" "$@"
 fi

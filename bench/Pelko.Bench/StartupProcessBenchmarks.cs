@@ -77,7 +77,9 @@ internal static class AppBuilds
     {
         string rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
         string folder = Path.Combine(repo, "out", "bench", "release-" + rid);
-        Run("dotnet", ["publish", Path.Combine(repo, "src/Pelko.App/Pelko.App.csproj"), "-c", "Release", "-r", rid, "-o", folder, "-v", "q", "--nologo"]);
+        // Its own build folder: a publish for a target must not rewrite the restore files the checkout's build uses.
+        Run("dotnet", ["publish", Path.Combine(repo, "src/Pelko.App/Pelko.App.csproj"), "-c", "Release", "-r", rid, "-o", folder, "-v", "q", "--nologo",
+            "--artifacts-path", Path.Combine(repo, "out", "bench", "build")]);
         return new Build(Path.Combine(folder, OperatingSystem.IsWindows() ? "Pelko.exe" : "Pelko"), []);
     }
 

@@ -25,6 +25,7 @@ if (options.Version)
     return 0;
 }
 Application.ProductName = "Pelko";
+if (options.Scene == null) StartupWarmUp.Begin();
 if (options.DataDir != null) Application.WritableDataPath = options.DataDir;
 if (options.PackageDir != null) Application.PackageDataPath = options.PackageDir;
 

@@ -3,9 +3,9 @@ using Kelvo.Lua;
 // Hostile scripts that once took the whole process down, each run on its own state in this child
 // process so the test run survives a regression. Prints what the host saw; exit code 0 when the
 // process is still standing after the attack and a few more calls.
-if (args.Length != 1 || !Attacks.All.TryGetValue(args[0], out var attack))
+if (args.Length != 1 || !(Attacks.All.TryGetValue(args[0], out var attack) || SandboxAttacks.All.TryGetValue(args[0], out attack)))
 {
-    Console.Error.WriteLine("usage: Kelvo.Lua.Attacks " + string.Join("|", Attacks.All.Keys));
+    Console.Error.WriteLine("usage: Kelvo.Lua.Attacks " + string.Join("|", Attacks.All.Keys.Concat(SandboxAttacks.All.Keys)));
     return 2;
 }
 var lua = new LuaState();

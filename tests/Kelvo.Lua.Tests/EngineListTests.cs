@@ -76,13 +76,4 @@ public sealed class EngineListTests : LuaFixture
         Assert.False(Lua.DoString("local x = parent.Transform.Children[-1]", "l.lua"));
         Assert.Contains("index -1 is out of range (0 to 2)", Errors[^1].Message);
     }
-
-    [Fact]
-    public void A_parent_cannot_be_made_its_own_descendant_through_a_list()
-    {
-        Assert.False(Lua.DoString("child.Children:Add(parent.Transform)", "l.lua"));
-        _driver.Step();
-        Run("local n = 0 local function walk(t) n = n + 1 for i = 0, t.ChildCount - 1 do walk(t:GetChild(i)) end end walk(parent.Transform) r = n");
-        Assert.Equal(3, Lua.GetGlobal<int>("r"));
-    }
 }

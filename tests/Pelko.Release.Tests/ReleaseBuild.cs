@@ -107,7 +107,7 @@ public sealed class ReleaseBuild : IDisposable
         }
     }
 
-    private static string FindRepo()
+    internal static string FindRepo()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Pelko.slnx"))) return dir.FullName;

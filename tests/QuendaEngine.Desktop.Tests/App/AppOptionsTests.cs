@@ -15,6 +15,10 @@ public class AppOptionsTests
     [InlineData("--data-dir", "--package-dir", "p")]
     [InlineData("--nonsense")]
     [InlineData("gallery")]
+    [InlineData("--dev", "--scene", "gallery")]
+    [InlineData("--game", "game")]
+    [InlineData("--test", "game/tests/login.lua")]
+    [InlineData("--dev", "--test")]
     public void Bad_arguments_are_refused_with_a_message(params string[] args)
     {
         var e = Assert.Throws<ArgumentException>(() => AppOptions.Parse(args));
@@ -29,6 +33,8 @@ public class AppOptionsTests
 
         Assert.Equal((true, 7, "a.png", "gallery", "d", "p", "http://127.0.0.1:1/", false),
             (o.Headless, o.Frames, o.Screenshot, o.Scene, o.DataDir, o.PackageDir, o.ConfigAddress, o.Help));
+        var dev = AppOptions.Parse(["--dev", "--game", "g", "--test", "g/tests/a.lua"]);
+        Assert.Equal((true, "g", "g/tests/a.lua", null), (dev.Dev, dev.Game, dev.Test, dev.Scene));
     }
 }
 
@@ -50,7 +56,7 @@ public class AppHelpTests
     [Fact]
     public void Help_lists_every_flag_and_every_scene_name()
     {
-        foreach (var flag in new[] { "--headless", "--frames", "--screenshot", "--scene", "--data-dir", "--package-dir", "--config-address" })
+        foreach (var flag in new[] { "--headless", "--frames", "--screenshot", "--scene", "--data-dir", "--package-dir", "--config-address", "--dev", "--game", "--test" })
             Assert.Contains(flag, AppOptions.Usage);
         Assert.NotEmpty(NamedScenes.Names);
         foreach (var scene in NamedScenes.Names)
