@@ -1,5 +1,8 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using QuendaEngine;
+using QuendaEngine.UI;
 
 namespace Kelvo.Lua;
 
@@ -7,7 +10,9 @@ namespace Kelvo.Lua;
 /// Lua functions handed to an engine object (a listener's OnClick, any delegate setter or method of a
 /// component, a helper taking the object first) are released when that object is destroyed. A closure
 /// that names its own object would otherwise keep it alive across the two heaps: the object holds the
-/// delegate, the delegate the registry reference, the closure the object's userdata.
+/// delegate, the delegate the registry reference, the closure the object's userdata. Event lists
+/// (<c>EventDelegate.Add(button.OnClick, f)</c>) are reached through the list, not the component, so a
+/// destroyed component's event-list fields are looked through as well.
 /// </summary>
 internal static class LuaCallbackOwners
 {
@@ -18,6 +23,7 @@ internal static class LuaCallbackOwners
     }
 
     private static readonly ConditionalWeakTable<EngineObject, Owned> Table = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> EventLists = new();
 
     static LuaCallbackOwners() => EngineObject.ObjectDestroyed += Release;
 
@@ -45,5 +51,12 @@ internal static class LuaCallbackOwners
                 if (w.TryGetTarget(out var fn)) fn.Dispose();
         }
         LuaCallbackSlots.ReleaseAll(obj);
+        if (obj is not Component) return;
+        foreach (var field in EventLists.GetOrAdd(obj.GetType(), EventListFields))
+            if (field.GetValue(obj) is List<EventDelegate> list)
+                foreach (var entry in list) LuaFunction.Release(entry.Callback);
     }
+
+    private static FieldInfo[] EventListFields(Type t) =>
+        t.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.FieldType == typeof(List<EventDelegate>)).ToArray();
 }

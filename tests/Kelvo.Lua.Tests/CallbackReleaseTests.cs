@@ -24,6 +24,10 @@ public sealed class CallbackReleaseTests : LuaFixture
               local spin = button.Transform:DOLocalRotate(Vector3.New(0, 0, 90), 5)
               spin.CompleteCallback = function() local _ = spin, panel end
               spin.UpdateCallback = function() local _ = spin end
+              local press = button:AddComponent(typeof(UIButton))
+              EventDelegate.Add(press.OnClick, function() local _ = press, panel end)
+              local fade = panel:AddComponent(typeof(TweenAlpha))
+              EventDelegate.Add(fade.OnFinished, function() local _ = fade, panel end)
               return panel
             end
             """);

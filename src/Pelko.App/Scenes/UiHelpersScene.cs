@@ -173,14 +173,27 @@ public static class UiHelpersScene
         private readonly List<(GameObject Go, float Until)> _live = new();
         private float _next = 0.1f, _clock;
         private int _slot, _taken;
-        private bool _clicked;
+        private int _clicked;
+        private double _startedAt = -1, _lastClick;
+
+        // Two presses on the real clock (past the listener's half-second guard whatever the first frames' game
+        // time does): the second once the first has finished on its channel, which it then plays on again.
+        private bool NextClickDue()
+        {
+            double now = Time.RealtimeSinceStartup;
+            if (_clicked == 0) return now - _startedAt > 0.3;
+            if (_clicked > 1 || now - _lastClick < 1.0) return false;
+            return CS.SoundManager.Instance is not { } sound || sound.EffectChannels().All(c => c.IsFinish());
+        }
 
         protected override void Update()
         {
             _clock += Time.DeltaTime;
-            if (!_clicked && _clock > 0.2f && Sound != null)
+            if (_startedAt < 0) _startedAt = Time.RealtimeSinceStartup;
+            if (Sound != null && NextClickDue())
             {
-                _clicked = true;
+                _clicked++;
+                _lastClick = Time.RealtimeSinceStartup;
                 ((IUIClickHandler)Sound).OnClick();
             }
             if (_clock >= _next)

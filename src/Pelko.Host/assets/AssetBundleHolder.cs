@@ -46,7 +46,7 @@ public class AssetBundleHolder : RefObject
 
     // Taking assets
 
-    /// <summary>The asset at <paramref name="name"/> as a T, loaded on first use; every use handed out counts once.</summary>
+    /// <summary>The asset at <paramref name="name"/> as a T (none when it is another kind), loaded on first use; every call on an existing asset counts once.</summary>
     public T? LoadAsset<T>(string name) where T : EngineObject
     {
         EngineObject? asset;
@@ -64,12 +64,12 @@ public class AssetBundleHolder : RefObject
                 else assetsDic.Remove(name);
             }
         }
-        var fit = Fit<T>(asset);
-        // Nothing handed out, nothing counted: a missing asset must not keep the bundle.
-        if (fit == null) return null;
+        // A missing asset must not keep the bundle. One that exists counts its use even when it is not a T:
+        // the caller asked for it, and its later Unload gives that use back.
+        if (asset == null) return null;
         ReleaseFileIfMem();
         Retain();
-        return fit;
+        return Fit<T>(asset);
     }
 
     /// <summary>Every asset of type T, loaded once; counts one use.</summary>

@@ -18,9 +18,15 @@ public sealed class AssetBundleManager : PureSingleton<AssetBundleManager>
         var records = DataSynHelper.ToObject<List<ManifestData>>(text);
         Logger.LogRelease("初始化 'ManifestData.ab' 成功");
         if (records == null) return;
-        foreach (var record in records)
+        for (int i = 0; i < records.Count; i++)
         {
-            if (record == null || string.IsNullOrEmpty(record.abName)) continue;
+            var record = records[i];
+            if (record == null || string.IsNullOrEmpty(record.abName))
+            {
+                // Such a record can name no bundle; a packer fault shows here rather than as a missing asset later.
+                Logger.LogError("资源引用关系中第{0}条记录没有abName，已忽略", i + 1);
+                continue;
+            }
             record.ds ??= new List<string>();
             record.ds.RemoveAll(string.IsNullOrEmpty);
             manifestDatas[record.abName] = record;

@@ -15,6 +15,12 @@ public abstract class LoadRequest : IEnumerator
 
     protected LoadRequest(string abName) => this.abName = abName;
 
+    // A request collected while names still wait on it was never given back: that is how a leak shows.
+    ~LoadRequest()
+    {
+        if (m_RefParentList.Count > 0) Logger.LogError("~LoadRequest() 还有{0}未释放", abName);
+    }
+
     public string abName { get; }
 
     public AssetBundle? assetBundle { get; protected set; }
@@ -70,6 +76,7 @@ public abstract class LoadRequest : IEnumerator
 
     public virtual void DeleteSelf()
     {
+        GC.SuppressFinalize(this);
         if (AssetsLoader.LogLoadInfo) Logger.Log("从Loading列表中删除自己" + abName);
         AssetAsyncLoader.RemoveLoading(this);
         if (PackAB.AssetBundleManager.Instance.NeedsCycle(abName)) return;

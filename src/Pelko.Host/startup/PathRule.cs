@@ -9,18 +9,19 @@ namespace Pelko;
 /// </summary>
 public static class PathRule
 {
-    public static string AllMainResName = "AllMainResName.mab";
-    public static string ManifestMap = RecordFiles.ManifestMap;
-    public static string LastManifestHashMap = "LastManifestHashMap.mab";
-    public static string VersionRecordFileName = RecordFiles.VersionRecordFileName;
-    public static string LocalConfig = RecordFiles.LocalConfig;
-    public static string VersionsName = RecordFiles.VersionsName;
-    public static string LuaOutFile = "luaoutfile";
+    public const string AllMainResName = "AllMainResName.mab";
+    public const string ManifestMap = RecordFiles.ManifestMap;
+    public const string LastManifestHashMap = "LastManifestHashMap.mab";
+    public const string VersionRecordFileName = RecordFiles.VersionRecordFileName;
+    public const string LocalConfig = RecordFiles.LocalConfig;
+    public const string VersionsName = RecordFiles.VersionsName;
+    public const string LuaOutFile = "luaoutfile";
+    /// <summary>The one mutable name: the asset-folder prefix of bundle paths.</summary>
     public static string Prefabs = "prefabs/";
-    public static string ABFile = "abfile";
-    public static string WWWPrefix = "";
+    public const string ABFile = "abfile";
+    public const string WWWPrefix = "";
     // Our bundles are platform-neutral: one server folder for every desktop system.
-    public static string buildTargetPath = "Desktop/";
+    public const string buildTargetPath = "Desktop/";
 
     private static string? _appPersistentDataPath;
 

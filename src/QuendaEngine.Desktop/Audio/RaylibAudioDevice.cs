@@ -6,6 +6,8 @@ namespace QuendaEngine.Desktop;
 internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     private readonly Dictionary<int, StreamVoice> _voices = new();
+    // Voices given up while their queued tail still plays; disposed once it has.
+    private readonly List<StreamVoice> _retiring = new();
     private int _nextVoice = 1;
     private bool _open = true;
 
@@ -35,7 +37,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         _open = false;
         FramePump.FrameStarting -= Pump;
         foreach (var voice in _voices.Values) voice.Dispose();
+        foreach (var voice in _retiring) voice.Dispose();
         _voices.Clear();
+        _retiring.Clear();
         Raylib.CloseAudioDevice();
     }
 
@@ -50,7 +54,10 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void DestroyVoice(int voice)
     {
-        if (_voices.Remove(voice, out var v)) v.Dispose();
+        if (!_voices.Remove(voice, out var v)) return;
+        v.Stop();
+        if (v.IsSounding) _retiring.Add(v);
+        else v.Dispose();
     }
 
     // ---- Settings and playback ----
@@ -73,5 +80,12 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private void Pump()
     {
         foreach (var voice in _voices.Values) voice.Pump();
+        for (int i = _retiring.Count - 1; i >= 0; i--)
+        {
+            _retiring[i].Pump();
+            if (_retiring[i].IsSounding) continue;
+            _retiring[i].Dispose();
+            _retiring.RemoveAt(i);
+        }
     }
 }

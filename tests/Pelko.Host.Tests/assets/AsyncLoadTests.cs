@@ -13,6 +13,28 @@ public sealed class AsyncLoadTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
+    private sealed class Forgotten(string name) : LoadRequest(name);
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void Abandon(string name, string? waiting)
+    {
+        var request = new Forgotten(name);
+        if (waiting != null) request.AddRefParent(waiting);
+    }
+
+    [Theory]
+    [InlineData("prefabs/leaked.ab", "prefabs/parent.ab", true)]
+    [InlineData("prefabs/released.ab", null, false)]
+    public void A_request_collected_with_names_still_waiting_reports_the_leak(string name, string? waiting, bool reported)
+    {
+        using var log = new Pelko.Host.Tests.Runtime.LogCapture(Logger.LogerLevel.ERROR);
+        Abandon(name, waiting);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        _world.Driver.Step();
+        Assert.Equal(reported ? 1 : 0, log.Messages(LogKind.Error).Count(m => m == "~LoadRequest() 还有" + name + "未释放"));
+    }
+
     [Fact]
     public void Two_loads_of_one_path_before_it_starts_share_one_load_and_count_two()
     {

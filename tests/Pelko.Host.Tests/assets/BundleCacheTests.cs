@@ -36,6 +36,20 @@ public sealed class BundleCacheTests : IDisposable
     }
 
     [Fact]
+    public void Asking_for_an_existing_asset_as_another_kind_gives_none_but_counts_the_use()
+    {
+        _world.Bundle(A, assets: ("Prefabs/Texture/A.txt", "alpha"));
+        _world.Start();
+        Assert.NotNull(AssetsLoader.LoadAsset("texture/a"));
+        var holder = AssetBundleCache.FindAssetBundle(A)!;
+
+        Assert.Null(holder.LoadAsset<Texture2D>("texture/a"));
+        Assert.Equal(2, Count(A));
+        Assert.NotNull(holder.LoadAsset<TextAsset>("texture/a"));
+        Assert.Equal(3, Count(A));
+    }
+
+    [Fact]
     public void Immediate_unload_of_a_bundle_with_a_cached_dependent_only_drops_its_own_name()
     {
         _world.Bundle(A, ds: [B], assets: ("Prefabs/Texture/A.txt", "alpha"));

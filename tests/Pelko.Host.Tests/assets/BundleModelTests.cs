@@ -92,6 +92,20 @@ public sealed class BundleModelTests : IDisposable
     }
 
     [Theory]
+    [InlineData("""[{"abName":"a.ab"},{"abName":"","ds":["a.ab"]},{"abt":2}]""", "2 3")]
+    [InlineData("""[null,{"abName":"a.ab"}]""", "1")]
+    [InlineData("""[{"abName":"a.ab"}]""", "")]
+    public void Manifest_records_without_a_name_are_left_out_and_each_is_logged_by_position(string json, string positions)
+    {
+        AssetBundleManager.Instance.RecoverManifestDataFromLocal(json);
+        Assert.True(AssetBundleManager.Instance.ContainsAtPath("a.ab"));
+        Assert.Single(AssetBundleManager.Instance.manifestDatas);
+        var logged = _log.Entries.Where(e => e.Kind == QuendaEngine.LogKind.Error && e.Text.Contains("条记录没有abName", StringComparison.Ordinal))
+            .Select(e => System.Text.RegularExpressions.Regex.Match(e.Text, @"第(\d+)条").Groups[1].Value);
+        Assert.Equal(positions, string.Join(" ", logged));
+    }
+
+    [Theory]
     [InlineData("""[{"abName":"a.ab","ds":["b.ab"]},{"abName":"b.ab","ds":["a.ab"]},{"abName":"c.ab","ds":["a.ab"]},{"abName":"d.ab"}]""", "a.ab -> b.ab -> a.ab", "a.ab b.ab c.ab")]
     [InlineData("""[{"abName":"s.ab","ds":["s.ab"]},{"abName":"t.ab","ds":["u.ab"]},{"abName":"u.ab","ds":["d.ab"]},{"abName":"d.ab"}]""", "s.ab -> s.ab", "s.ab")]
     public void Manifest_cycles_are_reported_once_and_mark_every_bundle_that_needs_them(string json, string cycle, string broken)

@@ -221,6 +221,31 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Equal(new[] { ("sound/coin", 3), ("sound/city", 3) }, _assets.Unloads);
     }
 
+    [Theory]
+    [InlineData(0.07f, true)]
+    [InlineData(0.3f, true)]
+    [InlineData(0.5f, false)]
+    public void A_short_interface_sound_stays_loaded_after_it_played_until_the_manager_goes(float seconds, bool kept)
+    {
+        _assets.Assets["sound/tap"] = Clip("tap", seconds);
+        var sound = Manager();
+        sound.PlaySound("tap");
+        _assets.CompleteAll();
+        Run(seconds + 0.2f);
+        Assert.True(Assert.Single(sound.EffectChannels()).IsFinish());
+        Assert.Equal(kept, sound.IsKeptLoaded("tap"));
+        Assert.Equal(kept ? [] : new[] { ("sound/tap", 3) }, _assets.Unloads);
+
+        // Played again: the manager keeps its one use, the channel's own use goes back as usual.
+        sound.PlaySound("tap");
+        _assets.CompleteAll();
+        Run(seconds + 0.2f);
+        Assert.Equal(kept ? [("sound/tap", 3)] : new[] { ("sound/tap", 3), ("sound/tap", 3) }, _assets.Unloads);
+
+        EngineObject.DestroyImmediate(sound.GameObject);
+        Assert.Equal(kept ? 1 : 0, _assets.Unloads.Count(u => u == ("sound/tap", 0)));
+    }
+
     [Fact]
     public void UnloadDelay_sets_the_channel_release_delay_and_the_pool_delay()
     {

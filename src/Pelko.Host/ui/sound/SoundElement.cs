@@ -20,6 +20,7 @@ public sealed class SoundElement : Behaviour
 
     // The asset path whose load this channel holds; released when the channel finishes or moves on.
     private string? _heldPath;
+    private AudioClip? _heldClip;
 
     protected override void Awake() => _ = Source;
 
@@ -64,7 +65,8 @@ public sealed class SoundElement : Behaviour
             return;
         }
         _heldPath = path;
-        Source.Clip = asset as AudioClip;
+        _heldClip = asset as AudioClip;
+        Source.Clip = _heldClip;
         AgainPlay();
     }
 
@@ -140,8 +142,10 @@ public sealed class SoundElement : Behaviour
     private void ReleaseHeld()
     {
         if (_heldPath == null) return;
-        UiAssets.Unload(_heldPath, UnloadDelaySeconds);
+        var manager = GetComponent<SoundManager>() ?? SoundManager.Instance;
+        if (manager == null || !manager.Keep(_heldPath, _heldClip)) UiAssets.Unload(_heldPath, UnloadDelaySeconds);
         _heldPath = null;
+        _heldClip = null;
     }
 
     private static int UnloadDelaySeconds => SoundManager.Instance != null ? SoundManager.Instance.unloadDelay : 3;

@@ -1,3 +1,4 @@
+using Pelko;
 using QuendaEngine;
 
 namespace CS;
@@ -14,6 +15,14 @@ public sealed class SoundManager : Behaviour
 
     /// <summary>Seconds passed to the facade's delayed unload when a channel finishes.</summary>
     public int unloadDelay = 3;
+
+    /// <summary>
+    /// Clips this short are the interface's sounds (clicks): once played they stay loaded, so a press after a
+    /// pause sounds at once instead of waiting for its bundle to be opened again.
+    /// </summary>
+    public const float KeepLoadedSeconds = 0.3f;
+
+    private readonly HashSet<string> _kept = new(StringComparer.OrdinalIgnoreCase);
     public SoundElement musicSource = null!;
 
     static SoundManager() => EngineReset.Register(() => Instance = null);
@@ -39,7 +48,16 @@ public sealed class SoundManager : Behaviour
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        foreach (var path in _kept) UiAssets.Unload(path, 0);
+        _kept.Clear();
     }
+
+    /// <summary>Takes over a channel's use of a short clip's asset for good; false (the channel gives it back) otherwise.</summary>
+    internal bool Keep(string path, AudioClip? clip) =>
+        clip != null && !IsDestroyed && clip.Length <= KeepLoadedSeconds && _kept.Add(path);
+
+    /// <summary>True while the manager holds the sound's asset loaded.</summary>
+    public bool IsKeptLoaded(string soundName) => _kept.Contains("sound/" + soundName);
 
     // ---- Music ----
 
