@@ -16,6 +16,13 @@ public sealed class ChannelWindowFactAttribute : FactAttribute
         if (Missing != null && !underCi) Skip = "no display: " + Missing;
     }
 
+    /// <summary>Why a window cannot be opened, or null when it can (and must, under CI).</summary>
+    internal static string? SkipReason()
+    {
+        bool underCi = Environment.GetEnvironmentVariable("CI") is { } ci && (ci.Equals("true", StringComparison.OrdinalIgnoreCase) || ci == "1");
+        return Missing != null && !underCi ? "no display: " + Missing : null;
+    }
+
     private static string? Probe()
     {
         if (!OperatingSystem.IsLinux()) return null;
@@ -35,4 +42,13 @@ public sealed class ChannelWindowFactAttribute : FactAttribute
     // A null name opens $DISPLAY.
     [DllImport("libX11.so.6")]
     private static extern nint XOpenDisplay(nint name);
+}
+
+/// <summary>The table form of <see cref="ChannelWindowFactAttribute"/>: skipped the same way without a display.</summary>
+public sealed class ChannelWindowTheoryAttribute : TheoryAttribute
+{
+    public ChannelWindowTheoryAttribute()
+    {
+        if (ChannelWindowFactAttribute.SkipReason() is { } reason) Skip = reason;
+    }
 }

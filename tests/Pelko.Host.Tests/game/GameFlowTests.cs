@@ -373,6 +373,157 @@ public sealed class GameFlowTests : IDisposable
         Assert.True(Count(zh, new Rect(-60, 290, 120, 50), c => c.r > 200 && c.g > 160 && c.b < 120) > 150, "no title glyphs");
     }
 
+    // What each screen must show whole: its buttons (a fill white text reads on, and a caption) and its title.
+    private static readonly (string Screen, string Root, string[] Buttons, string Title)[] ScreenParts =
+    [
+        ("menu", "ScriptMenu", ["Start", "Options", "Quit"], "Title"),
+        ("lobby", "GameScreens", ["LobbyScreen/Inbox", "LobbyScreen/CityMap", "LobbyScreen/HeroView", "LobbyScreen/SkillBattle", "LobbyScreen/Shop", "LobbyScreen/WatchAd", "LobbyScreen/LobbyBack"], "LobbyScreen/Title"),
+        ("shop", "GameScreens", ["ShopScreen/Order101/Buy", "ShopScreen/Order102/Buy", "ShopScreen/Order103/Buy", "ShopScreen/ShopBack"], "ShopScreen/Title"),
+        ("options", "GameScreens", ["OptionsScreen/SoundToggle", "OptionsScreen/MusicVolume/Up", "OptionsScreen/EffectsVolume/Down", "OptionsScreen/Language", "OptionsScreen/OptionsBack"], "OptionsScreen/Title"),
+        ("scene", "GameOverlay", ["SceneBack"], ""),
+    ];
+
+    private static double Luminance(Color32 c)
+    {
+        static double Lin(byte v) { double s = v / 255.0; return s <= 0.04045 ? s / 12.92 : Math.Pow((s + 0.055) / 1.055, 2.4); }
+        return 0.2126 * Lin(c.r) + 0.7152 * Lin(c.g) + 0.0722 * Lin(c.b);
+    }
+
+    /// <summary>Records where the screen's parts are while it is up, for <see cref="CheckShot"/> after the run.</summary>
+    private static Step Record(string screen, Dictionary<string, List<(string Name, Rect Area)>> into) => Do("where the " + screen + "'s parts are", () =>
+    {
+        var parts = ScreenParts.Single(p => p.Screen == screen);
+        var list = new List<(string, Rect)>();
+        foreach (var b in parts.Buttons) list.Add(("button " + b, ScreenRectOf(Find(parts.Root, b.Split('/'))!)));
+        if (parts.Title.Length > 0) list.Add(("title", ScreenRectOf(Find(parts.Root, parts.Title.Split('/'))!)));
+        into[screen] = list;
+    });
+
+    /// <summary>Every part inside the window; each button's fill and its caption drawn, the caption at 4.5:1 or better.</summary>
+    private static List<string> CheckShot(Texture2D shot, string name, List<(string Name, Rect Area)> parts)
+    {
+        var problems = new List<string>();
+        Color32 Px(float x, float y) => shot.GetPixel((int)x, (int)y);
+        foreach (var corner in new[] { Px(2, 2), Px(shot.Width - 3, 2), Px(2, shot.Height - 3), Px(shot.Width - 3, shot.Height - 3) })
+            if (name != "scene" && Math.Max(corner.r, Math.Max(corner.g, corner.b)) > 80) problems.Add($"{name}: a window corner shows {corner}, not the backdrop");
+        foreach (var (part, r) in parts)
+        {
+            if (r.XMin < -0.5f || r.YMin < -0.5f || r.XMax > shot.Width + 0.5f || r.YMax > shot.Height + 0.5f)
+            {
+                problems.Add($"{name}: {part} {r} is not inside the {shot.Width}x{shot.Height} window");
+                continue;
+            }
+            if (!part.StartsWith("button ", StringComparison.Ordinal)) continue;
+            // The fill just inside the right edge (clear of the rounded corner, an icon at the left and the caption), and the caption's lightest pixels.
+            var fill = Px(r.XMax - Math.Max(8, r.Width * 0.06f), r.Center.y);
+            Color32 ink = fill;
+            int lit = 0;
+            for (int y = (int)(r.YMin + r.Height * 0.2f); y < r.YMax - r.Height * 0.2f; y++)
+                for (int x = (int)(r.XMin + r.Width * 0.15f); x < r.XMax - r.Width * 0.15f; x++)
+                {
+                    Color32 c = shot.GetPixel(x, y);
+                    if (Luminance(c) > Luminance(ink)) ink = c;
+                    if (c.r > 200 && c.g > 200 && c.b > 200) lit++;
+                }
+            double contrast = (Luminance(ink) + 0.05) / (Luminance(fill) + 0.05);
+            if (lit < 10) problems.Add($"{name}: {part} at {r} shows no caption (fill {fill})");
+            else if (contrast < 4.5) problems.Add($"{name}: {part} caption {ink} on {fill} reads at {contrast:0.00}:1");
+        }
+        return problems;
+    }
+
+    [ChannelWindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(720, 1280)]
+    public void Every_screen_shows_whole_at_every_window_shape_and_the_lobby_and_shop_in_both_languages(int width, int height)
+    {
+        string address = Serve(pushMs: 0);
+        string size = width + "x" + height;
+        var parts = new Dictionary<string, List<(string, Rect)>>();
+        var zh = new Dictionary<string, List<(string, Rect)>>();
+        string zhTitle = "", zhShop = "";
+        Play("size-" + size, address, width, height, [.. Login(),
+            Record("lobby", parts), Capture(size + "-lobby"),
+            .. Tap("GameScreens", "LobbyScreen", "Shop"),
+            Wait("the store", () => Text("GameFlow.Shop.ready") == "true" && Text("GameFlow.Stack.Fading()") == "0"),
+            Record("shop", parts), Capture(size + "-shop"),
+            .. Tap("GameScreens", "ShopScreen", "ShopBack"),
+            .. Tap("GameScreens", "LobbyScreen", "CityMap"),
+            Wait("the city map", () => GameScenes.Current == "city-map" && SceneManager.GetSceneByName("city-map") is { IsLoaded: true }),
+            Wait("a few frames of it", Frames(10)),
+            Record("scene", parts), Capture(size + "-scene"),
+            .. Key(KeyCode.Escape),
+            Wait("the lobby", () => Text("GameFlow.screen") == "lobby"),
+            .. Key(KeyCode.Escape),
+            Wait("the menu", () => Text("GameFlow.screen") == "nil" && Text("GameFlow.Stack.Fading()") == "0"),
+            Record("menu", parts), Capture(size + "-menu"),
+            .. Tap("ScriptMenu", "Options"),
+            Wait("the options", () => Text("GameFlow.Stack.Fading()") == "0"),
+            Record("options", parts), Capture(size + "-options"),
+            .. Tap("GameScreens", "OptionsScreen", "Language"),
+            Wait("Chinese", () => Label("GameScreens", "OptionsScreen", "Title") == "设置"),
+            .. Tap("GameScreens", "OptionsScreen", "OptionsBack"),
+            .. Tap("ScriptMenu", "Start"),
+            Wait("the lobby in Chinese", () => Label("GameScreens", "LobbyScreen", "Title") == "大厅" && Text("GameFlow.Stack.Fading()") == "0"),
+            Do("the title", () => zhTitle = Label("GameScreens", "LobbyScreen", "CityMap", "Label")),
+            Record("lobby", zh), Capture(size + "-lobby-zh"),
+            .. Tap("GameScreens", "LobbyScreen", "Shop"),
+            Wait("the shop in Chinese", () => Label("GameScreens", "ShopScreen", "Title") == "商店" && Text("GameFlow.Stack.Fading()") == "0"),
+            Do("the buy caption", () => zhShop = Label("GameScreens", "ShopScreen", "Order101", "Buy", "Label")),
+            Record("shop", zh), Capture(size + "-shop-zh")]);
+
+        Assert.Equal("城市地图", zhTitle);
+        Assert.Equal("购买", zhShop);
+        var problems = new List<string>();
+        foreach (var (screen, list) in parts)
+        {
+            var shot = WindowShot.Load(ShotPath(size + "-" + screen));
+            Assert.Equal((width, height), (shot.Width, shot.Height));
+            problems.AddRange(CheckShot(shot, screen, list));
+        }
+        foreach (var (screen, list) in zh)
+            problems.AddRange(CheckShot(WindowShot.Load(ShotPath(size + "-" + screen + "-zh")), screen + " (zh)", list));
+        Assert.True(problems.Count == 0, size + ":\n" + string.Join("\n", problems));
+    }
+
+    [ChannelWindowFact]
+    public void The_hot_update_brings_the_new_hero_card_art_and_a_fourth_shop_item()
+    {
+        _world.PackPackage("1.0.0");
+        _world.PackServer("1.0.0", overlay: false);
+        _server = DevServerProcess.Start(_world.Server, "--tcp-port", "0", "--tcp-push-ms", "0");
+        Rect card = default;
+        Step[] Steps(string when) => [.. Login(),
+            Do("where the hero card is", () => card = ScreenRectOf(Find("GameScreens", "LobbyScreen", "HeroCard", "Art")!)),
+            Capture("update-" + when + "-lobby"),
+            .. Tap("GameScreens", "LobbyScreen", "Shop"),
+            Wait("the shop", () => Text("GameFlow.Stack.Fading()") == "0"),
+            Capture("update-" + when + "-shop")];
+        Play("update-before", _server.BaseUrl + "/appinfo", Steps("before"));
+        Assert.Null(Find("GameScreens", "ShopScreen", "Order104"));
+
+        _server.Dispose();
+        _world.PackServer("1.0.1", overlay: true);
+        _server = DevServerProcess.Start(_world.Server, "--tcp-port", "0", "--tcp-push-ms", "0");
+        Play("update-after", _server.BaseUrl + "/appinfo", Steps("after"));
+        Assert.Equal("Crown of Gems", Label("GameScreens", "ShopScreen", "Order104", "Title"));
+
+        // The card's frame: grey-blue in the package's art, gold in the update's; the shop gains a fourth row.
+        var before = WindowShot.Load(ShotPath("update-before-lobby"));
+        var after = WindowShot.Load(ShotPath("update-after-lobby"));
+        static Color32 Frame(Texture2D shot, Rect r) => (Color32)shot.GetPixel((int)(r.XMin + 2), (int)r.Center.y);
+        var old = Frame(before, card);
+        var gold = Frame(after, card);
+        Assert.True(old.b > old.r, $"the package's card frame is {old}");
+        Assert.True(gold.r > 200 && gold.g > 140 && gold.b < 100, $"the updated card frame is {gold}");
+        var shopBefore = WindowShot.Load(ShotPath("update-before-shop"));
+        var shopAfter = WindowShot.Load(ShotPath("update-after-shop"));
+        int Rows(Texture2D shot) => Count(shot, new Rect(-440, -200, 20, 460), c => IsNear(c, new Color(0.13f, 0.15f, 0.23f, 1f), 12));
+        Assert.True(Rows(shopAfter) > Rows(shopBefore) + 500, $"order-row pixels {Rows(shopBefore)} before and {Rows(shopAfter)} after the update");
+    }
+
     private static IEnumerable<SoundElement> Playing() =>
         SoundManager.Instance?.EffectChannels().Where(e => e.soundName == "click" && e.audioSource.Clip != null && !e.audioSource.Mute) ?? [];
 

@@ -241,7 +241,7 @@ public sealed class CacheRecoveryTests : IDisposable
         File.Delete(stamp);
         Assert.True(CacheCheck.Run(_world.Cache, PathRule.PacketAbPath));
         var written = CacheStamp.Read(_world.Cache)!;
-        Assert.Equal(["luaoutfile.ab", "manifestmap.mab", StartupWorld.Logo], written.files.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(["luaoutfile.ab", "manifestmap.mab", StartupWorld.OrderTable, StartupWorld.HeroCard, StartupWorld.Logo], written.files.Keys.Order(StringComparer.Ordinal));
 
         // Same size and the stamp's time, other bytes: the cheap check does not look, by design.
         string scripts = Path.Combine(_world.Cache, StartupWorld.Scripts);

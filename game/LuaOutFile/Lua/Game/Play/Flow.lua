@@ -256,6 +256,8 @@ function Flow.Attach(menuRoot)
   Stack.AddRoot(overlay)
   Stack.AddRoot(modals)
   Dialogs.SetRoot(modals)
+  -- The atlas and backdrops are bundles of the asset facade, there once the start-up has run.
+  if Pelko.Loader.AssetsLoader.Instance ~= nil then W.LoadArt() end
   Flow.roots = { menu = menuRoot, screens = screens, overlay = overlay, modals = modals }
 
   Menu.build(menuRoot)
@@ -295,6 +297,7 @@ function Flow.Attach(menuRoot)
   settings.effects = us:GetDouble(Keys.effects, 1)
   ensureSound()
   applySound()
+  if CS.SoundManager.Instance ~= nil then CS.SoundManager.Instance:PlayMusic("music") end
   Lang.OnChange(function() Lobby.refresh() end)
 
   SDK.SDKChannel.SetOnSDKCallback(onStore)

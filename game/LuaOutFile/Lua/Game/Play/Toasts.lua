@@ -18,7 +18,7 @@ local ui = {}
 
 function Toasts.Build(parent)
   ui.go = Widgets.Node({ parent = parent, name = "Toast", y = -285 })
-  ui.bg = Widgets.Box({ parent = ui.go, name = "Bg", w = 620, h = 50, color = Widgets.Colors.toast, depth = 10 })
+  ui.bg = Widgets.Box({ parent = ui.go, name = "Bg", sprite = "toast", w = 620, h = 50, color = Widgets.Colors.toast, depth = 10 })
   ui.label = Widgets.Label({ parent = ui.go, name = "Text", w = 600, h = 40, size = 24, depth = 11 })
   ui.go:SetActive(false)
   return ui.go

@@ -33,6 +33,39 @@ local function scaled(c, k)
   return Color.New(math.min(1, c.r * k), math.min(1, c.g * k), math.min(1, c.b * k), c.a)
 end
 
+-- The game's atlas and backdrops come through the asset facade; without them (no bundles loaded) the
+-- widgets fall back to flat colours, so a screen always draws.
+local atlas
+local textures = {}
+
+function Widgets.LoadArt()
+  local ok, a = pcall(Pelko.Loader.AssetsLoader.LoadAsset, "ui/atlas/game")
+  if ok and a ~= nil then atlas = UIAtlas.Get(a) end
+  return atlas ~= nil
+end
+
+function Widgets.HasArt() return atlas ~= nil end
+
+local function texture(path)
+  if textures[path] == nil then
+    local ok, t = pcall(Pelko.Loader.AssetsLoader.LoadAsset, path)
+    textures[path] = ok and t or false
+  end
+  return textures[path] or nil
+end
+Widgets.Texture = texture
+
+local function sprite(a, name, defaultDepth)
+  local go = Widgets.Node(a)
+  local s = go:AddComponent(typeof(UISprite))
+  s.Atlas = atlas
+  s.SpriteName = name
+  if a.sliced ~= false then s.Type = UISprite.SpriteType.Sliced end
+  s:SetDimensions(a.w or 100, a.h or 40)
+  s.Depth = a.depth or defaultDepth
+  return s
+end
+
 local font
 function Widgets.Font()
   if font == nil then font = Font.FindSystemFont(true) end
@@ -62,12 +95,35 @@ local function widget(a, kind, defaultDepth)
   return w
 end
 
---- A flat box; `catch = true` makes it take clicks (a modal's shade).
+--- A box: a sliced sprite of the atlas when `sprite` is named and the atlas is there, else a flat colour;
+--- `catch = true` makes it take clicks (a modal's shade).
 function Widgets.Box(a)
-  local t = widget(a, UITexture, 1)
-  t.MainTexture = Texture2D.WhiteTexture
-  t.Color = a.color or Widgets.Colors.card
+  local t
+  if a.sprite ~= nil and atlas ~= nil then
+    t = sprite(a, a.sprite, 1)
+    t.Color = a.tint or Color.New(1, 1, 1, 1)
+  else
+    t = widget(a, UITexture, 1)
+    t.MainTexture = Texture2D.WhiteTexture
+    t.Color = a.color or Widgets.Colors.card
+  end
   if a.catch then UITools.AddWidgetCollider(t.GameObject) end
+  return t
+end
+
+--- An icon of the atlas (`sprite`) at its size; nothing when the atlas is missing.
+function Widgets.Icon(a)
+  if atlas == nil then return nil end
+  local s = sprite({ parent = a.parent, name = a.name, x = a.x, y = a.y, w = a.size or a.w or 48, h = a.size or a.h or 48, depth = a.depth, sliced = false }, a.sprite, 6)
+  return s
+end
+
+--- The screen's backdrop texture (`screen` = "lobby", …) stretched over `w` x `h`; flat without the art.
+function Widgets.Backdrop(a)
+  local tex = texture("texture/backdrop/" .. a.screen .. "_bg")
+  local t = widget({ parent = a.parent, name = a.name or "Backdrop", w = a.w or 1280, h = a.h or 720, depth = 0 }, UITexture, 0)
+  t.MainTexture = tex or Texture2D.WhiteTexture
+  t.Color = tex ~= nil and Color.New(1, 1, 1, 1) or Widgets.Colors.bg
   return t
 end
 
@@ -89,17 +145,33 @@ end
 Widgets.ClickAllowed = function(go) return true end
 Widgets.OnClickSound = function() end
 
---- A button of a style colour; hover and press brighten or darken its own colour, never another hue.
+--- A button of a style colour; hover and press brighten or darken its own colour, never another hue. With the
+--- atlas each state has a sprite of its own ("btn_green", "btn_green_hover", …), drawn untinted.
 function Widgets.Button(a)
-  local fill = Widgets.Styles[a.style or "blue"] or a.style
-  local bg = widget(a, UITexture, a.depth or 3)
-  bg.MainTexture = Texture2D.WhiteTexture
-  bg.Color = fill
-  UITools.AddWidgetCollider(bg.GameObject)
-  local button = bg.GameObject:AddComponent(typeof(UIButton))
-  button.Hover = scaled(fill, 1.07)
-  button.Pressed = scaled(fill, 0.8)
-  button.DisabledColor = Color.New(0.3, 0.31, 0.34, 1)
+  local style = a.style or "blue"
+  local fill = Widgets.Styles[style]
+  local bg, button
+  if atlas ~= nil then
+    bg = sprite(a, "btn_" .. style, a.depth or 3)
+    UITools.AddWidgetCollider(bg.GameObject)
+    button = bg.GameObject:AddComponent(typeof(UIButton))
+    local white = Color.New(1, 1, 1, 1)
+    button.Hover = white
+    button.Pressed = white
+    button.DisabledColor = white
+    button.HoverSprite = "btn_" .. style .. "_hover"
+    button.PressedSprite = "btn_" .. style .. "_pressed"
+    button.DisabledSprite = "btn_" .. style .. "_disabled"
+  else
+    bg = widget(a, UITexture, a.depth or 3)
+    bg.MainTexture = Texture2D.WhiteTexture
+    bg.Color = fill
+    UITools.AddWidgetCollider(bg.GameObject)
+    button = bg.GameObject:AddComponent(typeof(UIButton))
+    button.Hover = scaled(fill, 1.07)
+    button.Pressed = scaled(fill, 0.8)
+    button.DisabledColor = Color.New(0.3, 0.31, 0.34, 1)
+  end
   local w, h = a.w or 260, a.h or 56
   local caption = Widgets.Label({ parent = bg.GameObject, name = "Label", key = a.key, args = a.args, text = a.text,
     w = w - 16, h = h - 10, size = a.size or math.min(28, h // 2), depth = (a.depth or 3) + 1 })

@@ -15,7 +15,7 @@ function Dialogs.SetRoot(go) parent = go end
 local function card(name, w, h)
   local root = W.Node({ parent = parent, name = name })
   local shade = W.Box({ parent = root, name = "Shade", w = view.w + 2, h = view.h + 2, color = C.shade, depth = 40, catch = true })
-  local bg = W.Box({ parent = root, name = "Card", w = w, h = h, color = C.card, depth = 41 })
+  local bg = W.Box({ parent = root, name = "Card", sprite = "panel", w = w, h = h, color = C.card, depth = 41 })
   return root, shade, bg
 end
 

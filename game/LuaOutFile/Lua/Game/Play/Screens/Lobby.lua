@@ -17,15 +17,22 @@ function Lobby.build(parent)
   local s = Lobby
   local go = W.Node({ parent = parent, name = "LobbyScreen" })
   s.root = go
-  s.backdrop = W.Box({ parent = go, name = "Backdrop", w = 1280, h = 720, color = C.bg, depth = 0 })
+  s.backdrop = W.Backdrop({ parent = go, screen = "lobby" })
   s.title = W.Label({ parent = go, name = "Title", key = "lobby_title", y = 312, w = 400, h = 70, size = 48, color = C.title })
   s.gems = W.Label({ parent = go, name = "Gems", key = "gems", args = { State.gems }, w = 240, h = 40, size = 26, color = C.star })
+  W.Icon({ parent = s.gems.GameObject, name = "Icon", sprite = "gem", x = -100, size = 32 })
   s.inbox, s.inboxCaption = W.Button({ parent = go, name = "Inbox", key = "inbox", args = { 0 }, w = 200, h = 50, style = "grey",
     onClick = function() Lobby.onInbox() end })
+  W.Icon({ parent = s.inbox.GameObject, name = "Icon", sprite = "inbox", x = -76, size = 32, depth = 6 })
+
+  -- The hero card is a template of its own bundle; its art changes with the content version.
+  s.heroCard = W.Node({ parent = go, name = "HeroCard" })
+  local ok, card = pcall(CS.UIHelper.AddChildAndLoad, s.heroCard, "card/featuredhero")
+  s.heroCardArt = ok and card ~= nil and card.Transform:Find("Art") or nil
 
   local card = W.Node({ parent = go, name = "Card" })
   s.card = card
-  s.cardBg = W.Box({ parent = card, name = "Bg", w = 580, h = 520, color = C.card, depth = 1 })
+  s.cardBg = W.Box({ parent = card, name = "Bg", sprite = "panel", w = 580, h = 520, color = C.card, depth = 1 })
   s.playerHeader = W.Label({ parent = card, name = "PlayerHeader", key = "lobby_player", x = -190, y = 225, w = 160, h = 40, color = C.dim })
   s.stale = W.Label({ parent = card, name = "Stale", key = "net_stale", x = 110, y = 225, w = 330, h = 36, size = 20, color = C.warn })
   s.stale.GameObject:SetActive(false)
@@ -35,11 +42,12 @@ function Lobby.build(parent)
   s.heroes = {}
   for i = 1, Lobby.heroRows do
     local row = W.Node({ parent = card, name = "Hero" .. i, y = 30 - (i - 1) * 52 })
-    local bg = W.Box({ parent = row, name = "Bg", w = 520, h = 46, color = C.row, depth = 2 })
+    local bg = W.Box({ parent = row, name = "Bg", sprite = "row", w = 520, h = 46, color = C.row, depth = 2 })
     local name = W.Label({ parent = row, name = "Name", text = "", x = -80, w = 340, h = 40, size = 26 })
+    local portrait = W.Icon({ parent = row, name = "Portrait", sprite = "hero_knight", size = 40, depth = 4 })
     local st = W.Label({ parent = row, name = "Stars", text = "", x = 170, w = 160, h = 40, size = 28, color = C.star })
     row:SetActive(false)
-    s.heroes[i] = { go = row, bg = bg, name = name, stars = st }
+    s.heroes[i] = { go = row, bg = bg, name = name, stars = st, portrait = portrait }
   end
 
   local menu = W.Node({ parent = go, name = "Buttons" })
@@ -85,29 +93,36 @@ function Lobby.layout(view)
     end
     W.Place(s.status.GameObject, 0, -hh + 50, cw, 36)
     W.Place(s.retry.GameObject, 0, -hh + 100)
+    Lobby.placeCard(0, -380, 100)
   else
     local cw = math.min(view.w, 1280)
-    local cardW = math.min(580, cw - 400 - 60)
+    local bw = cw >= 1200 and 400 or 300
+    local cardW = math.min(580, cw - bw - 160)
     local half = cw / 2
     W.Place(s.title.GameObject, 0, 312)
     W.Place(s.gems.GameObject, half - 140, 312)
     W.Place(s.inbox.GameObject, -half + 120, 312)
     W.Place(s.card, -half + 20 + cardW / 2, 10)
     W.Place(s.cardBg.GameObject, 0, 0, cardW, 520)
-    local bx = half - 20 - 200
+    local bx = half - 20 - bw / 2
     for i, e in ipairs(s.entries) do
-      W.Place(e.go, bx, 215 - (i - 1) * 72, 400, 58)
-      W.Place(e.caption.GameObject, 0, 0, 384, 48)
+      W.Place(e.go, bx, 215 - (i - 1) * 72, bw, 58)
+      W.Place(e.caption.GameObject, 0, 0, bw - 16, 48)
     end
+    -- The hero card stands in the gap between the player's card and the buttons.
+    local left, right = -half + 20 + cardW, half - 20 - bw
+    Lobby.placeCard((left + right) / 2, 100, math.min(160, right - left - 20))
     W.Place(s.status.GameObject, -100, -336, math.min(860, cw - 280), 36)
     W.Place(s.retry.GameObject, half - 100, -336)
   end
   -- The card's inner parts keep inside its width.
-  local inner = math.min(520, (view.portrait and math.min(view.w - 40, 680) or math.min(580, math.min(view.w, 1280) - 460)) - 40)
+  local cwl = math.min(view.w, 1280)
+  local inner = math.min(520, (view.portrait and math.min(view.w - 40, 680) or math.min(580, cwl - (cwl >= 1200 and 400 or 300) - 160)) - 40)
   for _, r in ipairs(s.heroes) do
     W.Place(r.bg.GameObject, 0, 0, inner, 46)
     W.Place(r.name.GameObject, -inner / 2 + 180, 0, 340, 40)
     W.Place(r.stars.GameObject, inner / 2 - 90, 0, 160, 40)
+    if r.portrait ~= nil then W.Place(r.portrait.GameObject, -inner / 2 + 30, 0) end
   end
   W.Place(s.playerHeader.GameObject, -inner / 2 + 70, 225)
   W.Place(s.heroesHeader.GameObject, -inner / 2 + 70, 80)
@@ -115,6 +130,17 @@ function Lobby.layout(view)
   W.Place(s.player.GameObject, 0, 180, inner, 50)
   W.Place(s.playerInfo.GameObject, 0, 135, inner, 36)
 end
+
+--- The hero card scaled to `w` wide (its art is 4:5) with its centre at x, y.
+function Lobby.placeCard(x, y, w)
+  W.Place(Lobby.heroCard, x, y)
+  if Lobby.heroCardArt ~= nil then
+    local wd = Lobby.heroCardArt.GameObject:GetComponent(typeof(UIWidget))
+    wd:SetDimensions(math.floor(w), math.floor(w * 1.25))
+  end
+end
+
+local Portraits = { Archer = "hero_archer", Knight = "hero_knight" }
 
 function Lobby.refresh()
   local s = Lobby
@@ -133,6 +159,7 @@ function Lobby.refresh()
     if h ~= nil then
       row.name.Text = h.name
       row.stars.Text = stars(h.star)
+      if row.portrait ~= nil then row.portrait.SpriteName = Portraits[h.name] or "hero_knight" end
     end
   end
   s.stale.GameObject:SetActive(p ~= nil and Net.state ~= "online")

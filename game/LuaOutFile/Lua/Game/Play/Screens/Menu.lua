@@ -9,7 +9,7 @@ local Menu = { fade = true }
 function Menu.build(parent)
   local root = parent
   Menu.root = root
-  Menu.backdrop = W.Box({ parent = root, name = "Backdrop", w = 1280, h = 720, color = C.bg, depth = 0 })
+  Menu.backdrop = W.Backdrop({ parent = root, screen = "menu" })
   Menu.title = W.Label({ parent = root, name = "Title", text = GameName or "Pelko", y = 200, w = 800, h = 120, size = 96, color = C.title })
   Menu.start = W.Button({ parent = root, name = "Start", key = "menu_start", y = 60, w = 320, h = 64, style = "green",
     onClick = function() Menu.onStart() end })

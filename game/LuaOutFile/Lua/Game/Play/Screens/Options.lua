@@ -10,11 +10,11 @@ function Options.build(parent)
   local s = Options
   local go = W.Node({ parent = parent, name = "OptionsScreen" })
   s.root = go
-  s.backdrop = W.Box({ parent = go, name = "Backdrop", w = 1280, h = 720, color = C.bg, depth = 0 })
+  s.backdrop = W.Backdrop({ parent = go, screen = "options" })
   s.title = W.Label({ parent = go, name = "Title", key = "options_title", y = 312, w = 400, h = 70, size = 48, color = C.title })
   local panel = W.Node({ parent = go, name = "Panel", y = 40 })
   s.panel = panel
-  W.Box({ parent = panel, name = "Bg", w = 560, h = 420, color = C.card, depth = 1 })
+  W.Box({ parent = panel, name = "Bg", sprite = "panel", w = 560, h = 420, color = C.card, depth = 1 })
   local _, sound = W.Button({ parent = panel, name = "SoundToggle", key = "options_sound_on", y = 150, w = 400, h = 60, style = "blue",
     onClick = function() Options.onSound() end })
   s.soundCaption = sound

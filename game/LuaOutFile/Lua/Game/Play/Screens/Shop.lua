@@ -13,9 +13,10 @@ function Shop.build(parent)
   local s = Shop
   local go = W.Node({ parent = parent, name = "ShopScreen" })
   s.root = go
-  s.backdrop = W.Box({ parent = go, name = "Backdrop", w = 1280, h = 720, color = C.bg, depth = 0 })
+  s.backdrop = W.Backdrop({ parent = go, screen = "shop" })
   s.title = W.Label({ parent = go, name = "Title", key = "shop_title", y = 312, w = 400, h = 70, size = 48, color = C.title })
   s.gems = W.Label({ parent = go, name = "Gems", key = "gems", args = { State.gems }, w = 240, h = 40, size = 26, color = C.star })
+  W.Icon({ parent = s.gems.GameObject, name = "Icon", sprite = "gem", x = -100, size = 32 })
   local orders = CS.GameInfo.GetOrders()
   local n = orders.Length or #orders
   s.rows = {}
@@ -24,7 +25,8 @@ function Shop.build(parent)
     local id = math.tointeger(tonumber(o.id))
     local row = W.Node({ parent = go, name = "Order" .. o.id })
     local r = { go = row }
-    r.bg = W.Box({ parent = row, name = "Bg", w = 900, h = 96, color = C.card, depth = 1 })
+    r.bg = W.Box({ parent = row, name = "Bg", sprite = "panel", w = 900, h = 96, color = C.card, depth = 1 })
+    r.icon = W.Icon({ parent = row, name = "Icon", sprite = o.icon ~= "" and ("item_" .. o.icon) or "gem", size = 64, depth = 3 })
     r.title = W.Label({ parent = row, name = "Title", text = o.title_, w = 380, h = 44, size = 32 })
     r.description = W.Label({ parent = row, name = "Description", text = o.description_, w = 380, h = 32, size = 20, color = C.dim })
     r.price = W.Label({ parent = row, name = "Price", text = price(o), w = 160, h = 44, size = 30, color = C.star })
@@ -55,14 +57,15 @@ function Shop.layout(view)
   for i, r in ipairs(s.rows) do
     W.Place(r.go, 0, topY - step / 2 - (i - 1) * step)
     W.Place(r.bg.GameObject, 0, 0, rw, rh)
+    if r.icon ~= nil then W.Place(r.icon.GameObject, -rw / 2 + 44, 0) end
     if portrait then
-      W.Place(r.title.GameObject, -rw / 2 + 20 + 190, rh / 4, 380, 44)
-      W.Place(r.description.GameObject, -rw / 2 + 20 + 190, -rh / 4 + 6, 380, 32)
+      W.Place(r.title.GameObject, -rw / 2 + 90 + 170, rh / 4, 340, 44)
+      W.Place(r.description.GameObject, -rw / 2 + 90 + 170, -rh / 4 + 6, 340, 32)
       W.Place(r.price.GameObject, rw / 2 - 90, rh / 4)
       W.Place(r.buy.GameObject, rw / 2 - 90, -rh / 4 + 4, 150, 52)
     else
-      W.Place(r.title.GameObject, -rw / 2 + 210, 18, 380, 44)
-      W.Place(r.description.GameObject, -rw / 2 + 210, -24, 380, 32)
+      W.Place(r.title.GameObject, -rw / 2 + 270, 18, 360, 44)
+      W.Place(r.description.GameObject, -rw / 2 + 270, -24, 360, 32)
       W.Place(r.price.GameObject, rw / 2 - 330, 0)
       W.Place(r.buy.GameObject, rw / 2 - 120, 0, 180, math.min(64, rh - 16))
     end
