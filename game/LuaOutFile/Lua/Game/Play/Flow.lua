@@ -91,8 +91,10 @@ local function onStore(code, text)
   if not ok or type(data) ~= "table" then data = {} end
   if code == StoreCall.InitSuccess then
     Shop.ready = true
+    Shop.failed = false
     Lang.Bind(Shop.status, "shop_ready")
   elseif code == StoreCall.InitFail then
+    Shop.failed = true
     print("store: init failed: " .. text)
     Lang.Bind(Shop.status, "shop_unavailable")
   elseif code == StoreCall.PaySuccess then
@@ -129,11 +131,13 @@ end
 
 local AdsCall = ADS.EADSCallType
 local adReady = false
+local adAnswered = false
 
 local function adCaption(key) Lang.Bind(Lobby.adCaption, key) end
 
 local function onAd(name, code, text)
   State.lastAd = name .. " " .. code .. " " .. text
+  adAnswered = true
   if code == AdsCall.ReadyFinish then
     adReady = true
     adCaption("lobby_watch_ad")
@@ -239,7 +243,29 @@ end
 
 ---------------------------------------------------------------------------- start
 
+-- A store or ad network that never answers (no channel behind it, as under `--scene scripts`) is said to be
+-- unavailable after a while instead of leaving "Connecting…" up for ever.
+local AnswerSeconds = 8
+local waited = 0
+
+local function watchChannels(udt)
+  if Shop.ready and adAnswered then return end
+  waited = waited + udt
+  if waited < AnswerSeconds then return end
+  if not Shop.ready and not Shop.failed then
+    Shop.failed = true
+    print("store: no answer from the store channel within " .. AnswerSeconds .. " s")
+    Lang.Bind(Shop.status, "shop_unavailable")
+  end
+  if not adAnswered then
+    adAnswered = true
+    print("ads: no answer from the ad network within " .. AnswerSeconds .. " s")
+    adCaption("ad_unavailable")
+  end
+end
+
 local function tick(dt, udt)
+  watchChannels(udt or dt)
   Stack.Tick(dt, udt)
   Toasts.Tick()
   Flow.toastText = Toasts.Text()

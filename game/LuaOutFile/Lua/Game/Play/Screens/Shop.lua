@@ -83,7 +83,7 @@ function Shop.OrderOf(id)
 end
 
 function Shop.enter()
-  if not Shop.ready then Lang.Bind(Shop.status, "shop_waiting") end
+  if not Shop.ready and not Shop.failed then Lang.Bind(Shop.status, "shop_waiting") end
 end
 
 return Shop
