@@ -29,6 +29,16 @@ public sealed class LoadingPanel : Behaviour
         verLabel = Child<UILabel>("Versp/Label");
     }
 
+    /// <summary>When a held download line goes, if no newer line replaced it (real seconds since start).</summary>
+    public double ClearLineAt = double.MaxValue;
+
+    protected override void Update()
+    {
+        if (Time.RealtimeSinceStartup < ClearLineAt) return;
+        ClearLineAt = double.MaxValue;
+        if (downloadLabel != null) downloadLabel.Text = "";
+    }
+
     protected override void Start()
     {
         LoadArt();
