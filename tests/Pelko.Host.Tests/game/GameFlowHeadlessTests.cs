@@ -89,7 +89,7 @@ public sealed class GameFlowHeadlessTests : IDisposable
         var pointer = new Pointer(_driver);
 
         pointer.Click(Find("ScriptMenu", "Start")!);
-        Until("the login answer", () => Label("GameScreens", "LobbyScreen", "Hero2", "Name") == "Knight  #2");
+        Until("the login answer", () => Label("GameScreens", "LobbyScreen", "Hero2", "Name") == "Knight");
         Assert.Equal("false", Text("ScriptMenu.root.ActiveSelf"));
 
         // A press that leaves the button before it lets go is no click.

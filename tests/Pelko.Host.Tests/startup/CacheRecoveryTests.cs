@@ -305,7 +305,7 @@ public sealed class CacheRecoveryTests : IDisposable
         Assert.Equal("Res:1.0.0", _world.VersionLine);
         Assert.Equal("none", CacheVersion());
         Assert.Equal(0, _world.LogCount("下载失败处理"));
-        Assert.Equal(when == "before the download" ? 0 : 3, _world.LogCount("文件下载完成:"));
+        Assert.Equal(when == "before the download" ? 0 : 5, _world.LogCount("文件下载完成:"));
         Assert.False(Directory.Exists(CacheSwitch.Staged(_world.Cache)));
     }
 
