@@ -219,6 +219,32 @@ public sealed class GameFlowHeadlessTests : IDisposable
     }
 
     [Fact]
+    public void The_message_box_and_the_toast_come_from_their_templates_and_the_box_shade_covers_a_wide_window()
+    {
+        Until("the scripts' menu", () => Started && Find("ScriptMenu", "Start") != null);
+        Screen.SetSize(2560, 1080);
+        _driver.StepFrames(2);
+        Click("ScriptMenu", "Start");
+        Lua.DoString("GameFlow.ShowMessage('server_error')");
+        // The template's parts (a sliced panel of the game's atlas), filled by the scripts.
+        var card = Find("GameModals", "MessageBox", "Card")!.GetComponent<QuendaEngine.UI.UISprite>()!;
+        Assert.Equal(("panel", "game"), (card.SpriteName, card.Atlas!.SpriteAtlas.Name.ToLowerInvariant()));
+        Assert.Equal("Notice", Label("GameModals", "MessageBox", "Title"));
+        Assert.Equal("The server had a problem. Please try again later", Label("GameModals", "MessageBox", "Text"));
+        Assert.Equal("toast", Find("GameOverlay", "Toast", "Bg")!.GetComponent<QuendaEngine.UI.UISprite>()!.SpriteName);
+        // 2560 x 1080 is 1707 UI pixels wide: the shade and its collider reach both edges.
+        var shade = Find("GameModals", "MessageBox", "Shade")!;
+        Assert.InRange(shade.GetComponent<QuendaEngine.UI.UIWidget>()!.Width, 1707, 1712);
+        Assert.InRange(shade.GetComponent<BoxCollider>()!.Size.x, 1707, 1712);
+        // A click on the lobby under it does nothing; Esc closes the box, and only the box.
+        Click("GameScreens", "LobbyScreen", "Shop");
+        Assert.Equal("lobby", Text("GameFlow.screen"));
+        Escape();
+        Assert.Null(Find("GameModals", "MessageBox"));
+        Assert.Equal("lobby", Text("GameFlow.screen"));
+    }
+
+    [Fact]
     public void Reconnect_waits_grow_and_stop_at_fifteen_seconds()
     {
         Until("the scripts' menu", () => Started);

@@ -74,6 +74,12 @@ Dialogs.close = function(name) Stack.CloseModal(name) end
 --- One step back, as Esc does: the top modal first, else one screen.
 function Flow.Back() return Stack.Escape() end
 
+--- A message box over everything with the key's text and OK.
+function Flow.ShowMessage(textKey, ...)
+  Stack.CloseModal("message")
+  Stack.OpenModal("message", Dialogs.Message, { textKey = textKey, args = { ... } })
+end
+
 function Flow.ShowHelp()
   if Stack.HasModal("help") then Stack.CloseModal("help") return end
   Stack.OpenModal("help", Dialogs.Help)
@@ -350,7 +356,7 @@ function Flow.Attach(menuRoot)
     onPush = onPush,
     onServerError = function(e)
       print("server error: " .. tostring(e.command) .. " " .. tostring(e.text))
-      toast("server_error", Toasts.Info)
+      Flow.ShowMessage("server_error")
     end,
   })
   State.OnChange(function(what) if what == "gems" then gemsChanged() end end)

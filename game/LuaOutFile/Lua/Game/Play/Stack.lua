@@ -87,6 +87,7 @@ end
 function Stack.OpenModal(name, module, args)
   local entry = { name = name, module = module, system = module == nil or module.system == true }
   if module ~= nil and module.open ~= nil then entry.root = module.open(args) end
+  if entry.root ~= nil and module.layout ~= nil then module.layout(Stack.view, entry.root) end
   if entry.root ~= nil then fadeIn(entry.root) end
   Stack.modals[#Stack.modals + 1] = entry
   return entry

@@ -17,9 +17,18 @@ local queue = {}
 local ui = {}
 
 function Toasts.Build(parent)
-  ui.go = Widgets.Node({ parent = parent, name = "Toast", y = -285 })
-  ui.bg = Widgets.Box({ parent = ui.go, name = "Bg", sprite = "toast", w = 620, h = 50, color = Widgets.Colors.toast, depth = 10 })
-  ui.label = Widgets.Label({ parent = ui.go, name = "Text", w = 600, h = 40, size = 24, depth = 11 })
+  -- The toast is a UI template of its own; made in code when the asset facade is not there.
+  local go = Widgets.FromTemplate(parent, "ui/prefab/common/toast", "Toast", { "Text" })
+  if go ~= nil then
+    ui.go = go
+    ui.bg = Widgets.Part(go, "Bg", UIWidget)
+    ui.label = Widgets.Part(go, "Text", UILabel)
+  else
+    ui.go = Widgets.Node({ parent = parent, name = "Toast" })
+    ui.bg = Widgets.Box({ parent = ui.go, name = "Bg", sprite = "toast", w = 620, h = 50, color = Widgets.Colors.toast, depth = 10 })
+    ui.label = Widgets.Label({ parent = ui.go, name = "Text", w = 600, h = 40, size = 24, depth = 11 })
+  end
+  Widgets.Place(ui.go, 0, -285)
   ui.go:SetActive(false)
   return ui.go
 end

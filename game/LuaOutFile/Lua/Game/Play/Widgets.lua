@@ -95,6 +95,29 @@ local function widget(a, kind, defaultDepth)
   return w
 end
 
+--- A UI template of the asset facade ("ui/prefab/…") cloned under `parent` as `name`; nil without the facade.
+--- Its labels (the child paths in `labels`) get the game's font, which a template cannot name.
+function Widgets.FromTemplate(parent, path, name, labels)
+  if atlas == nil then return nil end
+  local ok, go = pcall(CS.UIHelper.AddChildAndLoad, parent, path)
+  if not ok or go == nil then
+    print("widgets: the template " .. path .. " did not load: " .. tostring(go))
+    return nil
+  end
+  go.Name = name
+  for _, child in ipairs(labels or {}) do
+    local l = Widgets.Part(go, child, UILabel)
+    if l ~= nil then l.TrueTypeFont = Widgets.Font() end
+  end
+  return go
+end
+
+--- A widget component of a template's child at `path`.
+function Widgets.Part(go, path, kind)
+  local t = go.Transform:Find(path)
+  return t ~= nil and t.GameObject:GetComponent(typeof(kind)) or nil
+end
+
 --- A box: a sliced sprite of the atlas when `sprite` is named and the atlas is there, else a flat colour;
 --- `catch = true` makes it take clicks (a modal's shade).
 function Widgets.Box(a)

@@ -22,7 +22,11 @@ end
 local function layout(v, root)
   view = v
   local shade = root.Transform:Find("Shade")
-  if shade ~= nil then W.Place(shade.GameObject, 0, 0, v.w + 2, v.h + 2) end
+  if shade ~= nil then
+    W.Place(shade.GameObject, 0, 0, v.w + 2, v.h + 2)
+    -- The shade's collider follows it, so no click reaches past it at any window shape.
+    UITools.UpdateWidgetCollider(shade.GameObject)
+  end
   local c = root.Transform:Find("Card")
   if c ~= nil then
     local wd = c.GameObject:GetComponent(typeof(UIWidget))
@@ -38,9 +42,17 @@ end
 --- { titleKey, textKey or text, args, onClose }: one OK button.
 Dialogs.Message = { layout = layout, close = closer() }
 function Dialogs.Message.open(a)
-  local root = card("MessageBox", 620, 300)
-  W.Label({ parent = root, name = "Title", key = a.titleKey or "msg_title", y = 100, w = 560, h = 50, size = 34, color = C.title, depth = 42 })
-  W.Label({ parent = root, name = "Text", key = a.textKey, text = a.text, args = a.args, y = 20, w = 560, h = 80, size = 24, depth = 42 })
+  -- A UI template with its shade, card and texts; the OK button is the widget module's.
+  local root = W.FromTemplate(parent, "ui/prefab/common/messagebox", "MessageBox", { "Title", "Text" })
+  if root ~= nil then
+    Lang.Bind(W.Part(root, "Title", UILabel), a.titleKey or "msg_title")
+    local text = W.Part(root, "Text", UILabel)
+    if a.textKey ~= nil then Lang.Bind(text, a.textKey, table.unpack(a.args or {})) else Lang.Plain(text, a.text or "") end
+  else
+    root = card("MessageBox", 620, 300)
+    W.Label({ parent = root, name = "Title", key = a.titleKey or "msg_title", y = 100, w = 560, h = 50, size = 34, color = C.title, depth = 42 })
+    W.Label({ parent = root, name = "Text", key = a.textKey, text = a.text, args = a.args, y = 20, w = 560, h = 80, size = 24, depth = 42 })
+  end
   W.Button({ parent = root, name = "Ok", key = "msg_ok", y = -95, w = 200, h = 56, style = "blue", depth = 43,
     onClick = function() Dialogs.close("message") end })
   return root
