@@ -21,7 +21,7 @@ public static class BindingEmitter
         "FramePump", "EngineReset", "HeadlessDriver", "ManualInputSource", "BundleFileWriter", "MainThread",
         "FramePacer", "RenderRegistry", "SerializedAttribute", "SerializedFields", "ComponentTypes", "ComponentFactory",
         "TemplateReader", "TemplateBuilder", "SceneCatalog", "SceneRegistry", "ScenesSetup", "FieldReferences", "FieldValues",
-        "ObjectCloner", "DestroyQueue", "AssetsReset", "InputState", "UIDrawList", "UIDrawBatch", "DrawBatch", "DrawBatches", "UIDrawSlot", "UIQuadWriter",
+        "ObjectCloner", "DestroyQueue", "AssetsReset", "InputState", "UIDrawList", "UIDrawBatch", "DrawBatch", "DrawBatches", "EngineBackend", "UIDrawSlot", "UIQuadWriter",
         "UIGeometry", "QuadClipper", "GlyphAtlas", "GlyphCache", "Glyph", "PrintedChar", "PrintedText", "TextLine", "FontFace",
         "WidgetGallery", "GalleryScene", "GalleryArt", "GalleryControls", "GalleryPanels", "GallerySpin", "TweenRunner",
         "MaterialFile", "MeshFile", "ShaderFile", "AnimatorControllerFile", "RenderingJson", "Overlay", "IAudioDevice", "AudioDevice",
