@@ -32,7 +32,7 @@ public sealed class LuaWatchdogBenchmark : IBenchmark
     private static LuaState Make(double limit)
     {
         var lua = new LuaState { ScriptTimeLimit = limit };
-        lua.Class(typeof(LuaBenchMath), "CS.LuaBenchMath").Static<double, double, double>("Add", LuaBenchMath.Add);
+        lua.Class(typeof(LuaBenchMath), "CS.LuaBenchMath").Static<long, long, long>("Add", LuaBenchMath.Add);
         lua.DoString("function CS_OnApplicationPause(active) end add = CS.LuaBenchMath.Add "
             + "loop = function(n) local add, s = add, 0 for i = 1, n do s = add(s, 1) end return s end "
             + "coloop = function(n) return coroutine.wrap(loop)(n) end");

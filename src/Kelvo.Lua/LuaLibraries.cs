@@ -140,7 +140,7 @@ end
 local rawcreate, rawresume, rawstatus, rawclose = coroutine.create, coroutine.resume, coroutine.status, coroutine.close
 coroutine.resume = function(co, ...)
   enter(co)
-  return leave(rawresume(co, ...))
+  return leave(co, rawresume(co, ...))
 end
 coroutine.wrap = function(f)
   local co = rawcreate(f)
@@ -154,7 +154,7 @@ coroutine.wrap = function(f)
   end
   return function(...)
     enter(co)
-    return finish(leave(rawresume(co, ...)))
+    return finish(leave(co, rawresume(co, ...)))
   end
 end
 

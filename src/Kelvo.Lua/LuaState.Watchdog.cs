@@ -151,13 +151,20 @@ public sealed unsafe partial class LuaState
         return 0;
     }
 
-    /// <summary>The resume has returned (its results pass through); the thread is no longer running.</summary>
+    /// <summary>
+    /// The resume of the thread (argument 1) has returned; its results (the rest) pass through. Entries above
+    /// it are resumes that an error skipped past: they go too, so nothing listed can be a collected thread.
+    /// </summary>
     internal static int LeaveCoroutine(LuaCall call)
     {
+        var co = lua_tothread(call.L, 1);
         var state = call.State;
         lock (state._hookLock)
-            if (state._resuming.Count > 0) state._resuming.RemoveAt(state._resuming.Count - 1);
-        return lua_gettop(call.L);
+        {
+            int at = state._resuming.LastIndexOf(co);
+            if (at >= 0) state._resuming.RemoveRange(at, state._resuming.Count - at);
+        }
+        return lua_gettop(call.L) - 1;
     }
 
     /// <summary>The watchdog's message while its error unwinds the current call; null otherwise (the traceback handler asks).</summary>

@@ -6,6 +6,7 @@ namespace QuendaEngine;
 /// facades (<see cref="AudioDevice.Current"/>, <see cref="Input.Source"/>, <see cref="FramePump.RenderPass"/>,
 /// <see cref="Overlay.Sink"/>) read and swap parts of the installed one.
 /// </summary>
+[HiddenFromScripts]
 public sealed record EngineBackend(IAudioDevice? Audio = null, IInputSource? Input = null, IRenderPass? RenderPass = null, IOverlaySink? Overlay = null)
 {
     /// <summary>The one installed now; an empty backend (silent, no input, nothing drawn) when no runner put one in.</summary>
