@@ -351,6 +351,18 @@ public sealed class GameFlowTests : IDisposable
             .. Tap("GameScreens", "OptionsScreen", "SoundToggle"),
             Do("every channel muted", () => mutedWhileOff = SoundManager.Instance!.EffectChannels().All(e => e.audioSource.Mute)),
             .. Tap("GameScreens", "OptionsScreen", "EffectsVolume", "Down"),
+            Wait("the music loop loaded", () => SoundManager.Instance!.musicSource.audioSource?.Clip != null),
+            .. Tap("GameScreens", "OptionsScreen", "MusicVolume", "Down"),
+            .. Tap("GameScreens", "OptionsScreen", "MusicVolume", "Down"),
+            Do("the music's volume and loop", () =>
+            {
+                var music = SoundManager.Instance!.musicSource;
+                Assert.Equal("music", music.soundName);
+                Assert.Equal(ESoundPlay.Loop, music.eType);
+                Assert.True(music.audioSource.IsPlaying, "the music is not playing");
+                Assert.InRange(music.audioSource.Clip!.Length, 7.9f, 8.1f);
+                Assert.Equal(0.4f, music.audioSource.Volume, 3);
+            }),
             .. Tap("GameScreens", "OptionsScreen", "Language"),
             Wait("the open screen redrawn in Chinese", () => Label("GameScreens", "OptionsScreen", "Title") == "设置"),
             Wait("a few frames", Frames(3)),
@@ -368,6 +380,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.False(UserSettings.Instance.GetBool("soundOpen", true));
         Assert.Equal(1, UserSettings.Instance.GetInt("language", 0));
         Assert.Equal(0.9, UserSettings.Instance.GetDouble("effectsVolume", 0), 3);
+        Assert.Equal(0.4, UserSettings.Instance.GetDouble("musicVolume", 0), 3);
         // Han glyphs drawn: the title of the Chinese options screen is lit in the title colour.
         var zh = WindowShot.Load(ShotPath("options-zh"));
         Assert.True(Count(zh, new Rect(-60, 290, 120, 50), c => c.r > 200 && c.g > 160 && c.b < 120) > 150, "no title glyphs");
