@@ -49,8 +49,55 @@ public sealed class LuaValueBenchmark : IBenchmark
         BenchReport.Line("lua.property.struct-read", rates[0], "Mreads/s", "nlua", rates[1], "Mreads/s", ">=", 1);
         BenchReport.Line("lua.property.struct-read.bytes", readBytes, "B/read", "limit", 1, "B/read", "<=", 0);
         BenchReport.Line("lua.call.string-arg", rates[2], "Mcalls/s", "nlua", rates[3], "Mcalls/s", ">=", 1);
-        // The C# string made from the Lua text is the one allocation a string argument costs.
-        BenchReport.Line("lua.call.string-arg.bytes", strBytes, "B/call", "limit", 128, "B/call", "<=", 1);
+        // A short string the script passes again comes from the binding's string cache.
+        BenchReport.Line("lua.call.string-arg.bytes", strBytes, "B/call", "limit", 1, "B/call", "<=", 0);
+
+        HeapBytes(transform);
+    }
+
+    private const string CallLoop = "return function(f, a, n) for i = 1, n do local v = f(a) end end";
+
+    /// <summary>Lua-heap bytes next to managed bytes per call for the values that cross most often.</summary>
+    private static void HeapBytes(Transform transform)
+    {
+        using var lua = new LuaState();
+        Kelvo.Lua.Bindings.QuendaEngine_TransformBindings.Register(lua);
+        lua.Class(typeof(LuaBenchMath), "CS.LuaBenchMath")
+            .Static("Up", () => new Vector3(1, 2, 3))
+            .Static<float[], float>("Sum", a => a.Length)
+            .Static<Action, int>("Take", a => a == null ? 0 : 1);
+        lua.DoString("callloop = (function() " + CallLoop + " end)() readloop = (function() " + PropertyLoop + " end)()"
+            + " eight = { 1, 2, 3, 4, 5, 6, 7, 8 } fn = function() end");
+        using var callLoop = lua.GetFunction("callloop")!;
+        using var readLoop = lua.GetFunction("readloop")!;
+        var up = lua.GetGlobal<LuaFunction>("CS.LuaBenchMath.Up")!;
+        var sum = lua.GetGlobal<LuaFunction>("CS.LuaBenchMath.Sum")!;
+        var take = lua.GetGlobal<LuaFunction>("CS.LuaBenchMath.Take")!;
+        var eight = lua.GetGlobal<LuaTable>("eight")!;
+        var fn = lua.GetGlobal<LuaFunction>("fn")!;
+        const int n = 200_000;
+        var cases = new (string Name, Action Run, bool ZeroManaged)[]
+        {
+            ("vector3-return", () => callLoop.Call(up, 0, n), true),
+            ("transform-position-read", () => readLoop.Call(transform, n), true),
+            ("table-of-8-numbers-arg", () => callLoop.Call(sum, eight, n), false),
+            ("lua-function-as-delegate-arg", () => callLoop.Call(take, fn, n), false),
+        };
+        foreach (var (name, run, zero) in cases)
+        {
+            run();
+            GC.Collect();
+            long managed = GC.GetAllocatedBytesForCurrentThread(), heap = lua.MemoryAllocated;
+            run();
+            double managedPerCall = (GC.GetAllocatedBytesForCurrentThread() - managed) / (double)n;
+            double heapPerCall = (lua.MemoryAllocated - heap) / (double)n;
+            BenchReport.Info($"lua.bytes.{name}.lua-heap", heapPerCall, "B/call", "managed", managedPerCall, "B/call");
+            if (zero) BenchReport.Line($"lua.bytes.{name}.managed", managedPerCall, "B/call", "limit", 1, "B/call", "<=", 0);
+            // Delegates made by a loop are released by the collector; keep the two heaps from piling up between cases.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            lua.Collect();
+        }
     }
 
     private static double Bytes(Action run, int calls)

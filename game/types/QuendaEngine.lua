@@ -96,7 +96,6 @@ function QuendaEngine.AnimatorStateInfo:IsName(name) end
 ---@field ProductName string
 ---@field RunInBackground boolean
 ---@field TargetFrameRate integer
----@field UrlOpener function
 ---@field WritableDataPath string
 QuendaEngine.Application = {}
 ---@param url string
@@ -1220,6 +1219,8 @@ QuendaEngine.SceneManager = {}
 function QuendaEngine.SceneManager.AddBuiltInScene(name, json) end
 ---@return QuendaEngine.Scene
 function QuendaEngine.SceneManager.GetActiveScene() end
+---@return any
+function QuendaEngine.SceneManager.GetAllGameObjects() end
 ---@param name string
 ---@return QuendaEngine.Scene
 function QuendaEngine.SceneManager.GetSceneByName(name) end
@@ -1421,8 +1422,6 @@ function QuendaEngine.Texture2D:SetPixels32(colors) end
 ---@field UnscaledDeltaTime number
 ---@field UnscaledTime number
 QuendaEngine.Time = {}
----@param secondsSinceStart function
-function QuendaEngine.Time.UseClock(secondsSinceStart) end
 
 ---@class QuendaEngine.Touch
 ---@field DeltaPosition QuendaEngine.Vector2

@@ -50,7 +50,9 @@ internal static unsafe class LuaContainers
         ulong border = lua_rawlen(L, abs);
         if (border > MaxElements) throw TooLong(L, abs);
         int n = (int)border;
-        var result = new List<E>(Math.Min(n, 64));
+        // A short sequence is read straight into its array; a long one grows with what is really there.
+        var array = n <= ExactUpTo ? new E[n] : null;
+        var list = array == null ? new List<E>(ExactUpTo) : null;
         for (int k = 1; k <= n; k++)
         {
             if (lua_rawgeti(L, abs, k) == LUA_TNIL)
@@ -60,7 +62,9 @@ internal static unsafe class LuaContainers
             }
             try
             {
-                result.Add(LuaValue<E>.To(s, L, -1));
+                var value = LuaValue<E>.To(s, L, -1);
+                if (array != null) array[k - 1] = value;
+                else list!.Add(value);
             }
             catch (LuaConversionException e)
             {
@@ -71,8 +75,10 @@ internal static unsafe class LuaContainers
                 lua_settop(L, -2);
             }
         }
-        return result.ToArray();
+        return array ?? list!.ToArray();
     }
+
+    private const int ExactUpTo = 4096;
 
     /// <summary>A border past the limit: a hole before it says the table is sparse, else it is too long.</summary>
     private static LuaConversionException TooLong(IntPtr L, int abs)

@@ -26,25 +26,34 @@ public sealed unsafe class LuaFunction : LuaReference
 
     // ---- the protected call ----
 
-    private bool Begin(bool raise, out IntPtr L, out int top)
+    private bool Begin(bool raise, out IntPtr L, out int top, out int msgh)
     {
         L = IntPtr.Zero;
         top = 0;
+        msgh = 0;
         if (Environment.CurrentManagedThreadId != State.OwnerThread)
             throw new InvalidOperationException("Lua functions run on the main thread only");
         if (IsDisposed) return false;
         State.FreeQueuedRefs();
-        L = State.CallThread;
+        bool nested = State.CurrentL != IntPtr.Zero;
+        L = nested ? State.CurrentL : State.Handle;
         top = lua_gettop(L);
-        lua_checkstack(L, 8);
-        lua_rawgeti(L, LUA_REGISTRYINDEX, State.HandlerRef(raise));
+        // Lua keeps LUA_MINSTACK free slots for every frame; only a crowded one needs the (allocating) check.
+        if (top > LUA_MINSTACK - 8) lua_checkstack(L, 8);
+        // At the top level the traceback handler waits in its slot; inside a host call it is pushed.
+        if (nested)
+        {
+            lua_rawgeti(L, LUA_REGISTRYINDEX, State.HandlerRef(raise));
+            msgh = top + 1;
+        }
+        else msgh = LuaState.HandlerSlot;
         lua_rawgeti(L, LUA_REGISTRYINDEX, Reference);
         return true;
     }
 
-    private bool End(IntPtr L, int top, int nargs, int nresults, bool raise)
+    private bool End(IntPtr L, int top, int msgh, int nargs, int nresults, bool raise)
     {
-        int status = State.PCall(L, nargs, nresults, top + 1);
+        int status = State.PCall(L, nargs, nresults, msgh);
         if (status == LUA_OK) return true;
         var e = State.Failed(L, top, "function", raise);
         if (raise) throw e;
@@ -67,34 +76,35 @@ public sealed unsafe class LuaFunction : LuaReference
         }
     }
 
-    private void Push<A>(IntPtr L, A a) => LuaValue<A>.Push(State, L, a);
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void Push<A>(IntPtr L, A a) => State.PushArg(L, a);
 
     private void Finish(IntPtr L, int top) => State.FinishCall(L, top);
 
     // ---- calls that raise script errors ----
 
-    public void Call() { if (!Begin(true, out var L, out int top)) return; try { End(L, top, 0, 0, true); } finally { Finish(L, top); } }
-    public void Call<A>(A a) { if (!Begin(true, out var L, out int top)) return; try { Push(L, a); End(L, top, 1, 0, true); } finally { Finish(L, top); } }
-    public void Call<A, B>(A a, B b) { if (!Begin(true, out var L, out int top)) return; try { Push(L, a); Push(L, b); End(L, top, 2, 0, true); } finally { Finish(L, top); } }
-    public void Call<A, B, C>(A a, B b, C c) { if (!Begin(true, out var L, out int top)) return; try { Push(L, a); Push(L, b); Push(L, c); End(L, top, 3, 0, true); } finally { Finish(L, top); } }
-    public void Call<A, B, C, D>(A a, B b, C c, D d) { if (!Begin(true, out var L, out int top)) return; try { Push(L, a); Push(L, b); Push(L, c); Push(L, d); End(L, top, 4, 0, true); } finally { Finish(L, top); } }
+    public void Call() { if (!Begin(true, out var L, out int top, out int msgh)) return; try { End(L, top, msgh, 0, 0, true); } finally { Finish(L, top); } }
+    public void Call<A>(A a) { if (!Begin(true, out var L, out int top, out int msgh)) return; try { Push(L, a); End(L, top, msgh, 1, 0, true); } finally { Finish(L, top); } }
+    public void Call<A, B>(A a, B b) { if (!Begin(true, out var L, out int top, out int msgh)) return; try { Push(L, a); Push(L, b); End(L, top, msgh, 2, 0, true); } finally { Finish(L, top); } }
+    public void Call<A, B, C>(A a, B b, C c) { if (!Begin(true, out var L, out int top, out int msgh)) return; try { Push(L, a); Push(L, b); Push(L, c); End(L, top, msgh, 3, 0, true); } finally { Finish(L, top); } }
+    public void Call<A, B, C, D>(A a, B b, C c, D d) { if (!Begin(true, out var L, out int top, out int msgh)) return; try { Push(L, a); Push(L, b); Push(L, c); Push(L, d); End(L, top, msgh, 4, 0, true); } finally { Finish(L, top); } }
 
-    public R Invoke<R>() { if (!Begin(true, out var L, out int top)) return default!; try { End(L, top, 0, 1, true); return Result<R>(L, top); } finally { Finish(L, top); } }
-    public R Invoke<A, R>(A a) { if (!Begin(true, out var L, out int top)) return default!; try { Push(L, a); End(L, top, 1, 1, true); return Result<R>(L, top); } finally { Finish(L, top); } }
-    public R Invoke<A, B, R>(A a, B b) { if (!Begin(true, out var L, out int top)) return default!; try { Push(L, a); Push(L, b); End(L, top, 2, 1, true); return Result<R>(L, top); } finally { Finish(L, top); } }
+    public R Invoke<R>() { if (!Begin(true, out var L, out int top, out int msgh)) return default!; try { End(L, top, msgh, 0, 1, true); return Result<R>(L, top); } finally { Finish(L, top); } }
+    public R Invoke<A, R>(A a) { if (!Begin(true, out var L, out int top, out int msgh)) return default!; try { Push(L, a); End(L, top, msgh, 1, 1, true); return Result<R>(L, top); } finally { Finish(L, top); } }
+    public R Invoke<A, B, R>(A a, B b) { if (!Begin(true, out var L, out int top, out int msgh)) return default!; try { Push(L, a); Push(L, b); End(L, top, msgh, 2, 1, true); return Result<R>(L, top); } finally { Finish(L, top); } }
 
     // ---- calls for delegates: errors are reported, the host goes on ----
 
-    public void Run() { if (!Begin(false, out var L, out int top)) return; try { End(L, top, 0, 0, false); } finally { Finish(L, top); } }
-    public void Run<A>(A a) { if (!Begin(false, out var L, out int top)) return; try { Push(L, a); End(L, top, 1, 0, false); } finally { Finish(L, top); } }
-    public void Run<A, B>(A a, B b) { if (!Begin(false, out var L, out int top)) return; try { Push(L, a); Push(L, b); End(L, top, 2, 0, false); } finally { Finish(L, top); } }
-    public void Run<A, B, C>(A a, B b, C c) { if (!Begin(false, out var L, out int top)) return; try { Push(L, a); Push(L, b); Push(L, c); End(L, top, 3, 0, false); } finally { Finish(L, top); } }
-    public void Run<A, B, C, D>(A a, B b, C c, D d) { if (!Begin(false, out var L, out int top)) return; try { Push(L, a); Push(L, b); Push(L, c); Push(L, d); End(L, top, 4, 0, false); } finally { Finish(L, top); } }
+    public void Run() { if (!Begin(false, out var L, out int top, out int msgh)) return; try { End(L, top, msgh, 0, 0, false); } finally { Finish(L, top); } }
+    public void Run<A>(A a) { if (!Begin(false, out var L, out int top, out int msgh)) return; try { Push(L, a); End(L, top, msgh, 1, 0, false); } finally { Finish(L, top); } }
+    public void Run<A, B>(A a, B b) { if (!Begin(false, out var L, out int top, out int msgh)) return; try { Push(L, a); Push(L, b); End(L, top, msgh, 2, 0, false); } finally { Finish(L, top); } }
+    public void Run<A, B, C>(A a, B b, C c) { if (!Begin(false, out var L, out int top, out int msgh)) return; try { Push(L, a); Push(L, b); Push(L, c); End(L, top, msgh, 3, 0, false); } finally { Finish(L, top); } }
+    public void Run<A, B, C, D>(A a, B b, C c, D d) { if (!Begin(false, out var L, out int top, out int msgh)) return; try { Push(L, a); Push(L, b); Push(L, c); Push(L, d); End(L, top, msgh, 4, 0, false); } finally { Finish(L, top); } }
 
-    public R Eval<R>() { if (!Begin(false, out var L, out int top)) return default!; try { return End(L, top, 0, 1, false) ? SafeResult<R>(L, top) : default!; } finally { Finish(L, top); } }
-    public R Eval<A, R>(A a) { if (!Begin(false, out var L, out int top)) return default!; try { Push(L, a); return End(L, top, 1, 1, false) ? SafeResult<R>(L, top) : default!; } finally { Finish(L, top); } }
-    public R Eval<A, B, R>(A a, B b) { if (!Begin(false, out var L, out int top)) return default!; try { Push(L, a); Push(L, b); return End(L, top, 2, 1, false) ? SafeResult<R>(L, top) : default!; } finally { Finish(L, top); } }
-    public R Eval<A, B, C, R>(A a, B b, C c) { if (!Begin(false, out var L, out int top)) return default!; try { Push(L, a); Push(L, b); Push(L, c); return End(L, top, 3, 1, false) ? SafeResult<R>(L, top) : default!; } finally { Finish(L, top); } }
+    public R Eval<R>() { if (!Begin(false, out var L, out int top, out int msgh)) return default!; try { return End(L, top, msgh, 0, 1, false) ? SafeResult<R>(L, top) : default!; } finally { Finish(L, top); } }
+    public R Eval<A, R>(A a) { if (!Begin(false, out var L, out int top, out int msgh)) return default!; try { Push(L, a); return End(L, top, msgh, 1, 1, false) ? SafeResult<R>(L, top) : default!; } finally { Finish(L, top); } }
+    public R Eval<A, B, R>(A a, B b) { if (!Begin(false, out var L, out int top, out int msgh)) return default!; try { Push(L, a); Push(L, b); return End(L, top, msgh, 2, 1, false) ? SafeResult<R>(L, top) : default!; } finally { Finish(L, top); } }
+    public R Eval<A, B, C, R>(A a, B b, C c) { if (!Begin(false, out var L, out int top, out int msgh)) return default!; try { Push(L, a); Push(L, b); Push(L, c); return End(L, top, msgh, 3, 1, false) ? SafeResult<R>(L, top) : default!; } finally { Finish(L, top); } }
 
     private R SafeResult<R>(IntPtr L, int top)
     {

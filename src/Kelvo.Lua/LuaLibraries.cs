@@ -15,7 +15,7 @@ namespace Kelvo.Lua;
 internal static unsafe class LuaLibraries
 {
     private const string Sandbox = """
-local readchunk, confine, write, timedout, watch = ...
+local readchunk, confine, write, timedout, enter, leave = ...
 local error, type, select, tostring, rawload, find, rawxpcall = error, type, select, tostring, load, string.find, xpcall
 local concat = table.concat
 
@@ -136,15 +136,26 @@ xpcall = function(f, handler, ...)
   end, ...)
 end
 
--- Coroutines run on hooks of their own: each gets the watchdog's count hook as it starts.
-local rawcreate, rawwrap = coroutine.create, coroutine.wrap
-coroutine.create = function(f)
-  if type(f) ~= "function" then return rawcreate(f) end
-  return rawcreate(function(...) watch() return f(...) end)
+-- The host keeps the chain of coroutines being resumed, so the watchdog can stop the one running.
+local rawcreate, rawresume, rawstatus, rawclose = coroutine.create, coroutine.resume, coroutine.status, coroutine.close
+coroutine.resume = function(co, ...)
+  enter(co)
+  return leave(co, rawresume(co, ...))
 end
 coroutine.wrap = function(f)
-  if type(f) ~= "function" then return rawwrap(f) end
-  return rawwrap(function(...) watch() return f(...) end)
+  local co = rawcreate(f)
+  local function finish(ok, ...)
+    if ok then return ... end
+    local e = ...
+    if rawstatus(co) == "dead" then rawclose(co) end
+    -- As the stock wrap: a text error gets the caller's position in front.
+    if type(e) == "string" then error(e, 2) end
+    error(e, 0)
+  end
+  return function(...)
+    enter(co)
+    return finish(leave(co, rawresume(co, ...)))
+  end
 end
 
 print = function(...)
@@ -168,8 +179,9 @@ end
         state.PushFunction(LuaFilePolicy.Confine, "io.open");
         state.PushFunction(Print, "print");
         state.PushFunction(call => call.Push(call.State.TimedOutMessage), "xpcall");
-        state.PushFunction(LuaState.WatchCoroutine, "coroutine.create");
-        state.CallHelper(L, 5, 0);
+        state.PushFunction(LuaState.EnterCoroutine, "coroutine.resume");
+        state.PushFunction(LuaState.LeaveCoroutine, "coroutine.resume");
+        state.CallHelper(L, 6, 0);
     }
 
     /// <summary>Module names use dots or slashes; a name ending in ".lua" is a file name as it stands.</summary>

@@ -11,10 +11,10 @@ public sealed unsafe partial class LuaState
     /// <summary>Calls the global function at the path; false when there is none. A script error is reported, then thrown.</summary>
     public bool CallGlobal(string path)
     {
-        if (!BeginGlobal(path, out var L, out int top)) return false;
+        if (!BeginGlobal(path, out var L, out int top, out int msgh)) return false;
         try
         {
-            EndGlobal(L, top, 0, 0, path);
+            EndGlobal(L, top, msgh, 0, 0, path);
         }
         finally
         {
@@ -25,11 +25,11 @@ public sealed unsafe partial class LuaState
 
     public bool CallGlobal<A>(string path, A a)
     {
-        if (!BeginGlobal(path, out var L, out int top)) return false;
+        if (!BeginGlobal(path, out var L, out int top, out int msgh)) return false;
         try
         {
-            LuaValue<A>.Push(this, L, a);
-            EndGlobal(L, top, 1, 0, path);
+            PushArg(L, a);
+            EndGlobal(L, top, msgh, 1, 0, path);
         }
         finally
         {
@@ -42,10 +42,10 @@ public sealed unsafe partial class LuaState
     public bool TryInvokeGlobal<R>(string path, out R result)
     {
         result = default!;
-        if (!BeginGlobal(path, out var L, out int top)) return false;
+        if (!BeginGlobal(path, out var L, out int top, out int msgh)) return false;
         try
         {
-            EndGlobal(L, top, 0, 1, path);
+            EndGlobal(L, top, msgh, 0, 1, path);
             result = GlobalResult<R>(L, top, path);
         }
         finally
@@ -58,11 +58,11 @@ public sealed unsafe partial class LuaState
     public bool TryInvokeGlobal<A, R>(string path, A a, out R result)
     {
         result = default!;
-        if (!BeginGlobal(path, out var L, out int top)) return false;
+        if (!BeginGlobal(path, out var L, out int top, out int msgh)) return false;
         try
         {
-            LuaValue<A>.Push(this, L, a);
-            EndGlobal(L, top, 1, 1, path);
+            PushArg(L, a);
+            EndGlobal(L, top, msgh, 1, 1, path);
             result = GlobalResult<R>(L, top, path);
         }
         finally
@@ -70,6 +70,18 @@ public sealed unsafe partial class LuaState
             FinishCall(L, top);
         }
         return true;
+    }
+
+    /// <summary>An argument of a call into Lua; numbers and booleans skip the converter table (these branches fold away per A).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal void PushArg<A>(IntPtr L, A a)
+    {
+        if (typeof(A) == typeof(bool)) { lua_pushboolean(L, System.Runtime.CompilerServices.Unsafe.As<A, bool>(ref a) ? 1 : 0); return; }
+        if (typeof(A) == typeof(int)) { lua_pushinteger(L, System.Runtime.CompilerServices.Unsafe.As<A, int>(ref a)); return; }
+        if (typeof(A) == typeof(long)) { lua_pushinteger(L, System.Runtime.CompilerServices.Unsafe.As<A, long>(ref a)); return; }
+        if (typeof(A) == typeof(double)) { lua_pushnumber(L, System.Runtime.CompilerServices.Unsafe.As<A, double>(ref a)); return; }
+        if (typeof(A) == typeof(float)) { lua_pushnumber(L, System.Runtime.CompilerServices.Unsafe.As<A, float>(ref a)); return; }
+        LuaValue<A>.Push(this, L, a);
     }
 
     /// <summary>Clears what a call left on the stack and closes a state disposed during it.</summary>
@@ -83,34 +95,49 @@ public sealed unsafe partial class LuaState
     /// <summary>The handler of a call that raises: inside a host call the error goes back to its script unchanged.</summary>
     internal int HandlerRef(bool raise) => raise && CurrentL != IntPtr.Zero ? NestedHandlerRef : TracebackRef;
 
-    private bool BeginGlobal(string path, out IntPtr L, out int top)
+    private bool BeginGlobal(string path, out IntPtr L, out int top, out int msgh)
     {
         CheckThread();
         FreeQueuedRefs();
-        L = CallThread;
+        bool nested = CurrentL != IntPtr.Zero;
+        L = nested ? CurrentL : Handle;
         top = lua_gettop(L);
-        lua_checkstack(L, 8);
-        lua_rawgeti(L, LUA_REGISTRYINDEX, HandlerRef(true));
+        // Lua keeps LUA_MINSTACK free slots for every frame; only a crowded one needs the (allocating) check.
+        if (top > LUA_MINSTACK - 8) lua_checkstack(L, 8);
+        int globals;
+        if (nested)
+        {
+            lua_rawgeti(L, LUA_REGISTRYINDEX, NestedHandlerRef);
+            msgh = top + 1;
+            lua_rawgeti(L, LUA_REGISTRYINDEX, LUA_RIDX_GLOBALS);
+            globals = -2;
+        }
+        else
+        {
+            msgh = HandlerSlot;
+            globals = GlobalsSlot;
+        }
         if (PathKeys(L, path) is { } keys)
         {
             // The tables on the way stay below the function; the final settop clears them.
-            lua_rawgeti(L, LUA_REGISTRYINDEX, LUA_RIDX_GLOBALS);
-            foreach (int key in keys)
+            lua_rawgeti(L, LUA_REGISTRYINDEX, keys[0]);
+            int type = lua_rawget(L, globals);
+            for (int i = 1; i < keys.Length; i++)
             {
-                if (lua_type(L, -1) != LUA_TTABLE) { lua_settop(L, top); return false; }
-                lua_rawgeti(L, LUA_REGISTRYINDEX, key);
-                lua_rawget(L, -2);
+                if (type != LUA_TTABLE) { lua_settop(L, top); return false; }
+                lua_rawgeti(L, LUA_REGISTRYINDEX, keys[i]);
+                type = lua_rawget(L, -2);
             }
-            if (lua_type(L, -1) == LUA_TFUNCTION) return true;
+            if (type == LUA_TFUNCTION) return true;
         }
         else if (PushPath(L, path) && lua_type(L, -1) == LUA_TFUNCTION) return true;
         lua_settop(L, top);
         return false;
     }
 
-    private void EndGlobal(IntPtr L, int top, int nargs, int nresults, string path)
+    private void EndGlobal(IntPtr L, int top, int msgh, int nargs, int nresults, string path)
     {
-        int status = PCall(L, nargs, nresults, top + 1);
+        int status = PCall(L, nargs, nresults, msgh);
         if (status == LUA_OK) return;
         throw Failed(L, top, path, true);
     }

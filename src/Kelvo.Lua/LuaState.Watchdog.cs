@@ -12,17 +12,15 @@ namespace Kelvo.Lua;
 /// <para>
 /// A hook on the main thread would slow every instruction (Lua traps each one while any hook is set), so
 /// the main thread runs without one. A watchdog thread notices a call that has run too long and sets the
-/// library's own <c>lua_error</c> as the main thread's hook, the one thing Lua allows from outside (its
-/// standalone interpreter does it from a signal handler); the raise then comes from native code only,
-/// at the next instruction. Coroutines run on their own hooks, so each gets a count hook that looks at
-/// the watchdog's verdict every <see cref="HookInstructions"/> instructions and hands its thread to
-/// <c>lua_error</c> the same way. Once fired, no Lua instruction runs on those threads: a script's pcall
-/// that catches the error re-raises at once, so the error reaches the host.
+/// library's own <c>lua_error</c> as the hook of the main thread and of every coroutine being resumed
+/// (the sandbox's resume and wrap report them), the one thing Lua allows from outside (its standalone
+/// interpreter does it from a signal handler); the raise then comes from native code only, at the next
+/// instruction. Once fired, no Lua instruction runs on those threads: a script's pcall that catches the
+/// error re-raises at once, so the error reaches the host.
 /// </para>
 /// </summary>
 public sealed unsafe partial class LuaState
 {
-    internal const int HookInstructions = 1000;
     private const int PollMilliseconds = 50;
 
     private static readonly IntPtr RaiseHook = NativeLibrary.GetExport(
@@ -30,6 +28,8 @@ public sealed unsafe partial class LuaState
     private static Thread? _watchdogThread;
 
     private readonly object _hookLock = new();
+    // Threads being resumed, innermost last: alive while listed, since each is running or resuming another.
+    private readonly List<IntPtr> _resuming = new();
     private double _timeLimitSeconds = 5;
     private long _limitTicks = (long)(5 * Stopwatch.Frequency);
     private volatile int _callSerial = 1;
@@ -135,24 +135,36 @@ public sealed unsafe partial class LuaState
             if (_closed || !_inCall || _callSerial != serial) return;
             _firedSerial = serial;
             _fired = true;
-            lua_sethook(Handle, (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)RaiseHook, LUA_MASKCOUNT, 1);
+            var raise = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)RaiseHook;
+            lua_sethook(Handle, raise, LUA_MASKCOUNT, 1);
+            foreach (var co in _resuming) lua_sethook(co, raise, LUA_MASKCOUNT, 1);
         }
     }
 
-    /// <summary>Gives the coroutine running this call its count hook (the sandbox calls it as a coroutine starts).</summary>
-    internal static int WatchCoroutine(LuaCall call)
+    /// <summary>coroutine.resume is about to run this thread: the watchdog may need to stop it.</summary>
+    internal static int EnterCoroutine(LuaCall call)
     {
-        if (call.State._timeLimitSeconds > 0) lua_sethook(call.L, &CoroutineHook, LUA_MASKCOUNT, HookInstructions);
+        var co = lua_tothread(call.L, 1);
+        if (co == IntPtr.Zero) return 0;
+        var state = call.State;
+        lock (state._hookLock) state._resuming.Add(co);
         return 0;
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void CoroutineHook(IntPtr L, IntPtr ar)
+    /// <summary>
+    /// The resume of the thread (argument 1) has returned; its results (the rest) pass through. Entries above
+    /// it are resumes that an error skipped past: they go too, so nothing listed can be a collected thread.
+    /// </summary>
+    internal static int LeaveCoroutine(LuaCall call)
     {
-        int slot = *(int*)(L - IntPtr.Size) - 1;
-        var states = _states;
-        if ((uint)slot >= (uint)states.Length || states[slot] is not { _fired: true }) return;
-        lua_sethook(L, (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)RaiseHook, LUA_MASKCOUNT, 1);
+        var co = lua_tothread(call.L, 1);
+        var state = call.State;
+        lock (state._hookLock)
+        {
+            int at = state._resuming.LastIndexOf(co);
+            if (at >= 0) state._resuming.RemoveRange(at, state._resuming.Count - at);
+        }
+        return lua_gettop(call.L) - 1;
     }
 
     /// <summary>The watchdog's message while its error unwinds the current call; null otherwise (the traceback handler asks).</summary>

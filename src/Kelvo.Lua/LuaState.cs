@@ -85,7 +85,15 @@ public sealed unsafe partial class LuaState : IDisposable
         Classes = new LuaClasses(this);
         LuaBootstrap.Run(this);
         InstallWatchdog();
+        // Two values live at the bottom of the main thread's stack for good: a call from the top level
+        // finds its handler and the globals there instead of fetching them each time.
+        lua_settop(Handle, 0);
+        lua_rawgeti(Handle, LUA_REGISTRYINDEX, TracebackRef);
+        lua_rawgeti(Handle, LUA_REGISTRYINDEX, LUA_RIDX_GLOBALS);
     }
+
+    /// <summary>Main-thread stack slots of the traceback handler and the globals table.</summary>
+    internal const int HandlerSlot = 1, GlobalsSlot = 2;
 
     /// <summary>Bytes the Lua heap may hold. Set it before scripts run; lowering it under the bytes in use stops the next allocation.</summary>
     public long MemoryLimit
@@ -388,11 +396,18 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         int type = lua_type(L, idx);
         nuint len;
-        byte* p;
-        if (type == LUA_TSTRING) p = lua_tostringraw(L, idx, &len);
-        else if (type == LUA_TNUMBER) p = lua_tolstring(L, idx, &len);
-        else return null;
-        return len == 0 ? "" : Encoding.UTF8.GetString(p, checked((int)len));
+        if (type == LUA_TSTRING)
+        {
+            byte* p = lua_tostringraw(L, idx, &len);
+            return len == 0 ? "" : LuaStringCache.Get(p, checked((int)len));
+        }
+        if (type != LUA_TNUMBER) return null;
+        // A copy: tolstring turns the slot itself into a string, which would change the caller's value.
+        lua_pushvalue(L, idx);
+        byte* q = lua_tolstring(L, -1, &len);
+        string text = Encoding.UTF8.GetString(q, checked((int)len));
+        lua_settop(L, -2);
+        return text;
     }
 
     /// <summary>The raw bytes of a string slot, unchanged.</summary>

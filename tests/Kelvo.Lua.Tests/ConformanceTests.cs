@@ -143,6 +143,28 @@ public sealed class ConformanceTests : LuaFixture
     }
 
     [Fact]
+    public void Coroutines_answer_as_stock_lua_does()
+    {
+        Run("""
+            local gen = coroutine.wrap(function(a) local b = coroutine.yield(a + 1) local c, d = coroutine.yield(b * 2) return c .. d end)
+            r1 = gen(1) .. " " .. gen(5) .. " " .. gen("x", "y")
+            local co = coroutine.create(function(...) coroutine.yield(select("#", ...)) error({ code = 7 }) end)
+            local ok1, n = coroutine.resume(co, 1, nil, 3)
+            local ok2, e = coroutine.resume(co)
+            r2 = tostring(ok1) .. n .. tostring(ok2) .. e.code .. coroutine.status(co)
+            local bad = coroutine.wrap(function() error("inner") end)
+            local ok3, e3 = pcall(bad)
+            r3 = e3
+            local ok4, e4 = pcall(gen)
+            r4 = e4
+            """, "co.lua");
+        Assert.Equal("2 10 xy", Lua.GetGlobal<string>("r1"));
+        Assert.Equal("true3false7dead", Lua.GetGlobal<string>("r2"));
+        Assert.Equal("co.lua:7: inner", Lua.GetGlobal<string>("r3"));
+        Assert.Equal("cannot resume dead coroutine", Lua.GetGlobal<string>("r4"));
+    }
+
+    [Fact]
     public void Require_json_gives_the_json_module()
     {
         Assert.True(Eval<bool>("require('json') == json and package.loaded.json == json"));

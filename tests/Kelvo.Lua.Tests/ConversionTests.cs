@@ -22,7 +22,28 @@ public class ConversionTests : LuaFixture
             .Static("Numbers", () => new[] { 10, 20, 30 })
             .Static("Names", () => new List<string> { "a", "b" })
             .Static("Map", () => new Dictionary<string, int> { ["k"] = 5 })
-            .Static<long, long>("Big", v => v + 1);
+            .Static<long, long>("Big", v => v + 1)
+            .Static<string, string>("Same", v => v);
+    }
+
+    [Fact]
+    public void Text_read_through_the_string_cache_is_always_the_text_the_script_passed()
+    {
+        // Freed strings leave their addresses to new ones: only the bytes can tell a stale entry.
+        Run("""
+            local bad = 0
+            for round = 1, 20 do
+              for i = 1, 500 do
+                local s = (round % 2 == 0 and "k" or "q") .. i
+                if CS.Host.Same(s) ~= s then bad = bad + 1 end
+              end
+              collectgarbage()
+            end
+            local long = string.rep("x", 200)
+            if CS.Host.Same(long) ~= long or CS.Host.Same("") ~= "" or CS.Host.Same("你好") ~= "你好" then bad = bad + 1 end
+            mismatches = bad
+            """);
+        Assert.Equal(0, Lua.GetGlobal<int>("mismatches"));
     }
 
     [Fact]

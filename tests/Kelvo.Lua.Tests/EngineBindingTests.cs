@@ -76,3 +76,49 @@ public class EngineBindingTests : LuaFixture
         Assert.True(Eval<bool>("type(QuendaEngine.UI.UILabel) == 'table' and type(Sequence) == 'table' and type(Ease) == 'table'"));
     }
 }
+
+public class HiddenFromScriptsTests : LuaFixture
+{
+    private readonly HeadlessDriver _driver = new();
+
+    public HiddenFromScriptsTests() => LuaModules.RegisterAll(Lua, typeof(LuaState).Assembly);
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _driver.Dispose();
+    }
+
+    [Theory]
+    // Test seams: a script that swapped the clock or the URL opener would steer the host.
+    [InlineData("QuendaEngine.Time", "UseClock", false)]
+    [InlineData("QuendaEngine.Application", "UrlOpener", false)]
+    [InlineData("QuendaEngine.Application", "OpenUrl", true)]
+    [InlineData("QuendaEngine.Time", "DeltaTime", true)]
+    // Data paths read, never set.
+    [InlineData("QuendaEngine.Application", "WritableDataPath", true)]
+    [InlineData("QuendaEngine.Application", "PackageDataPath", true)]
+    public void Test_seams_are_not_members_scripts_see(string cls, string member, bool visible) =>
+        Assert.Equal(visible, Lua.HasMember(cls, member));
+
+    [Theory]
+    [InlineData("WritableDataPath")]
+    [InlineData("PackageDataPath")]
+    [InlineData("ProductName")]
+    public void A_data_path_is_read_only_to_scripts(string path)
+    {
+        string before = Lua.GetGlobal<string>("QuendaEngine.Application." + path)!;
+        Run($"ok, err = pcall(function() QuendaEngine.Application.{path} = '/tmp/elsewhere' end)", "paths.lua");
+        Assert.False(Lua.GetGlobal<bool>("ok"));
+        Assert.Contains("no such writable member", Lua.GetGlobal<string>("err"));
+        Assert.Equal(before, Lua.GetGlobal<string>("QuendaEngine.Application." + path));
+    }
+
+    [Theory]
+    [InlineData("HeadlessDriver")]
+    [InlineData("EngineReset")]
+    [InlineData("FramePump")]
+    [InlineData("ManualInputSource")]
+    public void Engine_plumbing_marked_hidden_has_no_class_in_scripts(string name) =>
+        Assert.True(Eval<bool>($"QuendaEngine.{name} == nil and rawget(_G, '{name}') == nil"));
+}

@@ -26,6 +26,8 @@ public sealed class WatchdogTests : LuaFixture
         { "while true do pcall(error, 'x') end", 2 },
         { "xpcall(function() while true do end end, function(e) while true do end end)", 2 },
         { "coroutine.wrap(function() while true do end end)()", 2 },
+        { "local inner = coroutine.wrap(function() while true do end end)\ncoroutine.wrap(function() inner() end)()", 3 },
+        { "local co = coroutine.wrap(function() while true do coroutine.yield() end end)\nwhile true do co() end", 3 },
         { "local co = coroutine.create(function() while true do end end)\nwhile true do coroutine.resume(co) end", 3 },
         { "local x <close> = setmetatable({}, { __close = function() while true do end end })\nwhile true do end", 2 },
         { "while true do Relay.Call(function() end) end", 2 },

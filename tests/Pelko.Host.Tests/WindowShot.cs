@@ -14,12 +14,7 @@ internal static class WindowShot
         return Load(path);
     }
 
-    public static Texture2D Load(string path)
-    {
-        var shot = new Texture2D(1, 1);
-        Assert.True(shot.LoadImage(File.ReadAllBytes(path)), "screenshot is not a PNG");
-        return shot;
-    }
+    public static Texture2D Load(string path) => Pelko.Testing.Shot.Load(path);
 
     /// <summary>The pixel at a point of the 1280 × 720 UI design (origin at the centre, y up).</summary>
     public static Color32 At(Texture2D shot, float x, float y) => shot.GetPixel((int)(shot.Width / 2f + x), (int)(shot.Height / 2f + y));

@@ -1,3 +1,4 @@
+using Pelko.Testing;
 using QuendaEngine.UI;
 
 namespace QuendaEngine.UI.Tests;
@@ -55,32 +56,18 @@ internal sealed class UiFixture : IDisposable
 
     // ---- Pointer ----
 
-    /// <summary>Moves the mouse to a UI point and runs a frame.</summary>
-    public void MoveTo(float x, float y)
-    {
-        Driver.Keys.Next.PointerPosition = new Vector2(640 + x, 360 + y);
-        Driver.Step();
-    }
+    /// <summary>The kit's pointer over this fixture's input.</summary>
+    public Pointer Pointer => _pointer ??= new Pointer(Driver);
+    private Pointer? _pointer;
 
-    public void Press()
-    {
-        Driver.Keys.Next.Held.Add(KeyCode.Mouse0);
-        Driver.Step();
-    }
+    /// <summary>Moves the mouse to a UI point (the screen point 640 + x, 360 + y) and runs a frame.</summary>
+    public void MoveTo(float x, float y) => Pointer.MoveTo(new Vector2(640 + x, 360 + y));
 
-    public void Release()
-    {
-        Driver.Keys.Next.Held.Remove(KeyCode.Mouse0);
-        Driver.Step();
-    }
+    public void Press() => Pointer.Press();
 
-    /// <summary>Moves there, presses and releases.</summary>
-    public void Click(float x, float y)
-    {
-        MoveTo(x, y);
-        Press();
-        Release();
-    }
+    public void Release() => Pointer.Release();
+
+    public void Click(float x, float y) => Pointer.Click(new Vector2(640 + x, 360 + y));
 
     public void Dispose() => Driver.Dispose();
 }

@@ -14,19 +14,10 @@ public static class BindingEmitter
 {
     private const int MaxStaticArgs = 4, MaxInstanceArgs = 3;
 
-    // Structs that cross by value as Lua tables, and engine plumbing scripts have no use for.
-    private static readonly HashSet<string> Skipped = new(StringComparer.Ordinal)
-    {
-        "Vector2", "Vector3", "Vector4", "Quaternion", "Color",
-        "FramePump", "EngineReset", "HeadlessDriver", "ManualInputSource", "BundleFileWriter", "MainThread",
-        "FramePacer", "RenderRegistry", "SerializedAttribute", "SerializedFields", "ComponentTypes", "ComponentFactory",
-        "TemplateReader", "TemplateBuilder", "SceneCatalog", "SceneRegistry", "ScenesSetup", "FieldReferences", "FieldValues",
-        "ObjectCloner", "DestroyQueue", "AssetsReset", "InputState", "UIDrawList", "UIDrawBatch", "DrawBatch", "DrawBatches", "UIDrawSlot", "UIQuadWriter",
-        "UIGeometry", "QuadClipper", "GlyphAtlas", "GlyphCache", "Glyph", "PrintedChar", "PrintedText", "TextLine", "FontFace",
-        "WidgetGallery", "GalleryScene", "GalleryArt", "GalleryControls", "GalleryPanels", "GallerySpin", "TweenRunner",
-        "MaterialFile", "MeshFile", "ShaderFile", "AnimatorControllerFile", "RenderingJson", "Overlay", "IAudioDevice", "AudioDevice",
-        "PlayClock", "WavReader", "CompressedAudioReader", "DecodedAudio", "WebRequest", "PreferenceStore",
-    };
+    // Structs that cross by value as Lua tables; everything else scripts must not see carries [HiddenFromScripts].
+    private static readonly HashSet<Type> ByValue = [typeof(Vector2), typeof(Vector3), typeof(Vector4), typeof(Quaternion), typeof(Color)];
+
+    private static bool Hidden(MemberInfo? m) => m != null && m.IsDefined(typeof(HiddenFromScriptsAttribute), false);
 
     public static SortedDictionary<string, string> EmitAll()
     {
@@ -60,7 +51,7 @@ public static class BindingEmitter
     }
 
     private static bool Wanted(Type t) =>
-        !Skipped.Contains(t.Name) && !t.IsInterface && !t.IsGenericType && !t.IsGenericTypeDefinition
+        !ByValue.Contains(t) && !Hidden(t) && !t.IsInterface && !t.IsGenericType && !t.IsGenericTypeDefinition
         && !typeof(Delegate).IsAssignableFrom(t) && !typeof(Attribute).IsAssignableFrom(t) && !typeof(Exception).IsAssignableFrom(t)
         && t.Namespace is "QuendaEngine" or "QuendaEngine.UI" && !t.IsDefined(typeof(CompilerGeneratedAttribute))
         && (t.DeclaringType == null || Wanted(t.DeclaringType));
@@ -82,13 +73,13 @@ public static class BindingEmitter
 
         if (!isStatic)
         {
-            foreach (var p in type.GetProperties(Declared | BindingFlags.Instance).Where(p => p.GetIndexParameters().Length == 0 && Usable(p.PropertyType)))
+            foreach (var p in type.GetProperties(Declared | BindingFlags.Instance).Where(p => p.GetIndexParameters().Length == 0 && Usable(p.PropertyType) && !Hidden(p)))
             {
-                if (p.GetMethod is not { IsPublic: true }) continue;
-                bool canSet = p.SetMethod is { IsPublic: true } && !type.IsValueType && !IsInitOnly(p.SetMethod);
+                if (p.GetMethod is not { IsPublic: true } || Hidden(p.GetMethod)) continue;
+                bool canSet = p.SetMethod is { IsPublic: true } && !type.IsValueType && !IsInitOnly(p.SetMethod) && !Hidden(p.SetMethod);
                 lines.Add($".Property<{Name(p.PropertyType)}>(\"{p.Name}\", o => o.{Id(p.Name)}" + (canSet ? $", (o, v) => o.{Id(p.Name)} = v)" : ")"));
             }
-            foreach (var f in type.GetFields(Declared | BindingFlags.Instance).Where(f => Usable(f.FieldType)))
+            foreach (var f in type.GetFields(Declared | BindingFlags.Instance).Where(f => Usable(f.FieldType) && !Hidden(f)))
             {
                 bool canSet = !f.IsInitOnly && !type.IsValueType;
                 lines.Add($".Property<{Name(f.FieldType)}>(\"{f.Name}\", o => o.{Id(f.Name)}" + (canSet ? $", (o, v) => o.{Id(f.Name)} = v)" : ")"));
@@ -98,16 +89,16 @@ public static class BindingEmitter
                     foreach (int n in ArgCounts(m, MaxInstanceArgs))
                         lines.Add(InstanceMethod(m, n));
             if (!type.IsAbstract && !typeof(Component).IsAssignableFrom(type) && !typeof(EngineObject).IsAssignableFrom(type) || type == typeof(GameObject) || IsPlainAsset(type))
-                foreach (var c in type.GetConstructors().Where(c => c.GetParameters().All(p => Usable(p.ParameterType) && !p.ParameterType.IsByRef)))
+                foreach (var c in type.GetConstructors().Where(c => !Hidden(c) && c.GetParameters().All(p => Usable(p.ParameterType) && !p.ParameterType.IsByRef)))
                     foreach (int n in ArgCounts(c, MaxStaticArgs))
                         lines.Add(Constructor(type, c, n));
         }
-        foreach (var p in type.GetProperties(Declared | BindingFlags.Static).Where(p => Usable(p.PropertyType) && p.GetMethod is { IsPublic: true }))
+        foreach (var p in type.GetProperties(Declared | BindingFlags.Static).Where(p => Usable(p.PropertyType) && p.GetMethod is { IsPublic: true } && !Hidden(p) && !Hidden(p.GetMethod)))
         {
-            bool canSet = p.SetMethod is { IsPublic: true };
+            bool canSet = p.SetMethod is { IsPublic: true } && !Hidden(p.SetMethod);
             lines.Add($".StaticProperty<{Name(p.PropertyType)}>(\"{p.Name}\", () => {self}.{Id(p.Name)}" + (canSet ? $", v => {self}.{Id(p.Name)} = v)" : ")"));
         }
-        foreach (var f in type.GetFields(Declared | BindingFlags.Static).Where(f => Usable(f.FieldType)))
+        foreach (var f in type.GetFields(Declared | BindingFlags.Static).Where(f => Usable(f.FieldType) && !Hidden(f)))
         {
             bool canSet = !f.IsInitOnly && !f.IsLiteral;
             lines.Add($".StaticProperty<{Name(f.FieldType)}>(\"{f.Name}\", () => {self}.{Id(f.Name)}" + (canSet ? $", v => {self}.{Id(f.Name)} = v)" : ")"));
@@ -145,7 +136,7 @@ public static class BindingEmitter
         setter.ReturnParameter.GetRequiredCustomModifiers().Any(m => m.Name == "IsExternalInit");
 
     private static bool UsableMethod(MethodInfo m) =>
-        !m.IsSpecialName && !m.IsGenericMethodDefinition && m.DeclaringType != typeof(object)
+        !m.IsSpecialName && !Hidden(m) && !m.IsGenericMethodDefinition && m.DeclaringType != typeof(object)
         && m.GetBaseDefinition().DeclaringType != typeof(object)
         && (m.ReturnType == typeof(void) || Usable(m.ReturnType))
         && m.GetParameters().All(p => !p.ParameterType.IsByRef && !p.IsOut && Usable(p.ParameterType) && !p.IsDefined(typeof(ParamArrayAttribute)));

@@ -9,14 +9,13 @@ internal static class QuendaEngine_ApplicationBindings
     public static void Register(global::Kelvo.Lua.LuaState lua)
     {
         lua.Class(typeof(global::QuendaEngine.Application))
-            .StaticProperty<string>("PackageDataPath", () => global::QuendaEngine.Application.PackageDataPath, v => global::QuendaEngine.Application.PackageDataPath = v)
-            .StaticProperty<string>("ProductName", () => global::QuendaEngine.Application.ProductName, v => global::QuendaEngine.Application.ProductName = v)
-            .StaticProperty<string>("WritableDataPath", () => global::QuendaEngine.Application.WritableDataPath, v => global::QuendaEngine.Application.WritableDataPath = v)
+            .StaticProperty<string>("PackageDataPath", () => global::QuendaEngine.Application.PackageDataPath)
+            .StaticProperty<string>("ProductName", () => global::QuendaEngine.Application.ProductName)
+            .StaticProperty<string>("WritableDataPath", () => global::QuendaEngine.Application.WritableDataPath)
             .StaticProperty<int>("TargetFrameRate", () => global::QuendaEngine.Application.TargetFrameRate, v => global::QuendaEngine.Application.TargetFrameRate = v)
             .StaticProperty<bool>("RunInBackground", () => global::QuendaEngine.Application.RunInBackground, v => global::QuendaEngine.Application.RunInBackground = v)
             .StaticProperty<bool>("IsPaused", () => global::QuendaEngine.Application.IsPaused)
             .StaticProperty<bool>("IsQuitting", () => global::QuendaEngine.Application.IsQuitting)
-            .StaticProperty<global::System.Func<global::System.Uri, bool>>("UrlOpener", () => global::QuendaEngine.Application.UrlOpener, v => global::QuendaEngine.Application.UrlOpener = v)
             .Static<string, bool>("OpenUrl", (a0) => global::QuendaEngine.Application.OpenUrl(a0))
             .Static("Quit", () => global::QuendaEngine.Application.Quit())
             .Static<bool>("SetPaused", (a0) => global::QuendaEngine.Application.SetPaused(a0));

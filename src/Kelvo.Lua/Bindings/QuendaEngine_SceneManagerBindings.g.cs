@@ -14,6 +14,7 @@ internal static class QuendaEngine_SceneManagerBindings
             .StaticProperty<int>("SceneCount", () => global::QuendaEngine.SceneManager.SceneCount)
             .Static<string, string>("AddBuiltInScene", (a0, a1) => global::QuendaEngine.SceneManager.AddBuiltInScene(a0, a1))
             .Static<global::QuendaEngine.Scene>("GetActiveScene", () => global::QuendaEngine.SceneManager.GetActiveScene())
+            .Static<global::System.Collections.Generic.IEnumerable<global::QuendaEngine.GameObject>>("GetAllGameObjects", () => global::QuendaEngine.SceneManager.GetAllGameObjects())
             .Static<string, global::QuendaEngine.Scene>("GetSceneByName", (a0) => global::QuendaEngine.SceneManager.GetSceneByName(a0))
             .Static<string, global::QuendaEngine.Scene>("LoadScene", (a0) => global::QuendaEngine.SceneManager.LoadScene(a0))
             .Static<string, global::QuendaEngine.LoadSceneMode, global::QuendaEngine.Scene>("LoadScene", (a0, a1) => global::QuendaEngine.SceneManager.LoadScene(a0, a1))

@@ -18,8 +18,7 @@ internal static class QuendaEngine_TimeBindings
             .StaticProperty<double>("RealtimeSinceStartup", () => global::QuendaEngine.Time.RealtimeSinceStartup)
             .StaticProperty<float>("TimeScale", () => global::QuendaEngine.Time.TimeScale, v => global::QuendaEngine.Time.TimeScale = v)
             .StaticProperty<int>("FrameCount", () => global::QuendaEngine.Time.FrameCount)
-            .StaticProperty<float>("FixedDeltaTime", () => global::QuendaEngine.Time.FixedDeltaTime)
-            .Static<global::System.Func<double>>("UseClock", (a0) => global::QuendaEngine.Time.UseClock(a0));
+            .StaticProperty<float>("FixedDeltaTime", () => global::QuendaEngine.Time.FixedDeltaTime);
         lua.Alias("Time", "QuendaEngine.Time");
     }
 }

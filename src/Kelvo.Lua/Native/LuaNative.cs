@@ -15,6 +15,7 @@ internal static unsafe partial class LuaNative
     public const int LUA_REGISTRYINDEX = -1000000 - 1000;
     public const int LUA_RIDX_GLOBALS = 2;
     public const int LUA_MULTRET = -1;
+    public const int LUA_MINSTACK = 20;
     public const int LUA_NOREF = -2;
     public const int LUA_REFNIL = -1;
 

@@ -1,6 +1,7 @@
 namespace QuendaEngine.UI;
 
 /// <summary>Cuts convex polygons to an axis-aligned rectangle, carrying texture coordinates and colours along.</summary>
+[HiddenFromScripts]
 internal static class QuadClipper
 {
     public const int MaxVertices = 8;

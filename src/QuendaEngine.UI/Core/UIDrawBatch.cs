@@ -5,6 +5,7 @@ namespace QuendaEngine.UI;
 /// the world positions; colours are final (alpha and grey applied). Arrays are reused: read them only
 /// until the next <see cref="UIDrawList.Build"/>. Render queues rise from the first panel's starting queue.
 /// </summary>
+[HiddenFromScripts]
 public sealed class UIDrawBatch : DrawBatch
 {
     /// <summary>How to shade; every kind draws as texture × colour.</summary>

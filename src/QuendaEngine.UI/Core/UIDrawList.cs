@@ -9,6 +9,7 @@ namespace QuendaEngine.UI;
 /// no depth test or write, no face culling, texture × vertex colour. Clipped batches are already
 /// cut on the CPU; <see cref="UIDrawBatch.ScreenClipRect"/> may be used as a scissor as well.
 /// </summary>
+[HiddenFromScripts]
 public static class UIDrawList
 {
     private static int _builtFrame = -1;

@@ -1,6 +1,7 @@
 namespace QuendaEngine.UI;
 
 /// <summary>Where one run of a widget's geometry sits in a batch: its texture and kind as drawn, its vertices there.</summary>
+[HiddenFromScripts]
 internal struct UIDrawSlot
 {
     public UIDrawBatch Batch;

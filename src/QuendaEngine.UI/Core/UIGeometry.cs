@@ -6,6 +6,7 @@ namespace QuendaEngine.UI;
 /// A widget's drawing in its own local space (pixels): quads of four vertices each, ordered
 /// bottom-left, top-left, top-right, bottom-right, grouped in runs that share a texture.
 /// </summary>
+[HiddenFromScripts]
 public sealed class UIGeometry
 {
     internal Vector2[] Positions = new Vector2[16];

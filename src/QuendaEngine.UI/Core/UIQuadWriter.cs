@@ -4,6 +4,7 @@ namespace QuendaEngine.UI;
 
 /// <summary>Moves a widget's quads into a batch: to world space, with final alpha and grey, cut to the clip.</summary>
 /// <remarks>The per-vertex loops compile fully optimised from the first frame rather than after tiering, so opening a screen does not stutter.</remarks>
+[HiddenFromScripts]
 internal static class UIQuadWriter
 {
     private static readonly QuadClipper.Vertex[] Quad = new QuadClipper.Vertex[4];

@@ -3,6 +3,7 @@ using StbTrueTypeSharp;
 namespace QuendaEngine.UI;
 
 /// <summary>A font file opened for measuring and rasterizing; one per font, shared by every size.</summary>
+[HiddenFromScripts]
 internal sealed unsafe class FontFace
 {
     private static readonly Dictionary<Font, FontFace?> Faces = new(ReferenceEqualityComparer.Instance);

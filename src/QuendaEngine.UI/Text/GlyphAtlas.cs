@@ -4,6 +4,7 @@ namespace QuendaEngine.UI;
 /// The texture pages every font and size packs its glyphs into, so that all text can share one
 /// texture and batch together. Each page keeps a small white block for underlines and solid quads.
 /// </summary>
+[HiddenFromScripts]
 internal static class GlyphAtlas
 {
     public const int PageSize = 1024;

@@ -1,6 +1,7 @@
 namespace QuendaEngine.UI;
 
 /// <summary>The glyphs of one font face at one pixel size, rasterized into the glyph atlas when first drawn.</summary>
+[HiddenFromScripts]
 internal sealed class GlyphCache
 {
     private static readonly Dictionary<(FontFace, int), GlyphCache> Caches = new();

@@ -1,6 +1,7 @@
 namespace QuendaEngine.UI;
 
 /// <summary>One character of a text after its markup was read: what to draw and in which style.</summary>
+[HiddenFromScripts]
 internal struct PrintedChar
 {
     public int codepoint;

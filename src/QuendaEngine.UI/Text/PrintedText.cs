@@ -1,6 +1,7 @@
 namespace QuendaEngine.UI;
 
 /// <summary>A text after markup and line breaking: its characters, its lines and its printed size.</summary>
+[HiddenFromScripts]
 internal sealed class PrintedText
 {
     public PrintedChar[] Chars = new PrintedChar[32];

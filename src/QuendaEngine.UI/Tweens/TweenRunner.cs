@@ -1,6 +1,7 @@
 namespace QuendaEngine.UI;
 
 /// <summary>Advances every playing tween once per frame, as a frame stepper (after Update, before the routines).</summary>
+[HiddenFromScripts]
 internal sealed class TweenRunner : IFrameStepper
 {
     private static TweenRunner? _instance;

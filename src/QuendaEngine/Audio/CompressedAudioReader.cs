@@ -4,6 +4,7 @@ using NVorbis;
 namespace QuendaEngine;
 
 /// <summary>Decodes OGG Vorbis (NVorbis) and MP3 (NLayer) files to interleaved floats.</summary>
+[HiddenFromScripts]
 internal static class CompressedAudioReader
 {
     public static bool IsOgg(ReadOnlySpan<byte> data) => data.Length >= 4 && data[..4].SequenceEqual("OggS"u8);

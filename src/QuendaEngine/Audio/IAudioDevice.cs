@@ -4,6 +4,7 @@ namespace QuendaEngine;
 /// A sound output the engine's audio sources drive. Sources keep their own play clocks; the
 /// device only mirrors them, so a game behaves the same with or without one.
 /// </summary>
+[HiddenFromScripts]
 public interface IAudioDevice
 {
     // Voices

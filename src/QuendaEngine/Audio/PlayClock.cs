@@ -1,6 +1,7 @@
 namespace QuendaEngine;
 
 /// <summary>Position of a playing clip, advanced by frame time × pitch; the truth a device only mirrors.</summary>
+[HiddenFromScripts]
 internal struct PlayClock
 {
     public float Time;

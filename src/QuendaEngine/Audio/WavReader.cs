@@ -3,6 +3,7 @@ using System.Buffers.Binary;
 namespace QuendaEngine;
 
 /// <summary>Reads RIFF/WAVE files: integer PCM of 8, 16, 24 or 32 bits and 32/64-bit float.</summary>
+[HiddenFromScripts]
 internal static class WavReader
 {
     private const ushort FormatPcm = 1;

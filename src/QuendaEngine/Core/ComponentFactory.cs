@@ -4,6 +4,7 @@ using System.Linq.Expressions;
 namespace QuendaEngine;
 
 /// <summary>Creates components by type through cached compiled constructors.</summary>
+[HiddenFromScripts]
 internal static class ComponentFactory
 {
     private static readonly ConcurrentDictionary<Type, Func<Component>> Constructors = new();

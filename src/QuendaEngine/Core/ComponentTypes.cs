@@ -6,6 +6,7 @@ namespace QuendaEngine;
 /// Finds component types by the names templates and scenes use: a registered short name,
 /// a full type name in any loaded assembly, or an engine type's own name ("Camera").
 /// </summary>
+[HiddenFromScripts]
 public static class ComponentTypes
 {
     private static readonly ConcurrentDictionary<string, Type> ShortNames = new(StringComparer.Ordinal);

@@ -1,6 +1,7 @@
 namespace QuendaEngine;
 
 /// <summary>Deferred destruction: objects destroyed during a frame go at its end.</summary>
+[HiddenFromScripts]
 internal static class DestroyQueue
 {
     private static readonly List<EngineObject> Pending = new();

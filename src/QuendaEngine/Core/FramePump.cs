@@ -13,6 +13,7 @@ public interface IRenderPass
 /// queued console entries, input, fixed steps, starts, Update, frame steppers, routines,
 /// LateUpdate, render (with overlays), end-of-frame routines, deferred destruction.
 /// </summary>
+[HiddenFromScripts]
 public static class FramePump
 {
     /// <summary>Fixed-step catch-up stops here, so one long stall cannot snowball.</summary>

@@ -16,6 +16,7 @@ public interface ICloneableAsset
 /// [Serialized] fields, with references into the copied hierarchy re-pointed to the copy.
 /// The copy is built dormant and brought to life in one step, so its Awake calls see a complete hierarchy.
 /// </summary>
+[HiddenFromScripts]
 internal static class ObjectCloner
 {
     private delegate void FieldCopier(Component source, Component target, Dictionary<EngineObject, EngineObject> map);

@@ -7,6 +7,7 @@ namespace QuendaEngine;
 /// The fields templates set and clones copy: public instance fields and [Serialized] ones,
 /// in declaration order from the most basic class down, stopping at the engine's own bases.
 /// </summary>
+[HiddenFromScripts]
 public static class SerializedFields
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Cache = new();

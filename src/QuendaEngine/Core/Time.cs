@@ -50,6 +50,7 @@ public static class Time
     internal static Func<double> Clock = DefaultClock;
 
     /// <summary>Sets the real clock behind <see cref="RealtimeSinceStartup"/>; backends call it once at start.</summary>
+    [HiddenFromScripts]
     public static void UseClock(Func<double> secondsSinceStart) => Clock = secondsSinceStart;
 
     internal static void BeginFrame(float unscaledDelta)

@@ -1,6 +1,7 @@
 namespace QuendaEngine;
 
 /// <summary>Puts every engine static back to its start state, so tests do not see each other.</summary>
+[HiddenFromScripts]
 public static class EngineReset
 {
     private static readonly List<Action> Extra = new();

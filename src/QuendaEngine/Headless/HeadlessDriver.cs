@@ -4,6 +4,7 @@ namespace QuendaEngine;
 /// Runs frames without a window on a manual clock: each step advances time by exactly the
 /// given seconds. Creating one resets the engine; disposing it runs the quit path and resets again.
 /// </summary>
+[HiddenFromScripts]
 public sealed class HeadlessDriver : IDisposable
 {
     public const float DefaultFrame = 1f / 60f;

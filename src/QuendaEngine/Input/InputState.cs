@@ -1,6 +1,7 @@
 namespace QuendaEngine;
 
 /// <summary>What an input source reports for one frame.</summary>
+[HiddenFromScripts]
 public sealed class InputState
 {
     /// <summary>Keys and pointer buttons held down now.</summary>
@@ -38,6 +39,7 @@ public interface IInputSource
 }
 
 /// <summary>An input source driven by code: set what is held and where the pointer is.</summary>
+[HiddenFromScripts]
 public sealed class ManualInputSource : IInputSource
 {
     public readonly InputState Next = new();

@@ -12,6 +12,7 @@ public static class Application
     public static string PackageDataPath
     {
         get => _packageDataPath ??= Path.Combine(AppContext.BaseDirectory, "package");
+        [HiddenFromScripts]
         set => _packageDataPath = Path.GetFullPath(value);
     }
 
@@ -24,6 +25,8 @@ public static class Application
     public static string ProductName
     {
         get => _productName ?? System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "QuendaEngine";
+        // It picks the data folder, which is the host's to choose.
+        [HiddenFromScripts]
         set
         {
             // It names a folder, so it must be one plain folder name.
@@ -37,6 +40,7 @@ public static class Application
     public static string WritableDataPath
     {
         get => _writableDataPath ??= DefaultWritablePath();
+        [HiddenFromScripts]
         set => _writableDataPath = Path.GetFullPath(value);
     }
 
@@ -84,6 +88,7 @@ public static class Application
     }
 
     /// <summary>Replaces the system browser, for tests and kiosks.</summary>
+    [HiddenFromScripts]
     public static Func<Uri, bool>? UrlOpener { get; set; }
 
     /// <summary>Asks the frame pump to quit after the current frame.</summary>

@@ -4,6 +4,7 @@ namespace QuendaEngine;
 /// Paces frames (window or headless) against deadlines rather than fixed sleeps, so sleep overshoot does not lower the
 /// rate; after a stall it starts again from now instead of rushing frames to catch up.
 /// </summary>
+[HiddenFromScripts]
 public sealed class FramePacer
 {
     private double _deadline = double.NaN;

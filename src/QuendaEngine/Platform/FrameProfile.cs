@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace QuendaEngine;
 
 /// <summary>One frame as the profiler saw it: milliseconds per phase and what the frame cost the runtime.</summary>
+[HiddenFromScripts]
 public struct FrameSample
 {
     public double ScriptMs, UpdateMs, UiBuildMs, RenderMs, PresentMs;
@@ -17,6 +18,7 @@ public struct FrameSample
 /// The frame profiler's figures: the last <see cref="Capacity"/> frames split into script time (calls into
 /// Lua), update, UI build, render and present. Off by default; off, every hook is one flag test.
 /// </summary>
+[HiddenFromScripts]
 public static class FrameProfile
 {
     public const int Capacity = 240;

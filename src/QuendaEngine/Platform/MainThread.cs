@@ -1,6 +1,7 @@
 namespace QuendaEngine;
 
 /// <summary>Knows which thread runs the frames.</summary>
+[HiddenFromScripts]
 public static class MainThread
 {
     private static int _id = Environment.CurrentManagedThreadId;

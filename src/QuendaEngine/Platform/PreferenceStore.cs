@@ -6,6 +6,7 @@ namespace QuendaEngine;
 /// A persisted key-value store of ints, floats and strings, kept as one JSON file in the
 /// writable data folder. Writes go to memory; <see cref="Save"/> (also run at quit) persists them atomically.
 /// </summary>
+[HiddenFromScripts]
 public static class PreferenceStore
 {
     private const string FileName = "preferences.json";

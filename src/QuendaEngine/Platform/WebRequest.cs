@@ -8,6 +8,7 @@ namespace QuendaEngine;
 /// the main thread; the result is published on the main thread, so <see cref="IsDone"/> and the
 /// completion event only change during a frame.
 /// </summary>
+[HiddenFromScripts]
 public sealed class WebRequest : PendingOperation, IFrameStepper
 {
     private static readonly HttpClient Http = new(new SocketsHttpHandler { AutomaticDecompression = System.Net.DecompressionMethods.All })

@@ -5,6 +5,7 @@ namespace QuendaEngine;
 /// texture, a shade and a clip. Positions are in world space, colours are final, triangles index into the
 /// first <see cref="VertexCount"/> vertices. Arrays are reused: read them only within the frame that built them.
 /// </summary>
+[HiddenFromScripts]
 public abstract class DrawBatch
 {
     // Geometry

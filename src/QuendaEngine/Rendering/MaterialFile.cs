@@ -5,6 +5,7 @@ namespace QuendaEngine;
 /// "colors" ([r, g, b, a]), "vectors" ([x, y, z, w]), "textures" (asset names stored beside it),
 /// "offsets" and "scales" ([u, v]).
 /// </summary>
+[HiddenFromScripts]
 internal static class MaterialFile
 {
     public static Material Read(string name, byte[] data, Func<string, Texture?> loadTexture)

@@ -5,6 +5,7 @@ namespace QuendaEngine;
 /// "uv", "uv2" (u, v …) and "colors" (r, g, b, a …), and "subMeshes", one index array each.
 /// Normals are recalculated when absent.
 /// </summary>
+[HiddenFromScripts]
 internal static class MeshFile
 {
     public static Mesh Read(string name, byte[] data)

@@ -23,6 +23,7 @@ public interface IOverlaySink
 /// Immediate-mode diagnostics drawn over the scene from <c>Behaviour.OnOverlay</c>.
 /// Rects are in screen pixels with the origin at the top-left, as overlay layouts are written.
 /// </summary>
+[HiddenFromScripts]
 public static class Overlay
 {
     /// <summary>The backend's drawing sink; null when headless (calls then do nothing).</summary>

@@ -1,6 +1,7 @@
 namespace QuendaEngine;
 
 /// <summary>The renderers that are enabled on active objects, in the order they became so; the backend draws these.</summary>
+[HiddenFromScripts]
 public static class RenderRegistry
 {
     private static readonly List<Renderer> Enabled = new();

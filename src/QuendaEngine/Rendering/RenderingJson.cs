@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace QuendaEngine;
 
 /// <summary>Small readers for the rendering asset files; bad values throw <see cref="InvalidDataException"/> naming the key.</summary>
+[HiddenFromScripts]
 internal static class RenderingJson
 {
     public static JsonElement Parse(byte[] data, string what)

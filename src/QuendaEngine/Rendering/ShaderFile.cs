@@ -1,6 +1,7 @@
 namespace QuendaEngine;
 
 /// <summary>Reads a shader file: JSON with "name", optional "blend" (Opaque, Cutout, Alpha, Additive) and "renderQueue".</summary>
+[HiddenFromScripts]
 internal static class ShaderFile
 {
     public static Shader Read(string assetName, byte[] data)

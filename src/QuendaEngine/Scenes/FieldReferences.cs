@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace QuendaEngine;
 
 /// <summary>Reads reference fields: { "ref": path } to an object of the same file, { "asset": name } to an asset.</summary>
+[HiddenFromScripts]
 internal static class FieldReferences
 {
     public static bool TryRead(TemplateBuilder builder, JsonElement json, Type type, string where, out object? value)

@@ -5,6 +5,7 @@ using System.Text.Json;
 namespace QuendaEngine;
 
 /// <summary>Turns a JSON value into a value of a field's type; a value that does not fit is reported and not set.</summary>
+[HiddenFromScripts]
 internal static class FieldValues
 {
     public static bool TryRead(TemplateBuilder builder, JsonElement json, Type type, string where, out object? value)

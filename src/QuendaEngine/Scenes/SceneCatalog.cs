@@ -4,6 +4,7 @@ namespace QuendaEngine;
 /// The scenes that can be loaded: the build list (built-in JSON, code scenes and the scene
 /// folder's files, indexed in the order they were added) and the scenes of open scene bundles.
 /// </summary>
+[HiddenFromScripts]
 internal static class SceneCatalog
 {
     private const string FileSuffix = ".scene.json";

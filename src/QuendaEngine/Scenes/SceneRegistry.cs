@@ -1,6 +1,7 @@
 namespace QuendaEngine;
 
 /// <summary>The loaded scenes, the active one and the keep-alive scene.</summary>
+[HiddenFromScripts]
 internal static class SceneRegistry
 {
     private static readonly List<Scene> Loaded = new();

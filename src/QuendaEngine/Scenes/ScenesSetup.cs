@@ -4,6 +4,7 @@ using System.Text;
 namespace QuendaEngine;
 
 /// <summary>Joins the scene layer to the engine: templates decode from bundles and built-in resources, and its statics reset with the engine.</summary>
+[HiddenFromScripts]
 internal static class ScenesSetup
 {
 #pragma warning disable CA2255 // Templates must decode from the first bundle load on, whoever touches the scene layer first.

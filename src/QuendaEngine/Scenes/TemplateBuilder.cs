@@ -6,6 +6,7 @@ namespace QuendaEngine;
 /// Builds the dormant objects of one template or scene file. Fields are set in a second pass,
 /// once every object and component exists, so references by path can point anywhere in the file.
 /// </summary>
+[HiddenFromScripts]
 internal sealed class TemplateBuilder
 {
     private readonly record struct PendingFields(Component Component, JsonElement Fields, string Where);

@@ -23,6 +23,7 @@ namespace QuendaEngine;
 /// A quaternion may also be given as three Euler angles. Bad parts are reported on the console
 /// naming the source and skipped; only malformed JSON loses the whole file.
 /// </summary>
+[HiddenFromScripts]
 public static class TemplateReader
 {
     private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };

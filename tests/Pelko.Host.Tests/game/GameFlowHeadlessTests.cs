@@ -1,6 +1,7 @@
 using Pelko.App;
 using Pelko.DevServer;
 using Pelko.Host.Tests.Startup;
+using Pelko.Testing;
 using QuendaEngine;
 using static Pelko.Host.Tests.Game.GameProbe;
 
@@ -72,6 +73,29 @@ public sealed class GameFlowHeadlessTests : IDisposable
         Click("ScriptMenu", "Start");
         Assert.Equal("online", Text("GameFlow.Net.state"));
         Assert.Equal("Knight  #2", Label("GameScreens", "LobbyScreen", "Hero2", "Name"));
+    }
+
+    [Fact]
+    public void A_pointer_click_on_Start_goes_through_the_UI_camera_to_the_scripts_and_opens_the_lobby()
+    {
+        Until("the scripts' menu", () => Started && Find("ScriptMenu", "Start") != null);
+        var pointer = new Pointer(_driver);
+
+        pointer.Click(Find("ScriptMenu", "Start")!);
+        Until("the login answer", () => Label("GameScreens", "LobbyScreen", "Hero2", "Name") == "Knight  #2");
+        Assert.Equal("false", Text("ScriptMenu.root.ActiveSelf"));
+
+        // A press that leaves the button before it lets go is no click.
+        var back = Find("GameScreens", "LobbyScreen", "LobbyBack")!;
+        pointer.MoveTo(ScreenPoint.Of(back));
+        pointer.Press();
+        pointer.MoveTo(new Vector2(2, 2));
+        pointer.Release();
+        Assert.Equal("lobby", Text("GameFlow.screen"));
+
+        pointer.Click(back);
+        Assert.Equal("nil", Text("GameFlow.screen"));
+        Assert.True(Find("ScriptMenu", "Start")!.ActiveInHierarchy, "Back did not bring the menu");
     }
 
     [Theory]

@@ -33,11 +33,11 @@ public sealed class GameFlowTests : IDisposable
         _world.Dispose();
     }
 
-    private string Serve(bool tcp = true)
+    private string Serve(bool tcp = true, int pushMs = 600)
     {
         _world.PackPackage("1.0.0");
         _world.PackServer("1.0.0", overlay: false);
-        _server = tcp ? DevServerProcess.Start(_world.Server, "--tcp-port", "0", "--tcp-push-ms", "600") : DevServerProcess.Start(_world.Server);
+        _server = tcp ? DevServerProcess.Start(_world.Server, "--tcp-port", "0", "--tcp-push-ms", pushMs.ToString(System.Globalization.CultureInfo.InvariantCulture)) : DevServerProcess.Start(_world.Server);
         return _server.BaseUrl + "/appinfo";
     }
 
@@ -189,7 +189,8 @@ public sealed class GameFlowTests : IDisposable
     [ChannelWindowFact]
     public void The_rewarded_ad_pays_gems_when_watched_to_the_end_and_nothing_when_closed_early()
     {
-        string address = Serve();
+        // No server pushes: their toasts would replace the skip's toast before a slow frame looks at it.
+        string address = Serve(pushMs: 0);
         Play("ad", address, [.. Login(),
             Wait("the ad loaded", () => Label("GameScreens", "LobbyScreen", "WatchAd", "Label") == "Watch Ad (+20 gems)"),
             Do("a short ad, then watch", () =>

@@ -1,3 +1,4 @@
+using Pelko.Testing;
 using QuendaEngine;
 using QuendaEngine.UI;
 
@@ -42,30 +43,18 @@ internal sealed class UiScene : IDisposable
         return s;
     }
 
-    public void MoveTo(float x, float y)
-    {
-        Driver.Keys.Next.PointerPosition = new Vector2(640 + x, 360 + y);
-        Driver.Step();
-    }
+    /// <summary>The kit's pointer over this scene's input.</summary>
+    public Pointer Pointer => _pointer ??= new Pointer(Driver);
+    private Pointer? _pointer;
 
-    public void Press()
-    {
-        Driver.Keys.Next.Held.Add(KeyCode.Mouse0);
-        Driver.Step();
-    }
+    /// <summary>Moves the mouse to a UI point (the screen point 640 + x, 360 + y) and runs a frame.</summary>
+    public void MoveTo(float x, float y) => Pointer.MoveTo(new Vector2(640 + x, 360 + y));
 
-    public void Release()
-    {
-        Driver.Keys.Next.Held.Remove(KeyCode.Mouse0);
-        Driver.Step();
-    }
+    public void Press() => Pointer.Press();
 
-    public void Click(float x, float y)
-    {
-        MoveTo(x, y);
-        Press();
-        Release();
-    }
+    public void Release() => Pointer.Release();
+
+    public void Click(float x, float y) => Pointer.Click(new Vector2(640 + x, 360 + y));
 
     public void Dispose() => Driver.Dispose();
 }

@@ -48,7 +48,7 @@ public sealed class StubTests
         plain.OpenLibs();
         var ordered = files.OrderBy(f => f.Name == LuaStubs.AliasFile + ".lua").ThenBy(f => f.Name, StringComparer.Ordinal).ToList();
         foreach (var (name, text) in ordered)
-            Assert.True(plain.DoString(text) == false, $"{name} does not load in plain Lua: {plain.ToString(-1)}");
+            Assert.False(plain.DoString(text), $"{name} does not load in plain Lua: {plain.ToString(-1)}");
         plain.NewTable();
         for (int i = 0; i < ordered.Count; i++)
         {

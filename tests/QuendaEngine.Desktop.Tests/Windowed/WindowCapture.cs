@@ -12,9 +12,7 @@ internal static class WindowCapture
         {
             int code = DesktopRunner.Run(new DesktopRunOptions { Frames = frames, ScreenshotPath = path }, buildScene);
             Assert.Equal(0, code);
-            var shot = new Texture2D(1, 1);
-            Assert.True(shot.LoadImage(File.ReadAllBytes(path)), "screenshot is not a PNG");
-            return shot;
+            return Pelko.Testing.Shot.Load(path);
         }
         finally
         {
@@ -23,8 +21,8 @@ internal static class WindowCapture
         }
     }
 
-    /// <summary>The pixel at a screen point (origin bottom-left).</summary>
-    public static Color32 At(this Texture2D shot, int x, int y) => shot.GetPixel(x, y);
+    /// <summary>The pixel at a screen point (origin bottom-left), as the kit reads it.</summary>
+    public static Color32 At(this Texture2D shot, int x, int y) => Pelko.Testing.Shot.At(shot, new Vector2(x, y));
 
     /// <summary>True when two colours differ by at most <paramref name="tolerance"/> in every channel.</summary>
     public static bool Near(Color32 a, Color32 b, int tolerance = 3) =>

@@ -2,7 +2,7 @@
 namespace QuendaEngine.Tests.MathTypes;
 
 /// <summary>Float comparisons with a tolerance that names the values on failure.</summary>
-static class MathAssert
+internal static class MathAssert
 {
     public static void Near(float expected, float actual, float tolerance = 1e-4f) =>
         Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");

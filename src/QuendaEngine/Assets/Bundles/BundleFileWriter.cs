@@ -25,6 +25,7 @@ namespace QuendaEngine;
 /// The index sits after the data so a writer can stream entries and a reader opens a file
 /// by reading 32 bytes plus the index, whatever the size of the data.
 /// </summary>
+[HiddenFromScripts]
 public sealed class BundleFileWriter
 {
     internal static ReadOnlySpan<byte> Magic => "QBDL"u8;

@@ -5,8 +5,8 @@ namespace QuendaEngine;
 /// <summary>An axis-aligned box given by its centre and half size.</summary>
 public struct Bounds : IEquatable<Bounds>
 {
-    Vector3 m_Center;
-    Vector3 m_Extents;
+    private Vector3 m_Center;
+    private Vector3 m_Extents;
 
     public Bounds(Vector3 center, Vector3 size) { m_Center = center; m_Extents = size * 0.5f; }
 

@@ -222,7 +222,7 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>
         return r;
     }
 
-    static void Cofactors(Matrix4x4 m, out float c0, out float c1, out float c2, out float c3)
+    private static void Cofactors(Matrix4x4 m, out float c0, out float c1, out float c2, out float c3)
     {
         // Signed minors of row 0.
         c0 = Det3(m.m11, m.m12, m.m13, m.m21, m.m22, m.m23, m.m31, m.m32, m.m33);
@@ -230,9 +230,9 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>
         c2 = Det3(m.m10, m.m11, m.m13, m.m20, m.m21, m.m23, m.m30, m.m31, m.m33);
         c3 = -Det3(m.m10, m.m11, m.m12, m.m20, m.m21, m.m22, m.m30, m.m31, m.m32);
     }
-    static float Det3(float a, float b, float c, float d, float e, float f, float g, float h, float i) =>
+    private static float Det3(float a, float b, float c, float d, float e, float f, float g, float h, float i) =>
         a * (e * i - f * h) - b * (d * i - f * g) + c * (d * h - e * g);
-    readonly float Determinant3x3() => Det3(m00, m01, m02, m10, m11, m12, m20, m21, m22);
+    private readonly float Determinant3x3() => Det3(m00, m01, m02, m10, m11, m12, m20, m21, m22);
 
     // Operators
     public static Matrix4x4 operator *(Matrix4x4 a, Matrix4x4 b)

@@ -5,8 +5,8 @@ namespace QuendaEngine;
 /// <summary>An infinite plane: the points p with Dot(normal, p) + distance = 0.</summary>
 public struct Plane
 {
-    Vector3 m_Normal;
-    float m_Distance;
+    private Vector3 m_Normal;
+    private float m_Distance;
 
     public Plane(Vector3 inNormal, Vector3 inPoint) { m_Normal = inNormal.Normalized; m_Distance = -Vector3.Dot(m_Normal, inPoint); }
     public Plane(Vector3 inNormal, float d) { m_Normal = inNormal.Normalized; m_Distance = d; }

@@ -211,7 +211,7 @@ public struct Quaternion : IEquatable<Quaternion>
         return Normalize(q);
     }
 
-    static Vector3 ToEuler(Quaternion q)
+    private static Vector3 ToEuler(Quaternion q)
     {
         q = Normalize(q);
         float xx = q.x * q.x, yy = q.y * q.y, zz = q.z * q.z;
@@ -237,7 +237,7 @@ public struct Quaternion : IEquatable<Quaternion>
         return new Vector3(Wrap360(pitch * Mathf.Rad2Deg), Wrap360(yaw * Mathf.Rad2Deg), Wrap360(roll * Mathf.Rad2Deg));
     }
 
-    static float Wrap360(float degrees)
+    private static float Wrap360(float degrees)
     {
         var d = degrees % 360f;
         if (d < 0f) d += 360f;

@@ -5,8 +5,8 @@ namespace QuendaEngine;
 /// <summary>A half line from origin along a unit direction.</summary>
 public struct Ray
 {
-    Vector3 m_Origin;
-    Vector3 m_Direction;
+    private Vector3 m_Origin;
+    private Vector3 m_Direction;
 
     public Ray(Vector3 origin, Vector3 direction) { m_Origin = origin; m_Direction = direction.Normalized; }
 

@@ -6,10 +6,10 @@ namespace QuendaEngine;
 public struct Rect : IEquatable<Rect>
 {
     // Backing fields keep the struct's layout plain; scripts use the properties.
-    float m_XMin;
-    float m_YMin;
-    float m_Width;
-    float m_Height;
+    private float m_XMin;
+    private float m_YMin;
+    private float m_Width;
+    private float m_Height;
 
     public Rect(float x, float y, float width, float height) { m_XMin = x; m_YMin = y; m_Width = width; m_Height = height; }
     public Rect(Vector2 position, Vector2 size) : this(position.x, position.y, size.x, size.y) { }

@@ -7,6 +7,7 @@ namespace QuendaEngine;
 /// "name", "length" (seconds), and optional "loop", "speed", "next", "exitTime",
 /// "transitionDuration" and "behaviours" (full type names of <see cref="StateMachineBehaviour"/> subclasses).
 /// </summary>
+[HiddenFromScripts]
 internal static class AnimatorControllerFile
 {
     public static AnimatorController Read(string name, byte[] data)

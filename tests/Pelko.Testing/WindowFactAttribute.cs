@@ -1,13 +1,16 @@
-namespace QuendaEngine.Desktop.Tests;
+using QuendaEngine.Desktop;
+
+namespace Pelko.Testing;
 
 /// <summary>
 /// A test that opens a real window; skipped, with the reason, when no display can be opened, except
 /// under CI (CI=true), where the display is set up on purpose and a missing one must fail the run.
 /// </summary>
-public sealed class WindowFactAttribute : FactAttribute
+public class WindowFactAttribute : FactAttribute
 {
     // Held for the whole run: Xvfb resets whenever its last client leaves, and a window opened during the reset fails.
     private static readonly (bool Ok, string Reason) Display = Probe();
+    private static DisplayProbe? _held;
 
     public WindowFactAttribute()
     {
@@ -19,8 +22,6 @@ public sealed class WindowFactAttribute : FactAttribute
 
     /// <summary>Null when a window can be opened, else why not.</summary>
     public static string? DisplayProblem => Display.Ok ? null : Display.Reason;
-
-    private static DisplayProbe? _held;
 
     private static (bool, string) Probe()
     {

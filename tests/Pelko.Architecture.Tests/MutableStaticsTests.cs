@@ -1,0 +1,59 @@
+using System.Reflection;
+
+namespace Pelko.Architecture.Tests;
+
+/// <summary>
+/// Keeps new global state out while the old moves into the engine context: every mutable static must be on
+/// the list, and the list loses each entry whose field is gone, so it only shrinks.
+/// </summary>
+public sealed class MutableStaticsTests
+{
+    private static readonly string ListPath = Path.Combine(AppContext.BaseDirectory, "MutableStatics.txt");
+
+    private static HashSet<string> Listed() => File.ReadAllLines(ListPath)
+        .Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#')).ToHashSet(StringComparer.Ordinal);
+
+    [Fact]
+    public void No_mutable_static_is_added_outside_the_list()
+    {
+        var listed = Listed();
+        var found = MutableStatics.Scanned.SelectMany(MutableStatics.In).ToHashSet(StringComparer.Ordinal);
+
+        var added = found.Except(listed).Order(StringComparer.Ordinal).ToList();
+        var gone = listed.Except(found).Order(StringComparer.Ordinal).ToList();
+
+        Assert.True(added.Count == 0, "new mutable statics: put their state in an instance the runner owns, or, for a constant or a cache "
+            + "that holds no game state, make it readonly or list it in tests/Pelko.Architecture.Tests/MutableStatics.txt with a reason:\n"
+            + string.Join('\n', added));
+        Assert.True(gone.Count == 0, "listed statics that no longer exist; take them off MutableStatics.txt:\n" + string.Join('\n', gone));
+    }
+
+    // The rule on fields written for the purpose.
+    private static class Sample
+    {
+#pragma warning disable CS0414, CS0649, IDE0044, IDE0051, IDE0052 // fields that exist to be scanned
+        public const int Constant = 1;
+        public static readonly int Fixed = 2;
+        public static int Counter;
+        public static readonly List<int> Items = new();
+        public static readonly IReadOnlyList<int> View = [];
+        public static string Name { get; set; } = "";
+        public static string Fixed2 { get; } = "";
+#pragma warning restore CS0414, CS0649, IDE0044, IDE0051, IDE0052
+    }
+
+    [Theory]
+    [InlineData(nameof(Sample.Constant), false)]
+    [InlineData(nameof(Sample.Fixed), false)]
+    [InlineData(nameof(Sample.Counter), true)]
+    [InlineData(nameof(Sample.Items), true)]
+    [InlineData(nameof(Sample.View), false)]
+    [InlineData("<Name>k__BackingField", true)]
+    [InlineData("<Fixed2>k__BackingField", false)]
+    public void A_static_is_mutable_when_it_can_be_set_or_holds_a_collection_that_can(string field, bool mutable)
+    {
+        var info = typeof(Sample).GetField(field, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)!;
+
+        Assert.Equal(mutable, MutableStatics.IsMutable(info));
+    }
+}
