@@ -85,6 +85,7 @@ public sealed unsafe partial class LuaState
         QuendaEngine.FrameProfile.LeaveScript(_profileMark);
         _profileMark = 0;
         if (_fired) Disarm();
+        else if (_resuming.Count != 0) lock (_hookLock) _resuming.Clear();
     }
 
     private void Disarm()
@@ -92,6 +93,8 @@ public sealed unsafe partial class LuaState
         lock (_hookLock)
         {
             _fired = false;
+            // Stopped coroutines unwound without leaving the chain; they are dead now.
+            _resuming.Clear();
             // Back to the hook the instruction listeners keep (none while nobody listens).
             if (!_closed) SetRestingHook();
         }
@@ -165,6 +168,12 @@ public sealed unsafe partial class LuaState
             if (at >= 0) state._resuming.RemoveRange(at, state._resuming.Count - at);
         }
         return lua_gettop(call.L) - 1;
+    }
+
+    /// <summary>Coroutines listed as being resumed; 0 whenever no host call runs.</summary>
+    internal int ResumeDepth
+    {
+        get { lock (_hookLock) return _resuming.Count; }
     }
 
     /// <summary>The watchdog's message while its error unwinds the current call; null otherwise (the traceback handler asks).</summary>

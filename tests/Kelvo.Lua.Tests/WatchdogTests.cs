@@ -45,6 +45,8 @@ public sealed class WatchdogTests : LuaFixture
         var error = Errors[^1];
         Assert.Matches(@"^spin\.lua:\d+: script ran longer than 0\.2 s$", error.Message);
         Assert.Contains("spin.lua:" + line, error.Traceback);
+        // The threads the stop unwound are dead: none may stay listed for a later stop to touch.
+        Assert.Equal(0, Lua.ResumeDepth);
 
         // The next call runs to its end, and a second runaway is stopped as the first was.
         Run("after = 40 + 2");
