@@ -122,3 +122,27 @@ public class HiddenFromScriptsTests : LuaFixture
     public void Engine_plumbing_marked_hidden_has_no_class_in_scripts(string name) =>
         Assert.True(Eval<bool>($"QuendaEngine.{name} == nil and rawget(_G, '{name}') == nil"));
 }
+
+public class EngineArgumentTests : LuaFixture
+{
+    private readonly HeadlessDriver _driver = new();
+
+    public EngineArgumentTests() => LuaModules.RegisterAll(Lua, typeof(LuaState).Assembly);
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _driver.Dispose();
+    }
+
+    [Theory]
+    [InlineData("GameObject.Find(nil)", "bad argument #1 to 'QuendaEngine.GameObject.Find' (string expected, got nil)")]
+    [InlineData("GameObject.New('a').Transform:Find(nil)", "bad argument #1 to 'QuendaEngine.Transform:Find' (string expected, got nil)")]
+    [InlineData("GameObject.Find(true)", "bad argument #1 to 'QuendaEngine.GameObject.Find' (string expected, got boolean)")]
+    public void Nil_for_an_engine_parameter_that_takes_none_names_the_argument_and_member(string call, string message)
+    {
+        Run($"ok, err = pcall(function() local r = {call} return r end)", "nil.lua");
+        Assert.False(Lua.GetGlobal<bool>("ok"));
+        Assert.Equal("nil.lua:1: " + message, Lua.GetGlobal<string>("err"));
+    }
+}

@@ -165,6 +165,23 @@ public static class BindingEmitter
 
     private static string Args(ParameterInfo[] ps, int n, int offset = 0) => string.Join(", ", ps.Take(n).Select((p, i) => "a" + (i + offset)));
 
+    private static readonly NullabilityInfoContext Nullability = new();
+
+    /// <summary>
+    /// The arguments as the call passes them: a string or engine object the member does not accept as null is
+    /// checked, so nil is refused naming the argument and the member instead of failing inside the engine.
+    /// </summary>
+    private static string CallArgs(ParameterInfo[] ps, int n, int offset = 0) =>
+        string.Join(", ", ps.Skip(offset).Take(n).Select((p, i) => RequiresValue(p) ? $"global::Kelvo.Lua.LuaArgs.NotNil(a{i}, {i + 1})" : "a" + i));
+
+    private static bool RequiresValue(ParameterInfo p)
+    {
+        var t = p.ParameterType;
+        if (t.IsValueType || typeof(Delegate).IsAssignableFrom(t) || t == typeof(object) || (p.HasDefaultValue && p.DefaultValue == null)) return false;
+        if (t != typeof(string) && t.Assembly != typeof(GameObject).Assembly && t.Assembly != typeof(UIWidget).Assembly) return false;
+        return Nullability.Create(p).WriteState == NullabilityState.NotNull;
+    }
+
     private static string TypeArgs(IEnumerable<Type> types) { var list = types.Select(Name).ToList(); return list.Count == 0 ? "" : "<" + string.Join(", ", list) + ">"; }
 
     private static string InstanceMethod(MethodInfo m, int n)
@@ -174,7 +191,7 @@ public static class BindingEmitter
         var types = ps.Take(n).Select(p => p.ParameterType).ToList();
         if (!isVoid) types.Add(m.ReturnType);
         string lambdaArgs = n == 0 ? "o" : "(o, " + Args(ps, n) + ")";
-        return $".Method{TypeArgs(types)}(\"{m.Name}\", {lambdaArgs} => o.{Id(m.Name)}({Args(ps, n)}))";
+        return $".Method{TypeArgs(types)}(\"{m.Name}\", {lambdaArgs} => o.{Id(m.Name)}({CallArgs(ps, n)}))";
     }
 
     private static string ExtensionMethod(Type owner, MethodInfo m, int n)
@@ -183,7 +200,7 @@ public static class BindingEmitter
         bool isVoid = m.ReturnType == typeof(void);
         var types = ps.Skip(1).Take(n - 1).Select(p => p.ParameterType).ToList();
         if (!isVoid) types.Add(m.ReturnType);
-        var call = string.Join(", ", new[] { "o" }.Concat(Enumerable.Range(0, n - 1).Select(i => "a" + i)));
+        var call = n == 1 ? "o" : "o, " + CallArgs(ps, n - 1, 1);
         string lambdaArgs = n == 1 ? "o" : "(o, " + string.Join(", ", Enumerable.Range(0, n - 1).Select(i => "a" + i)) + ")";
         return $".Method{TypeArgs(types)}(\"{m.Name}\", {lambdaArgs} => {Name(owner)}.{Id(m.Name)}({call}))";
     }
@@ -194,7 +211,7 @@ public static class BindingEmitter
         bool isVoid = m.ReturnType == typeof(void);
         var types = ps.Take(n).Select(p => p.ParameterType).ToList();
         if (!isVoid) types.Add(m.ReturnType);
-        return $".Static{TypeArgs(types)}(\"{m.Name}\", ({Args(ps, n)}) => {Name(owner)}.{Id(m.Name)}({Args(ps, n)}))";
+        return $".Static{TypeArgs(types)}(\"{m.Name}\", ({Args(ps, n)}) => {Name(owner)}.{Id(m.Name)}({CallArgs(ps, n)}))";
     }
 
     private static string Constructor(Type owner, ConstructorInfo c, int n)
@@ -202,7 +219,7 @@ public static class BindingEmitter
         var ps = c.GetParameters();
         var types = ps.Take(n).Select(p => p.ParameterType).ToList();
         string generic = types.Count == 0 ? "" : "<" + string.Join(", ", types.Select(Name)) + ">";
-        return $".Constructor{generic}(({Args(ps, n)}) => new {Name(owner)}({Args(ps, n)}))";
+        return $".Constructor{generic}(({Args(ps, n)}) => new {Name(owner)}({CallArgs(ps, n)}))";
     }
 
     private static readonly HashSet<string> Keywords = ["base", "event", "object", "string", "params", "lock", "operator", "checked", "fixed", "in", "out", "ref"];

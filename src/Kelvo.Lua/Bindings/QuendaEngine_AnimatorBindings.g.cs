@@ -11,21 +11,21 @@ internal static class QuendaEngine_AnimatorBindings
         lua.Class<global::QuendaEngine.Animator>()
             .Property<global::QuendaEngine.AnimatorController>("Controller", o => o.Controller, (o, v) => o.Controller = v)
             .Property<float>("Speed", o => o.Speed, (o, v) => o.Speed = v)
-            .Method<string, float>("CrossFade", (o, a0, a1) => o.CrossFade(a0, a1))
-            .Method<string, float, int>("CrossFade", (o, a0, a1, a2) => o.CrossFade(a0, a1, a2))
-            .Method<string, float>("CrossFadeInFixedTime", (o, a0, a1) => o.CrossFadeInFixedTime(a0, a1))
-            .Method<string, float, int>("CrossFadeInFixedTime", (o, a0, a1, a2) => o.CrossFadeInFixedTime(a0, a1, a2))
+            .Method<string, float>("CrossFade", (o, a0, a1) => o.CrossFade(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1))
+            .Method<string, float, int>("CrossFade", (o, a0, a1, a2) => o.CrossFade(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1, a2))
+            .Method<string, float>("CrossFadeInFixedTime", (o, a0, a1) => o.CrossFadeInFixedTime(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1))
+            .Method<string, float, int>("CrossFadeInFixedTime", (o, a0, a1, a2) => o.CrossFadeInFixedTime(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1, a2))
             .Method<int, global::QuendaEngine.AnimatorStateInfo>("GetCurrentAnimatorStateInfo", (o, a0) => o.GetCurrentAnimatorStateInfo(a0))
             .Method<int, global::QuendaEngine.AnimatorStateInfo>("GetNextAnimatorStateInfo", (o, a0) => o.GetNextAnimatorStateInfo(a0))
             .Method<int, int, bool>("HasState", (o, a0, a1) => o.HasState(a0, a1))
             .Method<int, bool>("IsInTransition", (o, a0) => o.IsInTransition(a0))
-            .Method<string>("Play", (o, a0) => o.Play(a0))
-            .Method<string, int>("Play", (o, a0, a1) => o.Play(a0, a1))
-            .Method<string, int, float>("Play", (o, a0, a1, a2) => o.Play(a0, a1, a2))
+            .Method<string>("Play", (o, a0) => o.Play(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
+            .Method<string, int>("Play", (o, a0, a1) => o.Play(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1))
+            .Method<string, int, float>("Play", (o, a0, a1, a2) => o.Play(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1, a2))
             .Method<int>("Play", (o, a0) => o.Play(a0))
             .Method<int, int>("Play", (o, a0, a1) => o.Play(a0, a1))
             .Method<int, int, float>("Play", (o, a0, a1, a2) => o.Play(a0, a1, a2))
-            .Static<string, int>("StringToHash", (a0) => global::QuendaEngine.Animator.StringToHash(a0));
+            .Static<string, int>("StringToHash", (a0) => global::QuendaEngine.Animator.StringToHash(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)));
         lua.Alias("Animator", "QuendaEngine.Animator");
     }
 }

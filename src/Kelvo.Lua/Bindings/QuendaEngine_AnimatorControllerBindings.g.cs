@@ -11,11 +11,11 @@ internal static class QuendaEngine_AnimatorControllerBindings
         lua.Class<global::QuendaEngine.AnimatorController>()
             .Property<global::System.Collections.Generic.IReadOnlyList<global::QuendaEngine.AnimatorState>>("States", o => o.States)
             .Property<string>("DefaultState", o => o.DefaultState, (o, v) => o.DefaultState = v)
-            .Method<string, float, global::QuendaEngine.AnimatorState>("AddState", (o, a0, a1) => o.AddState(a0, a1))
-            .Method<string, float, bool, global::QuendaEngine.AnimatorState>("AddState", (o, a0, a1, a2) => o.AddState(a0, a1, a2))
+            .Method<string, float, global::QuendaEngine.AnimatorState>("AddState", (o, a0, a1) => o.AddState(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1))
+            .Method<string, float, bool, global::QuendaEngine.AnimatorState>("AddState", (o, a0, a1, a2) => o.AddState(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1, a2))
             .Method<int, global::QuendaEngine.AnimatorState>("FindState", (o, a0) => o.FindState(a0))
-            .Method<string, global::QuendaEngine.AnimatorState>("FindState", (o, a0) => o.FindState(a0))
-            .Static<string, byte[], global::QuendaEngine.AnimatorController>("FromJson", (a0, a1) => global::QuendaEngine.AnimatorController.FromJson(a0, a1));
+            .Method<string, global::QuendaEngine.AnimatorState>("FindState", (o, a0) => o.FindState(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
+            .Static<string, byte[], global::QuendaEngine.AnimatorController>("FromJson", (a0, a1) => global::QuendaEngine.AnimatorController.FromJson(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1));
         lua.Alias("AnimatorController", "QuendaEngine.AnimatorController");
     }
 }

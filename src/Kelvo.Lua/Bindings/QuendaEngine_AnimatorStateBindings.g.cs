@@ -19,9 +19,9 @@ internal static class QuendaEngine_AnimatorStateBindings
             .Property<float>("ExitTime", o => o.ExitTime, (o, v) => o.ExitTime = v)
             .Property<float>("TransitionDuration", o => o.TransitionDuration, (o, v) => o.TransitionDuration = v)
             .Property<global::System.Collections.Generic.IReadOnlyList<global::QuendaEngine.StateMachineBehaviour>>("Behaviours", o => o.Behaviours)
-            .Method<string, global::QuendaEngine.AnimatorState>("TransitionTo", (o, a0) => o.TransitionTo(a0))
-            .Method<string, float, global::QuendaEngine.AnimatorState>("TransitionTo", (o, a0, a1) => o.TransitionTo(a0, a1))
-            .Method<string, float, float, global::QuendaEngine.AnimatorState>("TransitionTo", (o, a0, a1, a2) => o.TransitionTo(a0, a1, a2));
+            .Method<string, global::QuendaEngine.AnimatorState>("TransitionTo", (o, a0) => o.TransitionTo(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
+            .Method<string, float, global::QuendaEngine.AnimatorState>("TransitionTo", (o, a0, a1) => o.TransitionTo(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1))
+            .Method<string, float, float, global::QuendaEngine.AnimatorState>("TransitionTo", (o, a0, a1, a2) => o.TransitionTo(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1, a2));
         lua.Alias("AnimatorState", "QuendaEngine.AnimatorState");
     }
 }

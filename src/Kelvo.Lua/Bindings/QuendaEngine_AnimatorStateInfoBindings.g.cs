@@ -16,7 +16,7 @@ internal static class QuendaEngine_AnimatorStateInfoBindings
             .Property<int>("NameHash", o => o.NameHash)
             .Property<bool>("Loop", o => o.Loop)
             .Property<float>("Speed", o => o.Speed)
-            .Method<string, bool>("IsName", (o, a0) => o.IsName(a0));
+            .Method<string, bool>("IsName", (o, a0) => o.IsName(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)));
         lua.Alias("AnimatorStateInfo", "QuendaEngine.AnimatorStateInfo");
     }
 }

@@ -16,7 +16,7 @@ internal static class QuendaEngine_ApplicationBindings
             .StaticProperty<bool>("RunInBackground", () => global::QuendaEngine.Application.RunInBackground, v => global::QuendaEngine.Application.RunInBackground = v)
             .StaticProperty<bool>("IsPaused", () => global::QuendaEngine.Application.IsPaused)
             .StaticProperty<bool>("IsQuitting", () => global::QuendaEngine.Application.IsQuitting)
-            .Static<string, bool>("OpenUrl", (a0) => global::QuendaEngine.Application.OpenUrl(a0))
+            .Static<string, bool>("OpenUrl", (a0) => global::QuendaEngine.Application.OpenUrl(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
             .Static("Quit", () => global::QuendaEngine.Application.Quit())
             .Static<bool>("SetPaused", (a0) => global::QuendaEngine.Application.SetPaused(a0));
         lua.Alias("Application", "QuendaEngine.Application");

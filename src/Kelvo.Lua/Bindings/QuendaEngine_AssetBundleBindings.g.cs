@@ -10,21 +10,21 @@ internal static class QuendaEngine_AssetBundleBindings
     {
         lua.Class<global::QuendaEngine.AssetBundle>()
             .Property<bool>("IsStreamedSceneAssetBundle", o => o.IsStreamedSceneAssetBundle)
-            .Method<string, bool>("Contains", (o, a0) => o.Contains(a0))
+            .Method<string, bool>("Contains", (o, a0) => o.Contains(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
             .Method<string[]>("GetAllAssetNames", o => o.GetAllAssetNames())
             .Method<string[]>("GetAllScenePaths", o => o.GetAllScenePaths())
             .Method<global::QuendaEngine.EngineObject[]>("LoadAllAssets", o => o.LoadAllAssets())
             .Method<global::System.Type, global::QuendaEngine.EngineObject[]>("LoadAllAssets", (o, a0) => o.LoadAllAssets(a0))
             .Method<global::QuendaEngine.AssetBundleRequest>("LoadAllAssetsAsync", o => o.LoadAllAssetsAsync())
             .Method<global::System.Type, global::QuendaEngine.AssetBundleRequest>("LoadAllAssetsAsync", (o, a0) => o.LoadAllAssetsAsync(a0))
-            .Method<string, global::QuendaEngine.EngineObject>("LoadAsset", (o, a0) => o.LoadAsset(a0))
-            .Method<string, global::System.Type, global::QuendaEngine.EngineObject>("LoadAsset", (o, a0, a1) => o.LoadAsset(a0, a1))
-            .Method<string, global::System.Type, global::QuendaEngine.AssetBundleRequest>("LoadAssetAsync", (o, a0, a1) => o.LoadAssetAsync(a0, a1))
+            .Method<string, global::QuendaEngine.EngineObject>("LoadAsset", (o, a0) => o.LoadAsset(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
+            .Method<string, global::System.Type, global::QuendaEngine.EngineObject>("LoadAsset", (o, a0, a1) => o.LoadAsset(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1))
+            .Method<string, global::System.Type, global::QuendaEngine.AssetBundleRequest>("LoadAssetAsync", (o, a0, a1) => o.LoadAssetAsync(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1))
             .Method<bool>("Unload", (o, a0) => o.Unload(a0))
             .Static<global::QuendaEngine.AssetBundle[]>("GetAllLoadedAssetBundles", () => global::QuendaEngine.AssetBundle.GetAllLoadedAssetBundles())
-            .Static<string, global::QuendaEngine.AssetBundle>("LoadFromFile", (a0) => global::QuendaEngine.AssetBundle.LoadFromFile(a0))
-            .Static<string, global::QuendaEngine.AssetBundleCreateRequest>("LoadFromFileAsync", (a0) => global::QuendaEngine.AssetBundle.LoadFromFileAsync(a0))
-            .Static<global::System.IO.Stream, string, global::QuendaEngine.AssetBundle>("LoadFromStream", (a0, a1) => global::QuendaEngine.AssetBundle.LoadFromStream(a0, a1))
+            .Static<string, global::QuendaEngine.AssetBundle>("LoadFromFile", (a0) => global::QuendaEngine.AssetBundle.LoadFromFile(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
+            .Static<string, global::QuendaEngine.AssetBundleCreateRequest>("LoadFromFileAsync", (a0) => global::QuendaEngine.AssetBundle.LoadFromFileAsync(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
+            .Static<global::System.IO.Stream, string, global::QuendaEngine.AssetBundle>("LoadFromStream", (a0, a1) => global::QuendaEngine.AssetBundle.LoadFromStream(a0, global::Kelvo.Lua.LuaArgs.NotNil(a1, 2)))
             .Static<bool>("UnloadAllAssetBundles", (a0) => global::QuendaEngine.AssetBundle.UnloadAllAssetBundles(a0));
         lua.Alias("AssetBundle", "QuendaEngine.AssetBundle");
     }

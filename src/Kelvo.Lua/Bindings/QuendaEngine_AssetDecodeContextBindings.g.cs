@@ -14,7 +14,7 @@ internal static class QuendaEngine_AssetDecodeContextBindings
             .Property<global::QuendaEngine.AssetKind>("Kind", o => o.Kind)
             .Property<byte[]>("Data", o => o.Data)
             .Property<string>("Source", o => o.Source)
-            .Method<string, global::System.Type, global::QuendaEngine.EngineObject>("LoadReference", (o, a0, a1) => o.LoadReference(a0, a1));
+            .Method<string, global::System.Type, global::QuendaEngine.EngineObject>("LoadReference", (o, a0, a1) => o.LoadReference(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1));
         lua.Alias("AssetDecodeContext", "QuendaEngine.AssetDecodeContext");
     }
 }

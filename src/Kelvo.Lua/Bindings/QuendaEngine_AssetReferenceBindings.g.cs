@@ -14,7 +14,7 @@ internal static class QuendaEngine_AssetReferenceBindings
             .Property<string>("Asset", o => o.Asset)
             .Property<global::QuendaEngine.AssetBundle>("Bundle", o => o.Bundle)
             .Method<global::QuendaEngine.AssetReference, bool>("Equals", (o, a0) => o.Equals(a0))
-            .Constructor<string, global::System.Type, string, global::QuendaEngine.AssetBundle>((a0, a1, a2, a3) => new global::QuendaEngine.AssetReference(a0, a1, a2, a3));
+            .Constructor<string, global::System.Type, string, global::QuendaEngine.AssetBundle>((a0, a1, a2, a3) => new global::QuendaEngine.AssetReference(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1, global::Kelvo.Lua.LuaArgs.NotNil(a2, 3), a3));
         lua.Alias("AssetReference", "QuendaEngine.AssetReference");
     }
 }

@@ -14,8 +14,8 @@ internal static class QuendaEngine_AudioClipBindings
             .Property<int>("Samples", o => o.Samples)
             .Property<float>("Length", o => o.Length)
             .Method<float[], int, int>("GetData", (o, a0, a1) => o.GetData(a0, a1))
-            .Static<string, float[], int, int, global::QuendaEngine.AudioClip>("Create", (a0, a1, a2, a3) => global::QuendaEngine.AudioClip.Create(a0, a1, a2, a3))
-            .Static<string, byte[], global::QuendaEngine.AudioClip>("Decode", (a0, a1) => global::QuendaEngine.AudioClip.Decode(a0, a1));
+            .Static<string, float[], int, int, global::QuendaEngine.AudioClip>("Create", (a0, a1, a2, a3) => global::QuendaEngine.AudioClip.Create(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1, a2, a3))
+            .Static<string, byte[], global::QuendaEngine.AudioClip>("Decode", (a0, a1) => global::QuendaEngine.AudioClip.Decode(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1));
         lua.Alias("AudioClip", "QuendaEngine.AudioClip");
     }
 }

@@ -15,7 +15,7 @@ internal static class QuendaEngine_BundleEntryBindings
             .Property<int>("Length", o => o.Length)
             .Property<string>("ShortName", o => o.ShortName)
             .Method<global::QuendaEngine.BundleEntry, bool>("Equals", (o, a0) => o.Equals(a0))
-            .Constructor<string, global::QuendaEngine.AssetKind, long, int>((a0, a1, a2, a3) => new global::QuendaEngine.BundleEntry(a0, a1, a2, a3));
+            .Constructor<string, global::QuendaEngine.AssetKind, long, int>((a0, a1, a2, a3) => new global::QuendaEngine.BundleEntry(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1, a2, a3));
         lua.Alias("BundleEntry", "QuendaEngine.BundleEntry");
     }
 }

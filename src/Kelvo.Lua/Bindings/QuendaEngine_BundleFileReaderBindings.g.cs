@@ -15,9 +15,9 @@ internal static class QuendaEngine_BundleFileReaderBindings
             .Method("Dispose", o => o.Dispose())
             .Method<global::QuendaEngine.BundleEntry, byte[]>("ReadEntry", (o, a0) => o.ReadEntry(a0))
             .StaticProperty<int>("WholeFileLimit", () => global::QuendaEngine.BundleFileReader.WholeFileLimit)
-            .Static<string, global::QuendaEngine.BundleFileReader>("Open", (a0) => global::QuendaEngine.BundleFileReader.Open(a0))
-            .Static<global::System.IO.Stream, string, global::QuendaEngine.BundleFileReader>("Open", (a0, a1) => global::QuendaEngine.BundleFileReader.Open(a0, a1))
-            .Static<global::System.IO.Stream, string, bool, global::QuendaEngine.BundleFileReader>("Open", (a0, a1, a2) => global::QuendaEngine.BundleFileReader.Open(a0, a1, a2));
+            .Static<string, global::QuendaEngine.BundleFileReader>("Open", (a0) => global::QuendaEngine.BundleFileReader.Open(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
+            .Static<global::System.IO.Stream, string, global::QuendaEngine.BundleFileReader>("Open", (a0, a1) => global::QuendaEngine.BundleFileReader.Open(a0, global::Kelvo.Lua.LuaArgs.NotNil(a1, 2)))
+            .Static<global::System.IO.Stream, string, bool, global::QuendaEngine.BundleFileReader>("Open", (a0, a1, a2) => global::QuendaEngine.BundleFileReader.Open(a0, global::Kelvo.Lua.LuaArgs.NotNil(a1, 2), a2));
         lua.Alias("BundleFileReader", "QuendaEngine.BundleFileReader");
     }
 }

@@ -11,13 +11,13 @@ internal static class QuendaEngine_ConsoleLogBindings
         lua.Class(typeof(global::QuendaEngine.ConsoleLog))
             .StaticProperty<global::System.IO.TextWriter>("Output", () => global::QuendaEngine.ConsoleLog.Output, v => global::QuendaEngine.ConsoleLog.Output = v)
             .Static("Flush", () => global::QuendaEngine.ConsoleLog.Flush())
-            .Static<string>("Log", (a0) => global::QuendaEngine.ConsoleLog.Log(a0))
-            .Static<string>("LogAssert", (a0) => global::QuendaEngine.ConsoleLog.LogAssert(a0))
-            .Static<string>("LogError", (a0) => global::QuendaEngine.ConsoleLog.LogError(a0))
+            .Static<string>("Log", (a0) => global::QuendaEngine.ConsoleLog.Log(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
+            .Static<string>("LogAssert", (a0) => global::QuendaEngine.ConsoleLog.LogAssert(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
+            .Static<string>("LogError", (a0) => global::QuendaEngine.ConsoleLog.LogError(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
             .Static<global::System.Exception>("LogException", (a0) => global::QuendaEngine.ConsoleLog.LogException(a0))
-            .Static<string>("LogWarning", (a0) => global::QuendaEngine.ConsoleLog.LogWarning(a0))
+            .Static<string>("LogWarning", (a0) => global::QuendaEngine.ConsoleLog.LogWarning(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
             .Static<global::System.Exception>("ReportUnhandled", (a0) => global::QuendaEngine.ConsoleLog.ReportUnhandled(a0))
-            .Static<string, global::QuendaEngine.LogKind, string>("Write", (a0, a1, a2) => global::QuendaEngine.ConsoleLog.Write(a0, a1, a2));
+            .Static<string, global::QuendaEngine.LogKind, string>("Write", (a0, a1, a2) => global::QuendaEngine.ConsoleLog.Write(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1, global::Kelvo.Lua.LuaArgs.NotNil(a2, 3)));
         lua.Alias("ConsoleLog", "QuendaEngine.ConsoleLog");
     }
 }

@@ -11,8 +11,8 @@ internal static class QuendaEngine_FontBindings
         lua.Class<global::QuendaEngine.Font>()
             .Property<string>("FilePath", o => o.FilePath)
             .Method<byte[]>("GetFontData", o => o.GetFontData())
-            .Static<string, byte[], global::QuendaEngine.Font>("CreateFromBytes", (a0, a1) => global::QuendaEngine.Font.CreateFromBytes(a0, a1))
-            .Static<string, global::QuendaEngine.Font>("CreateFromFile", (a0) => global::QuendaEngine.Font.CreateFromFile(a0))
+            .Static<string, byte[], global::QuendaEngine.Font>("CreateFromBytes", (a0, a1) => global::QuendaEngine.Font.CreateFromBytes(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1))
+            .Static<string, global::QuendaEngine.Font>("CreateFromFile", (a0) => global::QuendaEngine.Font.CreateFromFile(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
             .Static<bool, global::QuendaEngine.Font>("FindSystemFont", (a0) => global::QuendaEngine.Font.FindSystemFont(a0))
             .Static<bool, string>("FindSystemFontPath", (a0) => global::QuendaEngine.Font.FindSystemFontPath(a0));
         lua.Alias("Font", "QuendaEngine.Font");

@@ -9,8 +9,8 @@ internal static class QuendaEngine_FrameLoopBindings
     public static void Register(global::Kelvo.Lua.LuaState lua)
     {
         lua.Class(typeof(global::QuendaEngine.FrameLoop))
-            .Static<global::QuendaEngine.IFrameHost, global::System.Action, int>("Run", (a0, a1) => global::QuendaEngine.FrameLoop.Run(a0, a1))
-            .Static<global::QuendaEngine.IFrameHost, global::System.Action, int?, int>("Run", (a0, a1, a2) => global::QuendaEngine.FrameLoop.Run(a0, a1, a2));
+            .Static<global::QuendaEngine.IFrameHost, global::System.Action, int>("Run", (a0, a1) => global::QuendaEngine.FrameLoop.Run(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1))
+            .Static<global::QuendaEngine.IFrameHost, global::System.Action, int?, int>("Run", (a0, a1, a2) => global::QuendaEngine.FrameLoop.Run(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1, a2));
         lua.Alias("FrameLoop", "QuendaEngine.FrameLoop");
     }
 }

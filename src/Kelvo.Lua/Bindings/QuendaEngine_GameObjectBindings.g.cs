@@ -18,12 +18,12 @@ internal static class QuendaEngine_GameObjectBindings
             .Property<global::QuendaEngine.Scene>("Scene", o => o.Scene)
             .Method<global::System.Type, global::QuendaEngine.Component>("AddComponent", (o, a0) => o.AddComponent(a0))
             .Method<global::System.Type, global::QuendaEngine.Component>("GetComponent", (o, a0) => o.GetComponent(a0))
-            .Method<string, global::QuendaEngine.Component>("GetComponent", (o, a0) => o.GetComponent(a0))
+            .Method<string, global::QuendaEngine.Component>("GetComponent", (o, a0) => o.GetComponent(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
             .Method("KeepAlive", o => o.KeepAlive())
             .Method<bool>("SetActive", (o, a0) => o.SetActive(a0))
-            .Constructor<string>((a0) => new global::QuendaEngine.GameObject(a0))
-            .Constructor<string, global::System.Type[]>((a0, a1) => new global::QuendaEngine.GameObject(a0, a1))
-            .Static<string, global::QuendaEngine.GameObject>("Find", (a0) => global::QuendaEngine.GameObject.Find(a0));
+            .Constructor<string>((a0) => new global::QuendaEngine.GameObject(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
+            .Constructor<string, global::System.Type[]>((a0, a1) => new global::QuendaEngine.GameObject(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1))
+            .Static<string, global::QuendaEngine.GameObject>("Find", (a0) => global::QuendaEngine.GameObject.Find(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)));
         lua.Alias("GameObject", "QuendaEngine.GameObject");
     }
 }

@@ -15,7 +15,7 @@ internal static class QuendaEngine_InputBindings
             .StaticProperty<string>("InputString", () => global::QuendaEngine.Input.InputString)
             .StaticProperty<int>("TouchCount", () => global::QuendaEngine.Input.TouchCount)
             .StaticProperty<global::System.Collections.Generic.IReadOnlyList<global::QuendaEngine.Touch>>("Touches", () => global::QuendaEngine.Input.Touches)
-            .Static<string, float>("GetAxis", (a0) => global::QuendaEngine.Input.GetAxis(a0))
+            .Static<string, float>("GetAxis", (a0) => global::QuendaEngine.Input.GetAxis(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
             .Static<global::QuendaEngine.KeyCode, bool>("GetKey", (a0) => global::QuendaEngine.Input.GetKey(a0))
             .Static<global::QuendaEngine.KeyCode, bool>("GetKeyDown", (a0) => global::QuendaEngine.Input.GetKeyDown(a0))
             .Static<global::QuendaEngine.KeyCode, bool>("GetKeyUp", (a0) => global::QuendaEngine.Input.GetKeyUp(a0))

@@ -12,8 +12,8 @@ internal static class QuendaEngine_LayerMaskBindings
             .Property<int>("Value", o => o.Value)
             .Constructor<int>((a0) => new global::QuendaEngine.LayerMask(a0))
             .Static<int, string>("LayerToName", (a0) => global::QuendaEngine.LayerMask.LayerToName(a0))
-            .Static<string, int>("NameToLayer", (a0) => global::QuendaEngine.LayerMask.NameToLayer(a0))
-            .Static<int, string>("SetLayerName", (a0, a1) => global::QuendaEngine.LayerMask.SetLayerName(a0, a1));
+            .Static<string, int>("NameToLayer", (a0) => global::QuendaEngine.LayerMask.NameToLayer(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
+            .Static<int, string>("SetLayerName", (a0, a1) => global::QuendaEngine.LayerMask.SetLayerName(a0, global::Kelvo.Lua.LuaArgs.NotNil(a1, 2)));
         lua.Alias("LayerMask", "QuendaEngine.LayerMask");
     }
 }

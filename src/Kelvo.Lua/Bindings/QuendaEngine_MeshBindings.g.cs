@@ -22,15 +22,15 @@ internal static class QuendaEngine_MeshBindings
             .Property<global::QuendaEngine.Bounds>("Bounds", o => o.Bounds, (o, v) => o.Bounds = v)
             .Method("Clear", o => o.Clear())
             .Method<global::QuendaEngine.EngineObject>("CloneAsset", o => o.CloneAsset())
-            .Method<global::QuendaEngine.CombineInstance[]>("CombineMeshes", (o, a0) => o.CombineMeshes(a0))
-            .Method<global::QuendaEngine.CombineInstance[], bool>("CombineMeshes", (o, a0, a1) => o.CombineMeshes(a0, a1))
-            .Method<global::QuendaEngine.CombineInstance[], bool, bool>("CombineMeshes", (o, a0, a1, a2) => o.CombineMeshes(a0, a1, a2))
+            .Method<global::QuendaEngine.CombineInstance[]>("CombineMeshes", (o, a0) => o.CombineMeshes(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
+            .Method<global::QuendaEngine.CombineInstance[], bool>("CombineMeshes", (o, a0, a1) => o.CombineMeshes(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1))
+            .Method<global::QuendaEngine.CombineInstance[], bool, bool>("CombineMeshes", (o, a0, a1, a2) => o.CombineMeshes(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1, a2))
             .Method<int, int[]>("GetTriangles", (o, a0) => o.GetTriangles(a0))
             .Method("RecalculateBounds", o => o.RecalculateBounds())
             .Method("RecalculateNormals", o => o.RecalculateNormals())
             .Method<int[], int>("SetTriangles", (o, a0, a1) => o.SetTriangles(a0, a1))
             .Constructor(() => new global::QuendaEngine.Mesh())
-            .Constructor<string>((a0) => new global::QuendaEngine.Mesh(a0))
+            .Constructor<string>((a0) => new global::QuendaEngine.Mesh(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
             .Static<global::QuendaEngine.PrimitiveType, global::QuendaEngine.Mesh>("CreatePrimitive", (a0) => global::QuendaEngine.Mesh.CreatePrimitive(a0));
         lua.Alias("Mesh", "QuendaEngine.Mesh");
     }

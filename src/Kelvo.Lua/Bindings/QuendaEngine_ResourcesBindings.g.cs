@@ -10,10 +10,10 @@ internal static class QuendaEngine_ResourcesBindings
     {
         lua.Class(typeof(global::QuendaEngine.Resources))
             .StaticProperty<string>("RootPath", () => global::QuendaEngine.Resources.RootPath, v => global::QuendaEngine.Resources.RootPath = v)
-            .Static<string, global::QuendaEngine.EngineObject>("Load", (a0) => global::QuendaEngine.Resources.Load(a0))
-            .Static<string, global::System.Type, global::QuendaEngine.EngineObject>("Load", (a0, a1) => global::QuendaEngine.Resources.Load(a0, a1))
-            .Static<string, global::System.Type, global::QuendaEngine.ResourceRequest>("LoadAsync", (a0, a1) => global::QuendaEngine.Resources.LoadAsync(a0, a1))
-            .Static<global::QuendaEngine.EngineObject>("UnloadAsset", (a0) => global::QuendaEngine.Resources.UnloadAsset(a0))
+            .Static<string, global::QuendaEngine.EngineObject>("Load", (a0) => global::QuendaEngine.Resources.Load(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
+            .Static<string, global::System.Type, global::QuendaEngine.EngineObject>("Load", (a0, a1) => global::QuendaEngine.Resources.Load(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1))
+            .Static<string, global::System.Type, global::QuendaEngine.ResourceRequest>("LoadAsync", (a0, a1) => global::QuendaEngine.Resources.LoadAsync(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1))
+            .Static<global::QuendaEngine.EngineObject>("UnloadAsset", (a0) => global::QuendaEngine.Resources.UnloadAsset(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
             .Static("UnloadUnusedAssets", () => global::QuendaEngine.Resources.UnloadUnusedAssets());
         lua.Alias("Resources", "QuendaEngine.Resources");
     }

@@ -12,22 +12,22 @@ internal static class QuendaEngine_SceneManagerBindings
             .StaticProperty<string>("ScenesFolder", () => global::QuendaEngine.SceneManager.ScenesFolder, v => global::QuendaEngine.SceneManager.ScenesFolder = v)
             .StaticProperty<int>("SceneCountInBuildSettings", () => global::QuendaEngine.SceneManager.SceneCountInBuildSettings)
             .StaticProperty<int>("SceneCount", () => global::QuendaEngine.SceneManager.SceneCount)
-            .Static<string, string>("AddBuiltInScene", (a0, a1) => global::QuendaEngine.SceneManager.AddBuiltInScene(a0, a1))
+            .Static<string, string>("AddBuiltInScene", (a0, a1) => global::QuendaEngine.SceneManager.AddBuiltInScene(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), global::Kelvo.Lua.LuaArgs.NotNil(a1, 2)))
             .Static<global::QuendaEngine.Scene>("GetActiveScene", () => global::QuendaEngine.SceneManager.GetActiveScene())
             .Static<global::System.Collections.Generic.IEnumerable<global::QuendaEngine.GameObject>>("GetAllGameObjects", () => global::QuendaEngine.SceneManager.GetAllGameObjects())
-            .Static<string, global::QuendaEngine.Scene>("GetSceneByName", (a0) => global::QuendaEngine.SceneManager.GetSceneByName(a0))
-            .Static<string, global::QuendaEngine.Scene>("LoadScene", (a0) => global::QuendaEngine.SceneManager.LoadScene(a0))
-            .Static<string, global::QuendaEngine.LoadSceneMode, global::QuendaEngine.Scene>("LoadScene", (a0, a1) => global::QuendaEngine.SceneManager.LoadScene(a0, a1))
+            .Static<string, global::QuendaEngine.Scene>("GetSceneByName", (a0) => global::QuendaEngine.SceneManager.GetSceneByName(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
+            .Static<string, global::QuendaEngine.Scene>("LoadScene", (a0) => global::QuendaEngine.SceneManager.LoadScene(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
+            .Static<string, global::QuendaEngine.LoadSceneMode, global::QuendaEngine.Scene>("LoadScene", (a0, a1) => global::QuendaEngine.SceneManager.LoadScene(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1))
             .Static<int, global::QuendaEngine.Scene>("LoadScene", (a0) => global::QuendaEngine.SceneManager.LoadScene(a0))
             .Static<int, global::QuendaEngine.LoadSceneMode, global::QuendaEngine.Scene>("LoadScene", (a0, a1) => global::QuendaEngine.SceneManager.LoadScene(a0, a1))
-            .Static<string, global::QuendaEngine.SceneLoadOperation>("LoadSceneAsync", (a0) => global::QuendaEngine.SceneManager.LoadSceneAsync(a0))
-            .Static<string, global::QuendaEngine.LoadSceneMode, global::QuendaEngine.SceneLoadOperation>("LoadSceneAsync", (a0, a1) => global::QuendaEngine.SceneManager.LoadSceneAsync(a0, a1))
+            .Static<string, global::QuendaEngine.SceneLoadOperation>("LoadSceneAsync", (a0) => global::QuendaEngine.SceneManager.LoadSceneAsync(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
+            .Static<string, global::QuendaEngine.LoadSceneMode, global::QuendaEngine.SceneLoadOperation>("LoadSceneAsync", (a0, a1) => global::QuendaEngine.SceneManager.LoadSceneAsync(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1))
             .Static<int, global::QuendaEngine.SceneLoadOperation>("LoadSceneAsync", (a0) => global::QuendaEngine.SceneManager.LoadSceneAsync(a0))
             .Static<int, global::QuendaEngine.LoadSceneMode, global::QuendaEngine.SceneLoadOperation>("LoadSceneAsync", (a0, a1) => global::QuendaEngine.SceneManager.LoadSceneAsync(a0, a1))
-            .Static<string, global::System.Action<global::QuendaEngine.Scene>>("RegisterCodeScene", (a0, a1) => global::QuendaEngine.SceneManager.RegisterCodeScene(a0, a1))
-            .Static<global::QuendaEngine.Scene, bool>("SetActiveScene", (a0) => global::QuendaEngine.SceneManager.SetActiveScene(a0))
-            .Static<string, global::QuendaEngine.SceneUnloadOperation>("UnloadSceneAsync", (a0) => global::QuendaEngine.SceneManager.UnloadSceneAsync(a0))
-            .Static<global::QuendaEngine.Scene, global::QuendaEngine.SceneUnloadOperation>("UnloadSceneAsync", (a0) => global::QuendaEngine.SceneManager.UnloadSceneAsync(a0));
+            .Static<string, global::System.Action<global::QuendaEngine.Scene>>("RegisterCodeScene", (a0, a1) => global::QuendaEngine.SceneManager.RegisterCodeScene(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1))
+            .Static<global::QuendaEngine.Scene, bool>("SetActiveScene", (a0) => global::QuendaEngine.SceneManager.SetActiveScene(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
+            .Static<string, global::QuendaEngine.SceneUnloadOperation>("UnloadSceneAsync", (a0) => global::QuendaEngine.SceneManager.UnloadSceneAsync(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
+            .Static<global::QuendaEngine.Scene, global::QuendaEngine.SceneUnloadOperation>("UnloadSceneAsync", (a0) => global::QuendaEngine.SceneManager.UnloadSceneAsync(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)));
         lua.Alias("SceneManager", "QuendaEngine.SceneManager");
     }
 }

@@ -16,7 +16,7 @@ internal static class QuendaEngine_ShaderBindings
             .StaticProperty<int>("AlphaTestQueue", () => global::QuendaEngine.Shader.AlphaTestQueue)
             .StaticProperty<int>("TransparentQueue", () => global::QuendaEngine.Shader.TransparentQueue)
             .StaticProperty<string>("RadialBlurName", () => global::QuendaEngine.Shader.RadialBlurName)
-            .Static<string, global::QuendaEngine.Shader>("Find", (a0) => global::QuendaEngine.Shader.Find(a0));
+            .Static<string, global::QuendaEngine.Shader>("Find", (a0) => global::QuendaEngine.Shader.Find(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)));
         lua.Alias("Shader", "QuendaEngine.Shader");
     }
 }

@@ -11,10 +11,10 @@ internal static class QuendaEngine_SpriteAtlasBindings
         lua.Class<global::QuendaEngine.SpriteAtlas>()
             .Property<global::QuendaEngine.Texture2D>("Texture", o => o.Texture)
             .Property<int>("SpriteCount", o => o.SpriteCount)
-            .Method<string, global::QuendaEngine.Sprite>("GetSprite", (o, a0) => o.GetSprite(a0))
+            .Method<string, global::QuendaEngine.Sprite>("GetSprite", (o, a0) => o.GetSprite(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
             .Method<global::QuendaEngine.Sprite[]>("GetSprites", o => o.GetSprites())
             .Method<string>("ToJson", o => o.ToJson())
-            .Static<string, string, global::System.Func<string, global::QuendaEngine.Texture2D>, global::QuendaEngine.SpriteAtlas>("FromJson", (a0, a1, a2) => global::QuendaEngine.SpriteAtlas.FromJson(a0, a1, a2));
+            .Static<string, string, global::System.Func<string, global::QuendaEngine.Texture2D>, global::QuendaEngine.SpriteAtlas>("FromJson", (a0, a1, a2) => global::QuendaEngine.SpriteAtlas.FromJson(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), global::Kelvo.Lua.LuaArgs.NotNil(a1, 2), a2));
         lua.Alias("SpriteAtlas", "QuendaEngine.SpriteAtlas");
     }
 }

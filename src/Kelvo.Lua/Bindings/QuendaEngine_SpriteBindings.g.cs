@@ -17,8 +17,8 @@ internal static class QuendaEngine_SpriteBindings
             .Property<global::QuendaEngine.Vector4>("Border", o => o.Border)
             .Property<float>("PixelsPerUnit", o => o.PixelsPerUnit)
             .Property<global::QuendaEngine.Bounds>("Bounds", o => o.Bounds)
-            .Static<global::QuendaEngine.Texture2D, global::QuendaEngine.Rect, global::QuendaEngine.Vector2, global::QuendaEngine.Sprite>("Create", (a0, a1, a2) => global::QuendaEngine.Sprite.Create(a0, a1, a2))
-            .Static<global::QuendaEngine.Texture2D, global::QuendaEngine.Rect, global::QuendaEngine.Vector2, float, global::QuendaEngine.Sprite>("Create", (a0, a1, a2, a3) => global::QuendaEngine.Sprite.Create(a0, a1, a2, a3));
+            .Static<global::QuendaEngine.Texture2D, global::QuendaEngine.Rect, global::QuendaEngine.Vector2, global::QuendaEngine.Sprite>("Create", (a0, a1, a2) => global::QuendaEngine.Sprite.Create(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1, a2))
+            .Static<global::QuendaEngine.Texture2D, global::QuendaEngine.Rect, global::QuendaEngine.Vector2, float, global::QuendaEngine.Sprite>("Create", (a0, a1, a2, a3) => global::QuendaEngine.Sprite.Create(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1, a2, a3));
         lua.Alias("Sprite", "QuendaEngine.Sprite");
     }
 }

@@ -9,8 +9,8 @@ internal static class QuendaEngine_StateMachineBehaviourBindings
     public static void Register(global::Kelvo.Lua.LuaState lua)
     {
         lua.Class<global::QuendaEngine.StateMachineBehaviour>()
-            .Method<global::QuendaEngine.Animator, global::QuendaEngine.AnimatorStateInfo, int>("OnStateEnter", (o, a0, a1, a2) => o.OnStateEnter(a0, a1, a2))
-            .Method<global::QuendaEngine.Animator, global::QuendaEngine.AnimatorStateInfo, int>("OnStateExit", (o, a0, a1, a2) => o.OnStateExit(a0, a1, a2));
+            .Method<global::QuendaEngine.Animator, global::QuendaEngine.AnimatorStateInfo, int>("OnStateEnter", (o, a0, a1, a2) => o.OnStateEnter(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1, a2))
+            .Method<global::QuendaEngine.Animator, global::QuendaEngine.AnimatorStateInfo, int>("OnStateExit", (o, a0, a1, a2) => o.OnStateExit(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1, a2));
         lua.Alias("StateMachineBehaviour", "QuendaEngine.StateMachineBehaviour");
     }
 }

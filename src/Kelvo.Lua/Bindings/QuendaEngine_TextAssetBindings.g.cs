@@ -12,7 +12,7 @@ internal static class QuendaEngine_TextAssetBindings
             .Property<string>("Text", o => o.Text)
             .Property<byte[]>("Bytes", o => o.Bytes)
             .Property<long>("DataSize", o => o.DataSize)
-            .Constructor<string>((a0) => new global::QuendaEngine.TextAsset(a0));
+            .Constructor<string>((a0) => new global::QuendaEngine.TextAsset(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)));
         lua.Alias("TextAsset", "QuendaEngine.TextAsset");
     }
 }

@@ -9,13 +9,13 @@ internal static class QuendaEngine_UI_SequenceBindings
     public static void Register(global::Kelvo.Lua.LuaState lua)
     {
         lua.Class<global::QuendaEngine.UI.Sequence>()
-            .Method<global::QuendaEngine.UI.Tween, global::QuendaEngine.UI.Sequence>("Append", (o, a0) => o.Append(a0))
+            .Method<global::QuendaEngine.UI.Tween, global::QuendaEngine.UI.Sequence>("Append", (o, a0) => o.Append(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
             .Method<global::System.Action, global::QuendaEngine.UI.Sequence>("AppendCallback", (o, a0) => o.AppendCallback(a0))
             .Method<float, global::QuendaEngine.UI.Sequence>("AppendInterval", (o, a0) => o.AppendInterval(a0))
-            .Method<float, global::QuendaEngine.UI.Tween, global::QuendaEngine.UI.Sequence>("Insert", (o, a0, a1) => o.Insert(a0, a1))
+            .Method<float, global::QuendaEngine.UI.Tween, global::QuendaEngine.UI.Sequence>("Insert", (o, a0, a1) => o.Insert(a0, global::Kelvo.Lua.LuaArgs.NotNil(a1, 2)))
             .Method<float, global::System.Action, global::QuendaEngine.UI.Sequence>("InsertCallback", (o, a0, a1) => o.InsertCallback(a0, a1))
-            .Method<global::QuendaEngine.UI.Tween, global::QuendaEngine.UI.Sequence>("Join", (o, a0) => o.Join(a0))
-            .Method<global::QuendaEngine.UI.Tween, global::QuendaEngine.UI.Sequence>("Prepend", (o, a0) => o.Prepend(a0))
+            .Method<global::QuendaEngine.UI.Tween, global::QuendaEngine.UI.Sequence>("Join", (o, a0) => o.Join(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
+            .Method<global::QuendaEngine.UI.Tween, global::QuendaEngine.UI.Sequence>("Prepend", (o, a0) => o.Prepend(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
             .Method<float, global::QuendaEngine.UI.Sequence>("PrependInterval", (o, a0) => o.PrependInterval(a0));
         lua.Alias("Sequence", "QuendaEngine.UI.Sequence");
     }

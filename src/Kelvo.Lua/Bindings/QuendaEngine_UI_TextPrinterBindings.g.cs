@@ -10,8 +10,8 @@ internal static class QuendaEngine_UI_TextPrinterBindings
     {
         lua.Class(typeof(global::QuendaEngine.UI.TextPrinter))
             .StaticProperty<global::QuendaEngine.UI.TextSettings>("Current", () => global::QuendaEngine.UI.TextPrinter.Current, v => global::QuendaEngine.UI.TextPrinter.Current = v)
-            .Static<string, global::QuendaEngine.Vector2>("CalculatePrintedSize", (a0) => global::QuendaEngine.UI.TextPrinter.CalculatePrintedSize(a0))
-            .Static<string, float>("CalculateWidth", (a0) => global::QuendaEngine.UI.TextPrinter.CalculateWidth(a0));
+            .Static<string, global::QuendaEngine.Vector2>("CalculatePrintedSize", (a0) => global::QuendaEngine.UI.TextPrinter.CalculatePrintedSize(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
+            .Static<string, float>("CalculateWidth", (a0) => global::QuendaEngine.UI.TextPrinter.CalculateWidth(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)));
         lua.Alias("TextPrinter", "QuendaEngine.UI.TextPrinter");
     }
 }

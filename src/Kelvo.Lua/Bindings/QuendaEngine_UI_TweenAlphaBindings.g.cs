@@ -14,8 +14,8 @@ internal static class QuendaEngine_UI_TweenAlphaBindings
             .Property<float>("To", o => o.To, (o, v) => o.To = v)
             .Method("SetEndToCurrentValue", o => o.SetEndToCurrentValue())
             .Method("SetStartToCurrentValue", o => o.SetStartToCurrentValue())
-            .Static<global::QuendaEngine.GameObject, float, float, global::QuendaEngine.UI.TweenAlpha>("Begin", (a0, a1, a2) => global::QuendaEngine.UI.TweenAlpha.Begin(a0, a1, a2))
-            .Static<global::QuendaEngine.GameObject, float, float, float, global::QuendaEngine.UI.TweenAlpha>("Begin", (a0, a1, a2, a3) => global::QuendaEngine.UI.TweenAlpha.Begin(a0, a1, a2, a3));
+            .Static<global::QuendaEngine.GameObject, float, float, global::QuendaEngine.UI.TweenAlpha>("Begin", (a0, a1, a2) => global::QuendaEngine.UI.TweenAlpha.Begin(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1, a2))
+            .Static<global::QuendaEngine.GameObject, float, float, float, global::QuendaEngine.UI.TweenAlpha>("Begin", (a0, a1, a2, a3) => global::QuendaEngine.UI.TweenAlpha.Begin(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1, a2, a3));
         lua.Alias("TweenAlpha", "QuendaEngine.UI.TweenAlpha");
     }
 }

@@ -14,7 +14,7 @@ internal static class QuendaEngine_UI_TweenColorBindings
             .Property<global::QuendaEngine.Color>("To", o => o.To, (o, v) => o.To = v)
             .Method("SetEndToCurrentValue", o => o.SetEndToCurrentValue())
             .Method("SetStartToCurrentValue", o => o.SetStartToCurrentValue())
-            .Static<global::QuendaEngine.GameObject, float, global::QuendaEngine.Color, global::QuendaEngine.UI.TweenColor>("Begin", (a0, a1, a2) => global::QuendaEngine.UI.TweenColor.Begin(a0, a1, a2));
+            .Static<global::QuendaEngine.GameObject, float, global::QuendaEngine.Color, global::QuendaEngine.UI.TweenColor>("Begin", (a0, a1, a2) => global::QuendaEngine.UI.TweenColor.Begin(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1, a2));
         lua.Alias("TweenColor", "QuendaEngine.UI.TweenColor");
     }
 }

@@ -15,8 +15,8 @@ internal static class QuendaEngine_UI_TweenPositionBindings
             .Property<bool>("WorldSpace", o => o.WorldSpace, (o, v) => o.WorldSpace = v)
             .Method("SetEndToCurrentValue", o => o.SetEndToCurrentValue())
             .Method("SetStartToCurrentValue", o => o.SetStartToCurrentValue())
-            .Static<global::QuendaEngine.GameObject, float, global::QuendaEngine.Vector3, global::QuendaEngine.UI.TweenPosition>("Begin", (a0, a1, a2) => global::QuendaEngine.UI.TweenPosition.Begin(a0, a1, a2))
-            .Static<global::QuendaEngine.GameObject, float, global::QuendaEngine.Vector3, bool, global::QuendaEngine.UI.TweenPosition>("Begin", (a0, a1, a2, a3) => global::QuendaEngine.UI.TweenPosition.Begin(a0, a1, a2, a3));
+            .Static<global::QuendaEngine.GameObject, float, global::QuendaEngine.Vector3, global::QuendaEngine.UI.TweenPosition>("Begin", (a0, a1, a2) => global::QuendaEngine.UI.TweenPosition.Begin(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1, a2))
+            .Static<global::QuendaEngine.GameObject, float, global::QuendaEngine.Vector3, bool, global::QuendaEngine.UI.TweenPosition>("Begin", (a0, a1, a2, a3) => global::QuendaEngine.UI.TweenPosition.Begin(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1, a2, a3));
         lua.Alias("TweenPosition", "QuendaEngine.UI.TweenPosition");
     }
 }

@@ -15,7 +15,7 @@ internal static class QuendaEngine_UI_TweenRotationBindings
             .Property<bool>("QuaternionLerp", o => o.QuaternionLerp, (o, v) => o.QuaternionLerp = v)
             .Method("SetEndToCurrentValue", o => o.SetEndToCurrentValue())
             .Method("SetStartToCurrentValue", o => o.SetStartToCurrentValue())
-            .Static<global::QuendaEngine.GameObject, float, global::QuendaEngine.Quaternion, global::QuendaEngine.UI.TweenRotation>("Begin", (a0, a1, a2) => global::QuendaEngine.UI.TweenRotation.Begin(a0, a1, a2));
+            .Static<global::QuendaEngine.GameObject, float, global::QuendaEngine.Quaternion, global::QuendaEngine.UI.TweenRotation>("Begin", (a0, a1, a2) => global::QuendaEngine.UI.TweenRotation.Begin(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1, a2));
         lua.Alias("TweenRotation", "QuendaEngine.UI.TweenRotation");
     }
 }

@@ -15,7 +15,7 @@ internal static class QuendaEngine_UI_TweenScaleBindings
             .Property<bool>("UpdateTable", o => o.UpdateTable, (o, v) => o.UpdateTable = v)
             .Method("SetEndToCurrentValue", o => o.SetEndToCurrentValue())
             .Method("SetStartToCurrentValue", o => o.SetStartToCurrentValue())
-            .Static<global::QuendaEngine.GameObject, float, global::QuendaEngine.Vector3, global::QuendaEngine.UI.TweenScale>("Begin", (a0, a1, a2) => global::QuendaEngine.UI.TweenScale.Begin(a0, a1, a2));
+            .Static<global::QuendaEngine.GameObject, float, global::QuendaEngine.Vector3, global::QuendaEngine.UI.TweenScale>("Begin", (a0, a1, a2) => global::QuendaEngine.UI.TweenScale.Begin(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1, a2));
         lua.Alias("TweenScale", "QuendaEngine.UI.TweenScale");
     }
 }

@@ -13,7 +13,7 @@ internal static class QuendaEngine_UI_UIAtlasBindings
             .Property<global::QuendaEngine.Texture2D>("Texture", o => o.Texture)
             .Method<global::System.Collections.Generic.List<string>>("GetListOfSprites", o => o.GetListOfSprites())
             .Method<string, global::QuendaEngine.Sprite>("GetSprite", (o, a0) => o.GetSprite(a0))
-            .Static<global::QuendaEngine.SpriteAtlas, global::QuendaEngine.UI.UIAtlas>("Get", (a0) => global::QuendaEngine.UI.UIAtlas.Get(a0));
+            .Static<global::QuendaEngine.SpriteAtlas, global::QuendaEngine.UI.UIAtlas>("Get", (a0) => global::QuendaEngine.UI.UIAtlas.Get(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)));
         lua.Alias("UIAtlas", "QuendaEngine.UI.UIAtlas");
     }
 }

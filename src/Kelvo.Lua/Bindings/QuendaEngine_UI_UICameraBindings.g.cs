@@ -30,10 +30,10 @@ internal static class QuendaEngine_UI_UICameraBindings
             .StaticProperty<bool>("IsOverUI", () => global::QuendaEngine.UI.UICamera.IsOverUI)
             .StaticProperty<global::QuendaEngine.GameObject>("SelectedObject", () => global::QuendaEngine.UI.UICamera.SelectedObject, v => global::QuendaEngine.UI.UICamera.SelectedObject = v)
             .StaticProperty<global::QuendaEngine.UI.UIPointer>("Mouse", () => global::QuendaEngine.UI.UICamera.Mouse)
-            .Static<global::QuendaEngine.GameObject, global::System.Action<global::QuendaEngine.Component>>("Bubble", (a0, a1) => global::QuendaEngine.UI.UICamera.Bubble(a0, a1))
+            .Static<global::QuendaEngine.GameObject, global::System.Action<global::QuendaEngine.Component>>("Bubble", (a0, a1) => global::QuendaEngine.UI.UICamera.Bubble(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1))
             .Static<int, global::QuendaEngine.UI.UICamera>("FindCameraForLayer", (a0) => global::QuendaEngine.UI.UICamera.FindCameraForLayer(a0))
             .Static<global::QuendaEngine.GameObject, bool>("IsHighlighted", (a0) => global::QuendaEngine.UI.UICamera.IsHighlighted(a0))
-            .Static<global::QuendaEngine.GameObject, global::System.Action<global::QuendaEngine.Component>>("Notify", (a0, a1) => global::QuendaEngine.UI.UICamera.Notify(a0, a1))
+            .Static<global::QuendaEngine.GameObject, global::System.Action<global::QuendaEngine.Component>>("Notify", (a0, a1) => global::QuendaEngine.UI.UICamera.Notify(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1))
             .Static<global::QuendaEngine.Vector3, bool>("Raycast", (a0) => global::QuendaEngine.UI.UICamera.Raycast(a0));
         lua.Alias("UICamera", "QuendaEngine.UI.UICamera");
     }

@@ -22,7 +22,7 @@ internal static class QuendaEngine_UI_UIEventListenerBindings
             .Property<global::QuendaEngine.UI.UIEventListener.ObjectDelegate>("OnDragOver", o => o.OnDragOver, (o, v) => o.OnDragOver = v)
             .Property<global::QuendaEngine.UI.UIEventListener.ObjectDelegate>("OnDragOut", o => o.OnDragOut, (o, v) => o.OnDragOut = v)
             .Property<global::QuendaEngine.UI.UIEventListener.ObjectDelegate>("OnDrop", o => o.OnDrop, (o, v) => o.OnDrop = v)
-            .Static<global::QuendaEngine.GameObject, global::QuendaEngine.UI.UIEventListener>("Get", (a0) => global::QuendaEngine.UI.UIEventListener.Get(a0));
+            .Static<global::QuendaEngine.GameObject, global::QuendaEngine.UI.UIEventListener>("Get", (a0) => global::QuendaEngine.UI.UIEventListener.Get(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)));
         lua.Alias("UIEventListener", "QuendaEngine.UI.UIEventListener");
     }
 }

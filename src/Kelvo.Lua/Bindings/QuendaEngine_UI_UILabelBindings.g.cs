@@ -20,7 +20,7 @@ internal static class QuendaEngine_UI_UILabelBindings
             .Property<float>("SpacingY", o => o.SpacingY, (o, v) => o.SpacingY = v)
             .Property<global::QuendaEngine.Vector2>("PrintedSize", o => o.PrintedSize)
             .Property<int>("FinalFontSize", o => o.FinalFontSize)
-            .Method<string, global::QuendaEngine.Vector2>("CalculatePrintedSize", (o, a0) => o.CalculatePrintedSize(a0))
+            .Method<string, global::QuendaEngine.Vector2>("CalculatePrintedSize", (o, a0) => o.CalculatePrintedSize(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
             .Method("MakePixelPerfect", o => o.MakePixelPerfect())
             .Method("PrepareTextPrinter", o => o.PrepareTextPrinter())
             .Method("ProcessText", o => o.ProcessText())

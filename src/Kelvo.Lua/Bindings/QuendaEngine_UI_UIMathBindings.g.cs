@@ -9,8 +9,8 @@ internal static class QuendaEngine_UI_UIMathBindings
     public static void Register(global::Kelvo.Lua.LuaState lua)
     {
         lua.Class(typeof(global::QuendaEngine.UI.UIMath))
-            .Static<global::QuendaEngine.Transform, global::QuendaEngine.Transform, global::QuendaEngine.Bounds>("CalculateRelativeWidgetBounds", (a0, a1) => global::QuendaEngine.UI.UIMath.CalculateRelativeWidgetBounds(a0, a1))
-            .Static<global::QuendaEngine.Transform, global::QuendaEngine.Bounds>("CalculateRelativeWidgetBounds", (a0) => global::QuendaEngine.UI.UIMath.CalculateRelativeWidgetBounds(a0));
+            .Static<global::QuendaEngine.Transform, global::QuendaEngine.Transform, global::QuendaEngine.Bounds>("CalculateRelativeWidgetBounds", (a0, a1) => global::QuendaEngine.UI.UIMath.CalculateRelativeWidgetBounds(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), global::Kelvo.Lua.LuaArgs.NotNil(a1, 2)))
+            .Static<global::QuendaEngine.Transform, global::QuendaEngine.Bounds>("CalculateRelativeWidgetBounds", (a0) => global::QuendaEngine.UI.UIMath.CalculateRelativeWidgetBounds(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)));
         lua.Alias("UIMath", "QuendaEngine.UI.UIMath");
     }
 }

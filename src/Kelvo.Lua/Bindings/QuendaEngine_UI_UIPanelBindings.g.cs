@@ -30,7 +30,7 @@ internal static class QuendaEngine_UI_UIPanelBindings
             .Method<global::QuendaEngine.Vector2>("GetViewSize", o => o.GetViewSize())
             .Method<global::QuendaEngine.Vector3, bool>("IsVisible", (o, a0) => o.IsVisible(a0))
             .StaticProperty<global::System.Collections.Generic.IReadOnlyList<global::QuendaEngine.UI.UIPanel>>("List", () => global::QuendaEngine.UI.UIPanel.List)
-            .Static<global::QuendaEngine.Transform, global::QuendaEngine.UI.UIPanel>("Find", (a0) => global::QuendaEngine.UI.UIPanel.Find(a0));
+            .Static<global::QuendaEngine.Transform, global::QuendaEngine.UI.UIPanel>("Find", (a0) => global::QuendaEngine.UI.UIPanel.Find(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)));
         lua.Alias("UIPanel", "QuendaEngine.UI.UIPanel");
     }
 }

@@ -20,8 +20,8 @@ internal static class QuendaEngine_UI_UIRootBindings
             .Property<bool>("FitHeight", o => o.FitHeight, (o, v) => o.FitHeight = v)
             .Method("UpdateScale", o => o.UpdateScale())
             .StaticProperty<global::System.Collections.Generic.IReadOnlyList<global::QuendaEngine.UI.UIRoot>>("List", () => global::QuendaEngine.UI.UIRoot.List)
-            .Static<global::QuendaEngine.Transform, global::QuendaEngine.UI.UIRoot>("FindFor", (a0) => global::QuendaEngine.UI.UIRoot.FindFor(a0))
-            .Static<global::QuendaEngine.GameObject, float>("GetPixelSizeAdjustment", (a0) => global::QuendaEngine.UI.UIRoot.GetPixelSizeAdjustment(a0));
+            .Static<global::QuendaEngine.Transform, global::QuendaEngine.UI.UIRoot>("FindFor", (a0) => global::QuendaEngine.UI.UIRoot.FindFor(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
+            .Static<global::QuendaEngine.GameObject, float>("GetPixelSizeAdjustment", (a0) => global::QuendaEngine.UI.UIRoot.GetPixelSizeAdjustment(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)));
         lua.Alias("UIRoot", "QuendaEngine.UI.UIRoot");
     }
 }

@@ -11,17 +11,17 @@ internal static class QuendaEngine_UI_UIToolsBindings
         lua.Class(typeof(global::QuendaEngine.UI.UITools))
             .StaticProperty<string>("DefaultChildName", () => global::QuendaEngine.UI.UITools.DefaultChildName)
             .StaticProperty<int>("UILayer", () => global::QuendaEngine.UI.UITools.UILayer)
-            .Static<global::QuendaEngine.GameObject, global::QuendaEngine.GameObject>("AddChild", (a0) => global::QuendaEngine.UI.UITools.AddChild(a0))
-            .Static<global::QuendaEngine.GameObject, string, global::QuendaEngine.GameObject>("AddChild", (a0, a1) => global::QuendaEngine.UI.UITools.AddChild(a0, a1))
-            .Static<global::QuendaEngine.GameObject, global::QuendaEngine.GameObject, global::QuendaEngine.GameObject>("AddChild", (a0, a1) => global::QuendaEngine.UI.UITools.AddChild(a0, a1))
-            .Static<global::QuendaEngine.GameObject, global::QuendaEngine.BoxCollider>("AddWidgetCollider", (a0) => global::QuendaEngine.UI.UITools.AddWidgetCollider(a0))
-            .Static<global::QuendaEngine.GameObject, int>("CalculateNextDepth", (a0) => global::QuendaEngine.UI.UITools.CalculateNextDepth(a0))
+            .Static<global::QuendaEngine.GameObject, global::QuendaEngine.GameObject>("AddChild", (a0) => global::QuendaEngine.UI.UITools.AddChild(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
+            .Static<global::QuendaEngine.GameObject, string, global::QuendaEngine.GameObject>("AddChild", (a0, a1) => global::QuendaEngine.UI.UITools.AddChild(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), global::Kelvo.Lua.LuaArgs.NotNil(a1, 2)))
+            .Static<global::QuendaEngine.GameObject, global::QuendaEngine.GameObject, global::QuendaEngine.GameObject>("AddChild", (a0, a1) => global::QuendaEngine.UI.UITools.AddChild(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), global::Kelvo.Lua.LuaArgs.NotNil(a1, 2)))
+            .Static<global::QuendaEngine.GameObject, global::QuendaEngine.BoxCollider>("AddWidgetCollider", (a0) => global::QuendaEngine.UI.UITools.AddWidgetCollider(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
+            .Static<global::QuendaEngine.GameObject, int>("CalculateNextDepth", (a0) => global::QuendaEngine.UI.UITools.CalculateNextDepth(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
             .Static<global::QuendaEngine.UI.UIPanel>("CreateUI", () => global::QuendaEngine.UI.UITools.CreateUI())
             .Static<int, global::QuendaEngine.UI.UIPanel>("CreateUI", (a0) => global::QuendaEngine.UI.UITools.CreateUI(a0))
             .Static<int, float, global::QuendaEngine.UI.UIPanel>("CreateUI", (a0, a1) => global::QuendaEngine.UI.UITools.CreateUI(a0, a1))
             .Static<global::QuendaEngine.Transform>("DestroyChildren", (a0) => global::QuendaEngine.UI.UITools.DestroyChildren(a0))
-            .Static<global::QuendaEngine.GameObject, int>("SetLayer", (a0, a1) => global::QuendaEngine.UI.UITools.SetLayer(a0, a1))
-            .Static<global::QuendaEngine.GameObject>("UpdateWidgetCollider", (a0) => global::QuendaEngine.UI.UITools.UpdateWidgetCollider(a0));
+            .Static<global::QuendaEngine.GameObject, int>("SetLayer", (a0, a1) => global::QuendaEngine.UI.UITools.SetLayer(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1), a1))
+            .Static<global::QuendaEngine.GameObject>("UpdateWidgetCollider", (a0) => global::QuendaEngine.UI.UITools.UpdateWidgetCollider(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)));
         lua.Alias("UITools", "QuendaEngine.UI.UITools");
     }
 }

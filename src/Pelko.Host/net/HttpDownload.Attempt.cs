@@ -140,6 +140,8 @@ public sealed partial class HttpDownload
                 if (held > 0) Buffer.BlockCopy(buffer, whole, buffer, 0, held);
             }
             if (read == 0) break;
+            // An answer without a length that runs past the recorded size is wrong already; it must not fill the disk.
+            if (judged && downLength > expectedSize) throw new HttpRequestException(UnmatchedMessage);
         }
         if (downLength != totalLength) throw new HttpRequestException(IncompleteMessage);
         if (judged && (hash == null || !string.Equals(Convert.ToHexStringLower(hash.GetHashAndReset()), expectedSha256.Trim(), StringComparison.OrdinalIgnoreCase)))

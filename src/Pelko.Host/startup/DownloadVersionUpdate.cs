@@ -105,8 +105,7 @@ public sealed class DownloadVersionUpdate : IGameInitialize
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Logger.LogError("拷贝更新文件到缓存失败：{0}", e.Message);
-            // The staged copy goes; the live cache was never touched.
-            CacheSwitch.Recover(PathRule.CacheAbPath);
+            DropStaged();
             if (DiskSpace.IsFull(e)) DiskFull();
             else DownloadFilureExecute(AllDownloadFinish);
             return;
@@ -116,6 +115,19 @@ public sealed class DownloadVersionUpdate : IGameInitialize
         if (GIController.serverVersions != null) VersionsData.Instance.SetVersions(GIController.serverVersions);
         LoadingLogic.RefreshArt();
         _completed = true;
+    }
+
+    // The staged copy goes (a retry downloads what it held again); the live cache was never touched.
+    private static void DropStaged()
+    {
+        try
+        {
+            CacheSwitch.Recover(PathRule.CacheAbPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logger.LogError("清理暂存的缓存失败：{0}", e.Message);
+        }
     }
 
     /// <summary>

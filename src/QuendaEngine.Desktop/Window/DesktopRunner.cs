@@ -18,18 +18,11 @@ public static class DesktopRunner
         var stats = options.BenchName != null ? new FrameTimings() : null;
         try
         {
-            AudioDevice.Current = audio;
-            Input.Source = new RaylibInputSource();
-            FramePump.RenderPass = renderPass;
-            Overlay.Sink = overlay;
-            FrameLoop.Run(new WindowFrameHost(window, options.ScreenshotPath, stats), buildScene, options.Frames);
+            using (EngineBackend.Install(new EngineBackend(audio, new RaylibInputSource(), renderPass, overlay)))
+                FrameLoop.Run(new WindowFrameHost(window, options.ScreenshotPath, stats), buildScene, options.Frames);
         }
         finally
         {
-            AudioDevice.Current = null;
-            Input.Source = null;
-            FramePump.RenderPass = null;
-            Overlay.Sink = null;
             overlay.Dispose();
         }
         if (stats != null) stats.Print(options.BenchName!);

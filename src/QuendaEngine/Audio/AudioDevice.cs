@@ -5,7 +5,11 @@ namespace QuendaEngine;
 public static class AudioDevice
 {
     /// <summary>The device that sources play through, or null.</summary>
-    public static IAudioDevice? Current { get; set; }
+    public static IAudioDevice? Current
+    {
+        get => EngineBackend.Current.Audio;
+        set => EngineBackend.Swap(b => b with { Audio = value });
+    }
 
     /// <summary>Forgets the device, the master volume and the voiced sources (between tests).</summary>
     internal static void Reset()

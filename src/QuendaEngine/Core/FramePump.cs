@@ -23,7 +23,11 @@ public static class FramePump
     private static readonly List<IFrameStepper> AddedSteppers = new();
 
     /// <summary>The drawing backend, or null when headless.</summary>
-    public static IRenderPass? RenderPass { get; set; }
+    public static IRenderPass? RenderPass
+    {
+        get => EngineBackend.Current.RenderPass;
+        set => EngineBackend.Swap(b => b with { RenderPass = value });
+    }
 
     /// <summary>True while a frame is being run.</summary>
     public static bool InFrame { get; private set; }

@@ -9,6 +9,7 @@ public sealed class HeadlessDriver : IDisposable
 {
     public const float DefaultFrame = 1f / 60f;
 
+    private readonly IDisposable _backend;
     private double _clock;
     private bool _disposed;
 
@@ -16,7 +17,8 @@ public sealed class HeadlessDriver : IDisposable
     {
         EngineReset.ResetAll();
         Time.Clock = () => _clock;
-        Input.Source = Keys;
+        // The headless twin of the window's backend: the test's input, no sound device, nothing drawn.
+        _backend = EngineBackend.Install(new EngineBackend(Input: Keys));
     }
 
     /// <summary>Input driven by the test.</summary>
@@ -67,6 +69,7 @@ public sealed class HeadlessDriver : IDisposable
         if (_disposed) return;
         _disposed = true;
         FramePump.Shutdown();
+        _backend.Dispose();
         EngineReset.ResetAll();
     }
 }

@@ -7,7 +7,11 @@ public static class Input
     private static InputState _before = new();
 
     /// <summary>Where input comes from; none means nothing is ever pressed.</summary>
-    public static IInputSource? Source { get; set; }
+    public static IInputSource? Source
+    {
+        get => EngineBackend.Current.Input;
+        set => EngineBackend.Swap(b => b with { Input = value });
+    }
 
     internal static void BeginFrame()
     {

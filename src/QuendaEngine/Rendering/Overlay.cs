@@ -27,7 +27,11 @@ public interface IOverlaySink
 public static class Overlay
 {
     /// <summary>The backend's drawing sink; null when headless (calls then do nothing).</summary>
-    public static IOverlaySink? Sink { get; set; }
+    public static IOverlaySink? Sink
+    {
+        get => EngineBackend.Current.Overlay;
+        set => EngineBackend.Swap(b => b with { Overlay = value });
+    }
 
     public static void Label(Rect rect, string text, OverlayStyle? style = null) =>
         Sink?.DrawLabel(rect, text, style ?? DefaultStyle);

@@ -59,6 +59,7 @@ public sealed class HttpDownloadTests : IDisposable
     [InlineData(-1, "right", EHttpCode.Failure)]
     [InlineData(0, "", EHttpCode.Failure)]
     [InlineData(-7, "right", EHttpCode.Failure)]
+    [InlineData(-200_000, "right", EHttpCode.Failure)]
     public void An_answer_without_a_length_is_accepted_only_when_the_recorded_size_and_hash_match(int sizeShift, string hash, EHttpCode code)
     {
         WorldRuleC.Download_Timeout_Retry = 0;
@@ -79,7 +80,13 @@ public sealed class HttpDownloadTests : IDisposable
 
         Assert.True(_scene.Until(() => _reports.Count > 0, 30));
         Assert.Equal(code, Assert.Single(_reports).Code);
-        if (code != EHttpCode.Success) return;
+        if (code != EHttpCode.Success)
+        {
+            // One that overruns the recorded size is cut off there, not written to its end.
+            if (sizeShift < -1 && hash == "right")
+                Assert.InRange(new FileInfo(download.toSavePath).Length, 0, bytes.Length + sizeShift + 64 * 1024);
+            return;
+        }
         Assert.Equal(bytes, File.ReadAllBytes(download.toSavePath));
         Assert.Equal(bytes.Length, download.totalLength);
         Assert.Equal(1f, fractions[^1]);

@@ -57,14 +57,31 @@ public class ReceiveBoundTests(GameServerFixture server)
         using var scene = new TcpScene();
         scene.Client.RecvQueueLimit = 100_000;
         scene.Connect(server.Port);
+        // Held reading is the client's own doing: the server's quiet meanwhile is no time-out.
+        scene.Client.SetRecvTimeout(1);
         Flood(scene, 40, 50_000);
         // No frame runs, so nothing drains: the socket stops with just over the bound queued.
         Assert.True(SpinWait.SpinUntil(() => scene.Client.RecvQueueBytes > 100_000, 10_000));
-        Thread.Sleep(300);
+        Thread.Sleep(1500);
         Assert.InRange(scene.Client.RecvQueueBytes, 100_001, 100_000 + 50_011 + Connection.BUFF_SIZE);
         Assert.True(scene.Until(() => scene.Packets.Count(p => p.Cmd == 101) == 40));
         Assert.Equal(Enumerable.Range(1, 40).Select(i => (byte)i), scene.Packets.Where(p => p.Cmd == 101).Select(p => p.Body[0]));
         Assert.Empty(scene.Errors);
+    }
+
+    [Theory]
+    [InlineData(-3, 0)]
+    [InlineData(0, 0)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void A_script_cannot_set_a_negative_time_out_and_a_huge_one_never_fires(int asked, int kept)
+    {
+        using var scene = new TcpScene();
+        scene.Connect(server.Port);
+        scene.Client.SetRecvTimeout(asked);
+        Assert.Equal(kept, scene.Client.RecvTimeout);
+        scene.Linger();
+        Assert.Empty(scene.Errors);
+        Assert.True(scene.Client.IsConnected());
     }
 
     // heartbeats from the client while it waits; whether the time-out fires

@@ -192,7 +192,7 @@ public sealed class CacheRecoveryTests : IDisposable
         get
         {
             var data = new TheoryData<string, string>();
-            foreach (var file in new[] { StartupWorld.Scripts, VersionFiles.ManifestName, VersionFiles.VersionsName })
+            foreach (var file in new[] { StartupWorld.Scripts, VersionFiles.ManifestName, VersionFiles.VersionsName, VersionFiles.RecordName })
                 foreach (var kind in new[] { "truncated", "zero bytes", "random bytes", "another bundle's file" })
                     data.Add(file, kind);
             return data;
@@ -241,6 +241,11 @@ public sealed class CacheRecoveryTests : IDisposable
         File.Delete(stamp);
         Assert.True(CacheCheck.Run(_world.Cache, PathRule.PacketAbPath));
         var written = CacheStamp.Read(_world.Cache)!;
+        // A stamp that is not one counts as none.
+        File.WriteAllText(stamp, "{\"version\":\"1.0.1\",\"record\":7,\"files\":[]}");
+        Assert.Null(CacheStamp.Read(_world.Cache));
+        Assert.True(CacheCheck.Run(_world.Cache, PathRule.PacketAbPath));
+        Assert.Equal(written.files, CacheStamp.Read(_world.Cache)!.files);
         Assert.Equal(["luaoutfile.ab", "manifestmap.mab", StartupWorld.Logo], written.files.Keys.Order(StringComparer.Ordinal));
 
         // Same size and the stamp's time, other bytes: the cheap check does not look, by design.
