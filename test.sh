@@ -8,6 +8,6 @@ if ! dotnet run -c Release --project tools/Kelvo.BindGen -- src/Kelvo.Lua/Bindin
   exit 1
 fi
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null; then
-  exec xvfb-run -a -s "-screen 0 1280x720x24" dotnet test Pelko.slnx -c Release "$@"
+  exec xvfb-run -a -s "-screen 0 2560x1440x24" dotnet test Pelko.slnx -c Release "$@"
 fi
 exec dotnet test Pelko.slnx -c Release "$@"

@@ -42,6 +42,13 @@ function CS.GameObjectPool.Get(...) end
 function CS.GameObjectPool.GetAsync(...) end
 function CS.GameObjectPool.Put(...) end
 
+---@class CS.LanguageCfgHelper
+CS.LanguageCfgHelper = {}
+---@param key string
+---@param args string[]
+---@return string
+function CS.LanguageCfgHelper.GetText(key, args) end
+
 ---@class CS.LaunchParabola : QuendaEngine.Behaviour
 ---@field altitude number
 ---@field isHide boolean

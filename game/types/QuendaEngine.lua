@@ -552,7 +552,6 @@ function QuendaEngine.ImageDecoder.FlipRows(pixels, stride, height) end
 ---@field AnyKey boolean
 ---@field InputString string
 ---@field MousePosition QuendaEngine.Vector3
----@field Source any
 ---@field TouchCount integer
 ---@field Touches any
 QuendaEngine.Input = {}

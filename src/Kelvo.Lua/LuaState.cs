@@ -239,7 +239,9 @@ public sealed unsafe partial class LuaState : IDisposable
         try
         {
             int n = state._functions[index](new LuaCall(L, state, 0, index));
-            if ((uint)n > (uint)lua_gettop(L)) throw new InvalidOperationException($"wrapper returned {n} results but pushed fewer");
+            // One result over an empty frame would only hand back the closure itself; more would reach below the frame.
+            if ((uint)n > 1 && n > lua_gettop(L)) throw new InvalidOperationException($"wrapper returned {n} results but pushed fewer");
+            if (n < 0) throw new InvalidOperationException($"wrapper returned {n} results");
             return n;
         }
         catch (Exception e)

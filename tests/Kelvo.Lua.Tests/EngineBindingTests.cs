@@ -93,6 +93,8 @@ public class HiddenFromScriptsTests : LuaFixture
     // Test seams: a script that swapped the clock or the URL opener would steer the host.
     [InlineData("QuendaEngine.Time", "UseClock", false)]
     [InlineData("QuendaEngine.Application", "UrlOpener", false)]
+    [InlineData("QuendaEngine.Input", "Source", false)]
+    [InlineData("QuendaEngine.Input", "GetKey", true)]
     [InlineData("QuendaEngine.Application", "OpenUrl", true)]
     [InlineData("QuendaEngine.Time", "DeltaTime", true)]
     // Data paths read, never set.

@@ -38,10 +38,10 @@ public sealed class VersionPackTests : IDisposable
         string update = Path.Combine(P("server"), ServerRoot.UpdateFolder);
         var next = Record(update);
 
-        // The overlay brings a new logo and one more script.
-        string[] changed = ["luaoutfile.ab", "prefabs/texture/loading/logo1.ab"];
+        // The overlay brings a new logo, one more script, one more shop item and new hero card art.
+        string[] changed = ["luaoutfile.ab", "prefabs/csharpconfig/ordercfg.ab", "prefabs/texture/herocard/hero_card.ab", "prefabs/texture/loading/logo1.ab"];
         var raised = next.Values.Where(e => e.abVer == "1.0.1").Select(e => e.abName).Order(StringComparer.Ordinal);
-        Assert.Equal([changed[0], "manifestmap.mab", changed[1]], raised);
+        Assert.Equal([changed[0], "manifestmap.mab", .. changed[1..]], raised);
         Assert.All(changed, name => Assert.NotEqual(shipped[name].sha256, next[name].sha256));
         Assert.All(next.Values.Where(e => e.abVer == "1.0.0"), e => Assert.Equal(shipped[e.abName].sha256, e.sha256));
         foreach (var entry in next.Values)

@@ -4,7 +4,12 @@ if (args is ["tables", var gameDir, var outDir])
 if (args is ["bundles", var bundleGameDir, var bundleOutDir])
     return Pelko.Pack.BundlesCommand.Run(bundleGameDir, bundleOutDir);
 if (args is ["art", var artGameDir])
-    return Pelko.Pack.Art.StartupArt.Run(artGameDir);
+{
+    int art = Pelko.Pack.Art.StartupArt.Run(artGameDir);
+    if (art == 0) art = Pelko.Pack.Art.GameArt.Run(artGameDir);
+    if (art == 0) Pelko.Pack.Art.GameSound.Run(artGameDir);
+    return art;
+}
 if (args is ["icons", var iconDir])
     return Pelko.Pack.Art.AppIcon.Run(iconDir);
 if (args is ["pack", ..])

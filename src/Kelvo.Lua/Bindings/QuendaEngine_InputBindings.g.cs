@@ -9,7 +9,6 @@ internal static class QuendaEngine_InputBindings
     public static void Register(global::Kelvo.Lua.LuaState lua)
     {
         lua.Class(typeof(global::QuendaEngine.Input))
-            .StaticProperty<global::QuendaEngine.IInputSource>("Source", () => global::QuendaEngine.Input.Source, v => global::QuendaEngine.Input.Source = v)
             .StaticProperty<bool>("AnyKey", () => global::QuendaEngine.Input.AnyKey)
             .StaticProperty<global::QuendaEngine.Vector3>("MousePosition", () => global::QuendaEngine.Input.MousePosition)
             .StaticProperty<string>("InputString", () => global::QuendaEngine.Input.InputString)

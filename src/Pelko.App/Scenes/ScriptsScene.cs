@@ -25,6 +25,10 @@ public static class ScriptsScene
         panel.GameObject.AddComponent<MainUIRoot>();
 
         NamedScenes.RegisterForScripts();
+        // The tables (the texts of every screen among them) come from the package's bundles, as in the full start-up.
+        CfgAssetSource.Load ??= name => InitAssetsLoader.LoadAsset<TextAsset>(name)?.Bytes;
+        // No local configuration names a channel here, so the language is the player's choice or English.
+        LanguageCfgHelper.LanguageId = () => CS.UserSettings.Instance.GetInt(CS.SettingsType.Language, 0) is var chosen and not 0 ? chosen : EnglishId;
         KelvoEngine.ScriptBundlePath ??= PathRule.PacketAbPath + EncryptHelper.Encrypt(PathRule.LuaOutFile) + ".ab";
         KelvoEngine.Initialize();
         if (KelvoEngine.Singleton is not { } engine || engine.GetLuaState() == null)
@@ -43,6 +47,8 @@ public static class ScriptsScene
         TemporaryButton.Initialize();
         afterStart?.Invoke(engine);
     }
+
+    private const int EnglishId = 2;
 
     public static readonly Color Background = new(0.06f, 0.07f, 0.12f, 1f);
 }

@@ -27,6 +27,10 @@ public sealed class DownloadVersionUpdate : IGameInitialize
             UpdateProgress(1, "assets_update");
             yield return Download();
         }
+        else
+        {
+            LoadingLogic.ShowUpToDate();
+        }
         FinishTask();
     }
 

@@ -29,10 +29,14 @@ public static class LoadingLogic
         _panel?.ShowPanel();
     }
 
+    /// <summary>A stage's progress, shown by the panel as that stage's part of the whole start-up.</summary>
     public static void UpdateProgress(float progress, string? tip, string? downTip)
     {
-        if (_panel != null) _panel.UpdatePreogress(progress, tip, downTip);
+        if (_panel != null) _panel.ShowStage(progress, tip, downTip);
     }
+
+    /// <summary>Nothing to download: the line says so.</summary>
+    public static void ShowUpToDate() => UpdateProgress(1, LanguageCfgHelper.GetText("check_assets_update"), LanguageCfgHelper.GetText("assets_up_to_date"));
 
     public static void UpdateVersions()
     {

@@ -29,6 +29,24 @@ public sealed class LoadingPanel : Behaviour
         verLabel = Child<UILabel>("Versp/Label");
     }
 
+    /// <summary>Seconds a download line stays up at least, so a quick download can still be read.</summary>
+    public const double DownloadLineSeconds = 1.2;
+
+    /// <summary>When a held download line goes, if no newer line replaced it (real seconds since start).</summary>
+    public double ClearLineAt = double.MaxValue;
+
+    // One figure for the whole start-up: each stage reports 0..1 of its own and owns a part of the bar.
+    private float _shown;
+    private string? _heldLine;
+    private double _heldUntil;
+
+    protected override void Update()
+    {
+        if (Time.RealtimeSinceStartup < ClearLineAt) return;
+        ClearLineAt = double.MaxValue;
+        if (downloadLabel != null) downloadLabel.Text = "";
+    }
+
     protected override void Start()
     {
         LoadArt();
@@ -51,7 +69,51 @@ public sealed class LoadingPanel : Behaviour
         ConsoleLog.Log("背景图片加载完成" + background);
     }
 
-    public void ShowPanel() => UpdatePreogress(0, "", "");
+    public void ShowPanel()
+    {
+        _shown = 0;
+        _heldLine = null;
+        ClearLineAt = double.MaxValue;
+        UpdatePreogress(0, "", "");
+    }
+
+    /// <summary>The part of the bar a stage's tip owns: checking, then downloading, then starting.</summary>
+    private static (float Start, float Span) StageOf(string? tip, string? downTip)
+    {
+        if (tip == null) return (0, 1);
+        if (tip == LanguageCfgHelper.GetText("check_assets_update")) return (0, 0.1f);
+        if (tip == LanguageCfgHelper.GetText("assets_update")) return string.IsNullOrEmpty(downTip) ? (0.1f, 0) : (0.1f, 0.8f);
+        if (tip == LanguageCfgHelper.GetText("load_finish")) return (0.9f, 0.1f);
+        return (0, 1);
+    }
+
+    /// <summary>
+    /// A stage's progress as its part of the whole start-up, never going back; a download line stays at least
+    /// <see cref="DownloadLineSeconds"/> once shown.
+    /// </summary>
+    public void ShowStage(float progress, string? tip, string? downTip)
+    {
+        var (start, span) = StageOf(tip, downTip);
+        _shown = Math.Max(_shown, Math.Clamp(start + Math.Clamp(progress, 0, 1) * span, 0, 1));
+        double now = Time.RealtimeSinceStartup, clearAt = double.MaxValue;
+        if (!string.IsNullOrEmpty(downTip))
+        {
+            if (_heldLine == null) _heldUntil = now + DownloadLineSeconds;
+            _heldLine = downTip;
+        }
+        else if (_heldLine != null && now < _heldUntil)
+        {
+            // The stage has no line of its own: the last one stays until its time is up.
+            downTip = _heldLine;
+            clearAt = _heldUntil;
+        }
+        else
+        {
+            _heldLine = null;
+        }
+        UpdatePreogress(_shown, tip, downTip);
+        ClearLineAt = clearAt;
+    }
 
     public void UpdatePreogress(float progress, string? tip, string? downTip)
     {

@@ -24,6 +24,9 @@ public sealed record DesktopRunOptions
     /// <summary>Write a PNG of the last frame here.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Asked after every frame; a path it returns gets a PNG of that frame (tests capture several moments of one run).</summary>
+    public Func<string?>? CaptureRequest { get; init; }
+
     /// <summary>Print frame time, draw-call and UI build figures as BENCH lines at exit, under this name.</summary>
     public string? BenchName { get; init; }
 }

@@ -19,7 +19,7 @@ public static class DesktopRunner
         try
         {
             using (EngineBackend.Install(new EngineBackend(audio, new RaylibInputSource(), renderPass, overlay)))
-                FrameLoop.Run(new WindowFrameHost(window, options.ScreenshotPath, stats), buildScene, options.Frames);
+                FrameLoop.Run(new WindowFrameHost(window, options.ScreenshotPath, stats, options.CaptureRequest), buildScene, options.Frames);
         }
         finally
         {

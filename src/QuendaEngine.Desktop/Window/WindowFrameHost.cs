@@ -8,12 +8,14 @@ internal sealed class WindowFrameHost : IFrameHost
     private readonly DesktopWindow _window;
     private readonly string? _screenshotPath;
     private readonly FrameTimings? _stats;
+    private readonly Func<string?>? _capture;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _frameStart;
     private bool _presented;
 
-    public WindowFrameHost(DesktopWindow window, string? screenshotPath, FrameTimings? stats)
+    public WindowFrameHost(DesktopWindow window, string? screenshotPath, FrameTimings? stats, Func<string?>? capture = null)
     {
+        _capture = capture;
         _window = window;
         _screenshotPath = screenshotPath;
         _stats = stats;
@@ -31,6 +33,7 @@ internal sealed class WindowFrameHost : IFrameHost
     {
         // The back buffer holds this frame only until it is presented.
         if (isLast && _screenshotPath != null) _window.SaveScreenshot(_screenshotPath);
+        if (_capture?.Invoke() is { } path) _window.SaveScreenshot(path);
         double presentStart = _clock.Elapsed.TotalSeconds;
         _window.EndFrame();
         double end = _clock.Elapsed.TotalSeconds;

@@ -7,6 +7,7 @@ public static class Input
     private static InputState _before = new();
 
     /// <summary>Where input comes from; none means nothing is ever pressed.</summary>
+    [HiddenFromScripts]
     public static IInputSource? Source
     {
         get => EngineBackend.Current.Input;

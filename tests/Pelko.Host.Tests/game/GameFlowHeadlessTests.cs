@@ -52,7 +52,7 @@ public sealed class GameFlowHeadlessTests : IDisposable
     {
         Until("the scripts' menu", () => Started && Find("ScriptMenu", "Start") != null);
         Click("ScriptMenu", "Start");
-        Until("the login answer", () => Label("GameScreens", "LobbyScreen", "Hero2", "Name") == "Knight  #2");
+        Until("the login answer", () => Label("GameScreens", "LobbyScreen", "Hero2", "Name") == "Knight");
         Assert.Equal("Pelko", Label("GameScreens", "LobbyScreen", "PlayerName"));
         Assert.Equal("false", Text("ScriptMenu.root.ActiveSelf"));
 
@@ -65,6 +65,13 @@ public sealed class GameFlowHeadlessTests : IDisposable
         Assert.Equal("lobby", Text("GameFlow.screen"));
         Assert.False(Find("GameOverlay", "SceneBack")!.ActiveInHierarchy, "the Back overlay stayed without a scene");
 
+        // The shop over the lobby: Esc goes back one screen at a time.
+        Click("GameScreens", "LobbyScreen", "Shop");
+        Assert.Equal("shop", Text("GameFlow.screen"));
+        Escape();
+        Assert.Equal("lobby", Text("GameFlow.screen"));
+        Escape();
+        Assert.Equal("nil", Text("GameFlow.screen"));
         Escape();
         Assert.Equal("nil", Text("GameFlow.screen"));
         Assert.True(Find("ScriptMenu", "Start")!.ActiveInHierarchy, "the menu did not come back");
@@ -72,7 +79,7 @@ public sealed class GameFlowHeadlessTests : IDisposable
         // Start again: the lobby shows the same login; no second connection is opened.
         Click("ScriptMenu", "Start");
         Assert.Equal("online", Text("GameFlow.Net.state"));
-        Assert.Equal("Knight  #2", Label("GameScreens", "LobbyScreen", "Hero2", "Name"));
+        Assert.Equal("Knight", Label("GameScreens", "LobbyScreen", "Hero2", "Name"));
     }
 
     [Fact]
@@ -82,7 +89,7 @@ public sealed class GameFlowHeadlessTests : IDisposable
         var pointer = new Pointer(_driver);
 
         pointer.Click(Find("ScriptMenu", "Start")!);
-        Until("the login answer", () => Label("GameScreens", "LobbyScreen", "Hero2", "Name") == "Knight  #2");
+        Until("the login answer", () => Label("GameScreens", "LobbyScreen", "Hero2", "Name") == "Knight");
         Assert.Equal("false", Text("ScriptMenu.root.ActiveSelf"));
 
         // A press that leaves the button before it lets go is no click.
@@ -99,30 +106,51 @@ public sealed class GameFlowHeadlessTests : IDisposable
     }
 
     [Theory]
-    [InlineData("GameScreens", "LobbyScreen")]
-    [InlineData("GameScreens", "ShopScreen")]
-    [InlineData("GameScreens", "OptionsScreen")]
-    [InlineData("GameOverlay", "SceneBar")]
-    public void No_two_parts_of_a_game_screen_or_the_toast_above_it_cover_each_other(string root, string screen)
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(720, 1280)]
+    public void At_every_window_shape_the_parts_of_each_screen_and_the_toast_stay_inside_the_window_and_apart(int width, int height)
     {
         Until("the scripts' menu", () => Started && Find("ScriptMenu", "Start") != null);
+        Screen.SetSize(width, height);
+        _driver.StepFrames(2);
+        var problems = new List<string>();
+        Check("ScriptMenu", null);
         Click("ScriptMenu", "Start"); // the lobby: the screens' root is active, so it can be found
-        // Everything directly under the screen is one part (a card or an order row with what it holds); the backdrop is under all.
-        var parts = Children(Find(root, screen)!).Where(c => c.Name != "Backdrop")
-            .Select(c => (c.Name, Area: Bounds(Find(root)!, c)))
-            .Append((Name: "Toast", Area: Bounds(Find("GameOverlay")!, Find("GameOverlay", "Toast")!)))
-            .ToList();
-        Assert.True(parts.Count >= 3, $"{screen} has only {parts.Count} parts");
-        // The design window, give or take the transforms' rounding.
-        var window = new Rect(-640.5f, -360.5f, 1281, 721);
-        foreach (var (name, area) in parts)
-            Assert.True(area.XMin >= window.XMin && area.XMax <= window.XMax && area.YMin >= window.YMin && area.YMax <= window.YMax,
-                $"{screen}/{name} {area} reaches outside the window");
-        var overlaps = (from a in parts
-                        from b in parts
-                        where string.CompareOrdinal(a.Name, b.Name) < 0 && a.Area.Overlaps(b.Area)
-                        select $"{a.Name} {a.Area} and {b.Name} {b.Area}").ToList();
-        Assert.True(overlaps.Count == 0, screen + ": " + string.Join("; ", overlaps));
+        _driver.StepFrames(2);
+        foreach (var (root, screen) in new[] { ("GameScreens", "LobbyScreen"), ("GameScreens", "ShopScreen"), ("GameScreens", "OptionsScreen"), ("GameOverlay", "SceneBar") })
+            Check(root, screen);
+        Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems));
+
+        void Check(string root, string? screen)
+        {
+            var holder = screen == null ? Find(root)! : Find(root, screen)!;
+            // Everything directly under the screen is one part (a card or an order row with what it holds); the backdrop is under all.
+            var parts = Children(holder).Where(c => c.Name != "Backdrop" && c.GetComponentsInChildren<QuendaEngine.UI.UIWidget>(includeInactive: true).Length > 0)
+                .Select(c => (c.Name, Area: Bounds(Find(root)!, c)))
+                .Append((Name: "Toast", Area: Bounds(Find("GameOverlay")!, Find("GameOverlay", "Toast")!)))
+                .ToList();
+            string where = screen ?? root;
+            if (parts.Count < 2) problems.Add($"{where} has no parts besides the toast");
+            // The window in UI pixels: 720 high in landscape, 1280 in portrait, as wide as the window's shape makes it.
+            float uiH = height > width ? 1280 : 720, uiW = MathF.Round(width * uiH / height);
+            var window = new Rect(-uiW / 2 - 0.5f, -uiH / 2 - 0.5f, uiW + 1, uiH + 1);
+            foreach (var (name, area) in parts)
+                if (!(area.XMin >= window.XMin && area.XMax <= window.XMax && area.YMin >= window.YMin && area.YMax <= window.YMax))
+                    problems.Add($"{where}/{name} {area} reaches outside the window {window}");
+            problems.AddRange(from a in parts
+                              from b in parts
+                              where string.CompareOrdinal(a.Name, b.Name) < 0 && a.Area.Overlaps(b.Area)
+                              select $"{where}: {a.Name} {a.Area} and {b.Name} {b.Area} overlap");
+            // The backdrop covers the whole window, whatever its shape.
+            if (Children(holder).FirstOrDefault(c => c.Name == "Backdrop") is { } backdrop)
+            {
+                var area = Bounds(Find(root)!, backdrop);
+                if (!(area.XMin <= window.XMin + 1 && area.XMax >= window.XMax - 1 && area.YMin <= window.YMin + 1 && area.YMax >= window.YMax - 1))
+                    problems.Add($"{where} backdrop {area} leaves part of {window} bare");
+            }
+        }
     }
 
     private static IEnumerable<GameObject> Children(GameObject go)
@@ -161,27 +189,66 @@ public sealed class GameFlowHeadlessTests : IDisposable
             Assert.Equal("online", Text("GameFlow.Net.state"));
             return;
         }
-        Assert.Equal("failed", Text("GameFlow.Net.state"));
-        Assert.Equal("Offline: RECV_ERROR (-1): Receive timed out: nothing from the server for 1 s", Label("GameScreens", "LobbyScreen", "Status"));
+        Assert.Equal("reconnecting", Text("GameFlow.Net.state"));
+        Assert.Equal("Connection lost. Reconnecting…", Label("GameScreens", "LobbyScreen", "Status"));
+        // The reason is kept for the log, not shown to the player.
+        Assert.Equal("RECV_ERROR (-1): Receive timed out: nothing from the server for 1 s", Text("GameFlow.Net.lastError"));
     }
 
     [Fact]
-    public void A_connection_the_server_closes_shows_the_reason_and_Start_logs_in_again()
+    public void A_connection_the_server_closes_reconnects_by_itself_and_shows_the_same_lobby_again()
     {
         Until("the scripts' menu", () => Started && Find("ScriptMenu", "Start") != null);
         Click("ScriptMenu", "Start");
-        Until("the login answer", () => Label("GameScreens", "LobbyScreen", "Hero2", "Name") == "Knight  #2");
+        Until("the login answer", () => Label("GameScreens", "LobbyScreen", "Hero2", "Name") == "Knight");
 
         var close = new Pelko.DevServer.Game.TcpFault { Kind = Pelko.DevServer.Game.TcpFault.Types.Kind.CloseAfter, Count = 0 };
         TinyNet.GameClient.Single.SendPacket(TcpCommands.Fault, Google.Protobuf.MessageExtensions.ToByteArray(close));
-        Until("the close reported", () => Text("GameFlow.Net.state") == "failed");
-        Assert.StartsWith("Offline: REMOTE_CLOSE", Label("GameScreens", "LobbyScreen", "Status"));
+        Until("the close reported", () => Text("GameFlow.Net.state") == "reconnecting");
+        Assert.Equal("Connection lost. Reconnecting…", Label("GameScreens", "LobbyScreen", "Status"));
+        Assert.DoesNotContain("REMOTE_CLOSE", Label("GameScreens", "LobbyScreen", "Status"));
+        Assert.Equal("1", Text("GameFlow.Net.attempts"));
+        double wait = double.Parse(Text("GameFlow.Net.retryIn"), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(wait, 0.5, 1.0);
 
-        Click("GameScreens", "LobbyScreen", "LobbyBack");
-        Click("ScriptMenu", "Start");
-        Until("logged in again", () => Text("GameFlow.Net.state") == "online");
-        Assert.Equal("logged in as Pelko", Label("GameScreens", "LobbyScreen", "Status"));
-        Until("both heroes again", () => Label("GameScreens", "LobbyScreen", "Hero2", "Name") == "Knight  #2");
+        Until("logged in again without a click", () => Text("GameFlow.Net.state") == "online");
+        Assert.Equal("Online", Label("GameScreens", "LobbyScreen", "Status"));
+        Until("both heroes again", () => Label("GameScreens", "LobbyScreen", "Hero2", "Name") == "Knight");
         Assert.False(Find("GameScreens", "LobbyScreen", "Hero3")!.ActiveSelf, "the heroes of the first login were kept beside the new ones");
+        Assert.Equal("0", Text("GameFlow.Net.attempts"));
+    }
+
+    [Fact]
+    public void The_message_box_and_the_toast_come_from_their_templates_and_the_box_shade_covers_a_wide_window()
+    {
+        Until("the scripts' menu", () => Started && Find("ScriptMenu", "Start") != null);
+        Screen.SetSize(2560, 1080);
+        _driver.StepFrames(2);
+        Click("ScriptMenu", "Start");
+        Lua.DoString("GameFlow.ShowMessage('server_error')");
+        // The template's parts (a sliced panel of the game's atlas), filled by the scripts.
+        var card = Find("GameModals", "MessageBox", "Card")!.GetComponent<QuendaEngine.UI.UISprite>()!;
+        Assert.Equal(("panel", "game"), (card.SpriteName, card.Atlas!.SpriteAtlas.Name.ToLowerInvariant()));
+        Assert.Equal("Notice", Label("GameModals", "MessageBox", "Title"));
+        Assert.Equal("The server had a problem. Please try again later", Label("GameModals", "MessageBox", "Text"));
+        Assert.Equal("toast", Find("GameOverlay", "Toast", "Bg")!.GetComponent<QuendaEngine.UI.UISprite>()!.SpriteName);
+        // 2560 x 1080 is 1707 UI pixels wide: the shade and its collider reach both edges.
+        var shade = Find("GameModals", "MessageBox", "Shade")!;
+        Assert.InRange(shade.GetComponent<QuendaEngine.UI.UIWidget>()!.Width, 1707, 1712);
+        Assert.InRange(shade.GetComponent<BoxCollider>()!.Size.x, 1707, 1712);
+        // A click on the lobby under it does nothing; Esc closes the box, and only the box.
+        Click("GameScreens", "LobbyScreen", "Shop");
+        Assert.Equal("lobby", Text("GameFlow.screen"));
+        Escape();
+        Assert.Null(Find("GameModals", "MessageBox"));
+        Assert.Equal("lobby", Text("GameFlow.screen"));
+    }
+
+    [Fact]
+    public void Reconnect_waits_grow_and_stop_at_fifteen_seconds()
+    {
+        Until("the scripts' menu", () => Started);
+        var waits = new[] { 1, 2, 3, 4, 5, 40 }.Select(n => Text($"math.tointeger(GameFlow.Net.Backoff({n}))"));
+        Assert.Equal(["1", "2", "4", "8", "15", "15"], waits);
     }
 }

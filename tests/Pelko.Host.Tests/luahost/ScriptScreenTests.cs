@@ -41,9 +41,11 @@ public sealed class ScriptScreenTests : IDisposable
     public void StartGame_builds_the_menu_from_the_script_bundle_with_the_version_label()
     {
         var shot = Shot("menu", null);
-        Near(new Color(0.16f, 0.56f, 0.33f, 1f), At(shot, -140, 60), "Start button");
+        Near(new Color(0.10f, 0.47f, 0.25f, 1f), At(shot, -140, 60), "Start button");
         Near(new Color(0.62f, 0.2f, 0.2f, 1f), At(shot, -140, -100), "Quit button");
-        Near(ScriptsScene.Background, At(shot, -600, 0), "backdrop");
+        Near(new Color(0.07f, 0.08f, 0.13f, 1f), At(shot, -600, 0), "the menu's backdrop");
+        // The captions come from the language table, not its keys.
+        Assert.Equal("Start", GameObject.Find("ScriptMenu")!.Transform.Find("Start/Label")!.GameObject.GetComponent<QuendaEngine.UI.UILabel>()!.Text);
         int title = Count(shot, new Rect(-200, 150, 400, 100), c => c.r > 200 && c.g > 160 && c.b < 120);
         int version = Count(shot, new Rect(390, -340, 230, 40), c => c.r > 110 && c.b > 130);
         int buttonText = Count(shot, new Rect(-60, 45, 120, 30), c => c.r > 200 && c.g > 200 && c.b > 200);

@@ -246,7 +246,7 @@ public sealed class CacheRecoveryTests : IDisposable
         Assert.Null(CacheStamp.Read(_world.Cache));
         Assert.True(CacheCheck.Run(_world.Cache, PathRule.PacketAbPath));
         Assert.Equal(written.files, CacheStamp.Read(_world.Cache)!.files);
-        Assert.Equal(["luaoutfile.ab", "manifestmap.mab", StartupWorld.Logo], written.files.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(["luaoutfile.ab", "manifestmap.mab", StartupWorld.OrderTable, StartupWorld.HeroCard, StartupWorld.Logo], written.files.Keys.Order(StringComparer.Ordinal));
 
         // Same size and the stamp's time, other bytes: the cheap check does not look, by design.
         string scripts = Path.Combine(_world.Cache, StartupWorld.Scripts);
@@ -310,7 +310,7 @@ public sealed class CacheRecoveryTests : IDisposable
         Assert.Equal("Res:1.0.0", _world.VersionLine);
         Assert.Equal("none", CacheVersion());
         Assert.Equal(0, _world.LogCount("下载失败处理"));
-        Assert.Equal(when == "before the download" ? 0 : 3, _world.LogCount("文件下载完成:"));
+        Assert.Equal(when == "before the download" ? 0 : 5, _world.LogCount("文件下载完成:"));
         Assert.False(Directory.Exists(CacheSwitch.Staged(_world.Cache)));
     }
 

@@ -30,9 +30,10 @@ public sealed class HotUpdateTests : IDisposable
         Assert.Equal(0, _world.LogCount("UwrGet请求成功"));
         Assert.True(_world.RunUntilStarted(), "StartGame was not called");
 
-        // The new logo, the scripts with the update's menu note, and the manifest map that now places them in the cache.
-        Assert.Equal(1, _world.LogCount("比较版本记录文件完成，需要更新数量：3"));
-        Assert.Equal([StartupWorld.Scripts, "manifestmap.mab", StartupWorld.Logo], _world.Downloaded());
+        // The new logo, the scripts with the update's menu note, the order table with one more item, the new hero
+        // card art, and the manifest map that now places them in the cache.
+        Assert.Equal(1, _world.LogCount("比较版本记录文件完成，需要更新数量：5"));
+        Assert.Equal([StartupWorld.Scripts, "manifestmap.mab", StartupWorld.OrderTable, StartupWorld.HeroCard, StartupWorld.Logo], _world.Downloaded());
         Assert.Equal(_world.ServerBytes(StartupWorld.Logo), _world.CacheBytes(StartupWorld.Logo));
         Assert.Equal(_world.ServerBytes(StartupWorld.Scripts), _world.CacheBytes(StartupWorld.Scripts));
         Assert.Equal("1.0.1", File.ReadAllText(Path.Combine(_world.Cache, "versions.mab")));

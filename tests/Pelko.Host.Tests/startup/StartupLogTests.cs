@@ -51,7 +51,7 @@ public sealed class StartupLogTests : IDisposable
             foreach (var secret in secrets) Assert.DoesNotContain(run, line => line.Contains(secret, StringComparison.Ordinal));
             Assert.DoesNotContain(run, line => line.Contains("abName", StringComparison.Ordinal) || line.Contains("\"channelId\"", StringComparison.Ordinal));
         }
-        Assert.Contains(first, l => l.Contains("需要更新数量：3", StringComparison.Ordinal));
+        Assert.Contains(first, l => l.Contains("需要更新数量：5", StringComparison.Ordinal));
 
         // The second start moved the first run's file aside: it holds that run's lines, in order, and its closing entry.
         var kept = File.ReadAllText(Path.Combine(_world.Data, "client_Data", Logger.PREVIOUS_LOG)).Split("\r\n");

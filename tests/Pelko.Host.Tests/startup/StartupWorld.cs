@@ -15,6 +15,9 @@ internal sealed class StartupWorld : IDisposable
 {
     public const string Logo = "prefabs/texture/loading/logo1.ab";
     public const string Scripts = "luaoutfile.ab";
+    /// <summary>The next version's order table (one more shop item) and hero card art.</summary>
+    public const string OrderTable = "prefabs/csharpconfig/ordercfg.ab";
+    public const string HeroCard = "prefabs/texture/herocard/hero_card.ab";
 
     public StartupWorld()
     {

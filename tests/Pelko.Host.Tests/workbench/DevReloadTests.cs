@@ -37,7 +37,7 @@ public sealed class DevReloadTests : IDisposable
                 oldMenu = GameObject.Find("ScriptMenu");
                 Lua.DoString("function CS_OnReload() return { gems = 42, name = 'kept' } end");
                 saved.Start();
-                DevWorld.Save(main, source.Replace("\"Title\", \"Pelko\"", "\"Title\", \"Pelko Reloaded\"", StringComparison.Ordinal)
+                DevWorld.Save(main, source.Replace("GameName = \"Pelko\"", "GameName = \"Pelko Reloaded\"", StringComparison.Ordinal)
                     + "\nfunction Main() ReloadSeen = CS_ReloadData and (CS_ReloadData.name .. ':' .. CS_ReloadData.gems) end\n");
             }),
             Wait("the new title", () => Label("ScriptMenu", "Title") == "Pelko Reloaded"),
@@ -105,6 +105,7 @@ public sealed class DevReloadTests : IDisposable
             Do("show it", () =>
             {
                 var panel = UITools.CreateUI(UITools.UILayer, 50);
+                panel.Depth = 100; // the panel's depth orders the UI roots: above the game's screens
                 var widget = UITools.AddWidget<UITexture>(UITools.AddChild(panel.GameObject, "NewCrystal"), depth: 100);
                 widget.MainTexture = second;
                 widget.SetDimensions(200, 200);

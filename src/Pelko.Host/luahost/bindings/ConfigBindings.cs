@@ -3,7 +3,7 @@ using Kelvo.Lua;
 
 namespace Pelko.LuaBindings;
 
-/// <summary>CS.UserSettings (with its singleton as PureSingleton_CS_UserSettings.Instance) and CS.LocalConfig.</summary>
+/// <summary>CS.UserSettings (with its singleton as PureSingleton_CS_UserSettings.Instance), CS.LocalConfig and CS.LanguageCfgHelper.</summary>
 [LuaModule]
 internal static class ConfigBindings
 {
@@ -47,5 +47,9 @@ internal static class ConfigBindings
             .StaticProperty("protobuf_suffix", () => LocalConfig.protobuf_suffix)
             .StaticProperty("uploadArchive_suffix", () => LocalConfig.uploadArchive_suffix)
             .StaticProperty("downloadArchive_suffix", () => LocalConfig.downloadArchive_suffix);
+
+        // The scripts' texts come from the same table as the host's; placeholders are filled on the Lua side.
+        lua.Class<LanguageCfgHelper>("CS.LanguageCfgHelper")
+            .Static<string, string>("GetText", key => LanguageCfgHelper.GetText(key ?? ""));
     }
 }

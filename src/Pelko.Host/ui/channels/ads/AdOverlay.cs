@@ -62,7 +62,16 @@ public sealed class AdOverlay : Behaviour
         closed(earned);
     }
 
-    protected override void Update() => Refresh();
+    protected override void Update()
+    {
+        // Esc is the close button: the ad is the top of the window, so nothing under it hears the key.
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            Close();
+            return;
+        }
+        Refresh();
+    }
 
     protected override void OnDestroy()
     {

@@ -46,6 +46,12 @@ public sealed class PurchaseSheet : Behaviour
         return sheet;
     }
 
+    // Esc answers the sheet as Cancel does.
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) Cancel();
+    }
+
     public void Buy() => Choose(true);
 
     public void Cancel() => Choose(false);
