@@ -43,8 +43,15 @@ if [[ $DEV == 1 ]]; then
   cp game/Startup/appinfo/*.json "$OUT/server/appinfo/"
 else
   PACK=(dotnet "tools/Pelko.Pack/$BIN/Pelko.Pack.dll")
-  "${PACK[@]}" pack --game game --version 1.0.0 --package "$OUT/package"
-  "${PACK[@]}" pack --game game --version 1.0.1 --server "$OUT/server" --base "$OUT/package" --overlay game/Overlays/NextVersion
+  # The packer's lines go to a file so the console starts with the game's own log.
+  if ! { "${PACK[@]}" pack --game game --version 1.0.0 --package "$OUT/package" &&
+         "${PACK[@]}" pack --game game --version 1.0.1 --server "$OUT/server" --base "$OUT/package" --overlay game/Overlays/NextVersion; } >"$OUT/pack.log" 2>&1; then
+    cat "$OUT/pack.log" >&2
+    echo "packing game/ failed" >&2
+    exit 1
+  fi
+  grep -h "made a new record-signing key" "$OUT/pack.log" || true
+  echo "packed game/: 1.0.0 in $OUT/package, 1.0.1 in $OUT/server ($(grep -ho '[0-9]* bundles differ' "$OUT/pack.log" || echo 'no bundles differ'); $OUT/pack.log)"
 fi
 
 dotnet "tools/Pelko.DevServer/$BIN/Pelko.DevServer.dll" --port 0 --tcp-port 0 --root "$OUT/server" --ignore-stdin >"$OUT/devserver.out" 2>"$OUT/devserver.log" &

@@ -21,7 +21,10 @@ internal static class ObjectCloner
 {
     private delegate void FieldCopier(Component source, Component target, Dictionary<EngineObject, EngineObject> map);
 
-    private static readonly ConcurrentDictionary<Type, FieldCopier> Copiers = new();
+    /// <summary>Clones of one component type copied by reflection before its copier is compiled (compiling costs about a millisecond a type).</summary>
+    internal const int CompileAfter = 8;
+
+    private static readonly ConcurrentDictionary<Type, Copier> Copiers = new();
     private static readonly MethodInfo CopyValueMethod = typeof(ObjectCloner).GetMethod(nameof(CopyValue), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     public static T Clone<T>(T original, Transform? parent, bool worldPositionStays, (Vector3 Position, Quaternion Rotation)? placement = null) where T : EngineObject
@@ -48,7 +51,7 @@ internal static class ObjectCloner
         map = new Dictionary<EngineObject, EngineObject>(64, ReferenceEqualityComparer.Instance);
         var root = CopyStructure(source, map);
         foreach (var (from, to) in map)
-            if (from is Component fc && fc is not Transform) CopierFor(fc.GetType())(fc, (Component)to, map);
+            if (from is Component fc && fc is not Transform) CopierFor(fc.GetType()).Copy(fc, (Component)to, map);
         foreach (var (from, to) in map)
             if (from is Component fc) ((Component)to).RunOnCloned(fc);
 
@@ -109,7 +112,39 @@ internal static class ObjectCloner
         foreach (var child in go.Transform.ChildList) MakeLive(child.GameObject);
     }
 
-    private static FieldCopier CopierFor(Type type) => Copiers.GetOrAdd(type, BuildCopier);
+    private static Copier CopierFor(Type type) => Copiers.GetOrAdd(type, static t => new Copier(t));
+
+    /// <summary>True once the type's copier has been compiled (tests).</summary>
+    internal static bool IsCompiled(Type type) => Copiers.TryGetValue(type, out var copier) && copier.Compiled != null;
+
+    private sealed class Copier(Type type)
+    {
+        private readonly FieldInfo[] _fields = SerializedFields.Of(type);
+        private readonly bool[] _plain = Array.ConvertAll(SerializedFields.Of(type), f => IsPlain(f.FieldType));
+        private int _uses;
+        public FieldCopier? Compiled;
+
+        public void Copy(Component source, Component target, Dictionary<EngineObject, EngineObject> map)
+        {
+            if (Compiled is { } compiled)
+            {
+                compiled(source, target, map);
+                return;
+            }
+            if (Interlocked.Increment(ref _uses) > CompileAfter)
+            {
+                Compiled = BuildCopier(type);
+                Compiled(source, target, map);
+                return;
+            }
+            // The same copy as the compiled one: plain values as they are, the rest through CopyValue.
+            for (int i = 0; i < _fields.Length; i++)
+            {
+                object? value = _fields[i].GetValue(source);
+                _fields[i].SetValue(target, _plain[i] ? value : CopyValue(value, map));
+            }
+        }
+    }
 
     private static FieldCopier BuildCopier(Type type)
     {

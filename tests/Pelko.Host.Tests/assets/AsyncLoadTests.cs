@@ -36,6 +36,18 @@ public sealed class AsyncLoadTests : IDisposable
     }
 
     [Fact]
+    public void A_request_of_an_engine_run_since_reset_reports_nothing_when_it_is_collected_later()
+    {
+        Abandon("prefabs/earlier-run.ab", "prefabs/parent.ab");
+        EngineReset.ResetAll();
+        using var log = new Pelko.Host.Tests.Runtime.LogCapture(Logger.LogerLevel.ERROR);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        _world.Driver.Step();
+        Assert.DoesNotContain("~LoadRequest() 还有prefabs/earlier-run.ab未释放", log.Messages(LogKind.Error));
+    }
+
+    [Fact]
     public void Two_loads_of_one_path_before_it_starts_share_one_load_and_count_two()
     {
         _world.Bundle(A, ds: [B], assets: ("Prefabs/Texture/A.txt", "alpha"));

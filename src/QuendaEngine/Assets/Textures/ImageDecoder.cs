@@ -11,6 +11,7 @@ public static class ImageDecoder
         // The image library spins for ever on some cut JPEG headers, so ours are walked first.
         if (data.Length >= 2 && data[0] == 0xFF && data[1] == 0xD8 && JpegHeaderProblem(data) is { } problem)
             throw new InvalidDataException("not a JPG image the decoder can read: " + problem);
+        if (PngFastDecoder.TryDecode(data) is { } fast) return fast;
         ImageResult image;
         try
         {
