@@ -12,15 +12,7 @@ public sealed class GameArtTests : IDisposable
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
-    private static string Game
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Pelko.slnx"))) return Path.Combine(dir.FullName, "game");
-            throw new DirectoryNotFoundException("repository root not found");
-        }
-    }
+    private static string Game => RepoFolders.Game;
 
     private static double Luminance(Color32 c)
     {

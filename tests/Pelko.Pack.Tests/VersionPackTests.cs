@@ -11,15 +11,7 @@ public sealed class VersionPackTests : IDisposable
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
-    private static string Game
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Pelko.slnx"))) return Path.Combine(dir.FullName, "game");
-            throw new DirectoryNotFoundException("repository root not found");
-        }
-    }
+    private static string Game => RepoFolders.Game;
 
     private string P(string name) => Path.Combine(_root, name);
 
