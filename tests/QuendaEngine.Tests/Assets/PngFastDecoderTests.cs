@@ -54,16 +54,7 @@ public sealed class PngFastDecoderTests
         return png.ToArray();
     }
 
-    private static void Chunk(Stream png, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
-    {
-        Span<byte> word = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
-        png.Write(word);
-        png.Write(type);
-        png.Write(data);
-        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32.Append(Crc32.Append(0, type), data));
-        png.Write(word);
-    }
+    private static void Chunk(Stream png, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data) => PngEncoder.WriteChunk(png, type, data);
 
     private static byte[] Library(byte[] png)
     {
