@@ -102,5 +102,11 @@ internal static class Attacks
         },
     };
 
-    private static void Walk(LuaState lua, string walker) => lua.DoString($"WALK = {walker}\n{Rehash}", "rehash.lua");
+    private static void Walk(LuaState lua, string walker)
+    {
+        // Forty walks under a finalizer storm take a second here and many on a loaded machine; what is
+        // tested is how the walk fails, not how long it takes, so the watchdog must not end it first.
+        lua.ScriptTimeLimit = 30;
+        lua.DoString($"WALK = {walker}\n{Rehash}", "rehash.lua");
+    }
 }

@@ -9,7 +9,7 @@ public sealed class AnalyticsTests : IDisposable
 
     public void Dispose() => _server.Dispose();
 
-    private string Stored => Path.Combine(_server.Root.Root, "analytics", "events.jsonl");
+    private string Stored => Path.Combine(_server.Root, "analytics", "events.jsonl");
 
     private async Task<(HttpStatusCode Status, string Text)> PostAsync(byte[] body)
     {

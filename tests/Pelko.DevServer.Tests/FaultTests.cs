@@ -20,7 +20,7 @@ public sealed class FaultTests(ServerFixture fixture) : IClassFixture<ServerFixt
     {
         var path = $"/update/faults/{kind}-{new string(extra.Where(char.IsAsciiLetterOrDigit).ToArray())}.ab";
         var bytes = TestRoot.RandomBytes(FileLength, seed: path.Length);
-        fixture.Root.WriteBytes(path[1..], bytes);
+        fixture.Files.WriteBytes(path[1..], bytes);
         var json = $"{{\"path\":\"{path}\",\"kind\":\"{kind}\",\"times\":1{(extra.Length > 0 ? "," + extra : "")}}}";
         await fixture.Server.AddFaultAsync(json);
 
@@ -57,7 +57,7 @@ public sealed class FaultTests(ServerFixture fixture) : IClassFixture<ServerFixt
 
         Assert.Equal([404, 503, 503], before);
         Assert.Equal(200, after.Status);
-        Assert.Equal(fixture.Root.Bundle, after.Body);
+        Assert.Equal(fixture.Files.Bundle, after.Body);
     }
 
     [Theory]

@@ -24,13 +24,13 @@ public sealed class MalformedRequestTests(ServerFixture fixture) : IClassFixture
     public async Task Malformed_requests_get_400_with_a_reason(string path, string malformed)
     {
         using var content = Body(malformed);
-        var before = fixture.Root.AllFiles();
+        var before = fixture.Files.AllFiles();
 
         using var response = await fixture.Http.PostAsync(path, content);
 
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
         Assert.NotEqual("", await response.Content.ReadAsStringAsync());
-        Assert.Equal(before, fixture.Root.AllFiles());
+        Assert.Equal(before, fixture.Files.AllFiles());
     }
 
     private static HttpContent Body(string malformed) => malformed switch

@@ -1,25 +1,30 @@
+using Pelko.Testing;
+
 namespace Pelko.DevServer.Tests;
 
-/// <summary>One dev server process over one <see cref="TestRoot"/>, shared by a test class.</summary>
-public sealed class ServerFixture : IDisposable
+/// <summary>One dev server over one <see cref="TestRoot"/>, shared by a test class.</summary>
+public class ServerFixture : DevServerFixture
 {
-    public ServerFixture()
+    public ServerFixture() : this(new TestRoot())
     {
-        Root = new TestRoot();
-        Server = DevServerProcess.Start(Root.Root);
+    }
+
+    protected ServerFixture(TestRoot files, params string[] args) : base(files.Root, args)
+    {
+        Files = files;
         // A fresh connection per request, so a dropped one cannot leak into the next test.
-        Http = new HttpClient { BaseAddress = new Uri(Server.BaseUrl), Timeout = TimeSpan.FromSeconds(30) };
+        Http = new HttpClient { BaseAddress = new Uri(BaseUrl), Timeout = TimeSpan.FromSeconds(30) };
         Http.DefaultRequestHeaders.ConnectionClose = true;
     }
 
-    public TestRoot Root { get; }
-    public DevServerProcess Server { get; }
+    /// <summary>The root's files and the secrets around it.</summary>
+    public TestRoot Files { get; }
     public HttpClient Http { get; }
 
-    public void Dispose()
+    public override void Dispose()
     {
         Http.Dispose();
-        Server.Dispose();
-        Root.Dispose();
+        base.Dispose();
+        Files.Dispose();
     }
 }

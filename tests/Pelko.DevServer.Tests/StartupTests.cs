@@ -40,7 +40,8 @@ public sealed partial class StartupTests : IDisposable
     [Fact]
     public async Task StopsCleanlyWhenStandardInputCloses()
     {
-        using var server = DevServerProcess.Start(root.Root);
+        using var fixture = new DevServerFixture(root.Root);
+        var server = fixture.Server;
         var port = new Uri(server.BaseUrl).Port;
 
         server.CloseInput();
@@ -71,7 +72,7 @@ public sealed partial class StartupTests : IDisposable
     [Fact]
     public async Task FaultFromTheCommandLineHitsItsTimesThenClears()
     {
-        using var server = DevServerProcess.Start(root.Root, "--fault", "path=/update/plain.txt,kind=status,status=404,times=2");
+        using var server = new DevServerFixture(root.Root, "--fault", "path=/update/plain.txt,kind=status,status=404,times=2");
         using var http = new HttpClient();
 
         var statuses = new List<int>();

@@ -15,7 +15,7 @@ public sealed class StaticFileTests(ServerFixture fixture) : IClassFixture<Serve
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal(TestRoot.BundleLength, response.Content.Headers.ContentLength);
         Assert.Contains("bytes", response.Headers.AcceptRanges);
-        Assert.Equal(fixture.Root.Bundle, await response.Content.ReadAsByteArrayAsync());
+        Assert.Equal(fixture.Files.Bundle, await response.Content.ReadAsByteArrayAsync());
     }
 
     [Theory]
@@ -35,7 +35,7 @@ public sealed class StaticFileTests(ServerFixture fixture) : IClassFixture<Serve
         Assert.Equal(HttpStatusCode.PartialContent, response.StatusCode);
         Assert.Equal(new ContentRangeHeaderValue(start, start + count - 1, TestRoot.BundleLength), response.Content.Headers.ContentRange);
         Assert.Equal(count, response.Content.Headers.ContentLength);
-        Assert.Equal(fixture.Root.Bundle.AsSpan(start, count).ToArray(), await response.Content.ReadAsByteArrayAsync());
+        Assert.Equal(fixture.Files.Bundle.AsSpan(start, count).ToArray(), await response.Content.ReadAsByteArrayAsync());
     }
 
     [Theory]
@@ -70,7 +70,7 @@ public sealed class StaticFileTests(ServerFixture fixture) : IClassFixture<Serve
     [InlineData("/update/{BASE}/root/secret.txt", false)]
     public async Task OnlyFilesInsideTheUpdateRootAreServed(string rawPath, bool served)
     {
-        var (status, text) = await RawHttp.GetAsync(fixture.Server.BaseUrl, rawPath.Replace("{BASE}", fixture.Root.Base));
+        var (status, text) = await RawHttp.GetAsync(fixture.Server.BaseUrl, rawPath.Replace("{BASE}", fixture.Files.Base));
 
         if (served)
         {

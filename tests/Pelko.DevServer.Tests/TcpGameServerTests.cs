@@ -6,23 +6,7 @@ using Kind = Pelko.DevServer.Game.TcpFault.Types.Kind;
 
 namespace Pelko.DevServer.Tests;
 
-public sealed class TcpGameServerFixture : IDisposable
-{
-    public TcpGameServerFixture()
-    {
-        Root = new TestRoot();
-        Server = DevServerProcess.Start(Root.Root, "--tcp-port", "0", "--tcp-push-ms", "0");
-    }
-
-    public TestRoot Root { get; }
-    public DevServerProcess Server { get; }
-
-    public void Dispose()
-    {
-        Server.Dispose();
-        Root.Dispose();
-    }
-}
+public sealed class TcpGameServerFixture() : ServerFixture(new TestRoot(), "--tcp-port", "0", "--tcp-push-ms", "0");
 
 public sealed class TcpGameServerTests(TcpGameServerFixture fixture) : IClassFixture<TcpGameServerFixture>
 {
@@ -33,7 +17,7 @@ public sealed class TcpGameServerTests(TcpGameServerFixture fixture) : IClassFix
     [Fact]
     public async Task The_tcp_line_follows_the_http_line_with_the_real_port()
     {
-        using var process = Process.Start(DevServerProcess.StartInfo(["--port", "0", "--root", fixture.Root.Root, "--tcp-port", "0"]))!;
+        using var process = Process.Start(DevServerProcess.StartInfo(["--port", "0", "--root", fixture.Root, "--tcp-port", "0"]))!;
         try
         {
             var first = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));

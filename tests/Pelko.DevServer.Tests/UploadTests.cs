@@ -15,14 +15,14 @@ public sealed class UploadTests(ServerFixture fixture) : IClassFixture<ServerFix
     public async Task FileIsStoredByteIdenticalUnderASafeNameInsideTheUploadsFolder(string clientName, string storedName)
     {
         var bytes = TestRoot.RandomBytes(100_000 + clientName.Length, seed: clientName.Length);
-        var before = fixture.Root.AllFiles();
+        var before = fixture.Files.AllFiles();
 
         using var response = await fixture.Http.PostAsync("/upload", ClientMultipart(clientName, bytes));
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal("ok:" + storedName, await response.Content.ReadAsStringAsync());
-        Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(fixture.Root.Uploads, storedName)));
-        var added = fixture.Root.AllFiles().Except(before).ToList();
+        Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(fixture.Files.Uploads, storedName)));
+        var added = fixture.Files.AllFiles().Except(before).ToList();
         Assert.All(added, f => Assert.Equal(Path.Combine("root", "uploads", storedName), f));
     }
 
@@ -32,12 +32,12 @@ public sealed class UploadTests(ServerFixture fixture) : IClassFixture<ServerFix
     [InlineData("a/")]
     public async Task NameWithNothingLeftIsRefusedAndNothingIsWritten(string clientName)
     {
-        var before = fixture.Root.AllFiles();
+        var before = fixture.Files.AllFiles();
 
         using var response = await fixture.Http.PostAsync("/upload", ClientMultipart(clientName, [1, 2, 3]));
 
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
-        Assert.Equal(before, fixture.Root.AllFiles());
+        Assert.Equal(before, fixture.Files.AllFiles());
     }
 
     // The host's upload writes this exact layout: no blank before "filename", none after "Content-Type:".

@@ -1,7 +1,7 @@
 using Pelko.App;
-using Pelko.DevServer;
 using Pelko.Host.Tests.Channels;
 using Pelko.Host.Tests.Startup;
+using Pelko.Testing;
 using QuendaEngine;
 using QuendaEngine.Desktop;
 using static Pelko.Host.Tests.WindowShot;
@@ -24,7 +24,7 @@ namespace Pelko.Host.Tests.Game;
 public sealed class GameFlowTests : IDisposable
 {
     private readonly StartupWorld _world = new();
-    private DevServerProcess? _server;
+    private DevServerFixture? _server;
     private ManualInputSource _input = new();
 
     public void Dispose()
@@ -39,8 +39,8 @@ public sealed class GameFlowTests : IDisposable
         _world.PackPackage("1.0.0");
         _world.PackServer("1.0.0", overlay: false);
         _server = tcp
-            ? DevServerProcess.Start(_world.Server, "--tcp-port", "0", "--tcp-push-ms", pushMs.ToString(System.Globalization.CultureInfo.InvariantCulture))
-            : DevServerProcess.Start(_world.Server);
+            ? new DevServerFixture(_world.Server, "--tcp-port", "0", "--tcp-push-ms", pushMs.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            : new DevServerFixture(_world.Server);
         return _server.BaseUrl + "/appinfo";
     }
 
@@ -249,9 +249,8 @@ public sealed class GameFlowTests : IDisposable
     public void A_dropped_server_shows_reconnecting_with_stale_data_and_the_lobby_recovers_when_the_server_returns()
     {
         string address = Serve(pushMs: 0);
-        int port = _server!.TcpPort;
         Play("reconnect", address, [.. Login(),
-            Do("the server goes away", () => { _server!.Dispose(); _server = null; }),
+            Do("the server goes away", () => _server!.Stop()),
             Wait("the reconnecting state", () => Text("GameFlow.Net.state") == "reconnecting"),
             Wait("the words drawn", Frames(3)),
             Capture("reconnecting"),
@@ -263,8 +262,7 @@ public sealed class GameFlowTests : IDisposable
                 Assert.Equal("Pelko", Label("GameScreens", "LobbyScreen", "PlayerName"));
             }),
             Wait("a second failed attempt", () => int.Parse(Text("GameFlow.Net.attempts")) >= 2),
-            Do("the server returns on the same port", () =>
-                _server = DevServerProcess.Start(_world.Server, "--tcp-port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--tcp-push-ms", "0")),
+            Do("the server returns on the same port", () => _server!.Start()),
             .. Tap("GameScreens", "LobbyScreen", "Retry"),
             Wait("online again", () => Text("GameFlow.Net.state") == "online" && Label("GameScreens", "LobbyScreen", "Hero2", "Name") == "Knight"),
             Wait("a few frames", Frames(5))]);
@@ -506,7 +504,7 @@ public sealed class GameFlowTests : IDisposable
     {
         _world.PackPackage("1.0.0");
         _world.PackServer("1.0.0", overlay: false);
-        _server = DevServerProcess.Start(_world.Server, "--tcp-port", "0", "--tcp-push-ms", "0");
+        _server = new DevServerFixture(_world.Server, "--tcp-port", "0", "--tcp-push-ms", "0");
         Rect card = default;
         Step[] Steps(string when) => [.. Login(),
             Do("where the hero card is", () => card = ScreenRectOf(Find("GameScreens", "LobbyScreen", "HeroCard", "Art")!)),
@@ -517,9 +515,9 @@ public sealed class GameFlowTests : IDisposable
         Play("update-before", _server.BaseUrl + "/appinfo", Steps("before"));
         Assert.Null(Find("GameScreens", "ShopScreen", "Order104"));
 
-        _server.Dispose();
+        _server.Stop();
         _world.PackServer("1.0.1", overlay: true);
-        _server = DevServerProcess.Start(_world.Server, "--tcp-port", "0", "--tcp-push-ms", "0");
+        _server.Start();
         Play("update-after", _server.BaseUrl + "/appinfo", Steps("after"));
         Assert.Equal("Crown of Gems", Label("GameScreens", "ShopScreen", "Order104", "Title"));
 

@@ -8,11 +8,11 @@ namespace Pelko.Host.Tests.Net;
 [Collection(NetCollection.Name)]
 public sealed class HttpDownloadTests : IDisposable
 {
-    private readonly DevServerFixture _server;
+    private readonly UpdateServerFixture _server;
     private readonly NetScene _scene = new();
     private readonly List<(string Url, string Relative, string Message, EHttpCode Code)> _reports = new();
 
-    public HttpDownloadTests(DevServerFixture server)
+    public HttpDownloadTests(UpdateServerFixture server)
     {
         _server = server;
         _server.ClearFaults();
@@ -36,19 +36,19 @@ public sealed class HttpDownloadTests : IDisposable
     public void Failures_after_a_response_use_one_budget_then_report(string fault, int budget, int retries, EHttpCode code, string message)
     {
         WorldRuleC.Download_Timeout_Retry = budget;
-        _server.Fault(DevServerFixture.BigFile, fault);
-        var download = Start(DevServerFixture.BigFile);
+        _server.UpdateFault(UpdateServerFixture.BigFile, fault);
+        var download = Start(UpdateServerFixture.BigFile);
 
         Assert.True(_scene.Until(() => _reports.Count > 0, 30));
         _scene.Linger();
 
         var report = Assert.Single(_reports);
-        Assert.Equal((_server.UpdateUrl + "/" + DevServerFixture.BigFile, DevServerFixture.BigFile, code), (report.Url, report.Relative, report.Code));
+        Assert.Equal((_server.UpdateUrl + "/" + UpdateServerFixture.BigFile, UpdateServerFixture.BigFile, code), (report.Url, report.Relative, report.Code));
         Assert.Contains(message, report.Message);
         var retryLines = _scene.Lines("下载错误，Url:" + download.httpUrl);
         Assert.Equal(Enumerable.Range(2, retries).Select(n => $"开始第 {n} 次尝试"), retryLines.Select(l => l[l.LastIndexOf("开始第", StringComparison.Ordinal)..]));
         if (code == EHttpCode.Success)
-            Assert.Equal(_server.Bytes(DevServerFixture.BigFile), File.ReadAllBytes(download.toSavePath));
+            Assert.Equal(_server.UpdateBytes(UpdateServerFixture.BigFile), File.ReadAllBytes(download.toSavePath));
     }
 
     // A chunked answer has no length to compare with: the caller's size and SHA-256 judge it instead.
@@ -63,8 +63,8 @@ public sealed class HttpDownloadTests : IDisposable
     public void An_answer_without_a_length_is_accepted_only_when_the_recorded_size_and_hash_match(int sizeShift, string hash, EHttpCode code)
     {
         WorldRuleC.Download_Timeout_Retry = 0;
-        var bytes = _server.Bytes(DevServerFixture.BigFile);
-        _server.Fault(DevServerFixture.BigFile, "\"kind\":\"nolength\"");
+        var bytes = _server.UpdateBytes(UpdateServerFixture.BigFile);
+        _server.UpdateFault(UpdateServerFixture.BigFile, "\"kind\":\"nolength\"");
         var fractions = new List<float>();
         var download = new HttpDownload(_scene.Save, (_, f) => fractions.Add(f), (url, rel, message, c) => _reports.Add((url, rel, message, c)))
         {
@@ -76,7 +76,7 @@ public sealed class HttpDownloadTests : IDisposable
                 _ => "",
             },
         };
-        download.StartDownload(_server.UpdateUrl, DevServerFixture.BigFile);
+        download.StartDownload(_server.UpdateUrl, UpdateServerFixture.BigFile);
 
         Assert.True(_scene.Until(() => _reports.Count > 0, 30));
         Assert.Equal(code, Assert.Single(_reports).Code);
@@ -98,7 +98,7 @@ public sealed class HttpDownloadTests : IDisposable
     {
         Assert.True(File.Exists("/dev/full"), "needs the always-full device of Linux");
         WorldRuleC.Download_Timeout_Retry = 3;
-        _server.Write("full", DevServerFixture.RandomBytes(200_000, 5));
+        _server.WriteUpdate("full", UpdateServerFixture.RandomBytes(200_000, 5));
         var download = new HttpDownload("/dev", null, (url, rel, message, c) => _reports.Add((url, rel, message, c)));
         download.StartDownload(_server.UpdateUrl, "full");
 
@@ -115,9 +115,9 @@ public sealed class HttpDownloadTests : IDisposable
     {
         WorldRuleC.Download_Timeout_Time = 1;
         WorldRuleC.Download_Timeout_Retry = 0;
-        _server.Fault(DevServerFixture.BigFile, "\"kind\":\"stall\",\"afterBytes\":50000,\"delayMs\":20000,\"times\":1");
+        _server.UpdateFault(UpdateServerFixture.BigFile, "\"kind\":\"stall\",\"afterBytes\":50000,\"delayMs\":20000,\"times\":1");
         var started = DateTime.UtcNow;
-        Start(DevServerFixture.BigFile);
+        Start(UpdateServerFixture.BigFile);
 
         Assert.True(_scene.Until(() => _reports.Count > 0, 15));
 
@@ -233,8 +233,8 @@ public sealed class HttpDownloadTests : IDisposable
         Assert.True(_scene.Until(() => _reports.Count > 0));
 
         Assert.Equal(EHttpCode.Success, Assert.Single(_reports).Code);
-        int length = _server.Bytes("sub/c.ab").Length;
-        Assert.Equal(_server.Bytes("sub/c.ab"), File.ReadAllBytes(Path.Combine(_scene.Save, "sub", "c.ab")));
+        int length = _server.UpdateBytes("sub/c.ab").Length;
+        Assert.Equal(_server.UpdateBytes("sub/c.ab"), File.ReadAllBytes(Path.Combine(_scene.Save, "sub", "c.ab")));
         // One report when the answer arrives, then one per 1 KB block.
         Assert.Equal(1 + (length + HttpDownload.BUFFER_SIZE - 1) / HttpDownload.BUFFER_SIZE, fractions.Count);
         Assert.Equal(0f, fractions[0]);
@@ -259,7 +259,7 @@ public sealed class HttpDownloadTests : IDisposable
         _scene.Linger();
 
         Assert.Equal(EHttpCode.Success, Assert.Single(_reports).Code);
-        int length = _server.Bytes("sub/c.ab").Length;
+        int length = _server.UpdateBytes("sub/c.ab").Length;
         Assert.Equal(1 + (length + HttpDownload.BUFFER_SIZE - 1) / HttpDownload.BUFFER_SIZE, calls);
         Assert.Single(_scene.Lines("progress callback failed"));
     }
@@ -295,7 +295,7 @@ public sealed class HttpDownloadTests : IDisposable
         _scene.Linger();
 
         Assert.Equal(EHttpCode.Success, Assert.Single(_reports).Code);
-        Assert.Equal(_server.Bytes("a.ab"), File.ReadAllBytes(Path.Combine(_scene.Save, "a.ab")));
+        Assert.Equal(_server.UpdateBytes("a.ab"), File.ReadAllBytes(Path.Combine(_scene.Save, "a.ab")));
     }
 
     // The worker has queued every report before a frame runs; the owner stops the download from inside one of
@@ -307,7 +307,7 @@ public sealed class HttpDownloadTests : IDisposable
     {
         int progress = 0;
         HttpDownload? download = null;
-        download = Start(DevServerFixture.BigFile, (_, _) =>
+        download = Start(UpdateServerFixture.BigFile, (_, _) =>
         {
             if (++progress != 5) return;
             if (viaStop) download!.StopDownload();
@@ -328,9 +328,9 @@ public sealed class HttpDownloadTests : IDisposable
     [InlineData(false)]
     public void Stop_reports_cancel_once_and_nothing_else(bool midBody)
     {
-        if (midBody) _server.Fault(DevServerFixture.BigFile, "\"kind\":\"stall\",\"afterBytes\":50000,\"delayMs\":3000,\"times\":1");
+        if (midBody) _server.UpdateFault(UpdateServerFixture.BigFile, "\"kind\":\"stall\",\"afterBytes\":50000,\"delayMs\":3000,\"times\":1");
         int progress = 0;
-        var download = Start(DevServerFixture.BigFile, (_, _) => progress++);
+        var download = Start(UpdateServerFixture.BigFile, (_, _) => progress++);
         if (midBody) Assert.True(_scene.Until(() => progress > 10));
         else Assert.True(download.thread!.Join(TimeSpan.FromSeconds(10)));
 

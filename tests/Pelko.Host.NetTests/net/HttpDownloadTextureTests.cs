@@ -6,11 +6,11 @@ namespace Pelko.Host.Tests.Net;
 [Collection(NetCollection.Name)]
 public sealed class HttpDownloadTextureTests : IDisposable
 {
-    private readonly DevServerFixture _server;
+    private readonly UpdateServerFixture _server;
     private readonly NetScene _scene = new();
     private readonly List<(string Url, EHttpCode Code, Texture2D? Texture)> _reports = new();
 
-    public HttpDownloadTextureTests(DevServerFixture server)
+    public HttpDownloadTextureTests(UpdateServerFixture server)
     {
         _server = server;
         _server.ClearFaults();
@@ -23,7 +23,7 @@ public sealed class HttpDownloadTextureTests : IDisposable
     {
         var image = new Texture2D(3, 2);
         image.SetPixel(2, 1, Color.Red);
-        _server.Write("img/hero.png", image.EncodeToPNG());
+        _server.WriteUpdate("img/hero.png", image.EncodeToPNG());
         var url = _server.UpdateUrl + "/img/hero.png";
 
         new HttpDownloadTexture(url, (u, code, texture) => _reports.Add((u, code, texture)));
@@ -58,7 +58,7 @@ public sealed class HttpDownloadTextureTests : IDisposable
     [Fact]
     public void A_stopped_download_calls_nothing_back()
     {
-        _server.Fault("a.ab", "\"kind\":\"delay\",\"delayMs\":800,\"times\":1");
+        _server.UpdateFault("a.ab", "\"kind\":\"delay\",\"delayMs\":800,\"times\":1");
         var download = new HttpDownloadTexture(_server.UpdateUrl + "/a.ab", (u, code, texture) => _reports.Add((u, code, texture)));
 
         download.StopDownload();

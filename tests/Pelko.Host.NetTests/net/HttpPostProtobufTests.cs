@@ -8,12 +8,12 @@ namespace Pelko.Host.Tests.Net;
 [Collection(NetCollection.Name)]
 public sealed class HttpPostProtobufTests : IDisposable
 {
-    private readonly DevServerFixture _server;
+    private readonly UpdateServerFixture _server;
     private readonly NetScene _scene = new();
     private readonly List<(int Cmd, byte[] Body)> _packets = new();
     private readonly List<(int Cmd, string Error)> _errors = new();
 
-    public HttpPostProtobufTests(DevServerFixture server)
+    public HttpPostProtobufTests(UpdateServerFixture server)
     {
         _server = server;
         _server.ClearFaults();

@@ -7,11 +7,11 @@ namespace Pelko.Host.Tests.Net;
 [Collection(NetCollection.Name)]
 public sealed class HttpPostTests : IDisposable
 {
-    private readonly DevServerFixture _server;
+    private readonly UpdateServerFixture _server;
     private readonly NetScene _scene = new();
     private readonly List<(EHttpCode Code, string Text)> _results = new();
 
-    public HttpPostTests(DevServerFixture server)
+    public HttpPostTests(UpdateServerFixture server)
     {
         _server = server;
         _server.ClearFaults();

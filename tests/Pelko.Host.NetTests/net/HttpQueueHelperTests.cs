@@ -6,7 +6,7 @@ namespace Pelko.Host.Tests.Net;
 [Collection(NetCollection.Name)]
 public sealed class HttpQueueHelperTests : IDisposable
 {
-    private readonly DevServerFixture _server;
+    private readonly UpdateServerFixture _server;
     private readonly NetScene _scene = new();
     private readonly HttpQueueHelper _queue;
     private readonly List<List<string>> _completedReports = new();
@@ -14,7 +14,7 @@ public sealed class HttpQueueHelperTests : IDisposable
     private readonly List<string> _faults = new();
     private int _finished, _failed;
 
-    public HttpQueueHelperTests(DevServerFixture server)
+    public HttpQueueHelperTests(UpdateServerFixture server)
     {
         _server = server;
         _server.ClearFaults();
@@ -36,23 +36,23 @@ public sealed class HttpQueueHelperTests : IDisposable
         if (fraction < 1f) return;
         if (_queue.paths.Count > 0) _faults.Add($"1 with {_queue.paths.Count} files waiting");
         foreach (var running in _queue.Running())
-            if (running.downLength != _server.Bytes(running.relativePath).Length)
+            if (running.downLength != _server.UpdateBytes(running.relativePath).Length)
                 _faults.Add($"1 with {running.relativePath} at {running.downLength} bytes");
     }
 
     private void SetQueue(params string[] files) =>
-        _queue.SetDownLoadQueue(new Queue<HttpQueueInfo>(files.Select(f => new HttpQueueInfo(f, _server.Bytes(f).Length))));
+        _queue.SetDownLoadQueue(new Queue<HttpQueueInfo>(files.Select(f => new HttpQueueInfo(f, _server.UpdateBytes(f).Length))));
 
     private void AssertDownloaded(IEnumerable<string> files)
     {
         foreach (var file in files)
-            Assert.Equal(_server.Bytes(file), File.ReadAllBytes(Path.Combine(_scene.Save, file)));
+            Assert.Equal(_server.UpdateBytes(file), File.ReadAllBytes(Path.Combine(_scene.Save, file)));
     }
 
     [Fact]
     public void A_queue_finishes_once_and_its_fraction_reaches_one_only_at_the_end()
     {
-        SetQueue(DevServerFixture.SmallFiles);
+        SetQueue(UpdateServerFixture.SmallFiles);
         _queue.StartDownload();
 
         Assert.True(_scene.Until(_queue.IsDone));
@@ -62,17 +62,17 @@ public sealed class HttpQueueHelperTests : IDisposable
         Assert.Empty(_faults);
         Assert.Equal(1f, _fractions[^1]);
         Assert.Equal(_fractions.Order(), _fractions);
-        Assert.Equal(DevServerFixture.SmallFiles.Sum(f => _server.Bytes(f).Length) / 1024f, _queue.totalSize, 3);
-        AssertDownloaded(DevServerFixture.SmallFiles);
+        Assert.Equal(UpdateServerFixture.SmallFiles.Sum(f => _server.UpdateBytes(f).Length) / 1024f, _queue.totalSize, 3);
+        AssertDownloaded(UpdateServerFixture.SmallFiles);
     }
 
     [Fact]
     public void A_failure_stops_the_queue_and_a_retry_finishes_it_with_the_failed_files_last()
     {
         // b.ab is still waiting for its answer when sub/c.ab fails.
-        _server.Fault("b.ab", "\"kind\":\"delay\",\"delayMs\":1500,\"times\":1");
-        _server.Fault("sub/c.ab", "\"kind\":\"status\",\"status\":500,\"times\":1");
-        SetQueue(DevServerFixture.SmallFiles);
+        _server.UpdateFault("b.ab", "\"kind\":\"delay\",\"delayMs\":1500,\"times\":1");
+        _server.UpdateFault("sub/c.ab", "\"kind\":\"status\",\"status\":500,\"times\":1");
+        SetQueue(UpdateServerFixture.SmallFiles);
         _queue.StartDownload();
 
         Assert.True(_scene.Until(() => _failed > 0));
@@ -93,7 +93,7 @@ public sealed class HttpQueueHelperTests : IDisposable
         Assert.Equal((1, 1), (_finished, _failed));
         Assert.Empty(_faults);
         Assert.Equal(1f, _fractions[^1]);
-        AssertDownloaded(DevServerFixture.SmallFiles);
+        AssertDownloaded(UpdateServerFixture.SmallFiles);
         Assert.Single(_scene.Lines("开始下载:" + _server.UpdateUrl + "/a.ab"));
         Assert.Equal(new[] { "b.ab", "d.ab", "e.ab", "sub/c.ab" }, _queue.successPaths.Order());
     }
@@ -109,13 +109,13 @@ public sealed class HttpQueueHelperTests : IDisposable
             threads.Add(Environment.CurrentManagedThreadId);
             OnProgress(fraction);
         };
-        SetQueue(DevServerFixture.SmallFiles);
+        SetQueue(UpdateServerFixture.SmallFiles);
         _queue.StartDownload();
 
         // No frame runs here: every file must still arrive, at most two of them under way at any moment.
         var deadline = DateTime.UtcNow.AddSeconds(20);
-        bool AllOnDisk() => DevServerFixture.SmallFiles.All(f =>
-            File.Exists(Path.Combine(_scene.Save, f)) && new FileInfo(Path.Combine(_scene.Save, f)).Length == _server.Bytes(f).Length);
+        bool AllOnDisk() => UpdateServerFixture.SmallFiles.All(f =>
+            File.Exists(Path.Combine(_scene.Save, f)) && new FileInfo(Path.Combine(_scene.Save, f)).Length == _server.UpdateBytes(f).Length);
         while (!AllOnDisk() && DateTime.UtcNow < deadline)
         {
             busiest = Math.Max(busiest, _queue.Running().Count(d => !(d.totalLength > 0 && d.downLength == d.totalLength)));
@@ -135,9 +135,9 @@ public sealed class HttpQueueHelperTests : IDisposable
         Assert.Empty(_faults);
         Assert.Equal(_fractions.Order(), _fractions);
         Assert.Equal(1f, _fractions[^1]);
-        Assert.Equal(DevServerFixture.SmallFiles.Order(), _queue.successPaths.Order());
+        Assert.Equal(UpdateServerFixture.SmallFiles.Order(), _queue.successPaths.Order());
         Assert.Empty(_queue.Running());
-        AssertDownloaded(DevServerFixture.SmallFiles);
+        AssertDownloaded(UpdateServerFixture.SmallFiles);
     }
 
     [Fact]
@@ -145,10 +145,10 @@ public sealed class HttpQueueHelperTests : IDisposable
     {
         // a.ab breaks off once (its retry starts the hash again), b.ab's record is wrong, d.ab names no hash.
         WorldRuleC.Download_Timeout_Retry = 2;
-        _server.Fault("a.ab", "\"kind\":\"drop\",\"afterBytes\":2000,\"times\":1");
-        string Sha(string file) => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(_server.Bytes(file)));
+        _server.UpdateFault("a.ab", "\"kind\":\"drop\",\"afterBytes\":2000,\"times\":1");
+        string Sha(string file) => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(_server.UpdateBytes(file)));
         var entries = new (string File, string Sha256)[] { ("a.ab", Sha("a.ab")), ("b.ab", new string('0', 64)), ("d.ab", "") };
-        _queue.SetDownLoadQueue(new Queue<HttpQueueInfo>(entries.Select(e => new HttpQueueInfo(e.File, _server.Bytes(e.File).Length) { sha256 = e.Sha256 })));
+        _queue.SetDownLoadQueue(new Queue<HttpQueueInfo>(entries.Select(e => new HttpQueueInfo(e.File, _server.UpdateBytes(e.File).Length) { sha256 = e.Sha256 })));
         _queue.StartDownload();
 
         Assert.True(_scene.Until(_queue.IsDone));
@@ -157,7 +157,7 @@ public sealed class HttpQueueHelperTests : IDisposable
         {
             bool known = _queue.TryGetReceived(file, out string received, out long length);
             Assert.Equal(sha256.Length > 0, known);
-            if (known) Assert.Equal((Sha(file), (long)_server.Bytes(file).Length), (received, length));
+            if (known) Assert.Equal((Sha(file), (long)_server.UpdateBytes(file).Length), (received, length));
         }
         AssertDownloaded(entries.Select(e => e.File));
     }

@@ -5,13 +5,13 @@ namespace Pelko.Host.Tests.Net;
 [Collection(NetCollection.Name)]
 public sealed class HttpUploadTests : IDisposable
 {
-    private readonly DevServerFixture _server;
+    private readonly UpdateServerFixture _server;
     private readonly NetScene _scene = new();
     private readonly List<(string Url, string Text, EHttpCode Code)> _reports = new();
     private readonly List<float> _fractions = new();
     private readonly HttpUpload _upload;
 
-    public HttpUploadTests(DevServerFixture server)
+    public HttpUploadTests(UpdateServerFixture server)
     {
         _server = server;
         _server.ClearFaults();
@@ -24,7 +24,7 @@ public sealed class HttpUploadTests : IDisposable
     [Fact]
     public void An_upload_is_stored_byte_identical_and_answers_the_server_text()
     {
-        var bytes = DevServerFixture.RandomBytes(50_000, seed: 5);
+        var bytes = UpdateServerFixture.RandomBytes(50_000, seed: 5);
         Directory.CreateDirectory(Path.Combine(_scene.Save, "logs"));
         File.WriteAllBytes(Path.Combine(_scene.Save, "logs", "report.bin"), bytes);
 

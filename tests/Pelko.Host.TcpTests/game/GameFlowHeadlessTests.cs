@@ -11,20 +11,19 @@ namespace Pelko.Host.Tests.Game;
 public sealed class GameFlowHeadlessTests : IDisposable
 {
     private readonly StartupWorld _world = new();
-    private readonly DevServerProcess _server;
     private readonly HeadlessDriver _driver;
 
     public GameFlowHeadlessTests()
     {
         _world.PackPackage("1.0.0");
         _world.PackServer("1.0.0", overlay: false);
-        _server = DevServerProcess.Start(_world.Server, "--tcp-port", "0", "--tcp-push-ms", "0");
+        string address = _world.StartServer("--tcp-port", "0", "--tcp-push-ms", "0");
         EngineReset.ResetAll();
         _driver = new HeadlessDriver();
         Application.PackageDataPath = _world.Package;
         Application.WritableDataPath = _world.Data;
         Resources.RootPath = Path.Combine(StartupWorld.Game, "Resources");
-        StartupScene.Build(AppOptions.Parse(["--config-address", _server.BaseUrl + "/appinfo"]));
+        StartupScene.Build(AppOptions.Parse(["--config-address", address]));
     }
 
     public void Dispose()
@@ -32,7 +31,6 @@ public sealed class GameFlowHeadlessTests : IDisposable
         _driver.Dispose();
         EngineReset.ResetAll();
         Logger.Shutdown();
-        _server.Dispose();
         _world.Dispose();
     }
 

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using CS;
 using CS.Analytics;
-using Pelko.DevServer;
+using Pelko.Testing;
 using SDK;
 
 namespace Pelko.Host.Tests.Channels;
@@ -98,31 +98,22 @@ public sealed class RavletTests : IDisposable
     [Fact]
     public void With_an_address_configured_the_lines_also_reach_the_dev_servers_analytics_endpoint()
     {
-        var root = Path.Combine(Path.GetTempPath(), "pelko-analytics-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(root);
-        try
-        {
-            using var server = DevServerProcess.Start(root);
-            ChannelDevSettings.AnalyticsUrl = server.BaseUrl;
-            LocalConfig.mDictDataList[LocalConfig.ravlet_key] = "app-key-7";
-            Ravlet.StartSdk();
-            Ravlet.SetAccount("p1");
-            for (int i = 0; i < 50; i++) Ravlet.OnUse("item" + i, i);
-            var poster = ((DesktopRavletSdk)Ravlet.Sdk).Poster!;
+        using var server = new DevServerFixture();
+        ChannelDevSettings.AnalyticsUrl = server.BaseUrl;
+        LocalConfig.mDictDataList[LocalConfig.ravlet_key] = "app-key-7";
+        Ravlet.StartSdk();
+        Ravlet.SetAccount("p1");
+        for (int i = 0; i < 50; i++) Ravlet.OnUse("item" + i, i);
+        var poster = ((DesktopRavletSdk)Ravlet.Sdk).Poster!;
 
-            Assert.True(SpinWait.SpinUntil(() => poster.Idle, TimeSpan.FromSeconds(20)), "posts never finished");
+        Assert.True(SpinWait.SpinUntil(() => poster.Idle, TimeSpan.FromSeconds(20)), "posts never finished");
 
-            var stored = Path.Combine(root, "analytics", "events.jsonl");
-            // The service is sent the key; the file beside the game holds its fingerprint in the same lines.
-            string fingerprint = DesktopRavletSdk.KeyFingerprint("app-key-7");
-            Assert.Equal(File.ReadAllLines(FilePath).Select(l => l.Replace(fingerprint, "app-key-7", StringComparison.Ordinal)), File.ReadAllLines(stored));
-            Assert.All(File.ReadAllLines(stored), l => Assert.Contains("\"appKey\":\"app-key-7\"", l));
-            Assert.Equal(53, poster.Delivered);
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+        var stored = server.PathOf(Path.Combine("analytics", "events.jsonl"));
+        // The service is sent the key; the file beside the game holds its fingerprint in the same lines.
+        string fingerprint = DesktopRavletSdk.KeyFingerprint("app-key-7");
+        Assert.Equal(File.ReadAllLines(FilePath).Select(l => l.Replace(fingerprint, "app-key-7", StringComparison.Ordinal)), File.ReadAllLines(stored));
+        Assert.All(File.ReadAllLines(stored), l => Assert.Contains("\"appKey\":\"app-key-7\"", l));
+        Assert.Equal(53, poster.Delivered);
     }
 
     [Theory]

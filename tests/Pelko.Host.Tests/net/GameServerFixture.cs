@@ -2,29 +2,16 @@ using Google.Protobuf;
 using Pelko.DevServer;
 using Pelko.DevServer.Game;
 using Pelko.Host.Tests.Config;
+using Pelko.Testing;
 using Pelko.TinyNet;
 using QuendaEngine;
 
 namespace Pelko.Host.Tests.Net;
 
 /// <summary>The dev server with its TCP game server, pushes off unless a test asks for them.</summary>
-public sealed class GameServerFixture : IDisposable
+public sealed class GameServerFixture() : DevServerFixture(null, "--tcp-port", "0", "--tcp-push-ms", "0")
 {
-    public GameServerFixture()
-    {
-        Root = Directory.CreateTempSubdirectory("pelko-tcp").FullName;
-        Server = DevServerProcess.Start(Root, "--tcp-port", "0", "--tcp-push-ms", "0");
-    }
-
-    public string Root { get; }
-    public DevServerProcess Server { get; }
-    public int Port => Server.TcpPort;
-
-    public void Dispose()
-    {
-        Server.Dispose();
-        Directory.Delete(Root, recursive: true);
-    }
+    public int Port => TcpPort;
 }
 
 [CollectionDefinition(Name)]

@@ -1,7 +1,7 @@
 using GameInitialize;
-using Pelko.DevServer;
 using Pelko.Host.Tests.Config;
 using Pelko.Pack.Versions;
+using Pelko.Testing;
 using QuendaEngine;
 using QuendaEngine.UI;
 
@@ -37,7 +37,7 @@ internal sealed class StartupWorld : IDisposable
     public string Cache => Path.Combine(Data, "client_Data", "abfile");
     public string UpdateRoot => Path.Combine(Server, ServerRoot.UpdateFolder);
 
-    public DevServerProcess? DevServer { get; private set; }
+    public DevServerFixture? DevServer { get; private set; }
     public HeadlessDriver? Driver { get; private set; }
     public LogLines? Log { get; private set; }
     public List<string> ScriptCalls { get; } = new();
@@ -48,15 +48,16 @@ internal sealed class StartupWorld : IDisposable
     public void PackServer(string version, bool overlay = true, string? baseDir = null) =>
         Assert.Equal(0, PackCommand.Run(new PackOptions(Game, version, null, Server, baseDir ?? Package, overlay ? Overlay : null, Keys, Package)));
 
-    public string StartServer()
+    /// <summary>Starts the dev server over <see cref="Server"/> once, with the server's extra arguments; returns the app info address.</summary>
+    public string StartServer(params string[] args)
     {
-        DevServer ??= DevServerProcess.Start(Server);
-        return DevServer.BaseUrl + "/appinfo";
+        DevServer ??= new DevServerFixture(Server, args);
+        return DevServer.AppInfoUrl;
     }
 
     /// <summary>Adds a fault on a file of the update root, e.g. Fault("versions.mab", "\"kind\":\"status\"").</summary>
     public void Fault(string relative, string keys) =>
-        DevServer!.AddFaultAsync("{\"path\":\"/" + ServerRoot.UpdateFolder + "/" + relative + "\"," + keys + "}").GetAwaiter().GetResult();
+        DevServer!.Fault("{\"path\":\"/" + ServerRoot.UpdateFolder + "/" + relative + "\"," + keys + "}");
 
     /// <summary>A fresh engine with the first scene, as a new start of the app.</summary>
     public void Boot(string configAddress)

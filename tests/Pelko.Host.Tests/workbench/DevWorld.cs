@@ -1,6 +1,6 @@
 using Pelko.App;
-using Pelko.DevServer;
 using Pelko.Host.Tests.Startup;
+using Pelko.Testing;
 using QuendaEngine;
 using QuendaEngine.Desktop;
 
@@ -15,7 +15,7 @@ internal sealed class DevWorld : IDisposable
     public string Root { get; } = Path.Combine(Path.GetTempPath(), "pelko-dev-test-" + Guid.NewGuid().ToString("N"));
     public string Game => Path.Combine(Root, "game");
     public string Data => Path.Combine(Root, "data");
-    public DevServerProcess? Server { get; private set; }
+    public DevServerFixture? Server { get; private set; }
 
     public DevWorld()
     {
@@ -45,8 +45,8 @@ internal sealed class DevWorld : IDisposable
 
     public AppOptions Options(params string[] extra)
     {
-        Server ??= DevServerProcess.Start(Path.Combine(Root, "server"), "--tcp-port", "0");
-        return AppOptions.Parse(["--dev", "--game", Game, "--config-address", Server.BaseUrl + "/appinfo", "--data-dir", Data, .. extra]);
+        Server ??= new DevServerFixture(Path.Combine(Root, "server"), "--tcp-port", "0");
+        return AppOptions.Parse(["--dev", "--game", Game, "--config-address", Server.AppInfoUrl, "--data-dir", Data, .. extra]);
     }
 
     /// <summary>Runs the dev game in a window until the steps are done; returns the last frame, kept at <paramref name="shotPath"/>.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Pelko.App;
 using Pelko.Host.Tests.Channels;
 using QuendaEngine;
@@ -28,7 +27,8 @@ public sealed class DevReloadTests : IDisposable
     {
         string main = _world.Script("Main.lua");
         string source = File.ReadAllText(main);
-        var saved = new Stopwatch();
+        // Counted in paced frames, not on the wall clock: a loaded machine draws fewer frames in a second, never more.
+        int savedAt = 0, shownAt = 0;
         GameObject? oldMenu = null;
         var shot = _world.RunWindowed(Path.Combine(AppContext.BaseDirectory, "dev-reload.png"),
             Wait("the menu", Menu),
@@ -36,15 +36,15 @@ public sealed class DevReloadTests : IDisposable
             {
                 oldMenu = GameObject.Find("ScriptMenu");
                 Lua.DoString("function CS_OnReload() return { gems = 42, name = 'kept' } end");
-                saved.Start();
+                savedAt = Time.FrameCount;
                 DevWorld.Save(main, source.Replace("GameName = \"Pelko\"", "GameName = \"Pelko Reloaded\"", StringComparison.Ordinal)
                     + "\nfunction Main() ReloadSeen = CS_ReloadData and (CS_ReloadData.name .. ':' .. CS_ReloadData.gems) end\n");
             }),
             Wait("the new title", () => Label("ScriptMenu", "Title") == "Pelko Reloaded"),
-            Do("time it", saved.Stop),
+            Do("time it", () => shownAt = Time.FrameCount),
             Frames(3));
 
-        Assert.True(saved.Elapsed.TotalSeconds < 1.0, $"the new text took {saved.Elapsed.TotalMilliseconds:0} ms");
+        Assert.True(shownAt - savedAt <= 60, $"the new text took {shownAt - savedAt} frames, more than a second's worth");
         Assert.True(oldMenu!.IsDestroyed, "the old menu outlived the reload");
         Assert.Single(SceneManager.GetAllGameObjects(), go => go.Name == "ScriptMenu");
         Assert.Equal("kept:42", Text("ReloadSeen"));
