@@ -406,6 +406,13 @@ public sealed class GameFlowTests : IDisposable
     private static Step Record(string screen, Dictionary<string, List<(string Name, Rect Area)>> into) => Do("where the " + screen + "'s parts are", () =>
     {
         var parts = ScreenParts.Single(p => p.Screen == screen);
+        // The lobby, the shop and the options are clones of their UI templates: their titles carry the template's text id.
+        if (screen is "lobby" or "shop" or "options")
+        {
+            var title = Find(parts.Root, parts.Title.Split('/'))!;
+            Assert.Equal(screen + "_title", title.GetComponent<Pelko.LanguageText>()?.id);
+            Assert.NotNull(Find(parts.Root, parts.Buttons[0].Split('/'))!.GetComponent<UISprite>()?.Atlas);
+        }
         var list = new List<(string, Rect)>();
         foreach (var b in parts.Buttons) list.Add(("button " + b, ScreenRectOf(Find(parts.Root, b.Split('/'))!)));
         if (parts.Title.Length > 0) list.Add(("title", ScreenRectOf(Find(parts.Root, parts.Title.Split('/'))!)));
