@@ -72,10 +72,13 @@ function Widgets.Font()
   return font
 end
 
---- The game's one UI root, its camera drawing at `depth`. Every UI camera draws the whole UI layer, so the game
---- keeps a single root and orders its parts by panel depth (see Widgets.Layer).
+-- A UI camera draws every panel of its layers, so the game's UI has a layer of its own (the host's UI root and
+-- the store's stand-ins draw theirs) and a single root: nothing of it is drawn twice.
+Widgets.UILayer = 29
+
+--- The game's one UI root, its camera drawing at `depth`; its parts are ordered by panel depth (see Widgets.Layer).
 function Widgets.Root(a)
-  local panel = UITools.CreateUI(UITools.UILayer, a.depth)
+  local panel = UITools.CreateUI(Widgets.UILayer, a.depth)
   panel.GameObject.Name = a.name
   return panel.GameObject
 end

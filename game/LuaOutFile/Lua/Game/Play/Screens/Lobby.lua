@@ -123,7 +123,7 @@ function Lobby.layout(view)
     W.Place(s.gems.GameObject, hw - 140, hh - 130)
     W.Place(s.inbox.GameObject, -hw + 120, hh - 130)
     W.Place(s.card, 0, hh - 440)
-    W.Place(s.cardBg.GameObject, 0, 0, cw, 520)
+    s.cardW = cw
     -- Two columns of buttons under the card.
     local bw = (cw - 20) / 2
     for i, e in ipairs(s.entries) do
@@ -143,7 +143,7 @@ function Lobby.layout(view)
     W.Place(s.gems.GameObject, half - 140, 312)
     W.Place(s.inbox.GameObject, -half + 120, 312)
     W.Place(s.card, -half + 20 + cardW / 2, 10)
-    W.Place(s.cardBg.GameObject, 0, 0, cardW, 520)
+    s.cardW = cardW
     local bx = half - 20 - bw / 2
     for i, e in ipairs(s.entries) do
       W.Place(e.go, bx, 215 - (i - 1) * 72, bw, 58)
@@ -169,6 +169,20 @@ function Lobby.layout(view)
   W.Place(s.stale.GameObject, inner / 2 - 160, 225, 300, 36)
   W.Place(s.player.GameObject, 0, 180, inner, 50)
   W.Place(s.playerInfo.GameObject, 0, 135, inner, 36)
+  Lobby.fitCard()
+end
+
+--- The card's panel ends under the last hero shown (room for one when there are none), so no empty panel is drawn
+--- below them; the other parts keep their places whatever the login brings.
+function Lobby.fitCard()
+  local s = Lobby
+  if s.cardW == nil then return end
+  local shown = 0
+  for _, r in ipairs(s.heroes) do
+    if r.go.ActiveSelf then shown = shown + 1 end
+  end
+  local top, bottom = 260, math.max(-260, 30 - (math.max(1, shown) - 1) * 52 - 45)
+  W.Place(s.cardBg.GameObject, 0, (top + bottom) / 2, s.cardW, top - bottom)
 end
 
 --- The hero card scaled to `w` wide (its art is 4:5) with its centre at x, y.
@@ -203,6 +217,7 @@ function Lobby.refresh()
     end
   end
   s.stale.GameObject:SetActive(p ~= nil and Net.state ~= "online")
+  Lobby.fitCard()
 end
 
 --- The connection in words, with Retry while it is down.
