@@ -6,16 +6,17 @@ namespace Pelko.App;
 /// <summary>The scenes <c>--scene NAME</c> opens; without the flag the game starts.</summary>
 public static class NamedScenes
 {
-    private static readonly Dictionary<string, Action<AppOptions>> Scenes = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly IReadOnlyDictionary<string, Action<AppOptions>> Scenes = new Dictionary<string, Action<AppOptions>>(StringComparer.OrdinalIgnoreCase)
     {
         ["gallery"] = _ => WidgetGallery.Build(),
         ["demo"] = DemoScene.Build,
         ["ui-bench"] = _ => UiBenchScene.Build(),
         ["channels"] = _ => ChannelsScene.Build(),
         ["ui-helpers"] = _ => UiHelpersScene.Build(),
-        ["skill-preview"] = _ => SkillPreviewScene.Build(),
-        ["city-map"] = _ => CityMapScene.Build(),
-        ["hero-view"] = _ => HeroViewScene.Build(),
+        // The presentation scenes show once their first frame has made what they build then (see SceneReveal).
+        ["skill-preview"] = _ => SceneReveal.Build(SkillPreviewScene.Build),
+        ["city-map"] = _ => SceneReveal.Build(CityMapScene.Build),
+        ["hero-view"] = _ => SceneReveal.Build(HeroViewScene.Build),
         ["scripts"] = _ => ScriptsScene.Build(),
         ["bundles"] = _ => BundlesScene.Build(),
     };

@@ -21,7 +21,7 @@ public static class SkillPreview
     ];
 
     /// <summary>Which target each skill hits: the first slot, or the whole side.</summary>
-    public static readonly Dictionary<int, EStation> Targets = new() { [1001] = EStation.位置2, [1002] = EStation.全部, [1003] = EStation.位置1 };
+    public static readonly IReadOnlyDictionary<int, EStation> Targets = new Dictionary<int, EStation> { [1001] = EStation.位置2, [1002] = EStation.全部, [1003] = EStation.位置1 };
 
     /// <summary>The table file's bytes: a row count, then length-prefixed UTF-8 rows.</summary>
     public static byte[] TableBytes()
@@ -59,7 +59,7 @@ public static class SkillPreview
         var templates = new Dictionary<string, EngineObject>();
         var holder = PreviewArt.TemplateHolder("SkillPreviewTemplates");
         MakeEffects(holder, templates);
-        var ui = UITools.CreateUI();
+        var ui = SceneUi.Root();
         templates[DamageView.TemplateFolder + DamageView.TemplateName] = DamageTemplate(holder, font);
         SceneAssets.ServeTemplates(templates);
         SceneHooks.Replace(() => SkillEffectConfig.InitAssets, v => SkillEffectConfig.InitAssets = v, _ => true);
@@ -82,6 +82,7 @@ public static class SkillPreview
 
         var layer = UITools.AddChild(ui.GameObject, "DamageLayer");
         var damage = layer.AddComponent<MyDamageView>();
+        layer.AddComponent<DamageSpread>();
         var config = root.AddComponent<MySkillEffectConfig>();
         config.mapCamera = camGo;
         config.damageView = damage;

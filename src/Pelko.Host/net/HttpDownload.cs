@@ -9,7 +9,16 @@ namespace Pelko.TinyNet;
 /// </summary>
 public sealed partial class HttpDownload : IDisposable
 {
-    public static bool DownloadLog = true;
+    private sealed class State
+    {
+        public bool DownloadLog = true;
+        public bool KeepAlive;
+        public int RetryDelayMs = DefaultRetryDelayMs;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    public static bool DownloadLog { get => S.Value.DownloadLog; set => S.Value.DownloadLog = value; }
     public const short BUFFER_SIZE = 1024;
 
     public string urlPath = "";
@@ -32,6 +41,7 @@ public sealed partial class HttpDownload : IDisposable
     public int retryTime;
 
     private string _relativePath = "";
+    private string _receivedSha256 = "";
     private long _downLength;
     private long _totalLength;
     private bool _budgetLoaded;
@@ -40,13 +50,6 @@ public sealed partial class HttpDownload : IDisposable
 
     /// <summary>The worker of the current attempt.</summary>
     internal Thread? thread;
-
-    static HttpDownload() => EngineReset.Register(() =>
-    {
-        DownloadLog = true;
-        KeepAlive = false;
-        RetryDelayMs = DefaultRetryDelayMs;
-    });
 
     public HttpDownload(string savePath, Action<HttpDownload, float>? downloadProgress, Action<string, string, string, EHttpCode>? downloadCallback)
     {
@@ -62,6 +65,12 @@ public sealed partial class HttpDownload : IDisposable
 
     /// <summary>Content length the server announced, else <see cref="expectedSize"/> when the answer can be judged by it; -1 otherwise.</summary>
     public long totalLength => Interlocked.Read(ref _totalLength);
+
+    /// <summary>
+    /// SHA-256 (lowercase hex) of the bytes the last successful attempt wrote, when <see cref="expectedSha256"/> was
+    /// given and the file was written from its start; empty otherwise. Lets the owner check the file without reading it again.
+    /// </summary>
+    internal string receivedSha256 => Volatile.Read(ref _receivedSha256);
 
     /// <summary>
     /// Called on the worker thread when the download has ended there: after its success report (true) or its final
@@ -90,6 +99,7 @@ public sealed partial class HttpDownload : IDisposable
         toSavePath = NetPath.Join(savePath, _relativePath);
         retryTime = 0;
         diskFull = false;
+        _receivedSha256 = "";
         _budgetLoaded = false;
         Loom.Initialize();
         if (!NetPath.IsInside(savePath, _relativePath))
