@@ -102,11 +102,10 @@ internal static class Attacks
         },
     };
 
+    // Forty walks take about a second, many more on a loaded machine; the watchdog is not what they test.
     private static void Walk(LuaState lua, string walker)
     {
-        // Forty walks under a finalizer storm take a second here and many on a loaded machine; what is
-        // tested is how the walk fails, not how long it takes, so the watchdog must not end it first.
-        lua.ScriptTimeLimit = 30;
+        lua.ScriptTimeLimit = 0;
         lua.DoString($"WALK = {walker}\n{Rehash}", "rehash.lua");
     }
 }
