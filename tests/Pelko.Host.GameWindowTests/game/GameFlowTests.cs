@@ -92,7 +92,7 @@ public sealed class GameFlowTests : IDisposable
             Wait(what + " (shown)", () => Find(rootName, path) is { ActiveInHierarchy: true }),
             Do(what, () =>
             {
-                _input.Next.PointerPosition = ScreenPointOf(Find(rootName, path)!);
+                _input.Next.PointerPosition = ScreenPoint.Of(Find(rootName, path)!);
                 _input.Next.Held.Add(KeyCode.Mouse0);
             }),
             Wait(what + " (held)", Frames(2)),
@@ -414,8 +414,8 @@ public sealed class GameFlowTests : IDisposable
             Assert.NotNull(Find(parts.Root, parts.Buttons[0].Split('/'))!.GetComponent<UISprite>()?.Atlas);
         }
         var list = new List<(string, Rect)>();
-        foreach (var b in parts.Buttons) list.Add(("button " + b, ScreenRectOf(Find(parts.Root, b.Split('/'))!)));
-        if (parts.Title.Length > 0) list.Add(("title", ScreenRectOf(Find(parts.Root, parts.Title.Split('/'))!)));
+        foreach (var b in parts.Buttons) list.Add(("button " + b, ScreenPoint.RectOf(Find(parts.Root, b.Split('/'))!)));
+        if (parts.Title.Length > 0) list.Add(("title", ScreenPoint.RectOf(Find(parts.Root, parts.Title.Split('/'))!)));
         into[screen] = list;
     });
 
@@ -516,7 +516,7 @@ public sealed class GameFlowTests : IDisposable
         _server = new DevServerFixture(_world.Server, "--tcp-port", "0", "--tcp-push-ms", "0");
         Rect card = default;
         Step[] Steps(string when) => [.. Login(),
-            Do("where the hero card is", () => card = ScreenRectOf(Find("GameScreens", "LobbyScreen", "HeroCard", "Art")!)),
+            Do("where the hero card is", () => card = ScreenPoint.RectOf(Find("GameScreens", "LobbyScreen", "HeroCard", "Art")!)),
             Capture("update-" + when + "-lobby"),
             .. Tap("GameScreens", "LobbyScreen", "Shop"),
             Wait("the shop", () => Text("GameFlow.Stack.Fading()") == "0"),

@@ -36,26 +36,6 @@ internal static class GameProbe
 
     public static string Label(string rootName, params string[] path) => Find(rootName, path)?.GetComponent<UILabel>()?.Text ?? "<none>";
 
-    /// <summary>Where a widget's centre is on the screen, in the pixels the input layer reports (origin bottom-left).</summary>
-    public static Vector2 ScreenPointOf(GameObject go)
-    {
-        var widget = go.GetComponent<UIWidget>() ?? throw new InvalidOperationException(go.Name + " is no widget");
-        var c = widget.WorldCorners;
-        var centre = (c[0] + c[2]) * 0.5f;
-        var camera = UIRoot.FindFor(go.Transform)!.GetComponentInChildren<Camera>() ?? throw new InvalidOperationException("no UI camera");
-        var p = camera.WorldToScreenPoint(centre);
-        return new Vector2(p.x, p.y);
-    }
-
-    /// <summary>A widget's rectangle on the screen in input-layer pixels (origin bottom-left).</summary>
-    public static Rect ScreenRectOf(GameObject go)
-    {
-        var widget = go.GetComponent<UIWidget>() ?? throw new InvalidOperationException(go.Name + " is no widget");
-        var camera = UIRoot.FindFor(go.Transform)!.GetComponentInChildren<Camera>()!;
-        var points = widget.WorldCorners.Select(c => camera.WorldToScreenPoint(c)).ToList();
-        return Rect.MinMaxRect(points.Min(p => p.x), points.Min(p => p.y), points.Max(p => p.x), points.Max(p => p.y));
-    }
-
     /// <summary>The texts of every toast shown so far with how long each stayed: "text|seconds" per line.</summary>
     public static string[] ToastLog()
     {

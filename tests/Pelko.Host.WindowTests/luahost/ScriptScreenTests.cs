@@ -3,7 +3,9 @@ using Pelko.Host.Tests.Channels;
 using Pelko.Pack;
 using QuendaEngine;
 using QuendaEngine.Desktop;
-using static Pelko.Host.Tests.WindowShot;
+using Pelko.Testing;
+using static Pelko.Host.Tests.Game.GameProbe;
+using static Pelko.Testing.Shot;
 
 namespace Pelko.Host.Tests.LuaHost;
 
@@ -29,6 +31,9 @@ public sealed class ScriptScreenTests : IDisposable
         return WindowShot.Take(path, frames, () => ScriptsScene.Build(afterStart));
     }
 
+    /// <summary>A point of a menu button's fill, clear of its caption.</summary>
+    private static Vector2 ButtonFill(string button) => ScreenPoint.Inside(Find("ScriptMenu", button)!, 0.06f, 0.5f);
+
     private static string GameDir()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
@@ -43,14 +48,14 @@ public sealed class ScriptScreenTests : IDisposable
         // No function key raises an error in the game (F1 opens the key help, the others do nothing).
         var shot = Shot("menu", engine => engine.ExecuteLuaScripts("for i = 2, 12 do _G['CS_TestBtn_F' .. i]() end"));
         Assert.False(ScriptErrorPanel.Instance is { IsShown: true }, "a function key raised a script error");
-        Near(new Color(0.10f, 0.47f, 0.25f, 1f), At(shot, -140, 60), "Start button");
-        Near(new Color(0.62f, 0.2f, 0.2f, 1f), At(shot, -140, -100), "Quit button");
-        Near(new Color(0.07f, 0.08f, 0.13f, 1f), At(shot, -600, 0), "the menu's backdrop");
+        Near(new Color(0.10f, 0.47f, 0.25f, 1f), shot.At(ButtonFill("Start")), "Start button");
+        Near(new Color(0.62f, 0.2f, 0.2f, 1f), shot.At(ButtonFill("Quit")), "Quit button");
+        Near(new Color(0.07f, 0.08f, 0.13f, 1f), shot.At(new Vector2(40, shot.Height / 2f)), "the menu's backdrop");
         // The captions come from the language table, not its keys.
         Assert.Equal("Start", GameObject.Find("ScriptMenu")!.Transform.Find("Start/Label")!.GameObject.GetComponent<QuendaEngine.UI.UILabel>()!.Text);
-        int title = Count(shot, new Rect(-200, 150, 400, 100), c => c.r > 200 && c.g > 160 && c.b < 120);
-        int version = Count(shot, new Rect(390, -340, 230, 40), c => c.r > 110 && c.b > 130);
-        int buttonText = Count(shot, new Rect(-60, 45, 120, 30), c => c.r > 200 && c.g > 200 && c.b > 200);
+        int title = shot.Count(Find("ScriptMenu", "Title")!, c => c.r > 200 && c.g > 160 && c.b < 120);
+        int version = shot.Count(Find("ScriptMenu", "Version")!, c => c.r > 110 && c.b > 130);
+        int buttonText = shot.Count(Find("ScriptMenu", "Start", "Label")!, c => c.r > 200 && c.g > 200 && c.b > 200);
         Assert.True(title > 1500, $"{title} title glyph pixels");
         Assert.True(version > 100, $"{version} version glyph pixels");
         Assert.True(buttonText > 80, $"{buttonText} glyph pixels on the Start button");
@@ -75,12 +80,12 @@ public sealed class ScriptScreenTests : IDisposable
         Assert.StartsWith("ErrorProbe.lua:", panel.Error!.Message);
         Assert.Contains("deliberate script error (F2)", panel.Error.Message);
         Assert.Contains("LuaState.cs:1", panel.Error.Traceback);
-        Near(new Color(0.75f, 0.1f, 0.12f, 1f), At(shot, -620, 350), "panel title bar");
+        Near(new Color(0.75f, 0.1f, 0.12f, 1f), shot.At(ScreenPoint.Inside(Find("ScriptErrorPanel", "Bar")!, 0.02f, 0.8f)), "panel title bar");
         // The shade darkens the green Start button under it; the game is still drawn.
-        var under = At(shot, -140, 60);
+        var under = shot.At(ButtonFill("Start"));
         Assert.True(under.g < 80 && under.g > 5, $"shaded Start button: {under}");
-        int message = Count(shot, new Rect(-610, 200, 1200, 90), c => c.r > 200 && c.g > 170 && c.b < 140);
-        int traceback = Count(shot, new Rect(-610, -300, 1200, 490), c => c.r > 180 && c.g > 180 && c.b > 180);
+        int message = shot.Count(Find("ScriptErrorPanel", "Message")!, c => c.r > 200 && c.g > 170 && c.b < 140);
+        int traceback = shot.Count(Find("ScriptErrorPanel", "Traceback")!, c => c.r > 180 && c.g > 180 && c.b > 180);
         Assert.True(message > 300, $"{message} message glyph pixels");
         Assert.True(traceback > 300, $"{traceback} traceback glyph pixels");
     }
@@ -131,13 +136,13 @@ public sealed class ScriptScreenTests : IDisposable
         Assert.True(panel.IsShown);
         Assert.Matches(@"^LuaState\.cs:\d+: script ran longer than 0\.5 s$", panel.Error!.Message);
         Assert.Contains("LuaState.cs:4: in function", panel.Error.Traceback);
-        Near(new Color(0.75f, 0.1f, 0.12f, 1f), At(shot, -620, 350), "panel title bar");
-        int message = Count(shot, new Rect(-610, 200, 1200, 90), c => c.r > 200 && c.g > 170 && c.b < 140);
-        int traceback = Count(shot, new Rect(-610, -300, 1200, 490), c => c.r > 180 && c.g > 180 && c.b > 180);
+        Near(new Color(0.75f, 0.1f, 0.12f, 1f), shot.At(ScreenPoint.Inside(Find("ScriptErrorPanel", "Bar")!, 0.02f, 0.8f)), "panel title bar");
+        int message = shot.Count(Find("ScriptErrorPanel", "Message")!, c => c.r > 200 && c.g > 170 && c.b < 140);
+        int traceback = shot.Count(Find("ScriptErrorPanel", "Traceback")!, c => c.r > 180 && c.g > 180 && c.b > 180);
         Assert.True(message > 300, $"{message} message glyph pixels");
         Assert.True(traceback > 150, $"{traceback} traceback glyph pixels");
         // The menu is still drawn under the shade: the frames after the stop were rendered.
-        var under = At(shot, -140, -100);
+        var under = shot.At(ButtonFill("Quit"));
         Assert.True(under.r > 5 && under.r > under.g, $"shaded Quit button: {under}");
     }
 }

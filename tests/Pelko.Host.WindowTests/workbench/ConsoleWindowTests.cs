@@ -2,7 +2,8 @@ using Pelko.App;
 using Pelko.Host.Tests.Channels;
 using QuendaEngine;
 using static Pelko.Host.Tests.Workbench.DevStep;
-using static Pelko.Host.Tests.WindowShot;
+using Pelko.Testing;
+using static Pelko.Testing.Shot;
 
 namespace Pelko.Host.Tests.Workbench;
 
@@ -39,10 +40,13 @@ public sealed class ConsoleWindowTests : IDisposable
         Assert.Equal("42", texts[texts.IndexOf("> twice(21)") + 1]);
         Assert.Equal("Pelko", Game.GameProbe.Label("ScriptMenu", "Title"));
 
-        // The console's panel over the upper part, the game still drawn below it.
-        Assert.True(Count(shot, new Rect(-630, 0, 600, 350), c => c.r > 200 && c.g < 140 && c.b < 140) > 40, "no error text in red");
-        Assert.True(Count(shot, new Rect(-630, 0, 600, 350), c => c.r > 200 && c.g > 180 && c.b < 140) > 40, "no typed lines in yellow");
-        Near(new Color(0.62f, 0.2f, 0.2f, 1f), At(shot, -100, -100), "the game's Quit button below the console", tolerance: 12);
+        // The console's panel over the upper part (its lines start at the left), the game still drawn below it.
+        var lines = new Rect(0, shot.Height / 2f, shot.Width / 2f, shot.Height / 2f);
+        Assert.True(shot.Count(lines, c => c.r > 200 && c.g < 140 && c.b < 140) > 40, "no error text in red");
+        Assert.True(shot.Count(lines, c => c.r > 200 && c.g > 180 && c.b < 140) > 40, "no typed lines in yellow");
+        var quit = Game.GameProbe.Find("ScriptMenu", "Quit")!;
+        Assert.True(ScreenPoint.RectOf(quit).YMax < lines.YMin, "the Quit button is not below the console");
+        Near(new Color(0.62f, 0.2f, 0.2f, 1f), shot.At(ScreenPoint.Inside(quit, 0.2f, 0.5f)), "the game's Quit button below the console", tolerance: 12);
         Assert.DoesNotContain(texts, t => t.Contains("xpcall", StringComparison.Ordinal));
     }
 }

@@ -4,7 +4,8 @@ using QuendaEngine;
 using QuendaEngine.UI;
 using static Pelko.Host.Tests.Game.GameProbe;
 using static Pelko.Host.Tests.Workbench.DevStep;
-using static Pelko.Host.Tests.WindowShot;
+using Pelko.Testing;
+using static Pelko.Testing.Shot;
 
 namespace Pelko.Host.Tests.Workbench;
 
@@ -19,8 +20,16 @@ public sealed class DevReloadTests : IDisposable
 
     private static bool Menu() => Find("ScriptMenu", "Title") != null && Label("ScriptMenu", "Title") == "Pelko";
 
-    // Gold title pixels in a band left of where "Pelko" ends: only a longer title reaches there.
-    private static int TitleLeftOfPelko(Texture2D shot) => Count(shot, new Rect(-600, 150, 400, 110), c => IsNear(c, Gold, 40));
+    // Gold pixels in the title's band left of where a centred "Pelko" would begin: only a longer title reaches there.
+    private static int TitleLeftOfPelko(Texture2D shot)
+    {
+        var title = Find("ScriptMenu", "Title")!;
+        var label = title.GetComponent<UILabel>()!;
+        var r = ScreenPoint.RectOf(title);
+        float pelko = label.CalculatePrintedSize("Pelko").x * r.Width / label.Width;
+        float left = r.Center.x - pelko / 2 - 20;
+        return shot.Count(new Rect(r.XMin, r.YMin, left - r.XMin, r.Height), c => IsNear(c, Gold, 40));
+    }
 
     [ChannelWindowFact]
     public void A_saved_script_shows_its_new_text_within_a_second_with_the_old_objects_gone_and_the_kept_data_handed_over()
@@ -74,8 +83,8 @@ public sealed class DevReloadTests : IDisposable
         Assert.Equal("Pelko", Label("ScriptMenu", "Title"));
         Assert.False(Find("ScriptMenu", "Title")!.IsDestroyed);
         // The panel's red bar across the top; the game's title still drawn, dimmed, under the panel's shade.
-        Near(new Color(0.75f, 0.1f, 0.12f, 1f), At(shot, 0, 340), "the panel's bar");
-        Assert.True(Count(shot, new Rect(-150, 170, 300, 80), c => c.r > c.b + 10 && c.r > 25) > 100, "the old title is not under the panel");
+        Near(new Color(0.75f, 0.1f, 0.12f, 1f), shot.At(ScreenPoint.Inside(Find("ScriptErrorPanel", "Bar")!, 0.5f, 0.8f)), "the panel's bar");
+        Assert.True(shot.Count(Find("ScriptMenu", "Title")!, c => c.r > c.b + 10 && c.r > 25) > 100, "the old title is not under the panel");
     }
 
     [ChannelWindowFact]
@@ -84,6 +93,7 @@ public sealed class DevReloadTests : IDisposable
         const string Asset = "Texture/crystal";
         var magenta = new Color32(255, 0, 255, 255);
         Texture2D? first = null, second = null;
+        UITexture? shown = null;
         string tsv = Path.Combine(_world.Game, "Prefabs", "CSharpConfig", "OrderCfg.tsv");
         var shot = _world.RunWindowed(Path.Combine(AppContext.BaseDirectory, "dev-texture.png"),
             Wait("the menu", Menu),
@@ -106,17 +116,17 @@ public sealed class DevReloadTests : IDisposable
             {
                 var panel = UITools.CreateUI(UITools.UILayer, 50);
                 panel.Depth = 100; // the panel's depth orders the UI roots: above the game's screens
-                var widget = UITools.AddWidget<UITexture>(UITools.AddChild(panel.GameObject, "NewCrystal"), depth: 100);
-                widget.MainTexture = second;
-                widget.SetDimensions(200, 200);
+                shown = UITools.AddWidget<UITexture>(UITools.AddChild(panel.GameObject, "NewCrystal"), depth: 100);
+                shown.MainTexture = second;
+                shown.SetDimensions(200, 200);
             }),
             Frames(3));
 
         Assert.NotNull(first);
         Assert.NotEqual(magenta, (Color32)first!.GetPixel(first.Width / 2, first.Height / 2));
         Assert.Equal("Sixty Gems", OrderCfgHelper.Instance.GetCfg(101)!.title_);
-        Near(new Color(1f, 0f, 1f, 1f), At(shot, 0, 0), "the new texture's pixels");
-        Near(new Color(1f, 0f, 1f, 1f), At(shot, 90, -90), "the new texture's pixels");
+        Near(magenta, shot.At(shown!.GameObject), "the new texture's pixels");
+        Near(magenta, shot.At(ScreenPoint.Inside(shown.GameObject, 0.95f, 0.05f)), "the new texture's pixels");
         Assert.Equal(0, DevScene.Reload!.Count);
     }
 }
