@@ -9,21 +9,29 @@ namespace QuendaEngine;
 [HiddenFromScripts]
 public sealed record EngineBackend(IAudioDevice? Audio = null, IInputSource? Input = null, IRenderPass? RenderPass = null, IOverlaySink? Overlay = null)
 {
-    /// <summary>The one installed now; an empty backend (silent, no input, nothing drawn) when no runner put one in.</summary>
-    public static EngineBackend Current { get; private set; } = new();
+    /// <summary>Silent, no input, nothing drawn: what a run has until a runner installs its backend.</summary>
+    public static readonly EngineBackend Empty = new();
 
-    /// <summary>Puts <paramref name="backend"/> in place; disposing the result puts back what was there before.</summary>
+    /// <summary>The one installed in the current run.</summary>
+    public static EngineBackend Current => EngineContext.Current.Backend;
+
+    /// <summary>Puts <paramref name="backend"/> in place in the current run; disposing the result puts back what was there before.</summary>
     public static IDisposable Install(EngineBackend backend)
     {
         ArgumentNullException.ThrowIfNull(backend);
-        var previous = Current;
-        Current = backend;
-        return new Installation(previous);
+        var context = EngineContext.Current;
+        var previous = context.Backend;
+        context.Backend = backend;
+        return new Installation(context, previous);
     }
 
-    internal static void Swap(Func<EngineBackend, EngineBackend> change) => Current = change(Current);
+    internal static void Swap(Func<EngineBackend, EngineBackend> change)
+    {
+        var context = EngineContext.Current;
+        context.Backend = change(context.Backend);
+    }
 
-    private sealed class Installation(EngineBackend previous) : IDisposable
+    private sealed class Installation(EngineContext context, EngineBackend previous) : IDisposable
     {
         private bool _done;
 
@@ -31,7 +39,7 @@ public sealed record EngineBackend(IAudioDevice? Audio = null, IInputSource? Inp
         {
             if (_done) return;
             _done = true;
-            Current = previous;
+            context.Backend = previous;
         }
     }
 }
