@@ -33,13 +33,21 @@ public sealed class SceneScreenshotTests : IDisposable
     [ChannelWindowFact]
     public void The_skill_preview_draws_its_actors_the_effects_and_the_numbers()
     {
-        var shot = Shot("skill-preview", 90, SkillPreviewScene.Build);
-        // The skills run on the real clock, so the frame may catch any moment of the first two skills; one of
-        // their effects is always up. Fire, sparks and numbers are hot yellows, frost is cyan; no actor is either.
+        // The skills run on the real clock, so on a loaded machine one frame may fall between two effects: look
+        // at every tenth frame of the second half and take the busiest. Fire, sparks and numbers are hot yellows,
+        // frost is cyan; no actor is either.
+        var moments = Enumerable.Range(0, 4).Select(i => Path.Combine(AppContext.BaseDirectory, $"scene-skill-preview-{i}.png")).ToArray();
+        foreach (var old in moments) File.Delete(old);
+        int frame = 0;
+        string? Capture() => ++frame is >= 50 and < 90 && frame % 10 == 0 ? moments[frame / 10 - 5] : null;
+        var path = Path.Combine(AppContext.BaseDirectory, "scene-skill-preview.png");
+        EngineReset.ResetAll();
+        Assert.Equal(0, DesktopRunner.Run(new DesktopRunOptions { Frames = 90, ScreenshotPath = path, CaptureRequest = Capture }, SkillPreviewScene.Build));
+        var shot = WindowShot.Load(path);
         static bool Effect(Color32 c) => (c.r > 240 && c.g > 100 && c.g - c.b > 50) || (c.b > 240 && c.g > 200 && c.r < 200);
         int heroes = Count(shot, 250, 250, 520, 480, c => Near(c, new Color32(89, 166, 255, 255), 12));
         int enemies = Count(shot, 760, 250, 1030, 480, c => Near(c, new Color32(179, 102, 230, 255), 12) || (c.r > 200 && c.b > 60 && c.g < 110));
-        int effects = Count(shot, 0, 80, 1280, 720, Effect);
+        int effects = moments.Where(File.Exists).Select(WindowShot.Load).Append(shot).Max(s => Count(s, 0, 80, 1280, 720, Effect));
         Assert.True(heroes > 5000, $"{heroes} blue actor pixels");
         Assert.True(enemies > 5000, $"{enemies} purple (or hit-red) actor pixels");
         Assert.True(effects > 500, $"{effects} effect pixels");
