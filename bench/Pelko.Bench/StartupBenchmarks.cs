@@ -38,16 +38,23 @@ public sealed class StartupUpdateBenchmark : IBenchmark
         using var site = new StartupBenchSite();
         site.PackServer("1.0.1", extraBundles: Bundles, extraBytes: BundleBytes);
         var names = Enumerable.Range(0, Bundles).Select(StartupBenchSite.ExtraName).ToList();
+        var steps = new List<double>();
         double StartUp()
         {
             double seconds = site.StartUp(out int downloaded);
             if (downloaded != Bundles) throw new InvalidOperationException($"{downloaded} files downloaded, {Bundles} expected");
+            steps.Add(site.LastDownloadStep);
             return seconds;
         }
-        var m = NetBenchSite.Medians(5, () => site.Curl(names), StartUp);
+        const int rounds = 5;
+        var m = NetBenchSite.Medians(rounds, () => site.Curl(names), StartUp);
         double curl = m[0], ours = m[1];
-        Console.WriteLine($"# curl two at a time: {curl:0.###} s; start-up with the update: {ours:0.###} s (medians of 5 interleaved rounds)");
+        // The first figure is the warm-up round's.
+        double step = steps.Skip(1).Order().ElementAt(rounds / 2);
+        Console.WriteLine($"# curl two at a time: {curl:0.###} s; start-up with the update: {ours:0.###} s, its download step {step:0.###} s (medians of {rounds} interleaved rounds)");
         BenchReport.Line("startup.update.50x1mb", ours, "s", "curl.two-at-a-time", curl, "s", "<=", 1.5);
+        // The part of the start-up that does curl's work: from the queue's start to the checked files switched into the cache.
+        BenchReport.Line("startup.update.50x1mb.download-step", step, "s", "curl.two-at-a-time", curl, "s", "<=", 1.5);
     }
 }
 
@@ -90,7 +97,10 @@ internal sealed class StartupBenchSite : IDisposable
         File.WriteAllText(Path.Combine(update, VersionFiles.RecordName + ".sig"), signer.Sign(record));
     }
 
-    /// <summary>Seconds from the first scene to the scripts' "StartGame", frames paced at 60 per second.</summary>
+    /// <summary>Seconds of the last start-up's download step: from the queue's start to the end of the frame that switched the cache in.</summary>
+    public double LastDownloadStep { get; private set; } = double.NaN;
+
+    /// <summary>Seconds from the first scene to the scripts' "StartGame", frames paced at 60 per second as the app paces them.</summary>
     public double StartUp(out int downloaded)
     {
         _server ??= DevServerProcess.Start(Server);
@@ -98,29 +108,41 @@ internal sealed class StartupBenchSite : IDisposable
         using var driver = new HeadlessDriver();
         ConsoleLog.Output = TextWriter.Null;
         int files = 0;
-        ConsoleLog.MessageReceived += (text, _, _) => { if (text.Contains("文件下载完成:", StringComparison.Ordinal)) files++; };
+        var watch = new Stopwatch();
+        double queueStarted = -1, queueDone = -1;
+        bool switched = false;
+        ConsoleLog.MessageReceived += (text, _, _) =>
+        {
+            if (text.Contains("文件下载完成:", StringComparison.Ordinal)) files++;
+            else if (text.StartsWith("开始下载，", StringComparison.Ordinal) && queueStarted < 0) queueStarted = watch.Elapsed.TotalSeconds;
+            else if (text == "所有文件全部下载完成") switched = true;
+        };
         Application.PackageDataPath = Package;
         Application.WritableDataPath = Data;
         Resources.RootPath = Path.Combine(Game, "Resources");
         bool started = false;
         StartupLinks.CallLuaFunction = name => started |= name == "StartGame";
 
-        var watch = Stopwatch.StartNew();
+        watch.Start();
         MainUIRoot.CreateRoot();
         AppConfig.Create(1001, _server.BaseUrl + "/appinfo");
         new GameObject("Main").AddComponent<Main>();
         long frames = 0;
+        // The app's own pacing: a long frame is not made up for by rushing the frames after it.
+        var pacer = new FramePacer();
         while (!started)
         {
             driver.Step();
             frames++;
+            // The download step ends with the frame whose completion checked the files and switched the cache.
+            if (switched && queueDone < 0) queueDone = watch.Elapsed.TotalSeconds;
             if (watch.Elapsed > TimeSpan.FromSeconds(120)) throw new TimeoutException("the start-up did not finish");
-            double wait = frames / 60.0 - watch.Elapsed.TotalSeconds;
-            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            pacer.SleepAfterFrame(watch.Elapsed.TotalSeconds);
         }
         double seconds = watch.Elapsed.TotalSeconds;
         Logger.Shutdown();
         downloaded = files;
+        LastDownloadStep = queueStarted >= 0 && queueDone >= 0 ? queueDone - queueStarted : double.NaN;
         return seconds;
     }
 

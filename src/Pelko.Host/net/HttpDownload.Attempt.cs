@@ -129,7 +129,10 @@ public sealed partial class HttpDownload
             Empty(file);
             Interlocked.Exchange(ref _downLength, 0);
         }
-        using var hash = judged && response.StatusCode == HttpStatusCode.OK ? IncrementalHash.CreateHash(HashAlgorithmName.SHA256) : null;
+        // Hashed as it arrives (on this thread), so the owner's check of the record's SHA-256 needs no second read.
+        bool hashed = !string.IsNullOrWhiteSpace(expectedSha256) && response.StatusCode == HttpStatusCode.OK;
+        using var hash = hashed ? IncrementalHash.CreateHash(HashAlgorithmName.SHA256) : null;
+        Volatile.Write(ref _receivedSha256, "");
         // Large socket reads and file writes; the blocks counted and reported stay 1 KB each. A read that ends
         // inside a block keeps that part for the next one, so only the body's last block may be short.
         using var body = response.Content.ReadAsStream(attempt.Token);
@@ -157,8 +160,10 @@ public sealed partial class HttpDownload
             if (judged && downLength > expectedSize) throw new HttpRequestException(UnmatchedMessage);
         }
         if (downLength != totalLength) throw new HttpRequestException(IncompleteMessage);
-        if (judged && (hash == null || !string.Equals(Convert.ToHexStringLower(hash.GetHashAndReset()), expectedSha256.Trim(), StringComparison.OrdinalIgnoreCase)))
+        string received = hash == null ? "" : Convert.ToHexStringLower(hash.GetHashAndReset());
+        if (judged && (hash == null || !string.Equals(received, expectedSha256.Trim(), StringComparison.OrdinalIgnoreCase)))
             throw new HttpRequestException(UnmatchedMessage);
+        Volatile.Write(ref _receivedSha256, received);
     }
 
     // Emptied only when there is something to drop: a device (a test's always-full disk) refuses truncation.

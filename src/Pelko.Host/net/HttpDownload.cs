@@ -32,6 +32,7 @@ public sealed partial class HttpDownload : IDisposable
     public int retryTime;
 
     private string _relativePath = "";
+    private string _receivedSha256 = "";
     private long _downLength;
     private long _totalLength;
     private bool _budgetLoaded;
@@ -64,6 +65,12 @@ public sealed partial class HttpDownload : IDisposable
     public long totalLength => Interlocked.Read(ref _totalLength);
 
     /// <summary>
+    /// SHA-256 (lowercase hex) of the bytes the last successful attempt wrote, when <see cref="expectedSha256"/> was
+    /// given and the file was written from its start; empty otherwise. Lets the owner check the file without reading it again.
+    /// </summary>
+    internal string receivedSha256 => Volatile.Read(ref _receivedSha256);
+
+    /// <summary>
     /// Called on the worker thread when the download has ended there: after its success report (true) or its final
     /// failure report (false). What it returns is begun (<see cref="BeginOnLane"/>) and runs next on the same thread.
     /// </summary>
@@ -90,6 +97,7 @@ public sealed partial class HttpDownload : IDisposable
         toSavePath = NetPath.Join(savePath, _relativePath);
         retryTime = 0;
         diskFull = false;
+        _receivedSha256 = "";
         _budgetLoaded = false;
         Loom.Initialize();
         if (!NetPath.IsInside(savePath, _relativePath))

@@ -29,6 +29,8 @@ public sealed class HttpQueueHelper
     /// <summary>Started downloads until the main thread has their success; guarded by the gate, as <see cref="paths"/>
     /// is while lanes run.</summary>
     internal readonly Dictionary<string, HttpDownload> _loadingDic = new();
+    // What each completed file's bytes hashed to as they arrived, with their count; guarded by the gate.
+    private readonly Dictionary<string, (string Sha256, long Length)> _received = new(StringComparer.Ordinal);
     private long _totalBytes;
     private readonly object _gate = new();
     private int _generation;
@@ -86,6 +88,20 @@ public sealed class HttpQueueHelper
     }
 
     public bool IsDone() => finish;
+
+    /// <summary>
+    /// The SHA-256 (lowercase hex) and length of a completed file's bytes as they were received, when its entry named
+    /// the expected hash; false when the file has to be read to be checked.
+    /// </summary>
+    internal bool TryGetReceived(string relativePath, out string sha256, out long length)
+    {
+        lock (_gate)
+        {
+            bool known = _received.TryGetValue(relativePath, out var received);
+            (sha256, length) = known ? received : ("", -1);
+            return known;
+        }
+    }
 
     public void AllDownloadFinish()
     {
@@ -190,6 +206,8 @@ public sealed class HttpQueueHelper
                 {
                     mDownloadSize += done.totalLength;
                     successPaths.Enqueue(relativePath);
+                    if (done.receivedSha256.Length > 0) _received[relativePath] = (done.receivedSha256, done.downLength);
+                    else _received.Remove(relativePath);
                 }
                 // The next file was started by the freed lane already.
                 allDone = paths.Count == 0 && _loadingDic.Count == 0;

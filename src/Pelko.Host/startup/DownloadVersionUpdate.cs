@@ -48,7 +48,8 @@ public sealed class DownloadVersionUpdate : IGameInitialize
         _completed = false;
         RemoveStaleFiles();
         var queue = _queue = new HttpQueueHelper(PathRule.AssetsUrlPath, PathRule.AppTempCachePath);
-        queue.progressCallback = (fraction, speed) => DownloadProgress(queue, fraction, speed);
+        var texts = new ProgressTexts();
+        queue.progressCallback = (fraction, speed) => DownloadProgress(queue, fraction, speed, texts);
         queue.finishProgressCallback = _ => { };
         queue.finishCallback = AllDownloadFinish;
         queue.failureCallback = () =>
@@ -79,12 +80,27 @@ public sealed class DownloadVersionUpdate : IGameInitialize
         while (!_completed) yield return new WaitEndOfFrame();
     }
 
-    public static void DownloadProgress(HttpQueueHelper queue, float fraction, int speed)
+    public static void DownloadProgress(HttpQueueHelper queue, float fraction, int speed) => DownloadProgress(queue, fraction, speed, null);
+
+    // A report comes per received kilobyte, while the texts change only with the speed figure (at most once a
+    // second): they are looked up again only then. The language cannot change meanwhile, as no script runs yet.
+    private static void DownloadProgress(HttpQueueHelper queue, float fraction, int speed, ProgressTexts? texts)
     {
-        string tip = LanguageCfgHelper.GetText("assets_update");
-        string line = LanguageCfgHelper.GetText("download_progress",
-            (queue.totalSize / 1024f).ToString("F2", CultureInfo.InvariantCulture), speed.ToString("F2", CultureInfo.InvariantCulture));
+        if (texts is not { Line: { } line, Tip: { } tip } || texts.Speed != speed)
+        {
+            tip = LanguageCfgHelper.GetText("assets_update");
+            line = LanguageCfgHelper.GetText("download_progress",
+                (queue.totalSize / 1024f).ToString("F2", CultureInfo.InvariantCulture), speed.ToString("F2", CultureInfo.InvariantCulture));
+            if (texts != null) (texts.Tip, texts.Line, texts.Speed) = (tip, line, speed);
+        }
         LoadingLogic.UpdateProgress(fraction, tip, line);
+    }
+
+    private sealed class ProgressTexts
+    {
+        public string? Tip;
+        public string? Line;
+        public int Speed;
     }
 
     /// <summary>Every file arrived: check the hashes, copy into the cache, make the server version current.</summary>
@@ -202,7 +218,7 @@ public sealed class DownloadVersionUpdate : IGameInitialize
         {
             if (!hashes.TryGetValue(file.filePath, out var expected) || string.IsNullOrWhiteSpace(expected)) continue;
             string path = Path.Combine(PathRule.AppTempCachePath, file.filePath);
-            if (UpdateSafety.HashMatches(path, expected)) continue;
+            if (ReceivedIntact(queue, file.filePath, path, expected)) continue;
             bad.Add(file.filePath);
             try
             {
@@ -215,6 +231,15 @@ public sealed class DownloadVersionUpdate : IGameInitialize
             queue.paths.Enqueue(new HttpQueueInfo(file.filePath, file.size) { sha256 = file.sha256 });
         }
         return bad;
+    }
+
+    // The hash taken while the bytes arrived stands for the file while it still has their length; a file the
+    // queue did not hash is read.
+    private static bool ReceivedIntact(HttpQueueHelper queue, string relative, string path, string expected)
+    {
+        if (!queue.TryGetReceived(relative, out string received, out long length)) return UpdateSafety.HashMatches(path, expected);
+        var info = new FileInfo(path);
+        return info.Exists && info.Length == length && string.Equals(received, expected.Trim(), StringComparison.OrdinalIgnoreCase);
     }
 
     // Leftovers of an update that was given up are not checked against this record: only this update's files may reach the cache.

@@ -39,6 +39,9 @@ public sealed class LoadingPanel : Behaviour
     private float _shown;
     private string? _heldLine;
     private double _heldUntil;
+    private string? _stageTip;
+    private bool _stageLine;
+    private (float Start, float Span) _stage;
 
     protected override void Update()
     {
@@ -93,7 +96,11 @@ public sealed class LoadingPanel : Behaviour
     /// </summary>
     public void ShowStage(float progress, string? tip, string? downTip)
     {
-        var (start, span) = StageOf(tip, downTip);
+        // A download reports per kilobyte with the same tip object each time: its stage is looked up once.
+        bool line = !string.IsNullOrEmpty(downTip);
+        if (tip == null || !ReferenceEquals(tip, _stageTip) || line != _stageLine)
+            (_stageTip, _stageLine, _stage) = (tip, line, StageOf(tip, downTip));
+        var (start, span) = _stage;
         _shown = Math.Max(_shown, Math.Clamp(start + Math.Clamp(progress, 0, 1) * span, 0, 1));
         double now = Time.RealtimeSinceStartup, clearAt = double.MaxValue;
         if (!string.IsNullOrEmpty(downTip))
@@ -118,7 +125,17 @@ public sealed class LoadingPanel : Behaviour
     public void UpdatePreogress(float progress, string? tip, string? downTip)
     {
         preogressBar!.FillAmount = progress;
-        preogressLabel!.Text = (progress * 100).ToString("F2", CultureInfo.InvariantCulture) + "%";
+        // Formatted on the stack and compared first: most reports of a download leave the shown figure as it is.
+        Span<char> percent = stackalloc char[48];
+        if ((progress * 100).TryFormat(percent, out int length, "F2", CultureInfo.InvariantCulture) && length < percent.Length)
+        {
+            percent[length++] = '%';
+            if (!preogressLabel!.Text.AsSpan().SequenceEqual(percent[..length])) preogressLabel.Text = new string(percent[..length]);
+        }
+        else
+        {
+            preogressLabel!.Text = (progress * 100).ToString("F2", CultureInfo.InvariantCulture) + "%";
+        }
         tipsLabel!.Text = tip ?? "";
         downloadLabel!.Text = downTip ?? "";
     }

@@ -141,6 +141,28 @@ public sealed class HttpQueueHelperTests : IDisposable
     }
 
     [Fact]
+    public void Completed_files_carry_the_hash_of_the_bytes_that_arrived_whatever_the_record_says()
+    {
+        // a.ab breaks off once (its retry starts the hash again), b.ab's record is wrong, d.ab names no hash.
+        WorldRuleC.Download_Timeout_Retry = 2;
+        _server.Fault("a.ab", "\"kind\":\"drop\",\"afterBytes\":2000,\"times\":1");
+        string Sha(string file) => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(_server.Bytes(file)));
+        var entries = new (string File, string Sha256)[] { ("a.ab", Sha("a.ab")), ("b.ab", new string('0', 64)), ("d.ab", "") };
+        _queue.SetDownLoadQueue(new Queue<HttpQueueInfo>(entries.Select(e => new HttpQueueInfo(e.File, _server.Bytes(e.File).Length) { sha256 = e.Sha256 })));
+        _queue.StartDownload();
+
+        Assert.True(_scene.Until(_queue.IsDone));
+        Assert.Single(_scene.Lines("下载错误，Url:" + _server.UpdateUrl + "/a.ab"));
+        foreach (var (file, sha256) in entries)
+        {
+            bool known = _queue.TryGetReceived(file, out string received, out long length);
+            Assert.Equal(sha256.Length > 0, known);
+            if (known) Assert.Equal((Sha(file), (long)_server.Bytes(file).Length), (received, length));
+        }
+        AssertDownloaded(entries.Select(e => e.File));
+    }
+
+    [Fact]
     public void A_path_leaving_the_folder_fails_the_queue_and_writes_nothing_outside()
     {
         SetQueue("a.ab");

@@ -33,6 +33,7 @@ public sealed class StartupPanelTests : IDisposable
     [InlineData(0f, "0.00%")]
     [InlineData(0.5f, "50.00%")]
     [InlineData(1f, "100.00%")]
+    [InlineData(0.3333f, "33.33%")]
     public void The_loading_panel_shows_the_progress_with_two_decimals(float progress, string expected)
     {
         LoadingLogic.ShowPanel();
@@ -41,6 +42,11 @@ public sealed class StartupPanelTests : IDisposable
         Assert.Equal(("0.00%", "Res:1.0.0"), (panel.preogressLabel!.Text, panel.verLabel!.Text));
         LoadingLogic.UpdateProgress(progress, "tip", null);
         Assert.Equal((expected, progress, "tip", ""), (panel.preogressLabel.Text, panel.preogressBar!.FillAmount, panel.tipsLabel!.Text, panel.downloadLabel!.Text));
+        // Another figure and back: the label follows each write.
+        panel.UpdatePreogress(0.015f, "tip", null);
+        Assert.Equal("1.50%", panel.preogressLabel.Text);
+        panel.UpdatePreogress(progress, "tip", null);
+        Assert.Equal(expected, panel.preogressLabel.Text);
         VersionsData.Instance.SetVersions(new VersionsInfo("1.2.3"));
         Assert.Equal("Res:1.2.3", panel.verLabel.Text);
     }
