@@ -2,7 +2,7 @@ using Pelko.App;
 using Pelko.Host.Tests.Channels;
 using QuendaEngine;
 using QuendaEngine.Desktop;
-using static Pelko.Host.Tests.WindowShot;
+using Pelko.Testing;
 
 namespace Pelko.Host.Tests.Startup;
 
@@ -49,11 +49,14 @@ public sealed class StartupScreenshotTests : IDisposable
         var shot = Shot("startup-disk-full", _world.StartServer(), frames: 150, scripts: false, setup: () => TinyNet.DiskSpace.FreeBytes = _ => 1000);
         Assert.Equal("not enough free space: 1 MB needed", GameInitialize.MsgBoxLogic._panel?.tipsLabel?.Text);
         // The box's slate face, with the white line of text across its upper half.
-        var face = At(shot, -280, 0);
+        var box = GameInitialize.MsgBoxLogic._panel!;
+        var face = shot.At(ScreenPoint.Inside(box.Transform.Find("Box")!.GameObject, 0.0625f, 0.5f));
         Assert.True(face.b > face.r + 20 && face.b is > 50 and < 110, "no message box face: " + face);
-        int ink = Count(shot, new Rect(-200, 35, 400, 30), c => c.r > 220 && c.g > 220 && c.b > 220);
+        var line = ScreenPoint.RectOf(box.tipsLabel!.GameObject);
+        int ink = shot.Count(line, c => c.r > 220 && c.g > 220 && c.b > 220);
         Assert.True(ink > 300, $"{ink} text pixels on the box");
-        Assert.True(Count(shot, new Rect(-200, -20, 400, 30), c => c.r > 220 && c.g > 220 && c.b > 220) < 20, "text below the line");
+        var below = new Rect(line.XMin, line.YMin - 55, line.Width, 30);
+        Assert.True(shot.Count(below, c => c.r > 220 && c.g > 220 && c.b > 220) < 20, "text below the line");
     }
 
     [ChannelWindowFact]
@@ -65,31 +68,36 @@ public sealed class StartupScreenshotTests : IDisposable
         // The changed bundle stalls half-way, so the panel is caught mid-download.
         _world.Fault(StartupWorld.Logo, "\"kind\":\"stall\",\"afterBytes\":3000,\"delayMs\":15000,\"times\":1");
 
+        // Where the panel's parts are is read from its widgets after each run (they stay until the next one).
+        static Rect Part(QuendaEngine.UI.UIWidget? widget) => ScreenPoint.RectOf(widget!.GameObject);
         var during = Shot("startup-downloading", address, frames: 150);
-        var downloadLine = new Rect(-440, -300, 880, 36);
-        int ink = Count(during, downloadLine, c => c.r > 140 && c.g > 120 && c.r > c.b + 50);
+        var downloadLine = Part(GameInitialize.LoadingLogic._panel!.downloadLabel);
+        var logo = Part(GameInitialize.LoadingLogic._panel!.logoTexture);
+        int ink = during.Count(downloadLine, c => c.r > 140 && c.g > 120 && c.r > c.b + 50);
         Assert.True(ink > 150, $"{ink} download-line glyph pixels");
-        var logo = new Rect(60, 60, 100, 100);
-        Assert.True(Count(during, logo, Blue) > 5000, "the package's blue logo is not shown during the download");
+        Assert.True(during.Count(logo, Blue) > 5000, "the package's blue logo is not shown during the download");
 
         var after = Shot("startup-updated", address, frames: 240, scripts: false);
-        Assert.True(Count(after, logo, Yellow) > 2000, "the updated logo's star is not shown after the update");
-        Assert.True(Count(after, downloadLine, c => c.r > 140 && c.g > 120 && c.r > c.b + 50) < 20, "the download line stayed after the update");
+        var bar = Part(GameInitialize.LoadingLogic._panel!.preogressBar);
+        Assert.True(after.Count(logo, Yellow) > 2000, "the updated logo's star is not shown after the update");
+        Assert.True(after.Count(downloadLine, c => c.r > 140 && c.g > 120 && c.r > c.b + 50) < 20, "the download line stayed after the update");
 
         // With the scripts: their first screen (its yellow title) replaces the loading panel and its green bar.
         var script = Shot("startup-script-screen", address, frames: 180);
-        Assert.True(Count(script, new Rect(-400, 100, 800, 200), c => c.r > 220 && c.g > 180 && c.b < 120) > 300, "the scripts' first screen is not shown");
-        Assert.True(Count(script, new Rect(-400, -210, 800, 30), c => c.g > 170 && c.g > c.r + 60 && c.g > c.b + 40) < 50, "the loading panel's bar is still in front");
+        var title = ScreenPoint.RectOf(Game.GameProbe.Find("ScriptMenu", "Title")!);
+        Assert.True(script.Count(title, c => c.r > 220 && c.g > 180 && c.b < 120) > 300, "the scripts' first screen is not shown");
+        Assert.True(script.Count(bar, c => c.g > 170 && c.g > c.r + 60 && c.g > c.b + 40) < 50, "the loading panel's bar is still in front");
         // The downloaded scripts put their note under the menu's buttons.
-        var note = new Rect(-320, -185, 640, 26);
-        Assert.True(Count(script, note, Cyan) > 8000, "the updated scripts' note is not on the menu");
+        var note = ScreenPoint.RectOf(Game.GameProbe.Find("ScriptMenu", "WhatsNew")!);
+        Assert.True(note.YMax < ScreenPoint.RectOf(Game.GameProbe.Find("ScriptMenu", "Quit")!).YMin, "the note is not under the buttons");
+        Assert.True(script.Count(note, Cyan) > 8000, "the updated scripts' note is not on the menu");
 
         // A new player whose start-up cannot reach the server plays the package's scripts: no note.
         Directory.Delete(_world.Data, recursive: true);
         string config = Path.Combine(_world.Package, "localconfig.nab");
         File.WriteAllText(config, File.ReadAllText(config).Replace("\"channelId\": 1", "\"channelId\": 2", StringComparison.Ordinal));
         var packaged = Shot("startup-package-scripts", "http://127.0.0.1:1/appinfo", frames: 180);
-        Assert.True(Count(packaged, new Rect(-400, 100, 800, 200), c => c.r > 220 && c.g > 180 && c.b < 120) > 300, "the package's scripts did not start");
-        Assert.True(Count(packaged, note, Cyan) < 50, "the package's scripts show the update's note");
+        Assert.True(packaged.Count(title, c => c.r > 220 && c.g > 180 && c.b < 120) > 300, "the package's scripts did not start");
+        Assert.True(packaged.Count(note, Cyan) < 50, "the package's scripts show the update's note");
     }
 }
