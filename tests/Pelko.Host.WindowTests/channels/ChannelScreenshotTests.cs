@@ -3,7 +3,7 @@ using Pelko.App;
 using QuendaEngine;
 using QuendaEngine.Desktop;
 using SDK.Store;
-using static Pelko.Host.Tests.WindowShot;
+using Pelko.Testing;
 
 namespace Pelko.Host.Tests.Channels;
 
@@ -27,23 +27,26 @@ public sealed class ChannelScreenshotTests : IDisposable
         return WindowShot.Take(path, frames, () => ChannelsScene.Build(demo));
     }
 
-    private static void Near(Color expected, Color32 actual, string where, int tolerance = 6) => WindowShot.Near(expected, actual, where, tolerance);
+    private static void Near(Color expected, Color32 actual, string where, int tolerance = 6) => Pelko.Testing.Shot.Near(expected, actual, where, tolerance);
+
+    private static GameObject Part(Behaviour overlay, string name) => overlay.Transform.Find(name)!.GameObject;
 
     [ChannelWindowFact]
     public void The_purchase_sheet_dims_the_scene_and_shows_the_product_with_buy_and_cancel()
     {
         var shot = Shot(ChannelsScene.Demo.PurchaseSheet, frames: 40);
-        var card = PurchaseSheet.CardSpot;
+        var sheet = PurchaseSheet.Current!;
 
-        Near(PurchaseSheet.CardColor, At(shot, card.X + 6, card.Y + 6), "card corner");
-        Near(PurchaseSheet.BuyColor, At(shot, PurchaseSheet.BuySpot.X + 6, PurchaseSheet.BuySpot.Center.y), "Buy button");
-        Near(PurchaseSheet.CancelColor, At(shot, PurchaseSheet.CancelSpot.X + 6, PurchaseSheet.CancelSpot.Center.y), "Cancel button");
+        Near(PurchaseSheet.CardColor, shot.At(ScreenPoint.Inside(Part(sheet, "Card"), 0.01f, 0.02f)), "card corner");
+        Near(PurchaseSheet.BuyColor, shot.At(ScreenPoint.Inside(Part(sheet, "Buy"), 0.025f, 0.5f)), "Buy button");
+        Near(PurchaseSheet.CancelColor, shot.At(ScreenPoint.Inside(Part(sheet, "Cancel"), 0.025f, 0.5f)), "Cancel button");
         var dimmed = ChannelsScene.Background * (1 - PurchaseSheet.Dim.a);
         dimmed.a = 1;
-        Near(dimmed, At(shot, 560, -320), "dimmed scene");
+        // A corner of the window, clear of the card and of the scene's buttons.
+        Near(dimmed, shot.At(new Vector2(shot.Width - 80, 40)), "dimmed scene");
         // The title and price are drawn as dark and green glyphs on the card.
-        int ink = Count(shot, new Rect(card.X + 20, card.YMax - 130, card.Width - 40, 60), c => c.r < 90 && c.g < 90 && c.b < 90);
-        int price = Count(shot, new Rect(card.X + 20, card.YMax - 190, card.Width - 40, 50), c => c.g > c.r + 60 && c.g > c.b + 40);
+        int ink = shot.Count(Part(sheet, "Title"), c => c.r < 90 && c.g < 90 && c.b < 90);
+        int price = shot.Count(Part(sheet, "Price"), c => c.g > c.r + 60 && c.g > c.b + 40);
         Assert.True(ink > 200, $"{ink} title glyph pixels");
         Assert.True(price > 80, $"{price} price glyph pixels");
     }
@@ -52,13 +55,13 @@ public sealed class ChannelScreenshotTests : IDisposable
     public void The_ad_overlay_covers_the_window_with_the_networks_banner_countdown_and_close_button()
     {
         var shot = Shot(ChannelsScene.Demo.ZelmorAd, frames: 90);
-        var banner = AdOverlay.BannerSpot;
+        var ad = AdOverlay.Current!;
 
-        Near(AdOverlay.Backdrop, At(shot, -620, -340), "backdrop corner");
-        Near(AdOverlay.Backdrop, At(shot, -400, 250), "backdrop over the scene's buttons");
-        Near(new Color(0.94f, 0.55f, 0.12f, 1f), At(shot, banner.X + 8, banner.Y + 8), "banner");
-        Near(AdOverlay.CloseColor, At(shot, AdOverlay.CloseSpot.X + 6, AdOverlay.CloseSpot.Center.y), "close button");
-        int countdown = Count(shot, new Rect(-300, -250, 600, 60), c => c.r > 200 && c.g > 200 && c.b > 200);
+        Near(AdOverlay.Backdrop, shot.At(new Vector2(20, 20)), "backdrop corner");
+        Near(AdOverlay.Backdrop, shot.At(ScreenPoint.Inside(GameObject.Find("Buy 101")!, 0.05f, 0.5f)), "backdrop over the scene's buttons");
+        Near(new Color(0.94f, 0.55f, 0.12f, 1f), shot.At(ScreenPoint.Inside(Part(ad, "Banner"), 0.01f, 0.025f)), "banner");
+        Near(AdOverlay.CloseColor, shot.At(ScreenPoint.Inside(Part(ad, "Close"), 0.05f, 0.5f)), "close button");
+        int countdown = shot.Count(Part(ad, "Countdown"), c => c.r > 200 && c.g > 200 && c.b > 200);
         Assert.True(countdown > 150, $"{countdown} countdown glyph pixels");
         Assert.Contains(ChannelsScene.Shown, l => l.StartsWith("ZelmorNet ShowStart", StringComparison.Ordinal));
     }
