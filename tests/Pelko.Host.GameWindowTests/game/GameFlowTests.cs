@@ -4,7 +4,7 @@ using Pelko.Host.Tests.Startup;
 using Pelko.Testing;
 using QuendaEngine;
 using QuendaEngine.Desktop;
-using static Pelko.Host.Tests.WindowShot;
+using static Pelko.Testing.Shot;
 using QuendaEngine.UI;
 using CS;
 using CS.Analytics;
@@ -145,16 +145,24 @@ public sealed class GameFlowTests : IDisposable
         Assert.Matches(@"^Inbox \((\d+)\)$", Label("GameScreens", "LobbyScreen", "Inbox", "Label"));
         Assert.DoesNotContain(ToastLog(), t => t.Contains("push", StringComparison.OrdinalIgnoreCase) || t.Contains("message", StringComparison.OrdinalIgnoreCase));
 
-        Near(LobbyBackdrop, At(shot, 0, -250), "lobby backdrop");
-        Near(HeroRow, At(shot, -555, 40), "first hero row");
+        var card = ScreenPoint.RectOf(Find("GameScreens", "LobbyScreen", "Card", "Bg")!);
+        var lastHero = ScreenPoint.RectOf(Find("GameScreens", "LobbyScreen", "Hero2", "Bg")!);
+        var status = ScreenPoint.RectOf(Find("GameScreens", "LobbyScreen", "Status")!);
+        Near(LobbyBackdrop, shot.At(new Vector2(shot.Width / 2f, (card.YMin + status.YMax) / 2)), "lobby backdrop");
+        // The row's ground right of its stars.
+        Near(HeroRow, shot.At(ScreenPoint.Inside(Find("GameScreens", "LobbyScreen", "Hero1", "Bg")!, 0.96f, 0.5f)), "first hero row");
         // The card's panel ends under the second hero: no empty rows of panel below.
-        Near(CardColor, At(shot, -555, -46), "the card under the last hero");
-        Assert.True(IsNear(At(shot, -555, -90), LobbyBackdrop, 16), $"the card reaches below its heroes: {At(shot, -555, -90)}");
-        Assert.True(Count(shot, new Rect(-200, 20, 140, 80), c => c.r > 200 && c.g > 150 && c.b < 110) > 80, "no star glyphs");
-        Assert.True(Count(shot, new Rect(-520, 20, 260, 80), c => c.r > 200 && c.g > 200 && c.b > 200) > 200, "no hero names");
-        Near(Green, At(shot, 300, 235), "City Map button");
-        PlainRow(shot, -255, "between the hero card and the toast row");
-        PlainRow(shot, -314, "between the toast row and the status line");
+        var underLastHero = new Vector2(lastHero.XMin + 20, (lastHero.YMin + card.YMin) / 2);
+        Near(CardColor, shot.At(underLastHero), "the card under the last hero");
+        var belowCard = new Vector2(underLastHero.x, card.YMin - 25);
+        Assert.True(IsNear(shot.At(belowCard), LobbyBackdrop, 16), $"the card reaches below its heroes: {shot.At(belowCard)}");
+        Assert.True(shot.Count(Find("GameScreens", "LobbyScreen", "Hero1", "Stars")!, c => c.r > 200 && c.g > 150 && c.b < 110) > 80, "no star glyphs");
+        Assert.True(shot.Count(Find("GameScreens", "LobbyScreen", "Hero1", "Name")!, c => c.r > 200 && c.g > 200 && c.b > 200) > 200, "no hero names");
+        Near(Green, shot.At(ScreenPoint.Inside(Find("GameScreens", "LobbyScreen", "CityMap")!, 0.06f, 0.5f)), "City Map button");
+        // The band under the lobby's parts holds only the toast row: a row of plain backdrop above it, and one just over the status line.
+        float parts = Math.Min(card.YMin, ScreenPoint.RectOf(Find("GameScreens", "LobbyScreen", "LobbyBack")!).YMin);
+        PlainRow(shot, (parts + status.YMax) / 2, "between the lobby's parts and the toast row");
+        PlainRow(shot, status.YMax + 3, "between the toast row and the status line");
     }
 
     [ChannelWindowFact]
@@ -204,6 +212,7 @@ public sealed class GameFlowTests : IDisposable
     {
         string address = Serve(pushMs: 200);
         int pushesBefore = 0;
+        Rect toastCard = default, toastText = default;
         var shot = Play("toasts", address, [.. Login(),
             .. Tap("GameScreens", "LobbyScreen", "Shop"),
             Wait("the store initialised", () => Text("GameFlow.Shop.ready") == "true"),
@@ -224,6 +233,12 @@ public sealed class GameFlowTests : IDisposable
             Wait("the reward toast showing", () => Text("GameFlow.toastText") == "Reward: +20 gems"),
             Wait("the toast drawn", Frames(3)),
             Capture("toast-reward"),
+            Do("where the toast is", () =>
+            {
+                var toast = GameObject.Find("Toast")!;
+                toastCard = ScreenPoint.RectOf(toast.Transform.Find("Bg")!.GameObject);
+                toastText = ScreenPoint.RectOf(toast.Transform.Find("Text")!.GameObject);
+            }),
             Wait("every toast shown and gone", () => ToastLog().Length >= 3 && ToastLog().All(t => t.EndsWith("|true", StringComparison.Ordinal)))]);
 
         var log = ToastLog().Select(l => l.Split('|')).ToList();
@@ -242,8 +257,8 @@ public sealed class GameFlowTests : IDisposable
 
         // The reward's toast over the lobby: its dark card with white text, in the toast row.
         var toast = WindowShot.Load(ShotPath("toast-reward"));
-        Near(new Color(0.1f, 0.1f, 0.12f, 1f), At(toast, -290, -285), "toast card", tolerance: 14);
-        Assert.True(Count(toast, new Rect(-200, -300, 400, 30), c => c.r > 220 && c.g > 220 && c.b > 220) > 150, "no toast text");
+        Near(new Color(0.1f, 0.1f, 0.12f, 1f), toast.At(new Vector2(toastCard.XMin + 20, toastCard.Center.y)), "toast card", tolerance: 14);
+        Assert.True(toast.Count(toastText, c => c.r > 220 && c.g > 220 && c.b > 220) > 150, "no toast text");
         Assert.NotNull(shot);
     }
 
@@ -251,11 +266,17 @@ public sealed class GameFlowTests : IDisposable
     public void A_dropped_server_shows_reconnecting_with_stale_data_and_the_lobby_recovers_when_the_server_returns()
     {
         string address = Serve(pushMs: 0);
+        Rect retry = default, stale = default;
         Play("reconnect", address, [.. Login(),
             Do("the server goes away", () => _server!.Stop()),
             Wait("the reconnecting state", () => Text("GameFlow.Net.state") == "reconnecting"),
             Wait("the words drawn", Frames(3)),
             Capture("reconnecting"),
+            Do("where the retry and the stale mark are", () =>
+            {
+                retry = ScreenPoint.RectOf(Find("GameScreens", "LobbyScreen", "Retry")!);
+                stale = ScreenPoint.RectOf(Find("GameScreens", "LobbyScreen", "Stale")!);
+            }),
             Do("what the player reads", () =>
             {
                 Assert.Equal("Connection lost. Reconnecting…", Label("GameScreens", "LobbyScreen", "Status"));
@@ -275,8 +296,8 @@ public sealed class GameFlowTests : IDisposable
 
         var down = WindowShot.Load(ShotPath("reconnecting"));
         // The Retry button in its orange, and the warning colour of the stale mark inside the card.
-        Near(Orange, At(down, 480, -336), "Retry button");
-        Assert.True(Count(down, new Rect(-420, 205, 330, 40), c => c.r > 220 && c.g > 130 && c.g < 190 && c.b < 120) > 60, "no stale mark");
+        Near(Orange, down.At(new Vector2(retry.XMin + retry.Width * 0.08f, retry.Center.y)), "Retry button");
+        Assert.True(down.Count(stale, c => c.r > 220 && c.g > 130 && c.g < 190 && c.b < 120) > 60, "no stale mark");
     }
 
     [ChannelWindowFact]
@@ -313,8 +334,9 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal("scene", Text("GameFlow.screen"));
         Assert.False(Find("GameScreens", "LobbyScreen")?.ActiveInHierarchy ?? false, "the lobby is drawn over the scene");
         Assert.Equal(2, SceneManager.SceneCount);
-        Near(Orange, At(shot, 440, 300), "Back button");
-        int lobbyBackdrop = Count(shot, new Rect(-600, -340, 1200, 500), c => IsNear(c, LobbyBackdrop, 3));
+        Near(Orange, shot.At(BackButton()), "Back button");
+        // The window's lower part, where the lobby's card and buttons were.
+        int lobbyBackdrop = shot.Count(new Rect(40, 20, shot.Width - 80, 500), c => IsNear(c, LobbyBackdrop, 3));
         Assert.True(lobbyBackdrop < 5000, $"{lobbyBackdrop} lobby backdrop pixels under the map");
     }
 
@@ -326,16 +348,17 @@ public sealed class GameFlowTests : IDisposable
             .. Tap("GameScreens", "LobbyScreen", "HeroView"),
             Wait("a few frames of the hero", Frames(20))]);
         Assert.Equal("hero-view", GameScenes.Current);
-        Near(Orange, At(hero, 440, 300), "Back button over the hero view");
+        Near(Orange, hero.At(BackButton()), "Back button over the hero view");
 
         var battle = Play("skill-battle", address, [.. Login(),
             .. Tap("GameScreens", "LobbyScreen", "SkillBattle"),
             Wait("the skills playing", Frames(60))]);
         Assert.Equal("skill-preview", GameScenes.Current);
-        Near(Orange, At(battle, 440, 300), "Back button over the battle");
-        int backdrop = Count(hero, new Rect(-640, -150, 300, 400), c => c.r > 150);
+        Near(Orange, battle.At(BackButton()), "Back button over the battle");
+        // The scenes' own content, where their cameras put it in the window: the backdrop left of the hero, the heroes of the battle.
+        int backdrop = hero.Count(new Rect(0, 210, 300, 400), c => c.r > 150);
         Assert.True(backdrop > 40000, $"{backdrop} bright backdrop pixels beside the hero");
-        int heroes = Count(battle, new Rect(-380, -100, 250, 180), c => c.b > 200 && c.r < 120);
+        int heroes = battle.Count(new Rect(260, 260, 250, 180), c => c.b > 200 && c.r < 120);
         Assert.True(heroes > 3000, $"{heroes} blue hero pixels in the battle");
     }
 
@@ -344,6 +367,7 @@ public sealed class GameFlowTests : IDisposable
     {
         string address = Serve();
         bool mutedWhileOff = false;
+        Rect zhTitle = default;
         Play("options", address, [
             Wait("the scripts' menu", () => Started && Find("ScriptMenu", "Options") is { ActiveInHierarchy: true }),
             .. Tap("ScriptMenu", "Options"),
@@ -367,6 +391,7 @@ public sealed class GameFlowTests : IDisposable
             Wait("the open screen redrawn in Chinese", () => Label("GameScreens", "OptionsScreen", "Title") == "设置"),
             Wait("a few frames", Frames(3)),
             Capture("options-zh"),
+            Do("where the title is", () => zhTitle = ScreenPoint.RectOf(Find("GameScreens", "OptionsScreen", "Title")!)),
             Do("the options read in Chinese", () =>
             {
                 Assert.Equal("音效：关", Label("GameScreens", "OptionsScreen", "SoundToggle", "Label"));
@@ -383,7 +408,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(0.4, UserSettings.Instance.GetDouble("musicVolume", 0), 3);
         // Han glyphs drawn: the title of the Chinese options screen is lit in the title colour.
         var zh = WindowShot.Load(ShotPath("options-zh"));
-        Assert.True(Count(zh, new Rect(-60, 290, 120, 50), c => c.r > 200 && c.g > 160 && c.b < 120) > 150, "no title glyphs");
+        Assert.True(zh.Count(zhTitle, c => c.r > 200 && c.g > 160 && c.b < 120) > 150, "no title glyphs");
     }
 
     // What each screen must show whole: its buttons (a fill white text reads on, and a caption) and its title.
@@ -514,13 +539,19 @@ public sealed class GameFlowTests : IDisposable
         _world.PackPackage("1.0.0");
         _world.PackServer("1.0.0", overlay: false);
         _server = new DevServerFixture(_world.Server, "--tcp-port", "0", "--tcp-push-ms", "0");
-        Rect card = default;
+        Rect card = default, rows = default;
         Step[] Steps(string when) => [.. Login(),
             Do("where the hero card is", () => card = ScreenPoint.RectOf(Find("GameScreens", "LobbyScreen", "HeroCard", "Art")!)),
             Capture("update-" + when + "-lobby"),
             .. Tap("GameScreens", "LobbyScreen", "Shop"),
             Wait("the shop", () => Text("GameFlow.Stack.Fading()") == "0"),
-            Capture("update-" + when + "-shop")];
+            Capture("update-" + when + "-shop"),
+            // A strip down the left end of the order rows, from the first row to the window's foot.
+            Do("where the rows are", () =>
+            {
+                var first = ScreenPoint.RectOf(Find("GameScreens", "ShopScreen", "Order101", "Bg")!);
+                rows = new Rect(first.XMin + 20, 0, 20, first.YMax);
+            })];
         Play("update-before", _server.BaseUrl + "/appinfo", Steps("before"));
         Assert.Null(Find("GameScreens", "ShopScreen", "Order104"));
 
@@ -533,14 +564,14 @@ public sealed class GameFlowTests : IDisposable
         // The card's frame: grey-blue in the package's art, gold in the update's; the shop gains a fourth row.
         var before = WindowShot.Load(ShotPath("update-before-lobby"));
         var after = WindowShot.Load(ShotPath("update-after-lobby"));
-        static Color32 Frame(Texture2D shot, Rect r) => (Color32)shot.GetPixel((int)(r.XMin + 2), (int)r.Center.y);
+        static Color32 Frame(Texture2D shot, Rect r) => shot.At(new Vector2(r.XMin + 2, r.Center.y));
         var old = Frame(before, card);
         var gold = Frame(after, card);
         Assert.True(old.b > old.r, $"the package's card frame is {old}");
         Assert.True(gold.r > 200 && gold.g > 140 && gold.b < 100, $"the updated card frame is {gold}");
         var shopBefore = WindowShot.Load(ShotPath("update-before-shop"));
         var shopAfter = WindowShot.Load(ShotPath("update-after-shop"));
-        int Rows(Texture2D shot) => Count(shot, new Rect(-440, -200, 20, 460), c => IsNear(c, new Color(0.13f, 0.15f, 0.23f, 1f), 12));
+        int Rows(Texture2D shot) => shot.Count(rows, c => IsNear(c, new Color(0.13f, 0.15f, 0.23f, 1f), 12));
         Assert.True(Rows(shopAfter) > Rows(shopBefore) + 500, $"order-row pixels {Rows(shopBefore)} before and {Rows(shopAfter)} after the update");
     }
 
@@ -553,16 +584,20 @@ public sealed class GameFlowTests : IDisposable
         return () => --left <= 0;
     }
 
+    /// <summary>True when a pixel row of the window (screen pixels from the bottom) shows one colour from edge to edge.</summary>
     private static bool IsPlain(Texture2D shot, float y)
     {
-        var first = At(shot, -639, y);
-        for (int x = -639; x < 640; x++)
-            if (!IsNear(At(shot, x, y), first, 3)) return false;
+        var first = shot.At(new Vector2(1, y));
+        for (int x = 1; x < shot.Width - 1; x++)
+            if (!IsNear(shot.At(new Vector2(x, y)), first, 3)) return false;
         return true;
     }
 
     private static void PlainRow(Texture2D shot, float y, string where) =>
         Assert.True(IsPlain(shot, y), $"{where}: the pixel row at {y} crosses something drawn");
+
+    /// <summary>The scene bar's Back button, at the left of its orange fill.</summary>
+    private static Vector2 BackButton() => ScreenPoint.Inside(Find("GameOverlay", "SceneBack")!, 0.1f, 0.5f);
 
     private sealed record Step(string What, Func<bool> Until, Action? Act, string? CapturePath = null);
 

@@ -3,7 +3,8 @@ using Pelko.App;
 using Pelko.Host.Tests.Channels;
 using QuendaEngine;
 using QuendaEngine.Desktop;
-using static Pelko.Host.Tests.WindowShot;
+using Pelko.Testing;
+using static Pelko.Testing.Shot;
 
 namespace Pelko.Host.Tests.Workbench;
 
@@ -24,6 +25,10 @@ public sealed class ProfilerWindowTests : IDisposable
         string value = line.Split(' ').First(p => p.StartsWith("value=", StringComparison.Ordinal))["value=".Length..];
         return double.Parse(new string(value.TakeWhile(c => char.IsDigit(c) || c == '.').ToArray()), CultureInfo.InvariantCulture);
     }
+
+    // The overlay's panel hangs from the window's top-right corner, its graph under a 10-pixel margin.
+    private static Rect Graph(Texture2D shot) => new(shot.Width - FrameProfilerOverlay.Width, shot.Height - 20 - FrameProfilerOverlay.GraphHeight,
+        FrameProfilerOverlay.Width - 20, FrameProfilerOverlay.GraphHeight);
 
     [ChannelWindowFact]
     public void The_overlay_draws_its_graph_and_its_figures_agree_with_the_benchmark_frame_figures_within_a_factor_of_two()
@@ -64,9 +69,8 @@ public sealed class ProfilerWindowTests : IDisposable
 
         // The panel at the top right: bars in the phase colours over its dark ground.
         var shot = Load(path);
-        var graph = new Rect(640 - FrameProfilerOverlay.Width, 360 - 10 - FrameProfilerOverlay.GraphHeight - 10, FrameProfilerOverlay.Width - 20, FrameProfilerOverlay.GraphHeight);
         foreach (var (name, colour) in FrameProfilerOverlay.Phases.Skip(2))
-            Assert.True(Count(shot, graph, c => IsNear(c, colour, 30)) > 20, $"no {name} bars in the graph");
+            Assert.True(shot.Count(Graph(shot), c => IsNear(c, colour, 30)) > 20, $"no {name} bars in the graph");
     }
 
     [ChannelWindowFact]
@@ -95,7 +99,6 @@ public sealed class ProfilerWindowTests : IDisposable
         var recent = Enumerable.Range(FrameProfile.Count - 60, 60).Select(FrameProfile.Get).ToList();
         Assert.True(recent.Average(s => s.ScriptMs) > 0.1, "no script time measured");
 
-        var graph = new Rect(640 - FrameProfilerOverlay.Width, 360 - 10 - FrameProfilerOverlay.GraphHeight - 10, FrameProfilerOverlay.Width - 20, FrameProfilerOverlay.GraphHeight);
-        Assert.True(Count(shot, graph, c => IsNear(c, FrameProfilerOverlay.Phases[0].Color, 30)) > 40, "no script bars in the graph");
+        Assert.True(shot.Count(Graph(shot), c => IsNear(c, FrameProfilerOverlay.Phases[0].Color, 30)) > 40, "no script bars in the graph");
     }
 }
