@@ -10,8 +10,8 @@ if ! dotnet run -c Release --no-build --project tools/Kelvo.BindGen -- src/Kelvo
   echo "the generated bindings are stale: dotnet run -c Release --project tools/Kelvo.BindGen -- src/Kelvo.Lua/Bindings" >&2
   exit 1
 fi
-# Every test project gets its own node, so none waits for a free one.
-run=(dotnet test Pelko.slnx -c Release --no-build -maxcpucount:32 "$@")
+# As many projects at once as there are cores; the solution lists the longest runs first.
+run=(dotnet test Pelko.slnx -c Release --no-build "$@")
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null; then
   exec xvfb-run -a -s "-screen 0 2560x1440x24" "${run[@]}"
 fi
