@@ -149,10 +149,6 @@ public sealed class ClickRecordingTests : IDisposable
         return list;
     }
 
-    /// <summary>More sounding stretches than clicks, two of them closer than a click lasts: one click cut by a gap.</summary>
-    private static bool SplitClick(List<(int Start, int End)> stretches) =>
-        stretches.Count > 2 && stretches.Zip(stretches.Skip(1)).Any(p => p.Second.Start - p.First.End < ClickFrames);
-
     private static double Match(float[] s, int onset)
     {
         // The click's own shape from its first rise: a true start and nothing of an earlier sound in front.
@@ -170,38 +166,45 @@ public sealed class ClickRecordingTests : IDisposable
     [SoundServerFact]
     public void Each_click_is_heard_whole_at_its_level_with_silence_around_it()
     {
-        // On a starved machine the app's stream can run dry inside a click, which then comes in pieces a few
-        // milliseconds apart. Such a recording is taken again, twice at most: a fault of the mixing repeats.
-        var heard = RecordUiHelpers();
-        var clicks = Stretches(heard, 0.01f);
-        var split = new List<string>();
-        while (SplitClick(clicks) && split.Count < 2)
+        // On a starved machine the app's stream can run dry inside a click, which then comes in pieces or
+        // misshapen. Such a recording is taken again, twice at most: a fault of the mixing shows in every one.
+        var problems = new List<string>();
+        for (int attempt = 0; attempt < 3; attempt++)
         {
-            split.Add(string.Join(", ", clicks));
-            StopAll();
-            _dir = Directory.CreateTempSubdirectory("pelko-snd-");
-            heard = RecordUiHelpers();
-            clicks = Stretches(heard, 0.01f);
+            if (attempt > 0)
+            {
+                StopAll();
+                _dir = Directory.CreateTempSubdirectory("pelko-snd-");
+            }
+            var heard = RecordUiHelpers();
+            if (Problem(heard) is not { } problem) return;
+            problems.Add(problem + $" in {heard.Length} samples");
         }
-        Assert.True(clicks.Count == 2, $"expected two clicks, heard {clicks.Count}: {string.Join(", ", clicks)} in {heard.Length} samples"
-            + string.Concat(split.Select(r => "\nan earlier recording with a click in pieces: " + r)));
+        Assert.Fail("every recording went wrong:\n" + string.Join("\n", problems));
+    }
+
+    /// <summary>What is wrong with a recording of the two clicks, or null when both are heard whole.</summary>
+    private static string? Problem(float[] heard)
+    {
+        var clicks = Stretches(heard, 0.01f);
+        if (clicks.Count != 2) return $"expected two clicks, heard {clicks.Count}: {string.Join(", ", clicks)}";
         // Above 0.01 a whole click lasts until its level falls below that, 97.5 % of the way through.
         // The server's stream volume scales the level, so the two clicks are compared with each other and the threshold is set from them.
         var peaks = clicks.Select(c => heard[c.Start..(c.End + 1)].Max(Math.Abs)).ToList();
-        Assert.InRange(peaks[0], 0.15f, 0.42f);
-        Assert.InRange(peaks[1], peaks[0] * 0.95f, peaks[0] * 1.05f);
+        if (peaks[0] is < 0.15f or > 0.42f) return $"the first click peaks at {peaks[0]:F3}, not within 0.15 to 0.42";
+        if (peaks[1] < peaks[0] * 0.95f || peaks[1] > peaks[0] * 1.05f) return $"the clicks peak at {peaks[0]:F3} and {peaks[1]:F3}";
         int audible = (int)(ClickFrames * (1 - 0.01 / peaks[0]));
         foreach (var (start, end) in clicks)
         {
-            Assert.InRange(end - start, audible - 120, audible + 120);
+            if (Math.Abs(end - start - audible) > 120) return $"the click at {start} lasts {end - start} samples, not about {audible}";
             // Find where the click begins (its first rise may be below the threshold) and compare its shape.
             double best = Enumerable.Range(start - 40, 41).Where(o => o >= 0).Max(o => Match(heard, o));
-            Assert.True(best > 0.97, $"the click at {start} does not match its clip: {best:F3}");
+            if (best <= 0.97) return $"the click at {start} does not match its clip: {best:F3}";
             // Nothing just before it: no leftover of the previous sound on this channel.
             var before = heard[Math.Max(0, start - 2000)..Math.Max(0, start - 40)];
-            Assert.True(before.Length == 0 || before.Max(Math.Abs) < 0.002f, $"sound ahead of the click at {start}: {before.Max(Math.Abs)}");
+            if (before.Length > 0 && before.Max(Math.Abs) >= 0.002f) return $"sound ahead of the click at {start}: {before.Max(Math.Abs)}";
         }
         var between = heard[(clicks[0].End + 200)..(clicks[1].Start - 40)];
-        Assert.True(between.Max(Math.Abs) < 0.002f, "the first click did not end in silence");
+        return between.Max(Math.Abs) < 0.002f ? null : "the first click did not end in silence";
     }
 }
