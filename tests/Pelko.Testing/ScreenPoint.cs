@@ -17,6 +17,13 @@ public static class ScreenPoint
         return new Vector2(r.XMin + r.Width * fx, r.YMin + r.Height * fy);
     }
 
+    /// <summary>A point of the widget on <paramref name="go"/> given in screen pixels from its bottom-left corner.</summary>
+    public static Vector2 From(GameObject go, float dx, float dy)
+    {
+        var r = RectOf(go);
+        return new Vector2(r.XMin + dx, r.YMin + dy);
+    }
+
     /// <summary>The rectangle the widget on <paramref name="go"/> (or its first child widget) covers.</summary>
     /// <exception cref="InvalidOperationException">No widget there, or no UI camera draws its layer.</exception>
     public static Rect RectOf(GameObject go)

@@ -10,9 +10,8 @@ namespace Pelko.DevServer;
 public sealed class DevServerProcess : IDisposable
 {
     public const string FirstLinePrefix = "listening on ";
-    // Only a bound on a start that never comes: the wait ends with the first line, and a machine busy with
-    // several test runs at once can take far longer than usual to start a .NET process.
-    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(120);
+    // Far above the second a start takes; a machine running many test processes at once can take tens of seconds.
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
     private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(10);
     private static readonly HttpClient Control = new();
 

@@ -19,50 +19,85 @@ public sealed class ChannelScreenshotTests : IDisposable
     }
 
     /// <summary>Runs the scene's demo and returns the last frame; keeps the PNG beside the test output for a look.</summary>
-    private Texture2D Shot(ChannelsScene.Demo demo, int frames)
+    private Texture2D Shot(ChannelsScene.Demo demo, int frames, int width, int height)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, $"channels-{demo}.png");
+        var path = Path.Combine(AppContext.BaseDirectory, $"channels-{demo}-{width}x{height}.png");
         EngineReset.ResetAll();
         Application.WritableDataPath = _data;
-        return WindowShot.Take(path, frames, () => ChannelsScene.Build(demo));
+        var shot = WindowShot.Take(path, frames, () => ChannelsScene.Build(demo), width, height);
+        Assert.Equal((width, height), (shot.Width, shot.Height));
+        return shot;
     }
 
     private static void Near(Color expected, Color32 actual, string where, int tolerance = 6) => Pelko.Testing.Shot.Near(expected, actual, where, tolerance);
 
     private static GameObject Part(Behaviour overlay, string name) => overlay.Transform.Find(name)!.GameObject;
 
-    [ChannelWindowFact]
-    public void The_purchase_sheet_dims_the_scene_and_shows_the_product_with_buy_and_cancel()
-    {
-        var shot = Shot(ChannelsScene.Demo.PurchaseSheet, frames: 40);
-        var sheet = PurchaseSheet.Current!;
+    /// <summary>A point of a button's fill, just inside its left end at half its height.</summary>
+    private static Vector2 Fill(GameObject button) => ScreenPoint.From(button, 6, ScreenPoint.RectOf(button).Height / 2);
 
-        Near(PurchaseSheet.CardColor, shot.At(ScreenPoint.Inside(Part(sheet, "Card"), 0.01f, 0.02f)), "card corner");
-        Near(PurchaseSheet.BuyColor, shot.At(ScreenPoint.Inside(Part(sheet, "Buy"), 0.025f, 0.5f)), "Buy button");
-        Near(PurchaseSheet.CancelColor, shot.At(ScreenPoint.Inside(Part(sheet, "Cancel"), 0.025f, 0.5f)), "Cancel button");
+    /// <summary>Each spot lies inside the window (design pixels are window pixels at these shapes) and the named pairs apart.</summary>
+    private static void Inside(Vector2 view, params (string Name, Rect Spot)[] spots)
+    {
+        var window = new Rect(-view.x / 2, -view.y / 2, view.x, view.y);
+        foreach (var (name, r) in spots)
+            Assert.True(r.XMin >= window.XMin && r.XMax <= window.XMax && r.YMin >= window.YMin && r.YMax <= window.YMax,
+                $"{name} {r} is not inside the {view.x}x{view.y} window");
+    }
+
+    [ChannelWindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void The_purchase_sheet_dims_the_scene_and_shows_the_product_with_buy_and_cancel(int width, int height)
+    {
+        var shot = Shot(ChannelsScene.Demo.PurchaseSheet, frames: 40, width, height);
+        var view = new Vector2(width, height);
+        var s = PurchaseSheet.SpotsFor(view);
+        Inside(view, ("card", s.Card), ("title", s.Title), ("price", s.Price), ("Buy", s.Buy), ("Cancel", s.Cancel));
+        Assert.False(s.Buy.Overlaps(s.Cancel), "Buy and Cancel overlap");
+        foreach (var b in new[] { s.Buy, s.Cancel, s.Title, s.Price })
+            Assert.True(b.XMin >= s.Card.XMin && b.XMax <= s.Card.XMax && b.YMin >= s.Card.YMin && b.YMax <= s.Card.YMax, $"{b} leaves the card {s.Card}");
+
+        var sheet = PurchaseSheet.Current!;
+        Near(PurchaseSheet.CardColor, shot.At(ScreenPoint.From(Part(sheet, "Card"), 6, 6)), "card corner");
+        Near(PurchaseSheet.BuyColor, shot.At(Fill(Part(sheet, "Buy"))), "Buy button");
+        Near(PurchaseSheet.CancelColor, shot.At(Fill(Part(sheet, "Cancel"))), "Cancel button");
         var dimmed = ChannelsScene.Background * (1 - PurchaseSheet.Dim.a);
         dimmed.a = 1;
         // A corner of the window, clear of the card and of the scene's buttons.
-        Near(dimmed, shot.At(new Vector2(shot.Width - 80, 40)), "dimmed scene");
-        // The title and price are drawn as dark and green glyphs on the card.
+        Near(dimmed, shot.At(new Vector2(width - 80, 40)), "dimmed scene");
+        // The title and price are drawn as dark and green glyphs on the card, the captions as white ones on their buttons.
         int ink = shot.Count(Part(sheet, "Title"), c => c.r < 90 && c.g < 90 && c.b < 90);
         int price = shot.Count(Part(sheet, "Price"), c => c.g > c.r + 60 && c.g > c.b + 40);
+        int buy = shot.Count(Part(sheet, "Buy"), c => c.r > 220 && c.g > 220 && c.b > 220);
         Assert.True(ink > 200, $"{ink} title glyph pixels");
         Assert.True(price > 80, $"{price} price glyph pixels");
+        Assert.True(buy > 60, $"{buy} caption pixels on Buy");
     }
 
-    [ChannelWindowFact]
-    public void The_ad_overlay_covers_the_window_with_the_networks_banner_countdown_and_close_button()
+    [ChannelWindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void The_ad_overlay_covers_the_window_with_the_networks_banner_countdown_and_close_button(int width, int height)
     {
-        var shot = Shot(ChannelsScene.Demo.ZelmorAd, frames: 90);
-        var ad = AdOverlay.Current!;
+        var shot = Shot(ChannelsScene.Demo.ZelmorAd, frames: 90, width, height);
+        var view = new Vector2(width, height);
+        var s = AdOverlay.SpotsFor(view);
+        Inside(view, ("banner", s.Banner), ("countdown", s.Countdown), ("close", s.Close));
+        Assert.False(s.Close.Overlaps(s.Banner), "the close button covers the banner");
+        // The close button sits in the window's top-right corner at every shape.
+        Assert.InRange(width / 2f - s.Close.XMax, 10, 60);
+        Assert.InRange(height / 2f - s.Close.YMax, 10, 60);
 
+        var ad = AdOverlay.Current!;
         Near(AdOverlay.Backdrop, shot.At(new Vector2(20, 20)), "backdrop corner");
-        Near(AdOverlay.Backdrop, shot.At(ScreenPoint.Inside(GameObject.Find("Buy 101")!, 0.05f, 0.5f)), "backdrop over the scene's buttons");
-        Near(new Color(0.94f, 0.55f, 0.12f, 1f), shot.At(ScreenPoint.Inside(Part(ad, "Banner"), 0.01f, 0.025f)), "banner");
-        Near(AdOverlay.CloseColor, shot.At(ScreenPoint.Inside(Part(ad, "Close"), 0.05f, 0.5f)), "close button");
+        Near(AdOverlay.Backdrop, shot.At(new Vector2(20, height - 20)), "backdrop over the scene's buttons");
+        Near(new Color(0.94f, 0.55f, 0.12f, 1f), shot.At(ScreenPoint.From(Part(ad, "Banner"), 8, 8)), "banner");
+        Near(AdOverlay.CloseColor, shot.At(Fill(Part(ad, "Close"))), "close button");
         int countdown = shot.Count(Part(ad, "Countdown"), c => c.r > 200 && c.g > 200 && c.b > 200);
+        int network = shot.Count(Part(ad, "Network"), c => c.r > 220 && c.g > 220 && c.b > 220);
         Assert.True(countdown > 150, $"{countdown} countdown glyph pixels");
+        Assert.True(network > 300, $"{network} network name pixels on the banner");
         Assert.Contains(ChannelsScene.Shown, l => l.StartsWith("ZelmorNet ShowStart", StringComparison.Ordinal));
     }
 }
