@@ -114,7 +114,7 @@ private sealed class RunState
     public int Depth
     {
         get => mDepth;
-        set { if (mDepth != value) { mDepth = value; UIDrawList.MarkChanged(); } }
+        set { if (mDepth != value) { mDepth = value; MarkPanel(); } }
     }
 
     /// <summary>Tint colour, alpha included.</summary>
@@ -128,7 +128,7 @@ private sealed class RunState
     public float Alpha
     {
         get => mColor.a;
-        set { if (mColor.a != value) { mColor.a = value; UIDrawList.MarkChanged(); } }
+        set { if (mColor.a != value) { mColor.a = value; MarkPanel(); } }
     }
 
     /// <summary>Grey mode: the widget draws in greyscale.</summary>
@@ -177,6 +177,13 @@ private sealed class RunState
     public virtual void MarkAsChanged()
     {
         _changed = true;
+        MarkPanel();
+    }
+
+    // A widget not drawn yet has no panel: the panel that will draw it was told when the widget was enabled.
+    private void MarkPanel()
+    {
+        _panel?.MarkDirty();
         UIDrawList.MarkChanged();
     }
 
@@ -201,6 +208,7 @@ private sealed class RunState
             _pendingPanelCheck = true;
             Pending.Add(this);
         }
+        UIPanel.Find(Transform)?.MarkDirty();
         UIDrawList.MarkChanged();
     }
 
@@ -214,7 +222,7 @@ private sealed class RunState
     protected override void OnDisable()
     {
         DrawCall = null;
-        UIDrawList.MarkChanged();
+        MarkPanel();
     }
 
     /// <summary>Widgets enabled outside any panel get one on their root, the first time the UI is drawn.</summary>
