@@ -5,7 +5,7 @@ public static class AssetBundleResources
 {
     private static readonly Lazy<List<AssetBundleInfo>> Table = new(Build);
 
-    // Per flow of control, so one pack (or test) pointing it elsewhere never moves another's.
+    // Per calling flow, so two packs (or two tests) searching different folders at once never see each other's.
     private static readonly AsyncLocal<string?> Folder = new();
 
     /// <summary>The folder the table's paths are relative to when searching files; the packer points it at the content folder.</summary>
