@@ -608,7 +608,8 @@ public sealed class GameFlowTests : IDisposable
         public string? Failure;
         private double _since = -1;
         private string? _capture;
-        private const double StepSeconds = 30;
+        // A bound on a step that never comes, not a measure; a machine running several test runs at once is slow.
+        private const double StepSeconds = 90;
 
         /// <summary>A screenshot a step asked for, taken at the end of this frame.</summary>
         public string? TakeCapture()

@@ -130,7 +130,9 @@ internal sealed record DevStep(string What, Func<bool> Until, Action? Act = null
 /// <summary>Runs the steps in order, each within its time; quits after the last or on failure.</summary>
 internal sealed class DevDriver : Behaviour, ISurvivesReload
 {
-    public const double StepSeconds = 30;
+    // A bound on a step that never comes, not a measure: the first one (the dev start from source) takes a few
+    // seconds here and far more on a machine running several test runs at once.
+    public const double StepSeconds = 90;
     public Queue<DevStep> Steps = new();
     public string? Failure;
     private double _since = -1;
