@@ -13,9 +13,10 @@ public static class NamedScenes
         ["ui-bench"] = _ => UiBenchScene.Build(),
         ["channels"] = _ => ChannelsScene.Build(),
         ["ui-helpers"] = _ => UiHelpersScene.Build(),
-        ["skill-preview"] = _ => SkillPreviewScene.Build(),
-        ["city-map"] = _ => CityMapScene.Build(),
-        ["hero-view"] = _ => HeroViewScene.Build(),
+        // The presentation scenes show once their first frame has made what they build then (see SceneReveal).
+        ["skill-preview"] = _ => SceneReveal.Build(SkillPreviewScene.Build),
+        ["city-map"] = _ => SceneReveal.Build(CityMapScene.Build),
+        ["hero-view"] = _ => SceneReveal.Build(HeroViewScene.Build),
         ["scripts"] = _ => ScriptsScene.Build(),
         ["bundles"] = _ => BundlesScene.Build(),
     };

@@ -22,7 +22,16 @@ public static class CityMap
         public required List<GameObject> Buildings;
         public required LaunchParabola Arrow;
         public required UIPanel Ui;
+        public required List<PathWalker> Walkers;
+        public required TowerPlacement Placement;
     }
+
+    /// <summary>The houses' ground squares (x, z, half size), where no tower may stand.</summary>
+    public static readonly (float X, float Z, float Half)[] HouseLots =
+        Enumerable.Range(0, 10).Select(i => (34 + (i % 5) * 7.5f, 30f + (i / 5) * 22, 2f)).ToArray();
+
+    /// <summary>Half the side of a tower's base.</summary>
+    public const float TowerHalf = 1.5f;
 
     public static Built Build(int seed = 7)
     {
@@ -51,12 +60,19 @@ public static class CityMap
         var houses = Houses();
         var rocks = Rocks(random);
         var buildings = Buildings();
-        var input = new GameObject("CityInput").AddComponent<CityInput>();
-        input.rig = drag;
+        var input = new GameObject("CityInput");
+        input.AddComponent<CityInput>().rig = drag;
+        var placement = input.AddComponent<TowerPlacement>();
+        (placement.rig, placement.towers) = (drag, buildings);
 
+        var walkers = Walkers();
         var (camera2D, arrow) = Layer2D(random);
-        var ui = UITools.CreateUI();
-        return new Built { Rig = drag, Camera = camera, Camera2D = camera2D, Forest = forest, Houses = houses, Rocks = rocks, Buildings = buildings, Arrow = arrow, Ui = ui };
+        var ui = SceneUi.Root();
+        return new Built
+        {
+            Rig = drag, Camera = camera, Camera2D = camera2D, Forest = forest, Houses = houses, Rocks = rocks, Buildings = buildings,
+            Arrow = arrow, Ui = ui, Walkers = walkers, Placement = placement,
+        };
     }
 
     private static void Ground()
@@ -127,7 +143,7 @@ public static class CityMap
                 y > 22 ? new Color32(150, 50, 40, 255)
                 : (x % 10 > 3 && x % 10 < 8 && y % 10 > 3 && y % 10 < 8) ? new Color32(60, 80, 120, 255)
                 : (Color32)wall, "House" + i);
-            float x0 = 34 + (i % 5) * 7.5f, z0 = 30 + (i / 5) * 22;
+            var (x0, z0, _) = HouseLots[i];
             PreviewArt.Block(root.Transform, "House" + i, new Vector3(x0, 1.5f, z0), new Vector3(4, 3, 4), PreviewArt.Textured(tex, "House" + i));
         }
         root.AddComponent<CombineMeshAndMaterials>();
@@ -172,15 +188,29 @@ public static class CityMap
         return list;
     }
 
+    /// <summary>
+    /// The sky and the catapult's flight over the map, on an orthographic camera that draws after the map and before
+    /// the UI; their pictures share one texture, so the layer is one draw call.
+    /// </summary>
     private static (Camera, LaunchParabola) Layer2D(System.Random random)
     {
         var camGo = new GameObject("Map2DCamera");
         camGo.Transform.Position = new Vector3(0, 0, -100);
         var cam = camGo.AddComponent<Camera>();
-        (cam.Orthographic, cam.OrthographicSize, cam.Depth) = (true, 360, 2);
+        (cam.Orthographic, cam.OrthographicSize, cam.Depth) = (true, 360, 0.5f);
         cam.ClearFlags = CameraClearFlags.Depth;
         cam.CullingMask = 1 << Map2DLayer;
         var root = new GameObject("Map2D") { Layer = Map2DLayer };
+
+        var (sheet, rects) = PreviewArt.Sheet("Map2DSheet",
+            (640, 80, Clouds(0, random)), (640, 80, Clouds(1, random)),
+            (48, 32, (x, y) => y < 8 || (x > 18 && x < 26) ? new Color32(110, 70, 40, 255) : new Color32(0, 0, 0, 0)),
+            // The launcher points the object back along its path, so the head is drawn on the left.
+            (40, 9, (x, y) => x < 9 && Math.Abs(y - 4) <= (9 - x) / 2 ? new Color32(230, 230, 240, 255)
+                : Math.Abs(y - 4) <= 1 ? new Color32(150, 100, 50, 255)
+                : x > 32 ? new Color32(220, 60, 60, 255) : new Color32(0, 0, 0, 0)),
+            (6, 6, (_, _) => new Color32(255, 240, 120, 255)));
+        Sprite Cut(int i, float ppu) => Sprite.Create(sheet, rects[i], new Vector2(0.5f, 0.5f), ppu);
 
         // Sky: two cloud bands, each two tiles wide, scrolling at their own speeds.
         var sky = new GameObject("Sky") { Layer = Map2DLayer };
@@ -191,7 +221,7 @@ public static class CityMap
         {
             var layer = new GameObject(band == 0 ? "FarClouds" : "NearClouds") { Layer = Map2DLayer };
             layer.Transform.SetParent(layers.Transform, false);
-            var sprite = Clouds(band, random);
+            var sprite = Cut(band, 0.5f);
             for (int k = 0; k < 2; k++)
             {
                 var tile = new GameObject("Tile" + k) { Layer = Map2DLayer };
@@ -202,34 +232,26 @@ public static class CityMap
         }
         sky.AddComponent<MapAnimation>().layerSpeed = [18f, 42f];
 
-        var frames = WalkerFrames();
-        for (int i = 0; i < 3; i++) Walker(root.Transform, frames, i);
-
         var catapult = new GameObject("Catapult") { Layer = Map2DLayer };
         catapult.Transform.SetParent(root.Transform, false);
-        catapult.Transform.LocalPosition = new Vector3(-560, -300, 0);
-        catapult.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(PreviewArt.Paint(48, 32, (x, y) =>
-            y < 8 || (x > 18 && x < 26) ? new Color32(110, 70, 40, 255) : new Color32(0, 0, 0, 0), "Catapult"), new Rect(0, 0, 48, 32), new Vector2(0.5f, 0.5f), 1f);
+        catapult.Transform.LocalPosition = new Vector3(-560, -150, 0);
+        catapult.AddComponent<SpriteRenderer>().Sprite = Cut(2, 1f);
         var arrowGo = new GameObject("Arrow") { Layer = Map2DLayer };
         arrowGo.Transform.SetParent(root.Transform, false);
-        // The launcher points the object back along its path, so the head is drawn on the left.
-        arrowGo.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(PreviewArt.Paint(40, 9, (x, y) =>
-            x < 9 && Math.Abs(y - 4) <= (9 - x) / 2 ? new Color32(230, 230, 240, 255)
-            : Math.Abs(y - 4) <= 1 ? new Color32(150, 100, 50, 255)
-            : x > 32 ? new Color32(220, 60, 60, 255) : new Color32(0, 0, 0, 0), "Arrow"), new Rect(0, 0, 40, 9), new Vector2(0.5f, 0.5f), 0.5f);
+        arrowGo.AddComponent<SpriteRenderer>().Sprite = Cut(3, 0.5f);
         var arrow = arrowGo.AddComponent<LaunchParabola>();
         arrow.altitude = 45;
         arrowGo.SetActive(false);
         var launcher = root.AddComponent<Catapult>();
-        (launcher.arrow, launcher.from, launcher.camera2D) = (arrow, catapult.Transform.LocalPosition + new Vector3(0, 20, 0), cam);
+        (launcher.arrow, launcher.from, launcher.camera2D, launcher.traceDot) = (arrow, catapult.Transform.LocalPosition + new Vector3(0, 20, 0), cam, Cut(4, 1f));
         return (cam, arrow);
     }
 
-    private static Sprite Clouds(int band, System.Random random)
+    private static Func<int, int, Color32> Clouds(int band, System.Random random)
     {
         var puffs = Enumerable.Range(0, 9).Select(_ => (X: random.Next(0, 640), Y: random.Next(20, 60), R: random.Next(14, 34))).ToArray();
         byte a = (byte)(band == 0 ? 150 : 220);
-        var tex = PreviewArt.Paint(640, 80, (x, y) =>
+        return (x, y) =>
         {
             foreach (var p in puffs)
             {
@@ -237,11 +259,10 @@ public static class CityMap
                 if (dx * dx + dy * dy * 3 < p.R * p.R * 3) return new Color32(255, 255, 255, a);
             }
             return new Color32(0, 0, 0, 0);
-        }, "Clouds" + band);
-        return Sprite.Create(tex, new Rect(0, 0, 640, 80), new Vector2(0.5f, 0.5f), 0.5f);
+        };
     }
 
-    /// <summary>A four-frame walk cycle of a small figure.</summary>
+    /// <summary>A four-frame walk cycle of a small figure, 1.8 units tall, its pivot at the feet.</summary>
     private static List<Sprite> WalkerFrames()
     {
         var sheet = PreviewArt.Paint(128, 48, (x, y) =>
@@ -258,38 +279,53 @@ public static class CityMap
             if (legA || legB) return new Color32(50, 50, 80, 255);
             return new Color32(0, 0, 0, 0);
         }, "WalkerSheet");
-        return Enumerable.Range(0, 4).Select(i => Sprite.Create(sheet, new Rect(i * 32, 0, 32, 48), new Vector2(0.5f, 0f), 0.5f)).ToList();
+        return Enumerable.Range(0, 4).Select(i => Sprite.Create(sheet, new Rect(i * 32, 0, 32, 48), new Vector2(0.5f, 0f), 48f / 1.8f)).ToList();
     }
 
-    private static void Walker(Transform parent, List<Sprite> frames, int index)
+    /// <summary>The walkers' routes on the ground (x and z through their points), along the gaps between houses and towers.</summary>
+    public static readonly (float[] X, float[] Z)[] Routes =
+    [
+        ([26f, 38f, 58f, 74f], [46.6f, 46.4f, 46.7f, 46.5f]),
+        ([45.2f, 45.4f, 44.9f, 45.2f], [22f, 34f, 46f, 60f]),
+        ([53.1f, 52.8f, 53.2f, 52.9f], [61f, 48f, 37f, 22f]),
+    ];
+
+    /// <summary>Walkers on the map's ground, drawn by its camera, so houses and towers in front hide them.</summary>
+    private static List<PathWalker> Walkers()
     {
-        var go = new GameObject("Walker" + index) { Layer = Map2DLayer };
-        go.SetActive(false);
-        go.Transform.SetParent(parent, false);
-        var body = new GameObject("Body") { Layer = Map2DLayer };
-        body.Transform.SetParent(go.Transform, false);
-        body.AddComponent<SpriteRenderer>();
-        body.AddComponent<Part2d>().actions =
-        [
-            new ActionInfo2d { actionState = EnumAction.IDLE, time = 0.8f, frames = [frames[1], frames[3]] },
-            new ActionInfo2d { actionState = EnumAction.WALK, time = 0.5f, frames = frames },
-        ];
-        go.AddComponent<FrameAnimationState>().state = (int)EnumAction.WALK;
-        go.AddComponent<FrameAnimationScale>();
-        var walk = go.AddComponent<PathWalker>();
-        walk.points = index switch
+        var frames = WalkerFrames();
+        var list = new List<PathWalker>();
+        var root = new GameObject("Walkers");
+        for (int i = 0; i < Routes.Length; i++)
         {
-            0 => new Dictionary<string, float[]> { ["x"] = [-500, -200, 100, 450], ["y"] = [-340, -250, -300, -180] },
-            1 => new Dictionary<string, float[]> { ["x"] = [520, 250, -50, -380], ["y"] = [-200, -320, -260, -330] },
-            _ => new Dictionary<string, float[]> { ["x"] = [-100, 150, 380, 560], ["y"] = [-120, -200, -150, -300] },
-        };
-        walk.seconds = 9 + 2 * index;
-        walk.phase = index * 0.3f;
-        go.SetActive(true);
+            var go = new GameObject("Walker" + i);
+            go.SetActive(false);
+            go.Transform.SetParent(root.Transform, false);
+            var body = new GameObject("Body");
+            body.Transform.SetParent(go.Transform, false);
+            // The first frame shows from the first drawn frame on; the animation takes over from there.
+            body.AddComponent<SpriteRenderer>().Sprite = frames[0];
+            body.AddComponent<Part2d>().actions =
+            [
+                new ActionInfo2d { actionState = EnumAction.IDLE, time = 0.8f, frames = [frames[1], frames[3]] },
+                new ActionInfo2d { actionState = EnumAction.WALK, time = 0.5f, frames = frames },
+            ];
+            go.AddComponent<FrameAnimationState>().state = (int)EnumAction.WALK;
+            var walk = go.AddComponent<PathWalker>();
+            walk.points = new Dictionary<string, float[]> { ["x"] = Routes[i].X, ["z"] = Routes[i].Z };
+            walk.seconds = 9 + 2 * i;
+            walk.phase = i * 0.3f;
+            go.SetActive(true);
+            list.Add(walk);
+        }
+        return list;
     }
 }
 
-/// <summary>Walks a 2D actor along a Bezier path through its points and back, facing its way.</summary>
+/// <summary>
+/// Walks an actor along a Bezier path over the ground through its points (x and z) and back, standing up to the
+/// main camera and facing its way. It is placed when enabled, so its first drawn frame already shows it on its path.
+/// </summary>
 public sealed class PathWalker : Behaviour
 {
     public Dictionary<string, float[]> points = new();
@@ -297,18 +333,35 @@ public sealed class PathWalker : Behaviour
     public float phase;
     private Dictionary<string, List<float[]>> _path = new();
     private readonly Dictionary<string, float> _at = new();
+    private SpriteRenderer? _body;
 
-    protected override void Start() => _path = PathDrawManager.ParseBeziers(points, through: true);
-
-    protected override void Update()
+    protected override void OnEnable()
     {
-        float u = (Time.ScaledTime / seconds + phase) % 2f;
-        float n = u <= 1f ? u : 2f - u;
-        PathDrawManager.Bezier(_at, _path, n);
-        var before = Transform.LocalPosition;
-        Transform.LocalPosition = new Vector3(_at.GetValueOrDefault("x"), _at.GetValueOrDefault("y"), 0);
-        if (GetComponentInChildren<SpriteRenderer>() is { } r && Mathf.Abs(Transform.LocalPosition.x - before.x) > 0.01f)
-            r.FlipX = Transform.LocalPosition.x < before.x;
+        _path = PathDrawManager.ParseBeziers(points, through: true);
+        _body = GetComponentInChildren<SpriteRenderer>();
+        Place();
+    }
+
+    protected override void LateUpdate() => Place();
+
+    /// <summary>Where on its path the walker is at the scene's time.</summary>
+    public Vector3 PositionAt(float time)
+    {
+        float u = (time / seconds + phase) % 2f;
+        PathDrawManager.Bezier(_at, _path, u <= 1f ? u : 2f - u);
+        return new Vector3(_at.GetValueOrDefault("x"), 0f, _at.GetValueOrDefault("z"));
+    }
+
+    private void Place()
+    {
+        var before = Transform.Position;
+        var now = PositionAt(Time.ScaledTime);
+        Transform.Position = now;
+        if (Camera.Main is not { } camera) return;
+        var turn = camera.Transform.Rotation;
+        if (Transform.Rotation != turn) Transform.Rotation = turn;
+        float across = Vector3.Dot(now - before, camera.Transform.Right);
+        if (_body != null && Mathf.Abs(across) > 0.001f) _body.FlipX = across < 0f;
     }
 }
 
@@ -318,10 +371,10 @@ public sealed class Catapult : Behaviour
     public LaunchParabola? arrow;
     public Vector3 from;
     public Camera? camera2D;
+    public Sprite? traceDot;
     public float every = 2.2f;
     private float _next = 0.3f;
     private readonly List<GameObject> _dots = new();
-    private Sprite? _dot;
     private int _dotIndex;
 
     protected override void Update()
@@ -350,12 +403,11 @@ public sealed class Catapult : Behaviour
     protected override void FixedUpdate()
     {
         if (arrow == null || !arrow.isCanPlay) return;
-        _dot ??= Sprite.Create(PreviewArt.Solid(new Color32(255, 240, 120, 255), 6, "Dot"), new Rect(0, 0, 6, 6), new Vector2(0.5f, 0.5f), 1f);
         if (_dotIndex >= _dots.Count)
         {
             var go = new GameObject("Trace") { Layer = CityMap.Map2DLayer };
             go.Transform.SetParent(Transform, false);
-            go.AddComponent<SpriteRenderer>().Sprite = _dot;
+            go.AddComponent<SpriteRenderer>().Sprite = traceDot;
             _dots.Add(go);
         }
         var dot = _dots[_dotIndex++];

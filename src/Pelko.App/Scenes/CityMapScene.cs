@@ -9,7 +9,7 @@ public static class CityMapScene
     {
         var font = Font.FindSystemFont(needCjk: true);
         var city = CityMap.Build();
-        SceneTitle.Add(city.Ui.GameObject, font, "city-map: drag to pan, drag a tower, arrows pan, right-click launches");
+        SceneTitle.Add(city.Ui.GameObject, font, "City map: drag the ground or the arrow keys to pan, drag a tower to move it, right-click to fire the catapult");
         ConsoleLog.Log("city-map up");
     }
 }

@@ -47,8 +47,8 @@ public static class HeroViewScene
         (orbit.mMinLimtY, orbit.mMaxLimitY) = (5f, 60f);
 
         Hero();
-        var ui = UITools.CreateUI();
-        SceneTitle.Add(ui.GameObject, font, "hero-view: Ctrl+drag twists, pinches and pitches the orbit; the backdrop is drawn through the radial blur");
+        var ui = SceneUi.Root();
+        SceneTitle.Add(ui.GameObject, font, "Hero view: hold Ctrl and drag to turn, tilt and zoom around the hero; the wheel zooms too");
         ConsoleLog.Log("hero-view up");
     }
 

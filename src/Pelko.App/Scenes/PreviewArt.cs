@@ -28,6 +28,39 @@ public static class PreviewArt
         return t;
     }
 
+    /// <summary>
+    /// Pictures drawn side by side into one texture (rows of up to 1024 pixels, 2 apart), so that the sprites cut
+    /// from it share one texture and draw in one call.
+    /// </summary>
+    public static (Texture2D Texture, Rect[] Rects) Sheet(string name, params (int W, int H, Func<int, int, Color32> At)[] pictures)
+    {
+        const int Row = 1024, Gap = 2;
+        var rects = new Rect[pictures.Length];
+        int x = 0, y = 0, rowHeight = 0;
+        for (int i = 0; i < pictures.Length; i++)
+        {
+            var (w, h, _) = pictures[i];
+            if (x > 0 && x + w > Row) (x, y, rowHeight) = (0, y + rowHeight + Gap, 0);
+            rects[i] = new Rect(x, y, w, h);
+            x += w + Gap;
+            rowHeight = Math.Max(rowHeight, h);
+        }
+        int width = pictures.Max(p => p.W) > Row ? pictures.Max(p => p.W) : Row, height = y + rowHeight;
+        var px = new Color32[width * height];
+        for (int i = 0; i < pictures.Length; i++)
+        {
+            var (w, h, at) = pictures[i];
+            int x0 = (int)rects[i].X, y0 = (int)rects[i].Y;
+            for (int py = 0; py < h; py++)
+                for (int pxx = 0; pxx < w; pxx++)
+                    px[(y0 + py) * width + x0 + pxx] = at(pxx, py);
+        }
+        var t = new Texture2D(width, height) { Name = name };
+        t.SetPixels32(px);
+        t.Apply();
+        return (t, rects);
+    }
+
     public static Material Textured(Texture2D texture, string name) => new(Shader.Find("Unlit/Texture")) { Name = name, MainTexture = texture };
 
     public static Material Flat(Color c, string name) => new(Shader.Find("Unlit/Color")) { Name = name, Color = c };

@@ -3,9 +3,19 @@ using QuendaEngine.UI;
 
 namespace Pelko.App;
 
-/// <summary>Pieces the presentation scenes build the same way: the backdrop camera and a left-aligned label.</summary>
-internal static class SceneUi
+/// <summary>Pieces the presentation scenes build the same way: their UI root, the backdrop camera and a left-aligned label.</summary>
+public static class SceneUi
 {
+    /// <summary>The presentation scenes' own UI layer: beside the game, the game's UI camera would draw their widgets a second time.</summary>
+    public const int Layer = 13;
+
+    /// <summary>A UI root on <see cref="Layer"/> whose camera draws after the scene's cameras and before the game's UI (depth 1).</summary>
+    public static UIPanel Root()
+    {
+        LayerMask.SetLayerName(Layer, "SceneUI");
+        return UITools.CreateUI(Layer, cameraDepth: 0.9f);
+    }
+
     /// <summary>The main camera, clearing to <paramref name="background"/> and drawing no world layers; the UI draws over it.</summary>
     public static Camera BackdropCamera(Color background)
     {

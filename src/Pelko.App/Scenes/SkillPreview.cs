@@ -59,7 +59,7 @@ public static class SkillPreview
         var templates = new Dictionary<string, EngineObject>();
         var holder = PreviewArt.TemplateHolder("SkillPreviewTemplates");
         MakeEffects(holder, templates);
-        var ui = UITools.CreateUI();
+        var ui = SceneUi.Root();
         templates[DamageView.TemplateFolder + DamageView.TemplateName] = DamageTemplate(holder, font);
         SceneAssets.ServeTemplates(templates);
         SceneHooks.Replace(() => SkillEffectConfig.InitAssets, v => SkillEffectConfig.InitAssets = v, _ => true);
@@ -82,6 +82,7 @@ public static class SkillPreview
 
         var layer = UITools.AddChild(ui.GameObject, "DamageLayer");
         var damage = layer.AddComponent<MyDamageView>();
+        layer.AddComponent<DamageSpread>();
         var config = root.AddComponent<MySkillEffectConfig>();
         config.mapCamera = camGo;
         config.damageView = damage;

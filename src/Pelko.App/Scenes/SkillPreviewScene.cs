@@ -9,7 +9,7 @@ public static class SkillPreviewScene
     {
         var font = Font.FindSystemFont(needCjk: true);
         var preview = SkillPreview.Build(font: font);
-        SceneTitle.Add(preview.Ui.GameObject, font, "技能预览 skill-preview: the table's skills replay on their timeline");
+        SceneTitle.Add(preview.Ui.GameObject, font, "技能预览 Skill battle: the skills of the table take turns on both sides");
         ConsoleLog.Log("skill-preview up: " + SkillPreview.TableRows.Length + " skills");
     }
 }

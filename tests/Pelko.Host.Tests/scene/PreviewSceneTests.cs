@@ -30,7 +30,8 @@ public sealed class PreviewSceneTests : IDisposable
         _driver.StepFrames(60);
         Assert.Equal(EnumAction.WALK, part.curState);
         Assert.NotEqual(start, walker.Transform.LocalPosition);
-        Assert.NotEqual(Vector3.One, walker.Transform.LocalScale);
+        // Upright to the map's camera: its picture faces the viewer.
+        Assert.Equal(city.Camera.Transform.Forward, walker.Transform.Forward);
     }
 
     [Fact]
