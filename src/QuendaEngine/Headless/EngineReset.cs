@@ -21,6 +21,8 @@ public static class EngineReset
         foreach (var scene in SceneRegistry.LoadedScenes.ToArray().Append(SceneRegistry.KeepAliveScene))
             foreach (var root in scene.Roots.ToArray())
                 DestroyQueue.DestroyNow(root);
+        // State kept in the run (host modules, settings, clients) goes once nothing live can reach it.
+        EngineContext.Current.Reset();
         DestroyQueue.Reset();
         RoutineScheduler.Reset();
         Lifecycle.Reset();
