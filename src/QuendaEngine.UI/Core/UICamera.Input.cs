@@ -35,12 +35,15 @@ public partial class UICamera
         if (up) SetHover(m.Current);
 
         float scroll = Input.GetAxis("Mouse ScrollWheel");
-        if (scroll != 0 && m.Current != null)
-        {
-            CurrentTouch = m;
-            Bubble(m.Current, h => (h as IUIScrollHandler)?.OnScroll(scroll));
-        }
+        if (scroll != 0 && m.Current != null) Scroll(m, m.Current, scroll);
         return m.Current != null;
+    }
+
+    // Apart, so the closure over the amount is made only when the wheel turns, not on every frame.
+    private static void Scroll(UIPointer m, GameObject over, float scroll)
+    {
+        CurrentTouch = m;
+        Bubble(over, h => (h as IUIScrollHandler)?.OnScroll(scroll));
     }
 
     private bool ProcessTouches()
