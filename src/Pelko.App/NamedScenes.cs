@@ -6,7 +6,7 @@ namespace Pelko.App;
 /// <summary>The scenes <c>--scene NAME</c> opens; without the flag the game starts.</summary>
 public static class NamedScenes
 {
-    private static readonly Dictionary<string, Action<AppOptions>> Scenes = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly IReadOnlyDictionary<string, Action<AppOptions>> Scenes = new Dictionary<string, Action<AppOptions>>(StringComparer.OrdinalIgnoreCase)
     {
         ["gallery"] = _ => WidgetGallery.Build(),
         ["demo"] = DemoScene.Build,

@@ -24,38 +24,66 @@ if (options.Version)
     Console.WriteLine("Pelko " + AppOptions.VersionText);
     return 0;
 }
-Application.ProductName = "Pelko";
-if (options.Scene == null) StartupWarmUp.Begin();
-if (options.DataDir != null) Application.WritableDataPath = options.DataDir;
-if (options.PackageDir != null) Application.PackageDataPath = options.PackageDir;
 
-var buildScene = NamedScenes.Find(options);
-if (buildScene == null)
+// The process's engine run: every layer keeps its state in it, and ending it closes what the run opened.
+var run = EngineContext.Begin();
+try
 {
-    Console.Error.WriteLine($"unknown scene '{options.Scene}'; known scenes: {string.Join(", ", NamedScenes.Names)}");
-    return 2;
+    return RunApp(options);
+}
+finally
+{
+    EndRun(run);
 }
 
-// Ctrl+C and a polite kill end the run through the quit path; a second one ends it at once.
-using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
-using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
-
-if (options.Headless)
+static int RunApp(AppOptions options)
 {
-    if (options.Screenshot != null)
-        Console.Error.WriteLine($"--screenshot {options.Screenshot}: nothing to capture in --headless mode (no window draws); no file is written");
-    int code = HeadlessRunner.Run(options, buildScene);
-    return DevScene.Tests is { } tests ? (tests.Finished && tests.Failures == 0 ? 0 : 1) : code;
+    Application.ProductName = "Pelko";
+    if (options.Scene == null) StartupWarmUp.Begin();
+    if (options.DataDir != null) Application.WritableDataPath = options.DataDir;
+    if (options.PackageDir != null) Application.PackageDataPath = options.PackageDir;
+
+    var buildScene = NamedScenes.Find(options);
+    if (buildScene == null)
+    {
+        Console.Error.WriteLine($"unknown scene '{options.Scene}'; known scenes: {string.Join(", ", NamedScenes.Names)}");
+        return 2;
+    }
+
+    // Ctrl+C and a polite kill end the run through the quit path; a second one ends it at once.
+    using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+    using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+
+    if (options.Headless)
+    {
+        if (options.Screenshot != null)
+            Console.Error.WriteLine($"--screenshot {options.Screenshot}: nothing to capture in --headless mode (no window draws); no file is written");
+        int code = HeadlessRunner.Run(options, buildScene);
+        return DevScene.Tests is { } tests ? (tests.Finished && tests.Failures == 0 ? 0 : 1) : code;
+    }
+
+    return DesktopRunner.Run(new DesktopRunOptions
+    {
+        Frames = options.Frames,
+        ScreenshotPath = options.Screenshot,
+        // Release archives put the icon beside the executable.
+        IconPath = Path.Combine(AppContext.BaseDirectory, "Pelko.png"),
+        BenchName = Environment.GetEnvironmentVariable("PELKO_BENCH") == "1" ? options.BenchName : null,
+    }, buildScene);
 }
 
-return DesktopRunner.Run(new DesktopRunOptions
+static void EndRun(EngineContext run)
 {
-    Frames = options.Frames,
-    ScreenshotPath = options.Screenshot,
-    // Release archives put the icon beside the executable.
-    IconPath = Path.Combine(AppContext.BaseDirectory, "Pelko.png"),
-    BenchName = Environment.GetEnvironmentVariable("PELKO_BENCH") == "1" ? options.BenchName : null,
-}, buildScene);
+    try
+    {
+        run.Dispose();
+    }
+    catch (AggregateException e)
+    {
+        // The exit code is the run's; a failure to close is reported, not turned into a crash.
+        Console.Error.WriteLine(e.ToString());
+    }
+}
 
 static void QuitOnSignal(PosixSignalContext context)
 {

@@ -17,6 +17,7 @@ public static class MutableStatics
         typeof(Kelvo.Lua.LuaState).Assembly,
         typeof(PackAB.ManifestData).Assembly,
         typeof(Pelko.PathRule).Assembly,
+        typeof(Pelko.App.AppOptions).Assembly,
     ];
 
     private static readonly Type[] MutableCollections =

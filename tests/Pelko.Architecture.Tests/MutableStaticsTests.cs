@@ -4,19 +4,19 @@ namespace Pelko.Architecture.Tests;
 
 /// <summary>
 /// Keeps new global state out while the old moves into the engine context: every mutable static must be on
-/// the list, and the list loses each entry whose field is gone, so it only shrinks.
+/// the list, and the list loses each entry whose field is gone, so it only shrinks. What rightly stays is in
+/// the allowed section, each with its reason.
 /// </summary>
 public sealed class MutableStaticsTests
 {
     private static readonly string ListPath = Path.Combine(AppContext.BaseDirectory, "MutableStatics.txt");
 
-    private static HashSet<string> Listed() => File.ReadAllLines(ListPath)
-        .Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#')).ToHashSet(StringComparer.Ordinal);
+    private static StaticsList Read() => StaticsList.Parse(File.ReadAllLines(ListPath));
 
     [Fact]
     public void No_mutable_static_is_added_outside_the_list()
     {
-        var listed = Listed();
+        var listed = Read().All.ToHashSet(StringComparer.Ordinal);
         var found = MutableStatics.Scanned.SelectMany(MutableStatics.In).ToHashSet(StringComparer.Ordinal);
 
         var added = found.Except(listed).Order(StringComparer.Ordinal).ToList();
@@ -26,6 +26,38 @@ public sealed class MutableStaticsTests
             + "that holds no game state, make it readonly or list it in tests/Pelko.Architecture.Tests/MutableStatics.txt with a reason:\n"
             + string.Join('\n', added));
         Assert.True(gone.Count == 0, "listed statics that no longer exist; take them off MutableStatics.txt:\n" + string.Join('\n', gone));
+    }
+
+    [Fact]
+    public void Every_allowed_static_has_its_reason_and_no_entry_is_listed_twice()
+    {
+        var list = Read();
+
+        Assert.True(list.Faults.Count == 0, string.Join('\n', list.Faults));
+        Assert.NotEmpty(list.Allowed);
+        Assert.DoesNotContain(list.Allowed.Values, string.IsNullOrWhiteSpace);
+    }
+
+    // The reader on lists written for the purpose: "|" separates lines; the result is debt / allowed / faults.
+    [Theory]
+    [InlineData("A: X.a|B: Y.b", "A: X.a,B: Y.b", "", 0)]
+    [InlineData("A: X.a|# Allowed: with reasons|# holds no state|A: X.c", "A: X.a", "A: X.c", 0)]
+    [InlineData("# Allowed: with reasons|A: X.c", "", "", 1)]
+    [InlineData("# Allowed: with reasons|# one reason|A: X.c|A: X.d", "", "A: X.c", 1)]
+    [InlineData("# Allowed: with reasons|# a reason||A: X.c", "", "", 1)]
+    [InlineData("# Allowed: with reasons|#|A: X.c", "", "", 1)]
+    [InlineData("A: X.a|# Allowed: with reasons|# reason|A: X.a", "A: X.a", "", 1)]
+    [InlineData("# a note on debt|A: X.a|# Allowed|# reason|A: X.b|# Allowed", "A: X.a", "A: X.b", 1)]
+    public void The_list_reader_splits_debt_from_allowed_and_finds_an_allowed_entry_without_its_reason(
+        string text, string debt, string allowed, int faults)
+    {
+        var list = StaticsList.Parse(text.Split('|'));
+
+        Assert.Equal(Split(debt), list.Debt.Order(StringComparer.Ordinal));
+        Assert.Equal(Split(allowed), list.Allowed.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(faults, list.Faults.Count);
+
+        static string[] Split(string s) => s.Length == 0 ? [] : s.Split(',');
     }
 
     // The rule on fields written for the purpose.

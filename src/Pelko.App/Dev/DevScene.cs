@@ -13,25 +13,27 @@ namespace Pelko.App;
 /// </summary>
 public static class DevScene
 {
+    private sealed class State
+    {
+        public DevWatcher? Watcher;
+        public ScriptReload? Reload;
+        public ScriptTestRunner? Tests;
+        public bool Started;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
     /// <summary>The watcher of the last dev run, for tests.</summary>
-    public static DevWatcher? Watcher { get; private set; }
+    public static DevWatcher? Watcher { get => S.Value.Watcher; private set => S.Value.Watcher = value; }
 
     /// <summary>The reload of the last dev run, once the scripts have started.</summary>
-    public static ScriptReload? Reload { get; private set; }
+    public static ScriptReload? Reload { get => S.Value.Reload; private set => S.Value.Reload = value; }
 
     /// <summary>The script tests of a <c>--test</c> run.</summary>
-    public static ScriptTestRunner? Tests { get; private set; }
+    public static ScriptTestRunner? Tests { get => S.Value.Tests; private set => S.Value.Tests = value; }
 
     /// <summary>Whether "StartGame" has run in this dev run.</summary>
-    public static bool Started { get; private set; }
-
-    static DevScene() => EngineReset.Register(() =>
-    {
-        Watcher = null;
-        Reload = null;
-        Tests = null;
-        Started = false;
-    });
+    public static bool Started { get => S.Value.Started; private set => S.Value.Started = value; }
 
     public static void Build(AppOptions options)
     {

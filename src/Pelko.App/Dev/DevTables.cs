@@ -8,7 +8,7 @@ internal static class DevTables
 {
     private const string TableFolder = "prefabs/csharpconfig/";
 
-    private static readonly Dictionary<string, MethodInfo> Resets = Find();
+    private static readonly IReadOnlyDictionary<string, MethodInfo> Resets = Find();
 
     public static void Forget(string bundleName)
     {

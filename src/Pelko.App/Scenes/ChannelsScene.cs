@@ -22,13 +22,18 @@ public static class ChannelsScene
     public static readonly Color Background = new(0.11f, 0.12f, 0.16f, 1f);
 
     /// <summary>The callback lines shown, newest last.</summary>
-    public static IReadOnlyList<string> Shown => Lines;
+    public static IReadOnlyList<string> Shown => S.Value.Lines;
 
-    private static readonly List<string> Lines = [];
+    private sealed class State
+    {
+        public readonly List<string> Lines = [];
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
 
     public static void Build(Demo demo = Demo.None)
     {
-        Lines.Clear();
+        S.Value.Lines.Clear();
         CfgAssetSource.Load ??= DemoTables;
         Loom.Initialize();
         // A short ad unless the local configuration asks otherwise, so trying it out is quick.
@@ -115,9 +120,10 @@ public static class ChannelsScene
         public void Add(string line)
         {
             ConsoleLog.Log("callback: " + line);
-            Lines.Add(line);
-            if (Lines.Count > LogLines) Lines.RemoveAt(0);
-            for (int i = 0; i < Labels.Length; i++) Labels[i].Text = i < Lines.Count ? Lines[i] : "";
+            var lines = S.Value.Lines;
+            lines.Add(line);
+            if (lines.Count > LogLines) lines.RemoveAt(0);
+            for (int i = 0; i < Labels.Length; i++) Labels[i].Text = i < lines.Count ? lines[i] : "";
         }
     }
 
@@ -142,7 +148,7 @@ public static class ChannelsScene
             if (_asked) return;
             switch (_demo)
             {
-                case Demo.PurchaseSheet when Lines.Exists(l => l.StartsWith("store InitSuccess", StringComparison.Ordinal)):
+                case Demo.PurchaseSheet when S.Value.Lines.Exists(l => l.StartsWith("store InitSuccess", StringComparison.Ordinal)):
                     SDKChannel.BuyProduct(101, "demo", "");
                     _asked = true;
                     break;

@@ -21,7 +21,7 @@ public static class SkillPreview
     ];
 
     /// <summary>Which target each skill hits: the first slot, or the whole side.</summary>
-    public static readonly Dictionary<int, EStation> Targets = new() { [1001] = EStation.位置2, [1002] = EStation.全部, [1003] = EStation.位置1 };
+    public static readonly IReadOnlyDictionary<int, EStation> Targets = new Dictionary<int, EStation> { [1001] = EStation.位置2, [1002] = EStation.全部, [1003] = EStation.位置1 };
 
     /// <summary>The table file's bytes: a row count, then length-prefixed UTF-8 rows.</summary>
     public static byte[] TableBytes()

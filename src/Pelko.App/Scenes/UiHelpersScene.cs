@@ -256,11 +256,16 @@ public static class UiHelpersScene
     /// <summary>The scene's own assets behind the facade: the spark template and a generated click sound.</summary>
     private sealed class DemoAssets : IAssetsLoader
     {
-        private static GameObject? _spark;
+        private sealed class State
+        {
+            public GameObject? Spark;
+        }
+
+        private static readonly ContextSlot<State> S = new(() => new State());
 
         public static GameObject SparkTemplate(UIAtlas art)
         {
-            if (_spark != null) return _spark;
+            if (S.Value.Spark != null) return S.Value.Spark;
             var go = new GameObject("Spark");
             var s = go.AddComponent<UISprite>();
             s.Atlas = art;
@@ -269,7 +274,7 @@ public static class UiHelpersScene
             s.Depth = 4;
             s.Color = Spark;
             go.SetActive(false);
-            _spark = go;
+            S.Value.Spark = go;
             return go;
         }
 
@@ -286,7 +291,7 @@ public static class UiHelpersScene
 
         private EngineObject? Find(string assetName) => assetName switch
         {
-            SparkPath => _spark,
+            SparkPath => S.Value.Spark,
             "sound/" + ClickSound => _click,
             _ => null,
         };

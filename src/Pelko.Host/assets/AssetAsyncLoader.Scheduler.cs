@@ -9,19 +9,20 @@ public sealed partial class AssetAsyncLoader
 {
     public const int MAX_PROGRESS = 5;
 
-    public static readonly Dictionary<string, LoadRequest> m_WaitingRequest = new(StringComparer.Ordinal);
-    public static readonly List<LoadRequest> mWaitingRequest = new();
-    public static readonly List<LoadRequest> mProgressRequest = new();
-    public static bool KeepRunning;
-
-    static AssetAsyncLoader() => EngineReset.Register(() =>
+    private sealed class State
     {
-        m_WaitingRequest.Clear();
-        mWaitingRequest.Clear();
-        mProgressRequest.Clear();
-        KeepRunning = false;
-        LoadWaitingInfo.Reset();
-    });
+        public readonly Dictionary<string, LoadRequest> m_WaitingRequest = new(StringComparer.Ordinal);
+        public readonly List<LoadRequest> mWaitingRequest = new();
+        public readonly List<LoadRequest> mProgressRequest = new();
+        public bool KeepRunning;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    public static Dictionary<string, LoadRequest> m_WaitingRequest => S.Value.m_WaitingRequest;
+    public static List<LoadRequest> mWaitingRequest => S.Value.mWaitingRequest;
+    public static List<LoadRequest> mProgressRequest => S.Value.mProgressRequest;
+    public static bool KeepRunning { get => S.Value.KeepRunning; set => S.Value.KeepRunning = value; }
 
     /// <summary>The request for a bundle, creating it and the requests of its dependencies that are not cached.</summary>
     public static LoadRequest CreateRequest(string abName, bool root)

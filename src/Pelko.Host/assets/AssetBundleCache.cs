@@ -5,9 +5,14 @@ namespace Pelko.Loader;
 /// <summary>Every open bundle's holder by bundle name. Main thread only.</summary>
 public static class AssetBundleCache
 {
-    public static readonly Dictionary<string, AssetBundleHolder> mLoadedList = new(StringComparer.Ordinal);
+    private sealed class State
+    {
+        public readonly Dictionary<string, AssetBundleHolder> mLoadedList = new(StringComparer.Ordinal);
+    }
 
-    static AssetBundleCache() => EngineReset.Register(mLoadedList.Clear);
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    public static Dictionary<string, AssetBundleHolder> mLoadedList => S.Value.mLoadedList;
 
     public static bool IsExist(string name) => mLoadedList.ContainsKey(name);
 

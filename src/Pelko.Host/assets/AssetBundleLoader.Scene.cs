@@ -5,9 +5,6 @@ namespace Pelko.Loader;
 
 public sealed partial class AssetBundleLoader
 {
-    // The scene bundle of the open scene: it stays, with what its scene uses, until another scene replaces it.
-    private static string? _openSceneBundle;
-
     public void LoadSceneAsync(string levelName, string abName, Action<float>? onProgress, IScenePreloaded? preloaded) =>
         StartRoutine(SceneRoutine(levelName, abName, onProgress, preloaded));
 
@@ -61,8 +58,8 @@ public sealed partial class AssetBundleLoader
     // The scene bundle of the scene just replaced goes now, with whatever only it held open.
     private static void ReleaseReplacedScene(string abName)
     {
-        string? replaced = _openSceneBundle;
-        _openSceneBundle = AssetBundleCache.IsExist(abName) ? abName : null;
+        string? replaced = S.Value.OpenSceneBundle;
+        S.Value.OpenSceneBundle = AssetBundleCache.IsExist(abName) ? abName : null;
         if (replaced != null && replaced != abName) AssetBundleCache.UnloadImmediate(replaced);
     }
 

@@ -11,23 +11,26 @@ public sealed partial class AssetBundleLoader : Behaviour, IAssetsLoader, ISurvi
 {
     private static readonly string[] NoDependencies = [];
 
-    /// <summary>The component that runs the scheduler and the asset queue.</summary>
-    public static AssetAsyncLoader? Instance;
+    private sealed class State
+    {
+        public AssetAsyncLoader? Instance;
+        public string StreamingPath = "";
+        public string CachePath = "";
+        public Action<string, string>? PrepareFile;
+        // The scene bundle of the open scene: it stays, with what its scene uses, until another scene replaces it.
+        public string? OpenSceneBundle;
+    }
 
-    public static string StreamingPath = "";
-    public static string CachePath = "";
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    /// <summary>The component that runs the scheduler and the asset queue.</summary>
+    public static AssetAsyncLoader? Instance { get => S.Value.Instance; set => S.Value.Instance = value; }
+
+    public static string StreamingPath { get => S.Value.StreamingPath; set => S.Value.StreamingPath = value; }
+    public static string CachePath { get => S.Value.CachePath; set => S.Value.CachePath = value; }
 
     /// <summary>Called with a bundle's name and file before the file is used; a run from the content folder builds the file here.</summary>
-    public static Action<string, string>? PrepareFile;
-
-    static AssetBundleLoader() => EngineReset.Register(() =>
-    {
-        Instance = null;
-        PrepareFile = null;
-        StreamingPath = "";
-        CachePath = "";
-        _openSceneBundle = null;
-    });
+    public static Action<string, string>? PrepareFile { get => S.Value.PrepareFile; set => S.Value.PrepareFile = value; }
 
     /// <summary>The "AssetBundleLoader" object, kept across scene loads, with both components.</summary>
     public static AssetBundleLoader Create(GameObject? parent)

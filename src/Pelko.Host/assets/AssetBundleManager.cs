@@ -10,8 +10,6 @@ public sealed class AssetBundleManager : PureSingleton<AssetBundleManager>
     // Bundles on a dependency cycle or depending on one; every load that needs them fails.
     private HashSet<string> _broken = new(StringComparer.Ordinal);
 
-    static AssetBundleManager() => QuendaEngine.EngineReset.Register(ResetInstance);
-
     /// <summary>Stores every record of the manifest map text under its name; later records replace earlier ones.</summary>
     public void RecoverManifestDataFromLocal(string text)
     {

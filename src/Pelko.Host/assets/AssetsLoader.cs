@@ -8,32 +8,34 @@ namespace Pelko.Loader;
 /// </summary>
 public static class AssetsLoader
 {
+    private sealed class State
+    {
+        public bool LoadResFromAssetBundle = true;
+        public bool LogLoadInfo;
+        public bool LogUnloadInfo;
+        public IAssetsLoader? Instance;
+        public readonly HashSet<string> CacheMarkList = new(StringComparer.Ordinal);
+        public ISceneLoadEvents? SceneEvents;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
     /// <summary>Script-visible switch; the native side does not consult it.</summary>
-    public static bool LoadResFromAssetBundle = true;
+    public static bool LoadResFromAssetBundle { get => S.Value.LoadResFromAssetBundle; set => S.Value.LoadResFromAssetBundle = value; }
 
     /// <summary>Enables the load trace lines.</summary>
-    public static bool LogLoadInfo;
+    public static bool LogLoadInfo { get => S.Value.LogLoadInfo; set => S.Value.LogLoadInfo = value; }
 
     /// <summary>Enables the unload trace lines.</summary>
-    public static bool LogUnloadInfo;
+    public static bool LogUnloadInfo { get => S.Value.LogUnloadInfo; set => S.Value.LogUnloadInfo = value; }
 
-    public static IAssetsLoader? Instance;
+    public static IAssetsLoader? Instance { get => S.Value.Instance; set => S.Value.Instance = value; }
 
     /// <summary>Bundles marked to stay in memory.</summary>
-    public static readonly HashSet<string> CacheMarkList = new(StringComparer.Ordinal);
+    public static HashSet<string> CacheMarkList => S.Value.CacheMarkList;
 
     /// <summary>Where scene loads are announced; the script host sets it.</summary>
-    public static ISceneLoadEvents? SceneEvents;
-
-    static AssetsLoader() => EngineReset.Register(() =>
-    {
-        LoadResFromAssetBundle = true;
-        LogLoadInfo = false;
-        LogUnloadInfo = false;
-        Instance = null;
-        SceneEvents = null;
-        CacheMarkList.Clear();
-    });
+    public static ISceneLoadEvents? SceneEvents { get => S.Value.SceneEvents; set => S.Value.SceneEvents = value; }
 
     /// <summary>Creates the loader once, with the package and cache bundle folders; false when it cannot start.</summary>
     public static bool Initialize(GameObject? parent)

@@ -6,22 +6,24 @@ namespace Pelko.Loader;
 /// <summary>The bundle-name rule: which bundle holds an asset path.</summary>
 public static class AssetsLoaderAssist
 {
+    private sealed class State
+    {
+        public readonly Dictionary<string, string> s_AssetBundleNameCache = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, string> SwitchingCache = new(StringComparer.Ordinal);
+        public string SwitchingPrefix = "";
+        public readonly Dictionary<string, string> LowerCache = new(StringComparer.Ordinal);
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
     /// <summary>Asset path → bundle name; it only grows.</summary>
-    public static readonly Dictionary<string, string> s_AssetBundleNameCache = new(StringComparer.Ordinal);
+    public static Dictionary<string, string> s_AssetBundleNameCache => S.Value.s_AssetBundleNameCache;
 
     // Asset name (below the prefix) → bundle name, for the prefix it was made with; saves composing the path again.
-    private static readonly Dictionary<string, string> SwitchingCache = new(StringComparer.Ordinal);
-    private static string _switchingPrefix = "";
+    private static Dictionary<string, string> SwitchingCache => S.Value.SwitchingCache;
 
     // Path as a caller gave it → lowercased, so a repeated lookup allocates nothing.
-    private static readonly Dictionary<string, string> LowerCache = new(StringComparer.Ordinal);
-
-    static AssetsLoaderAssist() => EngineReset.Register(() =>
-    {
-        s_AssetBundleNameCache.Clear();
-        SwitchingCache.Clear();
-        LowerCache.Clear();
-    });
+    private static Dictionary<string, string> LowerCache => S.Value.LowerCache;
 
     /// <summary>The bundle name of a lowercased asset path: the first folder row that prefixes it decides.</summary>
     public static string GetAssetBundleName(string sabname)
@@ -36,10 +38,10 @@ public static class AssetsLoaderAssist
     public static string SwitchingPath(string assetName)
     {
         string prefix = AssetPaths.Prefabs();
-        if (!ReferenceEquals(prefix, _switchingPrefix) && prefix != _switchingPrefix)
+        if (!ReferenceEquals(prefix, S.Value.SwitchingPrefix) && prefix != S.Value.SwitchingPrefix)
         {
             SwitchingCache.Clear();
-            _switchingPrefix = prefix;
+            S.Value.SwitchingPrefix = prefix;
         }
         if (SwitchingCache.TryGetValue(assetName, out var cached)) return cached;
         string name = GetAssetBundleName(prefix + assetName);

@@ -15,17 +15,17 @@ public abstract class LoadRequest : IEnumerator
 
     // Finalizers run whenever the collector gets to them: a request of an engine run that has since been reset
     // (one test's garbage collected during the next test) belongs to nobody and reports nothing.
-    private static int _engineRun;
-    private readonly int _madeInRun = Volatile.Read(ref _engineRun);
+    private sealed class RunMark;
 
-    static LoadRequest() => EngineReset.Register(() => Interlocked.Increment(ref _engineRun));
+    private static readonly ContextSlot<RunMark> Run = new(() => new RunMark());
+    private readonly RunMark _madeInRun = Run.Value;
 
     protected LoadRequest(string abName) => this.abName = abName;
 
     // A request collected while names still wait on it was never given back: that is how a leak shows.
     ~LoadRequest()
     {
-        if (m_RefParentList.Count > 0 && _madeInRun == Volatile.Read(ref _engineRun)) Logger.LogError("~LoadRequest() 还有{0}未释放", abName);
+        if (m_RefParentList.Count > 0 && ReferenceEquals(_madeInRun, Run.Value)) Logger.LogError("~LoadRequest() 还有{0}未释放", abName);
     }
 
     public string abName { get; }

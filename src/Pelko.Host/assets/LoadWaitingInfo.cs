@@ -1,3 +1,5 @@
+using QuendaEngine;
+
 namespace Pelko.Loader;
 
 /// <summary>One queued asset load; loads of the same asset queued before it starts share it.</summary>
@@ -8,11 +10,19 @@ public sealed class LoadWaitingInfo
     public List<OnAssetLoadedCallback> onLoadedCallback = new();
     public bool loadObject;
 
+    private sealed class State
+    {
+        public readonly Queue<LoadWaitingInfo> waitingQueue = new();
+        public readonly Dictionary<string, LoadWaitingInfo> Waiting = new(StringComparer.Ordinal);
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
     /// <summary>The queue, oldest first.</summary>
-    public static readonly Queue<LoadWaitingInfo> waitingQueue = new();
+    public static Queue<LoadWaitingInfo> waitingQueue => S.Value.waitingQueue;
 
     // The entry still waiting for each asset name, so a second request joins it without a walk.
-    private static readonly Dictionary<string, LoadWaitingInfo> Waiting = new(StringComparer.Ordinal);
+    private static Dictionary<string, LoadWaitingInfo> Waiting => S.Value.Waiting;
 
     internal static void Enqueue(string assetName, string abName, OnAssetLoadedCallback? callback, bool loadObject)
     {

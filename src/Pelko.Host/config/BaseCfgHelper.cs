@@ -17,8 +17,6 @@ public abstract class BaseCfgHelper<THelper, TCfg> : PureSingleton<THelper>
     protected Dictionary<string, TCfg> _dic = new(StringComparer.Ordinal);
     protected List<TCfg> _list = [];
 
-    static BaseCfgHelper() => EngineReset.Register(ResetInstance);
-
     /// <summary>Reads and parses the table; a bad row is logged and skipped.</summary>
     public void LoadConfig()
     {

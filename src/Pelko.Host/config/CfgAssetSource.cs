@@ -10,9 +10,14 @@ public static class CfgAssetSource
     /// <summary>Asset folder of the tables.</summary>
     public const string Folder = "CSharpConfig/";
 
-    public static Func<string, byte[]?>? Load { get; set; }
+    private sealed class State
+    {
+        public Func<string, byte[]?>? Load;
+    }
 
-    static CfgAssetSource() => QuendaEngine.EngineReset.Register(() => Load = null);
+    private static readonly QuendaEngine.ContextSlot<State> S = new(() => new State());
+
+    public static Func<string, byte[]?>? Load { get => S.Value.Load; set => S.Value.Load = value; }
 
     internal static byte[]? Read(string assetName) => Load?.Invoke(assetName);
 }

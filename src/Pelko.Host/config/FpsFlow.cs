@@ -8,21 +8,29 @@ public sealed partial class Fps
     /// <summary>Receives kept at most while the monitor is off and nothing prunes; the oldest go first.</summary>
     public const int MaxFlowEntries = 8192;
 
-    public static float realtimeSinceStartup;
-    public static readonly Queue<ReceiveFlowInfo> flowTimeList = new();
-    public static long receiveFlow;
+    private sealed class FlowState
+    {
+        public readonly object Lock = new();
+        public readonly Queue<ReceiveFlowInfo> Received = new();
+        public float Clock;
+        public long Total;
+        public Func<string> MemoryInfo = DeviceMemoryInfo;
+    }
 
-    private static readonly object FlowLock = new();
+    private static readonly ContextSlot<FlowState> Flow = new(() => new FlowState());
 
-    static Fps() => EngineReset.Register(ResetFlow);
+    public static float realtimeSinceStartup { get => Flow.Value.Clock; set => Flow.Value.Clock = value; }
+    public static Queue<ReceiveFlowInfo> flowTimeList => Flow.Value.Received;
+    public static long receiveFlow { get => Flow.Value.Total; set => Flow.Value.Total = value; }
 
     public static void AddReceiveFlow(int flow)
     {
-        lock (FlowLock)
+        var state = Flow.Value;
+        lock (state.Lock)
         {
-            receiveFlow += flow;
-            if (flowTimeList.Count >= MaxFlowEntries) flowTimeList.Dequeue();
-            flowTimeList.Enqueue(new ReceiveFlowInfo(flow, realtimeSinceStartup));
+            state.Total += flow;
+            if (state.Received.Count >= MaxFlowEntries) state.Received.Dequeue();
+            state.Received.Enqueue(new ReceiveFlowInfo(flow, state.Clock));
         }
     }
 
@@ -30,30 +38,23 @@ public sealed partial class Fps
     public static float GetFlowAvg()
     {
         long sum = 0;
-        lock (FlowLock)
-            foreach (var info in flowTimeList) sum += info.len;
+        var state = Flow.Value;
+        lock (state.Lock)
+            foreach (var info in state.Received) sum += info.len;
         return sum / 1024f / 5f;
     }
 
     public static void ClearOutmodedFlowInfo()
     {
-        lock (FlowLock)
-            while (flowTimeList.Count > 0 && realtimeSinceStartup - flowTimeList.Peek().lastTime > 5f)
-                flowTimeList.Dequeue();
+        var state = Flow.Value;
+        lock (state.Lock)
+            while (state.Received.Count > 0 && state.Clock - state.Received.Peek().lastTime > 5f)
+                state.Received.Dequeue();
     }
 
     private static void AdvanceClock(float frameTime)
     {
-        lock (FlowLock) realtimeSinceStartup += frameTime;
-    }
-
-    internal static void ResetFlow()
-    {
-        lock (FlowLock)
-        {
-            flowTimeList.Clear();
-            receiveFlow = 0;
-            realtimeSinceStartup = 0f;
-        }
+        var state = Flow.Value;
+        lock (state.Lock) state.Clock += frameTime;
     }
 }

@@ -4,7 +4,9 @@ namespace Pelko;
 public sealed partial class Fps
 {
     /// <summary>"total-available-threshold-usedkB": the shape of the Android side's answer.</summary>
-    public static Func<string> MemoryInfoSource = () => "0-0-0-" + Environment.WorkingSet / 1024 + "kB";
+    public static Func<string> MemoryInfoSource { get => Flow.Value.MemoryInfo; set => Flow.Value.MemoryInfo = value; }
+
+    private static string DeviceMemoryInfo() => "0-0-0-" + Environment.WorkingSet / 1024 + "kB";
 
     /// <summary>Used memory in MiB from the fourth "-" piece; on a malformed text, that text itself.</summary>
     public string GetUseMemory()

@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace Pelko;
 
 /// <summary>One text id with its text in every language.</summary>
@@ -19,7 +21,7 @@ public class LanguageCCfg : ICfg
     public string Bengali = "";
 
     /// <summary>The text columns by their exact field name, as named by <see cref="LanguageTypeCfg.LanguageName"/>.</summary>
-    internal static readonly Dictionary<string, Func<LanguageCCfg, string>> Columns = new(StringComparer.Ordinal)
+    internal static readonly System.Collections.Frozen.FrozenDictionary<string, Func<LanguageCCfg, string>> Columns = new Dictionary<string, Func<LanguageCCfg, string>>(StringComparer.Ordinal)
     {
         [nameof(simplified_chinese)] = c => c.simplified_chinese,
         [nameof(traditional_chinese)] = c => c.traditional_chinese,
@@ -34,7 +36,7 @@ public class LanguageCCfg : ICfg
         [nameof(German)] = c => c.German,
         [nameof(Hindi)] = c => c.Hindi,
         [nameof(Bengali)] = c => c.Bengali,
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     public string GetKey() => id;
 

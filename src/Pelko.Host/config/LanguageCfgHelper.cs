@@ -15,9 +15,14 @@ public class LanguageCfgHelper : BaseCfgHelper<LanguageCfgHelper, LanguageCCfg>
     /// The current language id. The channel layer points it at its own lookup; until then: the user
     /// setting "language" when set, else the channel's default language.
     /// </summary>
-    public static Func<int> LanguageId { get; set; } = DefaultLanguageId;
+    public static Func<int> LanguageId { get => S.Value.LanguageId; set => S.Value.LanguageId = value; }
 
-    static LanguageCfgHelper() => QuendaEngine.EngineReset.Register(() => LanguageId = DefaultLanguageId);
+    private sealed class State
+    {
+        public Func<int> LanguageId = DefaultLanguageId;
+    }
+
+    private static readonly QuendaEngine.ContextSlot<State> S = new(() => new State());
 
     /// <summary>
     /// The key's text in the current language with "{0}", "{1}", … replaced by the arguments in order.

@@ -11,9 +11,14 @@ public class LanguageImage : Behaviour
     public bool RunOnce = true;
 
     /// <summary>Loads a texture by asset name; the asset facade points it at its own loader. Without one, loading fails.</summary>
-    public static Func<string, Texture2D?>? TextureSource { get; set; }
+    public static Func<string, Texture2D?>? TextureSource { get => S.Value.TextureSource; set => S.Value.TextureSource = value; }
 
-    static LanguageImage() => EngineReset.Register(() => TextureSource = null);
+    private sealed class State
+    {
+        public Func<string, Texture2D?>? TextureSource;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
 
     protected override void OnEnable()
     {

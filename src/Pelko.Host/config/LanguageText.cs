@@ -13,9 +13,14 @@ public class LanguageText : Behaviour
     public bool RunOnce = true;
 
     /// <summary>The scripts' text of an id; the Lua host points it at "CS_GetLanguageText". Until then the id itself.</summary>
-    public static Func<string, string> ScriptText { get; set; } = id => id;
+    public static Func<string, string> ScriptText { get => S.Value.ScriptText; set => S.Value.ScriptText = value; }
 
-    static LanguageText() => EngineReset.Register(() => ScriptText = id => id);
+    private sealed class State
+    {
+        public Func<string, string> ScriptText = id => id;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
 
     protected override void Awake() => Refresh();
 

@@ -8,18 +8,29 @@ namespace CS;
 /// <summary>The local configuration shipped in the package data folder ("localconfig.nab").</summary>
 public static class LocalConfig
 {
-    public static string channelId = "channelId";
-    public static string ravlet_key = "ravlet_key";
-    public static string protobuf_suffix = "protobuf_suffix";
-    public static string uploadArchive_suffix = "uploadArchive_suffix";
-    public static string downloadArchive_suffix = "downloadArchive_suffix";
+    private sealed class State
+    {
+        public string ChannelId = "channelId";
+        public string RavletKey = "ravlet_key";
+        public string ProtobufSuffix = "protobuf_suffix";
+        public string UploadArchiveSuffix = "uploadArchive_suffix";
+        public string DownloadArchiveSuffix = "downloadArchive_suffix";
+        public Dictionary<string, object?> Values = new(StringComparer.Ordinal);
+        public string? FilePath;
+    }
 
-    public static Dictionary<string, object?> mDictDataList = new(StringComparer.Ordinal);
-    public static string? filepath;
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    public static string channelId { get => S.Value.ChannelId; set => S.Value.ChannelId = value; }
+    public static string ravlet_key { get => S.Value.RavletKey; set => S.Value.RavletKey = value; }
+    public static string protobuf_suffix { get => S.Value.ProtobufSuffix; set => S.Value.ProtobufSuffix = value; }
+    public static string uploadArchive_suffix { get => S.Value.UploadArchiveSuffix; set => S.Value.UploadArchiveSuffix = value; }
+    public static string downloadArchive_suffix { get => S.Value.DownloadArchiveSuffix; set => S.Value.DownloadArchiveSuffix = value; }
+
+    public static Dictionary<string, object?> mDictDataList { get => S.Value.Values; set => S.Value.Values = value; }
+    public static string? filepath { get => S.Value.FilePath; set => S.Value.FilePath = value; }
 
     private const string EmptyKeyError = "LocalConfig 获取数据，key为空  key：";
-
-    static LocalConfig() => EngineReset.Register(ResetForTests);
 
     /// <summary>Reads the file through the local reader; finishCallback runs only when it was read.</summary>
     public static IEnumerator LoadLocalConfig(Action? finishCallback)
@@ -83,16 +94,5 @@ public static class LocalConfig
         {
             return new Dictionary<string, object?>(StringComparer.Ordinal);
         }
-    }
-
-    internal static void ResetForTests()
-    {
-        channelId = "channelId";
-        ravlet_key = "ravlet_key";
-        protobuf_suffix = "protobuf_suffix";
-        uploadArchive_suffix = "uploadArchive_suffix";
-        downloadArchive_suffix = "downloadArchive_suffix";
-        mDictDataList = new Dictionary<string, object?>(StringComparer.Ordinal);
-        filepath = null;
     }
 }

@@ -29,22 +29,49 @@ public static partial class Logger
     /// <summary>Default size cap of the log file in bytes; at the cap the file becomes <see cref="PREVIOUS_LOG"/>.</summary>
     public const long DEFAULT_MAX_FILE_BYTES = 4L << 20;
 
-    public static readonly StringBuilder Buffer = new(MAX_BUFF_SIZE);
-    public static string LogFileName = "";
-    public static StreamWriter? Writer;
+    // The run's log file and writers; ending the run closes them and unhooks the console.
+    private sealed class State : IDisposable
+    {
+        public readonly StringBuilder Buffer = new(MAX_BUFF_SIZE);
+        public readonly Dictionary<string, StreamWriter> Writers = new();
+        public string LogFileName = "";
+        public StreamWriter? Writer;
+        public int LogLevel = LogerLevel.EXCEPTION;
+        public string CacheFolder = "";
+        public long MaxFileBytes = DEFAULT_MAX_FILE_BYTES;
+        public long FileBytes;
+        public bool Hooked;
+
+        public void Dispose()
+        {
+            if (Hooked)
+            {
+                ConsoleLog.MessageReceived -= HandleLogCallback;
+                ConsoleLog.UnhandledException -= HandleUnhandledException;
+            }
+            lock (FileLock)
+            {
+                Writer?.Dispose();
+                Writer = null;
+                foreach (var writer in Writers.Values) writer.Dispose();
+                Writers.Clear();
+            }
+        }
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    public static StringBuilder Buffer => S.Value.Buffer;
+    public static string LogFileName { get => S.Value.LogFileName; set => S.Value.LogFileName = value; }
+    public static StreamWriter? Writer { get => S.Value.Writer; set => S.Value.Writer = value; }
 
     /// <summary>Lines below this level are not written; also the file's filter. EXCEPTION until <see cref="Init"/>.</summary>
-    public static int LogLevel = LogerLevel.EXCEPTION;
+    public static int LogLevel { get => S.Value.LogLevel; set => S.Value.LogLevel = value; }
 
-    public static readonly Dictionary<string, StreamWriter> logWriterDic = new();
+    public static Dictionary<string, StreamWriter> logWriterDic => S.Value.Writers;
 
     // The unhandled-exception hook may run on any thread, so file writes are serialized.
     private static readonly object FileLock = new();
-    private static string _cacheFolder = "";
-    private static long _maxFileBytes = DEFAULT_MAX_FILE_BYTES;
-    private static long _fileBytes;
-
-    static Logger() => EngineReset.Register(Reset);
 
     /// <summary>
     /// Opens a fresh "Log.txt" in <paramref name="path"/> (the last run's file kept as <see cref="PREVIOUS_LOG"/>)
@@ -57,14 +84,15 @@ public static partial class Logger
         {
             if (Writer != null) return;
             LogLevel = LogerLevel.ERROR;
-            _cacheFolder = path;
-            _maxFileBytes = maxFileBytes;
+            S.Value.CacheFolder = path;
+            S.Value.MaxFileBytes = maxFileBytes;
             LogFileName = path + "/Log.txt";
             Directory.CreateDirectory(path);
             OpenFresh();
         }
         ConsoleLog.MessageReceived += HandleLogCallback;
         ConsoleLog.UnhandledException += HandleUnhandledException;
+        S.Value.Hooked = true;
     }
 
     /// <summary>Writes the closing entry, closes the file and unhooks the console; console lines still work.</summary>
@@ -72,31 +100,13 @@ public static partial class Logger
     {
         ConsoleLog.MessageReceived -= HandleLogCallback;
         ConsoleLog.UnhandledException -= HandleUnhandledException;
+        S.Value.Hooked = false;
         lock (FileLock)
         {
             if (Writer == null) return;
             SaveLogFile("应用程序结束", true);
             Writer.Dispose();
             Writer = null;
-        }
-    }
-
-    internal static void Reset()
-    {
-        ConsoleLog.MessageReceived -= HandleLogCallback;
-        ConsoleLog.UnhandledException -= HandleUnhandledException;
-        lock (FileLock)
-        {
-            Writer?.Dispose();
-            Writer = null;
-            foreach (var writer in logWriterDic.Values) writer.Dispose();
-            logWriterDic.Clear();
-            Buffer.Clear();
-            LogFileName = "";
-            _cacheFolder = "";
-            _maxFileBytes = DEFAULT_MAX_FILE_BYTES;
-            _fileBytes = 0;
-            LogLevel = LogerLevel.EXCEPTION;
         }
     }
 }

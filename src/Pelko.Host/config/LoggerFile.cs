@@ -32,7 +32,7 @@ public static partial class Logger
         {
             if (!logWriterDic.TryGetValue(SERIAL_NUMBER, out var writer))
             {
-                string folder = _cacheFolder.Length > 0 ? _cacheFolder : Application.WritableDataPath;
+                string folder = S.Value.CacheFolder.Length > 0 ? S.Value.CacheFolder : Application.WritableDataPath;
                 Directory.CreateDirectory(folder);
                 if (!folder.EndsWith('/') && !folder.EndsWith('\\')) folder += "/";
                 var stream = new FileStream(folder + SERIAL_NUMBER, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
@@ -54,24 +54,26 @@ public static partial class Logger
     // Caller holds FileLock.
     private static void Append(string text, string? stackTrace, bool force)
     {
-        var writer = Writer;
+        var state = S.Value;
+        var writer = state.Writer;
         if (writer == null) return;
-        Buffer.Append(text);
-        if (stackTrace != null) Buffer.Append("\r\n").Append(stackTrace);
-        Buffer.Append("\r\n");
-        if (!force && Buffer.Length <= MAX_BUFF_SIZE) return;
-        long bytes = Encoding.UTF8.GetByteCount(Buffer.ToString());
-        if (_fileBytes > 0 && _fileBytes + bytes > _maxFileBytes)
+        var buffer = state.Buffer;
+        buffer.Append(text);
+        if (stackTrace != null) buffer.Append("\r\n").Append(stackTrace);
+        buffer.Append("\r\n");
+        if (!force && buffer.Length <= MAX_BUFF_SIZE) return;
+        long bytes = Encoding.UTF8.GetByteCount(buffer.ToString());
+        if (state.FileBytes > 0 && state.FileBytes + bytes > state.MaxFileBytes)
         {
             // The newest lines matter most in a report: start over and keep the full file as the previous one.
             writer.Dispose();
             OpenFresh();
             writer = Writer!;
         }
-        writer.Write(Buffer);
-        Buffer.Clear();
+        writer.Write(buffer);
+        buffer.Clear();
         writer.Flush();
-        _fileBytes += bytes;
+        state.FileBytes += bytes;
     }
 
     // Caller holds FileLock. The current file, if any, becomes the previous one.
@@ -91,6 +93,6 @@ public static partial class Logger
         }
         var stream = new FileStream(LogFileName, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
         Writer = new StreamWriter(stream, new UTF8Encoding(false));
-        _fileBytes = 0;
+        S.Value.FileBytes = 0;
     }
 }

@@ -11,7 +11,14 @@ namespace CS;
 /// </summary>
 public class UserSettings : PureSingleton<UserSettings>
 {
-    public static Dictionary<string, UserSettings> settingList = new(StringComparer.Ordinal);
+    private sealed class State
+    {
+        public Dictionary<string, UserSettings> Stores = new(StringComparer.Ordinal);
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    public static Dictionary<string, UserSettings> settingList { get => S.Value.Stores; set => S.Value.Stores = value; }
 
     public string filepath = "";
     public string KEY_64;
@@ -19,8 +26,6 @@ public class UserSettings : PureSingleton<UserSettings>
     public Dictionary<string, object?> mDictDataList = new(StringComparer.Ordinal);
 
     private const string EmptyKeyError = "UserSettings获取数据，key为空  key：";
-
-    static UserSettings() => EngineReset.Register(ResetForTests);
 
     public UserSettings() : this("SystemSettings", Util.KEY_64, Util.IV_64)
     {

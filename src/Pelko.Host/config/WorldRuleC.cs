@@ -7,14 +7,19 @@ namespace Pelko;
 /// <summary>Network time-outs and retry counts: a one-row table, 0 until loaded.</summary>
 public static class WorldRuleC
 {
-    static WorldRuleC() => EngineReset.Register(ResetForTests);
+    private sealed class State
+    {
+        public int ProtobufTime, ProtobufRetry, HttpTime, HttpRetry, DownloadTime, DownloadRetry;
+    }
 
-    public static int Protobuf_Timeout_Time { get; set; }
-    public static int Protobuf_Timeout_Retry { get; set; }
-    public static int Http_Timeout_Time { get; set; }
-    public static int Http_Timeout_Retry { get; set; }
-    public static int Download_Timeout_Time { get; set; }
-    public static int Download_Timeout_Retry { get; set; }
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    public static int Protobuf_Timeout_Time { get => S.Value.ProtobufTime; set => S.Value.ProtobufTime = value; }
+    public static int Protobuf_Timeout_Retry { get => S.Value.ProtobufRetry; set => S.Value.ProtobufRetry = value; }
+    public static int Http_Timeout_Time { get => S.Value.HttpTime; set => S.Value.HttpTime = value; }
+    public static int Http_Timeout_Retry { get => S.Value.HttpRetry; set => S.Value.HttpRetry = value; }
+    public static int Download_Timeout_Time { get => S.Value.DownloadTime; set => S.Value.DownloadTime = value; }
+    public static int Download_Timeout_Retry { get => S.Value.DownloadRetry; set => S.Value.DownloadRetry = value; }
 
     /// <summary>Loads the row "CSharpConfig/WorldRuleC"; values set before a failing column keep their values.</summary>
     public static void InitializeRule()

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Collections;
 using System.Reflection;
 
@@ -8,7 +9,8 @@ public static class BeanCopyUtil
 {
     public const BindingFlags m_BindingFlags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    public static readonly Dictionary<Type, Dictionary<string, FieldAccessor>> m_FieldInfoDirectory = new();
+    // A type cache, shared by every run and thread: it holds reflection data, never game state.
+    public static readonly ConcurrentDictionary<Type, Dictionary<string, FieldAccessor>> m_FieldInfoDirectory = new();
 
     /// <summary>A deep copy; an object met twice in the graph is copied once, so cycles end.</summary>
     public static object? Clone(object? source)

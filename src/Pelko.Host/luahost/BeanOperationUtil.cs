@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
 
@@ -8,7 +9,8 @@ public static class BeanOperationUtil
 {
     public const BindingFlags m_BindingFlags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    public static readonly Dictionary<Type, Dictionary<string, FieldAccessor>> m_FieldInfoDirectory = new();
+    // A type cache, shared by every run and thread: it holds reflection data, never game state.
+    public static readonly ConcurrentDictionary<Type, Dictionary<string, FieldAccessor>> m_FieldInfoDirectory = new();
 
     /// <summary>Names of the numeric fields whose value is greater than 0, in field order.</summary>
     public static List<string> GetPositiveValueDiscription(object? obj)

@@ -8,19 +8,20 @@ namespace Pelko;
 /// </summary>
 public static class GameScenes
 {
-    private static readonly HashSet<string> Names = new(StringComparer.OrdinalIgnoreCase);
-    private static Scene? _entered;
-    private static readonly List<Camera> Covered = [];
-
-    static GameScenes() => EngineReset.Register(() =>
+    private sealed class State
     {
-        Names.Clear();
-        _entered = null;
-        Covered.Clear();
-    });
+        public readonly HashSet<string> Names = new(StringComparer.OrdinalIgnoreCase);
+        public Scene? Entered;
+        public readonly List<Camera> Covered = [];
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    private static HashSet<string> Names => S.Value.Names;
+    private static List<Camera> Covered => S.Value.Covered;
 
     /// <summary>The name of the entered scene, or null.</summary>
-    public static string? Current => _entered is { IsLoaded: true } s ? s.Name : null;
+    public static string? Current => S.Value.Entered is { IsLoaded: true } s ? s.Name : null;
 
     /// <summary>Adds a code scene to the engine's build list and lets the scripts enter it.</summary>
     public static void Register(string name, Action build)
@@ -48,17 +49,17 @@ public static class GameScenes
             camera.Enabled = false;
             Covered.Add(camera);
         }
-        _entered = SceneManager.LoadScene(name, LoadSceneMode.Additive);
+        S.Value.Entered = SceneManager.LoadScene(name, LoadSceneMode.Additive);
         // New objects the scripts make stay with the game, not with the scene that is left later.
         SceneManager.SetActiveScene(previous);
-        return _entered != null;
+        return S.Value.Entered != null;
     }
 
     /// <summary>Unloads the entered scene; false when none is entered.</summary>
     public static bool Leave()
     {
-        var scene = _entered;
-        _entered = null;
+        var scene = S.Value.Entered;
+        S.Value.Entered = null;
         SceneHooks.Release();
         foreach (var camera in Covered)
             if (camera != null) camera.Enabled = true;

@@ -12,7 +12,17 @@ namespace Pelko;
 /// </summary>
 public sealed class KelvoEngine : LuaClient, ISceneLoadEvents
 {
-    public static KelvoEngine? Singleton;
+    private sealed class State
+    {
+        public KelvoEngine? Singleton;
+        public string? ScriptBundlePath;
+        public Func<LuaFileLoader>? LoaderFactory;
+        public string? ReloadData;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    public static KelvoEngine? Singleton { get => S.Value.Singleton; set => S.Value.Singleton = value; }
 
     public bool sceneProgressFinish;
     public bool sceneLoadedFinish;
@@ -20,21 +30,13 @@ public sealed class KelvoEngine : LuaClient, ISceneLoadEvents
     public string levelName = "";
 
     /// <summary>When set, the script bundle is opened from this file instead of the manifest's place (the app's direct start).</summary>
-    public static string? ScriptBundlePath;
+    public static string? ScriptBundlePath { get => S.Value.ScriptBundlePath; set => S.Value.ScriptBundlePath = value; }
 
     /// <summary>When set, makes the script source instead of the script bundle (a run from the content folder).</summary>
-    public static Func<LuaFileLoader>? LoaderFactory;
+    public static Func<LuaFileLoader>? LoaderFactory { get => S.Value.LoaderFactory; set => S.Value.LoaderFactory = value; }
 
     /// <summary>JSON the next state finds decoded as the global "CS_ReloadData" (what "CS_OnReload" returned before a reload).</summary>
-    public static string? ReloadData;
-
-    static KelvoEngine() => EngineReset.Register(() =>
-    {
-        Singleton = null;
-        ScriptBundlePath = null;
-        LoaderFactory = null;
-        ReloadData = null;
-    });
+    public static string? ReloadData { get => S.Value.ReloadData; set => S.Value.ReloadData = value; }
 
     /// <summary>Starts the Lua host once; the start sequence runs before this returns.</summary>
     public static void Initialize()

@@ -15,8 +15,6 @@ public sealed class LuaFunManager : PureSingleton<LuaFunManager>
     public int[] socketCacheList = [];
     public string[] richLabelRule = [];
 
-    static LuaFunManager() => EngineReset.Register(ResetInstance);
-
     /// <summary>Calls a global (possibly dotted) function without arguments; a script error is raised to the caller.</summary>
     public void CallLuaFunction(string function)
     {

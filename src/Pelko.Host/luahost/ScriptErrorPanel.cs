@@ -14,7 +14,14 @@ public sealed class ScriptErrorPanel : Behaviour, ISurvivesReload
     public const float CameraDepth = 1000f;
     private const int MaxTracebackLines = 14;
 
-    public static ScriptErrorPanel? Instance { get; private set; }
+    private sealed class State
+    {
+        public ScriptErrorPanel? Instance;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    public static ScriptErrorPanel? Instance { get => S.Value.Instance; private set => S.Value.Instance = value; }
 
     /// <summary>The error shown last, and how many were reported since the panel last closed.</summary>
     public LuaScriptError? Error { get; private set; }
@@ -25,8 +32,6 @@ public sealed class ScriptErrorPanel : Behaviour, ISurvivesReload
     private UILabel? _title, _message, _traceback;
     public const string HintText = "Esc, Enter or a click closes this panel; the game goes on.";
     private int _shownFrame;
-
-    static ScriptErrorPanel() => EngineReset.Register(() => Instance = null);
 
     /// <summary>Shows an error, making the panel on first use.</summary>
     public static void Show(LuaScriptError error)

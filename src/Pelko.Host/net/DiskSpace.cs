@@ -4,9 +4,14 @@ namespace Pelko.TinyNet;
 public static class DiskSpace
 {
     /// <summary>Free bytes for the folder's drive, -1 when unknown; tests put a smaller disk in.</summary>
-    public static Func<string, long> FreeBytes = Probe;
+    public static Func<string, long> FreeBytes { get => S.Value.FreeBytes; set => S.Value.FreeBytes = value; }
 
-    static DiskSpace() => QuendaEngine.EngineReset.Register(() => FreeBytes = Probe);
+    private sealed class State
+    {
+        public Func<string, long> FreeBytes = Probe;
+    }
+
+    private static readonly QuendaEngine.ContextSlot<State> S = new(() => new State());
 
     /// <summary>Whether the failure (or one it wraps) is the system saying the disk or the quota is full.</summary>
     public static bool IsFull(Exception? e)

@@ -17,7 +17,20 @@ public sealed partial class GameClient : TcpClient, LooperManager.Looper
     /// <summary>Something raised on a socket thread, waiting for the main thread.</summary>
     public readonly record struct DelayEventData(Action<object?[]> handler, object?[] paramlist);
 
-    private static GameClient? mInstance;
+    // The run's client; ending the run closes its socket.
+    private sealed class State : IDisposable
+    {
+        public GameClient? Client;
+
+        public void Dispose()
+        {
+            var client = Client;
+            Client = null;
+            client?.mConnectoin.CloseSocket();
+        }
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
 
     public SocketConnectedDelegate? OnSocketConnectedCallback;
     public ServerConnectedDelegate? OnServerConnectedCallback;
@@ -32,8 +45,6 @@ public sealed partial class GameClient : TcpClient, LooperManager.Looper
     private readonly Action<object?[]> _connectedHandler;
     private readonly Action<object?[]> _postErrorHandler;
 
-    static GameClient() => EngineReset.Register(Reset);
-
     private GameClient()
     {
         _connectedHandler = OnConnectedEvent;
@@ -41,7 +52,14 @@ public sealed partial class GameClient : TcpClient, LooperManager.Looper
     }
 
     /// <summary>The singleton, made on first use.</summary>
-    public static GameClient Single => mInstance ??= new GameClient();
+    public static GameClient Single
+    {
+        get
+        {
+            var state = S.Value;
+            return state.Client ??= new GameClient();
+        }
+    }
 
     public void SetOnSocketConnectedCallback(SocketConnectedDelegate? callback) => OnSocketConnectedCallback = callback;
     public void SetOnServerConnectedCallback(ServerConnectedDelegate? callback) => OnServerConnectedCallback = callback;
@@ -134,12 +152,5 @@ public sealed partial class GameClient : TcpClient, LooperManager.Looper
         var msg = (string)values[2]!;
         ConsoleLog.LogError(CS.StringUtil.ToFormat("OnSocketPostError({0}, {1}, {2})", ret.ToString(), CodeName(code), msg));
         OnSocketPostErrorCallback?.Invoke(ret, code, msg);
-    }
-
-    private static void Reset()
-    {
-        var client = mInstance;
-        mInstance = null;
-        client?.mConnectoin.CloseSocket();
     }
 }

@@ -7,10 +7,10 @@ namespace Pelko.TinyNet;
 public sealed partial class HttpDownload
 {
     /// <summary>Off: every attempt has a connection of its own. The benchmark measures what that costs.</summary>
-    internal static bool KeepAlive;
+    internal static bool KeepAlive { get => S.Value.KeepAlive; set => S.Value.KeepAlive = value; }
 
     /// <summary>Pause before a retry; tests shorten it.</summary>
-    internal static int RetryDelayMs = DefaultRetryDelayMs;
+    internal static int RetryDelayMs { get => S.Value.RetryDelayMs; set => S.Value.RetryDelayMs = value; }
     private const int DefaultRetryDelayMs = 2000;
     private const int FileBufferSize = 64 * 1024;
     private const int ReceiveBufferSize = 64 * 1024;

@@ -9,7 +9,16 @@ namespace Pelko.TinyNet;
 /// </summary>
 public sealed partial class HttpDownload : IDisposable
 {
-    public static bool DownloadLog = true;
+    private sealed class State
+    {
+        public bool DownloadLog = true;
+        public bool KeepAlive;
+        public int RetryDelayMs = DefaultRetryDelayMs;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    public static bool DownloadLog { get => S.Value.DownloadLog; set => S.Value.DownloadLog = value; }
     public const short BUFFER_SIZE = 1024;
 
     public string urlPath = "";
@@ -41,13 +50,6 @@ public sealed partial class HttpDownload : IDisposable
 
     /// <summary>The worker of the current attempt.</summary>
     internal Thread? thread;
-
-    static HttpDownload() => EngineReset.Register(() =>
-    {
-        DownloadLog = true;
-        KeepAlive = false;
-        RetryDelayMs = DefaultRetryDelayMs;
-    });
 
     public HttpDownload(string savePath, Action<HttpDownload, float>? downloadProgress, Action<string, string, string, EHttpCode>? downloadCallback)
     {

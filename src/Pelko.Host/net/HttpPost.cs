@@ -7,7 +7,14 @@ namespace Pelko.TinyNet;
 public sealed class HttpPost : IDisposable
 {
     public const int TIME_OUT = 6000;
-    public static bool HttpPostLog = true;
+    public static bool HttpPostLog { get => S.Value.Log; set => S.Value.Log = value; }
+
+    private sealed class State
+    {
+        public bool Log = true;
+    }
+
+    private static readonly QuendaEngine.ContextSlot<State> S = new(() => new State());
 
     public readonly string url;
     public readonly byte[] argsBuffer;
@@ -18,8 +25,6 @@ public sealed class HttpPost : IDisposable
 
     /// <summary>The worker of the attempt.</summary>
     internal Thread? thread;
-
-    static HttpPost() => QuendaEngine.EngineReset.Register(() => HttpPostLog = true);
 
     /// <summary>Starts at once; no arguments send an empty body.</summary>
     public HttpPost(string url, IEnumerable<KeyValuePair<string, string>>? args, Action<EHttpCode, string>? callback)

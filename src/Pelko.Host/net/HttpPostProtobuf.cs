@@ -8,12 +8,22 @@ namespace Pelko.TinyNet;
 /// </summary>
 public sealed partial class HttpPostProtobuf : IDisposable
 {
-    public static Action<int, byte[]>? onRecvPacketCallback;
-    public static Action<int, string>? onConnectionErrorCallback;
-    public static bool HttpPostProtobufLog = true;
+    private sealed class State
+    {
+        public Action<int, byte[]>? OnRecvPacket;
+        public Action<int, string>? OnConnectionError;
+        public bool Log = true;
+        public Func<string> ServerUrl = NoServer;
+    }
+
+    private static readonly QuendaEngine.ContextSlot<State> S = new(() => new State());
+
+    public static Action<int, byte[]>? onRecvPacketCallback { get => S.Value.OnRecvPacket; set => S.Value.OnRecvPacket = value; }
+    public static Action<int, string>? onConnectionErrorCallback { get => S.Value.OnConnectionError; set => S.Value.OnConnectionError = value; }
+    public static bool HttpPostProtobufLog { get => S.Value.Log; set => S.Value.Log = value; }
 
     /// <summary>The app configuration's server URL; the start-up points it there.</summary>
-    public static Func<string> ServerUrl = NoServer;
+    public static Func<string> ServerUrl { get => S.Value.ServerUrl; set => S.Value.ServerUrl = value; }
 
     public readonly string url;
     public readonly int cmd;
@@ -24,14 +34,6 @@ public sealed partial class HttpPostProtobuf : IDisposable
 
     /// <summary>The worker of the current attempt.</summary>
     internal Thread? thread;
-
-    static HttpPostProtobuf() => QuendaEngine.EngineReset.Register(() =>
-    {
-        onRecvPacketCallback = null;
-        onConnectionErrorCallback = null;
-        HttpPostProtobufLog = true;
-        ServerUrl = NoServer;
-    });
 
     private HttpPostProtobuf(int cmd, byte[]? buffer)
     {

@@ -11,12 +11,20 @@ namespace Pelko.TinyNet;
 /// </summary>
 public sealed class HttpUpload : IDisposable
 {
-    public static bool UploadLog = true;
+    private sealed class State
+    {
+        public bool Log = true;
+        public Func<string> CacheRoot = DefaultCacheRoot;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    public static bool UploadLog { get => S.Value.Log; set => S.Value.Log = value; }
     public const short BUFFER_SIZE = 4096;
     public const int TIME_OUT = 300000;
 
     /// <summary>The cache folder files are read from; the start-up points it at its cache path.</summary>
-    public static Func<string> CacheRoot = DefaultCacheRoot;
+    public static Func<string> CacheRoot { get => S.Value.CacheRoot; set => S.Value.CacheRoot = value; }
 
     public string urlPath = "";
     public string urlFilePath = "";
@@ -32,12 +40,6 @@ public sealed class HttpUpload : IDisposable
 
     /// <summary>The worker of the upload.</summary>
     internal Thread? thread;
-
-    static HttpUpload() => EngineReset.Register(() =>
-    {
-        UploadLog = true;
-        CacheRoot = DefaultCacheRoot;
-    });
 
     public HttpUpload(Action<HttpUpload, float>? uploadProgress, Action<string, string, EHttpCode>? uploadCallback)
     {

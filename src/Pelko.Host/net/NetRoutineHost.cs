@@ -5,28 +5,29 @@ namespace Pelko.TinyNet;
 /// <summary>The component that runs the network routines: the start-up component once it exists.</summary>
 public static class NetRoutineHost
 {
-    private static Behaviour? _fallbackHost;
+    private sealed class State
+    {
+        public Behaviour? RoutineHost;
+        public Behaviour? Fallback;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
 
     /// <summary>Set by the start-up to its own component.</summary>
-    public static Behaviour? RoutineHost { get; set; }
-
-    static NetRoutineHost() => EngineReset.Register(() =>
-    {
-        RoutineHost = null;
-        _fallbackHost = null;
-    });
+    public static Behaviour? RoutineHost { get => S.Value.RoutineHost; set => S.Value.RoutineHost = value; }
 
     /// <summary>The start-up component, or (tools, tests, before start-up) a kept-alive object of our own.</summary>
     public static Behaviour Host()
     {
-        if (RoutineHost != null && RoutineHost.IsActiveAndEnabled) return RoutineHost;
-        if (_fallbackHost == null || !_fallbackHost.IsActiveAndEnabled)
+        var state = S.Value;
+        if (state.RoutineHost != null && state.RoutineHost.IsActiveAndEnabled) return state.RoutineHost;
+        if (state.Fallback == null || !state.Fallback.IsActiveAndEnabled)
         {
             var go = new GameObject(nameof(NetRoutineHost));
             go.KeepAlive();
-            _fallbackHost = go.AddComponent<RoutineRunner>();
+            state.Fallback = go.AddComponent<RoutineRunner>();
         }
-        return _fallbackHost;
+        return state.Fallback;
     }
 
     private sealed class RoutineRunner : Behaviour;

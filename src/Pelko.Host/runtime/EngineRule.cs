@@ -3,8 +3,8 @@ namespace Pelko;
 /// <summary>App-wide constants and the lifecycle events raised on the UI event bus.</summary>
 public static class EngineRule
 {
-    public static int GameWidth = 1280;
-    public static int GameHeight = 720;
+    public static readonly int GameWidth = 1280;
+    public static readonly int GameHeight = 720;
     public const int PingTime = 15;
 
     public enum GameMainEvent

@@ -15,9 +15,14 @@ public static class EventDispatcher
         public EventHandler? mEvent;
     }
 
-    public static readonly Dictionary<string, EventOwner> mEventList = new();
+    private sealed class State
+    {
+        public readonly Dictionary<string, EventOwner> mEventList = new();
+    }
 
-    static EventDispatcher() => EngineReset.Register(mEventList.Clear);
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    public static Dictionary<string, EventOwner> mEventList => S.Value.mEventList;
 
     public static void RegEvent(string regKey, EventHandler listener)
     {

@@ -15,33 +15,39 @@ public sealed partial class Loom : Behaviour
         public Action action;
     }
 
-    private static Loom? _current;
-    private static bool initialized;
+    private sealed class State
+    {
+        public Loom? Current;
+        public bool Initialized;
+        public int MaxThreads = 8;
+        public int NumThreads;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
 
     private readonly List<Action> _actions = new();
     private readonly List<DelayedQueueItem> _delayed = new();
     private readonly List<DelayedQueueItem> _currentDelayed = new();
     private readonly List<Action> _currentActions = new();
 
-    static Loom() => EngineReset.Register(ResetStatics);
-
     public static Loom? Current
     {
         get
         {
             Initialize();
-            return _current;
+            return S.Value.Current;
         }
     }
 
     /// <summary>Makes the one "Loom" object; only the main thread can, so workers never create it.</summary>
     public static void Initialize()
     {
-        if (initialized || Application.IsQuitting || !MainThread.IsCurrent) return;
-        initialized = true;
+        var state = S.Value;
+        if (state.Initialized || Application.IsQuitting || !MainThread.IsCurrent) return;
+        state.Initialized = true;
         var go = new GameObject("Loom");
         go.KeepAlive();
-        _current = go.AddComponent<Loom>();
+        state.Current = go.AddComponent<Loom>();
     }
 
     public static void QueueOnMainThread(Action action) => QueueOnMainThread(action, 0f);
@@ -63,7 +69,8 @@ public sealed partial class Loom : Behaviour
 
     protected override void OnDisable()
     {
-        if (_current == this) _current = null;
+        var state = S.Value;
+        if (state.Current == this) state.Current = null;
     }
 
     protected override void OnDestroy()
@@ -71,8 +78,9 @@ public sealed partial class Loom : Behaviour
         Drain();
         lock (_actions) _actions.Clear();
         lock (_delayed) _delayed.Clear();
-        if (_current == this) _current = null;
-        initialized = false;
+        var state = S.Value;
+        if (state.Current == this) state.Current = null;
+        state.Initialized = false;
         if (GameObject != null) Destroy(GameObject);
     }
 
@@ -119,12 +127,5 @@ public sealed partial class Loom : Behaviour
         {
             Logger.LogException(e);
         }
-    }
-
-    private static void ResetStatics()
-    {
-        _current = null;
-        initialized = false;
-        numThreads = 0;
     }
 }

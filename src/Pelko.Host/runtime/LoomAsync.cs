@@ -3,17 +3,18 @@ namespace Pelko;
 // A bounded runner on the thread pool: at most maxThreads actions at once, the caller waits for a free slot.
 public sealed partial class Loom
 {
-    public static int maxThreads = 8;
-    public static int numThreads;
+    public static int maxThreads { get => S.Value.MaxThreads; set => S.Value.MaxThreads = value; }
+    public static int numThreads { get => Volatile.Read(ref S.Value.NumThreads); set => Volatile.Write(ref S.Value.NumThreads, value); }
 
     /// <summary>Runs the action on the pool; blocks while all slots are taken. A failing action is logged and frees its slot.</summary>
     public static Thread? RunAsync(Action action)
     {
         Initialize();
+        var state = S.Value;
         while (true)
         {
-            int running = Volatile.Read(ref numThreads);
-            if (running < maxThreads && Interlocked.CompareExchange(ref numThreads, running + 1, running) == running) break;
+            int running = Volatile.Read(ref state.NumThreads);
+            if (running < state.MaxThreads && Interlocked.CompareExchange(ref state.NumThreads, running + 1, running) == running) break;
             Thread.Sleep(1);
         }
         ThreadPool.QueueUserWorkItem(_ =>
@@ -28,7 +29,7 @@ public sealed partial class Loom
             }
             finally
             {
-                Interlocked.Decrement(ref numThreads);
+                Interlocked.Decrement(ref state.NumThreads);
             }
         });
         return null;

@@ -12,23 +12,27 @@ public sealed class LooperManager : Behaviour
         void OnAppQuit();
     }
 
-    private static LooperManager? _Instance;
+    private sealed class State
+    {
+        public LooperManager? Instance;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
 
     public readonly List<Looper> mLoopAbles = new();
-
-    static LooperManager() => EngineReset.Register(() => _Instance = null);
 
     public static LooperManager Instance
     {
         get
         {
-            if (_Instance == null)
+            var state = S.Value;
+            if (state.Instance == null)
             {
                 var go = new GameObject("LooperManager");
                 go.KeepAlive();
-                _Instance = go.AddComponent<LooperManager>();
+                state.Instance = go.AddComponent<LooperManager>();
             }
-            return _Instance;
+            return state.Instance;
         }
     }
 

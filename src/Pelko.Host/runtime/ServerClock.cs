@@ -8,38 +8,38 @@ namespace Pelko;
 /// </summary>
 public static class ServerClock
 {
-    private static long _offset;
-    private static bool _asking;
+    private sealed class State
+    {
+        public long Offset;
+        public bool Asking;
+        public Func<long>? Provider;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
 
     /// <summary>Set by the Lua host to <c>LuaFunManager.GetServerMescTime</c>; 0 from it means "not known".</summary>
-    public static Func<long>? Provider { get; set; }
+    public static Func<long>? Provider { get => S.Value.Provider; set => S.Value.Provider = value; }
 
     public static long NowMilliseconds()
     {
         long device = CS.TimeUtil.GetTotalMilliseconds();
+        var state = S.Value;
         // The provider may log a failure, and logging reads this clock: answer the nested read from the cache.
-        if (!MainThread.IsCurrent || _asking) return device + Volatile.Read(ref _offset);
-        var provider = Provider;
+        if (!MainThread.IsCurrent || state.Asking) return device + Volatile.Read(ref state.Offset);
+        var provider = state.Provider;
         if (provider == null) return device;
         long server;
-        _asking = true;
+        state.Asking = true;
         try
         {
             server = provider();
         }
         finally
         {
-            _asking = false;
+            state.Asking = false;
         }
         if (server == 0) return device;
-        Volatile.Write(ref _offset, server - device);
+        Volatile.Write(ref state.Offset, server - device);
         return server;
-    }
-
-    internal static void Reset()
-    {
-        Provider = null;
-        _offset = 0;
-        _asking = false;
     }
 }

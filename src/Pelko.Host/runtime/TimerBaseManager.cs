@@ -8,7 +8,12 @@ namespace Pelko;
 /// </summary>
 public abstract partial class TimerBaseManager<T> : LooperManager.Looper where T : TimerBaseManager<T>, new()
 {
-    private static T? _instance;
+    private sealed class State
+    {
+        public T? Instance;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
 
     protected readonly List<TimerHandler> _pool = new();
     // Removed handlers leave a null slot until the next compaction, so a pass never skips or shifts.
@@ -23,9 +28,7 @@ public abstract partial class TimerBaseManager<T> : LooperManager.Looper where T
     private int _dead;
     private bool _inPass;
 
-    static TimerBaseManager() => EngineReset.Register(() => _instance = null);
-
-    public static T instance => _instance ??= new T();
+    public static T instance => S.Value.Instance ??= new T();
 
     /// <summary>Clock of the time-based timers, in milliseconds.</summary>
     public virtual long currentTime => 0;

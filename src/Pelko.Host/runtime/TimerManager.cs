@@ -5,10 +5,15 @@ namespace Pelko;
 /// <summary>Timers on the unscaled real-time clock; registers itself with the loop driver when first made.</summary>
 public sealed class TimerManager : TimerBaseManager<TimerManager>, IAnimatable
 {
-    /// <summary>Further managers driven after this one's pass, each frame (the scaled-time managers).</summary>
-    public static readonly List<IAnimatable> timerList = new();
+    private sealed class State
+    {
+        public readonly List<IAnimatable> timerList = new();
+    }
 
-    static TimerManager() => EngineReset.Register(timerList.Clear);
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    /// <summary>Further managers driven after this one's pass, each frame (the scaled-time managers).</summary>
+    public static List<IAnimatable> timerList => S.Value.timerList;
 
     public TimerManager() => LooperManager.Instance.AddLoopAble(this);
 

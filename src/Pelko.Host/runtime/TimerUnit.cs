@@ -8,39 +8,44 @@ namespace Pelko;
 /// </summary>
 public static class TimerUnit
 {
-    public static int mIncreaseId;
-    public static readonly List<AbsTimerData> mTimerList = new();
-    public static readonly object mLock = new();
-    public static readonly ThisLooper Looper = new();
-
-    private static readonly List<AbsTimerData> PassRecords = new();
-
-    static TimerUnit() => EngineReset.Register(() =>
+    private sealed class State
     {
-        Reset();
-        ThisLooper.nowtime = 0f;
-    });
+        public int mIncreaseId;
+        public readonly List<AbsTimerData> mTimerList = new();
+        public readonly object mLock = new();
+        public readonly List<AbsTimerData> PassRecords = new();
+        public float NowTime = Time.ScaledTime;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    public static int mIncreaseId { get => S.Value.mIncreaseId; set => S.Value.mIncreaseId = value; }
+    public static List<AbsTimerData> mTimerList => S.Value.mTimerList;
+    public static object mLock => S.Value.mLock;
+    public static readonly ThisLooper Looper = new();
 
     public sealed class ThisLooper : LooperManager.Looper
     {
         /// <summary>Game time read at the start of the latest pass; what "safe" additions count from.</summary>
-        public static float nowtime = Time.ScaledTime;
+        public static float nowtime { get => S.Value.NowTime; set => S.Value.NowTime = value; }
 
         public void OnLoopUpdate()
         {
-            nowtime = Time.ScaledTime;
-            PassRecords.Clear();
-            lock (mLock)
-                for (int i = mTimerList.Count - 1; i >= 0; i--) PassRecords.Add(mTimerList[i]);
-            foreach (var timer in PassRecords)
+            var state = S.Value;
+            float now = state.NowTime = Time.ScaledTime;
+            var pass = state.PassRecords;
+            pass.Clear();
+            lock (state.mLock)
+                for (int i = state.mTimerList.Count - 1; i >= 0; i--) pass.Add(state.mTimerList[i]);
+            foreach (var timer in pass)
             {
-                if (timer.removed || nowtime < timer.start) continue;
+                if (timer.removed || now < timer.start) continue;
                 // Book-keeping first, so a failing action is not retried every frame.
                 timer.start += timer.interval;
                 if (timer.repeat != -1 && --timer.repeat < 1) Remove(timer);
                 timer.DoAction();
             }
-            PassRecords.Clear();
+            pass.Clear();
         }
 
         public void OnAppQuit()

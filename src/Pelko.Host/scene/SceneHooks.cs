@@ -8,35 +8,36 @@ namespace Pelko;
 /// </summary>
 public static class SceneHooks
 {
-    private static readonly List<Action> Undo = [];
-    private static int _building;
-
-    static SceneHooks() => EngineReset.Register(() =>
+    private sealed class State
     {
-        Undo.Clear();
-        _building = 0;
-    });
+        public readonly List<Action> Undo = [];
+        public int Building;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    private static List<Action> Undo => S.Value.Undo;
 
     /// <summary>True while a game scene is being built: hooks installed now belong to it.</summary>
-    public static bool Building => _building > 0;
+    public static bool Building => S.Value.Building > 0;
 
     /// <summary>Records how to undo a hook; outside a scene build the hook lasts for the run, and nothing is kept.</summary>
     public static void Installed(Action undo)
     {
-        if (_building > 0) Undo.Add(undo);
+        if (S.Value.Building > 0) Undo.Add(undo);
     }
 
     /// <summary>Runs a scene's build so that the hooks it installs are undone by <see cref="Release"/>.</summary>
     public static void Build(Action build)
     {
-        _building++;
+        S.Value.Building++;
         try
         {
             build();
         }
         finally
         {
-            _building--;
+            S.Value.Building--;
         }
     }
 

@@ -7,7 +7,14 @@ namespace Pelko;
 /// <summary>The app's identity (app id, app-info server) and the app info received for the current channel.</summary>
 public sealed class AppConfig : Behaviour
 {
-    public static AppConfig? Instance { get; private set; }
+    private sealed class State
+    {
+        public AppConfig? Instance;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    public static AppConfig? Instance { get => S.Value.Instance; private set => S.Value.Instance = value; }
 
     /// <summary>Base address of the app-info server; set in the first scene.</summary>
     public string configAddres = "";
@@ -29,8 +36,6 @@ public sealed class AppConfig : Behaviour
     public bool _internet;
     /// <summary>The game server ("host:port") the channel's app info names under "game"; empty when none.</summary>
     public string _game = "";
-
-    static AppConfig() => EngineReset.Register(() => Instance = null);
 
     protected override void Awake() => Instance = this;
 

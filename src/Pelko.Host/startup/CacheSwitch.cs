@@ -10,10 +10,15 @@ namespace Pelko;
 /// </summary>
 public static class CacheSwitch
 {
-    /// <summary>Runs before each file operation with its name; tests stop the switch there.</summary>
-    public static Action<string>? BeforeStep;
+    private sealed class State
+    {
+        public Action<string>? BeforeStep;
+    }
 
-    static CacheSwitch() => EngineReset.Register(() => BeforeStep = null);
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    /// <summary>Runs before each file operation with its name; tests stop the switch there.</summary>
+    public static Action<string>? BeforeStep { get => S.Value.BeforeStep; set => S.Value.BeforeStep = value; }
 
     /// <summary>The staged cache beside <paramref name="cache"/>.</summary>
     public static string Staged(string cache) => Folder(cache) + ".next";

@@ -13,14 +13,26 @@ public sealed class GIController : Behaviour
 {
     public delegate void CheckFileFinish();
 
-    public static GIController? instance;
-    public static bool newPack;
-    public static VersionsInfo? serverVersions;
-    public static bool isNeedUpdate;
-    public static Queue<HttpQueueInfo>? updateVersionRecord;
+    private sealed class State
+    {
+        public GIController? instance;
+        public bool newPack;
+        public VersionsInfo? serverVersions;
+        public bool isNeedUpdate;
+        public Queue<HttpQueueInfo>? updateVersionRecord;
+        public Func<GameObject, IGameInitialize[]>? UpdateStage;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    public static GIController? instance { get => S.Value.instance; set => S.Value.instance = value; }
+    public static bool newPack { get => S.Value.newPack; set => S.Value.newPack = value; }
+    public static VersionsInfo? serverVersions { get => S.Value.serverVersions; set => S.Value.serverVersions = value; }
+    public static bool isNeedUpdate { get => S.Value.isNeedUpdate; set => S.Value.isNeedUpdate = value; }
+    public static Queue<HttpQueueInfo>? updateVersionRecord { get => S.Value.updateVersionRecord; set => S.Value.updateVersionRecord = value; }
 
     /// <summary>When set, makes the update stage's tasks instead of the standard three (a run from the content folder checks the app info only).</summary>
-    public static Func<GameObject, IGameInitialize[]>? UpdateStage;
+    public static Func<GameObject, IGameInitialize[]>? UpdateStage { get => S.Value.UpdateStage; set => S.Value.UpdateStage = value; }
 
     public CheckFileFinish? OnCheckFileFinish;
     public readonly List<IGameInitialize> loadQueue = new();
@@ -28,8 +40,6 @@ public sealed class GIController : Behaviour
     private Routine? _sequence;
     private Routine? _finishStage;
     private bool _inFinishStage;
-
-    static GIController() => EngineReset.Register(ResetForTests);
 
     /// <summary>Creates the pipeline's object; the pipeline begins on its first frame.</summary>
     public static void StartLoad(CheckFileFinish onCheckFileFinish)
@@ -116,15 +126,5 @@ public sealed class GIController : Behaviour
         StartupLinks.InitializeScripts();
         yield return null;
         Logger.LogRelease("脚本引擎初始化完成，耗时：" + (float)(Time.RealtimeSinceStartup - start));
-    }
-
-    internal static void ResetForTests()
-    {
-        instance = null;
-        newPack = false;
-        serverVersions = null;
-        isNeedUpdate = false;
-        updateVersionRecord = null;
-        UpdateStage = null;
     }
 }

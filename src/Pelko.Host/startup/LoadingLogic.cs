@@ -9,9 +9,14 @@ public static class LoadingLogic
 {
     public const string TemplatePath = "InitLoading/Prefab/InitLoadingPanel";
 
-    public static LoadingPanel? _panel;
+    private sealed class State
+    {
+        public LoadingPanel? _panel;
+    }
 
-    static LoadingLogic() => EngineReset.Register(() => _panel = null);
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    public static LoadingPanel? _panel { get => S.Value._panel; set => S.Value._panel = value; }
 
     public static void ShowPanel()
     {

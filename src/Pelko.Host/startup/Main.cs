@@ -13,12 +13,17 @@ public sealed class Main : Behaviour
     /// <summary>Name of the on-screen log viewer's object, removed at start.</summary>
     public const string LogViewerName = "Reporter";
 
-    public static Main? Instance { get; private set; }
+    private sealed class State
+    {
+        public Main? Instance;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    public static Main? Instance { get => S.Value.Instance; private set => S.Value.Instance = value; }
 
     /// <summary>Milliseconds when the app last went to the background.</summary>
     public long lastDeactiveTime;
-
-    static Main() => EngineReset.Register(() => Instance = null);
 
     protected override void Awake()
     {

@@ -6,18 +6,18 @@ namespace Pelko;
 /// <summary>The UI root of the first scene; the start-up panels are cloned under its fixed layer.</summary>
 public sealed class MainUIRoot : Behaviour
 {
-    public static MainUIRoot? Instance { get; private set; }
+    private sealed class State
+    {
+        public MainUIRoot? Instance;
+        public Camera? UiCamera;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    public static MainUIRoot? Instance { get => S.Value.Instance; private set => S.Value.Instance = value; }
 
     /// <summary>The child "Camera/SceneLayer".</summary>
     public Transform? SceneLayer;
-
-    private static Camera? _uiCamera;
-
-    static MainUIRoot() => EngineReset.Register(() =>
-    {
-        Instance = null;
-        _uiCamera = null;
-    });
 
     /// <summary>The first scene's UI root: its camera gets the scene and fixed layers, and the root this component.</summary>
     public static GameObject CreateRoot()
@@ -31,14 +31,14 @@ public sealed class MainUIRoot : Behaviour
     }
 
     /// <summary>The camera of the child "Camera".</summary>
-    public static Camera? UiCamera => _uiCamera;
+    public static Camera? UiCamera => S.Value.UiCamera;
 
     protected override void Awake()
     {
         GameObject.KeepAlive();
         Instance = this;
         SceneLayer = Transform.Find("Camera/SceneLayer");
-        _uiCamera = Transform.Find("Camera")?.GetComponent<Camera>();
+        S.Value.UiCamera = Transform.Find("Camera")?.GetComponent<Camera>();
     }
 
     /// <summary>The child "Camera/FixedLayer", looked up at each call.</summary>

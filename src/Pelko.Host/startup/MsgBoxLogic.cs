@@ -9,9 +9,14 @@ public static class MsgBoxLogic
 {
     public const string TemplatePath = "InitLoading/Prefab/MsgBoxPanel";
 
-    public static MsgBoxPanel? _panel;
+    private sealed class State
+    {
+        public MsgBoxPanel? _panel;
+    }
 
-    static MsgBoxLogic() => EngineReset.Register(() => _panel = null);
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    public static MsgBoxPanel? _panel { get => S.Value._panel; set => S.Value._panel = value; }
 
     public static void ShowPanel(string content, Action? okCallback, string sureLabel) => Box()?.ShowOne(content, okCallback, sureLabel);
 

@@ -16,19 +16,24 @@ public static class PathRule
     public const string LocalConfig = RecordFiles.LocalConfig;
     public const string VersionsName = RecordFiles.VersionsName;
     public const string LuaOutFile = "luaoutfile";
+
+    private sealed class State
+    {
+        public string Prefabs = "prefabs/";
+        public string? AppPersistentDataPath;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
     /// <summary>The one mutable name: the asset-folder prefix of bundle paths.</summary>
-    public static string Prefabs = "prefabs/";
+    public static string Prefabs { get => S.Value.Prefabs; set => S.Value.Prefabs = value; }
     public const string ABFile = "abfile";
     public const string WWWPrefix = "";
     // Our bundles are platform-neutral: one server folder for every desktop system.
     public const string buildTargetPath = "Desktop/";
 
-    private static string? _appPersistentDataPath;
-
-    static PathRule() => EngineReset.Register(ResetForTests);
-
     /// <summary>The writable data folder + "/", fixed at first use.</summary>
-    public static string AppPersistentDataPath => _appPersistentDataPath ??= Application.WritableDataPath + "/";
+    public static string AppPersistentDataPath => S.Value.AppPersistentDataPath ??= Application.WritableDataPath + "/";
 
     public static string AssetsUrlPath => AppConfig.GetOssUrl() + "/Beta2/" + buildTargetPath;
 
@@ -47,10 +52,4 @@ public static class PathRule
     public static string SaPath => Application.PackageDataPath;
 
     public static string buildTarget => "Desktop";
-
-    internal static void ResetForTests()
-    {
-        _appPersistentDataPath = null;
-        Prefabs = "prefabs/";
-    }
 }

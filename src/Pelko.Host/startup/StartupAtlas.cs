@@ -11,16 +11,19 @@ public sealed class StartupAtlas : Behaviour
 {
     public Texture2D? sheet;
 
-    private static UIAtlas? _atlas;
+    private sealed class State
+    {
+        public UIAtlas? Atlas;
+    }
 
-    static StartupAtlas() => EngineReset.Register(() => _atlas = null);
+    private static readonly ContextSlot<State> S = new(() => new State());
 
     protected override void Awake()
     {
         if (sheet == null) return;
-        if (_atlas == null || _atlas.IsDestroyed)
-            _atlas = new UIAtlas("StartupUI", sheet, [("round", new Rect(0, 0, 32, 32), new Vector4(12, 12, 12, 12)), ("solid", new Rect(36, 4, 24, 24), Vector4.Zero)]);
+        if (S.Value.Atlas == null || S.Value.Atlas.IsDestroyed)
+            S.Value.Atlas = new UIAtlas("StartupUI", sheet, [("round", new Rect(0, 0, 32, 32), new Vector4(12, 12, 12, 12)), ("solid", new Rect(36, 4, 24, 24), Vector4.Zero)]);
         foreach (var sprite in GetComponentsInChildren<UISprite>(includeInactive: true))
-            if (sprite.Atlas == null) sprite.Atlas = _atlas;
+            if (sprite.Atlas == null) sprite.Atlas = S.Value.Atlas;
     }
 }

@@ -11,14 +11,16 @@ namespace GameInitialize;
 /// </summary>
 public sealed class VersionRecordComparison : IGameInitialize
 {
-    public static List<LocalAssetBundleVer> serverVersionRecord = new();
-    public static List<LocalAssetBundleVer> localVersionRecord = new();
-
-    static VersionRecordComparison() => EngineReset.Register(() =>
+    private sealed class State
     {
-        serverVersionRecord = new List<LocalAssetBundleVer>();
-        localVersionRecord = new List<LocalAssetBundleVer>();
-    });
+        public List<LocalAssetBundleVer> serverVersionRecord = new();
+        public List<LocalAssetBundleVer> localVersionRecord = new();
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    public static List<LocalAssetBundleVer> serverVersionRecord { get => S.Value.serverVersionRecord; set => S.Value.serverVersionRecord = value; }
+    public static List<LocalAssetBundleVer> localVersionRecord { get => S.Value.localVersionRecord; set => S.Value.localVersionRecord = value; }
 
     protected override IEnumerator TaskRoutine()
     {

@@ -7,8 +7,6 @@ public sealed class VersionsData : PureSingleton<VersionsData>
 {
     public VersionsInfo? _verInfo;
 
-    static VersionsData() => EngineReset.Register(ResetInstance);
-
     public bool IsEmpty() => _verInfo == null;
 
     /// <summary>Makes it the current version and refreshes the loading panel's version line.</summary>

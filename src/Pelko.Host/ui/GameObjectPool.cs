@@ -13,26 +13,25 @@ public static class GameObjectPool
     public const string RootName = "GameObjectPool";
     public const string EmptyPathError = "资源名为空";
 
+    private sealed class State
+    {
+        public int disponseDelay = 3;
+        public readonly Dictionary<string, List<GameObject>> _poolDic = new(StringComparer.Ordinal);
+        public GameObject? _poolParentGo;
+        public readonly ConditionalWeakTable<GameObject, Expiry> Expiries = new();
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
     /// <summary>Seconds an idle clone waits before it is destroyed, and seconds before a deferred asset release.</summary>
-    public static int disponseDelay = 3;
+    public static int disponseDelay { get => S.Value.disponseDelay; set => S.Value.disponseDelay = value; }
     /// <summary>Idle clones per path, oldest first.</summary>
-    public static readonly Dictionary<string, List<GameObject>> _poolDic = new(StringComparer.Ordinal);
-    public static GameObject? _poolParentGo;
+    public static Dictionary<string, List<GameObject>> _poolDic => S.Value._poolDic;
+    public static GameObject? _poolParentGo { get => S.Value._poolParentGo; set => S.Value._poolParentGo = value; }
 
     // One expiry record per clone, made once, so giving back a clone again allocates nothing; weak, so a
     // clone destroyed elsewhere takes its record with it.
-    private static readonly ConditionalWeakTable<GameObject, Expiry> Expiries = new();
-
-    static GameObjectPool() => EngineReset.Register(Reset);
-
-    /// <summary>Empties the pool's state without touching the objects (tests and a fresh engine).</summary>
-    internal static void Reset()
-    {
-        disponseDelay = 3;
-        _poolDic.Clear();
-        _poolParentGo = null;
-        Expiries.Clear();
-    }
+    private static ConditionalWeakTable<GameObject, Expiry> Expiries => S.Value.Expiries;
 
     public static void DisponseDelay(int mDisponseDelay) => disponseDelay = mDisponseDelay;
 

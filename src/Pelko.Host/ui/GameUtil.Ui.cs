@@ -10,12 +10,17 @@ public static partial class GameUtil
     public const int m_nDesignScreenWidth = 1920;
     public const int m_nDesignScreenHeight = 1080;
 
+    private sealed class State
+    {
+        public readonly Dictionary<UIAtlas, UIAtlas> m_AtalsMap = new();
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
     /// <summary>Atlases and the copies made of them, released by <see cref="ReleaseRes"/>.</summary>
-    public static readonly Dictionary<UIAtlas, UIAtlas> m_AtalsMap = new();
+    public static Dictionary<UIAtlas, UIAtlas> m_AtalsMap => S.Value.m_AtalsMap;
 
     private static readonly Color Magenta = new(1, 0, 1, 1);
-
-    static GameUtil() => EngineReset.Register(() => m_AtalsMap.Clear());
 
     // ---- Grey ----
 

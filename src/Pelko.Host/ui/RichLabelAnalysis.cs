@@ -15,7 +15,16 @@ public static partial class RichLabelAnalysis
     public const string startWith = "[RL_";
     private const string Type11 = "[RL_11_";
 
-    public static readonly Dictionary<int, RLRule> rlDic = new();
+    private sealed class State
+    {
+        public readonly Dictionary<int, RLRule> rlDic = new();
+        public Func<string[]?> RuleSource = DefaultRuleSource;
+        public bool RulesBuilt;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    public static Dictionary<int, RLRule> rlDic => S.Value.rlDic;
 
     /// <summary>Start and end patterns of the label's style tags: colour, [c], [b], [u].</summary>
     public static readonly (Regex Start, Regex End)[] patterns =
@@ -36,10 +45,7 @@ public static partial class RichLabelAnalysis
     [GeneratedRegex(@"\[\/u\]")] private static partial Regex UnderlineEnd();
 
     /// <summary>Where the rule table comes from: the scripts' "CS_Get_RichLabelRule".</summary>
-    internal static Func<string[]?> RuleSource = DefaultRuleSource;
-    private static bool _rulesBuilt;
-
-    static RichLabelAnalysis() => EngineReset.Register(ResetRules);
+    internal static Func<string[]?> RuleSource { get => S.Value.RuleSource; set => S.Value.RuleSource = value; }
 
     private static string[]? DefaultRuleSource() => LuaFunManager.Instance.GetRichLabelRule();
 
@@ -47,7 +53,7 @@ public static partial class RichLabelAnalysis
     internal static void ResetRules()
     {
         rlDic.Clear();
-        _rulesBuilt = false;
+        S.Value.RulesBuilt = false;
         RuleSource = DefaultRuleSource;
     }
 
@@ -55,8 +61,8 @@ public static partial class RichLabelAnalysis
 
     private static void EnsureRules()
     {
-        if (_rulesBuilt) return;
-        _rulesBuilt = true;
+        if (S.Value.RulesBuilt) return;
+        S.Value.RulesBuilt = true;
         string[]? table;
         try
         {

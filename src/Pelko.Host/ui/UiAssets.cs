@@ -12,11 +12,18 @@ internal static class UiAssets
 {
     private const string NotReady = "AssetsLoader is not initialized; cannot {0} ";
 
-    public static Func<string, EngineObject?> Load = FacadeLoad;
-    public static Action<string, Action<string, EngineObject?>> LoadAsync = FacadeLoadAsync;
-    public static Action<string, int> Unload = FacadeUnload;
+    private sealed class State
+    {
+        public Func<string, EngineObject?> Load = FacadeLoad;
+        public Action<string, Action<string, EngineObject?>> LoadAsync = FacadeLoadAsync;
+        public Action<string, int> Unload = FacadeUnload;
+    }
 
-    static UiAssets() => EngineReset.Register(Reset);
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    public static Func<string, EngineObject?> Load { get => S.Value.Load; set => S.Value.Load = value; }
+    public static Action<string, Action<string, EngineObject?>> LoadAsync { get => S.Value.LoadAsync; set => S.Value.LoadAsync = value; }
+    public static Action<string, int> Unload { get => S.Value.Unload; set => S.Value.Unload = value; }
 
     public static void Reset()
     {

@@ -4,9 +4,9 @@ public partial class UICamera
 {
     private const float DoubleClickSeconds = 0.25f;
 
-    private static UIPointer MousePointer = new() { Id = -1 };
-    private static readonly Dictionary<int, UIPointer> Touches = new();
-    private static readonly List<int> EndedTouches = new();
+    private static UIPointer MousePointer => S.Value.MousePointer;
+    private static Dictionary<int, UIPointer> Touches => S.Value.Touches;
+    private static List<int> EndedTouches => S.Value.EndedTouches;
 
     /// <summary>The mouse as the event system sees it.</summary>
     public static UIPointer Mouse => MousePointer;

@@ -8,7 +8,24 @@ namespace QuendaEngine.UI;
 /// </summary>
 public partial class UICamera : Behaviour
 {
-    private static readonly List<UICamera> Cameras = new();
+    private sealed class RunState
+    {
+        public readonly List<UICamera> Cameras = new();
+        public int Serial;
+        public UICamera? Current;
+        public Camera? CurrentCamera;
+        public UIPointer? CurrentTouch;
+        public Vector2 LastEventPosition;
+        public RaycastHit LastHit;
+        public GameObject? HoveredObject, Selected;
+        public bool IsOverUI;
+        public readonly UIPointer MousePointer = new() { Id = -1 };
+        public readonly Dictionary<int, UIPointer> Touches = new();
+        public readonly List<int> EndedTouches = new();
+    }
+
+    private static readonly ContextSlot<RunState> S = new(() => new RunState());
+    private static List<UICamera> Cameras => S.Value.Cameras;
 
     /// <summary>Layers that receive events; -1 means the camera's culling mask.</summary>
     public int EventReceiverMask = -1;
@@ -25,9 +42,6 @@ public partial class UICamera : Behaviour
 
     private Camera? _camera;
     private int _order;
-    private static int _serial;
-
-    static UICamera() => EngineReset.Register(ResetStatics);
 
     // ---- Registry ----
 
@@ -51,33 +65,67 @@ public partial class UICamera : Behaviour
     // ---- Event state ----
 
     /// <summary>The UI camera sending events now.</summary>
-    public static UICamera? Current { get; private set; }
+    public static UICamera? Current
+    {
+        get => S.Value.Current;
+        private set => S.Value.Current = value;
+    }
+
     /// <summary>The camera that saw the current event.</summary>
-    public static Camera? CurrentCamera { get; private set; }
+    public static Camera? CurrentCamera
+    {
+        get => S.Value.CurrentCamera;
+        private set => S.Value.CurrentCamera = value;
+    }
+
     /// <summary>The pointer of the current event.</summary>
-    public static UIPointer? CurrentTouch { get; private set; }
+    public static UIPointer? CurrentTouch
+    {
+        get => S.Value.CurrentTouch;
+        private set => S.Value.CurrentTouch = value;
+    }
+
     /// <summary>-1 for the mouse, else the finger of the current event.</summary>
     public static int CurrentTouchID => CurrentTouch?.Id ?? -1;
-    /// <summary>Screen position of the last event.</summary>
-    public static Vector2 LastEventPosition { get; private set; }
-    /// <summary>The last ray-cast hit.</summary>
-    public static RaycastHit LastHit { get; private set; }
-    /// <summary>The object under the mouse.</summary>
-    public static GameObject? HoveredObject { get; private set; }
-    /// <summary>True while the mouse or a finger is over an object that receives events.</summary>
-    public static bool IsOverUI { get; private set; }
 
-    private static GameObject? _selected;
+    /// <summary>Screen position of the last event.</summary>
+    public static Vector2 LastEventPosition
+    {
+        get => S.Value.LastEventPosition;
+        private set => S.Value.LastEventPosition = value;
+    }
+
+    /// <summary>The last ray-cast hit.</summary>
+    public static RaycastHit LastHit
+    {
+        get => S.Value.LastHit;
+        private set => S.Value.LastHit = value;
+    }
+
+    /// <summary>The object under the mouse.</summary>
+    public static GameObject? HoveredObject
+    {
+        get => S.Value.HoveredObject;
+        private set => S.Value.HoveredObject = value;
+    }
+
+    /// <summary>True while the mouse or a finger is over an object that receives events.</summary>
+    public static bool IsOverUI
+    {
+        get => S.Value.IsOverUI;
+        private set => S.Value.IsOverUI = value;
+    }
 
     /// <summary>The selected object (a pressed one; text inputs type while selected). Setting it sends select events.</summary>
     public static GameObject? SelectedObject
     {
-        get => _selected;
+        get => S.Value.Selected;
         set
         {
-            if (_selected == value) return;
-            var old = _selected;
-            _selected = value;
+            var s = S.Value;
+            if (s.Selected == value) return;
+            var old = s.Selected;
+            s.Selected = value;
             if (old != null) Notify(old, h => (h as IUISelectHandler)?.OnSelect(false));
             if (value != null) Notify(value, h => (h as IUISelectHandler)?.OnSelect(true));
         }
@@ -134,7 +182,7 @@ public partial class UICamera : Behaviour
 
     protected override void OnEnable()
     {
-        _order = ++_serial;
+        _order = ++S.Value.Serial;
         Cameras.Add(this);
         SortCameras();
     }
@@ -151,17 +199,4 @@ public partial class UICamera : Behaviour
         Cameras.Sort(static (a, b) => a.CachedCamera.Depth != b.CachedCamera.Depth
             ? b.CachedCamera.Depth.CompareTo(a.CachedCamera.Depth)
             : a._order.CompareTo(b._order));
-
-    private static void ResetStatics()
-    {
-        Cameras.Clear();
-        Current = null;
-        CurrentCamera = null;
-        CurrentTouch = null;
-        HoveredObject = null;
-        _selected = null;
-        IsOverUI = false;
-        MousePointer = new UIPointer { Id = -1 };
-        Touches.Clear();
-    }
 }

@@ -7,7 +7,20 @@ namespace QuendaEngine;
 /// </summary>
 public sealed partial class AssetBundle : EngineObject
 {
-    private static readonly Dictionary<string, AssetBundle> Loaded = new(StringComparer.Ordinal);
+    private sealed class State : IDisposable
+    {
+        public readonly Dictionary<string, AssetBundle> Loaded = new(StringComparer.Ordinal);
+
+        // A run that ends with bundles open lets go of their files; the engine reset unloads them properly first.
+        public void Dispose()
+        {
+            foreach (var bundle in Loaded.Values.ToArray()) bundle._reader?.Dispose();
+            Loaded.Clear();
+        }
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+    private static Dictionary<string, AssetBundle> Loaded => S.Value.Loaded;
 
     private readonly string _key;
     private readonly AssetNameIndex _names;
@@ -167,6 +180,4 @@ public sealed partial class AssetBundle : EngineObject
 
     /// <summary>Destroying a bundle object closes it and leaves its assets alone.</summary>
     protected override void OnDestroyed() => Close(false);
-
-    internal static void ResetAll() => UnloadAllAssetBundles(true);
 }

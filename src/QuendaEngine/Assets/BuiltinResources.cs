@@ -13,16 +13,23 @@ namespace QuendaEngine;
 /// </summary>
 public static class Resources
 {
-    private static readonly Dictionary<string, EngineObject> Cache = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> Decoding = new(StringComparer.Ordinal);
-    private static string? _rootPath;
+    private sealed class State
+    {
+        public readonly Dictionary<string, EngineObject> Cache = new(StringComparer.Ordinal);
+        public readonly HashSet<string> Decoding = new(StringComparer.Ordinal);
+        public string? RootPath;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+    private static Dictionary<string, EngineObject> Cache => S.Value.Cache;
+    private static HashSet<string> Decoding => S.Value.Decoding;
 
     // Folder
     /// <summary>The resources folder; "Resources" beside the executable unless set.</summary>
     public static string RootPath
     {
-        get => _rootPath ??= Path.Combine(AppContext.BaseDirectory, "Resources");
-        set => _rootPath = Path.GetFullPath(value);
+        get => S.Value.RootPath ??= Path.Combine(AppContext.BaseDirectory, "Resources");
+        set => S.Value.RootPath = Path.GetFullPath(value);
     }
 
     // Load
@@ -123,11 +130,4 @@ public static class Resources
     // Names inside a resource are looked for beside it first; the root comes last, after the host's resolver.
     private static EngineObject? FindBeside(string folder, string name, Type type) =>
         folder.Length > 0 ? Load(folder + "/" + name, type) : null;
-
-    internal static void Reset()
-    {
-        Cache.Clear();
-        Decoding.Clear();
-        _rootPath = null;
-    }
 }

@@ -11,11 +11,4 @@ public static class AudioDevice
         set => EngineBackend.Swap(b => b with { Audio = value });
     }
 
-    /// <summary>Forgets the device, the master volume and the voiced sources (between tests).</summary>
-    internal static void Reset()
-    {
-        Current = null;
-        AudioListener.Reset();
-        AudioSource.Reset();
-    }
 }

@@ -3,18 +3,21 @@ namespace QuendaEngine;
 /// <summary>The ears of the scene; sounds are not positioned, so it only carries the master volume.</summary>
 public sealed class AudioListener : Behaviour
 {
-    private static float _volume = 1f;
+    private sealed class RunState
+    {
+        public float Volume = 1f;
+    }
+
+    private static readonly ContextSlot<RunState> S = new(() => new RunState());
 
     /// <summary>Master volume in [0, 1], applied to every source.</summary>
     public static float Volume
     {
-        get => _volume;
+        get => S.Value.Volume;
         set
         {
-            _volume = Mathf.Clamp01(value);
+            S.Value.Volume = Mathf.Clamp01(value);
             AudioSource.RefreshAllVolumes();
         }
     }
-
-    internal static void Reset() => _volume = 1f;
 }

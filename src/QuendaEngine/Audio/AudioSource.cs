@@ -6,7 +6,13 @@ namespace QuendaEngine;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    private static readonly HashSet<AudioSource> Voiced = new();
+    private sealed class RunState
+    {
+        public readonly HashSet<AudioSource> Voiced = new();
+    }
+
+    private static readonly ContextSlot<RunState> S = new(() => new RunState());
+    private static HashSet<AudioSource> Voiced => S.Value.Voiced;
 
     [Serialized] private AudioClip? _clip;
     [Serialized] private float _volume = 1f;
@@ -272,6 +278,4 @@ public sealed class AudioSource : Behaviour
         _voiceDevice = null;
         Voiced.Remove(this);
     }
-
-    internal static void Reset() => Voiced.Clear();
 }

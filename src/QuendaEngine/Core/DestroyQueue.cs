@@ -4,39 +4,48 @@ namespace QuendaEngine;
 [HiddenFromScripts]
 internal static class DestroyQueue
 {
-    private static readonly List<EngineObject> Pending = new();
-    private static readonly HashSet<EngineObject> Scheduled = new(ReferenceEqualityComparer.Instance);
-    private static readonly List<(EngineObject Obj, float Due)> Delayed = new();
+    private sealed class State
+    {
+        public readonly List<EngineObject> Pending = new();
+        public readonly HashSet<EngineObject> Scheduled = new(ReferenceEqualityComparer.Instance);
+        public readonly List<(EngineObject Obj, float Due)> Delayed = new();
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
 
     public static void Schedule(EngineObject? obj, float delaySeconds)
     {
         if (obj is null || obj.IsDestroyed) return;
+        var s = S.Value;
         if (delaySeconds > 0)
         {
-            Delayed.Add((obj, Time.ScaledTime + delaySeconds));
+            s.Delayed.Add((obj, Time.ScaledTime + delaySeconds));
             return;
         }
-        if (Scheduled.Add(obj)) Pending.Add(obj);
+        if (s.Scheduled.Add(obj)) s.Pending.Add(obj);
     }
 
     /// <summary>Destroys what was scheduled and what fell due; the frame pump calls it last.</summary>
     public static void Flush()
     {
-        if (Delayed.Count > 0)
+        var s = S.Value;
+        var delayed = s.Delayed;
+        var pending = s.Pending;
+        if (delayed.Count > 0)
         {
             float now = Time.ScaledTime;
-            for (int i = Delayed.Count - 1; i >= 0; i--)
+            for (int i = delayed.Count - 1; i >= 0; i--)
             {
-                if (Delayed[i].Due > now) continue;
-                var obj = Delayed[i].Obj;
-                Delayed.RemoveAt(i);
-                if (Scheduled.Add(obj)) Pending.Add(obj);
+                if (delayed[i].Due > now) continue;
+                var obj = delayed[i].Obj;
+                delayed.RemoveAt(i);
+                if (s.Scheduled.Add(obj)) pending.Add(obj);
             }
         }
         // Destroy callbacks may destroy more; those go in this same flush.
-        for (int i = 0; i < Pending.Count; i++) DestroyNow(Pending[i]);
-        Pending.Clear();
-        Scheduled.Clear();
+        for (int i = 0; i < pending.Count; i++) DestroyNow(pending[i]);
+        pending.Clear();
+        s.Scheduled.Clear();
     }
 
     public static void DestroyNow(EngineObject? obj)
@@ -85,12 +94,5 @@ internal static class DestroyQueue
         c.Detach(objectGoing: false);
         if (c.GameObject is { } owner) owner.RemoveComponent(c);
         c.MarkDestroyed();
-    }
-
-    public static void Reset()
-    {
-        Pending.Clear();
-        Scheduled.Clear();
-        Delayed.Clear();
     }
 }

@@ -19,8 +19,15 @@ public static class FramePump
     /// <summary>Fixed-step catch-up stops here, so one long stall cannot snowball.</summary>
     public const int MaxFixedStepsPerFrame = 8;
 
-    private static readonly List<IFrameStepper> Steppers = new();
-    private static readonly List<IFrameStepper> AddedSteppers = new();
+    private sealed class State
+    {
+        public readonly List<IFrameStepper> Steppers = new();
+        public readonly List<IFrameStepper> AddedSteppers = new();
+        public bool InFrame;
+        public Action? FrameStarting;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
 
     /// <summary>The drawing backend, or null when headless.</summary>
     public static IRenderPass? RenderPass
@@ -30,29 +37,34 @@ public static class FramePump
     }
 
     /// <summary>True while a frame is being run.</summary>
-    public static bool InFrame { get; private set; }
+    public static bool InFrame => S.Value.InFrame;
 
     /// <summary>Raised at the start of every frame, before input (backends and tools hook here).</summary>
-    public static event Action? FrameStarting;
+    public static event Action? FrameStarting
+    {
+        add => S.Value.FrameStarting += value;
+        remove => S.Value.FrameStarting -= value;
+    }
 
     /// <summary>
     /// Registers work that advances once per frame until it reports it is finished: after Update, or when the frame
     /// ends for an <see cref="IFrameEndStepper"/>. A stepper kept by its owner registers again without allocating.
     /// </summary>
-    public static void AddStepper(IFrameStepper stepper) => AddedSteppers.Add(stepper);
+    public static void AddStepper(IFrameStepper stepper) => S.Value.AddedSteppers.Add(stepper);
 
     /// <summary>Runs one whole frame that took <paramref name="unscaledDeltaSeconds"/> of real time.</summary>
     public static void RunFrame(float unscaledDeltaSeconds)
     {
-        if (InFrame) throw new InvalidOperationException("RunFrame is not re-entrant");
-        InFrame = true;
+        var s = S.Value;
+        if (s.InFrame) throw new InvalidOperationException("RunFrame is not re-entrant");
+        s.InFrame = true;
         try
         {
             MainThread.Claim();
             Time.BeginFrame(Math.Max(0f, unscaledDeltaSeconds));
             FrameProfile.BeginFrame();
             ConsoleLog.DeliverPending();
-            EventGuard.Raise(FrameStarting);
+            EventGuard.Raise(s.FrameStarting);
             Input.BeginFrame();
 
             int steps = Time.TakeFixedSteps(MaxFixedStepsPerFrame);
@@ -73,24 +85,24 @@ public static class FramePump
 
             Lifecycle.RunPendingStarts();
             Lifecycle.RunUpdate();
-            StepSteppers(frameEnd: false);
+            StepSteppers(s, frameEnd: false);
             RoutineScheduler.Step();
             Lifecycle.RunLateUpdate();
 
             FrameProfile.BeginRender();
-            if (RenderPass != null) Render(RenderPass);
+            if (EngineBackend.Current.RenderPass is { } pass) Render(pass);
             else RunOverlays();
 
             RoutineScheduler.StepEndOfFrame();
             DestroyQueue.Flush();
-            StepSteppers(frameEnd: true);
+            StepSteppers(s, frameEnd: true);
         }
         finally
         {
             FrameProfile.EndFrame();
             Time.EndFrame();
             ConsoleLog.Flush();
-            InFrame = false;
+            s.InFrame = false;
         }
     }
 
@@ -136,17 +148,18 @@ public static class FramePump
     /// <summary>True once <see cref="Application.Quit"/> was called.</summary>
     public static bool QuitRequested => Application.QuitRequested;
 
-    private static void StepSteppers(bool frameEnd)
+    private static void StepSteppers(State s, bool frameEnd)
     {
-        if (AddedSteppers.Count > 0)
+        var steppers = s.Steppers;
+        if (s.AddedSteppers.Count > 0)
         {
-            Steppers.AddRange(AddedSteppers);
-            AddedSteppers.Clear();
+            steppers.AddRange(s.AddedSteppers);
+            s.AddedSteppers.Clear();
         }
         bool finished = false;
-        for (int i = 0; i < Steppers.Count; i++)
+        for (int i = 0; i < steppers.Count; i++)
         {
-            if (Steppers[i] is not { } stepper || stepper is IFrameEndStepper != frameEnd) continue;
+            if (steppers[i] is not { } stepper || stepper is IFrameEndStepper != frameEnd) continue;
             bool more;
             try
             {
@@ -160,19 +173,10 @@ public static class FramePump
             }
             if (!more)
             {
-                Steppers[i] = null!;
+                steppers[i] = null!;
                 finished = true;
             }
         }
-        if (finished) Steppers.RemoveAll(static s => s is null);
-    }
-
-    internal static void Reset()
-    {
-        Steppers.Clear();
-        AddedSteppers.Clear();
-        RenderPass = null;
-        FrameStarting = null;
-        InFrame = false;
+        if (finished) steppers.RemoveAll(static s => s is null);
     }
 }

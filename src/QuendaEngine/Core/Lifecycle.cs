@@ -11,12 +11,21 @@ internal static class Lifecycle
 
     private static readonly ConcurrentDictionary<Type, Hooks> HookCache = new();
 
-    internal static readonly BehaviourList UpdateList = new(b => ref b.UpdateSlot);
-    internal static readonly BehaviourList LateUpdateList = new(b => ref b.LateUpdateSlot);
-    internal static readonly BehaviourList FixedUpdateList = new(b => ref b.FixedUpdateSlot);
-    internal static readonly BehaviourList OverlayList = new(b => ref b.OverlaySlot);
-    private static List<Behaviour> _pendingStart = new();
-    private static List<Behaviour> _startBuffer = new();
+    private sealed class State
+    {
+        public readonly BehaviourList Update = new(b => ref b.UpdateSlot);
+        public readonly BehaviourList LateUpdate = new(b => ref b.LateUpdateSlot);
+        public readonly BehaviourList FixedUpdate = new(b => ref b.FixedUpdateSlot);
+        public readonly BehaviourList Overlay = new(b => ref b.OverlaySlot);
+        public List<Behaviour> PendingStart = new(), StartBuffer = new();
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    internal static BehaviourList UpdateList => S.Value.Update;
+    internal static BehaviourList LateUpdateList => S.Value.LateUpdate;
+    internal static BehaviourList FixedUpdateList => S.Value.FixedUpdate;
+    internal static BehaviourList OverlayList => S.Value.Overlay;
 
     internal static Hooks HooksOf(Type type) => HookCache.GetOrAdd(type, static t =>
     {
@@ -63,7 +72,7 @@ internal static class Lifecycle
         else if ((b.State & BehaviourState.StartQueued) == 0)
         {
             b.State |= BehaviourState.StartQueued;
-            _pendingStart.Add(b);
+            S.Value.PendingStart.Add(b);
         }
     }
 
@@ -102,33 +111,37 @@ internal static class Lifecycle
     private static void SyncFrameLists(Behaviour b)
     {
         var hooks = FrameHooksOf(b);
-        if ((hooks & FrameHooks.Update) != 0) UpdateList.Add(b); else UpdateList.Remove(b);
-        if ((hooks & FrameHooks.LateUpdate) != 0) LateUpdateList.Add(b); else LateUpdateList.Remove(b);
-        if ((hooks & FrameHooks.FixedUpdate) != 0) FixedUpdateList.Add(b); else FixedUpdateList.Remove(b);
+        var s = S.Value;
+        if ((hooks & FrameHooks.Update) != 0) s.Update.Add(b); else s.Update.Remove(b);
+        if ((hooks & FrameHooks.LateUpdate) != 0) s.LateUpdate.Add(b); else s.LateUpdate.Remove(b);
+        if ((hooks & FrameHooks.FixedUpdate) != 0) s.FixedUpdate.Add(b); else s.FixedUpdate.Remove(b);
     }
 
     private static void Register(Behaviour b)
     {
         SyncFrameLists(b);
         // Start may have disabled and re-enabled it, which registered it already.
-        if ((HooksOf(b.GetType()) & Hooks.Overlay) != 0) OverlayList.Add(b);
+        if ((HooksOf(b.GetType()) & Hooks.Overlay) != 0) S.Value.Overlay.Add(b);
     }
 
     private static void Unregister(Behaviour b)
     {
-        UpdateList.Remove(b);
-        LateUpdateList.Remove(b);
-        FixedUpdateList.Remove(b);
-        if ((HooksOf(b.GetType()) & Hooks.Overlay) != 0) OverlayList.Remove(b);
+        var s = S.Value;
+        s.Update.Remove(b);
+        s.LateUpdate.Remove(b);
+        s.FixedUpdate.Remove(b);
+        if ((HooksOf(b.GetType()) & Hooks.Overlay) != 0) s.Overlay.Remove(b);
     }
 
     /// <summary>Runs Start for everything enabled since the last call; those enabled meanwhile wait for the next.</summary>
     internal static void RunPendingStarts()
     {
-        while (_pendingStart.Count > 0)
+        var s = S.Value;
+        while (s.PendingStart.Count > 0)
         {
-            (_pendingStart, _startBuffer) = (_startBuffer, _pendingStart);
-            foreach (var b in _startBuffer)
+            (s.PendingStart, s.StartBuffer) = (s.StartBuffer, s.PendingStart);
+            var due = s.StartBuffer;
+            foreach (var b in due)
             {
                 b.State &= ~BehaviourState.StartQueued;
                 if (b.IsDestroyed) continue;
@@ -137,7 +150,7 @@ internal static class Lifecycle
                 Invoke(b, static x => x.RunStart());
                 if ((b.State & BehaviourState.Enabled) != 0 && !b.IsDestroyed) Register(b);
             }
-            _startBuffer.Clear();
+            due.Clear();
         }
     }
 
@@ -161,15 +174,5 @@ internal static class Lifecycle
         {
             ConsoleLog.LogException(e);
         }
-    }
-
-    internal static void Reset()
-    {
-        UpdateList.Clear();
-        LateUpdateList.Clear();
-        FixedUpdateList.Clear();
-        OverlayList.Clear();
-        _pendingStart.Clear();
-        _startBuffer.Clear();
     }
 }

@@ -2,24 +2,29 @@ namespace QuendaEngine;
 
 /// <summary>
 /// Runs frames without a window on a manual clock: each step advances time by exactly the
-/// given seconds. Creating one resets the engine; disposing it runs the quit path and resets again.
+/// given seconds. Creating one begins a fresh engine run; disposing it runs the quit path and ends the run.
 /// </summary>
 [HiddenFromScripts]
 public sealed class HeadlessDriver : IDisposable
 {
     public const float DefaultFrame = 1f / 60f;
 
+    private readonly EngineContext _run;
     private readonly IDisposable _backend;
     private double _clock;
     private bool _disposed;
 
     public HeadlessDriver()
     {
+        _run = EngineContext.Begin();
         EngineReset.ResetAll();
         Time.Clock = () => _clock;
         // The headless twin of the window's backend: the test's input, no sound device, nothing drawn.
         _backend = EngineBackend.Install(new EngineBackend(Input: Keys));
     }
+
+    /// <summary>The engine run this driver began.</summary>
+    public EngineContext Run => _run;
 
     /// <summary>Input driven by the test.</summary>
     public ManualInputSource Keys { get; } = new();
@@ -68,8 +73,15 @@ public sealed class HeadlessDriver : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        FramePump.Shutdown();
-        _backend.Dispose();
-        EngineReset.ResetAll();
+        try
+        {
+            FramePump.Shutdown();
+            _backend.Dispose();
+            EngineReset.ResetAll();
+        }
+        finally
+        {
+            _run.Dispose();
+        }
     }
 }

@@ -3,8 +3,13 @@ namespace QuendaEngine;
 /// <summary>Keys, pointer, touches and axes, as of the current frame.</summary>
 public static class Input
 {
-    private static InputState _now = new();
-    private static InputState _before = new();
+    private sealed class State
+    {
+        public InputState Now = new(), Before = new();
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+    private static InputState Now => S.Value.Now;
 
     /// <summary>Where input comes from; none means nothing is ever pressed.</summary>
     [HiddenFromScripts]
@@ -16,23 +21,35 @@ public static class Input
 
     internal static void BeginFrame()
     {
-        (_before, _now) = (_now, _before);
-        if (Source != null) Source.Poll(_now);
+        var s = S.Value;
+        (s.Before, s.Now) = (s.Now, s.Before);
+        var now = s.Now;
+        if (Source is { } source) source.Poll(now);
         else
         {
-            _now.Held.Clear();
-            _now.Touches.Clear();
-            _now.Scroll = 0;
-            _now.TypedText = "";
+            now.Held.Clear();
+            now.Touches.Clear();
+            now.Scroll = 0;
+            now.TypedText = "";
         }
     }
 
     // ---- Keys and buttons ----
 
-    public static bool GetKey(KeyCode key) => _now.Held.Contains(key);
-    public static bool GetKeyDown(KeyCode key) => _now.Held.Contains(key) && !_before.Held.Contains(key);
-    public static bool GetKeyUp(KeyCode key) => !_now.Held.Contains(key) && _before.Held.Contains(key);
-    public static bool AnyKey => _now.Held.Count > 0;
+    public static bool GetKey(KeyCode key) => Now.Held.Contains(key);
+    public static bool GetKeyDown(KeyCode key)
+    {
+        var s = S.Value;
+        return s.Now.Held.Contains(key) && !s.Before.Held.Contains(key);
+    }
+
+    public static bool GetKeyUp(KeyCode key)
+    {
+        var s = S.Value;
+        return !s.Now.Held.Contains(key) && s.Before.Held.Contains(key);
+    }
+
+    public static bool AnyKey => Now.Held.Count > 0;
 
     /// <summary>Pointer button 0 (left), 1 (right), 2 (middle).</summary>
     public static bool GetMouseButton(int button) => GetKey(KeyCode.Mouse0 + button);
@@ -40,16 +57,23 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => GetKeyUp(KeyCode.Mouse0 + button);
 
     /// <summary>Pointer position in screen pixels, origin bottom-left.</summary>
-    public static Vector3 MousePosition => new(_now.PointerPosition.x, _now.PointerPosition.y, 0);
+    public static Vector3 MousePosition
+    {
+        get
+        {
+            var p = Now.PointerPosition;
+            return new(p.x, p.y, 0);
+        }
+    }
 
     /// <summary>Text typed this frame.</summary>
-    public static string InputString => _now.TypedText;
+    public static string InputString => Now.TypedText;
 
     // ---- Touches ----
 
-    public static int TouchCount => _now.Touches.Count;
-    public static Touch GetTouch(int index) => _now.Touches[index];
-    public static IReadOnlyList<Touch> Touches => _now.Touches;
+    public static int TouchCount => Now.Touches.Count;
+    public static Touch GetTouch(int index) => Now.Touches[index];
+    public static IReadOnlyList<Touch> Touches => Now.Touches;
 
     // ---- Axes ----
 
@@ -58,18 +82,11 @@ public static class Input
     {
         "Horizontal" => Axis(KeyCode.RightArrow, KeyCode.D) - Axis(KeyCode.LeftArrow, KeyCode.A),
         "Vertical" => Axis(KeyCode.UpArrow, KeyCode.W) - Axis(KeyCode.DownArrow, KeyCode.S),
-        "Mouse ScrollWheel" => _now.Scroll,
-        "Mouse X" => _now.PointerPosition.x - _before.PointerPosition.x,
-        "Mouse Y" => _now.PointerPosition.y - _before.PointerPosition.y,
+        "Mouse ScrollWheel" => Now.Scroll,
+        "Mouse X" => Now.PointerPosition.x - S.Value.Before.PointerPosition.x,
+        "Mouse Y" => Now.PointerPosition.y - S.Value.Before.PointerPosition.y,
         _ => 0f,
     };
 
     private static float Axis(KeyCode a, KeyCode b) => GetKey(a) || GetKey(b) ? 1f : 0f;
-
-    internal static void Reset()
-    {
-        _now = new InputState();
-        _before = new InputState();
-        Source = null;
-    }
 }

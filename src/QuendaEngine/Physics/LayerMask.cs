@@ -4,9 +4,13 @@ namespace QuendaEngine;
 public struct LayerMask
 {
     private static readonly string[] BuiltInNames = { "Default", "TransparentFX", "Ignore Raycast", "", "Water", "UI" };
-    private static readonly string[] Names = NewTable();
+    private sealed class State
+    {
+        public readonly string[] Names = NewTable();
+    }
 
-    static LayerMask() => EngineReset.Register(ResetNames);
+    private static readonly ContextSlot<State> S = new(() => new State());
+    private static string[] Names => S.Value.Names;
 
     /// <summary>The mask's bits; bit n set means layer n is in the set.</summary>
     public int Value;
@@ -53,11 +57,5 @@ public struct LayerMask
         Array.Fill(names, "");
         BuiltInNames.CopyTo(names, 0);
         return names;
-    }
-
-    private static void ResetNames()
-    {
-        Array.Fill(Names, "");
-        BuiltInNames.CopyTo(Names, 0);
     }
 }

@@ -9,12 +9,28 @@ public static class Physics
     /// <summary>Mask of every layer.</summary>
     public const int AllLayers = ~0;
 
-    private static readonly List<Collider> Live = new();
+    private sealed class State : IDisposable
+    {
+        public readonly List<Collider> Live = new();
+        public bool QueriesHitTriggers = true;
 
-    static Physics() => EngineReset.Register(Reset);
+        // Colliders outlive their run's list (a test may keep one); each forgets its slot in it.
+        public void Dispose()
+        {
+            foreach (var c in Live) c.RegistrySlot = -1;
+            Live.Clear();
+        }
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+    private static List<Collider> Live => S.Value.Live;
 
     /// <summary>Whether ray casts report trigger colliders.</summary>
-    public static bool QueriesHitTriggers { get; set; } = true;
+    public static bool QueriesHitTriggers
+    {
+        get => S.Value.QueriesHitTriggers;
+        set => S.Value.QueriesHitTriggers = value;
+    }
 
     /// <summary>Number of colliders ray casts can currently see (before the layer mask).</summary>
     public static int LiveColliderCount => Live.Count;
@@ -89,26 +105,21 @@ public static class Physics
     internal static void Register(Collider c)
     {
         if (c.RegistrySlot >= 0) return;
-        c.RegistrySlot = Live.Count;
-        Live.Add(c);
+        var live = Live;
+        c.RegistrySlot = live.Count;
+        live.Add(c);
     }
 
     internal static void Unregister(Collider c)
     {
         var slot = c.RegistrySlot;
-        if (slot < 0 || slot >= Live.Count || Live[slot] != c) { c.RegistrySlot = -1; return; }
+        var live = Live;
+        if (slot < 0 || slot >= live.Count || live[slot] != c) { c.RegistrySlot = -1; return; }
         // Swap-remove: order does not matter, casts sort by distance.
-        var last = Live[^1];
-        Live[slot] = last;
+        var last = live[^1];
+        live[slot] = last;
         last.RegistrySlot = slot;
-        Live.RemoveAt(Live.Count - 1);
+        live.RemoveAt(live.Count - 1);
         c.RegistrySlot = -1;
-    }
-
-    internal static void Reset()
-    {
-        foreach (var c in Live) c.RegistrySlot = -1;
-        Live.Clear();
-        QueriesHitTriggers = true;
     }
 }

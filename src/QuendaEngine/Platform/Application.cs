@@ -5,18 +5,25 @@ namespace QuendaEngine;
 /// <summary>The running app: its folders, its events and its frame settings.</summary>
 public static class Application
 {
-    private static string? _packageDataPath;
-    private static string? _writableDataPath;
+    private sealed class State
+    {
+        public string? PackageDataPath, WritableDataPath, ProductName;
+        public int TargetFrameRate = 60;
+        public bool RunInBackground, IsPaused, IsQuitting, QuitRequested;
+        public Action<bool>? Paused;
+        public Action? Quitting;
+        public Func<Uri, bool>? UrlOpener;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
 
     /// <summary>Read-only content shipped with the app. Defaults to "package" beside the executable.</summary>
     public static string PackageDataPath
     {
-        get => _packageDataPath ??= Path.Combine(AppContext.BaseDirectory, "package");
+        get => S.Value.PackageDataPath ??= Path.Combine(AppContext.BaseDirectory, "package");
         [HiddenFromScripts]
-        set => _packageDataPath = Path.GetFullPath(value);
+        set => S.Value.PackageDataPath = Path.GetFullPath(value);
     }
-
-    private static string? _productName;
 
     /// <summary>
     /// The app's name: the default writable folder and the window title use it. The app sets it before
@@ -24,7 +31,7 @@ public static class Application
     /// </summary>
     public static string ProductName
     {
-        get => _productName ?? System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "QuendaEngine";
+        get => S.Value.ProductName ?? System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "QuendaEngine";
         // It picks the data folder, which is the host's to choose.
         [HiddenFromScripts]
         set
@@ -32,35 +39,51 @@ public static class Application
             // It names a folder, so it must be one plain folder name.
             if (string.IsNullOrWhiteSpace(value) || value.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || value is "." or ".." || value.Contains('\\'))
                 throw new ArgumentException($"product name '{value}' cannot name a folder", nameof(value));
-            _productName = value;
+            S.Value.ProductName = value;
         }
     }
 
     /// <summary>Folder the app may write to. Defaults to the user's data folder under <see cref="ProductName"/>.</summary>
     public static string WritableDataPath
     {
-        get => _writableDataPath ??= DefaultWritablePath();
+        get => S.Value.WritableDataPath ??= DefaultWritablePath();
         [HiddenFromScripts]
-        set => _writableDataPath = Path.GetFullPath(value);
+        set => S.Value.WritableDataPath = Path.GetFullPath(value);
     }
 
     /// <summary>Frames per second the frame pump aims at; 0 or less means as fast as possible.</summary>
-    public static int TargetFrameRate { get; set; } = 60;
+    public static int TargetFrameRate
+    {
+        get => S.Value.TargetFrameRate;
+        set => S.Value.TargetFrameRate = value;
+    }
 
     /// <summary>Keep running frames while the window has no focus.</summary>
-    public static bool RunInBackground { get; set; }
+    public static bool RunInBackground
+    {
+        get => S.Value.RunInBackground;
+        set => S.Value.RunInBackground = value;
+    }
 
     /// <summary>True while the app is paused (in the background).</summary>
-    public static bool IsPaused { get; private set; }
+    public static bool IsPaused => S.Value.IsPaused;
 
     /// <summary>True once quitting has begun.</summary>
-    public static bool IsQuitting { get; private set; }
+    public static bool IsQuitting => S.Value.IsQuitting;
 
     /// <summary>Raised with true when the app goes to the background, false when it comes back.</summary>
-    public static event Action<bool>? Paused;
+    public static event Action<bool>? Paused
+    {
+        add => S.Value.Paused += value;
+        remove => S.Value.Paused -= value;
+    }
 
     /// <summary>Raised once when the app quits, before components get their quit call.</summary>
-    public static event Action? Quitting;
+    public static event Action? Quitting
+    {
+        add => S.Value.Quitting += value;
+        remove => S.Value.Quitting -= value;
+    }
 
     /// <summary>Opens a web page in the user's browser; only http and https are allowed.</summary>
     public static bool OpenUrl(string url)
@@ -89,27 +112,33 @@ public static class Application
 
     /// <summary>Replaces the system browser, for tests and kiosks.</summary>
     [HiddenFromScripts]
-    public static Func<Uri, bool>? UrlOpener { get; set; }
+    public static Func<Uri, bool>? UrlOpener
+    {
+        get => S.Value.UrlOpener;
+        set => S.Value.UrlOpener = value;
+    }
 
     /// <summary>Asks the frame pump to quit after the current frame.</summary>
-    public static void Quit() => QuitRequested = true;
+    public static void Quit() => S.Value.QuitRequested = true;
 
-    internal static bool QuitRequested { get; private set; }
+    internal static bool QuitRequested => S.Value.QuitRequested;
 
     /// <summary>Backends call this when the window loses or regains focus, or is minimised.</summary>
     public static void SetPaused(bool paused)
     {
-        if (paused == IsPaused) return;
-        IsPaused = paused;
-        EventGuard.Raise(Paused, paused);
+        var s = S.Value;
+        if (paused == s.IsPaused) return;
+        s.IsPaused = paused;
+        EventGuard.Raise(s.Paused, paused);
         SceneRegistry.BroadcastPause(paused);
     }
 
     internal static void RaiseQuitting()
     {
-        if (IsQuitting) return;
-        IsQuitting = true;
-        EventGuard.Raise(Quitting);
+        var s = S.Value;
+        if (s.IsQuitting) return;
+        s.IsQuitting = true;
+        EventGuard.Raise(s.Quitting);
         SceneRegistry.BroadcastQuit();
     }
 
@@ -146,20 +175,5 @@ public static class Application
         }
 
         static bool IsAbsolute(string? path) => !string.IsNullOrEmpty(path) && Path.IsPathFullyQualified(path);
-    }
-
-    internal static void Reset()
-    {
-        _packageDataPath = null;
-        _writableDataPath = null;
-        _productName = null;
-        TargetFrameRate = 60;
-        RunInBackground = false;
-        IsPaused = false;
-        IsQuitting = false;
-        QuitRequested = false;
-        Paused = null;
-        Quitting = null;
-        UrlOpener = null;
     }
 }

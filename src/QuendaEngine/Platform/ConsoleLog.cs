@@ -24,18 +24,37 @@ public static class ConsoleLog
 
     private readonly record struct Entry(string Text, string StackTrace, LogKind Kind);
 
-    private static readonly ConcurrentQueue<Entry> Pending = new();
+    private sealed class State : IDisposable
+    {
+        public readonly ConcurrentQueue<Entry> Pending = new();
+        public TextWriter? Output;
+        public LogHook? MessageReceived, MessageReceivedThreaded;
+        public Action<string>? Unhandled;
+
+        // The run's last lines reach their destination; the writer itself may be the process's standard output.
+        public void Dispose()
+        {
+            lock (WriteLock) Output?.Flush();
+        }
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
     private static readonly object WriteLock = new();
-    private static TextWriter? _output;
+    private static int _processHooksInstalled;
 
     /// <summary>Main-thread hook; receives every entry, those of worker threads one frame later.</summary>
-    public static event LogHook? MessageReceived;
+    public static event LogHook? MessageReceived
+    {
+        add => S.Value.MessageReceived += value;
+        remove => S.Value.MessageReceived -= value;
+    }
 
     /// <summary>Hook called on the thread that made the entry.</summary>
-    public static event LogHook? MessageReceivedThreaded;
-
-    private static Action<string>? _unhandled;
-    private static int _processHooksInstalled;
+    public static event LogHook? MessageReceivedThreaded
+    {
+        add => S.Value.MessageReceivedThreaded += value;
+        remove => S.Value.MessageReceivedThreaded -= value;
+    }
 
     /// <summary>Called with the text of an exception that nothing caught (worker threads and tasks included).</summary>
     public static event Action<string>? UnhandledException
@@ -43,9 +62,9 @@ public static class ConsoleLog
         add
         {
             InstallProcessHooks();
-            _unhandled += value;
+            S.Value.Unhandled += value;
         }
-        remove => _unhandled -= value;
+        remove => S.Value.Unhandled -= value;
     }
 
     private static void InstallProcessHooks()
@@ -53,12 +72,12 @@ public static class ConsoleLog
         if (Interlocked.Exchange(ref _processHooksInstalled, 1) == 1) return;
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
-            _unhandled?.Invoke(e.ExceptionObject?.ToString() ?? "unhandled exception");
+            S.Value.Unhandled?.Invoke(e.ExceptionObject?.ToString() ?? "unhandled exception");
             Flush();
         };
         TaskScheduler.UnobservedTaskException += (_, e) =>
         {
-            _unhandled?.Invoke(e.Exception.ToString());
+            S.Value.Unhandled?.Invoke(e.Exception.ToString());
             e.SetObserved();
         };
     }
@@ -68,11 +87,16 @@ public static class ConsoleLog
     {
         get
         {
-            var output = _output;
+            var s = S.Value;
+            var output = s.Output;
             if (output != null) return output;
-            lock (WriteLock) return _output ??= CreateStandardOutput();
+            lock (WriteLock) return s.Output ??= CreateStandardOutput();
         }
-        set { lock (WriteLock) _output = value; }
+        set
+        {
+            var s = S.Value;
+            lock (WriteLock) s.Output = value;
+        }
     }
 
     public static void Log(string text) => Write(text, LogKind.Log, "");
@@ -86,13 +110,14 @@ public static class ConsoleLog
     public static void ReportUnhandled(Exception exception)
     {
         LogException(exception);
-        _unhandled?.Invoke(exception.ToString());
+        S.Value.Unhandled?.Invoke(exception.ToString());
     }
 
     /// <summary>Writes pending console text to its destination.</summary>
     public static void Flush()
     {
-        lock (WriteLock) _output?.Flush();
+        var s = S.Value;
+        lock (WriteLock) s.Output?.Flush();
     }
 
     // Only exceptions carry a stack: capturing one per error line would cost more than the line.
@@ -104,7 +129,8 @@ public static class ConsoleLog
     {
         ArgumentNullException.ThrowIfNull(text);
         stackTrace ??= "";
-        var output = Output;
+        var s = S.Value;
+        var output = s.Output ?? Output;
         lock (WriteLock)
         {
             output.Write(Prefix(kind));
@@ -113,15 +139,15 @@ public static class ConsoleLog
         }
         // An entry made by a hook reaches the output only: hooks that log must not recurse.
         if (_inHook) return;
-        InvokeHook(MessageReceivedThreaded, text, stackTrace, kind);
+        InvokeHook(s.MessageReceivedThreaded, text, stackTrace, kind);
         if (MainThread.IsCurrent)
         {
-            DeliverPending();
-            InvokeHook(MessageReceived, text, stackTrace, kind);
+            DeliverPending(s);
+            InvokeHook(s.MessageReceived, text, stackTrace, kind);
         }
-        else if (MessageReceived != null)
+        else if (s.MessageReceived != null)
         {
-            Pending.Enqueue(new Entry(text, stackTrace, kind));
+            s.Pending.Enqueue(new Entry(text, stackTrace, kind));
         }
     }
 
@@ -174,10 +200,12 @@ public static class ConsoleLog
     }
 
     /// <summary>Hands queued worker-thread entries to the main-thread hook; the frame pump calls it.</summary>
-    internal static void DeliverPending()
+    internal static void DeliverPending() => DeliverPending(S.Value);
+
+    private static void DeliverPending(State s)
     {
-        while (Pending.TryDequeue(out var entry))
-            InvokeHook(MessageReceived, entry.Text, entry.StackTrace, entry.Kind);
+        while (s.Pending.TryDequeue(out var entry))
+            InvokeHook(s.MessageReceived, entry.Text, entry.StackTrace, entry.Kind);
     }
 
     private static string Prefix(LogKind kind) => kind switch
@@ -195,15 +223,5 @@ public static class ConsoleLog
         var writer = new StreamWriter(stream, new UTF8Encoding(false), 1 << 16) { AutoFlush = false };
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush();
         return writer;
-    }
-
-    internal static void Reset()
-    {
-        MessageReceived = null;
-        MessageReceivedThreaded = null;
-        _unhandled = null;
-        Pending.Clear();
-        Flush();
-        lock (WriteLock) _output = null;
     }
 }

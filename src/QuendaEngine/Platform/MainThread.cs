@@ -4,11 +4,17 @@ namespace QuendaEngine;
 [HiddenFromScripts]
 public static class MainThread
 {
-    private static int _id = Environment.CurrentManagedThreadId;
+    private sealed class State
+    {
+        public int Id = Environment.CurrentManagedThreadId;
+    }
+
+    // A run's main thread is the one that first asks, until the frame pump claims it.
+    private static readonly ContextSlot<State> S = new(() => new State());
 
     /// <summary>True on the thread that drives the frame pump.</summary>
-    public static bool IsCurrent => Environment.CurrentManagedThreadId == _id;
+    public static bool IsCurrent => Environment.CurrentManagedThreadId == S.Value.Id;
 
     /// <summary>Makes the calling thread the main thread; the frame pump calls it when it starts.</summary>
-    public static void Claim() => _id = Environment.CurrentManagedThreadId;
+    public static void Claim() => S.Value.Id = Environment.CurrentManagedThreadId;
 }

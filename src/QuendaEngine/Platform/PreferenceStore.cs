@@ -12,8 +12,13 @@ public static class PreferenceStore
     private const string FileName = "preferences.json";
     // NaN and the infinities have no JSON number form; they are kept as their names.
     private static readonly JsonSerializerOptions FloatOptions = new() { NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals };
-    private static Dictionary<string, JsonElement>? _values;
-    private static bool _dirty;
+    private sealed class State
+    {
+        public Dictionary<string, JsonElement>? Values;
+        public bool Dirty;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
     private static readonly object Gate = new();
 
     public static int GetInt(string key, int defaultValue = 0) =>
@@ -38,30 +43,33 @@ public static class PreferenceStore
 
     public static void DeleteKey(string key)
     {
-        lock (Gate) _dirty |= Load().Remove(key);
+        var s = S.Value;
+        lock (Gate) s.Dirty |= Load(s).Remove(key);
     }
 
     public static void DeleteAll()
     {
+        var s = S.Value;
         lock (Gate)
         {
-            Load().Clear();
-            _dirty = true;
+            Load(s).Clear();
+            s.Dirty = true;
         }
     }
 
     /// <summary>Writes pending changes to disk (temp file, then rename).</summary>
     public static void Save()
     {
+        var s = S.Value;
         lock (Gate)
         {
-            if (!_dirty || _values == null) return;
+            if (!s.Dirty || s.Values == null) return;
             var path = FilePath;
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var temp = path + ".tmp";
-            File.WriteAllBytes(temp, JsonSerializer.SerializeToUtf8Bytes(_values));
+            File.WriteAllBytes(temp, JsonSerializer.SerializeToUtf8Bytes(s.Values));
             File.Move(temp, path, overwrite: true);
-            _dirty = false;
+            s.Dirty = false;
         }
     }
 
@@ -69,42 +77,35 @@ public static class PreferenceStore
 
     private static bool TryGet(string key, out JsonElement value)
     {
-        lock (Gate) return Load().TryGetValue(key, out value);
+        var s = S.Value;
+        lock (Gate) return Load(s).TryGetValue(key, out value);
     }
 
     private static void Set(string key, JsonElement value)
     {
+        var s = S.Value;
         lock (Gate)
         {
-            Load()[key] = value;
-            _dirty = true;
+            Load(s)[key] = value;
+            s.Dirty = true;
         }
     }
 
-    private static Dictionary<string, JsonElement> Load()
+    private static Dictionary<string, JsonElement> Load(State s)
     {
-        if (_values != null) return _values;
-        _values = new Dictionary<string, JsonElement>();
+        if (s.Values != null) return s.Values;
+        s.Values = new Dictionary<string, JsonElement>();
         var path = FilePath;
-        if (!File.Exists(path)) return _values;
+        if (!File.Exists(path)) return s.Values;
         try
         {
             var read = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(File.ReadAllBytes(path));
-            if (read != null) _values = read;
+            if (read != null) s.Values = read;
         }
         catch (Exception e) when (e is JsonException or IOException)
         {
             ConsoleLog.LogError($"preferences file {path} is unreadable ({e.Message}); starting empty");
         }
-        return _values;
-    }
-
-    internal static void Reset()
-    {
-        lock (Gate)
-        {
-            _values = null;
-            _dirty = false;
-        }
+        return s.Values;
     }
 }

@@ -14,9 +14,13 @@ namespace QuendaEngine;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    private static readonly List<Camera> EnabledCameras = new();
+    private sealed class RunState
+    {
+        public readonly List<Camera> Enabled = new();
+    }
 
-    static Camera() => EngineReset.Register(Reset);
+    private static readonly ContextSlot<RunState> S = new(() => new RunState());
+    private static List<Camera> EnabledCameras => S.Value.Enabled;
 
     [Serialized] private bool _orthographic;
     [Serialized] private float _orthographicSize = 5f;
@@ -65,12 +69,11 @@ public sealed class Camera : Behaviour
 
     protected override void OnEnable()
     {
-        if (!EnabledCameras.Contains(this)) EnabledCameras.Add(this);
+        var enabled = EnabledCameras;
+        if (!enabled.Contains(this)) enabled.Add(this);
     }
 
     protected override void OnDisable() => EnabledCameras.Remove(this);
-
-    internal static void Reset() => EnabledCameras.Clear();
 
     // ---- Lens ----
 

@@ -56,6 +56,4 @@ public static class Overlay
     }
 
     private static readonly OverlayStyle DefaultStyle = new();
-
-    internal static void Reset() => Sink = null;
 }

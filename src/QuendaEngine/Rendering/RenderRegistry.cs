@@ -4,7 +4,13 @@ namespace QuendaEngine;
 [HiddenFromScripts]
 public static class RenderRegistry
 {
-    private static readonly List<Renderer> Enabled = new();
+    private sealed class State
+    {
+        public readonly List<Renderer> Enabled = new();
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+    private static List<Renderer> Enabled => S.Value.Enabled;
 
     /// <summary>Enabled renderers on active objects; sort by material queue, then sorting order.</summary>
     public static IReadOnlyList<Renderer> Renderers => Enabled;
@@ -15,13 +21,4 @@ public static class RenderRegistry
     }
 
     internal static void Remove(Renderer renderer) => Enabled.Remove(renderer);
-
-    /// <summary>Forgets every renderer, the shader cache and the default materials (between tests).</summary>
-    internal static void Reset()
-    {
-        Enabled.Clear();
-        Shader.Reset();
-        SpriteRenderer.ResetDefaultMaterial();
-        ParticleSystem.Reset();
-    }
 }

@@ -10,7 +10,13 @@ public sealed class Shader : EngineObject
     public const int AlphaTestQueue = 2450;
     public const int TransparentQueue = 3000;
 
-    private static readonly Dictionary<string, Shader> Known = new(StringComparer.Ordinal);
+    private sealed class State
+    {
+        public readonly Dictionary<string, Shader> Known = new(StringComparer.Ordinal);
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+    private static Dictionary<string, Shader> Known => S.Value.Known;
 
     private static readonly (string Name, BlendMode Blend, int Queue)[] BuiltIns =
     [
@@ -74,6 +80,4 @@ public sealed class Shader : EngineObject
         foreach (var (name, blend, queue) in BuiltIns)
             Known[name] = new Shader(name, blend, queue, true);
     }
-
-    internal static void Reset() => Known.Clear();
 }

@@ -3,7 +3,12 @@ namespace QuendaEngine;
 /// <summary>Draws a sprite on its object's xy plane, tinted and optionally mirrored.</summary>
 public sealed class SpriteRenderer : Renderer
 {
-    private static Material? _defaultMaterial;
+    private sealed class RunState
+    {
+        public Material? DefaultMaterial;
+    }
+
+    private static readonly ContextSlot<RunState> S = new(() => new RunState());
 
     [Serialized] private Sprite? _sprite;
     [Serialized] private Color _color = Color.White;
@@ -31,7 +36,5 @@ public sealed class SpriteRenderer : Renderer
     protected override string DefaultShaderName => "Sprites/Default";
 
     /// <summary>The "Sprites/Default" material new sprite renderers share.</summary>
-    private static Material DefaultMaterial => _defaultMaterial ??= new Material(Shader.Find("Sprites/Default")) { Name = "Sprites-Default" };
-
-    internal static void ResetDefaultMaterial() => _defaultMaterial = null;
+    private static Material DefaultMaterial => S.Value.DefaultMaterial ??= new Material(Shader.Find("Sprites/Default")) { Name = "Sprites-Default" };
 }

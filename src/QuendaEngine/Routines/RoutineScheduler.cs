@@ -5,52 +5,52 @@ namespace QuendaEngine;
 /// <summary>Advances every running routine once per frame and the end-of-frame waits after rendering.</summary>
 internal static class RoutineScheduler
 {
-    private static readonly List<Routine> Running = new();
-    private static List<Routine> _endOfFrame = new();
-    private static List<Routine> _endOfFrameBuffer = new();
+    private sealed class State
+    {
+        public readonly List<Routine> Running = new();
+        public List<Routine> EndOfFrame = new(), EndOfFrameBuffer = new();
+    }
 
-    internal static int Count => Running.Count;
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    internal static int Count => S.Value.Running.Count;
 
     public static Routine Start(Behaviour owner, IEnumerator body)
     {
         var routine = new Routine(owner, body);
         (owner.Routines ??= new List<Routine>()).Add(routine);
-        Running.Add(routine);
+        S.Value.Running.Add(routine);
         routine.Advance();
         return routine;
     }
 
-    public static void WaitForEndOfFrame(Routine routine) => _endOfFrame.Add(routine);
+    public static void WaitForEndOfFrame(Routine routine) => S.Value.EndOfFrame.Add(routine);
 
     /// <summary>One pass; routines started during it take their next step next frame.</summary>
     public static void Step()
     {
-        int end = Running.Count;
+        var running = S.Value.Running;
+        int end = running.Count;
         bool anyDone = false;
         for (int i = 0; i < end; i++)
         {
-            var r = Running[i];
+            var r = running[i];
             // One started from OnDestroy, or by a waiter resumed there, outlives the owner's own stop.
             if (!r.IsDone && r.Owner.IsDestroyed) r.Stop();
             else if (!r.IsDone && r.IsReady()) r.Advance();
             anyDone |= r.IsDone;
         }
-        if (anyDone || Running.Count > end) Running.RemoveAll(static r => r.IsDone);
+        if (anyDone || running.Count > end) running.RemoveAll(static r => r.IsDone);
     }
 
     public static void StepEndOfFrame()
     {
-        if (_endOfFrame.Count == 0) return;
-        (_endOfFrame, _endOfFrameBuffer) = (_endOfFrameBuffer, _endOfFrame);
-        foreach (var r in _endOfFrameBuffer)
+        var s = S.Value;
+        if (s.EndOfFrame.Count == 0) return;
+        (s.EndOfFrame, s.EndOfFrameBuffer) = (s.EndOfFrameBuffer, s.EndOfFrame);
+        var due = s.EndOfFrameBuffer;
+        foreach (var r in due)
             if (!r.IsDone && r.Kind == Routine.WaitKind.EndOfFrame) r.Advance();
-        _endOfFrameBuffer.Clear();
-    }
-
-    public static void Reset()
-    {
-        Running.Clear();
-        _endOfFrame.Clear();
-        _endOfFrameBuffer.Clear();
+        due.Clear();
     }
 }

@@ -9,12 +9,18 @@ internal static class SceneCatalog
 {
     private const string FileSuffix = ".scene.json";
 
-    private static readonly List<SceneSource> BuildList = new();
-    private static string? _folder;
+    private sealed class State
+    {
+        public readonly List<SceneSource> BuildList = new();
+        public string? Folder;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+    private static List<SceneSource> BuildList => S.Value.BuildList;
 
     public static int Count => BuildList.Count;
 
-    public static string? Folder => _folder;
+    public static string? Folder => S.Value.Folder;
 
     /// <summary>Adds a scene to the build list; one of the same name is replaced in its place.</summary>
     public static void Add(SceneSource source)
@@ -29,12 +35,12 @@ internal static class SceneCatalog
     public static void SetFolder(string? folder)
     {
         BuildList.RemoveAll(s => s.FilePath != null);
-        _folder = folder == null ? null : Path.GetFullPath(folder);
-        if (_folder != null && !Directory.Exists(_folder))
-            ConsoleLog.LogError($"scene folder '{_folder}' does not exist; no scenes read from it");
-        else if (_folder != null)
+        S.Value.Folder = folder == null ? null : Path.GetFullPath(folder);
+        if (S.Value.Folder != null && !Directory.Exists(S.Value.Folder))
+            ConsoleLog.LogError($"scene folder '{S.Value.Folder}' does not exist; no scenes read from it");
+        else if (S.Value.Folder != null)
         {
-            foreach (var file in Directory.EnumerateFiles(_folder, "*" + FileSuffix).Order(StringComparer.Ordinal))
+            foreach (var file in Directory.EnumerateFiles(S.Value.Folder, "*" + FileSuffix).Order(StringComparer.Ordinal))
             {
                 string name = Path.GetFileName(file)[..^FileSuffix.Length];
                 if (BuildList.Exists(s => Same(s.Name, name)))
@@ -61,12 +67,6 @@ internal static class SceneCatalog
             if (path != null) return new SceneSource { Name = SceneName(path), Path = path, Bundle = bundle };
         }
         return null;
-    }
-
-    public static void Reset()
-    {
-        BuildList.Clear();
-        _folder = null;
     }
 
     private static string SceneName(string path)

@@ -9,7 +9,18 @@ public static class SceneManager
 {
     // Events
     /// <summary>Raised once a scene is live, with the mode it was loaded in.</summary>
-    public static event Action<Scene, LoadSceneMode>? SceneLoaded;
+    public static event Action<Scene, LoadSceneMode>? SceneLoaded
+    {
+        add => S.Value.SceneLoaded += value;
+        remove => S.Value.SceneLoaded -= value;
+    }
+
+    private sealed class State
+    {
+        public Action<Scene, LoadSceneMode>? SceneLoaded;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
 
     // Build list
     /// <summary>Adds a scene given as JSON to the build list (replacing one of the same name).</summary>
@@ -101,7 +112,7 @@ public static class SceneManager
     internal static Scene Activate(SceneSource source, IReadOnlyList<GameObject>? roots, LoadSceneMode mode)
     {
         var scene = SceneActivation.Activate(source, roots, mode);
-        var handlers = SceneLoaded;
+        var handlers = S.Value.SceneLoaded;
         if (handlers == null) return scene;
         foreach (var handler in handlers.GetInvocationList())
         {
@@ -115,12 +126,6 @@ public static class SceneManager
             }
         }
         return scene;
-    }
-
-    internal static void Reset()
-    {
-        SceneLoaded = null;
-        SceneCatalog.Reset();
     }
 
     private static Scene? LoadNow(SceneSource? source, string what, LoadSceneMode mode)

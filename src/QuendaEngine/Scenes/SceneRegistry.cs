@@ -4,43 +4,54 @@ namespace QuendaEngine;
 [HiddenFromScripts]
 internal static class SceneRegistry
 {
-    private static readonly List<Scene> Loaded = new();
-    private static Scene? _active;
-    private static Scene? _keepAlive;
+    private sealed class State
+    {
+        public readonly List<Scene> Loaded = new();
+        public Scene? Active, KeepAlive;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
 
     public static Scene ActiveScene
     {
         get
         {
-            if (_active == null)
+            var s = S.Value;
+            if (s.Active == null)
             {
-                _active = new Scene("Untitled", -1, "");
-                Loaded.Add(_active);
+                s.Active = new Scene("Untitled", -1, "");
+                s.Loaded.Add(s.Active);
             }
-            return _active;
+            return s.Active;
         }
     }
 
-    public static Scene KeepAliveScene => _keepAlive ??= new Scene("KeepAlive", -1, "");
+    public static Scene KeepAliveScene => S.Value.KeepAlive ??= new Scene("KeepAlive", -1, "");
 
-    public static IReadOnlyList<Scene> LoadedScenes => Loaded;
+    /// <summary>The keep-alive scene if this run made one.</summary>
+    public static Scene? KeepAliveIfMade => S.Value.KeepAlive;
+
+    public static IReadOnlyList<Scene> LoadedScenes => S.Value.Loaded;
 
     public static void SetActive(Scene scene)
     {
-        if (!Loaded.Contains(scene)) Loaded.Add(scene);
-        _active = scene;
+        var s = S.Value;
+        if (!s.Loaded.Contains(scene)) s.Loaded.Add(scene);
+        s.Active = scene;
     }
 
     public static void AddLoaded(Scene scene)
     {
-        if (!Loaded.Contains(scene)) Loaded.Add(scene);
+        var loaded = S.Value.Loaded;
+        if (!loaded.Contains(scene)) loaded.Add(scene);
     }
 
     public static void RemoveLoaded(Scene scene)
     {
-        Loaded.Remove(scene);
+        var s = S.Value;
+        s.Loaded.Remove(scene);
         scene.IsLoaded = false;
-        if (_active == scene) _active = Loaded.FirstOrDefault();
+        if (s.Active == scene) s.Active = s.Loaded.FirstOrDefault();
     }
 
     public static void MoveToKeepAlive(GameObject root)
@@ -74,8 +85,9 @@ internal static class SceneRegistry
 
     private static IEnumerable<Scene> ScenesWithKeepAlive()
     {
-        foreach (var s in Loaded.ToArray()) yield return s;
-        if (_keepAlive != null) yield return _keepAlive;
+        var state = S.Value;
+        foreach (var s in state.Loaded.ToArray()) yield return s;
+        if (state.KeepAlive != null) yield return state.KeepAlive;
     }
 
     private static IEnumerable<GameObject> Walk(GameObject go)
@@ -128,12 +140,5 @@ internal static class SceneRegistry
                 if (c is Behaviour { Enabled: true, IsDestroyed: false } b) list.Add(b);
         }
         return list;
-    }
-
-    public static void Reset()
-    {
-        Loaded.Clear();
-        _active = null;
-        _keepAlive = null;
     }
 }

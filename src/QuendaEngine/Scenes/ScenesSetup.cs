@@ -3,7 +3,7 @@ using System.Text;
 
 namespace QuendaEngine;
 
-/// <summary>Joins the scene layer to the engine: templates decode from bundles and built-in resources, and its statics reset with the engine.</summary>
+/// <summary>Joins the scene layer to the engine: templates decode from bundles and built-in resources.</summary>
 [HiddenFromScripts]
 internal static class ScenesSetup
 {
@@ -13,7 +13,6 @@ internal static class ScenesSetup
     internal static void Join()
     {
         AssetDecoders.Register(AssetKind.Template, Decode);
-        EngineReset.Register(SceneManager.Reset);
     }
 
     private static GameObject? Decode(AssetDecodeContext context)

@@ -5,11 +5,7 @@ public sealed class AudioSourceTests : IDisposable
     private readonly HeadlessDriver _driver = new();
     private readonly AudioClip _oneSecond = AudioClip.Create("beep", new float[1000], 1, 1000);
 
-    public void Dispose()
-    {
-        AudioDevice.Reset();
-        _driver.Dispose();
-    }
+    public void Dispose() => _driver.Dispose();
 
     private AudioSource NewSource(bool loop = false, float pitch = 1f)
     {

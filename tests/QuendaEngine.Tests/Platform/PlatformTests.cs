@@ -217,7 +217,9 @@ public sealed class PreferenceFloatTests : IDisposable
         Application.WritableDataPath = _dir;
         PreferenceStore.SetFloat("f", value);
         PreferenceStore.Save();
-        PreferenceStore.Reset();
+        // A fresh run reads the file again.
+        _driver.Run.Reset();
+        Application.WritableDataPath = _dir;
         Assert.Equal(value, PreferenceStore.GetFloat("f", 99f));
     }
 }

@@ -5,11 +5,7 @@ public sealed class MaterialTests : IDisposable
     private readonly HeadlessDriver _driver = new();
     private readonly List<string> _warnings = new();
 
-    public MaterialTests()
-    {
-        RenderRegistry.Reset();
-        ConsoleLog.MessageReceived += (text, _, kind) => { if (kind == LogKind.Warning) _warnings.Add(text); };
-    }
+    public MaterialTests() => ConsoleLog.MessageReceived += (text, _, kind) => { if (kind == LogKind.Warning) _warnings.Add(text); };
 
     public void Dispose() => _driver.Dispose();
 

@@ -6,8 +6,6 @@ public sealed class ParticleSystemTests : IDisposable
 {
     private readonly HeadlessDriver _driver = new();
 
-    public ParticleSystemTests() => RenderRegistry.Reset();
-
     public void Dispose() => _driver.Dispose();
 
     private static ParticleSystem NewSystem(float rate, float lifetime, bool loop = true, float duration = 5f, GameObject? parent = null)

@@ -4,8 +4,6 @@ public sealed class RendererTests : IDisposable
 {
     private readonly HeadlessDriver _driver = new();
 
-    public RendererTests() => RenderRegistry.Reset();
-
     public void Dispose() => _driver.Dispose();
 
     [Fact]

@@ -7,7 +7,16 @@ public static partial class UIThreadEventMgr
     /// <summary>One long-lived worker thread with its own task queue; after <see cref="signalExit"/> it finishes the queue and ends.</summary>
     public sealed class CustumThread
     {
-        internal static int WaitMilliseconds = 10000;
+        /// <summary>How long an idle worker started from now on waits between looks at its queue.</summary>
+        internal static int WaitMilliseconds { get => S.Value.WorkerWaitMilliseconds; set => S.Value.WorkerWaitMilliseconds = value; }
+
+        private readonly State _run;
+
+        public CustumThread() : this(S.Value)
+        {
+        }
+
+        internal CustumThread(State run) => _run = run;
 
         /// <summary>Waits that ended by their time-out with nothing to do (tests wait on it instead of sleeping).</summary>
         internal int IdleWaits => Volatile.Read(ref _idleWaits);
@@ -64,7 +73,7 @@ public static partial class UIThreadEventMgr
                     {
                         try
                         {
-                            if (!Monitor.Wait(tasks, WaitMilliseconds)) Interlocked.Increment(ref _idleWaits);
+                            if (!Monitor.Wait(tasks, _run.WorkerWaitMilliseconds)) Interlocked.Increment(ref _idleWaits);
                         }
                         catch (Exception e)
                         {

@@ -10,20 +10,32 @@ namespace MultiTasks;
 /// </summary>
 public static partial class UIThreadEventMgr
 {
-    private static int _uiThreadId;
+    // The run's queue and its custom worker; ending the run lets the worker finish and end.
+    internal sealed class State : IDisposable
+    {
+        public int UiThreadId;
+        public readonly Queue<Action> Events = new();
+        public volatile int Size;
+        public Routine? Drain;
+        public Action? Cancel;
+        public Func<Behaviour?> DefaultDelegate = () => null;
+        public Func<Behaviour?>? InitDelegate;
+        public readonly object WorkerLock = new();
+        public CustumThread? Worker;
+        public int WorkerWaitMilliseconds = 10000;
 
-    private static readonly Queue<Action> eventQueue = new();
-    private static volatile int size;
-    private static Routine? cor;
-    private static Action? cancel;
+        public State() => InitDelegate = () => DefaultDelegate();
+
+        public void Dispose() => ReleaseWorker(this);
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
 
     /// <summary>Returns the start-up component; the start-up component points it at itself when created.</summary>
-    public static Func<Behaviour?> defaultDelegate = () => null;
+    public static Func<Behaviour?> defaultDelegate { get => S.Value.DefaultDelegate; set => S.Value.DefaultDelegate = value; }
 
     /// <summary>The component that hosts the drain routine, and the default host of frame tasks.</summary>
-    public static Func<Behaviour?>? initDelegate = () => defaultDelegate();
-
-    static UIThreadEventMgr() => EngineReset.Register(Reset);
+    public static Func<Behaviour?>? initDelegate { get => S.Value.InitDelegate; set => S.Value.InitDelegate = value; }
 
     /// <summary>Starts the drain on the component that raises <c>OnAwake</c>; run once before that event.</summary>
     public static void StaticInit()
@@ -32,40 +44,42 @@ public static partial class UIThreadEventMgr
         {
             if (arg is Behaviour host) InitInUIThread(() => host);
         });
-        cancel += unregister;
+        S.Value.Cancel += unregister;
     }
 
     public static void InitInUIThread() => InitInUIThread(defaultDelegate);
 
     public static void InitInUIThread(Func<Behaviour?> host)
     {
-        if (cor != null) return;
+        var state = S.Value;
+        if (state.Drain != null) return;
         var component = host();
         if (component == null) return;
-        cancel += UIEventSystem.UIEventMgr.Register<EngineRule.GameMainEvent>(EngineRule.GameMainEvent.OnDestroy, (_, _) => Stop());
-        initDelegate = host;
-        cor = component.StartRoutine(Drain());
+        state.Cancel += UIEventSystem.UIEventMgr.Register<EngineRule.GameMainEvent>(EngineRule.GameMainEvent.OnDestroy, (_, _) => Stop());
+        state.InitDelegate = host;
+        state.Drain = component.StartRoutine(Drain(state));
     }
 
     /// <summary>Stops the drain for good: a later <see cref="InitInUIThread()"/> does nothing.</summary>
     public static void Stop()
     {
-        initDelegate?.Invoke()?.StopRoutine(cor);
-        initDelegate = null;
-        var unregister = cancel;
-        cancel = null;
+        var state = S.Value;
+        state.InitDelegate?.Invoke()?.StopRoutine(state.Drain);
+        state.InitDelegate = null;
+        var unregister = state.Cancel;
+        state.Cancel = null;
         unregister?.Invoke();
     }
 
     /// <summary>Id of the main thread, once the class has been used there.</summary>
-    public static int UIThreadID => _uiThreadId;
+    public static int UIThreadID => S.Value.UiThreadId;
 
     // The engine knows its main thread; taking the first caller's thread instead would go wrong whenever a
     // worker (or the finalizer, through ActionWrapper) happens to touch this class first.
     public static bool isInUIThread()
     {
         if (!MainThread.IsCurrent) return false;
-        _uiThreadId = Environment.CurrentManagedThreadId;
+        S.Value.UiThreadId = Environment.CurrentManagedThreadId;
         return true;
     }
 
@@ -104,49 +118,36 @@ public static partial class UIThreadEventMgr
 
     private static void Enqueue(Action wrapped)
     {
-        lock (eventQueue)
+        var state = S.Value;
+        lock (state.Events)
         {
-            eventQueue.Enqueue(wrapped);
-            size = eventQueue.Count;
+            state.Events.Enqueue(wrapped);
+            state.Size = state.Events.Count;
             Thread.MemoryBarrier();
         }
     }
 
     // One queued action per frame; the volatile size spares the lock on empty frames.
-    private static IEnumerator Drain()
+    private static IEnumerator Drain(State state)
     {
+        var events = state.Events;
         while (true)
         {
             Action? next = null;
             Thread.MemoryBarrier();
-            if (size > 0)
+            if (state.Size > 0)
             {
-                lock (eventQueue)
+                lock (events)
                 {
-                    if (eventQueue.Count > 0)
+                    if (events.Count > 0)
                     {
-                        next = eventQueue.Dequeue();
-                        size = eventQueue.Count;
+                        next = events.Dequeue();
+                        state.Size = events.Count;
                     }
                 }
             }
             next?.Invoke();
             yield return null;
         }
-    }
-
-    internal static void Reset()
-    {
-        ReleaseCustomThread();
-        lock (eventQueue)
-        {
-            eventQueue.Clear();
-            size = 0;
-        }
-        cor = null;
-        cancel = null;
-        defaultDelegate = () => null;
-        initDelegate = () => defaultDelegate();
-        _uiThreadId = 0;
     }
 }

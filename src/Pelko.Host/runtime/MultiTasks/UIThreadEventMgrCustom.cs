@@ -2,25 +2,24 @@ using FP;
 
 namespace MultiTasks;
 
-// The one custom worker thread. Creation and release are serialized by custumThreadLock; a task that
-// meets a worker released in the meantime goes to a fresh one.
+// The run's one custom worker thread. Creation and release are serialized by the run's worker lock; a task
+// that meets a worker released in the meantime goes to a fresh one.
 public static partial class UIThreadEventMgr
 {
-    private static readonly object custumThreadLock = new();
-    private static CustumThread? custumThread;
-
     public static void InitCustomThread() => Worker();
 
-    internal static CustumThread? CustomThreadForTests => custumThread;
+    internal static CustumThread? CustomThreadForTests => S.Value.Worker;
 
     /// <summary>Lets the worker finish what is queued and end; the next task starts a new one.</summary>
-    public static void ReleaseCustomThread()
+    public static void ReleaseCustomThread() => ReleaseWorker(S.Value);
+
+    private static void ReleaseWorker(State state)
     {
         CustumThread? worker;
-        lock (custumThreadLock)
+        lock (state.WorkerLock)
         {
-            worker = custumThread;
-            custumThread = null;
+            worker = state.Worker;
+            state.Worker = null;
         }
         worker?.signalExit();
     }
@@ -55,14 +54,15 @@ public static partial class UIThreadEventMgr
 
     private static CustumThread Worker()
     {
-        lock (custumThreadLock)
+        var state = S.Value;
+        lock (state.WorkerLock)
         {
-            if (custumThread == null)
+            if (state.Worker == null)
             {
-                custumThread = new CustumThread();
-                custumThread.Start();
+                state.Worker = new CustumThread(state);
+                state.Worker.Start();
             }
-            return custumThread;
+            return state.Worker;
         }
     }
 }

@@ -11,9 +11,20 @@ namespace UIEventSystem;
 /// </summary>
 public static partial class UIEventMgr
 {
-    private static readonly Dictionary<Type, IDisposable> dict = new();
+    private sealed class State : IDisposable
+    {
+        public readonly Dictionary<Type, IDisposable> dict = new();
 
-    static UIEventMgr() => EngineReset.Register(Clear);
+        public void Dispose()
+        {
+            foreach (var manager in dict.Values) manager.Dispose();
+            dict.Clear();
+        }
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    private static Dictionary<Type, IDisposable> dict => S.Value.dict;
 
     /// <summary>Appends the handler to the event's slot; the returned action removes it again.</summary>
     public static Action? Register<E>(E typ, Action<E, object?> del) where E : struct, Enum
@@ -47,11 +58,7 @@ public static partial class UIEventMgr
         return true;
     }
 
-    internal static void Clear()
-    {
-        foreach (var manager in dict.Values) manager.Dispose();
-        dict.Clear();
-    }
+    internal static void Clear() => S.Value.Dispose();
 
     private static EvtMgr<E> find<E>() where E : struct, Enum
     {

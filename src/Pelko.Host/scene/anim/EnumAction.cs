@@ -18,14 +18,14 @@ public enum EnumAction
 /// <summary>The animation names of the actions.</summary>
 public static class ActionName
 {
-    public static string idle = "idle";
-    public static string walk = "walk";
-    public static string walk1 = "walk_1";
-    public static string walk2 = "walk_2";
-    public static string walk3 = "walk_3";
-    public static string walk4 = "walk_4";
-    public static string dead = "dead";
-    public static string attack = "attack";
+    public static readonly string idle = "idle";
+    public static readonly string walk = "walk";
+    public static readonly string walk1 = "walk_1";
+    public static readonly string walk2 = "walk_2";
+    public static readonly string walk3 = "walk_3";
+    public static readonly string walk4 = "walk_4";
+    public static readonly string dead = "dead";
+    public static readonly string attack = "attack";
 
     public static string GetActionName(EnumAction action) => action switch
     {

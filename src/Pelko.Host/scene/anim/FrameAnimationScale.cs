@@ -5,7 +5,14 @@ namespace Pelko;
 /// <summary>Pseudo-depth on a 2D map: objects shrink with their distance from the map's near point.</summary>
 public sealed class FrameAnimationScale : Behaviour
 {
-    public static Vector2 cPos = new(0f, -375f);
+    private sealed class State
+    {
+        public Vector2 cPos = new(0f, -375f);
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    public static Vector2 cPos { get => S.Value.cPos; set => S.Value.cPos = value; }
     public Vector3 baseScale = Vector3.One;
 
     /// <summary>The scale factor at a local position.</summary>

@@ -8,7 +8,14 @@ namespace Pelko;
 /// </summary>
 public sealed class DragMove : Behaviour
 {
-    private static DragMove? mInstance;
+    private sealed class State
+    {
+        public DragMove? mInstance;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    private static DragMove? mInstance { get => S.Value.mInstance; set => S.Value.mInstance = value; }
 
     public int CityPlane = 8, CityMap = 9;
     public bool EnableDragMove = true;

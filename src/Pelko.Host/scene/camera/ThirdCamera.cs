@@ -5,7 +5,14 @@ namespace Pelko;
 /// <summary>A third-person orbit camera: two fingers moving together pitch, pinch zooms, twist turns.</summary>
 public sealed class ThirdCamera : Behaviour
 {
-    public static ThirdCamera? Instance;
+    private sealed class State
+    {
+        public ThirdCamera? Instance;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    public static ThirdCamera? Instance { get => S.Value.Instance; set => S.Value.Instance = value; }
 
     public Transform? target;
     public bool AllowZoom = true;

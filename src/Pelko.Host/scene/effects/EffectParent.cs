@@ -11,7 +11,14 @@ public class EffectParent : Behaviour
         public Action<FrameEvent>? OnEventCallback;
     }
 
-    public static int growguid;
+    private sealed class State
+    {
+        public int growguid;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    public static int growguid { get => S.Value.growguid; set => S.Value.growguid = value; }
     public int handleId;
     public bool isStop;
     public float totalTime;
@@ -24,8 +31,6 @@ public class EffectParent : Behaviour
 
     // The path whose loaded asset this host holds one use of, until it goes.
     private string? _heldPath;
-
-    static EffectParent() => EngineReset.Register(() => growguid = 0);
 
     public static EffectParent Create(string path)
     {

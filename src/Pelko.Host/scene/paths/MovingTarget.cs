@@ -7,10 +7,19 @@ namespace GuideView;
 /// <summary>Reports when a moving object has come to rest, with checks spread over a duration.</summary>
 public static class MovingTarget
 {
-    public static float movingThreshHole = 1.0f;
-    public static int checkMovingMaxCount = 3;
+    private sealed class State
+    {
+        public float movingThreshHole = 1.0f;
+        public int checkMovingMaxCount = 3;
+        public Vector3 lastOutPosition;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    public static float movingThreshHole { get => S.Value.movingThreshHole; set => S.Value.movingThreshHole = value; }
+    public static int checkMovingMaxCount { get => S.Value.checkMovingMaxCount; set => S.Value.checkMovingMaxCount = value; }
     /// <summary>The position the latest check compared against.</summary>
-    public static Vector3 lastOutPosition;
+    public static Vector3 lastOutPosition { get => S.Value.lastOutPosition; set => S.Value.lastOutPosition = value; }
 
     /// <summary>Starts the checks; returns the cancel action of the spread delay.</summary>
     public static Action StartDelay(GameObject target, float duration, Action? whenStopMoving, Action? whenTimeout)

@@ -24,18 +24,22 @@ public class SkillEffectConfig : Behaviour
     public string[] 骨胳附加特效 = [];
     public SkillController? skillCor;
 
+    private sealed class State
+    {
+        public Func<GameObject, bool> InitAssets = go => Pelko.Loader.AssetsLoader.Initialize(go);
+        public Func<int, SkillEffectCfg?> FindRecord = id => SkillEffectCfgHelper.Instance.GetCfg(id);
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
     /// <summary>Readies the asset facade for the preview; tests and bundle-less previews replace it.</summary>
-    public static Func<GameObject, bool> InitAssets = go => Pelko.Loader.AssetsLoader.Initialize(go);
+    public static Func<GameObject, bool> InitAssets { get => S.Value.InitAssets; set => S.Value.InitAssets = value; }
 
     /// <summary>The table's record for an ID.</summary>
-    public static Func<int, SkillEffectCfg?> FindRecord = id => SkillEffectCfgHelper.Instance.GetCfg(id);
+    public static Func<int, SkillEffectCfg?> FindRecord { get => S.Value.FindRecord; set => S.Value.FindRecord = value; }
 
-    private static readonly Func<GameObject, bool> DefaultInitAssets = InitAssets;
-    private static readonly Func<int, SkillEffectCfg?> DefaultFindRecord = FindRecord;
     private readonly Handler _retry;
     private readonly HashSet<int> _warnedBones = new();
-
-    static SkillEffectConfig() => EngineReset.Register(() => (InitAssets, FindRecord) = (DefaultInitAssets, DefaultFindRecord));
 
     public SkillEffectConfig() => _retry = StartPlay;
 

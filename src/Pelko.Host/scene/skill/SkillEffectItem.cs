@@ -7,13 +7,14 @@ namespace SkillEditor;
 /// <summary>The live effects of the preview by id.</summary>
 public static class SkillEffect
 {
-    public static readonly Dictionary<int, SkillEffectItem> items = new();
-
-    static SkillEffect() => EngineReset.Register(() =>
+    private sealed class State
     {
-        items.Clear();
-        SkillEffectItem._onlyId = 0;
-    });
+        public readonly Dictionary<int, SkillEffectItem> items = new();
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    public static Dictionary<int, SkillEffectItem> items => S.Value.items;
 
     public static SkillEffectItem Create(GameObject? parentGo, string effectName)
     {
@@ -33,7 +34,14 @@ public static class SkillEffect
 /// <summary>One placed effect: a pooled clone of "FX/" + name under a parent, released after its mount's time.</summary>
 public sealed class SkillEffectItem
 {
-    public static int _onlyId;
+    private sealed class State
+    {
+        public int _onlyId;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    public static int _onlyId { get => S.Value._onlyId; set => S.Value._onlyId = value; }
     public readonly int onlyId;
     public GameObject? parentGo;
     public string path;

@@ -18,72 +18,77 @@ public static class ChannelDevSettings
     public const string AdsLoadMillisecondsKey = "dev_ads_load_ms";
     public const string AnalyticsUrlKey = "ravlet_url";
 
-    private static int? _storeInitFailure, _storePurchaseFailure, _adsLoadMilliseconds;
-    private static double? _storeDeferSeconds, _adSeconds;
-    private static string? _adsLoadFailure, _adsShowFailure, _analyticsUrl;
+    // Values set in code for this run; unset ones come from the local configuration.
+    private sealed class State
+    {
+        public int? StoreInitFailure, StorePurchaseFailure, AdsLoadMilliseconds;
+        public double? StoreDeferSeconds, AdSeconds;
+        public string? AdsLoadFailure, AdsShowFailure, AnalyticsUrl;
+    }
 
-    static ChannelDevSettings() => EngineReset.Register(Reset);
+    private static readonly ContextSlot<State> S = new(() => new State());
 
     /// <summary>An <see cref="Store.InitializationFailureReason"/> value the store fails with; -1 to start normally.</summary>
     public static int StoreInitFailure
     {
-        get => _storeInitFailure ?? LocalConfig.GetInt(StoreInitFailKey, -1);
-        set => _storeInitFailure = value;
+        get => S.Value.StoreInitFailure ?? LocalConfig.GetInt(StoreInitFailKey, -1);
+        set => S.Value.StoreInitFailure = value;
     }
 
     /// <summary>A <see cref="Store.PurchaseFailureReason"/> value "Buy" fails with; -1 to succeed.</summary>
     public static int StorePurchaseFailure
     {
-        get => _storePurchaseFailure ?? LocalConfig.GetInt(StorePayFailKey, -1);
-        set => _storePurchaseFailure = value;
+        get => S.Value.StorePurchaseFailure ?? LocalConfig.GetInt(StorePayFailKey, -1);
+        set => S.Value.StorePurchaseFailure = value;
     }
 
     /// <summary>Above 0, "Buy" waits for an approval this long before the purchase is delivered.</summary>
     public static double StoreDeferSeconds
     {
-        get => _storeDeferSeconds ?? LocalConfig.GetDouble(StoreDeferSecondsKey, 0);
-        set => _storeDeferSeconds = value;
+        get => S.Value.StoreDeferSeconds ?? LocalConfig.GetDouble(StoreDeferSecondsKey, 0);
+        set => S.Value.StoreDeferSeconds = value;
     }
 
     /// <summary>Not empty: every ad load fails with this message.</summary>
     public static string AdsLoadFailure
     {
-        get => _adsLoadFailure ?? LocalConfig.GetString(AdsLoadFailKey, "") ?? "";
-        set => _adsLoadFailure = value;
+        get => S.Value.AdsLoadFailure ?? LocalConfig.GetString(AdsLoadFailKey, "") ?? "";
+        set => S.Value.AdsLoadFailure = value;
     }
 
     /// <summary>Not empty: every ad show fails with this message.</summary>
     public static string AdsShowFailure
     {
-        get => _adsShowFailure ?? LocalConfig.GetString(AdsShowFailKey, "") ?? "";
-        set => _adsShowFailure = value;
+        get => S.Value.AdsShowFailure ?? LocalConfig.GetString(AdsShowFailKey, "") ?? "";
+        set => S.Value.AdsShowFailure = value;
     }
 
     /// <summary>Seconds an ad runs before closing it earns the reward.</summary>
     public static double AdSeconds
     {
-        get => _adSeconds ?? LocalConfig.GetDouble(AdsSecondsKey, 5);
-        set => _adSeconds = value;
+        get => S.Value.AdSeconds ?? LocalConfig.GetDouble(AdsSecondsKey, 5);
+        set => S.Value.AdSeconds = value;
     }
 
     /// <summary>Real milliseconds an ad load takes on the SDK's thread.</summary>
     public static int AdsLoadMilliseconds
     {
-        get => _adsLoadMilliseconds ?? LocalConfig.GetInt(AdsLoadMillisecondsKey, 300);
-        set => _adsLoadMilliseconds = value;
+        get => S.Value.AdsLoadMilliseconds ?? LocalConfig.GetInt(AdsLoadMillisecondsKey, 300);
+        set => S.Value.AdsLoadMilliseconds = value;
     }
 
     /// <summary>Not empty: analytics lines are also posted to this address + "/analytics".</summary>
     public static string AnalyticsUrl
     {
-        get => _analyticsUrl ?? LocalConfig.GetString(AnalyticsUrlKey, "") ?? "";
-        set => _analyticsUrl = value;
+        get => S.Value.AnalyticsUrl ?? LocalConfig.GetString(AnalyticsUrlKey, "") ?? "";
+        set => S.Value.AnalyticsUrl = value;
     }
 
     public static void Reset()
     {
-        _storeInitFailure = _storePurchaseFailure = _adsLoadMilliseconds = null;
-        _storeDeferSeconds = _adSeconds = null;
-        _adsLoadFailure = _adsShowFailure = _analyticsUrl = null;
+        var state = S.Value;
+        state.StoreInitFailure = state.StorePurchaseFailure = state.AdsLoadMilliseconds = null;
+        state.StoreDeferSeconds = state.AdSeconds = null;
+        state.AdsLoadFailure = state.AdsShowFailure = state.AnalyticsUrl = null;
     }
 }

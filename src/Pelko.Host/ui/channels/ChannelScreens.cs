@@ -17,9 +17,12 @@ public static class ChannelScreens
     /// <summary>A rectangle larger than any window, for full-window backgrounds.</summary>
     public static readonly Rect FullWindow = new(-4000, -2000, 8000, 4000);
 
-    private static UIAtlas? _atlas;
+    private sealed class State
+    {
+        public UIAtlas? Atlas;
+    }
 
-    static ChannelScreens() => EngineReset.Register(() => _atlas = null);
+    private static readonly ContextSlot<State> S = new(() => new State());
 
     /// <summary>A new UI root on <see cref="Layer"/>; destroy the returned object to close the screen.</summary>
     public static GameObject Open(string name)
@@ -75,12 +78,12 @@ public static class ChannelScreens
 
     private static UIAtlas Atlas()
     {
-        if (_atlas != null) return _atlas;
+        if (S.Value.Atlas != null) return S.Value.Atlas;
         var texture = new Texture2D(4, 4) { Name = "ChannelScreens" };
         var pixels = new Color32[16];
         Array.Fill(pixels, new Color32(255, 255, 255, 255));
         texture.SetPixels32(pixels);
         texture.Apply();
-        return _atlas = new UIAtlas("ChannelScreens", texture, [("white", new Rect(0, 0, 4, 4), Vector4.Zero)]);
+        return S.Value.Atlas = new UIAtlas("ChannelScreens", texture, [("white", new Rect(0, 0, 4, 4), Vector4.Zero)]);
     }
 }

@@ -9,22 +9,29 @@ namespace CS;
 /// <summary>The scripts' analytics: a thin wrapper over the analytics SDK (<see cref="Sdk"/>).</summary>
 public static class Ravlet
 {
-    /// <summary>The SDK's account object once <see cref="SetAccount"/> ran.</summary>
-    public static IRavletAccount? account;
-
-    private static IRavletSdk? _sdk;
-
-    static Ravlet() => EngineReset.Register(() =>
+    // The run's SDK; ending the run disposes it.
+    private sealed class State : IDisposable
     {
-        (_sdk as IDisposable)?.Dispose();
-        _sdk = null;
-        account = null;
-    });
+        public IRavletAccount? Account;
+        public IRavletSdk? Sdk;
+
+        public void Dispose()
+        {
+            (Sdk as IDisposable)?.Dispose();
+            Sdk = null;
+            Account = null;
+        }
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    /// <summary>The SDK's account object once <see cref="SetAccount"/> ran.</summary>
+    public static IRavletAccount? account { get => S.Value.Account; set => S.Value.Account = value; }
 
     public static IRavletSdk Sdk
     {
-        get => _sdk ??= new DesktopRavletSdk();
-        set => _sdk = value;
+        get => S.Value.Sdk ??= new DesktopRavletSdk();
+        set => S.Value.Sdk = value;
     }
 
     /// <summary>The start-up's analytics start: the app key "ravlet_key" of the local configuration and the channel name.</summary>

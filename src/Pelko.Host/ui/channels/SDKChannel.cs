@@ -14,26 +14,29 @@ public static class SDKChannel
     public const string LanguageErrorText = "请检查平台ID配置是否错误，channelId：";
     public const string OrderErrorText = "获取充值配置表错误,productid：";
 
-    private static ISDKinterface? _instance;
-    private static Action<int, string>? _onSDKCallback;
+    private sealed class State
+    {
+        public ISDKinterface? Instance;
+        public Action<int, string>? OnSDKCallback;
+    }
 
-    static SDKChannel() => EngineReset.Register(Reset);
+    private static readonly ContextSlot<State> S = new(() => new State());
 
     /// <summary>The implementation, on a kept-alive "SdkMsgRecver" object made at first use (on the main thread).</summary>
     public static ISDKinterface Instance
     {
         get
         {
-            if (_instance != null) return _instance;
+            if (S.Value.Instance != null) return S.Value.Instance;
             var go = new GameObject("SdkMsgRecver");
             go.KeepAlive();
-            _instance = go.AddComponent<SDKChannelQuendaIAP>();
-            Log("初始化SDK平台! {0}", _instance);
-            return _instance;
+            S.Value.Instance = go.AddComponent<SDKChannelQuendaIAP>();
+            Log("初始化SDK平台! {0}", S.Value.Instance);
+            return S.Value.Instance;
         }
     }
 
-    public static void SetOnSDKCallback(Action<int, string>? callback) => _onSDKCallback = callback;
+    public static void SetOnSDKCallback(Action<int, string>? callback) => S.Value.OnSDKCallback = callback;
 
     public static void InitializedSDK() => Instance.InitializedSDK();
     public static void Login() => Instance.Login();
@@ -76,7 +79,7 @@ public static class SDKChannel
     /// <summary>Hands a notification to the script callback at once; a failing callback is logged.</summary>
     internal static void Send(ESDKCallType type, string json)
     {
-        var callback = _onSDKCallback;
+        var callback = S.Value.OnSDKCallback;
         if (callback == null) return;
         try
         {
@@ -89,10 +92,4 @@ public static class SDKChannel
     }
 
     internal static void Log(string format, params ReadOnlySpan<object?> values) => ConsoleLog.Log("[C#.SDK] " + StringUtil.ToFormat(format, values));
-
-    private static void Reset()
-    {
-        _instance = null;
-        _onSDKCallback = null;
-    }
 }

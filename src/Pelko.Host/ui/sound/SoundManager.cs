@@ -11,7 +11,14 @@ public sealed class SoundManager : Behaviour
 {
     public const string MusicChildName = "MusicSource";
 
-    public static SoundManager? Instance;
+    private sealed class State
+    {
+        public SoundManager? Instance;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
+    public static SoundManager? Instance { get => S.Value.Instance; set => S.Value.Instance = value; }
 
     /// <summary>Seconds passed to the facade's delayed unload when a channel finishes.</summary>
     public int unloadDelay = 3;
@@ -24,8 +31,6 @@ public sealed class SoundManager : Behaviour
 
     private readonly HashSet<string> _kept = new(StringComparer.OrdinalIgnoreCase);
     public SoundElement musicSource = null!;
-
-    static SoundManager() => EngineReset.Register(() => Instance = null);
 
     protected override void Awake()
     {

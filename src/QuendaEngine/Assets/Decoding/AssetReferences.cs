@@ -14,11 +14,22 @@ public readonly record struct AssetReference(string Name, Type Type, string Asse
 /// </summary>
 public static class AssetReferences
 {
-    private static readonly HashSet<(string Asset, string Name)> Reported = new();
+    private sealed class State
+    {
+        public readonly HashSet<(string Asset, string Name)> Reported = new();
+        public Func<AssetReference, EngineObject?>? Resolver;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+    private static HashSet<(string Asset, string Name)> Reported => S.Value.Reported;
 
     // Resolver
     /// <summary>The host's resolver, asked after the asking asset's own bundle; null answers nothing.</summary>
-    public static Func<AssetReference, EngineObject?>? Resolver { get; set; }
+    public static Func<AssetReference, EngineObject?>? Resolver
+    {
+        get => S.Value.Resolver;
+        set => S.Value.Resolver = value;
+    }
 
     // Resolve
     /// <summary>The asset the reference names: beside it (<paramref name="beside"/>), the resolver, the built-in resources; else null, reported once.</summary>
@@ -48,11 +59,5 @@ public static class AssetReferences
             ConsoleLog.LogException(e);
             return null;
         }
-    }
-
-    internal static void Reset()
-    {
-        Resolver = null;
-        lock (Reported) Reported.Clear();
     }
 }

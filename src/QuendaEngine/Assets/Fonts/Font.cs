@@ -6,7 +6,13 @@ public sealed class Font : EngineObject
     private const string CjkFont = "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf";
     private const string LatinFont = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 
-    private static readonly Font?[] SystemFonts = new Font?[2];
+    private sealed class State
+    {
+        public readonly Font?[] SystemFonts = new Font?[2];
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+    private static Font?[] SystemFonts => S.Value.SystemFonts;
     private readonly byte[] _data;
 
     private Font(string name, byte[] data, string? path)
@@ -78,6 +84,4 @@ public sealed class Font : EngineObject
         if (tag is not (0x00010000u or 0x4F54544Fu or 0x74727565u or 0x74746366u))
             throw new InvalidDataException("not a TrueType or OpenType font file");
     }
-
-    internal static void ResetSystemFonts() => Array.Clear(SystemFonts);
 }

@@ -115,21 +115,27 @@ public sealed partial class Texture2D : Texture
     /// <summary>The pixels as the renderer uploads them, readable or not.</summary>
     public ReadOnlySpan<byte> PixelData => _pixels;
 
-    // A shared 4x4 white texture for untextured drawing.
-    private static Texture2D? _white;
+    // A shared 4x4 white texture for untextured drawing, one per run.
+    private sealed class State
+    {
+        public Texture2D? White;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
 
     /// <summary>A small opaque white texture.</summary>
     public static Texture2D WhiteTexture
     {
         get
         {
-            if (_white is null || _white.IsDestroyed)
+            var s = S.Value;
+            if (s.White is null || s.White.IsDestroyed)
             {
-                _white = new Texture2D(4, 4) { Name = "white" };
-                Array.Fill(_white._pixels, (byte)255);
-                _white.Apply();
+                s.White = new Texture2D(4, 4) { Name = "white" };
+                Array.Fill(s.White._pixels, (byte)255);
+                s.White.Apply();
             }
-            return _white;
+            return s.White;
         }
     }
 

@@ -7,7 +7,12 @@ namespace QuendaEngine;
 /// </summary>
 public sealed partial class ParticleSystem : Behaviour
 {
-    private static int _seedCounter;
+    private sealed class RunState
+    {
+        public int SeedCounter;
+    }
+
+    private static readonly ContextSlot<RunState> S = new(() => new RunState());
 
     [Serialized] private float _duration = 5f;
     [Serialized] private bool _loop = true;
@@ -33,7 +38,7 @@ public sealed partial class ParticleSystem : Behaviour
     private float _time;
     private float _delayLeft;
     private double _emitDebt;
-    private readonly Random _random = new(Interlocked.Increment(ref _seedCounter));
+    private readonly Random _random = new(Interlocked.Increment(ref S.Value.SeedCounter));
 
     // ---- Settings ----
 
@@ -186,6 +191,4 @@ public sealed partial class ParticleSystem : Behaviour
         if (!withChildren) { action(this); return; }
         foreach (var system in GetComponentsInChildren<ParticleSystem>()) action(system);
     }
-
-    internal static void Reset() => _seedCounter = 0;
 }

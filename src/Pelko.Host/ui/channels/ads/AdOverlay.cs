@@ -20,15 +20,20 @@ public sealed class AdOverlay : Behaviour
     private UILabel? _countdown;
     private double _endsAt;
 
+    private sealed class State
+    {
+        public AdOverlay? Current;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
     /// <summary>The overlay on screen, if any.</summary>
-    public static AdOverlay? Current { get; private set; }
+    public static AdOverlay? Current { get => S.Value.Current; private set => S.Value.Current = value; }
 
     public string Network { get; private set; } = "";
 
     /// <summary>Seconds left before closing earns the reward (0 once earned).</summary>
     public double Remaining => Math.Max(0, _endsAt - Time.RealtimeSinceStartup);
-
-    static AdOverlay() => EngineReset.Register(() => Current = null);
 
     /// <summary>Opens the overlay on the main thread; <paramref name="closed"/> hears whether the reward was earned.</summary>
     public static AdOverlay Show(string network, Color bannerColor, bool testMode, double seconds, Action<bool> closed)

@@ -38,13 +38,16 @@ public interface IStoreListener
 /// <summary>The store package this build uses; a device build sets its own.</summary>
 public static class StorePackage
 {
-    private static IStorePackage? _current;
+    private sealed class State
+    {
+        public IStorePackage? Current;
+    }
 
-    static StorePackage() => QuendaEngine.EngineReset.Register(() => _current = null);
+    private static readonly QuendaEngine.ContextSlot<State> S = new(() => new State());
 
     public static IStorePackage Current
     {
-        get => _current ??= new DesktopStore();
-        set => _current = value;
+        get => S.Value.Current ??= new DesktopStore();
+        set => S.Value.Current = value;
     }
 }

@@ -19,12 +19,17 @@ public sealed class PurchaseSheet : Behaviour
 
     private Action<bool>? _chosen;
 
+    private sealed class State
+    {
+        public PurchaseSheet? Current;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
     /// <summary>The open sheet, if any.</summary>
-    public static PurchaseSheet? Current { get; private set; }
+    public static PurchaseSheet? Current { get => S.Value.Current; private set => S.Value.Current = value; }
 
     public Product? Product { get; private set; }
-
-    static PurchaseSheet() => EngineReset.Register(() => Current = null);
 
     internal static PurchaseSheet Open(Product product, Action<bool> chosen)
     {

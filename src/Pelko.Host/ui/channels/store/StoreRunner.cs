@@ -8,19 +8,23 @@ namespace SDK.Store;
 /// </summary>
 internal sealed class StoreRunner : Behaviour
 {
-    private static StoreRunner? _current;
+    private sealed class State
+    {
+        public StoreRunner? Current;
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
+
     private readonly List<Action> _next = [];
     private readonly List<(double Due, Action Action)> _timed = [];
 
-    static StoreRunner() => EngineReset.Register(() => _current = null);
-
     public static StoreRunner Get()
     {
-        if (_current != null) return _current;
+        if (S.Value.Current != null) return S.Value.Current;
         var go = new GameObject("DesktopStore");
         go.KeepAlive();
-        _current = go.AddComponent<StoreRunner>();
-        return _current;
+        S.Value.Current = go.AddComponent<StoreRunner>();
+        return S.Value.Current;
     }
 
     public void Post(Action action) => _next.Add(action);
@@ -46,6 +50,6 @@ internal sealed class StoreRunner : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_current == this) _current = null;
+        if (S.Value.Current == this) S.Value.Current = null;
     }
 }

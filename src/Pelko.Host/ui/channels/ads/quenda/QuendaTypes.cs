@@ -32,17 +32,23 @@ public interface IQuendaAds
 /// <summary>The network 2 SDK this build uses; a device build sets its own.</summary>
 public static class QuendaAds
 {
-    private static IQuendaAds? _current;
-
-    static QuendaAds() => QuendaEngine.EngineReset.Register(() =>
+    // The run's SDK; ending the run disposes it.
+    private sealed class State : IDisposable
     {
-        (_current as IDisposable)?.Dispose();
-        _current = null;
-    });
+        public IQuendaAds? Current;
+
+        public void Dispose()
+        {
+            (Current as IDisposable)?.Dispose();
+            Current = null;
+        }
+    }
+
+    private static readonly QuendaEngine.ContextSlot<State> S = new(() => new State());
 
     public static IQuendaAds Current
     {
-        get => _current ??= new DesktopQuendaAds();
-        set => _current = value;
+        get => S.Value.Current ??= new DesktopQuendaAds();
+        set => S.Value.Current = value;
     }
 }

@@ -57,17 +57,23 @@ public interface IZelmorAds
 /// <summary>The network 1 SDK this build uses; a device build sets its own.</summary>
 public static class ZelmorAds
 {
-    private static IZelmorAds? _current;
-
-    static ZelmorAds() => QuendaEngine.EngineReset.Register(() =>
+    // The run's SDK; ending the run disposes it.
+    private sealed class State : IDisposable
     {
-        (_current as IDisposable)?.Dispose();
-        _current = null;
-    });
+        public IZelmorAds? Current;
+
+        public void Dispose()
+        {
+            (Current as IDisposable)?.Dispose();
+            Current = null;
+        }
+    }
+
+    private static readonly QuendaEngine.ContextSlot<State> S = new(() => new State());
 
     public static IZelmorAds Current
     {
-        get => _current ??= new DesktopZelmorAds();
-        set => _current = value;
+        get => S.Value.Current ??= new DesktopZelmorAds();
+        set => S.Value.Current = value;
     }
 }
