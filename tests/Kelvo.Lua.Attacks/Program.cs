@@ -102,5 +102,10 @@ internal static class Attacks
         },
     };
 
-    private static void Walk(LuaState lua, string walker) => lua.DoString($"WALK = {walker}\n{Rehash}", "rehash.lua");
+    // Forty walks take about a second, many more on a loaded machine; the watchdog is not what they test.
+    private static void Walk(LuaState lua, string walker)
+    {
+        lua.ScriptTimeLimit = 0;
+        lua.DoString($"WALK = {walker}\n{Rehash}", "rehash.lua");
+    }
 }

@@ -147,7 +147,9 @@ public sealed class GameFlowTests : IDisposable
 
         Near(LobbyBackdrop, At(shot, 0, -250), "lobby backdrop");
         Near(HeroRow, At(shot, -555, 40), "first hero row");
-        Near(CardColor, At(shot, -555, -76), "empty third row");
+        // The card's panel ends under the second hero: no empty rows of panel below.
+        Near(CardColor, At(shot, -555, -46), "the card under the last hero");
+        Assert.True(IsNear(At(shot, -555, -90), LobbyBackdrop, 16), $"the card reaches below its heroes: {At(shot, -555, -90)}");
         Assert.True(Count(shot, new Rect(-200, 20, 140, 80), c => c.r > 200 && c.g > 150 && c.b < 110) > 80, "no star glyphs");
         Assert.True(Count(shot, new Rect(-520, 20, 260, 80), c => c.r > 200 && c.g > 200 && c.b > 200) > 200, "no hero names");
         Near(Green, At(shot, 300, 235), "City Map button");
@@ -406,6 +408,13 @@ public sealed class GameFlowTests : IDisposable
     private static Step Record(string screen, Dictionary<string, List<(string Name, Rect Area)>> into) => Do("where the " + screen + "'s parts are", () =>
     {
         var parts = ScreenParts.Single(p => p.Screen == screen);
+        // The lobby, the shop and the options are clones of their UI templates: their titles carry the template's text id.
+        if (screen is "lobby" or "shop" or "options")
+        {
+            var title = Find(parts.Root, parts.Title.Split('/'))!;
+            Assert.Equal(screen + "_title", title.GetComponent<Pelko.LanguageText>()?.id);
+            Assert.NotNull(Find(parts.Root, parts.Buttons[0].Split('/'))!.GetComponent<UISprite>()?.Atlas);
+        }
         var list = new List<(string, Rect)>();
         foreach (var b in parts.Buttons) list.Add(("button " + b, ScreenRectOf(Find(parts.Root, b.Split('/'))!)));
         if (parts.Title.Length > 0) list.Add(("title", ScreenRectOf(Find(parts.Root, parts.Title.Split('/'))!)));

@@ -40,7 +40,9 @@ public sealed class ScriptScreenTests : IDisposable
     [ChannelWindowFact]
     public void StartGame_builds_the_menu_from_the_script_bundle_with_the_version_label()
     {
-        var shot = Shot("menu", null);
+        // No function key raises an error in the game (F1 opens the key help, the others do nothing).
+        var shot = Shot("menu", engine => engine.ExecuteLuaScripts("for i = 2, 12 do _G['CS_TestBtn_F' .. i]() end"));
+        Assert.False(ScriptErrorPanel.Instance is { IsShown: true }, "a function key raised a script error");
         Near(new Color(0.10f, 0.47f, 0.25f, 1f), At(shot, -140, 60), "Start button");
         Near(new Color(0.62f, 0.2f, 0.2f, 1f), At(shot, -140, -100), "Quit button");
         Near(new Color(0.07f, 0.08f, 0.13f, 1f), At(shot, -600, 0), "the menu's backdrop");
@@ -57,11 +59,20 @@ public sealed class ScriptScreenTests : IDisposable
     [ChannelWindowFact]
     public void A_deliberate_script_error_shows_the_panel_with_message_and_traceback_over_the_running_game()
     {
-        var shot = Shot("error", engine => engine.ExecuteLuaScripts("CS_TestBtn_F2()"), frames: 30);
+        // The test brings its own failing key handler; the game's keys raise nothing.
+        var shot = Shot("error", engine =>
+        {
+            engine.GetLuaState()!.DoString("""
+                function CS_TestBtn_F2()
+                  error("deliberate script error (F2): the panel shows this message and the traceback")
+                end
+                """, "ErrorProbe.lua");
+            engine.ExecuteLuaScripts("CS_TestBtn_F2()");
+        }, frames: 30);
         var panel = ScriptErrorPanel.Instance;
         Assert.NotNull(panel);
         Assert.True(panel.IsShown);
-        Assert.StartsWith("Main.lua:", panel.Error!.Message);
+        Assert.StartsWith("ErrorProbe.lua:", panel.Error!.Message);
         Assert.Contains("deliberate script error (F2)", panel.Error.Message);
         Assert.Contains("LuaState.cs:1", panel.Error.Traceback);
         Near(new Color(0.75f, 0.1f, 0.12f, 1f), At(shot, -620, 350), "panel title bar");

@@ -12,10 +12,12 @@ end
 function StartGame()
   CS.LuaUtil.CloseInitPanel()
   local W = require("Play/Widgets")
-  local root = W.Root({ name = "ScriptMenu", depth = 2 })
+  -- One root and camera for all of the game's UI; its camera draws above the scenes opened beside the game.
+  local ui = W.Root({ name = "GameUI", depth = 20 })
+  local root = W.Layer({ parent = ui, name = "ScriptMenu", depth = 2 })
   Menu.root = root
   GameFlow = require("Play/Flow")
-  GameFlow.Attach(root)
+  GameFlow.Attach(root, ui)
   -- A later version's scripts may bring a note for the menu; the shipped ones have none.
   local found, whatsNew = pcall(require, "WhatsNew")
   if found then
@@ -33,11 +35,6 @@ for i = 1, 12 do
 end
 function CS_TestBtn_F1()
   if GameFlow ~= nil then GameFlow.ShowHelp() end
-end
-
--- F2 shows the on-screen script error panel (kept for the host's error-panel checks).
-function CS_TestBtn_F2()
-  error("deliberate script error (F2): the panel shows this message and the traceback")
 end
 
 ScriptMenu = Menu

@@ -278,15 +278,12 @@ local function tick(dt, udt)
   if Input.GetKeyDown(KeyCode.Escape) then Flow.Back() end
 end
 
---- Builds every screen once; the menu is the bottom of the stack.
-function Flow.Attach(menuRoot)
-  local screens = W.Root({ name = "GameScreens", depth = 3 })
-  local overlay = W.Root({ name = "GameOverlay", depth = 20 })
-  local modals = W.Root({ name = "GameModals", depth = 30 })
-  Stack.AddRoot(menuRoot)
-  Stack.AddRoot(screens)
-  Stack.AddRoot(overlay)
-  Stack.AddRoot(modals)
+--- Builds every screen once under the game's UI root `ui`; the menu (`menuRoot`) is the bottom of the stack.
+function Flow.Attach(menuRoot, ui)
+  local screens = W.Layer({ parent = ui, name = "GameScreens", depth = 3 })
+  local overlay = W.Layer({ parent = ui, name = "GameOverlay", depth = 20 })
+  local modals = W.Layer({ parent = ui, name = "GameModals", depth = 30 })
+  Stack.AddRoot(ui)
   Dialogs.SetRoot(modals)
   -- The atlas and backdrops are bundles of the asset facade, there once the start-up has run.
   if Pelko.Loader.AssetsLoader.Instance ~= nil then W.LoadArt() end

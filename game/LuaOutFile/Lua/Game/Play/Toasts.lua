@@ -18,7 +18,7 @@ local ui = {}
 
 function Toasts.Build(parent)
   -- The toast is a UI template of its own; made in code when the asset facade is not there.
-  local go = Widgets.FromTemplate(parent, "ui/prefab/common/toast", "Toast", { "Text" })
+  local go = Widgets.FromTemplate(parent, "ui/prefab/common/toast", "Toast")
   if go ~= nil then
     ui.go = go
     ui.bg = Widgets.Part(go, "Bg", UIWidget)

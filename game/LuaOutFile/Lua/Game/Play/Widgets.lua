@@ -72,13 +72,22 @@ function Widgets.Font()
   return font
 end
 
---- A UI root of its own whose camera draws at `depth`; every UI camera sees the whole UI layer, so the
---- panel's depth is what orders the roots.
+-- A UI camera draws every panel of its layers, so the game's UI has a layer of its own (the host's UI root and
+-- the store's stand-ins draw theirs) and a single root: nothing of it is drawn twice.
+Widgets.UILayer = 29
+
+--- The game's one UI root, its camera drawing at `depth`; its parts are ordered by panel depth (see Widgets.Layer).
 function Widgets.Root(a)
-  local panel = UITools.CreateUI(UITools.UILayer, a.depth)
-  panel.Depth = a.depth
+  local panel = UITools.CreateUI(Widgets.UILayer, a.depth)
   panel.GameObject.Name = a.name
   return panel.GameObject
+end
+
+--- A part of the root with a panel of its own at `depth` (menu, screens, overlay, modals).
+function Widgets.Layer(a)
+  local go = Widgets.Node(a)
+  go:AddComponent(typeof(UIPanel)).Depth = a.depth
+  return go
 end
 
 function Widgets.Node(a)
@@ -95,20 +104,31 @@ local function widget(a, kind, defaultDepth)
   return w
 end
 
+local H = CS.UIHelper
+
+-- Every label of a template gets the game's font (a template cannot name a system font), and a label that
+-- carries a text id of the language table follows the language from then on.
+local function dress(t)
+  local go = t.GameObject
+  local l = H.GetUILabel(go)
+  if l ~= nil then
+    l.TrueTypeFont = Widgets.Font()
+    local id = go:GetComponent(typeof(LanguageText))
+    if id ~= nil and id.id ~= "" then Lang.Bind(l, id.id) end
+  end
+  for i = 0, t.ChildCount - 1 do dress(t:GetChild(i)) end
+end
+
 --- A UI template of the asset facade ("ui/prefab/…") cloned under `parent` as `name`; nil without the facade.
---- Its labels (the child paths in `labels`) get the game's font, which a template cannot name.
-function Widgets.FromTemplate(parent, path, name, labels)
+function Widgets.FromTemplate(parent, path, name)
   if atlas == nil then return nil end
-  local ok, go = pcall(CS.UIHelper.AddChildAndLoad, parent, path)
+  local ok, go = pcall(H.AddChildAndLoad, parent, path)
   if not ok or go == nil then
     print("widgets: the template " .. path .. " did not load: " .. tostring(go))
     return nil
   end
   go.Name = name
-  for _, child in ipairs(labels or {}) do
-    local l = Widgets.Part(go, child, UILabel)
-    if l ~= nil then l.TrueTypeFont = Widgets.Font() end
-  end
+  dress(go.Transform)
   return go
 end
 
@@ -198,12 +218,18 @@ function Widgets.Button(a)
   local w, h = a.w or 260, a.h or 56
   local caption = Widgets.Label({ parent = bg.GameObject, name = "Label", key = a.key, args = a.args, text = a.text,
     w = w - 16, h = h - 10, size = a.size or math.min(28, h // 2), depth = (a.depth or 3) + 1 })
-  UIEventListener.Get(bg.GameObject).OnClick = function(go)
-    if not Widgets.ClickAllowed(go) then return end
-    Widgets.OnClickSound()
-    if a.onClick ~= nil then a.onClick(go) end
-  end
+  if a.onClick ~= nil then Widgets.OnClick(bg.GameObject, a.onClick) end
   return bg, caption
+end
+
+--- Makes `go` (a button of a template or of Widgets.Button) run `f` on a click the screen stack allows, with the
+--- click sound.
+function Widgets.OnClick(go, f)
+  UIEventListener.Get(go).OnClick = function(clicked)
+    if not Widgets.ClickAllowed(clicked) then return end
+    Widgets.OnClickSound()
+    f(clicked)
+  end
 end
 
 --- Moves a widget's object and sets its size (for layouts that follow the window).

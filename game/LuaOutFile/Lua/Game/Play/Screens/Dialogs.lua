@@ -43,7 +43,7 @@ end
 Dialogs.Message = { layout = layout, close = closer() }
 function Dialogs.Message.open(a)
   -- A UI template with its shade, card and texts; the OK button is the widget module's.
-  local root = W.FromTemplate(parent, "ui/prefab/common/messagebox", "MessageBox", { "Title", "Text" })
+  local root = W.FromTemplate(parent, "ui/prefab/common/messagebox", "MessageBox")
   if root ~= nil then
     Lang.Bind(W.Part(root, "Title", UILabel), a.titleKey or "msg_title")
     local text = W.Part(root, "Text", UILabel)

@@ -6,6 +6,7 @@ local Lang = require("Play/Lang")
 local State = require("Play/State")
 local Net = require("Play/Net")
 local C = W.Colors
+local H = CS.UIHelper
 
 local Lobby = { heroRows = 6 }
 
@@ -13,63 +14,102 @@ local function stars(n)
   return string.rep("★", math.max(0, math.min(n, 7)))
 end
 
+-- Without the asset facade (`--scene scripts`) the lobby is made in code with the same parts and names.
+local function plain(parent)
+  local go = W.Node({ parent = parent, name = "LobbyScreen" })
+  W.Backdrop({ parent = go, screen = "lobby" })
+  W.Label({ parent = go, name = "Title", key = "lobby_title", y = 312, w = 400, h = 70, size = 48, color = C.title })
+  W.Label({ parent = go, name = "Gems", key = "gems", w = 240, h = 40, size = 26, color = C.star })
+  W.Button({ parent = go, name = "Inbox", key = "inbox", w = 200, h = 50, style = "grey" })
+  W.Node({ parent = go, name = "HeroCard" })
+  local card = W.Node({ parent = go, name = "Card" })
+  W.Box({ parent = card, name = "Bg", sprite = "panel", w = 580, h = 520, color = C.card, depth = 1 })
+  W.Label({ parent = card, name = "PlayerHeader", key = "lobby_player", w = 160, h = 40, color = C.dim })
+  W.Label({ parent = card, name = "Stale", key = "net_stale", w = 330, h = 36, size = 20, color = C.warn }).GameObject:SetActive(false)
+  W.Label({ parent = card, name = "PlayerName", key = "lobby_not_logged_in", w = 520, h = 50, size = 36 })
+  W.Label({ parent = card, name = "PlayerInfo", w = 520, h = 36, color = C.dim })
+  W.Label({ parent = card, name = "HeroesHeader", key = "lobby_heroes", w = 160, h = 40, color = C.dim })
+  W.Node({ parent = card, name = "Heroes" })
+  local menu = W.Node({ parent = go, name = "Buttons" })
+  for _, b in ipairs(Lobby.entryStyles) do
+    W.Button({ parent = menu, name = b[1], key = b[2], w = 400, h = 58, style = b[3] })
+  end
+  W.Label({ parent = go, name = "Status", w = 900, h = 36, size = 22, color = C.dim })
+  W.Button({ parent = go, name = "Retry", key = "net_retry", w = 160, h = 40, size = 22, style = "orange" }).GameObject:SetActive(false)
+  return go
+end
+
+local function plainRow(parent, name)
+  local row = W.Node({ parent = parent, name = name })
+  W.Box({ parent = row, name = "Bg", sprite = "row", w = 520, h = 46, color = C.row, depth = 2 })
+  W.Label({ parent = row, name = "Name", w = 340, h = 40, size = 26 })
+  W.Icon({ parent = row, name = "Portrait", sprite = "hero_knight", size = 40, depth = 4 })
+  W.Label({ parent = row, name = "Stars", w = 160, h = 40, size = 28, color = C.star })
+  return row
+end
+
+Lobby.entryStyles = {
+  { "CityMap", "lobby_city_map", "green" }, { "HeroView", "lobby_hero_view", "green" }, { "SkillBattle", "lobby_skill_battle", "green" },
+  { "Shop", "lobby_shop", "blue" }, { "WatchAd", "ad_loading", "purple" }, { "LobbyBack", "back", "grey" },
+}
+
+--- The lobby from its template (or made in code), its parts found by name and wired to the game.
 function Lobby.build(parent)
   local s = Lobby
-  local go = W.Node({ parent = parent, name = "LobbyScreen" })
+  local go = W.FromTemplate(parent, "ui/prefab/screens/lobby", "LobbyScreen") or plain(parent)
   s.root = go
-  s.backdrop = W.Backdrop({ parent = go, screen = "lobby" })
-  s.title = W.Label({ parent = go, name = "Title", key = "lobby_title", y = 312, w = 400, h = 70, size = 48, color = C.title })
-  s.gems = W.Label({ parent = go, name = "Gems", key = "gems", args = { State.gems }, w = 240, h = 40, size = 26, color = C.star })
-  W.Icon({ parent = s.gems.GameObject, name = "Icon", sprite = "gem", x = -100, size = 32 })
-  s.inbox, s.inboxCaption = W.Button({ parent = go, name = "Inbox", key = "inbox", args = { 0 }, w = 200, h = 50, style = "grey",
-    onClick = function() Lobby.onInbox() end })
-  W.Icon({ parent = s.inbox.GameObject, name = "Icon", sprite = "inbox", x = -76, size = 32, depth = 6 })
+  s.backdrop = H.FindUIWidget(go, "Backdrop")
+  s.title = H.FindUILabel(go, "Title")
+  s.gems = H.FindUILabel(go, "Gems")
+  Lang.Bind(s.gems, "gems", State.gems)
+  s.inbox = H.FindUIWidget(go, "Inbox")
+  s.inboxCaption = H.FindUILabel(go, "Inbox/Label")
+  Lang.Bind(s.inboxCaption, "inbox", 0)
+  W.OnClick(s.inbox.GameObject, function() Lobby.onInbox() end)
 
   -- The hero card is a template of its own bundle; its art changes with the content version.
-  s.heroCard = W.Node({ parent = go, name = "HeroCard" })
-  local ok, card = pcall(CS.UIHelper.AddChildAndLoad, s.heroCard, "card/featuredhero")
+  s.heroCard = H.FindGameObject(go, "HeroCard")
+  local ok, card = pcall(H.AddChildAndLoad, s.heroCard, "card/featuredhero")
   s.heroCardArt = ok and card ~= nil and card.Transform:Find("Art") or nil
 
-  local card = W.Node({ parent = go, name = "Card" })
-  s.card = card
-  s.cardBg = W.Box({ parent = card, name = "Bg", sprite = "panel", w = 580, h = 520, color = C.card, depth = 1 })
-  s.playerHeader = W.Label({ parent = card, name = "PlayerHeader", key = "lobby_player", x = -190, y = 225, w = 160, h = 40, color = C.dim })
-  s.stale = W.Label({ parent = card, name = "Stale", key = "net_stale", x = 110, y = 225, w = 330, h = 36, size = 20, color = C.warn })
-  s.stale.GameObject:SetActive(false)
-  s.player = W.Label({ parent = card, name = "PlayerName", key = "lobby_not_logged_in", y = 180, w = 520, h = 50, size = 36 })
-  s.playerInfo = W.Label({ parent = card, name = "PlayerInfo", text = "", y = 135, w = 520, h = 36, color = C.dim })
-  s.heroesHeader = W.Label({ parent = card, name = "HeroesHeader", key = "lobby_heroes", x = -190, y = 80, w = 160, h = 40, color = C.dim })
+  s.card = H.FindGameObject(go, "Card")
+  s.cardBg = H.FindUIWidget(go, "Card/Bg")
+  s.playerHeader = H.FindUILabel(go, "Card/PlayerHeader")
+  s.stale = H.FindUILabel(go, "Card/Stale")
+  s.player = H.FindUILabel(go, "Card/PlayerName")
+  s.playerInfo = H.FindUILabel(go, "Card/PlayerInfo")
+  s.heroesHeader = H.FindUILabel(go, "Card/HeroesHeader")
+  local heroes = H.FindGameObject(go, "Card/Heroes")
   s.heroes = {}
   for i = 1, Lobby.heroRows do
-    local row = W.Node({ parent = card, name = "Hero" .. i, y = 30 - (i - 1) * 52 })
-    local bg = W.Box({ parent = row, name = "Bg", sprite = "row", w = 520, h = 46, color = C.row, depth = 2 })
-    local name = W.Label({ parent = row, name = "Name", text = "", x = -80, w = 340, h = 40, size = 26 })
-    local portrait = W.Icon({ parent = row, name = "Portrait", sprite = "hero_knight", size = 40, depth = 4 })
-    local st = W.Label({ parent = row, name = "Stars", text = "", x = 170, w = 160, h = 40, size = 28, color = C.star })
+    local name = "Hero" .. i
+    local row = W.FromTemplate(heroes, "ui/prefab/screens/herorow", name) or plainRow(heroes, name)
+    W.Place(row, 0, 30 - (i - 1) * 52)
     row:SetActive(false)
-    s.heroes[i] = { go = row, bg = bg, name = name, stars = st, portrait = portrait }
+    s.heroes[i] = { go = row, bg = H.FindUIWidget(row, "Bg"), name = H.FindUILabel(row, "Name"),
+      stars = H.FindUILabel(row, "Stars"), portrait = H.FindUISprite(row, "Portrait") }
   end
 
-  local menu = W.Node({ parent = go, name = "Buttons" })
-  s.buttons = menu
-  local function entry(name, key, style, onClick)
-    local b, caption = W.Button({ parent = menu, name = name, key = key, w = 400, h = 58, style = style, onClick = onClick })
-    return { go = b.GameObject, caption = caption }
-  end
-  s.entries = {
-    entry("CityMap", "lobby_city_map", "green", function() Lobby.onScene("city-map") end),
-    entry("HeroView", "lobby_hero_view", "green", function() Lobby.onScene("hero-view") end),
-    entry("SkillBattle", "lobby_skill_battle", "green", function() Lobby.onScene("skill-preview") end),
-    entry("Shop", "lobby_shop", "blue", function() Lobby.onShop() end),
-    entry("WatchAd", "ad_loading", "purple", function() Lobby.onAd() end),
-    entry("LobbyBack", "back", "grey", function() Lobby.onBack() end),
+  s.buttons = H.FindGameObject(go, "Buttons")
+  local actions = {
+    CityMap = function() Lobby.onScene("city-map") end,
+    HeroView = function() Lobby.onScene("hero-view") end,
+    SkillBattle = function() Lobby.onScene("skill-preview") end,
+    Shop = function() Lobby.onShop() end,
+    WatchAd = function() Lobby.onAd() end,
+    LobbyBack = function() Lobby.onBack() end,
   }
+  s.entries = {}
+  for i, b in ipairs(Lobby.entryStyles) do
+    local e = H.FindGameObject(s.buttons, b[1])
+    W.OnClick(e, actions[b[1]])
+    s.entries[i] = { go = e, caption = H.FindUILabel(e, "Label") }
+  end
   s.adCaption = s.entries[5].caption
 
-  s.status = W.Label({ parent = go, name = "Status", text = "", w = 900, h = 36, size = 22, color = C.dim })
-  s.retry = W.Button({ parent = go, name = "Retry", key = "net_retry", w = 160, h = 40, size = 22, style = "orange",
-    onClick = function() Net.Retry() end })
-  s.retry.GameObject:SetActive(false)
+  s.status = H.FindUILabel(go, "Status")
+  s.retry = H.FindUIWidget(go, "Retry")
+  W.OnClick(s.retry.GameObject, function() Net.Retry() end)
   return go
 end
 
@@ -83,7 +123,7 @@ function Lobby.layout(view)
     W.Place(s.gems.GameObject, hw - 140, hh - 130)
     W.Place(s.inbox.GameObject, -hw + 120, hh - 130)
     W.Place(s.card, 0, hh - 440)
-    W.Place(s.cardBg.GameObject, 0, 0, cw, 520)
+    s.cardW = cw
     -- Two columns of buttons under the card.
     local bw = (cw - 20) / 2
     for i, e in ipairs(s.entries) do
@@ -103,7 +143,7 @@ function Lobby.layout(view)
     W.Place(s.gems.GameObject, half - 140, 312)
     W.Place(s.inbox.GameObject, -half + 120, 312)
     W.Place(s.card, -half + 20 + cardW / 2, 10)
-    W.Place(s.cardBg.GameObject, 0, 0, cardW, 520)
+    s.cardW = cardW
     local bx = half - 20 - bw / 2
     for i, e in ipairs(s.entries) do
       W.Place(e.go, bx, 215 - (i - 1) * 72, bw, 58)
@@ -129,6 +169,20 @@ function Lobby.layout(view)
   W.Place(s.stale.GameObject, inner / 2 - 160, 225, 300, 36)
   W.Place(s.player.GameObject, 0, 180, inner, 50)
   W.Place(s.playerInfo.GameObject, 0, 135, inner, 36)
+  Lobby.fitCard()
+end
+
+--- The card's panel ends under the last hero shown (room for one when there are none), so no empty panel is drawn
+--- below them; the other parts keep their places whatever the login brings.
+function Lobby.fitCard()
+  local s = Lobby
+  if s.cardW == nil then return end
+  local shown = 0
+  for _, r in ipairs(s.heroes) do
+    if r.go.ActiveSelf then shown = shown + 1 end
+  end
+  local top, bottom = 260, math.max(-260, 30 - (math.max(1, shown) - 1) * 52 - 45)
+  W.Place(s.cardBg.GameObject, 0, (top + bottom) / 2, s.cardW, top - bottom)
 end
 
 --- The hero card scaled to `w` wide (its art is 4:5) with its centre at x, y.
@@ -163,6 +217,7 @@ function Lobby.refresh()
     end
   end
   s.stale.GameObject:SetActive(p ~= nil and Net.state ~= "online")
+  Lobby.fitCard()
 end
 
 --- The connection in words, with Retry while it is down.

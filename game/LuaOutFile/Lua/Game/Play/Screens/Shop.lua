@@ -4,39 +4,68 @@ local W = require("Play/Widgets")
 local Lang = require("Play/Lang")
 local State = require("Play/State")
 local C = W.Colors
+local H = CS.UIHelper
 
 local Shop = { orders = {}, ready = false }
 
 local function price(order) return string.format("$%.2f", order.usbCost) end
 
+-- Without the asset facade (`--scene scripts`) the shop and its rows are made in code with the same parts and names.
+local function plain(parent)
+  local go = W.Node({ parent = parent, name = "ShopScreen" })
+  W.Backdrop({ parent = go, screen = "shop" })
+  W.Label({ parent = go, name = "Title", key = "shop_title", y = 312, w = 400, h = 70, size = 48, color = C.title })
+  W.Label({ parent = go, name = "Gems", key = "gems", w = 240, h = 40, size = 26, color = C.star })
+  local orders = W.Node({ parent = go, name = "Orders" })
+  W.Label({ parent = orders, name = "Empty", key = "shop_empty", y = 100, w = 800, h = 40, size = 26, color = C.dim }).GameObject:SetActive(false)
+  W.Label({ parent = go, name = "Status", key = "shop_waiting", w = 900, h = 36, size = 22, color = C.dim })
+  W.Button({ parent = go, name = "ShopBack", key = "back", w = 260, h = 56, style = "grey" })
+  return go
+end
+
+local function plainRow(parent, name)
+  local row = W.Node({ parent = parent, name = name })
+  W.Box({ parent = row, name = "Bg", sprite = "panel", w = 900, h = 96, color = C.card, depth = 1 })
+  W.Label({ parent = row, name = "Title", w = 380, h = 44, size = 32 })
+  W.Label({ parent = row, name = "Description", w = 380, h = 32, size = 20, color = C.dim })
+  W.Label({ parent = row, name = "Price", w = 160, h = 44, size = 30, color = C.star })
+  W.Button({ parent = row, name = "Buy", key = "shop_buy", w = 180, h = 64, style = "green" })
+  return row
+end
+
+--- The shop from its template (or made in code): one order row per store order of the order table.
 function Shop.build(parent)
   local s = Shop
-  local go = W.Node({ parent = parent, name = "ShopScreen" })
+  local go = W.FromTemplate(parent, "ui/prefab/screens/shop", "ShopScreen") or plain(parent)
   s.root = go
-  s.backdrop = W.Backdrop({ parent = go, screen = "shop" })
-  s.title = W.Label({ parent = go, name = "Title", key = "shop_title", y = 312, w = 400, h = 70, size = 48, color = C.title })
-  s.gems = W.Label({ parent = go, name = "Gems", key = "gems", args = { State.gems }, w = 240, h = 40, size = 26, color = C.star })
-  W.Icon({ parent = s.gems.GameObject, name = "Icon", sprite = "gem", x = -100, size = 32 })
+  s.backdrop = H.FindUIWidget(go, "Backdrop")
+  s.title = H.FindUILabel(go, "Title")
+  s.gems = H.FindUILabel(go, "Gems")
+  Lang.Bind(s.gems, "gems", State.gems)
+  local list = H.FindGameObject(go, "Orders")
   local orders = CS.GameInfo.GetOrders()
   local n = orders.Length or #orders
   s.rows = {}
   for i = 0, n - 1 do
     local o = orders[i]
     local id = math.tointeger(tonumber(o.id))
-    local row = W.Node({ parent = go, name = "Order" .. o.id })
-    local r = { go = row }
-    r.bg = W.Box({ parent = row, name = "Bg", sprite = "panel", w = 900, h = 96, color = C.card, depth = 1 })
-    r.icon = W.Icon({ parent = row, name = "Icon", sprite = o.icon ~= "" and ("item_" .. o.icon) or "gem", size = 64, depth = 3 })
-    r.title = W.Label({ parent = row, name = "Title", text = o.title_, w = 380, h = 44, size = 32 })
-    r.description = W.Label({ parent = row, name = "Description", text = o.description_, w = 380, h = 32, size = 20, color = C.dim })
-    r.price = W.Label({ parent = row, name = "Price", text = price(o), w = 160, h = 44, size = 30, color = C.star })
-    r.buy = W.Button({ parent = row, name = "Buy", key = "shop_buy", w = 180, h = 64, style = "green", onClick = function() Shop.onBuy(id) end })
+    local name = "Order" .. o.id
+    local row = W.FromTemplate(list, "ui/prefab/screens/shoporder", name) or plainRow(list, name)
+    local r = { go = row, bg = H.FindUIWidget(row, "Bg"), icon = H.FindUISprite(row, "Icon"), title = H.FindUILabel(row, "Title"),
+      description = H.FindUILabel(row, "Description"), price = H.FindUILabel(row, "Price"), buy = H.FindUIWidget(row, "Buy") }
+    if r.icon ~= nil then r.icon.SpriteName = o.icon ~= "" and ("item_" .. o.icon) or "gem" end
+    Lang.Plain(r.title, o.title_)
+    Lang.Plain(r.description, o.description_)
+    Lang.Plain(r.price, price(o))
+    W.OnClick(r.buy.GameObject, function() Shop.onBuy(id) end)
     s.rows[#s.rows + 1] = r
     s.orders[#s.orders + 1] = { id = id, title = o.title_, gems = o.cost * 10, price = o.usbCost }
   end
-  if n == 0 then W.Label({ parent = go, name = "Empty", key = "shop_empty", y = 100, w = 800, h = 40, size = 26, color = C.dim }) end
-  s.status = W.Label({ parent = go, name = "Status", key = "shop_waiting", w = 900, h = 36, size = 22, color = C.dim })
-  s.back = W.Button({ parent = go, name = "ShopBack", key = "back", w = 260, h = 56, style = "grey", onClick = function() Shop.onBack() end })
+  s.empty = H.FindUILabel(list, "Empty")
+  s.empty.GameObject:SetActive(n == 0)
+  s.status = H.FindUILabel(go, "Status")
+  s.back = H.FindUIWidget(go, "ShopBack")
+  W.OnClick(s.back.GameObject, function() Shop.onBack() end)
   return go
 end
 
@@ -70,6 +99,7 @@ function Shop.layout(view)
       W.Place(r.buy.GameObject, rw / 2 - 120, 0, 180, math.min(64, rh - 16))
     end
   end
+  W.Place(s.empty.GameObject, 0, 100, rw, 40)
   W.Place(s.status.GameObject, 0, -hh + 24, rw, 36)
   W.Place(s.back.GameObject, 0, portrait and -hh + 260 or -220)
 end
