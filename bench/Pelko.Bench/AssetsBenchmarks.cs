@@ -7,19 +7,28 @@ using QuendaEngine;
 namespace Pelko.Bench;
 
 /// <summary>
-/// The asset facade on real bundle files: synchronous loads against plain file reads, the scheduler's loads in
-/// flight, the full unload, and what a repeated lookup allocates.
+/// The asset facade on real bundle files: synchronous loads against plain file reads with 1,000 and 10,000 bundles
+/// open at the end (so a cost that grows with the live set shows), the scheduler's loads in flight, the full unload,
+/// and what a repeated lookup allocates.
 /// </summary>
 public sealed class AssetsBenchmarks : IBenchmark
 {
-    private const int Bundles = 1000;
     private const int AssetBytes = 8 << 10;
     private const int Chain = 3;
+
+    private int Bundles = 1000;
 
     public string Name => "assets";
 
     public void Run()
     {
+        Run(1000, everything: true);
+        Run(10_000, everything: false);
+    }
+
+    private void Run(int bundles, bool everything)
+    {
+        Bundles = bundles;
         string root = Directory.CreateTempSubdirectory("pelko-bench-assets").FullName;
         string package = Path.Combine(root, "abfile") + "/";
         var driver = new HeadlessDriver();
@@ -31,6 +40,7 @@ public sealed class AssetsBenchmarks : IBenchmark
             AssetPaths.CacheAbPath = () => Path.Combine(root, "cache") + "/";
             if (!AssetsLoader.Initialize(null)) throw new InvalidOperationException("the asset loader did not start");
             SyncLoadAgainstPlainReads(files);
+            if (!everything) return;
             UnloadAll();
             LookupsAllocateNothing();
             SchedulerKeepsFiveInFlight(driver);
@@ -44,12 +54,12 @@ public sealed class AssetsBenchmarks : IBenchmark
         }
     }
 
-    private static string Path_(int i) => $"texture/bench/b{i:0000}";
+    private static string Path_(int i) => $"texture/bench/b{i:00000}";
 
-    private static string BundleName(int i) => $"prefabs/texture/bench/b{i:0000}.ab";
+    private static string BundleName(int i) => $"prefabs/texture/bench/b{i:00000}.ab";
 
     // Chains of three: the first of each chain needs the second, the second the third.
-    private static List<string> WriteBundles(string package)
+    private List<string> WriteBundles(string package)
     {
         var data = new byte[AssetBytes];
         new Random(3).NextBytes(data);
@@ -58,7 +68,7 @@ public sealed class AssetsBenchmarks : IBenchmark
         for (int i = 0; i < Bundles; i++)
         {
             var writer = new BundleFileWriter();
-            writer.Add($"prefabs/texture/bench/b{i:0000}.bytes", AssetKind.Bytes, data);
+            writer.Add($"prefabs/texture/bench/b{i:00000}.bytes", AssetKind.Bytes, data);
             string file = package + BundleName(i);
             writer.Write(file);
             files.Add(file);
@@ -69,7 +79,7 @@ public sealed class AssetsBenchmarks : IBenchmark
         return files;
     }
 
-    private static void LoadEvery()
+    private void LoadEvery()
     {
         for (int i = 0; i < Bundles; i++)
             if (AssetsLoader.LoadAsset(Path_(i)) == null) throw new InvalidOperationException("bundle did not load: " + BundleName(i));
@@ -77,10 +87,12 @@ public sealed class AssetsBenchmarks : IBenchmark
 
     // The two sides take turns, so a busy moment on a shared machine falls on both; each starts from a
     // collected heap, so neither pays for the garbage of the run before.
-    private static void SyncLoadAgainstPlainReads(List<string> files)
+    private void SyncLoadAgainstPlainReads(List<string> files)
     {
         var loads = new List<double>();
         var plains = new List<double>();
+        long garbage = 0;
+        int collections = 0;
         long sink = 0;
         // Untimed rounds first, each followed by a pause: the tiered JIT promotes a method (first to its profiling
         // form, then to optimized code) only after 100 ms without new first-call compiles, and compiles in the
@@ -97,9 +109,13 @@ public sealed class AssetsBenchmarks : IBenchmark
         for (int run = 0; run < 15; run++)
         {
             GC.Collect();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            int gcs = GC.CollectionCount(0);
             long start = Stopwatch.GetTimestamp();
             LoadEvery();
             double load = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            garbage += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            collections += GC.CollectionCount(0) - gcs;
             AssetsLoader.UnLoadAllAssets();
             GC.Collect();
             start = Stopwatch.GetTimestamp();
@@ -111,10 +127,12 @@ public sealed class AssetsBenchmarks : IBenchmark
         if (sink == 0) throw new InvalidOperationException("nothing read");
         loads.Sort();
         plains.Sort();
-        BenchReport.Line("assets.sync-load.1000x8kb.chains-of-3", loads[loads.Count / 2] * 1000, "ms", "File.ReadAllBytes", plains[plains.Count / 2] * 1000, "ms", "<=", 1.5);
+        double perBundle = loads[loads.Count / 2] / Bundles * 1e6;
+        Console.WriteLine($"# {Bundles} bundles: {perBundle:0.00} us and {garbage / 15.0 / Bundles - AssetBytes:0} B beyond the asset's bytes per bundle loaded, {collections / 15.0:0.0} collections per round");
+        BenchReport.Line($"assets.sync-load.{Bundles}x8kb.chains-of-3", loads[loads.Count / 2] * 1000, "ms", "File.ReadAllBytes", plains[plains.Count / 2] * 1000, "ms", "<=", 1.5);
     }
 
-    private static void UnloadAll()
+    private void UnloadAll()
     {
         var times = new List<double>();
         for (int run = 0; run < 9; run++)
@@ -130,7 +148,7 @@ public sealed class AssetsBenchmarks : IBenchmark
         BenchReport.Line("assets.unload-all.1000-holders", times[times.Count / 2] * 1000, "ms", "limit", 5, "ms", "<=", 1.0);
     }
 
-    private static void LookupsAllocateNothing()
+    private void LookupsAllocateNothing()
     {
         const int Calls = 100_000;
         string[] paths = Enumerable.Range(0, 16).Select(i => Path_(i).ToUpperInvariant()).ToArray();
@@ -151,7 +169,7 @@ public sealed class AssetsBenchmarks : IBenchmark
         }
     }
 
-    private static void SchedulerKeepsFiveInFlight(HeadlessDriver driver)
+    private void SchedulerKeepsFiveInFlight(HeadlessDriver driver)
     {
         const int Requests = 60;
         var requests = new List<LoadRequest>();

@@ -43,7 +43,7 @@ public class BatchingTests
     }
 
     [Fact]
-    public void Batches_carry_world_positions_final_alpha_and_panel_order()
+    public void Batches_place_widgets_in_the_world_with_final_alpha_and_panel_order()
     {
         using var ui = new UiFixture();
         var sprite = ui.Sprite("S", 100, 50, 40, 20);
@@ -58,7 +58,7 @@ public class BatchingTests
         var batch = ui.Panel.Batches[0];
         Assert.Equal(64, batch.Colors[0].a);
         var camera = UICamera.MainCamera!;
-        var screen = camera.WorldToScreenPoint(batch.Positions[0]);
+        var screen = camera.WorldToScreenPoint(batch.WorldPosition(0));
         Assert.Equal(640 + 100 - 20, screen.x, 2);
         Assert.Equal(360 + 50 - 10, screen.y, 2);
         Assert.Equal([ui.Panel, overlay], UIDrawList.Panels);
@@ -81,7 +81,7 @@ public class BatchingTests
 
         var batch = clip.Batches.Single();
         var camera = UICamera.MainCamera!;
-        var xs = Enumerable.Range(0, batch.VertexCount).Select(i => camera.WorldToScreenPoint(batch.Positions[i]).x - 640).ToList();
+        var xs = Enumerable.Range(0, batch.VertexCount).Select(i => camera.WorldToScreenPoint(batch.WorldPosition(i)).x - 640).ToList();
         Assert.Equal(50f, xs.Max(), 2);
         Assert.Equal(4 + 4, batch.VertexCount);
         Assert.True(batch.Clipped);

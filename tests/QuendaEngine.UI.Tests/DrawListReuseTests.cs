@@ -23,13 +23,13 @@ public class DrawListReuseTests
         UIDrawList.Build();
         var batch = panel.Batches.Single();
         Assert.Equal(8, batch.VertexCount);
-        Assert.Equal(640 - 200 - 10, Screen(batch.Positions[4]).x, 2);
-        Assert.Equal(360 + 50 + 5, Screen(batch.Positions[5]).y, 2);
+        Assert.Equal(640 - 200 - 10, Screen(batch.WorldPosition(4)).x, 2);
+        Assert.Equal(360 + 50 + 5, Screen(batch.WorldPosition(5)).y, 2);
 
         panelGo.Transform.LocalPosition = new Vector3(3, 0, 0);
         UIDrawList.Build();
-        Assert.Equal(640 - 200 - 10 + 3, Screen(panel.Batches[0].Positions[4]).x, 2);
-        Assert.Equal(640 - 5 + 3, Screen(panel.Batches[0].Positions[0]).x, 2);
+        Assert.Equal(640 - 200 - 10 + 3, Screen(panel.Batches[0].WorldPosition(4)).x, 2);
+        Assert.Equal(640 - 5 + 3, Screen(panel.Batches[0].WorldPosition(0)).x, 2);
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public class DrawListReuseTests
         Assert.Equal(24, batches[1].VertexCount);
         Assert.Equal(36, batches[1].IndexCount);
         Assert.Equal(4, batches[2].VertexCount);
-        Assert.Equal(640 + 300 - 5, Screen(batches[2].Positions[0]).x, 2);
+        Assert.Equal(640 + 300 - 5, Screen(batches[2].WorldPosition(0)).x, 2);
         Assert.Same(batches[2], c.DrawCall);
         Assert.Equal([3000, 3001, 3002], batches.Select(x => x.RenderQueue));
 
@@ -71,7 +71,7 @@ public class DrawListReuseTests
         label.SetDimensions(400, 40);
         label.Text = "one two three four";
         UIDrawList.Build();
-        float Widest() => Enumerable.Range(0, ui.Panel.Batches[0].VertexCount).Max(i => Screen(ui.Panel.Batches[0].Positions[i]).x);
+        float Widest() => Enumerable.Range(0, ui.Panel.Batches[0].VertexCount).Max(i => Screen(ui.Panel.Batches[0].WorldPosition(i)).x);
         float wide = Widest();
 
         label.SetDimensions(400, 40);
@@ -95,7 +95,7 @@ public class DrawListReuseTests
         s.FillAmount = 0.25f;
         UIDrawList.Build();
         var batch = ui.Panel.Batches[0];
-        Assert.Equal(640 - 50 + 25, Screen(batch.Positions[2]).x, 2);
+        Assert.Equal(640 - 50 + 25, Screen(batch.WorldPosition(2)).x, 2);
         float uvLeft = batch.Uvs[0].x;
         Assert.Equal(uvLeft + (uvRight - uvLeft) * 0.25f, batch.Uvs[2].x, 5);
     }
@@ -141,6 +141,7 @@ public class DrawListReuseTests
         var nested = nestedGo.AddComponent<UIPanel>();
         nested.Depth = 1;
         nested.BaseClipRegion = new Vector4(-60, 0, 120, 30);
+        var group = UITools.AddChild(ui.Root, "Group");
         var sprites = new List<UISprite>();
         for (int i = 0; i < 24; i++)
         {
@@ -148,6 +149,7 @@ public class DrawListReuseTests
             if (i % 3 == 0) s.Type = UISprite.SpriteType.Sliced;
             if (i % 5 == 4) s.Type = UISprite.SpriteType.Filled;
             if (i >= 18) s.Transform.SetParent(nestedGo.Transform, false);
+            else if (i % 4 == 1) s.Transform.SetParent(group.Transform, false);
             sprites.Add(s);
         }
         var labels = new List<UILabel>();
@@ -160,10 +162,11 @@ public class DrawListReuseTests
             labels.Add(label);
         }
 
+        var parents = new[] { ui.Root.Transform, nestedGo.Transform, group.Transform };
         var random = new Random(7);
-        for (int frame = 0; frame < 60; frame++)
+        for (int frame = 0; frame < 200; frame++)
         {
-            for (int k = 0; k < 2; k++) Change(random, sprites, labels, nested);
+            for (int k = 0; k < 2; k++) Change(random, sprites, labels, nested, parents);
             UIDrawList.Build();
             string reused = Snapshot();
             foreach (var panel in UIPanel.List) panel.ForgetKept();
@@ -172,10 +175,10 @@ public class DrawListReuseTests
         }
     }
 
-    private static void Change(Random random, List<UISprite> sprites, List<UILabel> labels, UIPanel nested)
+    private static void Change(Random random, List<UISprite> sprites, List<UILabel> labels, UIPanel nested, Transform[] parents)
     {
         var s = sprites[random.Next(sprites.Count)];
-        switch (random.Next(11))
+        switch (random.Next(19))
         {
             case 0: s.Transform.LocalPosition += new Vector3(random.Next(-9, 10), random.Next(-9, 10), 0); break;
             case 1: s.FillAmount = random.Next(0, 5) / 4f; break;
@@ -187,6 +190,14 @@ public class DrawListReuseTests
             case 7: nested.Transform.LocalPosition = new Vector3(random.Next(-5, 6), 0, 0); break;
             case 8: s.Type = s.Type == UISprite.SpriteType.Simple ? UISprite.SpriteType.Sliced : UISprite.SpriteType.Simple; break;
             case 9: s.SpriteName = s.SpriteName == "white" ? "frame" : "white"; break;
+            case 10: s.Enabled = !s.Enabled; break;
+            case 11: s.Transform.SetParent(parents[random.Next(parents.Length)], false); break;
+            case 12: s.Transform.SetAsFirstSibling(); break;
+            case 13: parents[2].LocalPosition = new Vector3(random.Next(-20, 21), random.Next(-20, 21), 0); break;
+            case 14: parents[2].GameObject.SetActive(!parents[2].GameObject.ActiveSelf); break;
+            case 15: nested.Alpha = random.Next(1, 5) / 4f; break;
+            case 16: nested.Enabled = !nested.Enabled; break;
+            case 17: s.Transform.LocalScale = new Vector3(random.Next(1, 3), 1, 1); break;
             default: nested.Clipping = nested.Clipping == UIPanel.ClippingMode.None ? UIPanel.ClippingMode.SoftClip : UIPanel.ClippingMode.None; break;
         }
     }
@@ -204,7 +215,7 @@ public class DrawListReuseTests
             sb.Append('\n');
             foreach (var b in batches)
             {
-                sb.Append($"{b.Texture.Name} {b.Kind} q{b.RenderQueue} v{b.VertexCount} i{b.IndexCount} {b.Clipped}\n");
+                sb.Append($"{b.Texture.Name} {b.Kind} q{b.RenderQueue} v{b.VertexCount} i{b.IndexCount} {b.Clipped} {b.Matrix.m03} {b.Matrix.m13} {b.ScreenClipRect}\n");
                 for (int i = 0; i < b.VertexCount; i++)
                 {
                     Vector3 p = b.Positions[i];

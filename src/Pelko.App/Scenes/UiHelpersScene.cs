@@ -175,6 +175,7 @@ public static class UiHelpersScene
         private int _slot, _taken;
         private int _clicked;
         private double _startedAt = -1, _lastClick;
+        private (int Out, int Idle, int Taken) _shown = (-1, -1, -1);
 
         // Two presses on the real clock (past the listener's half-second guard whatever the first frames' game
         // time does): the second once the first has finished on its channel, which it then plays on again.
@@ -215,7 +216,13 @@ public static class UiHelpersScene
                 _live.RemoveAt(i);
             }
             int idle = GameObjectPool._poolDic.TryGetValue(SparkPath, out var list) ? list.Count : 0;
-            if (Status != null) Status.Text = $"GameObjectPool: {_live.Count} out, {idle} idle, {_taken} taken, idle clones expire after 1 s";
+            // A new text only when a count moved: the frames between make no string.
+            var counts = (_live.Count, idle, _taken);
+            if (Status != null && counts != _shown)
+            {
+                _shown = counts;
+                Status.Text = $"GameObjectPool: {_live.Count} out, {idle} idle, {_taken} taken, idle clones expire after 1 s";
+            }
         }
     }
 

@@ -36,6 +36,8 @@ internal static class UiRecorder
     {
         int count = batch.IndexCount;
         if (count == 0) return;
+        // Batches of one group share its matrix, so consecutive ones still merge into one draw.
+        var mvp = viewProjection * batch.Matrix;
         var vertices = recorder.Reserve(count, out int first);
         var positions = batch.Positions;
         var uvs = batch.Uvs;
@@ -54,6 +56,6 @@ internal static class UiRecorder
             o.V = uv.y;
             o.Color = colors[v];
         }
-        recorder.AddStream(StateOf(batch), viewProjection, first, count);
+        recorder.AddStream(StateOf(batch), mvp, first, count);
     }
 }

@@ -39,7 +39,7 @@ public partial class UICamera
         return m.Current != null;
     }
 
-    // Apart, so the closure over the amount is made only when the wheel turns, not on every frame.
+    // Apart from the mouse step: a lambda there that captures the wheel would cost a closure every frame.
     private static void Scroll(UIPointer m, GameObject over, float scroll)
     {
         CurrentTouch = m;

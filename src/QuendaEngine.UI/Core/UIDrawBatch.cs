@@ -1,8 +1,8 @@
 namespace QuendaEngine.UI;
 
 /// <summary>
-/// One draw call of a panel: triangles that share a texture, a kind and a clip. The UI camera looks at
-/// the world positions; colours are final (alpha and grey applied). Arrays are reused: read them only
+/// One draw call of a panel: triangles that share a texture, a kind and a clip. Positions are in the panel's
+/// space and <see cref="DrawBatch.Matrix"/> is the panel's world matrix; colours are final (alpha and grey applied). Arrays are reused: read them only
 /// until the next <see cref="UIDrawList.Build"/>. Render queues rise from the first panel's starting queue.
 /// </summary>
 [HiddenFromScripts]
@@ -12,18 +12,25 @@ public sealed class UIDrawBatch : DrawBatch
     public UIMaterialKind Kind;
     /// <summary>The panel the batch belongs to.</summary>
     public UIPanel Panel = null!;
-    /// <summary>The clip in world x/y; clipped geometry is already cut to it.</summary>
+    /// <summary>The clip in the panel's x/y; clipped geometry is already cut to it.</summary>
     public Rect ClipRect;
-    /// <summary>World width of the soft edge inside the clip, where alpha may fade to 0 (a backend may ignore it).</summary>
+    /// <summary>Width, in the panel's units, of the soft edge inside the clip, where alpha may fade to 0 (a backend may ignore it).</summary>
     public Vector2 ClipSoftness;
 
     public override bool Grey => Kind == UIMaterialKind.Grey;
+
+    // A grey batch's source and the version its grey copy was made from: a newer source means a new copy to draw.
+    internal Texture2D? GreySource;
+    internal int GreySourceVersion;
+
+    internal bool GreyCopyStale => GreySource is not null && (GreySource.Version != GreySourceVersion || Texture.IsDestroyed);
 
     internal void Reset(Texture2D tex, UIMaterialKind materialKind, UIPanel owner)
     {
         Texture = tex;
         Kind = materialKind;
         Panel = owner;
+        GreySource = null;
         VertexCount = 0;
         IndexCount = 0;
     }

@@ -5,7 +5,7 @@ namespace QuendaEngine.UI;
 /// call <see cref="Build"/> once per frame after the scene's updates (reading <see cref="Panels"/>
 /// builds on demand when the frame has not been built yet). Then, for each camera in depth order,
 /// draw the panels whose layer the camera's culling mask holds (<see cref="UIPanel.DrawCamera"/>
-/// names it), in list order, each panel's <see cref="UIPanel.Batches"/> in order: alpha-blended,
+/// names it), in list order, each panel's <see cref="UIPanel.Batches"/> in order, under each batch's matrix: alpha-blended,
 /// no depth test or write, no face culling, texture × vertex colour. Clipped batches are already
 /// cut on the CPU; <see cref="UIDrawBatch.ScreenClipRect"/> may be used as a scissor as well.
 /// </summary>

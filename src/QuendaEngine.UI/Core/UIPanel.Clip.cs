@@ -2,22 +2,41 @@ namespace QuendaEngine.UI;
 
 public partial class UIPanel
 {
-    /// <summary>The clip in world x/y: this panel's region cut by every clipping parent's.</summary>
-    private bool WorldClip(out Rect clip, out Vector2 softness)
+    /// <summary>
+    /// The clip: this panel's region cut by every clipping parent's, in world x/y and in this panel's own x/y
+    /// (where the batches are written), with the soft edge of the nearest clipping panel in this panel's units.
+    /// </summary>
+    private bool Clip(out Rect local, out Vector2 softness, out Rect world)
     {
-        clip = default;
+        local = default;
+        world = default;
         softness = Vector2.Zero;
-        bool clipped = false;
+        bool clipped = false, onlyOwn = true;
         for (var p = this; p != null; p = p.ParentPanel)
         {
             if (!p.HasClipping) continue;
             var c = p.WorldCorners;
             var rect = Rect.MinMaxRect(MathF.Min(c[0].x, c[2].x), MathF.Min(c[0].y, c[2].y), MathF.Max(c[0].x, c[2].x), MathF.Max(c[0].y, c[2].y));
             if (!clipped) softness = p.mClipSoftness * MathF.Abs(p.Transform.LossyScale.x);
-            clip = clipped ? Intersect(clip, rect) : rect;
+            world = clipped ? Intersect(world, rect) : rect;
+            onlyOwn &= p == this;
             clipped = true;
         }
-        return clipped;
+        if (!clipped) return false;
+        float scale = MathF.Abs(Transform.LossyScale.x);
+        softness = scale > 0 ? softness / scale : softness;
+        if (onlyOwn)
+        {
+            // Straight from the region, so a panel that only moves finds its clip unchanged to the bit.
+            var r = FinalClipRegion;
+            local = new Rect(r.x - r.z / 2, r.y - r.w / 2, r.z, r.w);
+            return true;
+        }
+        var toLocal = Transform.WorldToLocalMatrix;
+        var a = toLocal.MultiplyPoint3x4(new Vector3(world.XMin, world.YMin, 0));
+        var b = toLocal.MultiplyPoint3x4(new Vector3(world.XMax, world.YMax, 0));
+        local = Rect.MinMaxRect(MathF.Min(a.x, b.x), MathF.Min(a.y, b.y), MathF.Max(a.x, b.x), MathF.Max(a.y, b.y));
+        return true;
     }
 
     private Rect ScreenRect(Rect world)

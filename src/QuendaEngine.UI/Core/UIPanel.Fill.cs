@@ -7,28 +7,53 @@ public partial class UIPanel
     // True while the batches hold every widget's runs where the widget's slots say.
     private bool _layoutValid;
 
+    // What the last build saw; while all of it stays the same and no widget spoke up, the build is skipped.
+    private bool _built, _dirty = true;
+    private int _builtChangesBelow;
+    private float _builtAlpha;
+    private bool _builtClipped;
+    private Rect _builtClip;
+
+    /// <summary>Something drawn by this panel changed; the next build walks its widgets again.</summary>
+    internal void MarkDirty() => _dirty = true;
+
     /// <summary>
-    /// Collects the widgets, sorts them by depth and writes the batches; called by <see cref="UIDrawList.Build"/>.
-    /// While the order and every widget's runs stay the same, the batches are patched in place.
+    /// Collects the widgets, sorts them by depth and writes the batches in the panel's own space; called by
+    /// <see cref="UIDrawList.Build"/>. A panel whose widgets, hierarchy, alpha and clip are as last built keeps its
+    /// batches and only places them (matrix, render queues, scissor); while the order and every widget's runs stay
+    /// the same, the batches are patched in place.
     /// </summary>
     /// <remarks>The build runs every frame, so its loops compile fully optimised from the first call rather than after tiering.</remarks>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Fill(ref int renderQueue)
     {
         float panelAlpha = FinalAlpha;
+        bool clipped = Clip(out var clip, out var softness, out var worldClip);
+        int below = Transform.ChangesBelow;
+        if (_built && !_dirty && below == _builtChangesBelow && panelAlpha == _builtAlpha && clipped == _builtClipped && (!clipped || clip == _builtClip) && !GreyCopiesStale())
+        {
+            Place(ref renderQueue, clipped, worldClip);
+            return;
+        }
+        // Taken before the walk: whatever changes during it is seen by the next build.
+        _dirty = false;
+        _builtChangesBelow = below;
+        _builtAlpha = panelAlpha;
+        _builtClipped = clipped;
+        _builtClip = clip;
+
         var own = GameObject.GetComponent<UIWidget>();
         float alpha = 1f;
-        var world = Transform.LocalToWorldMatrix;
+        var identity = Matrix4x4.Identity;
         BeginCollect();
         if (own is not null && own.Enabled)
         {
-            Add(own, 1f, panelAlpha, world);
+            Add(own, 1f, panelAlpha, identity);
             alpha = own.Alpha;
         }
-        Collect(Transform, world, alpha, panelAlpha);
+        Collect(Transform, identity, alpha, panelAlpha);
         EndCollect();
 
-        bool clipped = WorldClip(out var clip, out var softness);
         // Widgets before `from` still sit where their slots say: only their changed vertices are copied.
         var widgets = _widgets;
         int from = _layoutValid && !_orderChanged && !clipped ? widgets.Count : 0;
@@ -39,7 +64,7 @@ public partial class UIPanel
             var w = widgets[i];
             var geometry = w.UpdateGeometry();
             bool grey = w.IsGray;
-            if (geometry.VertexCount > 0) w.UpdateWorld(w.DrawMatrix, w.FinalAlpha, grey);
+            if (geometry.VertexCount > 0) w.UpdateDrawCopy(w.DrawMatrix, w.FinalAlpha, grey);
             if (i >= from) continue;
             if ((grey || w.CopiedGeometryVersion != w.GeometryVersion) && !w.SlotsMatch(grey))
             {
@@ -52,22 +77,46 @@ public partial class UIPanel
             last = slot.Batch;
             end = slot.Offset + slot.Count;
         }
-        var current = last != null ? Resume(last, end, ref renderQueue) : null;
+        var current = last != null ? Resume(last, end) : null;
         if (current == null)
         {
             _batches.Clear();
             from = 0;
         }
-        Write(from, current, ref renderQueue, clipped, clip, softness);
+        Write(from, current, clipped, clip, softness);
+        _built = true;
+        Place(ref renderQueue, clipped, worldClip);
+    }
+
+    private bool GreyCopiesStale()
+    {
+        var batches = _batches;
+        for (int i = 0; i < batches.Count; i++)
+            if (batches[i].GreyCopyStale) return true;
+        return false;
+    }
+
+    /// <summary>Puts the batches where the panel is now: its world matrix, the next render queues, the clip on screen.</summary>
+    private void Place(ref int renderQueue, bool clipped, Rect worldClip)
+    {
+        var world = Transform.LocalToWorldMatrix;
+        var screenClip = clipped ? ScreenRect(worldClip) : default;
+        var batches = _batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            b.RenderQueue = renderQueue++;
+            b.Matrix = world;
+            b.ScreenClipRect = screenClip;
+        }
     }
 
     /// <summary>Keeps the batches up to <paramref name="last"/>, cut back to <paramref name="end"/> vertices, to write on into.</summary>
-    private UIDrawBatch? Resume(UIDrawBatch last, int end, ref int renderQueue)
+    private UIDrawBatch? Resume(UIDrawBatch last, int end)
     {
         int kept = _batches.LastIndexOf(last) + 1;
         if (kept == 0) return null;
         _batches.RemoveRange(kept, _batches.Count - kept);
-        for (int i = 0; i < kept; i++) _batches[i].RenderQueue = renderQueue++;
         // Unclipped batches hold whole quads only: six indices for every four vertices.
         last.VertexCount = end;
         last.IndexCount = end / 4 * 6;
@@ -76,9 +125,8 @@ public partial class UIPanel
 
     /// <summary>Writes the widgets from <paramref name="from"/> on after <paramref name="current"/>, noting where each run went.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Write(int from, UIDrawBatch? current, ref int renderQueue, bool clipped, Rect clip, Vector2 softness)
+    private void Write(int from, UIDrawBatch? current, bool clipped, Rect clip, Vector2 softness)
     {
-        var screenClip = clipped ? ScreenRect(clip) : default;
         var widgets = _widgets;
         for (int i = from; i < widgets.Count; i++)
         {
@@ -94,11 +142,15 @@ public partial class UIPanel
                 var (texture, kind) = UIDrawSlot.Drawn(run.Texture, run.Kind, grey);
                 if (current == null || !ReferenceEquals(current.Texture, texture) || current.Kind != kind)
                 {
-                    current = NextBatch(texture, kind, renderQueue++);
+                    current = NextBatch(texture, kind);
+                    if (kind == UIMaterialKind.Grey && !ReferenceEquals(texture, run.Texture))
+                    {
+                        current.GreySource = run.Texture;
+                        current.GreySourceVersion = run.Texture.Version;
+                    }
                     current.Clipped = clipped;
                     current.ClipRect = clip;
                     current.ClipSoftness = softness;
-                    current.ScreenClipRect = screenClip;
                 }
                 w.DrawCall = current;
                 if (!clipped) w.AddSlot(new UIDrawSlot { Batch = current, Texture = texture, Kind = kind, Start = run.Start, Count = run.Count, Offset = current.VertexCount });
@@ -108,7 +160,7 @@ public partial class UIPanel
         _layoutValid = !clipped;
     }
 
-    /// <summary>Walks the hierarchy once, composing world matrices on the way down (cheaper than asking each transform).</summary>
+    /// <summary>Walks the hierarchy once, composing panel-space matrices on the way down (cheaper than asking each transform).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Collect(Transform parent, in Matrix4x4 parentWorld, float parentAlpha, float panelAlpha)
     {
@@ -148,12 +200,11 @@ public partial class UIPanel
         return m;
     }
 
-    private UIDrawBatch NextBatch(Texture2D texture, UIMaterialKind kind, int renderQueue)
+    private UIDrawBatch NextBatch(Texture2D texture, UIMaterialKind kind)
     {
         if (_batches.Count == _pool.Count) _pool.Add(new UIDrawBatch());
         var batch = _pool[_batches.Count];
         batch.Reset(texture, kind, this);
-        batch.RenderQueue = renderQueue;
         _batches.Add(batch);
         return batch;
     }

@@ -74,5 +74,6 @@ public partial class UIPanel
         _lastCollectCount = 0;
         _orderValid = false;
         _layoutValid = false;
+        _built = false;
     }
 }

@@ -73,7 +73,7 @@ public partial class UIPanel : Behaviour, IDrawBatchGroup
     public Vector2 ClipSoftness
     {
         get => mClipSoftness;
-        set { mClipSoftness = value; UIDrawList.MarkChanged(); }
+        set { mClipSoftness = value; _dirty = true; UIDrawList.MarkChanged(); }
     }
 
     /// <summary>The clip region with its offset applied (centre x, y, size width, height).</summary>
@@ -202,10 +202,13 @@ public partial class UIPanel : Behaviour, IDrawBatchGroup
 
     // ---- Lifecycle ----
 
+    // A panel that comes or goes takes widgets from the panel above it or gives them back.
     protected override void OnEnable()
     {
         _order = ++_serial;
         EnabledPanels.Add(this);
+        _dirty = true;
+        ParentPanel?.MarkDirty();
         UIDrawList.MarkChanged();
     }
 
@@ -214,6 +217,7 @@ public partial class UIPanel : Behaviour, IDrawBatchGroup
         EnabledPanels.Remove(this);
         _batches.Clear();
         ForgetKept();
+        ParentPanel?.MarkDirty();
         UIDrawList.MarkChanged();
     }
 

@@ -2,14 +2,14 @@ using System.Runtime.CompilerServices;
 
 namespace QuendaEngine.UI;
 
-/// <summary>Moves a widget's quads into a batch: to world space, with final alpha and grey, cut to the clip.</summary>
+/// <summary>Moves a widget's quads into a batch: to its panel's space, with final alpha and grey, cut to the clip.</summary>
 /// <remarks>The per-vertex loops compile fully optimised from the first frame rather than after tiering, so opening a screen does not stutter.</remarks>
 [HiddenFromScripts]
 internal static class UIQuadWriter
 {
     private static readonly QuadClipper.Vertex[] Quad = new QuadClipper.Vertex[4];
 
-    /// <summary>Local geometry to world positions and final colours.</summary>
+    /// <summary>Local geometry to panel-space positions and final colours.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Transform(UIGeometry g, int count, in Matrix4x4 m, float alpha, bool grey, Vector3[] positions, Color32[] colors)
     {
@@ -43,8 +43,8 @@ internal static class UIQuadWriter
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void WriteClipped(UIDrawBatch batch, UIWidget w, UIGeometry geometry, in UIGeometry.Run run, Rect clip)
     {
-        var positions = w.WorldPositions;
-        var colors = w.WorldColors;
+        var positions = w.DrawPositions;
+        var colors = w.DrawColors;
         var uvs = geometry.Uvs;
         float cx0 = clip.XMin, cx1 = clip.XMax, cy0 = clip.YMin, cy1 = clip.YMax;
         int end = run.Start + run.Count;
@@ -75,9 +75,9 @@ internal static class UIQuadWriter
     {
         int count = run.Count, quads = count / 4;
         int first = batch.Reserve(count, quads * 6);
-        w.WorldPositions.AsSpan(run.Start, count).CopyTo(batch.Positions.AsSpan(first));
+        w.DrawPositions.AsSpan(run.Start, count).CopyTo(batch.Positions.AsSpan(first));
         geometry.Uvs.AsSpan(run.Start, count).CopyTo(batch.Uvs.AsSpan(first));
-        w.WorldColors.AsSpan(run.Start, count).CopyTo(batch.Colors.AsSpan(first));
+        w.DrawColors.AsSpan(run.Start, count).CopyTo(batch.Colors.AsSpan(first));
         var idx = new Span<int>(batch.Indices, batch.IndexCount, quads * 6);
         for (int q = 0, n = 0; q < quads; q++, n += 6)
         {

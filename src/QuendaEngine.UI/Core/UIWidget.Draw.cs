@@ -7,12 +7,13 @@ public partial class UIWidget
     private readonly UIGeometry _geometry = new();
     private bool _changed = true;
 
+    // Local to the drawing panel's space, composed by the panel's walk.
     internal Matrix4x4 DrawMatrix;
 
-    // Rise when the local geometry is refilled or the world copy remade; the panel compares them
+    // Rise when the local geometry is refilled or the panel-space copy remade; the panel compares them
     // with the versions it last copied into its batches.
-    internal int GeometryVersion, WorldVersion;
-    internal int CopiedGeometryVersion = -1, CopiedWorldVersion = -1;
+    internal int GeometryVersion, DrawVersion;
+    internal int CopiedGeometryVersion = -1, CopiedDrawVersion = -1;
 
     // Where each run sits in the panel's batches since it was last written there.
     internal UIDrawSlot[] Slots = [];
@@ -35,34 +36,34 @@ public partial class UIWidget
         _changed = false;
         _geometry.Clear();
         OnFill(_geometry);
-        _worldValid = false;
+        _drawValid = false;
         GeometryVersion++;
     }
 
-    // World-space copy of the geometry, kept while matrix, alpha and grey mode stay the same.
-    internal Vector3[] WorldPositions = [];
-    internal Color32[] WorldColors = [];
-    private Matrix4x4 _worldMatrix;
-    private float _worldAlpha;
-    private bool _worldGrey, _worldValid;
+    // The geometry in its panel's space with final colours, kept while matrix, alpha and grey mode stay the same.
+    internal Vector3[] DrawPositions = [];
+    internal Color32[] DrawColors = [];
+    private Matrix4x4 _drawMatrix;
+    private float _drawAlpha;
+    private bool _drawGrey, _drawValid;
 
-    /// <summary>Brings the world-space copy up to date for this draw.</summary>
+    /// <summary>Brings the panel-space copy up to date for this draw.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal void UpdateWorld(in Matrix4x4 m, float alpha, bool grey)
+    internal void UpdateDrawCopy(in Matrix4x4 m, float alpha, bool grey)
     {
-        if (_worldValid && alpha == _worldAlpha && grey == _worldGrey && SameMatrix(m, _worldMatrix)) return;
+        if (_drawValid && alpha == _drawAlpha && grey == _drawGrey && SameMatrix(m, _drawMatrix)) return;
         int n = _geometry.VertexCount;
-        if (WorldPositions.Length < n)
+        if (DrawPositions.Length < n)
         {
-            WorldPositions = new Vector3[_geometry.Positions.Length];
-            WorldColors = new Color32[_geometry.Positions.Length];
+            DrawPositions = new Vector3[_geometry.Positions.Length];
+            DrawColors = new Color32[_geometry.Positions.Length];
         }
-        UIQuadWriter.Transform(_geometry, n, m, alpha, grey, WorldPositions, WorldColors);
-        _worldMatrix = m;
-        _worldAlpha = alpha;
-        _worldGrey = grey;
-        _worldValid = true;
-        WorldVersion++;
+        UIQuadWriter.Transform(_geometry, n, m, alpha, grey, DrawPositions, DrawColors);
+        _drawMatrix = m;
+        _drawAlpha = alpha;
+        _drawGrey = grey;
+        _drawValid = true;
+        DrawVersion++;
     }
 
     private static bool SameMatrix(in Matrix4x4 a, in Matrix4x4 b) =>
@@ -101,8 +102,8 @@ public partial class UIWidget
         {
             ref readonly var s = ref Slots[i];
             var b = s.Batch;
-            WorldPositions.AsSpan(s.Start, s.Count).CopyTo(b.Positions.AsSpan(s.Offset));
-            WorldColors.AsSpan(s.Start, s.Count).CopyTo(b.Colors.AsSpan(s.Offset));
+            DrawPositions.AsSpan(s.Start, s.Count).CopyTo(b.Positions.AsSpan(s.Offset));
+            DrawColors.AsSpan(s.Start, s.Count).CopyTo(b.Colors.AsSpan(s.Offset));
             if (uvs) uv.AsSpan(s.Start, s.Count).CopyTo(b.Uvs.AsSpan(s.Offset));
         }
         MarkCopied();
@@ -111,8 +112,8 @@ public partial class UIWidget
     internal void MarkCopied()
     {
         CopiedGeometryVersion = GeometryVersion;
-        CopiedWorldVersion = WorldVersion;
+        CopiedDrawVersion = DrawVersion;
     }
 
-    internal bool CopyPending => CopiedWorldVersion != WorldVersion || CopiedGeometryVersion != GeometryVersion;
+    internal bool CopyPending => CopiedDrawVersion != DrawVersion || CopiedGeometryVersion != GeometryVersion;
 }

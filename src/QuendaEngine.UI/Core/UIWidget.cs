@@ -110,7 +110,7 @@ public partial class UIWidget : Behaviour
     public int Depth
     {
         get => mDepth;
-        set { if (mDepth != value) { mDepth = value; UIDrawList.MarkChanged(); } }
+        set { if (mDepth != value) { mDepth = value; MarkPanel(); } }
     }
 
     /// <summary>Tint colour, alpha included.</summary>
@@ -124,7 +124,7 @@ public partial class UIWidget : Behaviour
     public float Alpha
     {
         get => mColor.a;
-        set { if (mColor.a != value) { mColor.a = value; UIDrawList.MarkChanged(); } }
+        set { if (mColor.a != value) { mColor.a = value; MarkPanel(); } }
     }
 
     /// <summary>Grey mode: the widget draws in greyscale.</summary>
@@ -173,6 +173,13 @@ public partial class UIWidget : Behaviour
     public virtual void MarkAsChanged()
     {
         _changed = true;
+        MarkPanel();
+    }
+
+    // A widget not drawn yet has no panel: the panel that will draw it was told when the widget was enabled.
+    private void MarkPanel()
+    {
+        _panel?.MarkDirty();
         UIDrawList.MarkChanged();
     }
 
@@ -197,6 +204,7 @@ public partial class UIWidget : Behaviour
             _pendingPanelCheck = true;
             Pending.Add(this);
         }
+        UIPanel.Find(Transform)?.MarkDirty();
         UIDrawList.MarkChanged();
     }
 
@@ -210,7 +218,7 @@ public partial class UIWidget : Behaviour
     protected override void OnDisable()
     {
         DrawCall = null;
-        UIDrawList.MarkChanged();
+        MarkPanel();
     }
 
     /// <summary>Widgets enabled outside any panel get one on their root, the first time the UI is drawn.</summary>

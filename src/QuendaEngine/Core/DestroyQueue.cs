@@ -74,6 +74,7 @@ internal static class DestroyQueue
         var t = go.Transform;
         if (detach)
         {
+            t.NoteChanged();
             if (t.Parent != null) t.Parent.ChildList.Remove(t);
             else go.Scene?.RemoveRoot(go);
         }

@@ -10,6 +10,7 @@ public sealed class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld;
     private bool _worldDirty = true;
+    private int _changesBelow;
 
     internal Transform() { }
 
@@ -32,6 +33,13 @@ public sealed class Transform : Component
             return t;
         }
     }
+
+    /// <summary>
+    /// Rises whenever a transform below this one moves, joins, leaves, is reordered or changes activity, so a
+    /// layer that keeps something built from a subtree (UI panels) can tell an unchanged one without walking it.
+    /// </summary>
+    [HiddenFromScripts]
+    public int ChangesBelow => _changesBelow;
 
     /// <summary>Number of direct children.</summary>
     public int ChildCount => ChildList.Count;
@@ -66,12 +74,14 @@ public sealed class Transform : Component
             worldScale = LossyScale;
         }
 
+        NoteChanged();
         if (_parent != null) _parent.ChildList.Remove(this);
         else go.Scene?.RemoveRoot(go);
         _parent = parent;
         if (parent != null)
         {
             parent.ChildList.Add(this);
+            NoteChanged();
             if (!go.IsTemplate) SceneRegistry.SetSceneRecursive(go, parent.GameObject.Scene);
         }
         else if (!go.IsTemplate)
@@ -130,6 +140,7 @@ public sealed class Transform : Component
         var list = _parent.ChildList;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        NoteChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -146,19 +157,19 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; MarkDirty(); NoteChanged(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); NoteChanged(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; MarkDirty(); NoteChanged(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees.</summary>
@@ -271,6 +282,13 @@ public sealed class Transform : Component
         _localRotation = other._localRotation;
         _localScale = other._localScale;
         MarkDirty();
+        NoteChanged();
+    }
+
+    /// <summary>Tells every ancestor that something below it changed.</summary>
+    internal void NoteChanged()
+    {
+        for (var p = _parent; p != null; p = p._parent) p._changesBelow++;
     }
 
     private void MarkDirty()

@@ -56,7 +56,7 @@ public class GalleryTests
         var batch = green.DrawCall!;
         var camera = green.Panel!.DrawCamera!;
         var region = WidgetGallery.ToScreen(WidgetGallery.Spots["clipRegion"], Screen.Width, Screen.Height);
-        float maxX = Enumerable.Range(0, batch.VertexCount).Max(i => camera.WorldToScreenPoint(batch.Positions[i]).x);
+        float maxX = Enumerable.Range(0, batch.VertexCount).Max(i => camera.WorldToScreenPoint(batch.WorldPosition(i)).x);
         Assert.Equal(region.XMax, maxX, 2);
     }
 
