@@ -5,8 +5,15 @@ public static class AssetBundleResources
 {
     private static readonly Lazy<List<AssetBundleInfo>> Table = new(Build);
 
+    // Per calling flow, so two packs (or two tests) searching different folders at once never see each other's.
+    private static readonly AsyncLocal<string?> Folder = new();
+
     /// <summary>The folder the table's paths are relative to when searching files; the packer points it at the content folder.</summary>
-    public static string DataFolder { get; set; } = ".";
+    public static string DataFolder
+    {
+        get => Folder.Value ?? ".";
+        set => Folder.Value = value;
+    }
 
     /// <summary>The folder table, in its fixed order.</summary>
     public static List<AssetBundleInfo> GetPackageResources() => Table.Value;

@@ -51,20 +51,22 @@ public static class AssetBundleCache
     /// <summary>Sweeps out parent names of bundles that are gone.</summary>
     public static void UnloadUnuseAsset(bool gc)
     {
-        foreach (var name in mLoadedList.Keys.ToArray())
-            if (mLoadedList.TryGetValue(name, out var holder)) holder.UnLoadUnuseAssets();
+        var loaded = mLoadedList;
+        foreach (var name in loaded.Keys.ToArray())
+            if (loaded.TryGetValue(name, out var holder)) holder.UnLoadUnuseAssets();
     }
 
     /// <summary>Ends every direct use and reports what survives.</summary>
     public static void UnloadAllAsset()
     {
-        foreach (var name in mLoadedList.Keys.ToArray())
+        var loaded = mLoadedList;
+        foreach (var name in loaded.Keys.ToArray())
         {
-            if (!mLoadedList.TryGetValue(name, out var holder)) continue;
+            if (!loaded.TryGetValue(name, out var holder)) continue;
             holder.UnLoadUnuseAssets();
-            UnloadImmediate(name);
+            holder.DelReference(name);
         }
-        foreach (var holder in mLoadedList.Values)
+        foreach (var holder in loaded.Values)
             Logger.LogError("还有资源未移除 name = {0}, 引用次数 = {1}", holder.AssetName, holder.ReferencedCount);
     }
 }

@@ -11,6 +11,7 @@ public static class AssetsLoaderAssist
         public readonly Dictionary<string, string> s_AssetBundleNameCache = new(StringComparer.Ordinal);
         public readonly Dictionary<string, string> SwitchingCache = new(StringComparer.Ordinal);
         public string SwitchingPrefix = "";
+        // Path as a caller gave it → lowercased, so a repeated lookup allocates nothing.
         public readonly Dictionary<string, string> LowerCache = new(StringComparer.Ordinal);
     }
 
@@ -19,42 +20,43 @@ public static class AssetsLoaderAssist
     /// <summary>Asset path → bundle name; it only grows.</summary>
     public static Dictionary<string, string> s_AssetBundleNameCache => S.Value.s_AssetBundleNameCache;
 
-    // Asset name (below the prefix) → bundle name, for the prefix it was made with; saves composing the path again.
-    private static Dictionary<string, string> SwitchingCache => S.Value.SwitchingCache;
-
-    // Path as a caller gave it → lowercased, so a repeated lookup allocates nothing.
-    private static Dictionary<string, string> LowerCache => S.Value.LowerCache;
-
     /// <summary>The bundle name of a lowercased asset path: the first folder row that prefixes it decides.</summary>
-    public static string GetAssetBundleName(string sabname)
+    public static string GetAssetBundleName(string sabname) => BundleName(S.Value, sabname);
+
+    private static string BundleName(State state, string sabname)
     {
-        if (s_AssetBundleNameCache.TryGetValue(sabname, out var cached)) return cached;
+        var names = state.s_AssetBundleNameCache;
+        if (names.TryGetValue(sabname, out var cached)) return cached;
         string name = BaseName(sabname) + ".ab";
-        s_AssetBundleNameCache[sabname] = name;
+        names[sabname] = name;
         return name;
     }
 
     /// <summary>The bundle name of an asset path below the asset prefix; callers pass it lowercased.</summary>
     public static string SwitchingPath(string assetName)
     {
+        var state = S.Value;
+        // Asset name (below the prefix) → bundle name, for the prefix it was made with; saves composing the path again.
+        var switching = state.SwitchingCache;
         string prefix = AssetPaths.Prefabs();
-        if (!ReferenceEquals(prefix, S.Value.SwitchingPrefix) && prefix != S.Value.SwitchingPrefix)
+        if (!ReferenceEquals(prefix, state.SwitchingPrefix) && prefix != state.SwitchingPrefix)
         {
-            SwitchingCache.Clear();
-            S.Value.SwitchingPrefix = prefix;
+            switching.Clear();
+            state.SwitchingPrefix = prefix;
         }
-        if (SwitchingCache.TryGetValue(assetName, out var cached)) return cached;
-        string name = GetAssetBundleName(prefix + assetName);
-        SwitchingCache[assetName] = name;
+        if (switching.TryGetValue(assetName, out var cached)) return cached;
+        string name = BundleName(state, prefix + assetName);
+        switching[assetName] = name;
         return name;
     }
 
     /// <summary>The path lowercased, remembered so the facade's per-call lowercasing allocates once per path.</summary>
     internal static string ToLower(string path)
     {
-        if (LowerCache.TryGetValue(path, out var lower)) return lower;
+        var lowered = S.Value.LowerCache;
+        if (lowered.TryGetValue(path, out var lower)) return lower;
         lower = path.ToLowerInvariant();
-        LowerCache[path] = lower;
+        lowered[path] = lower;
         return lower;
     }
 

@@ -45,8 +45,9 @@ public static class GameObjectPool
             ConsoleLog.LogError(EmptyPathError);
             return null;
         }
-        var list = ListOf(path);
-        GameObject? go = TakeIdle(path, list);
+        var state = S.Value;
+        var list = ListOf(state, path);
+        GameObject? go = TakeIdle(state, path, list);
         if (go != null)
         {
             if (parentGo != null) UIHelper.AddChild(parentGo, go);
@@ -71,7 +72,7 @@ public static class GameObjectPool
             callback?.Invoke(path, null);
             return;
         }
-        if (HasIdle(path))
+        if (HasIdle(S.Value, path))
         {
             // Taken out only for a caller who receives it: nobody would ever give it back.
             if (callback != null) callback(path, Get(path, parentGo, false));
@@ -101,55 +102,56 @@ public static class GameObjectPool
     public static void Put(string? path, GameObject? go, bool useAgain)
     {
         if (string.IsNullOrEmpty(path)) return;
+        var state = S.Value;
         if (go == null)
         {
             // Also an object destroyed elsewhere: its asset use still ends.
-            UiAssets.Unload(path, disponseDelay);
+            UiAssets.Unload(path, state.disponseDelay);
             return;
         }
         if (!useAgain)
         {
-            UiAssets.Unload(path, disponseDelay);
-            Forget(go);
+            UiAssets.Unload(path, state.disponseDelay);
+            Forget(state, go);
             EngineObject.Destroy(go);
             return;
         }
-        go.Transform.SetParent(Root().Transform, false);
+        go.Transform.SetParent(Root(state).Transform, false);
         go.SetActive(false);
-        var list = ListOf(path);
+        var list = ListOf(state, path);
         if (!list.Contains(go)) list.Add(go);
-        if (!Expiries.TryGetValue(go, out var expiry))
+        if (!state.Expiries.TryGetValue(go, out var expiry))
         {
             expiry = new Expiry(path, go);
-            Expiries.AddOrUpdate(go, expiry);
+            state.Expiries.AddOrUpdate(go, expiry);
         }
         expiry.path = path;
         // Each give-back has its own timer; an earlier one may also expire the clone, as the scripts expect.
-        TimerManager.instance.DoOnce((int)Math.Min(disponseDelay * 1000L, int.MaxValue), expiry.Fire, false);
+        TimerManager.instance.DoOnce((int)Math.Min(state.disponseDelay * 1000L, int.MaxValue), expiry.Fire, false);
     }
 
     // ---- Parts ----
 
-    private static List<GameObject> ListOf(string path)
+    private static List<GameObject> ListOf(State state, string path)
     {
-        if (!_poolDic.TryGetValue(path, out var list))
+        if (!state._poolDic.TryGetValue(path, out var list))
         {
             list = new List<GameObject>();
-            _poolDic[path] = list;
+            state._poolDic[path] = list;
         }
         return list;
     }
 
-    private static bool HasIdle(string path)
+    private static bool HasIdle(State state, string path)
     {
-        if (!_poolDic.TryGetValue(path, out var list)) return false;
-        DropDeadFront(path, list);
+        if (!state._poolDic.TryGetValue(path, out var list)) return false;
+        DropDeadFront(state, path, list);
         return list.Count > 0;
     }
 
-    private static GameObject? TakeIdle(string path, List<GameObject> list)
+    private static GameObject? TakeIdle(State state, string path, List<GameObject> list)
     {
-        DropDeadFront(path, list);
+        DropDeadFront(state, path, list);
         if (list.Count == 0) return null;
         var go = list[0];
         list.RemoveAt(0);
@@ -158,11 +160,11 @@ public static class GameObjectPool
 
     // Clones destroyed while idle (a scene change, a script) leave the list instead of coming back dead, and
     // give back the asset use their expiry would have, which no longer finds them.
-    private static void DropDeadFront(string path, List<GameObject> list)
+    private static void DropDeadFront(State state, string path, List<GameObject> list)
     {
         while (list.Count > 0 && list[0] == null)
         {
-            Expiries.Remove(list[0]);
+            state.Expiries.Remove(list[0]);
             list.RemoveAt(0);
             UiAssets.Unload(path, 0);
         }
@@ -178,17 +180,17 @@ public static class GameObjectPool
         return parentGo != null ? UIHelper.AddChildAndInstantiate(parentGo, template) : EngineObject.Clone(template);
     }
 
-    private static GameObject Root()
+    private static GameObject Root(State state)
     {
-        if (_poolParentGo != null) return _poolParentGo;
-        _poolParentGo = GameObject.Find(RootName) ?? new GameObject(RootName);
-        return _poolParentGo;
+        if (state._poolParentGo != null) return state._poolParentGo;
+        state._poolParentGo = GameObject.Find(RootName) ?? new GameObject(RootName);
+        return state._poolParentGo;
     }
 
-    private static void Forget(GameObject go)
+    private static void Forget(State state, GameObject go)
     {
-        Expiries.Remove(go);
-        foreach (var list in _poolDic.Values) list.Remove(go);
+        state.Expiries.Remove(go);
+        foreach (var list in state._poolDic.Values) list.Remove(go);
     }
 
     private sealed class Expiry

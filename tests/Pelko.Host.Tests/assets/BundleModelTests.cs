@@ -49,6 +49,37 @@ public sealed class BundleModelTests : IDisposable
     }
 
     [Fact]
+    public async Task Two_searches_at_once_each_search_the_folder_their_own_flow_set()
+    {
+        var roots = new[] { Directory.CreateTempSubdirectory("pelko-rows-a").FullName, Directory.CreateTempSubdirectory("pelko-rows-b").FullName };
+        try
+        {
+            for (int i = 0; i < roots.Length; i++)
+            {
+                Directory.CreateDirectory(Path.Combine(roots[i], "Prefabs/Texture"));
+                File.WriteAllText(Path.Combine(roots[i], "Prefabs/Texture", "only-" + i + ".png"), "x");
+            }
+            using var bothSet = new Barrier(2);
+
+            string[] Search(int i)
+            {
+                AssetBundleResources.DataFolder = roots[i];
+                bothSet.SignalAndWait(TimeSpan.FromSeconds(30));
+                return AssetBundleResources.FindFiles("Prefabs/Texture", "*.png").Select(Path.GetFileName).ToArray()!;
+            }
+
+            var found = await Task.WhenAll(Task.Run(() => Search(0)), Task.Run(() => Search(1)));
+
+            Assert.Equal([["only-0.png"], ["only-1.png"]], found);
+            Assert.Equal(".", AssetBundleResources.DataFolder);
+        }
+        finally
+        {
+            foreach (var root in roots) Directory.Delete(root, true);
+        }
+    }
+
+    [Fact]
     public void Folder_search_concatenates_patterns_through_subfolders_and_keeps_extensions_exact()
     {
         string root = Path.Combine(Path.GetTempPath(), "pelko-rows-" + Guid.NewGuid().ToString("N"));
