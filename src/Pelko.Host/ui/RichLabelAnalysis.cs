@@ -20,6 +20,8 @@ public static partial class RichLabelAnalysis
         public readonly Dictionary<int, RLRule> rlDic = new();
         public Func<string[]?> RuleSource = DefaultRuleSource;
         public bool RulesBuilt;
+        // Main thread only, like every caller of the text printer.
+        public readonly RowMeter Meter = new();
     }
 
     private static readonly ContextSlot<State> S = new(() => new State());
@@ -194,7 +196,7 @@ public static partial class RichLabelAnalysis
         breaks.Add(false);
         var text = new TextBuffer(source);
         int s = 0;
-        var meter = Meter;
+        var meter = S.Value.Meter;
         meter.Begin(0);
         for (int p = 0; p < text.Length; p++)
         {
@@ -223,9 +225,6 @@ public static partial class RichLabelAnalysis
         }
         current.label = text.ToString(s, text.Length - s);
     }
-
-    // Main thread only, like every caller of the text printer.
-    private static readonly RowMeter Meter = new();
 
     /// <summary>An item tag at p: its two type digits name a rule whose pattern matches right there; anything else is ordinary text.</summary>
     private static bool TryItemRule(ReadOnlySpan<char> text, int p, out RLRule rule, out int type)

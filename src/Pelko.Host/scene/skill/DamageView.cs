@@ -9,13 +9,12 @@ public class DamageView : Behaviour
 {
     public const string TemplateFolder = "BasicLibrary/DemoElement/SkillEditor/Prefab/";
     public const string TemplateName = "PART_Damage";
-    private static readonly System.Random Random = new();
 
     public virtual void SetPostion(GameObject go, EActorType hitActor, ModelAnimation item) { }
 
     public GameObject? CreateDamage(EActorType hitActor, ModelAnimation item)
     {
-        int number = Random.Next(50, 100);
+        int number = System.Random.Shared.Next(50, 100);
         PathRule.Prefabs = TemplateFolder;
         EngineObject? asset;
         try
