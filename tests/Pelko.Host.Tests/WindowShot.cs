@@ -7,9 +7,9 @@ namespace Pelko.Host.Tests;
 internal static class WindowShot
 {
     /// <summary>Runs <paramref name="build"/> for some frames and returns the screenshot; the PNG stays at <paramref name="path"/> for a look.</summary>
-    public static Texture2D Take(string path, int frames, Action build)
+    public static Texture2D Take(string path, int frames, Action build, int width = 1280, int height = 720)
     {
-        int code = DesktopRunner.Run(new DesktopRunOptions { Frames = frames, ScreenshotPath = path }, build);
+        int code = DesktopRunner.Run(new DesktopRunOptions { Frames = frames, ScreenshotPath = path, Width = width, Height = height }, build);
         Assert.Equal(0, code);
         return Load(path);
     }

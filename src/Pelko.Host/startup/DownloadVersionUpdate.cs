@@ -89,8 +89,11 @@ public sealed class DownloadVersionUpdate : IGameInitialize
         if (texts is not { Line: { } line, Tip: { } tip } || texts.Speed != speed)
         {
             tip = LanguageCfgHelper.GetText("assets_update");
-            line = LanguageCfgHelper.GetText("download_progress",
-                (queue.totalSize / 1024f).ToString("F2", CultureInfo.InvariantCulture), speed.ToString("F2", CultureInfo.InvariantCulture));
+            string size = (queue.totalSize / 1024f).ToString("F2", CultureInfo.InvariantCulture);
+            // The speed is measured over whole seconds: before the first one (all of a short download) the line gives the size only.
+            line = speed > 0
+                ? LanguageCfgHelper.GetText("download_progress", size, speed.ToString("F2", CultureInfo.InvariantCulture))
+                : LanguageCfgHelper.GetText("download_size", size);
             if (texts != null) (texts.Tip, texts.Line, texts.Speed) = (tip, line, speed);
         }
         LoadingLogic.UpdateProgress(fraction, tip, line);

@@ -49,6 +49,15 @@ public sealed class LoadingProgressTests : IDisposable
         if (update)
         {
             Assert.Contains(shown, l => l.Line.StartsWith("Downloading ", StringComparison.Ordinal));
+            // A loopback download is over within a second: the size alone, never a speed of nothing.
+            foreach (var (_, line) in shown.Where(l => l.Line.StartsWith("Downloading ", StringComparison.Ordinal)))
+            {
+                var m = System.Text.RegularExpressions.Regex.Match(line, @"^Downloading (\d+\.\d\d) MB( at (\d+\.\d\d) KB/s)?$");
+                Assert.True(m.Success, $"the download line reads '{line}'");
+                Assert.True(double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) > 0, $"no size in '{line}'");
+                if (m.Groups[3].Success)
+                    Assert.True(double.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture) > 0, $"a speed of nothing in '{line}'");
+            }
             // Up for a second or more, or until the scripts took over.
             double first = shown[0].At, last = shown[^1].At, end = lines[^1].At;
             Assert.True(last - first >= 1.0 || last >= end, $"the download line was up for {last - first:0.000} s");

@@ -5,8 +5,8 @@ namespace SDK;
 
 /// <summary>
 /// Drawing for the stand-ins' own screens (the purchase sheet, the ad overlay): flat boxes, labels and buttons
-/// on a UI layer and camera of their own above the game's UI. Rectangles are UI pixels of the 1280 × 720
-/// design, origin at the screen centre, y up.
+/// on a UI layer and camera of their own above the game's UI. Rectangles are UI pixels of the design size of
+/// <see cref="ViewOf"/> (1280 × 720 in a 16:9 window, 720 × 1280 in a 9:16 one), origin at the screen centre, y up.
 /// </summary>
 public static class ChannelScreens
 {
@@ -24,12 +24,38 @@ public static class ChannelScreens
 
     private static readonly ContextSlot<State> S = new(() => new State());
 
-    /// <summary>A new UI root on <see cref="Layer"/>; destroy the returned object to close the screen.</summary>
+    /// <summary>A new UI root on <see cref="Layer"/>, sized for the window's shape; destroy the returned object to close the screen.</summary>
     public static GameObject Open(string name)
     {
         var panel = UITools.CreateUI(Layer, CameraDepth);
         panel.GameObject.Name = name;
+        Fit(panel.GameObject, ViewOf(Screen.Width, Screen.Height));
         return panel.GameObject;
+    }
+
+    /// <summary>The design size for a window: 720 high in landscape and 1280 in portrait (as the game's UI), as wide as its shape makes it.</summary>
+    public static Vector2 ViewOf(int width, int height)
+    {
+        float h = height > width ? 1280 : 720;
+        return new Vector2(MathF.Round(width * h / Math.Max(1, height)), h);
+    }
+
+    /// <summary>Scales the root so the window is <paramref name="view"/> UI pixels.</summary>
+    public static void Fit(GameObject root, Vector2 view)
+    {
+        var r = root.GetComponent<UIRoot>()!;
+        r.ManualWidth = (int)view.x;
+        r.ManualHeight = (int)view.y;
+        r.UpdateScale();
+    }
+
+    /// <summary>Moves a widget of <see cref="Box"/>, <see cref="Label"/> or <see cref="Button"/> to a new spot; a button's caption and collider follow.</summary>
+    public static void Move(UIWidget widget, Rect spot)
+    {
+        widget.Transform.LocalPosition = new Vector3(spot.X + spot.Width / 2, spot.Y + spot.Height / 2, 0);
+        widget.SetDimensions((int)spot.Width, (int)spot.Height);
+        if (widget.Transform.Find("Label")?.GameObject.GetComponent<UILabel>() is { } caption) caption.SetDimensions((int)spot.Width, (int)spot.Height);
+        UITools.UpdateWidgetCollider(widget.GameObject);
     }
 
     public static UISprite Box(GameObject parent, string name, Rect spot, Color color, int depth)
