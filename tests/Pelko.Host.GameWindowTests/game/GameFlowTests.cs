@@ -190,13 +190,35 @@ public sealed class GameFlowTests : IDisposable
             // The inbox is the game's own modal: a click on the Shop button under it does nothing, Esc closes it.
             .. Tap("GameScreens", "LobbyScreen", "Inbox"),
             Wait("the inbox", () => Find("GameModals", "InboxBox") != null),
+            Do("the newest server message first", () =>
+            {
+                int newest = int.Parse(Text("GameFlow.State.inbox[#GameFlow.State.inbox].seq"));
+                Assert.Equal($"Server message #{newest}", Label("GameModals", "InboxBox", "Item1"));
+                Assert.False(Find("GameModals", "InboxBox", "Empty")!.ActiveSelf, "'No messages' over the messages");
+            }),
             .. Tap("GameScreens", "LobbyScreen", "Shop"),
             Do("the shop did not open under the inbox", () => Assert.Equal("lobby", Text("GameFlow.screen"))),
             .. Key(KeyCode.Escape),
             Wait("the inbox closed", () => Find("GameModals", "InboxBox") == null),
+            // F1 lists the keys a player has, from the language table; its OK closes it.
+            .. Key(KeyCode.F1),
+            Wait("the key help", () => Find("GameModals", "HelpBox") != null && Text("GameFlow.Stack.Fading()") == "0"),
+            Wait("drawn", Frames(3)),
+            Capture("help"),
+            Do("the keys listed", () =>
+            {
+                Assert.Equal("help_title", Find("GameModals", "HelpBox", "Title")!.GetComponent<Pelko.LanguageText>()?.id);
+                Assert.Equal("Esc: close the window on top, or go back", Label("GameModals", "HelpBox", "Line1"));
+                Assert.Equal("F1: show or hide this help", Label("GameModals", "HelpBox", "Line2"));
+            }),
+            .. Tap("GameModals", "HelpBox", "Ok"),
+            Wait("the help closed", () => Find("GameModals", "HelpBox") == null),
             Wait("a few frames", Frames(5))]);
         Assert.Equal("lobby", Text("GameFlow.screen"));
         Assert.Equal("0", Text("GameFlow.State.rewards"));
+        var help = WindowShot.Load(ShotPath("help"));
+        Assert.True(Count(help, new Rect(-120, 160, 240, 40), c => c.r > 200 && c.g > 160 && c.b < 120) > 100, "no help title glyphs");
+        Assert.True(Count(help, new Rect(-300, 80, 600, 30), c => c.r > 200 && c.g > 200 && c.b > 200) > 150, "no key line glyphs");
     }
 
     [ChannelWindowFact]
