@@ -10,7 +10,8 @@ namespace Pelko.DevServer;
 public sealed class DevServerProcess : IDisposable
 {
     public const string FirstLinePrefix = "listening on ";
-    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
+    // Far above the second a start takes; a machine running many test processes at once can take tens of seconds.
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
     private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(10);
     private static readonly HttpClient Control = new();
 
