@@ -10,8 +10,14 @@ if ! dotnet run -c Release --no-build --project tools/Kelvo.BindGen -- src/Kelvo
   echo "the generated bindings are stale: dotnet run -c Release --project tools/Kelvo.BindGen -- src/Kelvo.Lua/Bindings" >&2
   exit 1
 fi
-# Every test project gets its own node, so none waits for a free one.
-run=(dotnet test Pelko.slnx -c Release --no-build -maxcpucount:32 "$@")
+# Every test project gets its own node, so none waits for a free one; on a machine already busier than its
+# cores (several runs at once) three at a time, so time-outs measure the code and not the queue for a core.
+nodes=${PELKO_TEST_NODES:-32}
+if [ -z "${PELKO_TEST_NODES:-}" ] && [ -r /proc/loadavg ]; then
+  load=$(cut -d' ' -f1 /proc/loadavg); load=${load%.*}
+  if [ "$load" -gt "$(nproc)" ]; then nodes=3; fi
+fi
+run=(dotnet test Pelko.slnx -c Release --no-build -maxcpucount:$nodes "$@")
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null; then
   exec xvfb-run -a -s "-screen 0 2560x1440x24" "${run[@]}"
 fi

@@ -212,10 +212,16 @@ public sealed class StartupPanelTests : IDisposable
         using var log = new LogLines();
         new GameObject("Main").AddComponent<Main>();
         CS.UserSettings.Instance.SetInt("probe", 7);
+        var away = System.Diagnostics.Stopwatch.StartNew();
         Application.SetPaused(true);
         Assert.True(File.Exists(Path.Combine(PathRule.AppCachePath, "SystemSettings.txt")));
         Application.SetPaused(false);
+        away.Stop();
         Assert.Equal([false, true], pauses);
-        Assert.Equal(1, log.Count("重新激活游戏，置于后台时间：0"));
+        // Whole seconds in the background, on the real clock: 0 unless this machine is very busy.
+        const string resumed = "重新激活游戏，置于后台时间：";
+        var line = Assert.Single(log.Entries, e => e.Text.Contains(resumed, StringComparison.Ordinal)).Text;
+        var seconds = long.Parse(line[(line.IndexOf(resumed, StringComparison.Ordinal) + resumed.Length)..]);
+        Assert.InRange(seconds, 0, (long)away.Elapsed.TotalSeconds + 1);
     }
 }
