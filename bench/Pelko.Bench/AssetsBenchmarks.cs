@@ -86,13 +86,18 @@ public sealed class AssetsBenchmarks : IBenchmark
     }
 
     // The two sides take turns, so a busy moment on a shared machine falls on both; each starts from a
-    // collected heap, so neither pays for the garbage of the run before.
+    // collected heap, so neither pays for the garbage of the run before. Both keep what they read until the
+    // round ends, as the loads keep their assets: reads thrown away at once never meet a live set to collect
+    // around. The reads that are thrown away are printed beside, for information.
     private void SyncLoadAgainstPlainReads(List<string> files)
     {
         var loads = new List<double>();
         var plains = new List<double>();
+        var dropped = new List<double>();
+        var kept = new List<byte[]>(files.Count);
         long garbage = 0;
-        int collections = 0;
+        int collections = 0, fullCollections = 0;
+        var paused = TimeSpan.Zero;
         long sink = 0;
         // Untimed rounds first, each followed by a pause: the tiered JIT promotes a method (first to its profiling
         // form, then to optimized code) only after 100 ms without new first-call compiles, and compiles in the
@@ -110,17 +115,26 @@ public sealed class AssetsBenchmarks : IBenchmark
         {
             GC.Collect();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
-            int gcs = GC.CollectionCount(0);
+            int gcs = GC.CollectionCount(0), gen2s = GC.CollectionCount(2);
+            var pause = GC.GetTotalPauseDuration();
             long start = Stopwatch.GetTimestamp();
             LoadEvery();
             double load = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            paused += GC.GetTotalPauseDuration() - pause;
             garbage += GC.GetAllocatedBytesForCurrentThread() - bytes;
             collections += GC.CollectionCount(0) - gcs;
+            fullCollections += GC.CollectionCount(2) - gen2s;
             AssetsLoader.UnLoadAllAssets();
             GC.Collect();
             start = Stopwatch.GetTimestamp();
-            foreach (var file in files) sink += File.ReadAllBytes(file).Length;
+            foreach (var file in files) kept.Add(File.ReadAllBytes(file));
             double plain = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            sink += kept.Count;
+            kept.Clear();
+            GC.Collect();
+            start = Stopwatch.GetTimestamp();
+            foreach (var file in files) sink += File.ReadAllBytes(file).Length;
+            dropped.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
             loads.Add(load);
             plains.Add(plain);
         }
@@ -128,8 +142,9 @@ public sealed class AssetsBenchmarks : IBenchmark
         loads.Sort();
         plains.Sort();
         double perBundle = loads[loads.Count / 2] / Bundles * 1e6;
-        Console.WriteLine($"# {Bundles} bundles: {perBundle:0.00} us and {garbage / 15.0 / Bundles - AssetBytes:0} B beyond the asset's bytes per bundle loaded, {collections / 15.0:0.0} collections per round");
-        BenchReport.Line($"assets.sync-load.{Bundles}x8kb.chains-of-3", loads[loads.Count / 2] * 1000, "ms", "File.ReadAllBytes", plains[plains.Count / 2] * 1000, "ms", "<=", 1.5);
+        Console.WriteLine($"# {Bundles} bundles: {perBundle:0.00} us and {garbage / 15.0 / Bundles - AssetBytes:0} B beyond the asset's bytes per bundle loaded, {collections / 15.0:0.0} collections ({fullCollections / 15.0:0.0} of gen2) and {paused.TotalMilliseconds / 15:0.0} ms of pauses per round");
+        BenchReport.Line($"assets.sync-load.{Bundles}x8kb.chains-of-3", loads[loads.Count / 2] * 1000, "ms", "File.ReadAllBytes-kept", plains[plains.Count / 2] * 1000, "ms", "<=", 1.5);
+        BenchReport.Info($"assets.sync-load.{Bundles}x8kb.vs-dropped-reads", loads[loads.Count / 2] * 1000, "ms", "File.ReadAllBytes-dropped", BenchReport.Median(dropped) * 1000, "ms");
     }
 
     private void UnloadAll()

@@ -107,6 +107,7 @@ function QuendaEngine.Application.SetPaused(paused) end
 
 ---@class QuendaEngine.AssetBundle : QuendaEngine.EngineObject
 ---@field IsStreamedSceneAssetBundle boolean
+---@field Name string
 QuendaEngine.AssetBundle = {}
 ---@param name string
 ---@return boolean

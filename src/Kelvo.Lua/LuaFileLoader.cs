@@ -8,9 +8,18 @@ namespace Kelvo.Lua;
 public abstract class LuaFileLoader : IDisposable
 {
     /// <summary>The loader made last; states without a loader of their own use it.</summary>
-    public static LuaFileLoader? Instance { get; private set; }
+    public static LuaFileLoader? Instance
+    {
+        get => S.Value.Instance;
+        private set => S.Value.Instance = value;
+    }
 
-    static LuaFileLoader() => QuendaEngine.EngineReset.Register(ResetInstance);
+    private sealed class State
+    {
+        public LuaFileLoader? Instance;
+    }
+
+    private static readonly QuendaEngine.ContextSlot<State> S = new(() => new State());
 
     protected LuaFileLoader() => Instance = this;
 

@@ -100,21 +100,19 @@ public static unsafe class LuaInstructionHook
 {
     public delegate void Listener(in LuaHookFrame frame);
 
-    private sealed class Entry(Listener listener, int every)
+    internal sealed class Entry(Listener listener, int every)
     {
         public readonly Listener Listener = listener;
         public readonly int Every = every;
         public int Left = every;
     }
 
-    private static readonly Dictionary<IntPtr, List<Entry>> ByState = new();
-
     /// <summary>Calls <paramref name="listener"/> about every <paramref name="instructions"/> instructions the state runs.</summary>
     public static void Add(LuaState state, int instructions, Listener listener)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(instructions, 1);
         state.CheckThread();
-        if (!ByState.TryGetValue(state.Handle, out var list)) ByState[state.Handle] = list = new List<Entry>();
+        var list = state.InstructionListeners ??= new List<Entry>();
         list.Add(new Entry(listener, instructions));
         foreach (var e in list) e.Left = e.Every;
         state.ApplyListenerHook();
@@ -122,20 +120,17 @@ public static unsafe class LuaInstructionHook
 
     public static void Remove(LuaState state, Listener listener)
     {
-        if (!ByState.TryGetValue(state.Handle, out var list)) return;
+        if (state.InstructionListeners is not { } list) return;
         list.RemoveAll(e => e.Listener == listener);
-        if (list.Count == 0) ByState.Remove(state.Handle);
+        if (list.Count == 0) state.InstructionListeners = null;
         if (!state.IsDisposed) state.ApplyListenerHook();
     }
 
     /// <summary>Whether anyone listens to the state's instructions (the native hook is set only then).</summary>
-    public static bool IsListening(LuaState state) => Interval(state.Handle) > 0;
-
-    /// <summary>Forgets the listeners of a state that is closing.</summary>
-    internal static void Forget(IntPtr L) => ByState.Remove(L);
+    public static bool IsListening(LuaState state) => Interval(state) > 0;
 
     /// <summary>Instructions between calls of the native hook for this state's listeners; 0 when none listens.</summary>
-    internal static int Interval(IntPtr L) => ByState.TryGetValue(L, out var list) && list.Count > 0 ? list.Min(e => e.Every) : 0;
+    internal static int Interval(LuaState state) => state.InstructionListeners is { Count: > 0 } list ? list.Min(e => e.Every) : 0;
 
     internal static delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> Native => &OnHook;
 
@@ -145,7 +140,7 @@ public static unsafe class LuaInstructionHook
         try
         {
             // Coroutines run on threads of their own; only the main thread is listened to.
-            if (!ByState.TryGetValue(L, out var list) || list.Count == 0) return;
+            if (LuaState.FromHandle(L) is not { } state || state.Handle != L || state.InstructionListeners is not { Count: > 0 } list) return;
             int step = list.Min(e => e.Every);
             var frame = new LuaHookFrame(L, (LuaDebugRecord*)ar);
             foreach (var e in list)

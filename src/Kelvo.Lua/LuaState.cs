@@ -132,7 +132,7 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         if (_closed) return;
         CloseWatchdog();
-        LuaInstructionHook.Forget(Handle);
+        InstructionListeners = null;
         lua_close(Handle);
         LuaHeap.Free(Heap);
         lock (SlotsLock) _states[_slot] = null;
@@ -476,4 +476,12 @@ public sealed unsafe partial class LuaState : IDisposable
     }
 
     internal static LuaState? FromSlot(int slot) => _states[slot];
+
+    /// <summary>The state a native thread of it belongs to, from the slot its extra space carries; null once closed.</summary>
+    internal static LuaState? FromHandle(IntPtr L)
+    {
+        int slot = *(int*)(L - IntPtr.Size) - 1;
+        var states = _states;
+        return (uint)slot < (uint)states.Length ? states[slot] : null;
+    }
 }

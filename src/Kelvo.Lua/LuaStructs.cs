@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using QuendaEngine;
 using static Kelvo.Lua.Native.LuaNative;
 
@@ -12,7 +13,7 @@ internal static unsafe class LuaStructs
 {
     internal enum Kind { Vector2, Vector3, Vector4, Quaternion, Color }
 
-    private static readonly Dictionary<Type, object> Converters = new()
+    private static readonly FrozenDictionary<Type, object> Converters = new Dictionary<Type, object>
     {
         [typeof(Vector2)] = Pair<Vector2>((s, L, v) => { Begin(L, 2); F(L, v.x, "x"u8); F(L, v.y, "y"u8); End(s, L, Kind.Vector2); },
             (s, L, i) => { Check(L, i, "Vector2"); return new Vector2(R(s, L, i, 0), R(s, L, i, 1)); }),
@@ -24,7 +25,7 @@ internal static unsafe class LuaStructs
             (s, L, i) => { Check(L, i, "Quaternion"); return new Quaternion(R(s, L, i, 0), R(s, L, i, 1), R(s, L, i, 2), R(s, L, i, 3, 1f)); }),
         [typeof(Color)] = Pair<Color>((s, L, v) => { Begin(L, 4); F(L, v.r, "r"u8); F(L, v.g, "g"u8); F(L, v.b, "b"u8); F(L, v.a, "a"u8); End(s, L, Kind.Color); },
             (s, L, i) => { Check(L, i, "Color"); return new Color(R(s, L, i, 4), R(s, L, i, 5), R(s, L, i, 6), R(s, L, i, 7, 1f)); }),
-    };
+    }.ToFrozenDictionary();
 
     /// <summary>Field names in the order of the state's key references.</summary>
     internal static readonly string[] Keys = ["x", "y", "z", "w", "r", "g", "b", "a"];

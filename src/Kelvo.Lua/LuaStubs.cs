@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Reflection;
 using System.Text;
 using static Kelvo.Lua.Native.LuaNative;
@@ -144,12 +145,12 @@ public static unsafe class LuaStubs
         }
     }
 
-    private static readonly HashSet<string> Standard = new(StringComparer.Ordinal)
+    private static readonly FrozenSet<string> Standard = new HashSet<string>(StringComparer.Ordinal)
     {
         "_G", "_VERSION", "assert", "collectgarbage", "coroutine", "debug", "dofile", "error", "getmetatable", "io", "ipairs", "load",
         "loadfile", "math", "next", "os", "package", "pairs", "pcall", "print", "rawequal", "rawget", "rawlen", "rawset", "require",
         "select", "setmetatable", "string", "table", "tonumber", "tostring", "type", "utf8", "warn", "xpcall",
-    };
+    }.ToFrozenSet(StringComparer.Ordinal);
 
     /// <summary>The functions the binding puts straight into globals or into plain tables (json, IsNull, typeof ...).</summary>
     public static IReadOnlyList<string> LooseFunctions(LuaState state, IReadOnlyList<Entry> entries)

@@ -29,11 +29,13 @@ public sealed class MutableStaticsTests
     }
 
     [Fact]
-    public void Every_allowed_static_has_its_reason_and_no_entry_is_listed_twice()
+    public void Every_allowed_static_has_its_reason_and_no_debt_is_left()
     {
         var list = Read();
 
         Assert.True(list.Faults.Count == 0, string.Join('\n', list.Faults));
+        Assert.True(list.Debt.Count == 0, "mutable statics listed as debt: move their state into a ContextSlot of the run, or allow one that holds no game state with its reason:\n"
+            + string.Join('\n', list.Debt.Order(StringComparer.Ordinal)));
         Assert.NotEmpty(list.Allowed);
         Assert.DoesNotContain(list.Allowed.Values, string.IsNullOrWhiteSpace);
     }

@@ -9,6 +9,7 @@ internal static class QuendaEngine_AssetBundleBindings
     public static void Register(global::Kelvo.Lua.LuaState lua)
     {
         lua.Class<global::QuendaEngine.AssetBundle>()
+            .Property<string>("Name", o => o.Name, (o, v) => o.Name = v)
             .Property<bool>("IsStreamedSceneAssetBundle", o => o.IsStreamedSceneAssetBundle)
             .Method<string, bool>("Contains", (o, a0) => o.Contains(global::Kelvo.Lua.LuaArgs.NotNil(a0, 1)))
             .Method<string[]>("GetAllAssetNames", o => o.GetAllAssetNames())

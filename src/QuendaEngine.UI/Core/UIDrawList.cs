@@ -12,26 +12,29 @@ namespace QuendaEngine.UI;
 [HiddenFromScripts]
 public static class UIDrawList
 {
-    private static int _builtFrame = -1;
-    private static int _version, _builtVersion = -1;
+    private sealed class State
+    {
+        public int BuiltFrame = -1, Version, BuiltVersion = -1, BatchCount, BuildCount;
+    }
 
-    static UIDrawList() => EngineReset.Register(() => { _builtFrame = -1; _version = 0; _builtVersion = -1; });
+    private static readonly ContextSlot<State> S = new(() => new State());
 
     /// <summary>The enabled panels in drawing order, built for this frame.</summary>
     public static IReadOnlyList<UIPanel> Panels
     {
         get
         {
-            if (_builtFrame != Time.FrameCount || _builtVersion != _version) Build();
+            var s = S.Value;
+            if (s.BuiltFrame != Time.FrameCount || s.BuiltVersion != s.Version) Build();
             return UIPanel.List;
         }
     }
 
     /// <summary>Total number of batches (draw calls) of the last build.</summary>
-    public static int BatchCount { get; private set; }
+    public static int BatchCount => S.Value.BatchCount;
 
     /// <summary>Rises on every build, so a renderer can tell fresh arrays from ones it already uploaded.</summary>
-    public static int BuildCount { get; private set; }
+    public static int BuildCount => S.Value.BuildCount;
 
     /// <summary>Rebuilds every panel's batches now.</summary>
     public static void Build()
@@ -47,12 +50,13 @@ public static class UIDrawList
             count += panel.Batches.Count;
         }
         GlyphAtlas.ApplyPending();
-        BatchCount = count;
-        BuildCount++;
-        _builtFrame = Time.FrameCount;
-        _builtVersion = _version;
+        var s = S.Value;
+        s.BatchCount = count;
+        s.BuildCount++;
+        s.BuiltFrame = Time.FrameCount;
+        s.BuiltVersion = s.Version;
     }
 
     /// <summary>Something drawn changed; the next read of <see cref="Panels"/> builds again even within the frame.</summary>
-    public static void MarkChanged() => _version++;
+    public static void MarkChanged() => S.Value.Version++;
 }

@@ -3,9 +3,13 @@ namespace QuendaEngine.UI;
 /// <summary>Greyscale copies of textures for widgets in grey mode, remade when the source changes.</summary>
 internal static class UIGreyTextures
 {
-    private static readonly Dictionary<Texture2D, (int Version, Texture2D Grey)> Copies = new(ReferenceEqualityComparer.Instance);
+    private sealed class State
+    {
+        public readonly Dictionary<Texture2D, (int Version, Texture2D Grey)> Copies = new(ReferenceEqualityComparer.Instance);
+    }
 
-    static UIGreyTextures() => EngineReset.Register(() => Copies.Clear());
+    private static readonly ContextSlot<State> S = new(() => new State());
+    private static Dictionary<Texture2D, (int Version, Texture2D Grey)> Copies => S.Value.Copies;
 
     /// <summary>The grey copy of a texture; the texture itself when its pixels cannot be read.</summary>
     public static Texture2D Get(Texture2D source)

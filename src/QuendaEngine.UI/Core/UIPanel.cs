@@ -9,8 +9,14 @@ public partial class UIPanel : Behaviour, IDrawBatchGroup
     /// <summary>Whether and how the panel clips its widgets.</summary>
     public enum ClippingMode { None, SoftClip, ConstrainButDontClip }
 
-    private static readonly List<UIPanel> EnabledPanels = new();
-    private static int _serial;
+    private sealed class RunState
+    {
+        public readonly List<UIPanel> EnabledPanels = new();
+        public int Serial;
+    }
+
+    private static readonly ContextSlot<RunState> S = new(() => new RunState());
+    private static List<UIPanel> EnabledPanels => S.Value.EnabledPanels;
 
     [Serialized] private int mDepth;
     [Serialized] private float mAlpha = 1f;
@@ -26,8 +32,6 @@ public partial class UIPanel : Behaviour, IDrawBatchGroup
     private readonly List<UIDrawBatch> _pool = new();
     private readonly List<UIDrawBatch> _batches = new();
     private readonly List<UIWidget> _widgets = new();
-
-    static UIPanel() => EngineReset.Register(() => { EnabledPanels.Clear(); _serial = 0; });
 
     /// <summary>Every enabled panel, in the order they draw.</summary>
     public static IReadOnlyList<UIPanel> List => EnabledPanels;
@@ -205,7 +209,7 @@ public partial class UIPanel : Behaviour, IDrawBatchGroup
     // A panel that comes or goes takes widgets from the panel above it or gives them back.
     protected override void OnEnable()
     {
-        _order = ++_serial;
+        _order = ++S.Value.Serial;
         EnabledPanels.Add(this);
         _dirty = true;
         ParentPanel?.MarkDirty();

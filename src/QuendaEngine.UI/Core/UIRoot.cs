@@ -17,7 +17,13 @@ public class UIRoot : Behaviour
         ConstrainedOnMobiles,
     }
 
-    private static readonly List<UIRoot> Roots = new();
+private sealed class RunState
+    {
+        public readonly List<UIRoot> Roots = new();
+    }
+
+    private static readonly ContextSlot<RunState> S = new(() => new RunState());
+    private static List<UIRoot> Roots => S.Value.Roots;
 
     public Scaling ScalingStyle = Scaling.Constrained;
     /// <summary>Design width in UI pixels.</summary>
@@ -30,8 +36,6 @@ public class UIRoot : Behaviour
     public bool FitWidth;
     /// <summary>Keep the whole design height on screen.</summary>
     public bool FitHeight = true;
-
-    static UIRoot() => EngineReset.Register(Roots.Clear);
 
     /// <summary>Every enabled root.</summary>
     public static IReadOnlyList<UIRoot> List => Roots;

@@ -10,7 +10,13 @@ public partial class UIWidget : Behaviour
     /// <summary>Which point of the rectangle sits at the object's position.</summary>
     public enum PivotPoint { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
 
-    private static readonly List<UIWidget> Pending = new();
+private sealed class RunState
+    {
+        public readonly List<UIWidget> Pending = new();
+    }
+
+    private static readonly ContextSlot<RunState> S = new(() => new RunState());
+    private static List<UIWidget> Pending => S.Value.Pending;
 
     internal static int PendingCount => Pending.Count;
 
@@ -27,8 +33,6 @@ public partial class UIWidget : Behaviour
     public float AspectRatio = 1f;
 
     private UIPanel? _panel;
-
-    static UIWidget() => EngineReset.Register(() => Pending.Clear());
 
     // ---- Size and placement ----
 

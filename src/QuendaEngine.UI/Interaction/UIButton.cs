@@ -4,7 +4,18 @@ namespace QuendaEngine.UI;
 public class UIButton : UIButtonColor, IUIClickHandler
 {
     /// <summary>The button whose click callbacks are running.</summary>
-    public static UIButton? Current;
+    private sealed class RunState
+    {
+        public UIButton? Current;
+    }
+
+    private static readonly ContextSlot<RunState> S = new(() => new RunState());
+
+    public static UIButton? Current
+    {
+        get => S.Value.Current;
+        set => S.Value.Current = value;
+    }
 
     /// <summary>Sprite names shown on the target sprite per state; empty keeps the normal sprite.</summary>
     public string HoverSprite = "";
@@ -16,8 +27,6 @@ public class UIButton : UIButtonColor, IUIClickHandler
     [Serialized] private bool mInteractable = true;
     protected UISprite? mSprite;
     protected string mNormalSprite = "";
-
-    static UIButton() => EngineReset.Register(() => Current = null);
 
     /// <summary>Whether the button can be used: it shows the disabled state and its collider is off while false.</summary>
     public override bool IsEnabled

@@ -5,10 +5,26 @@ public class UIInput : Behaviour, IUISelectHandler
 {
     public enum InputKind { Standard, Password }
 
+    private sealed class RunState
+    {
+        public UIInput? Current, Selection;
+    }
+
+    private static readonly ContextSlot<RunState> S = new(() => new RunState());
+
     /// <summary>The input whose callbacks are running.</summary>
-    public static UIInput? Current;
+    public static UIInput? Current
+    {
+        get => S.Value.Current;
+        set => S.Value.Current = value;
+    }
+
     /// <summary>The input being typed into.</summary>
-    public static UIInput? Selection;
+    public static UIInput? Selection
+    {
+        get => S.Value.Selection;
+        set => S.Value.Selection = value;
+    }
 
     /// <summary>Shows the text.</summary>
     public UILabel? Label;
@@ -28,8 +44,6 @@ public class UIInput : Behaviour, IUISelectHandler
     [Serialized] private string mValue = "";
     private int _caret;
     private UITexture? _caretWidget;
-
-    static UIInput() => EngineReset.Register(() => { Current = null; Selection = null; });
 
     /// <summary>The text typed so far.</summary>
     public string Value

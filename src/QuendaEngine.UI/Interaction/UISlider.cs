@@ -6,7 +6,18 @@ public class UISlider : Behaviour, IUIPressHandler, IUIDragHandler
     public enum FillDirectionMode { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
 
     /// <summary>The slider whose change callbacks are running.</summary>
-    public static UISlider? Current;
+    private sealed class RunState
+    {
+        public UISlider? Current;
+    }
+
+    private static readonly ContextSlot<RunState> S = new(() => new RunState());
+
+    public static UISlider? Current
+    {
+        get => S.Value.Current;
+        set => S.Value.Current = value;
+    }
 
     /// <summary>Shows the value: a filled sprite gets it as fill amount, any other widget is sized by it.</summary>
     public UIWidget? ForegroundWidget;
@@ -22,8 +33,6 @@ public class UISlider : Behaviour, IUIPressHandler, IUIDragHandler
 
     [Serialized] private float mValue = 1f;
     private Vector2 _fullSize;
-
-    static UISlider() => EngineReset.Register(() => Current = null);
 
     /// <summary>The value, snapped to the steps.</summary>
     public float Value

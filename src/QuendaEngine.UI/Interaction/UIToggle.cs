@@ -3,10 +3,21 @@ namespace QuendaEngine.UI;
 /// <summary>A check box or, with a group number, a radio button: clicking flips its value and shows or hides its active sprite.</summary>
 public class UIToggle : Behaviour, IUIClickHandler
 {
-    private static readonly List<UIToggle> All = new();
+    private sealed class RunState
+    {
+        public readonly List<UIToggle> All = new();
+        public UIToggle? Current;
+    }
+
+    private static readonly ContextSlot<RunState> S = new(() => new RunState());
+    private static List<UIToggle> All => S.Value.All;
 
     /// <summary>The toggle whose change callbacks are running.</summary>
-    public static UIToggle? Current;
+    public static UIToggle? Current
+    {
+        get => S.Value.Current;
+        set => S.Value.Current = value;
+    }
 
     /// <summary>Toggles with the same non-zero group are exclusive.</summary>
     public int Group;
@@ -21,8 +32,6 @@ public class UIToggle : Behaviour, IUIClickHandler
 
     private bool _isActive;
     private bool _started;
-
-    static UIToggle() => EngineReset.Register(() => { All.Clear(); Current = null; });
 
     /// <summary>The toggle's value.</summary>
     public bool Value

@@ -6,16 +6,25 @@ namespace QuendaEngine.UI;
 [HiddenFromScripts]
 internal sealed unsafe class FontFace
 {
-    private static readonly Dictionary<Font, FontFace?> Faces = new(ReferenceEqualityComparer.Instance);
-    private static FontFace[]? _fallbacks;
+    private sealed class State : IDisposable
+    {
+        public readonly Dictionary<Font, FontFace?> Faces = new(ReferenceEqualityComparer.Instance);
+        public FontFace[]? Fallbacks;
+
+        public void Dispose()
+        {
+            foreach (var face in Faces.Values) face?._info.Dispose();
+            Faces.Clear();
+        }
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
 
     private readonly StbTrueType.stbtt_fontinfo _info;
     private readonly float _scalePerPixel;
     // Advances per pixel of font size, paged by codepoint >> 8; NaN marks "not looked up yet".
     private readonly float[]?[] _advancePages = new float[]?[0x1100];
     private readonly Dictionary<int, int> _glyphIndex = new();
-
-    static FontFace() => EngineReset.Register(Reset);
 
     private FontFace(Font font, StbTrueType.stbtt_fontinfo info)
     {
@@ -36,9 +45,10 @@ internal sealed unsafe class FontFace
     /// <summary>The face of a font, or null (logged once) when its bytes are no usable font.</summary>
     public static FontFace? For(Font font)
     {
-        if (Faces.TryGetValue(font, out var face)) return face;
+        var faces = S.Value.Faces;
+        if (faces.TryGetValue(font, out var face)) return face;
         face = Open(font);
-        Faces[font] = face;
+        faces[font] = face;
         return face;
     }
 
@@ -50,14 +60,15 @@ internal sealed unsafe class FontFace
     {
         get
         {
-            if (_fallbacks != null) return _fallbacks;
+            var s = S.Value;
+            if (s.Fallbacks != null) return s.Fallbacks;
             var faces = new List<FontFace>();
             foreach (bool cjk in new[] { false, true })
             {
                 var font = Font.FindSystemFont(needCjk: cjk);
                 if (font != null && For(font) is { } face && !faces.Contains(face)) faces.Add(face);
             }
-            return _fallbacks = faces.ToArray();
+            return s.Fallbacks = faces.ToArray();
         }
     }
 
@@ -139,12 +150,5 @@ internal sealed unsafe class FontFace
         if (pixels.Length > 0)
             fixed (byte* p = pixels) StbTrueType.stbtt_MakeGlyphBitmap(_info, p, width, height, width, scale, scale, glyph);
         return pixels;
-    }
-
-    private static void Reset()
-    {
-        foreach (var face in Faces.Values) face?._info.Dispose();
-        Faces.Clear();
-        _fallbacks = null;
     }
 }

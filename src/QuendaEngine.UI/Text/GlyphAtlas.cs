@@ -18,9 +18,13 @@ internal static class GlyphAtlas
         public bool Dirty;
     }
 
-    private static readonly List<Page> Pages = new();
+    private sealed class State
+    {
+        public readonly List<Page> Pages = new();
+    }
 
-    static GlyphAtlas() => EngineReset.Register(() => Pages.Clear());
+    private static readonly ContextSlot<State> S = new(() => new State());
+    private static List<Page> Pages => S.Value.Pages;
 
     /// <summary>Number of pages made so far.</summary>
     public static int PageCount => Pages.Count;

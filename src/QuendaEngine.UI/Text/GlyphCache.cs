@@ -4,10 +4,13 @@ namespace QuendaEngine.UI;
 [HiddenFromScripts]
 internal sealed class GlyphCache
 {
-    private static readonly Dictionary<(FontFace, int), GlyphCache> Caches = new();
-    private readonly Dictionary<int, Glyph> _glyphs = new();
+    private sealed class State
+    {
+        public readonly Dictionary<(FontFace, int), GlyphCache> Caches = new();
+    }
 
-    static GlyphCache() => EngineReset.Register(() => Caches.Clear());
+    private static readonly ContextSlot<State> S = new(() => new State());
+    private readonly Dictionary<int, Glyph> _glyphs = new();
 
     private GlyphCache(FontFace face, int size)
     {
@@ -21,8 +24,9 @@ internal sealed class GlyphCache
     /// <summary>The cache of a face at a size.</summary>
     public static GlyphCache For(FontFace face, int size)
     {
-        if (!Caches.TryGetValue((face, size), out var cache))
-            Caches[(face, size)] = cache = new GlyphCache(face, size);
+        var caches = S.Value.Caches;
+        if (!caches.TryGetValue((face, size), out var cache))
+            caches[(face, size)] = cache = new GlyphCache(face, size);
         return cache;
     }
 

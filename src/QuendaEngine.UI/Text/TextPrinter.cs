@@ -7,15 +7,22 @@ namespace QuendaEngine.UI;
 public static class TextPrinter
 {
     private const int TabSpaces = 4;
-    private static readonly List<Color32> ColorStack = new();
     [ThreadStatic] private static PrintedText? _scratch;
 
-    static TextPrinter() => EngineReset.Register(() => Current = DefaultSettings);
+    private sealed class State
+    {
+        public TextSettings Current = new(null, 20);
+        public readonly List<Color32> ColorStack = new();
+    }
 
-    private static TextSettings DefaultSettings => new(null, 20);
+    private static readonly ContextSlot<State> S = new(() => new State());
 
     /// <summary>The settings used by the measures that take none; a label sets them with <see cref="UILabel.PrepareTextPrinter"/>.</summary>
-    public static TextSettings Current = DefaultSettings;
+    public static TextSettings Current
+    {
+        get => S.Value.Current;
+        set => S.Value.Current = value;
+    }
 
     // ---- Measure ----
 
@@ -89,8 +96,9 @@ public static class TextPrinter
 
     private static void Parse(string text, bool encoding, Color32 baseColor, PrintedText into)
     {
-        ColorStack.Clear();
-        ColorStack.Add(baseColor);
+        var colors = S.Value.ColorStack;
+        colors.Clear();
+        colors.Add(baseColor);
         var style = CharStyle.None;
         for (int i = 0; i < text.Length; i++)
         {
@@ -100,7 +108,7 @@ public static class TextPrinter
                 int tag = TextMarkup.ReadTag(text, i, out var kind, out var color);
                 if (tag > 0)
                 {
-                    ApplyTag(kind, color, ref style);
+                    ApplyTag(colors, kind, color, ref style);
                     i += tag - 1;
                     continue;
                 }
@@ -108,16 +116,16 @@ public static class TextPrinter
             if (c == '\r') continue;
             int cp = c;
             if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) cp = char.ConvertToUtf32(c, text[++i]);
-            into.Add(new PrintedChar { codepoint = cp, color = ColorStack[^1], style = style });
+            into.Add(new PrintedChar { codepoint = cp, color = colors[^1], style = style });
         }
     }
 
-    private static void ApplyTag(TagKind kind, Color32 color, ref CharStyle style)
+    private static void ApplyTag(List<Color32> colors, TagKind kind, Color32 color, ref CharStyle style)
     {
         switch (kind)
         {
-            case TagKind.Color: ColorStack.Add(color); break;
-            case TagKind.PopColor: if (ColorStack.Count > 1) ColorStack.RemoveAt(ColorStack.Count - 1); break;
+            case TagKind.Color: colors.Add(color); break;
+            case TagKind.PopColor: if (colors.Count > 1) colors.RemoveAt(colors.Count - 1); break;
             case TagKind.Bold: style |= CharStyle.Bold; break;
             case TagKind.EndBold: style &= ~CharStyle.Bold; break;
             case TagKind.Underline: style |= CharStyle.Underline; break;

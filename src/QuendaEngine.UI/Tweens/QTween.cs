@@ -3,13 +3,27 @@ namespace QuendaEngine.UI;
 /// <summary>The tweening package's entry: make tweens and sequences, and kill or complete them by target.</summary>
 public static class QTween
 {
-    static QTween() => EngineReset.Register(Reset);
+    private sealed class State
+    {
+        public Ease DefaultEase = Ease.OutQuad;
+        public Random Random = new();
+    }
+
+    private static readonly ContextSlot<State> S = new(() => new State());
 
     /// <summary>The ease of new tweens.</summary>
-    public static Ease DefaultEase = Ease.OutQuad;
+    public static Ease DefaultEase
+    {
+        get => S.Value.DefaultEase;
+        set => S.Value.DefaultEase = value;
+    }
 
     /// <summary>The random source of shakes; replace it with a seeded one for repeatable shakes.</summary>
-    public static Random Random = new();
+    public static Random Random
+    {
+        get => S.Value.Random;
+        set => S.Value.Random = value;
+    }
 
     // ---- Create ----
 
@@ -65,11 +79,5 @@ public static class QTween
         var matches = TweenRunner.All.Where(t => Equals(t.Target, target)).ToList();
         foreach (var t in matches) action(t);
         return matches.Count;
-    }
-
-    private static void Reset()
-    {
-        DefaultEase = Ease.OutQuad;
-        Random = new Random();
     }
 }

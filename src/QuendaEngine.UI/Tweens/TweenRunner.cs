@@ -4,39 +4,52 @@ namespace QuendaEngine.UI;
 [HiddenFromScripts]
 internal sealed class TweenRunner : IFrameStepper
 {
-    private static TweenRunner? _instance;
-    private static readonly List<Tween> Active = new();
-    private static readonly List<Tween> Added = new();
+    private sealed class State
+    {
+        public TweenRunner? Instance;
+        public readonly List<Tween> Active = new();
+        public readonly List<Tween> Added = new();
+    }
 
-    static TweenRunner() => EngineReset.Register(Reset);
+    private static readonly ContextSlot<State> S = new(() => new State());
 
     /// <summary>Tweens the runner holds (sequenced tweens are their sequence's).</summary>
-    public static IEnumerable<Tween> All => Active.Concat(Added).Where(t => !t.isSequenced && t.IsActive());
+    public static IEnumerable<Tween> All
+    {
+        get
+        {
+            var s = S.Value;
+            return s.Active.Concat(s.Added).Where(t => !t.isSequenced && t.IsActive());
+        }
+    }
 
     public static void Add(Tween tween)
     {
-        if (_instance == null)
+        var s = S.Value;
+        if (s.Instance == null)
         {
-            _instance = new TweenRunner();
-            FramePump.AddStepper(_instance);
+            s.Instance = new TweenRunner();
+            FramePump.AddStepper(s.Instance);
         }
-        Added.Add(tween);
+        s.Added.Add(tween);
     }
 
     public bool Step()
     {
-        if (Added.Count > 0)
+        var s = S.Value;
+        var active = s.Active;
+        if (s.Added.Count > 0)
         {
-            Active.AddRange(Added);
-            Added.Clear();
+            active.AddRange(s.Added);
+            s.Added.Clear();
         }
-        for (int i = 0; i < Active.Count; i++)
+        for (int i = 0; i < active.Count; i++)
         {
-            var tween = Active[i];
+            var tween = active[i];
             if (tween.isSequenced || !tween.IsActive() || TargetGone(tween))
             {
                 if (!tween.isSequenced) tween.Kill();
-                Active[i] = null!;
+                active[i] = null!;
                 continue;
             }
             bool keep;
@@ -50,18 +63,11 @@ internal sealed class TweenRunner : IFrameStepper
                 tween.Kill();
                 keep = false;
             }
-            if (!keep) Active[i] = null!;
+            if (!keep) active[i] = null!;
         }
-        Active.RemoveAll(static t => t is null);
+        active.RemoveAll(static t => t is null);
         return true;
     }
 
     private static bool TargetGone(Tween tween) => tween.Target is EngineObject eo && eo == null;
-
-    private static void Reset()
-    {
-        _instance = null;
-        Active.Clear();
-        Added.Clear();
-    }
 }

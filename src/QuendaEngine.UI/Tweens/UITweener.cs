@@ -15,7 +15,18 @@ public abstract class UITweener : Behaviour
     public enum PlayDirection { Reverse = -1, Toggle = 0, Forward = 1 }
 
     /// <summary>The tween whose finish callbacks are running.</summary>
-    public static UITweener? Current;
+    private sealed class RunState
+    {
+        public UITweener? Current;
+    }
+
+    private static readonly ContextSlot<RunState> S = new(() => new RunState());
+
+    public static UITweener? Current
+    {
+        get => S.Value.Current;
+        set => S.Value.Current = value;
+    }
 
     public EaseMethod Method = EaseMethod.Linear;
     public PlayStyle Style = PlayStyle.Once;
@@ -36,8 +47,6 @@ public abstract class UITweener : Behaviour
     private float _delayLeft;
     private float _factor;
     private int _sign = 1;
-
-    static UITweener() => EngineReset.Register(() => Current = null);
 
     // ---- State ----
 

@@ -3,9 +3,13 @@ namespace QuendaEngine.UI;
 /// <summary>The sprites a <see cref="UISprite"/> picks from by name: an engine sprite atlas, or one made from a texture and rectangles.</summary>
 public sealed class UIAtlas : EngineObject
 {
-    private static readonly Dictionary<SpriteAtlas, UIAtlas> Wrappers = new(ReferenceEqualityComparer.Instance);
+    private sealed class State
+    {
+        public readonly Dictionary<SpriteAtlas, UIAtlas> Wrappers = new(ReferenceEqualityComparer.Instance);
+    }
 
-    static UIAtlas() => EngineReset.Register(Wrappers.Clear);
+    private static readonly ContextSlot<State> S = new(() => new State());
+    private static Dictionary<SpriteAtlas, UIAtlas> Wrappers => S.Value.Wrappers;
 
     // ---- Create ----
 

@@ -2,7 +2,10 @@ namespace QuendaEngine;
 
 public sealed partial class AssetBundle
 {
-    private HashSet<int>? _decoding;
+    // Entries being decoded now, to catch one that refers to itself: most bundles hold one entry, so the first
+    // 64 are bits and only a bigger bundle ever makes a set.
+    private ulong _decodingBits;
+    private HashSet<int>? _decodingMore;
 
     // Load one asset
     /// <summary>The asset of that path or short name as a T, or null when there is none.</summary>
@@ -67,7 +70,7 @@ public sealed partial class AssetBundle
         if (_assets[i] is { IsDestroyed: false } kept) return kept;
         _assets[i] = null;
         var entry = _entries[i];
-        if (_decoding != null && _decoding.Contains(i))
+        if (IsDecoding(i))
         {
             ConsoleLog.LogError($"cannot load '{entry.Path}' from '{FilePath}': it refers to itself");
             return null;
@@ -75,15 +78,24 @@ public sealed partial class AssetBundle
         var data = ReadEntry(entry);
         if (data is null) return null;
         var context = new AssetDecodeContext(_names.ShortName(i), entry.Path, entry.Kind, data, FilePath, this);
-        (_decoding ??= new HashSet<int>()).Add(i);
+        SetDecoding(i, true);
         try
         {
             return _assets[i] = AssetDecoders.Decode(context);
         }
         finally
         {
-            _decoding.Remove(i);
+            SetDecoding(i, false);
         }
+    }
+
+    private bool IsDecoding(int i) => i < 64 ? (_decodingBits & (1UL << i)) != 0 : _decodingMore?.Contains(i) == true;
+
+    private void SetDecoding(int i, bool on)
+    {
+        if (i < 64) _decodingBits = on ? _decodingBits | (1UL << i) : _decodingBits & ~(1UL << i);
+        else if (on) (_decodingMore ??= new HashSet<int>()).Add(i);
+        else _decodingMore?.Remove(i);
     }
 
     internal int EntryLength(int i) => _entries[i].Length;

@@ -35,9 +35,17 @@ public sealed partial class AssetBundle : EngineObject
         _entries = reader.Entries;
         _names = new AssetNameIndex(_entries);
         _assets = new EngineObject?[reader.Entries.Count];
-        Name = Path.GetFileName(reader.Name);
         FilePath = reader.Name;
         IsStreamedSceneAssetBundle = reader.IsSceneBundle;
+    }
+
+    private string? _name;
+
+    /// <summary>The bundle's file name; made when first asked for, since most bundles are never asked their name.</summary>
+    public override string Name
+    {
+        get => _name ??= Path.GetFileName(FilePath);
+        set => _name = value ?? "";
     }
 
     // Open / Close

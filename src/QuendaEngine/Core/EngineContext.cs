@@ -102,6 +102,14 @@ public sealed class EngineContext : IDisposable
         return Create(index, create);
     }
 
+    // Not generic, so the slot read inlines into the shared code of every ContextSlot<T>.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal object? Peek(int index)
+    {
+        var slots = _slots;
+        return (uint)index < (uint)slots.Length ? slots[index] : null;
+    }
+
     private T Create<T>(int index, Func<T> create) where T : class
     {
         lock (_slotGate)
@@ -159,7 +167,11 @@ public sealed class ContextSlot<T> where T : class
     public T Value
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => EngineContext.Current.Get(_index, _create);
+        get
+        {
+            var context = EngineContext.Current;
+            return context.Peek(_index) is { } value ? Unsafe.As<T>(value) : context.Get(_index, _create);
+        }
     }
 
     /// <summary>The value of a given run.</summary>

@@ -4,20 +4,9 @@ namespace QuendaEngine;
 [HiddenFromScripts]
 public static class EngineReset
 {
-    private static readonly List<Action> Extra = new();
-
-    /// <summary>Registers the reset of a static that has not moved into the run's state yet (host layers).</summary>
-    public static void Register(Action reset)
-    {
-        lock (Extra) Extra.Add(reset);
-    }
-
-    /// <summary>Destroys every live object, then drops the current run's state and backend; the run itself stays.</summary>
+    /// <summary>Destroys every live object (scene objects, then open bundles), then drops the current run's state and backend; the run itself stays.</summary>
     public static void ResetAll()
     {
-        Action[] extra;
-        lock (Extra) extra = Extra.ToArray();
-        foreach (var reset in extra) reset();
         var scenes = SceneRegistry.LoadedScenes.ToArray();
         foreach (var scene in SceneRegistry.KeepAliveIfMade is { } keep ? scenes.Append(keep) : scenes)
             foreach (var root in scene.Roots.ToArray())

@@ -49,9 +49,12 @@ public sealed class Routine : IPendingOperation
     }
 
     /// <summary>True when what the routine waits on is over (end-of-frame and routine waits are resumed separately).</summary>
-    internal bool IsReady()
+    internal bool IsReady() => IsReady(Time.FrameCount);
+
+    /// <summary>The same, for a scheduler that read the frame count once for all its routines.</summary>
+    internal bool IsReady(int frameCount)
     {
-        if (Time.FrameCount < ReadyFrame) return false;
+        if (frameCount < ReadyFrame) return false;
         switch (Kind)
         {
             case WaitKind.Frame: return true;
@@ -80,7 +83,11 @@ public sealed class Routine : IPendingOperation
     }
 
     /// <summary>Runs the body to its next wait.</summary>
-    internal void Advance()
+    // Between frames the frame count already names the coming frame.
+    internal void Advance() => Advance(FramePump.InFrame ? Time.FrameCount + 1 : Time.FrameCount);
+
+    /// <summary>The same, with the first frame a new wait may end in already worked out by the caller.</summary>
+    internal void Advance(int nextFrame)
     {
         while (!IsDone)
         {
@@ -103,15 +110,14 @@ public sealed class Routine : IPendingOperation
                 Finish();
                 return;
             }
-            if (!SetWait(_body.Current)) return;
+            if (!SetWait(_body.Current, nextFrame)) return;
         }
     }
 
     /// <summary>Records what the body yielded; false means wait, true means continue at once.</summary>
-    private bool SetWait(object? yielded)
+    private bool SetWait(object? yielded, int nextFrame)
     {
-        // Between frames the frame count already names the coming frame.
-        ReadyFrame = FramePump.InFrame ? Time.FrameCount + 1 : Time.FrameCount;
+        ReadyFrame = nextFrame;
         switch (yielded)
         {
             case null:

@@ -31,13 +31,15 @@ internal static class RoutineScheduler
     {
         var running = S.Value.Running;
         int end = running.Count;
+        // Step runs inside a frame: a wait set now ends in the next one at the earliest.
+        int frame = Time.FrameCount, next = frame + 1;
         bool anyDone = false;
         for (int i = 0; i < end; i++)
         {
             var r = running[i];
             // One started from OnDestroy, or by a waiter resumed there, outlives the owner's own stop.
             if (!r.IsDone && r.Owner.IsDestroyed) r.Stop();
-            else if (!r.IsDone && r.IsReady()) r.Advance();
+            else if (!r.IsDone && r.IsReady(frame)) r.Advance(next);
             anyDone |= r.IsDone;
         }
         if (anyDone || running.Count > end) running.RemoveAll(static r => r.IsDone);

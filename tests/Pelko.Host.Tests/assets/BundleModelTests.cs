@@ -103,6 +103,26 @@ public sealed class BundleModelTests : IDisposable
     }
 
     [Fact]
+    public async Task A_data_folder_pointed_elsewhere_in_one_flow_is_not_the_folder_of_a_flow_beside_it()
+    {
+        using var both = new Barrier(2);
+
+        string Search(string? folder)
+        {
+            if (folder != null) AssetBundleResources.DataFolder = folder;
+            both.SignalAndWait(TimeSpan.FromSeconds(30));
+            var seen = AssetBundleResources.DataFolder;
+            both.SignalAndWait(TimeSpan.FromSeconds(30));
+            return seen;
+        }
+
+        var seen = await Task.WhenAll(Task.Run(() => Search("/packs/one")), Task.Run(() => Search(null)));
+
+        Assert.Equal(["/packs/one", "."], seen);
+        Assert.Equal(".", AssetBundleResources.DataFolder);
+    }
+
+    [Fact]
     public void Manifest_registry_reads_records_and_a_later_record_replaces_an_earlier_one()
     {
         var manager = AssetBundleManager.Instance;

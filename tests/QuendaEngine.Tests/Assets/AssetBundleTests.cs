@@ -266,6 +266,40 @@ public sealed class AssetBundleTests : AssetFixture
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(70)]
+    public void An_entry_that_refers_to_itself_loads_as_none_and_its_neighbours_still_load(int fillers)
+    {
+        // The entry sits after that many plain ones: small indexes and large ones are tracked apart.
+        var entries = Enumerable.Range(0, fillers).Select(i => ($"Assets/Fill/F{i}.txt", AssetKind.Text, Utf8("f" + i)))
+            .Append(("Assets/UI/Loop.prefab", AssetKind.Template, Utf8("Loop")))
+            .Append(("Assets/UI/Uses.prefab", AssetKind.Template, Utf8("Items")))
+            .Append(("Assets/Config/Items.txt", AssetKind.Text, Utf8("listed")))
+            .ToArray();
+        var bundle = AssetBundle.LoadFromFile(WriteBundle("loop.ab", false, entries))!;
+        var restore = AssetDecoders.Replace(AssetKind.Template,
+            c => c.LoadReference<EngineObject>(System.Text.Encoding.UTF8.GetString(c.Data)) is { } found ? new TextAsset("uses " + found.Name) : null);
+        try
+        {
+            Assert.Null(bundle.LoadAsset("Loop"));
+            Assert.Contains(Errors, e => e.Contains("'Assets/UI/Loop.prefab'") && e.Contains("refers to itself"));
+            Errors.Clear();
+            // Decoded, dropped and decoded again: no mark of the first decode is left behind.
+            for (int round = 0; round < 2; round++)
+            {
+                var uses = bundle.LoadAsset<TextAsset>("Uses");
+                Assert.Equal("uses Items", uses?.Text);
+                EngineObject.DestroyImmediate(uses);
+            }
+            Assert.Empty(Errors);
+        }
+        finally
+        {
+            restore();
+        }
+    }
+
     private sealed class Loader : Behaviour
     {
         public TextAsset? Text;

@@ -8,11 +8,18 @@ internal sealed class AssetNameIndex
     // Most bundles hold one asset; theirs is found by comparing two names, without building maps.
     private readonly Dictionary<string, int[]>? _byPath;
     private readonly Dictionary<string, List<int>>? _byShortName;
-    private readonly string[] _paths;
-    private readonly string[] _shortNames;
+    private readonly string[] _paths = [];
+    private readonly string[] _shortNames = [];
+    private readonly string? _onlyPath, _onlyShortName;
 
     public AssetNameIndex(IReadOnlyList<BundleEntry> entries)
     {
+        if (entries.Count == 1)
+        {
+            _onlyPath = entries[0].Path;
+            _onlyShortName = entries[0].ShortName;
+            return;
+        }
         _paths = new string[entries.Count];
         _shortNames = new string[entries.Count];
         for (int i = 0; i < entries.Count; i++)
@@ -20,7 +27,7 @@ internal sealed class AssetNameIndex
             _paths[i] = entries[i].Path;
             _shortNames[i] = entries[i].ShortName;
         }
-        if (entries.Count <= 1) return;
+        if (entries.Count == 0) return;
         _byPath = new Dictionary<string, int[]>(entries.Count, StringComparer.OrdinalIgnoreCase);
         _byShortName = new Dictionary<string, List<int>>(entries.Count, StringComparer.OrdinalIgnoreCase);
         for (int i = 0; i < entries.Count; i++)
@@ -37,8 +44,8 @@ internal sealed class AssetNameIndex
         string normal = name.Replace('\\', '/');
         if (_byPath == null)
         {
-            bool one = _paths.Length == 1 && (string.Equals(_paths[0], normal, StringComparison.OrdinalIgnoreCase)
-                || string.Equals(_shortNames[0], normal, StringComparison.OrdinalIgnoreCase));
+            bool one = _onlyPath != null && (string.Equals(_onlyPath, normal, StringComparison.OrdinalIgnoreCase)
+                || string.Equals(_onlyShortName, normal, StringComparison.OrdinalIgnoreCase));
             return one ? First : [];
         }
         if (_byPath.TryGetValue(normal, out var exact)) return exact;
@@ -46,5 +53,5 @@ internal sealed class AssetNameIndex
     }
 
     /// <summary>The short name of entry <paramref name="i"/>, made once.</summary>
-    public string ShortName(int i) => _shortNames[i];
+    public string ShortName(int i) => _onlyShortName ?? _shortNames[i];
 }

@@ -13,8 +13,10 @@ public sealed class BundleFileReader : IDisposable
 {
     private static readonly Encoding StrictUtf8 = new UTF8Encoding(false, throwOnInvalidBytes: true);
 
-    private readonly Stream _stream;
+    // Null for a small file read whole: its bytes are all there is.
+    private readonly Stream? _stream;
     private readonly bool _leaveOpen;
+    // Also the lock of reads and the close: a private object, and no extra one per bundle.
     private readonly BundleEntry[] _entries;
     private bool _disposed;
 
@@ -23,7 +25,7 @@ public sealed class BundleFileReader : IDisposable
     private byte[]? _whole;
     private readonly string? _wholePath;
 
-    private BundleFileReader(Stream stream, string name, bool leaveOpen, byte[]? whole = null)
+    private BundleFileReader(Stream? stream, string name, bool leaveOpen, byte[]? whole = null, int wholeLength = 0)
     {
         _stream = stream;
         _leaveOpen = leaveOpen;
@@ -32,11 +34,11 @@ public sealed class BundleFileReader : IDisposable
         _wholePath = whole == null ? null : name;
         try
         {
-            (IsSceneBundle, _entries) = ReadIndex();
+            (IsSceneBundle, _entries) = ReadIndex(whole == null ? stream!.Length : wholeLength);
         }
         catch
         {
-            if (!leaveOpen) stream.Dispose();
+            if (!leaveOpen) stream?.Dispose();
             throw;
         }
     }
@@ -74,7 +76,7 @@ public sealed class BundleFileReader : IDisposable
                     done += read;
                 }
             }
-            return new BundleFileReader(new MemoryStream(whole, 0, (int)length, writable: false), path, leaveOpen: false, whole);
+            return new BundleFileReader(null, path, leaveOpen: false, whole, (int)length);
         }
         catch
         {
@@ -97,12 +99,12 @@ public sealed class BundleFileReader : IDisposable
     /// <summary>Closes the file; entries can no longer be read.</summary>
     public void Dispose()
     {
-        lock (_stream)
+        lock (_entries)
         {
             if (_disposed) return;
             _disposed = true;
             ReturnWhole();
-            if (!_leaveOpen) _stream.Dispose();
+            if (!_leaveOpen) _stream?.Dispose();
         }
     }
 
@@ -121,10 +123,10 @@ public sealed class BundleFileReader : IDisposable
     public byte[] ReadEntry(BundleEntry entry)
     {
         var data = GC.AllocateUninitializedArray<byte>(entry.Length);
-        lock (_stream)
+        lock (_entries)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            if (_wholePath != null)
+            if (_stream == null)
             {
                 ReadSmallFileEntry(entry, data);
                 return data;
@@ -174,16 +176,19 @@ public sealed class BundleFileReader : IDisposable
         _whole = null;
     }
 
-    private (bool Scene, BundleEntry[] Entries) ReadIndex()
+    private (bool Scene, BundleEntry[] Entries) ReadIndex(long fileLength)
     {
-        long fileLength = _stream.Length;
         if (fileLength == 0) throw Corrupt("file is empty");
         if (fileLength < BundleFileWriter.HeaderSize)
             throw Corrupt($"file is truncated: {fileLength} bytes, the header alone needs {BundleFileWriter.HeaderSize}");
 
         Span<byte> header = stackalloc byte[BundleFileWriter.HeaderSize];
-        _stream.Position = 0;
-        _stream.ReadExactly(header);
+        if (_whole != null) _whole.AsSpan(0, header.Length).CopyTo(header);
+        else
+        {
+            _stream!.Position = 0;
+            _stream.ReadExactly(header);
+        }
         if (!header[..4].SequenceEqual(BundleFileWriter.Magic)) throw Corrupt("not a bundle file (bad magic)");
         ushort version = BinaryPrimitives.ReadUInt16LittleEndian(header[4..]);
         if (version != BundleFileWriter.FormatVersion)
@@ -208,7 +213,7 @@ public sealed class BundleFileReader : IDisposable
         // A file read whole already holds its index.
         if (_whole != null) return (scene, ParseIndex(_whole.AsSpan((int)indexOffset, indexLength), count, indexOffset));
         var index = new byte[indexLength];
-        _stream.Position = indexOffset;
+        _stream!.Position = indexOffset;
         _stream.ReadExactly(index);
         return (scene, ParseIndex(index, count, indexOffset));
     }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 
@@ -13,13 +14,43 @@ internal static class PngFastDecoder
     // As far as the image library goes too; a larger claimed size is its error to report.
     private const long MaxPixels = 1L << 26;
 
+    // Up to a 2048 × 2048 image; a bigger one is rare enough to allocate, so the pool never keeps a huge array.
+    private const int PooledLimit = 2048 * (2048 * 4 + 1);
+
     /// <summary>RGBA pixels, bottom row first; null when the file is not of the shape handled here.</summary>
+    /// <remarks>
+    /// The compressed and the inflated rows are only needed while decoding: both come from the shared pool, since
+    /// for a screen-sized image they are large arrays that would otherwise be made and dropped on every load.
+    /// </remarks>
     public static (int Width, int Height, byte[] Pixels)? TryDecode(byte[] data)
     {
         ReadOnlySpan<byte> png = data;
         if (png.Length < 33 || !png[..8].SequenceEqual((ReadOnlySpan<byte>)[0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A])) return null;
-        int at = 8, width = 0, height = 0, channels = 0;
-        using var idat = new MemoryStream();
+        // The image data is never longer than the file.
+        byte[] idat = Take(png.Length);
+        byte[]? raw = null;
+        try
+        {
+            return Decode(png, idat, ref raw);
+        }
+        finally
+        {
+            Give(idat, png.Length);
+            if (raw != null) Give(raw, raw.Length);
+        }
+    }
+
+    private static byte[] Take(int length) => length <= PooledLimit ? ArrayPool<byte>.Shared.Rent(length) : new byte[length];
+
+    // What was taken from the pool goes back: a pooled array is never shorter than asked, nor longer than twice.
+    private static void Give(byte[] array, int asked)
+    {
+        if (asked <= PooledLimit && array.Length <= 2 * PooledLimit) ArrayPool<byte>.Shared.Return(array);
+    }
+
+    private static (int Width, int Height, byte[] Pixels)? Decode(ReadOnlySpan<byte> png, byte[] idat, ref byte[]? raw)
+    {
+        int at = 8, width = 0, height = 0, channels = 0, idatLength = 0;
         bool header = false, end = false;
         while (!end)
         {
@@ -39,7 +70,11 @@ internal static class PngFastDecoder
                 channels = colour == 6 ? 4 : 3;
                 header = true;
             }
-            else if (type.SequenceEqual("IDAT"u8)) idat.Write(body);
+            else if (type.SequenceEqual("IDAT"u8))
+            {
+                body.CopyTo(idat.AsSpan(idatLength));
+                idatLength += body.Length;
+            }
             else if (type.SequenceEqual("IEND"u8)) end = true;
             else if (type.SequenceEqual("tRNS"u8) || type.SequenceEqual("IHDR"u8)) return null;
             at += 12 + (int)length;
@@ -47,19 +82,20 @@ internal static class PngFastDecoder
 
         int stride = width * channels;
         // Deflate cannot expand past about 1032:1; a header claiming more than its data could hold is no image of ours.
-        if (idat.Length * 1100 < (long)height * (stride + 1)) return null;
-        var raw = new byte[(long)height * (stride + 1)];
+        if (idatLength * 1100L < (long)height * (stride + 1)) return null;
+        int rawLength = height * (stride + 1);
+        raw = Take(rawLength);
         try
         {
-            idat.Position = 0;
-            using var inflate = new ZLibStream(idat, CompressionMode.Decompress);
-            inflate.ReadExactly(raw);
+            using var inflate = new ZLibStream(new MemoryStream(idat, 0, idatLength, writable: false), CompressionMode.Decompress);
+            inflate.ReadExactly(raw.AsSpan(0, rawLength));
         }
         catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
         {
             return null;
         }
-        var pixels = new byte[(long)width * height * 4];
+        // Every byte is written below.
+        var pixels = TexturePixelPool.Take(width * height * 4, clear: false);
         for (int y = 0; y < height; y++)
         {
             int row = y * (stride + 1);

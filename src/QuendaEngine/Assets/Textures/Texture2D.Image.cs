@@ -41,6 +41,7 @@ public sealed partial class Texture2D
     {
         Width = decoded.Width;
         Height = decoded.Height;
+        TexturePixelPool.Give(_pixels);
         _pixels = decoded.Pixels;
         _readable = true;
     }

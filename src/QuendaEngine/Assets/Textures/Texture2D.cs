@@ -20,7 +20,7 @@ public sealed partial class Texture2D : Texture
         if (format != TextureFormat.RGBA32) throw new ArgumentOutOfRangeException(nameof(format), format, "only RGBA32 textures are supported");
         this.Width = width;
         this.Height = height;
-        _pixels = new byte[width * height * 4];
+        _pixels = TexturePixelPool.Take(width * height * 4);
     }
 
     /// <summary>Changes the size, clearing the pixels to transparent black.</summary>
@@ -29,8 +29,18 @@ public sealed partial class Texture2D : Texture
         if (newWidth <= 0 || newHeight <= 0) return false;
         Width = newWidth;
         Height = newHeight;
-        _pixels = new byte[newWidth * newHeight * 4];
+        var old = _pixels;
+        _pixels = TexturePixelPool.Take(newWidth * newHeight * 4);
+        TexturePixelPool.Give(old);
         return true;
+    }
+
+    /// <summary>A destroyed texture gives its pixels back for the next one of its size; it keeps none itself.</summary>
+    protected override void OnDestroyed()
+    {
+        var pixels = _pixels;
+        _pixels = [];
+        TexturePixelPool.Give(pixels);
     }
 
     // Format
