@@ -161,6 +161,7 @@ public sealed class GameFlowTests : IDisposable
     public void Esc_with_the_purchase_sheet_or_the_ad_up_closes_only_that_and_clicks_under_a_modal_do_nothing()
     {
         string address = Serve();
+        int heard = 0;
         Play("modal-esc", address, [.. Login(),
             .. Tap("GameScreens", "LobbyScreen", "Shop"),
             Wait("the store initialised", () => Text("GameFlow.Shop.ready") == "true"),
@@ -188,12 +189,17 @@ public sealed class GameFlowTests : IDisposable
             Wait("a few frames", Frames(10)),
             Do("still in the lobby", () => Assert.Equal("lobby", Text("GameFlow.screen"))),
             // The inbox is the game's own modal: a click on the Shop button under it does nothing, Esc closes it.
+            Do("the newest message before the inbox opens", () => heard = int.Parse(Text("GameFlow.State.inbox[#GameFlow.State.inbox].seq"))),
             .. Tap("GameScreens", "LobbyScreen", "Inbox"),
             Wait("the inbox", () => Find("GameModals", "InboxBox") != null),
             Do("the newest server message first", () =>
             {
+                // Pushes go on arriving while the box is open; it lists those heard when it opened, newest first.
                 int newest = int.Parse(Text("GameFlow.State.inbox[#GameFlow.State.inbox].seq"));
-                Assert.Equal($"Server message #{newest}", Label("GameModals", "InboxBox", "Item1"));
+                int Seq(string item) => int.Parse(Assert.Single(System.Text.RegularExpressions.Regex.Matches(
+                    Label("GameModals", "InboxBox", item), @"^Server message #(\d+)$")).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+                Assert.True(Seq("Item1") > Seq("Item2"), "the inbox is not newest first");
+                Assert.InRange(Seq("Item1"), heard, newest);
                 Assert.False(Find("GameModals", "InboxBox", "Empty")!.ActiveSelf, "'No messages' over the messages");
             }),
             .. Tap("GameScreens", "LobbyScreen", "Shop"),
