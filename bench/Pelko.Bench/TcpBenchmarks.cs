@@ -91,7 +91,7 @@ public sealed class TcpReassemblyBenchmark : IBenchmark
             memcpy.Add(BenchReport.MedianSeconds(Copy, runs: 1, warmup: 0));
         }
         double mb = bytes.Length / 1048576.0;
-        BenchReport.Line("tcp.reassembly.64b-16kb", mb / Median(ours), "MB/s", "memcpy", mb / Median(memcpy), "MB/s", ">=", 0.5);
+        BenchReport.Line("tcp.reassembly.64b-16kb", mb / Median(ours), "MB/s", "memcpy", mb / Median(memcpy), "MB/s", ">=", 0.6);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         Feed();

@@ -26,8 +26,9 @@ public sealed partial class Connection
         // The pooled buffer sends gather in, and how much of it is filled.
         public byte[]? stage;
         public int staged;
-        // The receive not started again because the reader's queue is full; the drain starts it.
-        public SocketAsyncEventArgs? heldReceive;
+        // Set while the receiving thread waits for the reader's full queue to drain; the drain sets resume.
+        public bool held;
+        public readonly ManualResetEventSlim resume = new(false);
 
         public Attempt(Connection owner, Socket socket)
         {
@@ -127,21 +128,26 @@ public sealed partial class Connection
             Report(attempt, NetError.CONNECT_ERROR, e);
             return;
         }
-        var receive = new SocketAsyncEventArgs { UserToken = attempt };
-        receive.SetBuffer(buffer, 0, BUFF_SIZE);
-        receive.Completed += OnReceiveCompleted;
-        ReceiveLoop(attempt, receive, completed: false);
+        StartReceiving(attempt);
     }
 
-    private void OnReceiveCompleted(object? sender, SocketAsyncEventArgs args) => RunReceive((Attempt)args.UserToken!, args, completed: true);
-
-    private void RunReceive(Attempt attempt, SocketAsyncEventArgs args, bool completed)
+    // One thread per connection receives: it wakes straight from the socket's readiness, where a completion of an
+    // asynchronous receive passes through the socket engine's thread and then a pool thread, a second wake-up on
+    // every round trip.
+    private void StartReceiving(Attempt attempt)
     {
-        var outer = t_attempt;
+        var thread = new Thread(() => RunReceive(attempt)) { IsBackground = true, Name = "TcpReceive" };
+        thread.Start();
+    }
+
+    private void RunReceive(Attempt attempt)
+    {
         t_attempt = attempt;
         try
         {
-            ReceiveLoop(attempt, args, completed);
+            while (ReceiveOnce(attempt) && !Hold(attempt))
+            {
+            }
         }
         catch (Exception e)
         {
@@ -149,95 +155,97 @@ public sealed partial class Connection
         }
         finally
         {
-            t_attempt = outer;
+            t_attempt = null;
         }
     }
 
-    // Receives that complete at once are handled in this loop, not by recursion.
-    private void ReceiveLoop(Attempt attempt, SocketAsyncEventArgs args, bool completed)
+    // One receive of up to BUFF_SIZE bytes, delivered; false when receiving stops (an error, the server's close,
+    // or a socket closed or replaced since).
+    private bool ReceiveOnce(Attempt attempt)
     {
+        var socket = attempt.socket;
         while (true)
         {
-            if (completed && !HandleReceived(attempt, args))
-            {
-                args.Dispose();
-                return;
-            }
-            if (completed && Hold(attempt, args)) return;
+            if (!IsCurrent(attempt)) return false;
+            int n;
+            SocketError error;
             try
             {
-                if (attempt.socket.ReceiveAsync(args)) return;
+                n = socket.Receive(buffer, 0, BUFF_SIZE, SocketFlags.None, out error);
+                // The socket stays non-blocking for the main thread's sends: wait here for it to become readable.
+                // The wait is bounded, so a socket closed meanwhile is noticed even where closing does not wake it.
+                if (error == SocketError.WouldBlock)
+                {
+                    socket.Poll(ReadinessWaitMicroseconds, SelectMode.SelectRead);
+                    continue;
+                }
             }
             catch (Exception e)
             {
                 if (IsCurrent(attempt)) Report(attempt, NetError.RECV_ERROR, e);
-                args.Dispose();
-                return;
+                return false;
             }
-            completed = true;
+            if (!IsCurrent(attempt)) return false;
+            if (error != SocketError.Success)
+            {
+                Report(attempt, NetError.RECV_ERROR, new SocketException((int)error));
+                return false;
+            }
+            if (n == 0)
+            {
+                Report(attempt, NetError.REMOTE_CLOSE, RemoteException);
+                return false;
+            }
+            return Deliver(buffer, n);
         }
     }
 
-    // Whether the reader has too much undelivered: then the socket is left unread (TCP's window slows the
-    // server down) until ResumeReceive. Checked again once held, so a drain in between is never missed.
-    private bool Hold(Attempt attempt, SocketAsyncEventArgs args)
+    private const int ReadinessWaitMicroseconds = 200_000;
+
+    // While the reader has too much undelivered, the socket is left unread (TCP's window slows the server down)
+    // until ResumeReceive; true when receiving stops because the socket was closed meanwhile. The queue is looked
+    // at again after the hold is set, so a drain in between is never missed.
+    private bool Hold(Attempt attempt)
     {
         var full = ShouldHoldReceive;
         if (full == null || !full()) return false;
         lock (mSocketLock)
         {
-            if (attempt.closed) return false;
-            attempt.heldReceive = args;
+            if (attempt.closed) return true;
+            attempt.held = true;
+            attempt.resume.Reset();
             Volatile.Write(ref mHeld, 1);
         }
-        if (full()) return true;
+        while (full() && !Volatile.Read(ref attempt.closed)) attempt.resume.Wait(ReadinessWaitMicroseconds / 1000);
         lock (mSocketLock)
         {
-            // The drain may have taken it already and started it again.
-            if (!ReferenceEquals(attempt.heldReceive, args)) return true;
-            attempt.heldReceive = null;
-            Volatile.Write(ref mHeld, 0);
+            // Drained without a resume (the queue was emptied by a close or a look in between): the hold ends here.
+            if (attempt.held)
+            {
+                attempt.held = false;
+                if (ReferenceEquals(mAttempt, attempt)) Volatile.Write(ref mHeld, 0);
+            }
+            return attempt.closed;
         }
-        return false;
     }
 
-    /// <summary>Starts the held receive again, on a pool thread; nothing when none is held.</summary>
+    /// <summary>Lets a held receive go on; nothing when none is held.</summary>
     public void ResumeReceive()
     {
         if (Volatile.Read(ref mHeld) == 0) return;
         Attempt? attempt;
-        SocketAsyncEventArgs? args;
         lock (mSocketLock)
         {
             attempt = mAttempt;
-            args = attempt?.heldReceive;
-            if (attempt == null || args == null) return;
-            attempt.heldReceive = null;
+            if (attempt is not { held: true }) return;
+            attempt.held = false;
             Volatile.Write(ref mHeld, 0);
         }
-        ThreadPool.UnsafeQueueUserWorkItem(_ => RunReceive(attempt, args, completed: false), null);
+        attempt.resume.Set();
     }
 
     /// <summary>Whether reading is held back for a full queue (silence from the server is then not its fault).</summary>
     public bool IsReceiveHeld => Volatile.Read(ref mHeld) != 0;
-
-    // Whether to go on receiving.
-    private bool HandleReceived(Attempt attempt, SocketAsyncEventArgs args)
-    {
-        if (!IsCurrent(attempt)) return false;
-        if (args.SocketError != SocketError.Success)
-        {
-            Report(attempt, NetError.RECV_ERROR, new SocketException((int)args.SocketError));
-            return false;
-        }
-        int n = args.BytesTransferred;
-        if (n == 0)
-        {
-            Report(attempt, NetError.REMOTE_CLOSE, RemoteException);
-            return false;
-        }
-        return Deliver(buffer, n);
-    }
 
     /// <summary>Hands received bytes to the data callback; a failing callback is a receive error.</summary>
     internal bool Deliver(byte[] data, int length)

@@ -114,6 +114,9 @@ public sealed partial class Connection
     /// <summary>Sends one frame of the game protocol, built straight into the send buffer.</summary>
     public void SendFrame(short type, int serial, ReadOnlySpan<byte> body) => Send(type, serial, body, framed: true);
 
+    /// <summary>As <see cref="SendFrame(short, int, ReadOnlySpan{byte})"/>; without a connected socket, <paramref name="quiet"/> drops the frame without the warning.</summary>
+    public void SendFrame(short type, int serial, ReadOnlySpan<byte> body, bool quiet) => Send(type, serial, body, framed: true, quiet);
+
     /// <summary>Bytes written into the send buffer and not yet handed to the socket.</summary>
     public int StagedBytes
     {
@@ -145,7 +148,7 @@ public sealed partial class Connection
 
     // Inside a frame on the main thread the frame's packets gather in one buffer and go out in one write when
     // the frame ends (or sooner when the buffer is full); anywhere else each goes at once. Order holds either way.
-    private void Send(short type, int serial, ReadOnlySpan<byte> bytes, bool framed)
+    private void Send(short type, int serial, ReadOnlySpan<byte> bytes, bool framed, bool quiet = false)
     {
         Attempt? attempt;
         PendingSend early = default, late = default;
@@ -184,7 +187,7 @@ public sealed partial class Connection
         }
         if (attempt == null)
         {
-            ConsoleLog.LogWarning("conection does't work now!");
+            if (!quiet) ConsoleLog.LogWarning("conection does't work now!");
             return;
         }
         if (hook) FramePump.AddStepper(_flush);
@@ -275,12 +278,13 @@ public sealed partial class Connection
             ArrayPool<byte>.Shared.Return(attempt.stage);
             attempt.stage = null;
         }
-        if (attempt.heldReceive != null)
+        if (attempt.held)
         {
-            attempt.heldReceive.Dispose();
-            attempt.heldReceive = null;
+            attempt.held = false;
             Volatile.Write(ref mHeld, 0);
         }
+        // A receiving thread waiting on a full queue ends now.
+        attempt.resume.Set();
         string? warning = null;
         var socket = attempt.socket;
         try

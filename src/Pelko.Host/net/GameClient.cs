@@ -121,9 +121,30 @@ public sealed partial class GameClient : TcpClient, LooperManager.Looper
             item.handler(item.paramlist);
         }
         int packets = RecvQueueCount;
-        for (int i = 0; i < packets && TryTakePacket(out var packet); i++)
-            OnRecvPacketCallback?.Invoke(packet.Type, packet.GetData());
+        if (packets == 0) return;
+        // A callback that steps the loop again gets a list of its own.
+        var batch = _batch ?? new List<Packet>(packets);
+        _batch = null;
+        try
+        {
+            int epoch = RecvEpoch;
+            TakePackets(batch, packets);
+            for (int i = 0; i < batch.Count; i++)
+            {
+                // Closed by a callback: the rest of the batch went with the connection, as the queue did.
+                if (RecvEpoch != epoch) break;
+                OnRecvPacketCallback?.Invoke(batch[i].Type, batch[i].GetData());
+            }
+        }
+        finally
+        {
+            batch.Clear();
+            _batch = batch;
+        }
     }
+
+    // The frame's packets, taken from the receive queue at once; reused from frame to frame.
+    private List<Packet>? _batch = new();
 
     public void OnAppQuit() => CloseConnection("程序退出", false);
 

@@ -121,6 +121,37 @@ public partial class TcpClient
         return taken;
     }
 
+    /// <summary>
+    /// Takes up to <paramref name="max"/> of the oldest packets under one lock (main thread), so a frame's batch
+    /// costs the socket thread one wait at most. <see cref="RecvEpoch"/> tells whether a close came after.
+    /// </summary>
+    protected int TakePackets(List<Packet> into, int max)
+    {
+        int taken;
+        long left;
+        lock (mRecvLock)
+        {
+            taken = Math.Min(max, mRecvQueue.Count);
+            long bytes = 0;
+            for (int i = 0; i < taken; i++)
+            {
+                var packet = mRecvQueue.Dequeue();
+                bytes += packet.Size;
+                into.Add(packet);
+            }
+            Volatile.Write(ref mRecvCount, mRecvQueue.Count);
+            left = mRecvQueuedBytes -= bytes;
+        }
+        if (left <= RecvQueueLimit) mConnectoin.ResumeReceive();
+        return taken;
+    }
+
+    // Counts the closes that dropped the receive state, written under mRecvLock.
+    private int mRecvEpoch;
+
+    /// <summary>Changes with every close; packets taken before a change belong to a connection that is gone.</summary>
+    protected int RecvEpoch => Volatile.Read(ref mRecvEpoch);
+
     public bool IsConnected() => mConnectoin.IsConnected();
 
     public bool CanSendPacket() => mConnectoin.IsConnected();
@@ -158,6 +189,7 @@ public partial class TcpClient
                 {
                     ResetReceiveState();
                     mRecvQueue.Clear();
+                    Volatile.Write(ref mRecvEpoch, mRecvEpoch + 1);
                     Volatile.Write(ref mRecvCount, 0);
                     Volatile.Write(ref mRecvQueuedBytes, 0);
                 }
@@ -175,7 +207,7 @@ public partial class TcpClient
     /// <summary>Sends one frame without a packet object; inside a frame it goes out with the frame's others.</summary>
     protected void SendFrame(short type, int serial, byte[] body)
     {
-        if (mConnectoin.IsConnected()) mConnectoin.SendFrame(type, serial, body);
+        mConnectoin.SendFrame(type, serial, body, quiet: true);
     }
 
     /// <summary>The name of a socket error code, or its number when it has none.</summary>

@@ -4,7 +4,7 @@ namespace Pelko;
 
 /// <summary>
 /// Makes an update current in one step. The new cache is built beside the live one ("abfile.next": the files
-/// that stay, then the update's), a marker file written by rename commits it, and two folder renames put it in
+/// that stay, as second names of the live ones, then the update's), a marker file written by rename commits it, and two folder renames put it in
 /// place. <see cref="Recover"/> at the next start finishes a committed switch or throws away an uncommitted one,
 /// so a process killed at any moment leaves the whole old or the whole new cache.
 /// </summary>
@@ -48,12 +48,18 @@ public static class CacheSwitch
         Directory.CreateDirectory(staged);
         if (Directory.Exists(live))
         {
+            var bundles = RecordedBundles(live);
             foreach (var file in Directory.GetFiles(live, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
             {
                 string relative = Normal(Path.GetRelativePath(live, file));
                 if (replaced.Contains(relative) || relative == CacheStamp.FileName) continue;
                 Step("keep " + relative);
-                Place(staged, relative, to => File.Copy(file, to, overwrite: true));
+                // A bundle is linked where the file system allows (it costs neither a copy nor room); other files are
+                // copied, so whatever may be written in place later has its own bytes in each cache.
+                Place(staged, relative, to =>
+                {
+                    if (!bundles.Contains(relative) || !FileLinks.TryLink(file, to)) File.Copy(file, to, overwrite: true);
+                });
             }
         }
         foreach (var file in incoming.Order(StringComparer.Ordinal))
@@ -116,6 +122,13 @@ public static class CacheSwitch
         Delete(retired);
         Step("uncommit");
         File.Delete(Marker(cache));
+    }
+
+    // The bundles the live cache's record names; none when it cannot be read.
+    private static HashSet<string> RecordedBundles(string live)
+    {
+        var entries = CacheCheck.ReadRecord(CacheStamp.ReadText(Path.Combine(live, PathRule.VersionRecordFileName))) ?? [];
+        return new HashSet<string>(entries.Select(e => e.abName), StringComparer.Ordinal);
     }
 
     private static void Place(string root, string relative, Action<string> write)

@@ -153,7 +153,7 @@ public sealed class DownloadVersionUpdate : IGameInitialize
 
     /// <summary>
     /// Room for the download and for the staged cache: the update's files plus the cached files it keeps, which
-    /// are copied beside the live cache until the switch.
+    /// are copied beside the live cache until the switch where the file system cannot link them.
     /// </summary>
     public long NeededBytes()
     {

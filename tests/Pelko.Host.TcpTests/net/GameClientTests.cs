@@ -205,6 +205,49 @@ public class GameClientTests(GameServerFixture server)
     }
 
     [Fact]
+    public void A_callback_that_closes_the_connection_gets_no_more_of_the_frames_packets_and_the_next_connection_starts_clean()
+    {
+        using var scene = new TcpScene(packetCallback: false);
+        scene.Connect(server.Port);
+        scene.Fault(Kind.Burst, 200);
+        Assert.True(SpinWait.SpinUntil(() => scene.Client.RecvQueueCount == 201, 10_000));
+        var seen = new List<int>();
+        scene.Client.SetOnRecvPacketCallback((cmd, body) =>
+        {
+            seen.Add(cmd);
+            if (seen.Count == 3) scene.Client.CloseConnection("test", false);
+        });
+        scene.Driver.Step();
+        Assert.Equal(3, seen.Count);
+        Assert.Equal((0, 0L), (scene.Client.RecvQueueCount, scene.Client.RecvQueueBytes));
+
+        seen.Clear();
+        scene.Events.Clear();
+        scene.Connect(server.Port);
+        scene.Client.SendPacket(DemoCommands.Echo, EchoBody(9));
+        Assert.True(scene.Until(() => seen.Count == 1));
+        scene.Linger();
+        Assert.Equal(new[] { (int)DemoCommands.EchoReply }, seen);
+    }
+
+    [LinuxFact]
+    public void Each_connection_has_one_receiving_thread_and_it_ends_with_the_connection()
+    {
+        static int Receivers() => Directory.GetDirectories("/proc/self/task")
+            .Count(task => File.Exists(Path.Combine(task, "comm")) && File.ReadAllText(Path.Combine(task, "comm")).Trim() == "TcpReceive");
+        using var scene = new TcpScene();
+        int before = Receivers();
+        for (int i = 0; i < 3; i++)
+        {
+            scene.Connect(server.Port);
+            Assert.True(SpinWait.SpinUntil(() => Receivers() == before + 1, 5_000), "no receiving thread, or more than one");
+            scene.Client.CloseConnection("test", false);
+            Assert.True(SpinWait.SpinUntil(() => Receivers() == before, 5_000), "the receiving thread outlived its connection");
+            scene.Events.Clear();
+        }
+    }
+
+    [Fact]
     public void Sending_before_connecting_is_logged_and_sends_nothing()
     {
         using var scene = new TcpScene();
@@ -311,6 +354,15 @@ public class GameClientTests(GameServerFixture server)
         using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         return ((IPEndPoint)probe.LocalEndPoint!).Port;
+    }
+}
+
+/// <summary>A test that reads what only Linux's /proc shows.</summary>
+internal sealed class LinuxFactAttribute : FactAttribute
+{
+    public LinuxFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "reads thread names from /proc";
     }
 }
 

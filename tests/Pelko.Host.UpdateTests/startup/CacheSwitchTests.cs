@@ -120,6 +120,29 @@ public sealed class CacheSwitchTests : IDisposable
         Assert.Contains(false, outcomes);
     }
 
+    // Whether the old record names the kept file, and what a byte written through its old name leaves under its new one.
+    [Theory]
+    [InlineData(true, "Kept")]
+    [InlineData(false, "kept")]
+    public void A_kept_bundle_reaches_the_new_cache_as_the_same_file_and_any_other_kept_file_as_a_copy(bool recorded, string staged)
+    {
+        Lay(withOldCache: true);
+        string record = recorded ? "[{\"abName\":\"a/kept.ab\",\"abVer\":\"1.0.1\",\"size\":4}]" : "[]";
+        File.WriteAllText(Path.Combine(Cache, "versionrecord.mab"), record);
+        string live = Path.Combine(Cache, "a/kept.ab"), next = Path.Combine(CacheSwitch.Staged(Cache), "a/kept.ab");
+        string? seen = null;
+        CacheSwitch.BeforeStep = step =>
+        {
+            if (step != "stamp") return;
+            using (var file = new FileStream(live, FileMode.Open, FileAccess.Write)) file.WriteByte((byte)'K');
+            seen = File.ReadAllText(next);
+        };
+        CacheSwitch.Run(Temp, Cache);
+        CacheSwitch.BeforeStep = null;
+        Assert.Equal(staged, seen);
+        Assert.Equal(new Dictionary<string, string>(New) { ["a/kept.ab"] = staged }, Content());
+    }
+
     [Fact]
     public void A_recovery_that_is_itself_killed_finishes_the_switch_on_the_start_after()
     {
