@@ -9,13 +9,15 @@ namespace Pelko.Bench;
 /// <summary>
 /// Managed bytes allocated per steady frame of each named scene and of the game's lobby: the headless frame loop of
 /// a real run (real clock, 60 frames per second), with the frame's draw list and command list recorded as the
-/// window records them, only not replayed to the GPU. 600 frames are counted after a warm-up of 120. The lobby is
-/// the whole game: a packed package started against the dev server (app info, TCP game server sending pushes), the
-/// menu's Start taken, the login answered; counting starts once the lobby shows "Online" and has faded in.
+/// window records them, only not replayed to the GPU. 600 frames are counted after a warm-up of 600, a whole round
+/// of every scene (the skill preview has played each skill of its table, so its pool holds the effects it keeps
+/// reusing). The lobby is the whole game: a packed package started against the dev server (app info, TCP game
+/// server sending pushes), the menu's Start taken, the login answered; counting starts once the lobby shows
+/// "Online" and has faded in.
 /// </summary>
 public sealed class FrameAllocBenchmark : IBenchmark
 {
-    private const int WarmUp = 120;
+    private const int WarmUp = 600;
     private const int Counted = 600;
     private const double LimitBytes = 64;
     private const int LobbyFrameLimit = 60 * 90;

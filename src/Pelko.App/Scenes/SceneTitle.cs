@@ -22,7 +22,8 @@ public sealed class SceneTitle : Behaviour
     {
         var go = UITools.AddChild(uiRoot, "Caption");
         var plate = UITools.AddChild(go, "Plate").AddComponent<UITexture>();
-        plate.MainTexture = Texture2D.WhiteTexture;
+        // From the glyph page, so the plate and the text go out in one draw call.
+        (plate.MainTexture, plate.UvRect) = UILabel.PlainWhite;
         plate.Color = PlateColor;
         plate.Pivot = UIWidget.PivotPoint.BottomLeft;
         plate.Depth = 49;

@@ -63,6 +63,7 @@ public static class SkillPreview
         templates[DamageView.TemplateFolder + DamageView.TemplateName] = DamageTemplate(holder, font);
         SceneAssets.ServeTemplates(templates);
         SceneHooks.Replace(() => SkillEffectConfig.InitAssets, v => SkillEffectConfig.InitAssets = v, _ => true);
+        KeepIdleEffects();
 
         var camGo = new GameObject("MapCamera") { Tag = "MainCamera" };
         var camera = camGo.AddComponent<Camera>();
@@ -92,6 +93,19 @@ public static class SkillPreview
         if (cycle) root.AddComponent<SkillCycle>();
         root.SetActive(true);
         return new Built { Config = config, Damage = damage, Camera = camera, Ui = ui };
+    }
+
+    /// <summary>Seconds an idle effect waits in the pool: longer than a round of the table, so each skill finds its effects again instead of cloning them anew.</summary>
+    public const int EffectKeepSeconds = 30;
+
+    private static void KeepIdleEffects()
+    {
+        int previous = GameObjectPool.disponseDelay;
+        GameObjectPool.DisponseDelay(EffectKeepSeconds);
+        SceneHooks.Installed(() =>
+        {
+            if (GameObjectPool.disponseDelay == EffectKeepSeconds) GameObjectPool.DisponseDelay(previous);
+        });
     }
 
     private static void Ground(Transform root)

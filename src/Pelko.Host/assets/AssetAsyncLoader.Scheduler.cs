@@ -11,17 +11,17 @@ public sealed partial class AssetAsyncLoader
 
     private sealed class State
     {
-        public readonly Dictionary<string, LoadRequest> m_WaitingRequest = new(StringComparer.Ordinal);
-        public readonly List<LoadRequest> mWaitingRequest = new();
-        public readonly List<LoadRequest> mProgressRequest = new();
+        public readonly Dictionary<string, LoadRequest> ByName = new(StringComparer.Ordinal);
+        public readonly List<LoadRequest> Waiting = new();
+        public readonly List<LoadRequest> InProgress = new();
         public bool KeepRunning;
     }
 
     private static readonly ContextSlot<State> S = new(() => new State());
 
-    public static Dictionary<string, LoadRequest> m_WaitingRequest => S.Value.m_WaitingRequest;
-    public static List<LoadRequest> mWaitingRequest => S.Value.mWaitingRequest;
-    public static List<LoadRequest> mProgressRequest => S.Value.mProgressRequest;
+    public static Dictionary<string, LoadRequest> m_WaitingRequest => S.Value.ByName;
+    public static List<LoadRequest> mWaitingRequest => S.Value.Waiting;
+    public static List<LoadRequest> mProgressRequest => S.Value.InProgress;
     public static bool KeepRunning { get => S.Value.KeepRunning; set => S.Value.KeepRunning = value; }
 
     /// <summary>The request for a bundle, creating it and the requests of its dependencies that are not cached.</summary>

@@ -7,12 +7,12 @@ public static class AssetBundleCache
 {
     private sealed class State
     {
-        public readonly Dictionary<string, AssetBundleHolder> mLoadedList = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, AssetBundleHolder> Loaded = new(StringComparer.Ordinal);
     }
 
     private static readonly ContextSlot<State> S = new(() => new State());
 
-    public static Dictionary<string, AssetBundleHolder> mLoadedList => S.Value.mLoadedList;
+    public static Dictionary<string, AssetBundleHolder> mLoadedList => S.Value.Loaded;
 
     public static bool IsExist(string name) => mLoadedList.ContainsKey(name);
 

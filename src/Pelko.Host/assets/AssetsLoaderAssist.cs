@@ -8,7 +8,7 @@ public static class AssetsLoaderAssist
 {
     private sealed class State
     {
-        public readonly Dictionary<string, string> s_AssetBundleNameCache = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, string> BundleNames = new(StringComparer.Ordinal);
         public readonly Dictionary<string, string> SwitchingCache = new(StringComparer.Ordinal);
         public string SwitchingPrefix = "";
         // Path as a caller gave it → lowercased, so a repeated lookup allocates nothing.
@@ -18,14 +18,14 @@ public static class AssetsLoaderAssist
     private static readonly ContextSlot<State> S = new(() => new State());
 
     /// <summary>Asset path → bundle name; it only grows.</summary>
-    public static Dictionary<string, string> s_AssetBundleNameCache => S.Value.s_AssetBundleNameCache;
+    public static Dictionary<string, string> s_AssetBundleNameCache => S.Value.BundleNames;
 
     /// <summary>The bundle name of a lowercased asset path: the first folder row that prefixes it decides.</summary>
     public static string GetAssetBundleName(string sabname) => BundleName(S.Value, sabname);
 
     private static string BundleName(State state, string sabname)
     {
-        var names = state.s_AssetBundleNameCache;
+        var names = state.BundleNames;
         if (names.TryGetValue(sabname, out var cached)) return cached;
         string name = BaseName(sabname) + ".ab";
         names[sabname] = name;

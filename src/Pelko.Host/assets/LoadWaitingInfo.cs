@@ -12,14 +12,14 @@ public sealed class LoadWaitingInfo
 
     private sealed class State
     {
-        public readonly Queue<LoadWaitingInfo> waitingQueue = new();
+        public readonly Queue<LoadWaitingInfo> Pending = new();
         public readonly Dictionary<string, LoadWaitingInfo> Waiting = new(StringComparer.Ordinal);
     }
 
     private static readonly ContextSlot<State> S = new(() => new State());
 
     /// <summary>The queue, oldest first.</summary>
-    public static Queue<LoadWaitingInfo> waitingQueue => S.Value.waitingQueue;
+    public static Queue<LoadWaitingInfo> waitingQueue => S.Value.Pending;
 
     // The entry still waiting for each asset name, so a second request joins it without a walk.
     private static Dictionary<string, LoadWaitingInfo> Waiting => S.Value.Waiting;

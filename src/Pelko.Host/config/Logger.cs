@@ -29,7 +29,8 @@ public static partial class Logger
     /// <summary>Default size cap of the log file in bytes; at the cap the file becomes <see cref="PREVIOUS_LOG"/>.</summary>
     public const long DEFAULT_MAX_FILE_BYTES = 4L << 20;
 
-    // The run's log file and writers; ending the run closes them and unhooks the console.
+    // The run's log file and writers; ending the run closes them. The console hooks belong to the same run's
+    // console and go with it; unhooking here would reach whatever run is current then, not this one.
     private sealed class State : IDisposable
     {
         public readonly StringBuilder Buffer = new(MAX_BUFF_SIZE);
@@ -40,15 +41,9 @@ public static partial class Logger
         public string CacheFolder = "";
         public long MaxFileBytes = DEFAULT_MAX_FILE_BYTES;
         public long FileBytes;
-        public bool Hooked;
 
         public void Dispose()
         {
-            if (Hooked)
-            {
-                ConsoleLog.MessageReceived -= HandleLogCallback;
-                ConsoleLog.UnhandledException -= HandleUnhandledException;
-            }
             lock (FileLock)
             {
                 Writer?.Dispose();
@@ -92,7 +87,6 @@ public static partial class Logger
         }
         ConsoleLog.MessageReceived += HandleLogCallback;
         ConsoleLog.UnhandledException += HandleUnhandledException;
-        S.Value.Hooked = true;
     }
 
     /// <summary>Writes the closing entry, closes the file and unhooks the console; console lines still work.</summary>
@@ -100,7 +94,6 @@ public static partial class Logger
     {
         ConsoleLog.MessageReceived -= HandleLogCallback;
         ConsoleLog.UnhandledException -= HandleUnhandledException;
-        S.Value.Hooked = false;
         lock (FileLock)
         {
             if (Writer == null) return;

@@ -17,12 +17,12 @@ public static class EventDispatcher
 
     private sealed class State
     {
-        public readonly Dictionary<string, EventOwner> mEventList = new();
+        public readonly Dictionary<string, EventOwner> Events = new();
     }
 
     private static readonly ContextSlot<State> S = new(() => new State());
 
-    public static Dictionary<string, EventOwner> mEventList => S.Value.mEventList;
+    public static Dictionary<string, EventOwner> mEventList => S.Value.Events;
 
     public static void RegEvent(string regKey, EventHandler listener)
     {

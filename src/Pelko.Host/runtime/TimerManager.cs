@@ -7,13 +7,13 @@ public sealed class TimerManager : TimerBaseManager<TimerManager>, IAnimatable
 {
     private sealed class State
     {
-        public readonly List<IAnimatable> timerList = new();
+        public readonly List<IAnimatable> Followers = new();
     }
 
     private static readonly ContextSlot<State> S = new(() => new State());
 
     /// <summary>Further managers driven after this one's pass, each frame (the scaled-time managers).</summary>
-    public static List<IAnimatable> timerList => S.Value.timerList;
+    public static List<IAnimatable> timerList => S.Value.Followers;
 
     public TimerManager() => LooperManager.Instance.AddLoopAble(this);
 

@@ -10,18 +10,18 @@ public static class TimerUnit
 {
     private sealed class State
     {
-        public int mIncreaseId;
-        public readonly List<AbsTimerData> mTimerList = new();
-        public readonly object mLock = new();
+        public int LastId;
+        public readonly List<AbsTimerData> Timers = new();
+        public readonly object Gate = new();
         public readonly List<AbsTimerData> PassRecords = new();
         public float NowTime = Time.ScaledTime;
     }
 
     private static readonly ContextSlot<State> S = new(() => new State());
 
-    public static int mIncreaseId { get => S.Value.mIncreaseId; set => S.Value.mIncreaseId = value; }
-    public static List<AbsTimerData> mTimerList => S.Value.mTimerList;
-    public static object mLock => S.Value.mLock;
+    public static int mIncreaseId { get => S.Value.LastId; set => S.Value.LastId = value; }
+    public static List<AbsTimerData> mTimerList => S.Value.Timers;
+    public static object mLock => S.Value.Gate;
     public static readonly ThisLooper Looper = new();
 
     public sealed class ThisLooper : LooperManager.Looper
@@ -35,8 +35,8 @@ public static class TimerUnit
             float now = state.NowTime = Time.ScaledTime;
             var pass = state.PassRecords;
             pass.Clear();
-            lock (state.mLock)
-                for (int i = state.mTimerList.Count - 1; i >= 0; i--) pass.Add(state.mTimerList[i]);
+            lock (state.Gate)
+                for (int i = state.Timers.Count - 1; i >= 0; i--) pass.Add(state.Timers[i]);
             foreach (var timer in pass)
             {
                 if (timer.removed || now < timer.start) continue;

@@ -15,21 +15,21 @@ public sealed class GIController : Behaviour
 
     private sealed class State
     {
-        public GIController? instance;
-        public bool newPack;
-        public VersionsInfo? serverVersions;
-        public bool isNeedUpdate;
-        public Queue<HttpQueueInfo>? updateVersionRecord;
+        public GIController? Instance;
+        public bool NewPack;
+        public VersionsInfo? ServerVersions;
+        public bool NeedUpdate;
+        public Queue<HttpQueueInfo>? UpdateVersionRecord;
         public Func<GameObject, IGameInitialize[]>? UpdateStage;
     }
 
     private static readonly ContextSlot<State> S = new(() => new State());
 
-    public static GIController? instance { get => S.Value.instance; set => S.Value.instance = value; }
-    public static bool newPack { get => S.Value.newPack; set => S.Value.newPack = value; }
-    public static VersionsInfo? serverVersions { get => S.Value.serverVersions; set => S.Value.serverVersions = value; }
-    public static bool isNeedUpdate { get => S.Value.isNeedUpdate; set => S.Value.isNeedUpdate = value; }
-    public static Queue<HttpQueueInfo>? updateVersionRecord { get => S.Value.updateVersionRecord; set => S.Value.updateVersionRecord = value; }
+    public static GIController? instance { get => S.Value.Instance; set => S.Value.Instance = value; }
+    public static bool newPack { get => S.Value.NewPack; set => S.Value.NewPack = value; }
+    public static VersionsInfo? serverVersions { get => S.Value.ServerVersions; set => S.Value.ServerVersions = value; }
+    public static bool isNeedUpdate { get => S.Value.NeedUpdate; set => S.Value.NeedUpdate = value; }
+    public static Queue<HttpQueueInfo>? updateVersionRecord { get => S.Value.UpdateVersionRecord; set => S.Value.UpdateVersionRecord = value; }
 
     /// <summary>When set, makes the update stage's tasks instead of the standard three (a run from the content folder checks the app info only).</summary>
     public static Func<GameObject, IGameInitialize[]>? UpdateStage { get => S.Value.UpdateStage; set => S.Value.UpdateStage = value; }

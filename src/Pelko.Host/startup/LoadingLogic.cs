@@ -11,12 +11,12 @@ public static class LoadingLogic
 
     private sealed class State
     {
-        public LoadingPanel? _panel;
+        public LoadingPanel? Panel;
     }
 
     private static readonly ContextSlot<State> S = new(() => new State());
 
-    public static LoadingPanel? _panel { get => S.Value._panel; set => S.Value._panel = value; }
+    public static LoadingPanel? _panel { get => S.Value.Panel; set => S.Value.Panel = value; }
 
     public static void ShowPanel()
     {

@@ -11,12 +11,12 @@ public static class MsgBoxLogic
 
     private sealed class State
     {
-        public MsgBoxPanel? _panel;
+        public MsgBoxPanel? Panel;
     }
 
     private static readonly ContextSlot<State> S = new(() => new State());
 
-    public static MsgBoxPanel? _panel { get => S.Value._panel; set => S.Value._panel = value; }
+    public static MsgBoxPanel? _panel { get => S.Value.Panel; set => S.Value.Panel = value; }
 
     public static void ShowPanel(string content, Action? okCallback, string sureLabel) => Box()?.ShowOne(content, okCallback, sureLabel);
 

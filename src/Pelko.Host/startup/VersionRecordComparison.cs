@@ -13,14 +13,14 @@ public sealed class VersionRecordComparison : IGameInitialize
 {
     private sealed class State
     {
-        public List<LocalAssetBundleVer> serverVersionRecord = new();
-        public List<LocalAssetBundleVer> localVersionRecord = new();
+        public List<LocalAssetBundleVer> ServerVersionRecord = new();
+        public List<LocalAssetBundleVer> LocalVersionRecord = new();
     }
 
     private static readonly ContextSlot<State> S = new(() => new State());
 
-    public static List<LocalAssetBundleVer> serverVersionRecord { get => S.Value.serverVersionRecord; set => S.Value.serverVersionRecord = value; }
-    public static List<LocalAssetBundleVer> localVersionRecord { get => S.Value.localVersionRecord; set => S.Value.localVersionRecord = value; }
+    public static List<LocalAssetBundleVer> serverVersionRecord { get => S.Value.ServerVersionRecord; set => S.Value.ServerVersionRecord = value; }
+    public static List<LocalAssetBundleVer> localVersionRecord { get => S.Value.LocalVersionRecord; set => S.Value.LocalVersionRecord = value; }
 
     protected override IEnumerator TaskRoutine()
     {

@@ -15,19 +15,19 @@ public static class GameObjectPool
 
     private sealed class State
     {
-        public int disponseDelay = 3;
-        public readonly Dictionary<string, List<GameObject>> _poolDic = new(StringComparer.Ordinal);
-        public GameObject? _poolParentGo;
+        public int DisposeDelay = 3;
+        public readonly Dictionary<string, List<GameObject>> Idle = new(StringComparer.Ordinal);
+        public GameObject? RootObject;
         public readonly ConditionalWeakTable<GameObject, Expiry> Expiries = new();
     }
 
     private static readonly ContextSlot<State> S = new(() => new State());
 
     /// <summary>Seconds an idle clone waits before it is destroyed, and seconds before a deferred asset release.</summary>
-    public static int disponseDelay { get => S.Value.disponseDelay; set => S.Value.disponseDelay = value; }
+    public static int disponseDelay { get => S.Value.DisposeDelay; set => S.Value.DisposeDelay = value; }
     /// <summary>Idle clones per path, oldest first.</summary>
-    public static Dictionary<string, List<GameObject>> _poolDic => S.Value._poolDic;
-    public static GameObject? _poolParentGo { get => S.Value._poolParentGo; set => S.Value._poolParentGo = value; }
+    public static Dictionary<string, List<GameObject>> _poolDic => S.Value.Idle;
+    public static GameObject? _poolParentGo { get => S.Value.RootObject; set => S.Value.RootObject = value; }
 
     // One expiry record per clone, made once, so giving back a clone again allocates nothing; weak, so a
     // clone destroyed elsewhere takes its record with it.
@@ -106,12 +106,12 @@ public static class GameObjectPool
         if (go == null)
         {
             // Also an object destroyed elsewhere: its asset use still ends.
-            UiAssets.Unload(path, state.disponseDelay);
+            UiAssets.Unload(path, state.DisposeDelay);
             return;
         }
         if (!useAgain)
         {
-            UiAssets.Unload(path, state.disponseDelay);
+            UiAssets.Unload(path, state.DisposeDelay);
             Forget(state, go);
             EngineObject.Destroy(go);
             return;
@@ -127,24 +127,24 @@ public static class GameObjectPool
         }
         expiry.path = path;
         // Each give-back has its own timer; an earlier one may also expire the clone, as the scripts expect.
-        TimerManager.instance.DoOnce((int)Math.Min(state.disponseDelay * 1000L, int.MaxValue), expiry.Fire, false);
+        TimerManager.instance.DoOnce((int)Math.Min(state.DisposeDelay * 1000L, int.MaxValue), expiry.Fire, false);
     }
 
     // ---- Parts ----
 
     private static List<GameObject> ListOf(State state, string path)
     {
-        if (!state._poolDic.TryGetValue(path, out var list))
+        if (!state.Idle.TryGetValue(path, out var list))
         {
             list = new List<GameObject>();
-            state._poolDic[path] = list;
+            state.Idle[path] = list;
         }
         return list;
     }
 
     private static bool HasIdle(State state, string path)
     {
-        if (!state._poolDic.TryGetValue(path, out var list)) return false;
+        if (!state.Idle.TryGetValue(path, out var list)) return false;
         DropDeadFront(state, path, list);
         return list.Count > 0;
     }
@@ -182,15 +182,15 @@ public static class GameObjectPool
 
     private static GameObject Root(State state)
     {
-        if (state._poolParentGo != null) return state._poolParentGo;
-        state._poolParentGo = GameObject.Find(RootName) ?? new GameObject(RootName);
-        return state._poolParentGo;
+        if (state.RootObject != null) return state.RootObject;
+        state.RootObject = GameObject.Find(RootName) ?? new GameObject(RootName);
+        return state.RootObject;
     }
 
     private static void Forget(State state, GameObject go)
     {
         state.Expiries.Remove(go);
-        foreach (var list in state._poolDic.Values) list.Remove(go);
+        foreach (var list in state.Idle.Values) list.Remove(go);
     }
 
     private sealed class Expiry

@@ -12,13 +12,13 @@ public static partial class GameUtil
 
     private sealed class State
     {
-        public readonly Dictionary<UIAtlas, UIAtlas> m_AtalsMap = new();
+        public readonly Dictionary<UIAtlas, UIAtlas> AtlasMap = new();
     }
 
     private static readonly ContextSlot<State> S = new(() => new State());
 
     /// <summary>Atlases and the copies made of them, released by <see cref="ReleaseRes"/>.</summary>
-    public static Dictionary<UIAtlas, UIAtlas> m_AtalsMap => S.Value.m_AtalsMap;
+    public static Dictionary<UIAtlas, UIAtlas> m_AtalsMap => S.Value.AtlasMap;
 
     private static readonly Color Magenta = new(1, 0, 1, 1);
 

@@ -17,7 +17,7 @@ public static partial class RichLabelAnalysis
 
     private sealed class State
     {
-        public readonly Dictionary<int, RLRule> rlDic = new();
+        public readonly Dictionary<int, RLRule> Rules = new();
         public Func<string[]?> RuleSource = DefaultRuleSource;
         public bool RulesBuilt;
         // Main thread only, like every caller of the text printer.
@@ -26,7 +26,7 @@ public static partial class RichLabelAnalysis
 
     private static readonly ContextSlot<State> S = new(() => new State());
 
-    public static Dictionary<int, RLRule> rlDic => S.Value.rlDic;
+    public static Dictionary<int, RLRule> rlDic => S.Value.Rules;
 
     /// <summary>Start and end patterns of the label's style tags: colour, [c], [b], [u].</summary>
     public static readonly (Regex Start, Regex End)[] patterns =

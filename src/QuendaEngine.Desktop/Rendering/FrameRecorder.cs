@@ -61,6 +61,14 @@ internal sealed class FrameRecorder
         return _vertices.AsSpan(first, count);
     }
 
+    /// <summary>True when the last command is a stream draw that stream vertices with this state and matrix would extend.</summary>
+    public bool Continues(in DrawState state, in Matrix4x4 mvp)
+    {
+        if (Commands.Count == 0) return false;
+        var last = Commands[^1];
+        return last.Kind == CommandKind.Stream && last.First + last.Count == VertexCount && last.State.SameAs(state) && last.Mvp == mvp;
+    }
+
     /// <summary>Draws stream vertices [first, first + count) with a state and a world-to-clip matrix.</summary>
     public void AddStream(in DrawState state, in Matrix4x4 mvp, int first, int count)
     {

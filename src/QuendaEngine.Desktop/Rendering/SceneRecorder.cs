@@ -2,7 +2,8 @@ namespace QuendaEngine.Desktop;
 
 /// <summary>
 /// Records what one camera sees of the enabled renderers: opaque queues first (by queue, sorting
-/// order, then texture so like draws merge), then blended ones back to front. A camera that also
+/// order, then texture and state so like draws merge), then blended ones back to front. Small meshes next to
+/// another of the same state go through the vertex stream and merge into one draw. A camera that also
 /// draws UI writes its items in steps between the UI's draw calls, by render queue.
 /// </summary>
 internal sealed class SceneRecorder
@@ -17,6 +18,10 @@ internal sealed class SceneRecorder
         public int SubMesh;
         public float Depth;
         public int Order;
+        /// <summary>A small mesh that may join its neighbours in the stream.</summary>
+        public bool Small;
+        public bool Mirrored;
+        public DrawState State => Look.State(cullBack: !Mirrored);
     }
 
     private int _next;
@@ -42,19 +47,20 @@ internal sealed class SceneRecorder
     /// </summary>
     public void WriteThrough(int queue, FrameRecorder recorder)
     {
-        while (_next < _items.Count && _items[_next].Look.Queue <= queue) Write(_items[_next++], recorder);
+        while (_next < _items.Count && _items[_next].Look.Queue <= queue) Write(_next++, queue, recorder);
     }
 
     /// <summary>Writes every pending draw and forgets the camera's items.</summary>
     public void WriteRest(FrameRecorder recorder)
     {
-        while (_next < _items.Count) Write(_items[_next++], recorder);
+        while (_next < _items.Count) Write(_next++, int.MaxValue, recorder);
         _items.Clear();
         _next = 0;
     }
 
-    private void Write(in Item item, FrameRecorder recorder)
+    private void Write(int index, int queue, FrameRecorder recorder)
     {
+        var item = _items[index];
         switch (item.Renderer)
         {
             case SpriteRenderer sprite:
@@ -66,12 +72,23 @@ internal sealed class SceneRecorder
             default:
                 var mesh = DrawnMesh(item.Renderer)!;
                 var model = item.Renderer.Transform.LocalToWorldMatrix;
-                var mvp = _viewProjection * model;
-                // A mirroring scale turns the winding over; such meshes draw both sides rather than only their backs.
-                bool mirrored = Matrix4x4.DeterminantOf(model) < 0;
-                recorder.AddMesh(item.Look.State(cullBack: !mirrored), mvp, item.Look.Tint, item.Look.UvTransform, mesh, item.SubMesh);
+                var state = item.State;
+                if (item.Small && (recorder.Continues(state, _viewProjection) || JoinsNext(index, queue, state)))
+                {
+                    SmallMeshes.Write(mesh, item.SubMesh, model, item.Look, state, _viewProjection, recorder);
+                    break;
+                }
+                recorder.AddMesh(state, _viewProjection * model, item.Look.Tint, item.Look.UvTransform, mesh, item.SubMesh);
                 break;
         }
+    }
+
+    /// <summary>True when the next item written in this step is a small mesh of the same state.</summary>
+    private bool JoinsNext(int index, int queue, in DrawState state)
+    {
+        if (index + 1 >= _items.Count) return false;
+        var next = _items[index + 1];
+        return next.Small && next.Look.Queue <= queue && next.State.SameAs(state);
     }
 
     private void Collect(Camera camera, Matrix4x4 view)
@@ -107,7 +124,13 @@ internal sealed class SceneRecorder
                 ConsoleLog.LogWarning($"renderer '{r.GameObject.Name}': sub-mesh {sub} has no material; drawn magenta");
             }
             var look = material != null ? MaterialLook.Of(material) : MaterialLook.Missing;
-            _items.Add(new Item { Renderer = r, Look = look, SubMesh = sub, Depth = depth, Order = _items.Count });
+            // A mirroring scale turns the winding over; such meshes draw both sides rather than only their backs.
+            bool mirrored = Matrix4x4.DeterminantOf(r.Transform.LocalToWorldMatrix) < 0;
+            _items.Add(new Item
+            {
+                Renderer = r, Look = look, SubMesh = sub, Depth = depth, Order = _items.Count,
+                Small = r is MeshRenderer && SmallMeshes.Fits(mesh), Mirrored = mirrored,
+            });
         }
     }
 
@@ -135,11 +158,17 @@ internal sealed class SceneRecorder
         {
             c = TextureKey(a).CompareTo(TextureKey(b));
             if (c != 0) return c;
+            // Small meshes of one state next to each other, so they merge.
+            c = StateKey(a).CompareTo(StateKey(b));
+            if (c != 0) return c;
             c = a.Depth.CompareTo(b.Depth);
             if (c != 0) return c;
         }
         return a.Order.CompareTo(b.Order);
     }
+
+    private static int StateKey(in Item item) =>
+        (item.Small ? 1 : 0) | (item.Mirrored ? 2 : 0) | ((int)item.Look.Blend << 2) | ((int)item.Look.Shade << 4);
 
     private static int TextureKey(Item item)
     {

@@ -148,6 +148,17 @@ public partial class UILabel : UIWidget
         if (mOverflow is Overflow.ResizeFreely or Overflow.ResizeHeight) ProcessText();
     }
 
+    /// <summary>The first glyph page and a spot of plain white on it: a plate drawn from these next to text shares its draw call.</summary>
+    [HiddenFromScripts]
+    public static (Texture2D Page, Rect Uv) PlainWhite
+    {
+        get
+        {
+            var uv = GlyphAtlas.WhiteUv;
+            return (GlyphAtlas.FirstPage, new Rect(uv.x, uv.y, 0, 0));
+        }
+    }
+
     internal TextSettings Settings(int size) => new(mFont, size, mEncoding)
     {
         SpacingX = mSpacingX,

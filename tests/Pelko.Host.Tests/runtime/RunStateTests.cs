@@ -106,6 +106,37 @@ public sealed class RunStateTests
     }
 
     [Fact]
+    public void A_run_that_ends_beside_another_leaves_the_other_runs_log_hooked()
+    {
+        var folders = new[] { Directory.CreateTempSubdirectory("pelko-run-log-a"), Directory.CreateTempSubdirectory("pelko-run-log-b") };
+        try
+        {
+            using (var driver = new HeadlessDriver())
+            {
+                Logger.Init(folders[0].FullName);
+                using (EngineContext.Begin())
+                {
+                    Logger.Init(folders[1].FullName);
+                    ConsoleLog.LogError("only in b");
+                }
+                ConsoleLog.LogError("still in a");
+                driver.Step();
+                Logger.Shutdown();
+            }
+
+            string a = File.ReadAllText(Path.Combine(folders[0].FullName, "Log.txt"));
+            string b = File.ReadAllText(Path.Combine(folders[1].FullName, "Log.txt"));
+            Assert.Contains("still in a", a);
+            Assert.DoesNotContain("only in b", a);
+            Assert.Contains("only in b", b);
+        }
+        finally
+        {
+            foreach (var folder in folders) folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void Ending_a_run_lets_its_custom_worker_finish_and_a_later_run_gets_a_new_one()
     {
         UIThreadEventMgr.CustumThread worker;

@@ -48,7 +48,8 @@ public sealed class SceneScreenshotTests : IDisposable
         var shot = WindowShot.Load(path);
         static bool Effect(Color32 c) => (c.r > 240 && c.g > 100 && c.g - c.b > 50) || (c.b > 240 && c.g > 200 && c.r < 200);
         int heroes = Count(shot, 250, 250, 520, 480, c => Near(c, new Color32(89, 166, 255, 255), 12));
-        int enemies = Count(shot, 760, 250, 1030, 480, c => Near(c, new Color32(179, 102, 230, 255), 12) || (c.r > 200 && c.b > 60 && c.g < 110));
+        // A hit turns an actor from purple towards pure red; the skill on the whole side turns all three at once.
+        int enemies = Count(shot, 760, 250, 1030, 480, c => Near(c, new Color32(179, 102, 230, 255), 12) || (c.r > 200 && c.g < 110 && c.r + c.b > 250));
         int effects = moments.Where(File.Exists).Select(WindowShot.Load).Append(shot).Max(s => Count(s, 0, 80, 1280, 720, Effect));
         Assert.True(heroes > 5000, $"{heroes} blue actor pixels");
         Assert.True(enemies > 5000, $"{enemies} purple (or hit-red) actor pixels");

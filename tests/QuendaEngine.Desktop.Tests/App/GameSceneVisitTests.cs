@@ -7,9 +7,10 @@ namespace QuendaEngine.Desktop.Tests;
 /// <summary>Visiting the scripts' scenes again and again: each visit must leave nothing behind.</summary>
 public class GameSceneVisitTests
 {
-    private sealed record Hooks(object Load, object LoadAsync, object Unload, object? Table, object? InitAssets);
+    private sealed record Hooks(object Load, object LoadAsync, object Unload, object? Table, object? InitAssets, int PoolDelay);
 
-    private static Hooks Current() => new(UiAssets.Load, UiAssets.LoadAsync, UiAssets.Unload, CfgAssetSource.Load, SkillEditor.SkillEffectConfig.InitAssets);
+    private static Hooks Current() => new(UiAssets.Load, UiAssets.LoadAsync, UiAssets.Unload, CfgAssetSource.Load, SkillEditor.SkillEffectConfig.InitAssets,
+        CS.GameObjectPool.disponseDelay);
 
     // Apart from the test method, so no local of it keeps a visit's objects alive. Materials that every
     // visit shares (the built-in defaults) are told apart by identity codes, which hold nothing alive.

@@ -97,6 +97,96 @@ public class FrameBuilderTests : IDisposable
     }
 
     [Theory]
+    // Three small cubes of one state and different tints: one stream draw between them.
+    [InlineData("plain plain plain", "stream:3")]
+    // A lone small cube keeps its own GPU copy.
+    [InlineData("plain", "mesh")]
+    // A mirrored cube turns its culling off, so it cannot join the others.
+    [InlineData("plain plain mirrored", "stream:2 mesh")]
+    // A textured cube has its own state; the untextured pair still merges.
+    [InlineData("plain textured plain", "stream:2 mesh")]
+    // A mesh bigger than the batching limit keeps its own draw; the small ones still merge.
+    [InlineData("plain big plain", "mesh stream:2")]
+    public void Small_meshes_of_one_state_merge_into_one_stream_draw(string pieces, string expected)
+    {
+        Scenes.Camera("Main", 0, CameraClearFlags.SolidColor, Color.Black);
+        var texture = Scenes.Solid(new Color32(10, 200, 30, 255));
+        var names = pieces.Split(' ');
+        for (int i = 0; i < names.Length; i++)
+        {
+            var tint = Color.HSVToRGB(i / 4f, 0.8f, 0.9f);
+            var cube = Scenes.Cube(new Vector3(i * 1.5f - 2, 0, 6 + i), tint, names[i] == "textured" ? texture : null, shader: "Unlit/Color");
+            if (names[i] == "mirrored") cube.Transform.LocalScale = new Vector3(-1, 1, 1);
+            if (names[i] == "big")
+            {
+                var big = Stacked(13);
+                Assert.True(big.VertexCount > SmallMeshes.MaxVertices);
+                cube.GetComponent<MeshFilter>()!.SharedMesh = big;
+            }
+        }
+        _driver.Step();
+
+        var frame = Build();
+        var draws = Draws(frame);
+
+        Assert.Equal(expected, string.Join(" ", draws.Select(d => d.Kind == CommandKind.Mesh ? "mesh" : "stream:" + d.Count / 36)));
+        // Each merged cube carries its own tint in its vertices and sits where its transform puts it.
+        foreach (var draw in draws.Where(d => d.Kind == CommandKind.Stream))
+        {
+            Assert.Equal(Color.White, draw.Tint);
+            var seen = new HashSet<Color32>();
+            for (int v = 0; v < draw.Count; v += 36)
+            {
+                var vertices = frame.Vertices.Slice(draw.First + v, 36).ToArray();
+                Assert.Single(vertices.Select(x => x.Color).Distinct());
+                seen.Add(vertices[0].Color);
+                float cx = vertices.Average(x => x.X), cz = vertices.Average(x => x.Z);
+                Assert.Contains(names.Select((_, i) => (X: i * 1.5f - 2, Z: 6f + i)), c => Math.Abs(c.X - cx) < 0.01f && Math.Abs(c.Z - cz) < 0.01f);
+            }
+            Assert.Equal(draw.Count / 36, seen.Count);
+        }
+    }
+
+    /// <summary>A cube's faces repeated, past the batching limit.</summary>
+    private static Mesh Stacked(int copies)
+    {
+        var cube = Mesh.CreatePrimitive(PrimitiveType.Cube);
+        var vertices = cube.Vertices;
+        var triangles = cube.Triangles;
+        return new Mesh("Stacked")
+        {
+            Vertices = Enumerable.Range(0, copies).SelectMany(_ => vertices).ToArray(),
+            Triangles = Enumerable.Range(0, copies).SelectMany(k => triangles.Select(t => t + k * vertices.Length)).ToArray(),
+        };
+    }
+
+    [Fact]
+    public void A_merged_mesh_takes_its_material_texture_placement_into_its_texture_coordinates()
+    {
+        Scenes.Camera("Main", 0, CameraClearFlags.SolidColor, Color.Black);
+        var texture = Scenes.Solid(new Color32(255, 255, 255, 255));
+        var a = Scenes.Cube(new Vector3(-1, 0, 6), Color.White, texture);
+        var b = Scenes.Cube(new Vector3(1, 0, 6), Color.White, texture);
+        a.SharedMaterial = b.SharedMaterial;
+        b.SharedMaterial!.MainTextureScale = new Vector2(3, 2);
+        b.SharedMaterial.MainTextureOffset = new Vector2(0.5f, 0.25f);
+        _driver.Step();
+
+        var frame = Build();
+        var draw = Assert.Single(Draws(frame));
+
+        Assert.Equal(CommandKind.Stream, draw.Kind);
+        var uvs = GpuMeshes.Expand(Mesh.CreatePrimitive(PrimitiveType.Cube), out _);
+        for (int i = 0; i < draw.Count; i++)
+        {
+            var v = frame.Vertices[draw.First + i];
+            var source = uvs[i % uvs.Length];
+            Assert.Equal(source.U * 3 + 0.5f, v.U, 4);
+            Assert.Equal(source.V * 2 + 0.25f, v.V, 4);
+        }
+    }
+
+    [Theory]
     [InlineData(1f, true)]
     [InlineData(-1f, false)]
     public void A_mirrored_mesh_is_not_culled_on_its_visible_side(float scaleX, bool culls)

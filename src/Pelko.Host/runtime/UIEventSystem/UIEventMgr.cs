@@ -13,7 +13,7 @@ public static partial class UIEventMgr
 {
     private sealed class State : IDisposable
     {
-        public readonly Dictionary<Type, IDisposable> dict = new();
+        public readonly Dictionary<Type, IDisposable> Managers = new();
 
         public void Dispose()
         {
@@ -24,7 +24,7 @@ public static partial class UIEventMgr
 
     private static readonly ContextSlot<State> S = new(() => new State());
 
-    private static Dictionary<Type, IDisposable> dict => S.Value.dict;
+    private static Dictionary<Type, IDisposable> dict => S.Value.Managers;
 
     /// <summary>Appends the handler to the event's slot; the returned action removes it again.</summary>
     public static Action? Register<E>(E typ, Action<E, object?> del) where E : struct, Enum

@@ -7,12 +7,12 @@ public sealed class FrameAnimationScale : Behaviour
 {
     private sealed class State
     {
-        public Vector2 cPos = new(0f, -375f);
+        public Vector2 CPos = new(0f, -375f);
     }
 
     private static readonly ContextSlot<State> S = new(() => new State());
 
-    public static Vector2 cPos { get => S.Value.cPos; set => S.Value.cPos = value; }
+    public static Vector2 cPos { get => S.Value.CPos; set => S.Value.CPos = value; }
     public Vector3 baseScale = Vector3.One;
 
     /// <summary>The scale factor at a local position.</summary>

@@ -10,12 +10,12 @@ public sealed class DragMove : Behaviour
 {
     private sealed class State
     {
-        public DragMove? mInstance;
+        public DragMove? Instance;
     }
 
     private static readonly ContextSlot<State> S = new(() => new State());
 
-    private static DragMove? mInstance { get => S.Value.mInstance; set => S.Value.mInstance = value; }
+    private static DragMove? mInstance { get => S.Value.Instance; set => S.Value.Instance = value; }
 
     public int CityPlane = 8, CityMap = 9;
     public bool EnableDragMove = true;

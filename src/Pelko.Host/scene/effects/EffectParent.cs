@@ -13,12 +13,12 @@ public class EffectParent : Behaviour
 
     private sealed class State
     {
-        public int growguid;
+        public int GrowGuid;
     }
 
     private static readonly ContextSlot<State> S = new(() => new State());
 
-    public static int growguid { get => S.Value.growguid; set => S.Value.growguid = value; }
+    public static int growguid { get => S.Value.GrowGuid; set => S.Value.GrowGuid = value; }
     public int handleId;
     public bool isStop;
     public float totalTime;

@@ -9,17 +9,17 @@ public static class MovingTarget
 {
     private sealed class State
     {
-        public float movingThreshHole = 1.0f;
-        public int checkMovingMaxCount = 3;
-        public Vector3 lastOutPosition;
+        public float MovingThreshHole = 1.0f;
+        public int CheckMovingMaxCount = 3;
+        public Vector3 LastOutPosition;
     }
 
     private static readonly ContextSlot<State> S = new(() => new State());
 
-    public static float movingThreshHole { get => S.Value.movingThreshHole; set => S.Value.movingThreshHole = value; }
-    public static int checkMovingMaxCount { get => S.Value.checkMovingMaxCount; set => S.Value.checkMovingMaxCount = value; }
+    public static float movingThreshHole { get => S.Value.MovingThreshHole; set => S.Value.MovingThreshHole = value; }
+    public static int checkMovingMaxCount { get => S.Value.CheckMovingMaxCount; set => S.Value.CheckMovingMaxCount = value; }
     /// <summary>The position the latest check compared against.</summary>
-    public static Vector3 lastOutPosition { get => S.Value.lastOutPosition; set => S.Value.lastOutPosition = value; }
+    public static Vector3 lastOutPosition { get => S.Value.LastOutPosition; set => S.Value.LastOutPosition = value; }
 
     /// <summary>Starts the checks; returns the cancel action of the spread delay.</summary>
     public static Action StartDelay(GameObject target, float duration, Action? whenStopMoving, Action? whenTimeout)

@@ -9,12 +9,12 @@ public static class SkillEffect
 {
     private sealed class State
     {
-        public readonly Dictionary<int, SkillEffectItem> items = new();
+        public readonly Dictionary<int, SkillEffectItem> Items = new();
     }
 
     private static readonly ContextSlot<State> S = new(() => new State());
 
-    public static Dictionary<int, SkillEffectItem> items => S.Value.items;
+    public static Dictionary<int, SkillEffectItem> items => S.Value.Items;
 
     public static SkillEffectItem Create(GameObject? parentGo, string effectName)
     {
@@ -36,12 +36,12 @@ public sealed class SkillEffectItem
 {
     private sealed class State
     {
-        public int _onlyId;
+        public int LastId;
     }
 
     private static readonly ContextSlot<State> S = new(() => new State());
 
-    public static int _onlyId { get => S.Value._onlyId; set => S.Value._onlyId = value; }
+    public static int _onlyId { get => S.Value.LastId; set => S.Value.LastId = value; }
     public readonly int onlyId;
     public GameObject? parentGo;
     public string path;
