@@ -15,8 +15,8 @@ public partial class UIPanel
         for (var p = this; p != null; p = p.ParentPanel)
         {
             if (!p.HasClipping) continue;
-            var c = p.WorldCorners;
-            var rect = Rect.MinMaxRect(MathF.Min(c[0].x, c[2].x), MathF.Min(c[0].y, c[2].y), MathF.Max(c[0].x, c[2].x), MathF.Max(c[0].y, c[2].y));
+            var (c0, c2) = p.WorldClipCorners();
+            var rect = Rect.MinMaxRect(MathF.Min(c0.x, c2.x), MathF.Min(c0.y, c2.y), MathF.Max(c0.x, c2.x), MathF.Max(c0.y, c2.y));
             if (!clipped) softness = p.mClipSoftness * MathF.Abs(p.Transform.LossyScale.x);
             world = clipped ? Intersect(world, rect) : rect;
             onlyOwn &= p == this;
@@ -37,6 +37,14 @@ public partial class UIPanel
         var b = toLocal.MultiplyPoint3x4(new Vector3(world.XMax, world.YMax, 0));
         local = Rect.MinMaxRect(MathF.Min(a.x, b.x), MathF.Min(a.y, b.y), MathF.Max(a.x, b.x), MathF.Max(a.y, b.y));
         return true;
+    }
+
+    // The first and third of WorldCorners, without the array that property makes on every frame of a clipped panel.
+    private (Vector3 BottomLeft, Vector3 TopRight) WorldClipCorners()
+    {
+        Vector4 r = HasRegion ? FinalClipRegion : ScreenRegion();
+        var t = Transform;
+        return (t.TransformPoint(new Vector3(r.x - r.z / 2, r.y - r.w / 2, 0)), t.TransformPoint(new Vector3(r.x + r.z / 2, r.y + r.w / 2, 0)));
     }
 
     private Rect ScreenRect(Rect world)

@@ -56,10 +56,10 @@ public sealed class EngineContext : IDisposable
         {
             if (!_process._begun && Ambient.Value is null)
             {
+                // What ran before any run began ends as itself, then the fresh run takes its place.
+                _process.DropState();
                 var fresh = new EngineContext(isProcess: true) { _begun = true };
-                var old = _process;
                 _process = fresh;
-                old.DropState();
                 return fresh;
             }
             _ambientInUse = true;
@@ -80,16 +80,27 @@ public sealed class EngineContext : IDisposable
         {
             if (_disposed) return;
             _disposed = true;
-            if (_isProcess)
+        }
+        // The state ends while its run is still current, so what it does on the way out (a log line, a
+        // closing socket) lands in this run and not in the next one.
+        try
+        {
+            DropState();
+        }
+        finally
+        {
+            lock (Gate)
             {
-                if (ReferenceEquals(_process, this)) _process = new EngineContext(isProcess: true);
-            }
-            else if (ReferenceEquals(Ambient.Value, this))
-            {
-                Ambient.Value = _previousAmbient;
+                if (_isProcess)
+                {
+                    if (ReferenceEquals(_process, this)) _process = new EngineContext(isProcess: true);
+                }
+                else if (ReferenceEquals(Ambient.Value, this))
+                {
+                    Ambient.Value = _previousAmbient;
+                }
             }
         }
-        DropState();
     }
 
     internal static int NewSlot() => Interlocked.Increment(ref _slotCount) - 1;
@@ -127,21 +138,30 @@ public sealed class EngineContext : IDisposable
 
     private void DropState()
     {
-        object?[] dropped;
-        int[] order;
-        lock (_slotGate)
-        {
-            dropped = _slots;
-            order = _created.ToArray();
-            _created.Clear();
-            _slots = new object?[dropped.Length];
-        }
+        // Newest first, each slot emptied only after its value is disposed: a state that reads another while it
+        // ends finds it still there, and one made again during the teardown is ended too instead of leaking.
         List<Exception>? failures = null;
-        for (int i = order.Length - 1; i >= 0; i--)
+        for (int rounds = 0; ; rounds++)
         {
-            if (dropped[order[i]] is not IDisposable disposable) continue;
-            try { disposable.Dispose(); }
-            catch (Exception e) { (failures ??= new()).Add(e); }
+            int index;
+            object? value;
+            lock (_slotGate)
+            {
+                if (_created.Count == 0) break;
+                index = _created[^1];
+                value = _slots[index];
+            }
+            if (rounds > 4096) throw new InvalidOperationException("Ending the engine run keeps making new state.");
+            if (value is IDisposable disposable)
+            {
+                try { disposable.Dispose(); }
+                catch (Exception e) { (failures ??= new()).Add(e); }
+            }
+            lock (_slotGate)
+            {
+                _created.RemoveAt(_created.LastIndexOf(index));
+                if (!_created.Contains(index)) _slots[index] = null;
+            }
         }
         if (failures is not null) throw new AggregateException("Ending the engine run failed.", failures);
     }

@@ -34,6 +34,8 @@ public sealed class SceneDrawCallTests : IDisposable
     [Theory]
     [InlineData("city-map")]
     [InlineData("hero-view")]
+    // Tweened widgets under two clipping panels, rebuilt every frame.
+    [InlineData("gallery")]
     public void A_steady_frame_with_its_draw_list_allocates_next_to_nothing(string scene)
     {
         NamedScenes.Find(AppOptions.Parse(["--headless", "--scene", scene]))!();

@@ -98,4 +98,43 @@ public sealed class EngineContextTests
         Assert.Same(outer, EngineContext.Current);
         Assert.Equal(5, Count.Value.Value);
     }
+
+    private sealed class Witness(Action onEnd) : IDisposable
+    {
+        public void Dispose() => onEnd();
+    }
+
+    [Fact]
+    public async Task A_state_ends_inside_its_own_run_and_what_it_reads_on_the_way_out_is_ended_too()
+    {
+        var log = new List<string>();
+        var journal = new ContextSlot<Tracked>(() => new Tracked(log, "journal"));
+        EngineContext? seen = null;
+        // Made before the journal, so it ends after it and reads it again on the way out.
+        var socket = new ContextSlot<Witness>(() => new Witness(() =>
+        {
+            seen = EngineContext.Current;
+            _ = journal.Value;
+            log.Add("socket");
+        }));
+
+        var process = EngineContext.Begin();
+        _ = socket.Value;
+        _ = journal.Value;
+        process.Dispose();
+        Assert.Same(process, seen);
+        Assert.Equal(["journal", "socket", "journal"], log);
+
+        using var outer = EngineContext.Begin();
+        log.Clear();
+        var beside = await Task.Run(() =>
+        {
+            var run = EngineContext.Begin();
+            _ = socket.Value;
+            run.Dispose();
+            return run;
+        });
+        Assert.Same(beside, seen);
+        Assert.Equal(["socket", "journal"], log);
+    }
 }
