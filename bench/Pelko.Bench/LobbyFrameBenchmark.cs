@@ -107,11 +107,25 @@ public sealed class LobbyFrameBenchmark : IBenchmark
             return lua.GetGlobal<string>("__bench") ?? "";
         }
 
+        // The process's own figure counts in clock ticks (10 ms) on Linux, too coarse for a headless frame; the
+        // kernel's resource usage counts in microseconds.
         private TimeSpan Cpu()
         {
+            if (OperatingSystem.IsLinux() && getrusage(0, out var u) == 0)
+                return TimeSpan.FromMicroseconds((u.UserSec + u.SystemSec) * 1e6 + u.UserMicro + u.SystemMicro);
             _self.Refresh();
             return _self.TotalProcessorTime;
         }
+
+        [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+        private struct RUsage
+        {
+            public long UserSec, UserMicro, SystemSec, SystemMicro;
+            public long MaxRss, Ixrss, Idrss, Isrss, MinFlt, MajFlt, NSwap, InBlock, OuBlock, MsgSnd, MsgRcv, NSignals, NVcsw, NIvcsw;
+        }
+
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        private static extern int getrusage(int who, out RUsage usage);
 
         protected override void Update()
         {

@@ -169,6 +169,7 @@ public sealed class GameFlowTests : IDisposable
     public void Esc_with_the_purchase_sheet_or_the_ad_up_closes_only_that_and_clicks_under_a_modal_do_nothing()
     {
         string address = Serve();
+        int heard = 0;
         Play("modal-esc", address, [.. Login(),
             .. Tap("GameScreens", "LobbyScreen", "Shop"),
             Wait("the store initialised", () => Text("GameFlow.Shop.ready") == "true"),
@@ -196,15 +197,42 @@ public sealed class GameFlowTests : IDisposable
             Wait("a few frames", Frames(10)),
             Do("still in the lobby", () => Assert.Equal("lobby", Text("GameFlow.screen"))),
             // The inbox is the game's own modal: a click on the Shop button under it does nothing, Esc closes it.
+            Do("the newest message before the inbox opens", () => heard = int.Parse(Text("GameFlow.State.inbox[#GameFlow.State.inbox].seq"))),
             .. Tap("GameScreens", "LobbyScreen", "Inbox"),
             Wait("the inbox", () => Find("GameModals", "InboxBox") != null),
+            Do("the newest server message first", () =>
+            {
+                // Pushes go on arriving while the box is open; it lists those heard when it opened, newest first.
+                int newest = int.Parse(Text("GameFlow.State.inbox[#GameFlow.State.inbox].seq"));
+                int Seq(string item) => int.Parse(Assert.Single(System.Text.RegularExpressions.Regex.Matches(
+                    Label("GameModals", "InboxBox", item), @"^Server message #(\d+)$")).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+                Assert.True(Seq("Item1") > Seq("Item2"), "the inbox is not newest first");
+                Assert.InRange(Seq("Item1"), heard, newest);
+                Assert.False(Find("GameModals", "InboxBox", "Empty")!.ActiveSelf, "'No messages' over the messages");
+            }),
             .. Tap("GameScreens", "LobbyScreen", "Shop"),
             Do("the shop did not open under the inbox", () => Assert.Equal("lobby", Text("GameFlow.screen"))),
             .. Key(KeyCode.Escape),
             Wait("the inbox closed", () => Find("GameModals", "InboxBox") == null),
+            // F1 lists the keys a player has, from the language table; its OK closes it.
+            .. Key(KeyCode.F1),
+            Wait("the key help", () => Find("GameModals", "HelpBox") != null && Text("GameFlow.Stack.Fading()") == "0"),
+            Wait("drawn", Frames(3)),
+            Capture("help"),
+            Do("the keys listed", () =>
+            {
+                Assert.Equal("help_title", Find("GameModals", "HelpBox", "Title")!.GetComponent<Pelko.LanguageText>()?.id);
+                Assert.Equal("Esc: close the window on top, or go back", Label("GameModals", "HelpBox", "Line1"));
+                Assert.Equal("F1: show or hide this help", Label("GameModals", "HelpBox", "Line2"));
+            }),
+            .. Tap("GameModals", "HelpBox", "Ok"),
+            Wait("the help closed", () => Find("GameModals", "HelpBox") == null),
             Wait("a few frames", Frames(5))]);
         Assert.Equal("lobby", Text("GameFlow.screen"));
         Assert.Equal("0", Text("GameFlow.State.rewards"));
+        var help = WindowShot.Load(ShotPath("help"));
+        Assert.True(Count(help, new Rect(-120, 160, 240, 40), c => c.r > 200 && c.g > 160 && c.b < 120) > 100, "no help title glyphs");
+        Assert.True(Count(help, new Rect(-300, 80, 600, 30), c => c.r > 200 && c.g > 200 && c.b > 200) > 150, "no key line glyphs");
     }
 
     [ChannelWindowFact]

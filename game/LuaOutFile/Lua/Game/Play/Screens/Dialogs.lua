@@ -4,6 +4,7 @@
 local W = require("Play/Widgets")
 local Lang = require("Play/Lang")
 local C = W.Colors
+local H = CS.UIHelper
 
 local Dialogs = {}
 
@@ -61,32 +62,43 @@ end
 --- The server messages heard so far, newest first (at most six shown).
 Dialogs.Inbox = { layout = layout, close = closer() }
 function Dialogs.Inbox.open(a)
-  local root = card("InboxBox", 620, 480)
-  W.Label({ parent = root, name = "Title", key = "inbox_title", y = 195, w = 560, h = 50, size = 34, color = C.title, depth = 42 })
-  local items = a.items or {}
-  if #items == 0 then
+  local root = W.FromTemplate(parent, "ui/prefab/common/inboxbox", "InboxBox")
+  if root == nil then
+    root = card("InboxBox", 620, 480)
+    W.Label({ parent = root, name = "Title", key = "inbox_title", y = 195, w = 560, h = 50, size = 34, color = C.title, depth = 42 })
     W.Label({ parent = root, name = "Empty", key = "inbox_empty", y = 40, w = 560, h = 40, color = C.dim, depth = 42 })
+    for i = 1, 6 do
+      W.Label({ parent = root, name = "Item" .. i, y = 140 - i * 50, w = 540, h = 40, size = 22, depth = 42 }).GameObject:SetActive(false)
+    end
+    W.Button({ parent = root, name = "Ok", key = "msg_ok", y = -190, w = 200, h = 56, style = "blue", depth = 43 })
   end
+  local items = a.items or {}
+  H.FindGameObject(root, "Empty"):SetActive(#items == 0)
   for i = 1, math.min(6, #items) do
     local item = items[#items - i + 1]
-    W.Label({ parent = root, name = "Item" .. i, key = "inbox_item", args = { item.seq }, y = 140 - i * 50, w = 540, h = 40, size = 22, depth = 42 })
+    local line = H.FindUILabel(root, "Item" .. i)
+    Lang.Bind(line, "inbox_item", item.seq)
+    line.GameObject:SetActive(true)
   end
-  W.Button({ parent = root, name = "Ok", key = "msg_ok", y = -190, w = 200, h = 56, style = "blue", depth = 43,
-    onClick = function() Dialogs.close("inbox") end })
+  W.OnClick(H.FindGameObject(root, "Ok"), function() Dialogs.close("inbox") end)
   return root
 end
+
+Dialogs.HelpKeys = { "help_esc", "help_f1", "help_drag", "help_pinch", "help_wheel", "help_arrows" }
 
 --- The keys of the game.
 Dialogs.Help = { layout = layout, close = closer() }
 function Dialogs.Help.open()
-  local root = card("HelpBox", 700, 460)
-  W.Label({ parent = root, name = "Title", key = "help_title", y = 180, w = 640, h = 50, size = 34, color = C.title, depth = 42 })
-  local keys = { "help_esc", "help_f1", "help_drag", "help_pinch", "help_wheel", "help_arrows" }
-  for i, k in ipairs(keys) do
-    W.Label({ parent = root, name = "Line" .. i, key = k, y = 140 - i * 44, w = 640, h = 36, size = 22, depth = 42 })
+  local root = W.FromTemplate(parent, "ui/prefab/common/helpbox", "HelpBox")
+  if root == nil then
+    root = card("HelpBox", 700, 460)
+    W.Label({ parent = root, name = "Title", key = "help_title", y = 180, w = 640, h = 50, size = 34, color = C.title, depth = 42 })
+    for i, k in ipairs(Dialogs.HelpKeys) do
+      W.Label({ parent = root, name = "Line" .. i, key = k, y = 140 - i * 44, w = 640, h = 36, size = 22, depth = 42 })
+    end
+    W.Button({ parent = root, name = "Ok", key = "msg_ok", y = -180, w = 200, h = 56, style = "blue", depth = 43 })
   end
-  W.Button({ parent = root, name = "Ok", key = "msg_ok", y = -180, w = 200, h = 56, style = "blue", depth = 43,
-    onClick = function() Dialogs.close("help") end })
+  W.OnClick(H.FindGameObject(root, "Ok"), function() Dialogs.close("help") end)
   return root
 end
 
