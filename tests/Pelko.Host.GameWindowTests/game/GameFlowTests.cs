@@ -168,6 +168,7 @@ public sealed class GameFlowTests : IDisposable
     [ChannelWindowFact]
     public void Esc_with_the_purchase_sheet_or_the_ad_up_closes_only_that_and_clicks_under_a_modal_do_nothing()
     {
+        Rect helpTitle = default, helpLine = default;
         string address = Serve();
         int heard = 0;
         Play("modal-esc", address, [.. Login(),
@@ -221,6 +222,8 @@ public sealed class GameFlowTests : IDisposable
             Capture("help"),
             Do("the keys listed", () =>
             {
+                helpTitle = ScreenPoint.RectOf(Find("GameModals", "HelpBox", "Title")!);
+                helpLine = ScreenPoint.RectOf(Find("GameModals", "HelpBox", "Line1")!);
                 Assert.Equal("help_title", Find("GameModals", "HelpBox", "Title")!.GetComponent<Pelko.LanguageText>()?.id);
                 Assert.Equal("Esc: close the window on top, or go back", Label("GameModals", "HelpBox", "Line1"));
                 Assert.Equal("F1: show or hide this help", Label("GameModals", "HelpBox", "Line2"));
@@ -231,8 +234,8 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal("lobby", Text("GameFlow.screen"));
         Assert.Equal("0", Text("GameFlow.State.rewards"));
         var help = WindowShot.Load(ShotPath("help"));
-        Assert.True(Count(help, new Rect(-120, 160, 240, 40), c => c.r > 200 && c.g > 160 && c.b < 120) > 100, "no help title glyphs");
-        Assert.True(Count(help, new Rect(-300, 80, 600, 30), c => c.r > 200 && c.g > 200 && c.b > 200) > 150, "no key line glyphs");
+        Assert.True(help.Count(helpTitle, c => c.r > 200 && c.g > 160 && c.b < 120) > 100, "no help title glyphs");
+        Assert.True(help.Count(helpLine, c => c.r > 200 && c.g > 200 && c.b > 200) > 150, "no key line glyphs");
     }
 
     [ChannelWindowFact]
