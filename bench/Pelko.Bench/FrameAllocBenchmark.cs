@@ -1,6 +1,4 @@
 using Pelko.App;
-using Pelko.DevServer;
-using Pelko.Pack.Versions;
 using QuendaEngine;
 using QuendaEngine.Desktop;
 
@@ -41,50 +39,35 @@ public sealed class FrameAllocBenchmark : IBenchmark
 
     private static void Lobby()
     {
-        string root = Directory.CreateTempSubdirectory("pelko-bench-lobby").FullName;
-        string game = Path.Combine(StartupBenchSite.FindRepo(), "game");
-        string package = Path.Combine(root, "package"), server = Path.Combine(root, "server"), keys = Path.Combine(root, "keys");
-        DevServerProcess? devServer = null;
-        try
+        using var site = new GameBenchSite("lobby");
+        bool pressed = false;
+        var counter = new AllocCounter
         {
-            Check(PackCommand.Run(new PackOptions(game, "1.0.0", package, null, null, null, keys)));
-            Check(PackCommand.Run(new PackOptions(game, "1.0.0", null, server, package, null, keys)));
-            devServer = DevServerProcess.Start(server, "--tcp-port", "0");
-            string address = devServer.BaseUrl + "/appinfo";
-            bool pressed = false;
-            var counter = new AllocCounter
+            // Until the counting starts: take the menu's Start once the scripts run, then wait for the lobby online.
+            Ready = () =>
             {
-                // Until the counting starts: take the menu's Start once the scripts run, then wait for the lobby online.
-                Ready = () =>
-                {
-                    string? screen = LuaText("GameFlow and (GameFlow.screen or 'menu')");
-                    if (screen is null or "nil") return false;
-                    if (screen == "menu" && !pressed) pressed = LuaText("GameFlow.Start()") != null;
-                    return screen == "lobby" && LuaText("GameFlow.Stack.Fading()") == "0" && LobbyStatus() == "Online";
-                },
-            };
-            string? status = null;
-            counter.AtEnd = () =>
-            {
-                status = LuaText("GameFlow.screen") + " " + LobbyStatus();
-                Application.Quit();
-            };
-            double perFrame = Measure("lobby", () =>
-            {
-                Application.PackageDataPath = package;
-                Application.WritableDataPath = Path.Combine(root, "data");
-                StartupScene.Build(AppOptions.Parse(["--config-address", address]));
-            }, counter, LobbyFrameLimit);
-            Logger.Shutdown();
-            if (status != "lobby Online") throw new InvalidOperationException($"the counted frames ended on '{status}', not the lobby online");
-            Console.WriteLine($"# lobby online after {counter.FramesToReady} frames");
-            BenchReport.Line("frame.alloc.lobby", perFrame, "B/frame", "limit", LimitBytes, "B/frame", "<=", 1.0);
-        }
-        finally
+                string? screen = GameBenchSite.LuaText("GameFlow and (GameFlow.screen or 'menu')");
+                if (screen is null or "nil") return false;
+                if (screen == "menu" && !pressed) pressed = GameBenchSite.LuaText("GameFlow.Start()") != null;
+                return screen == "lobby" && GameBenchSite.LuaText("GameFlow.Stack.Fading()") == "0" && LobbyStatus() == "Online";
+            },
+        };
+        string? status = null;
+        counter.AtEnd = () =>
         {
-            devServer?.Dispose();
-            Directory.Delete(root, recursive: true);
-        }
+            status = GameBenchSite.LuaText("GameFlow.screen") + " " + LobbyStatus();
+            Application.Quit();
+        };
+        double perFrame = Measure("lobby", () =>
+        {
+            Application.PackageDataPath = site.Package;
+            Application.WritableDataPath = Path.Combine(site.Root, "data");
+            StartupScene.Build(AppOptions.Parse(["--config-address", site.AppInfoUrl]));
+        }, counter, LobbyFrameLimit);
+        Logger.Shutdown();
+        if (status != "lobby Online") throw new InvalidOperationException($"the counted frames ended on '{status}', not the lobby online");
+        Console.WriteLine($"# lobby online after {counter.FramesToReady} frames");
+        BenchReport.Line("frame.alloc.lobby", perFrame, "B/frame", "limit", LimitBytes, "B/frame", "<=", 1.0);
     }
 
     private static string? LobbyStatus() =>
@@ -101,18 +84,6 @@ public sealed class FrameAllocBenchmark : IBenchmark
             if (Deep(c, name) is { } d) return d;
         }
         return null;
-    }
-
-    private static string? LuaText(string expression)
-    {
-        var lua = KelvoEngine.Singleton?.GetLuaState();
-        if (lua == null || !lua.DoString("__bench = tostring(" + expression + ")", "bench")) return null;
-        return lua.GetGlobal<string>("__bench");
-    }
-
-    private static void Check(int code)
-    {
-        if (code != 0) throw new InvalidOperationException("pack failed with " + code);
     }
 
     private static double Measure(string scene, Action build, AllocCounter counter, int maxFrames)
@@ -142,7 +113,7 @@ public sealed class FrameAllocBenchmark : IBenchmark
     /// <summary>Counts from the start of frame <see cref="WarmUp"/>+1 after ready to the start of the last frame: whole frames only.</summary>
     private sealed class AllocCounter
     {
-        public readonly RecordingPass Pass = new();
+        public readonly GameBenchSite.RecordingPass Pass = new();
         public Func<bool>? Ready;
         public Action? AtEnd;
         public int FramesToReady;
@@ -179,18 +150,6 @@ public sealed class FrameAllocBenchmark : IBenchmark
                 c.Frames = Counted;
                 c.AtEnd?.Invoke();
             }
-        }
-    }
-
-    /// <summary>What the window's render pass does on the CPU.</summary>
-    private sealed class RecordingPass : IRenderPass
-    {
-        private readonly FrameBuilder _builder = new();
-
-        public void Render()
-        {
-            _builder.Build(DrawBatches.Build());
-            FramePump.RunOverlays();
         }
     }
 }

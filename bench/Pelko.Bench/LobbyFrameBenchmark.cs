@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using Pelko.App;
-using Pelko.DevServer;
-using Pelko.Pack.Versions;
 using QuendaEngine;
 using QuendaEngine.Desktop;
 
@@ -24,24 +22,12 @@ public sealed class LobbyFrameBenchmark : IBenchmark
 
     public void Run()
     {
-        string root = Directory.CreateTempSubdirectory("pelko-bench-lobby").FullName;
-        try
-        {
-            string game = Path.Combine(StartupBenchSite.FindRepo(), "game");
-            string package = Path.Combine(root, "package"), server = Path.Combine(root, "server"), keys = Path.Combine(root, "keys");
-            Check(PackCommand.Run(new PackOptions(game, "1.0.0", package, null, null, null, keys)));
-            Check(PackCommand.Run(new PackOptions(game, "1.0.0", null, server, package, null, keys)));
-            using var dev = DevServerProcess.Start(server, "--tcp-port", "0", "--tcp-push-ms", "0");
-            bool window = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-            var probe = Measure(window, package, Path.Combine(root, "data"), Path.Combine(game, "Resources"), dev.BaseUrl + "/appinfo");
-            string how = window ? "window" : "headless";
-            double menu = BenchReport.Median(probe.Menu), lobby = BenchReport.Median(probe.Lobby);
-            BenchReport.Line("frame.cpu.lobby-vs-menu", lobby * 1000, "ms/frame", "menu-" + how, menu * 1000, "ms/frame", "<=", Limit);
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+        using var site = new GameBenchSite("lobby", "--tcp-push-ms", "0");
+        bool window = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var probe = Measure(window, site.Package, Path.Combine(site.Root, "data"), Path.Combine(site.Game, "Resources"), site.AppInfoUrl);
+        string how = window ? "window" : "headless";
+        double menu = BenchReport.Median(probe.Menu), lobby = BenchReport.Median(probe.Lobby);
+        BenchReport.Line("frame.cpu.lobby-vs-menu", lobby * 1000, "ms/frame", "menu-" + how, menu * 1000, "ms/frame", "<=", Limit);
     }
 
     private static Probe Measure(bool window, string package, string data, string resources, string address)
@@ -68,7 +54,7 @@ public sealed class LobbyFrameBenchmark : IBenchmark
             }
             else
             {
-                FramePump.RenderPass = new RecordingPass();
+                FramePump.RenderPass = new GameBenchSite.RecordingPass();
                 FrameLoop.Run(new HeadlessFrameHost(), Build, frames);
             }
         }
@@ -80,11 +66,6 @@ public sealed class LobbyFrameBenchmark : IBenchmark
         if (probe!.Failure != null) throw new InvalidOperationException(probe.Failure);
         if (probe.Lobby.Count < Rounds) throw new InvalidOperationException($"only {probe.Lobby.Count} lobby rounds within the frame budget");
         return probe;
-    }
-
-    private static void Check(int code)
-    {
-        if (code != 0) throw new InvalidOperationException("pack failed with " + code);
     }
 
     /// <summary>Switches between the menu and the lobby through the scripts and counts the CPU of whole frames on each.</summary>
@@ -100,12 +81,7 @@ public sealed class LobbyFrameBenchmark : IBenchmark
 
         private static Kelvo.Lua.LuaState? Lua => KelvoEngine.Singleton?.GetLuaState();
 
-        private static string Eval(string expression)
-        {
-            var lua = Lua!;
-            lua.DoString("__bench = tostring(" + expression + ")", "bench");
-            return lua.GetGlobal<string>("__bench") ?? "";
-        }
+        private static string? Eval(string expression) => GameBenchSite.LuaText(expression);
 
         // The process's own figure counts in clock ticks (10 ms) on Linux, too coarse for a headless frame; the
         // kernel's resource usage counts in microseconds.
@@ -169,17 +145,6 @@ public sealed class LobbyFrameBenchmark : IBenchmark
             _phase++;
             _frame = 0;
             Lua!.DoString(lobby ? "GameFlow.Stack.BackTo('menu')" : "GameFlow.Start()", "bench");
-        }
-    }
-
-    private sealed class RecordingPass : IRenderPass
-    {
-        private readonly FrameBuilder _builder = new();
-
-        public void Render()
-        {
-            _builder.Build(DrawBatches.Build());
-            FramePump.RunOverlays();
         }
     }
 }

@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Diagnostics.Tracing;
 using Pelko.App;
-using Pelko.DevServer;
-using Pelko.Pack.Versions;
 using QuendaEngine;
 using QuendaEngine.Desktop;
 
@@ -40,29 +38,21 @@ public sealed class PlaySoakBenchmark : IBenchmark
             Console.WriteLine("# skipped: set PELKO_SOAK_MINUTES to play for that long (10 for the figure that counts)");
             return;
         }
-        string root = Directory.CreateTempSubdirectory("pelko-bench-soak").FullName;
-        string game = Path.Combine(StartupBenchSite.FindRepo(), "game");
-        string package = Path.Combine(root, "package"), server = Path.Combine(root, "server"), keys = Path.Combine(root, "keys");
-        DevServerProcess? devServer = null;
         var soak = new Soak(minutes);
         using var trace = Environment.GetEnvironmentVariable("PELKO_SOAK_TRACE") == "1" ? new LargeAllocations(soak) : null;
-        try
+        using (var site = new GameBenchSite("soak"))
         {
-            Check(PackCommand.Run(new PackOptions(game, "1.0.0", package, null, null, null, keys)));
-            Check(PackCommand.Run(new PackOptions(game, "1.0.0", null, server, package, null, keys)));
-            devServer = DevServerProcess.Start(server, "--tcp-port", "0");
-            string address = devServer.BaseUrl + "/appinfo";
             EngineReset.ResetAll();
             ConsoleLog.Output = TextWriter.Null;
-            Resources.RootPath = Path.Combine(game, "Resources");
-            FramePump.RenderPass = new RecordingPass();
+            Resources.RootPath = Path.Combine(site.Game, "Resources");
+            FramePump.RenderPass = new GameBenchSite.RecordingPass();
             try
             {
                 FrameLoop.Run(new HeadlessFrameHost(), () =>
                 {
-                    Application.PackageDataPath = package;
-                    Application.WritableDataPath = Path.Combine(root, "data");
-                    StartupScene.Build(AppOptions.Parse(["--config-address", address]));
+                    Application.PackageDataPath = site.Package;
+                    Application.WritableDataPath = Path.Combine(site.Root, "data");
+                    StartupScene.Build(AppOptions.Parse(["--config-address", site.AppInfoUrl]));
                     var go = new GameObject("soak-player");
                     go.KeepAlive();
                     go.AddComponent<Player>().Soak = soak;
@@ -74,11 +64,6 @@ public sealed class PlaySoakBenchmark : IBenchmark
                 EngineReset.ResetAll();
             }
         }
-        finally
-        {
-            devServer?.Dispose();
-            Directory.Delete(root, recursive: true);
-        }
         if (soak.Failure != null) throw new InvalidOperationException(soak.Failure);
         if (!soak.Done) throw new InvalidOperationException($"the play stopped after {soak.Rounds} rounds");
         Console.WriteLine($"# {soak.Rounds} rounds over {soak.Seconds:0} s after a warm-up round; {soak.Allocated / 1048576.0:0.0} MB allocated " +
@@ -89,11 +74,6 @@ public sealed class PlaySoakBenchmark : IBenchmark
                 Console.WriteLine($"# large: {mb:0.0} MB of {type} during '{(step < 0 ? "start" : Round[step])}'");
         BenchReport.Info("play.soak.allocated", soak.Allocated / soak.Seconds / 1024, "KB/s", "seconds-counted", soak.Seconds, "s");
         BenchReport.Line("play.soak.gen2-after-warm-up", soak.Gen2, "", "limit", 1, "", "<=", 0);
-    }
-
-    private static void Check(int code)
-    {
-        if (code != 0) throw new InvalidOperationException("pack failed with " + code);
     }
 
     private sealed class Soak(double minutes)
@@ -193,12 +173,7 @@ public sealed class PlaySoakBenchmark : IBenchmark
             Application.Quit();
         }
 
-        private static string? Lua(string expression)
-        {
-            var lua = KelvoEngine.Singleton?.GetLuaState();
-            if (lua == null || !lua.DoString("__soak = tostring(" + expression + ")", "soak")) return null;
-            return lua.GetGlobal<string>("__soak");
-        }
+        private static string? Lua(string expression) => GameBenchSite.LuaText(expression);
     }
 
     /// <summary>The runtime's samples of large-object allocations (one per 100 KB), by step and type.</summary>
@@ -219,18 +194,6 @@ public sealed class PlaySoakBenchmark : IBenchmark
             var key = (soak.Step, type >= 0 ? e.Payload[type]?.ToString() ?? "?" : "?");
             double mb = amount >= 0 ? Convert.ToInt64(e.Payload[amount]) / 1048576.0 : 0.1;
             lock (Megabytes) Megabytes[key] = Megabytes.GetValueOrDefault(key) + mb;
-        }
-    }
-
-    /// <summary>What the window's render pass does on the CPU.</summary>
-    private sealed class RecordingPass : IRenderPass
-    {
-        private readonly FrameBuilder _builder = new();
-
-        public void Render()
-        {
-            _builder.Build(DrawBatches.Build());
-            FramePump.RunOverlays();
         }
     }
 }
